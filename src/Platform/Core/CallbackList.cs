@@ -1,0 +1,139 @@
+namespace Platform;
+
+/// <summary>
+/// Components of one callback kind in execution order (type order, then creation order).
+/// Additions wait in a pending list until the next <see cref="Flush"/>, so a component enabled during a
+/// pass is first called in the next pass; removals blank their slot at once and are compacted later.
+/// </summary>
+internal sealed class CallbackList
+{
+    const int PendingSlot = -2;
+
+    readonly int kind;
+    readonly List<Component> pending = [];
+    readonly OrderComparer comparer = new();
+    Component?[] items = new Component?[64];
+    Component?[] scratch = new Component?[64];
+    int count;
+    int holes;
+
+    public CallbackList(int kind)
+    {
+        this.kind = kind;
+    }
+
+    public int Count => count - holes + pending.Count;
+
+    public void Add(Component c)
+    {
+        if (c.slots[kind] != -1) return;
+        c.slots[kind] = PendingSlot;
+        pending.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        int slot = c.slots[kind];
+        if (slot == -1) return;
+        if (slot == PendingSlot)
+        {
+            pending.Remove(c);
+        }
+        else
+        {
+            items[slot] = null;
+            holes++;
+        }
+        c.slots[kind] = -1;
+    }
+
+    /// <summary>Merges pending components into place. Call before a pass, never during one.</summary>
+    public void Flush()
+    {
+        if (holes > 0) Compact();
+        if (pending.Count == 0) return;
+
+        pending.Sort(comparer);
+
+        int total = count + pending.Count;
+        if (scratch.Length < total) scratch = new Component?[Math.Max(total, scratch.Length * 2)];
+        int a = 0, b = 0, n = 0;
+        while (a < count || b < pending.Count)
+        {
+            Component next;
+            if (b >= pending.Count || (a < count && comparer.Compare(items[a]!, pending[b]) <= 0)) next = items[a++]!;
+            else next = pending[b++];
+            next.slots[kind] = n;
+            scratch[n++] = next;
+        }
+        (items, scratch) = (scratch, items);
+        Array.Clear(scratch, 0, scratch.Length);
+        count = n;
+        pending.Clear();
+    }
+
+    /// <summary>Calls each component registered before the pass began. Exceptions are logged per component and the pass goes on.</summary>
+    public void Invoke()
+    {
+        int n = count;
+        var array = items;
+        for (int i = 0; i < n; i++)
+        {
+            var c = array[i];
+            if (c is null) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ComponentTypeInfo.UpdateKind: c.InvokeUpdate(); break;
+                    case ComponentTypeInfo.FixedUpdateKind: c.InvokeFixedUpdate(); break;
+                    case ComponentTypeInfo.LateFixedUpdateKind: c.InvokeLateFixedUpdate(); break;
+                    case ComponentTypeInfo.LateUpdateKind: c.InvokeLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Engine.LogCallbackException(e, c, kind switch
+                {
+                    ComponentTypeInfo.UpdateKind => "Update",
+                    ComponentTypeInfo.FixedUpdateKind => "FixedUpdate",
+                    ComponentTypeInfo.LateFixedUpdateKind => "LateFixedUpdate",
+                    _ => "LateUpdate",
+                });
+            }
+        }
+    }
+
+    /// <summary>Snapshot of the registered components, for rare broadcasts (application callbacks).</summary>
+    public void CopyTo(List<Component> results)
+    {
+        for (int i = 0; i < count; i++)
+            if (items[i] is { } c) results.Add(c);
+        results.AddRange(pending);
+    }
+
+    void Compact()
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = items[i];
+            if (c is null) continue;
+            c.slots[kind] = n;
+            items[n++] = c;
+        }
+        Array.Clear(items, n, count - n);
+        count = n;
+        holes = 0;
+    }
+
+    /// <summary>Type order first, then creation order (instance ids only grow).</summary>
+    sealed class OrderComparer : IComparer<Component>
+    {
+        public int Compare(Component? x, Component? y)
+        {
+            int byOrder = x!.typeInfo.Order.CompareTo(y!.typeInfo.Order);
+            return byOrder != 0 ? byOrder : x.InstanceId.CompareTo(y.InstanceId);
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. Override only the callbacks you need: the engine calls a
+/// per-frame or per-step callback only for types that override it.
+/// Order of a component's life: <see cref="Awake"/> (when its object is first active in the hierarchy,
+/// after injection), <see cref="OnEnable"/>, <see cref="Start"/> (before its first frame or physics step),
+/// then <see cref="FixedUpdate"/> / <see cref="LateFixedUpdate"/> per physics step and
+/// <see cref="Update"/> / <see cref="LateUpdate"/> per frame, <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
+/// Requires a parameterless constructor; services arrive through [Inject] members before Awake.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    internal readonly int[] slots = [-1, -1, -1, -1, -1];
+    internal ComponentTypeInfo typeInfo = null!;
+    internal bool awoken;
+    internal bool started;
+    internal bool pendingBuild;
+    internal bool enabledCallbacksActive;
+    internal int routineCount;
+    bool enabled = true;
+    SceneObject owner = null!;
+    CancellationTokenSource? destroySource;
+
+    public SceneObject SceneObject => owner;
+
+    public Transform Transform => owner.Transform;
+
+    public override string Name
+    {
+        get => owner.Name;
+        set => owner.Name = value;
+    }
+
+    /// <summary>A disabled component gets no per-frame, per-step or application callbacks.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            owner.Engine.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && awoken && !IsDestroyed && owner.ActiveInHierarchy;
+
+    /// <summary>Cancelled when this component is destroyed; hand it to every async loop the component owns.</summary>
+    public CancellationToken DestroyToken
+    {
+        get
+        {
+            if (IsDestroyed) return new CancellationToken(true);
+            destroySource ??= new CancellationTokenSource();
+            return destroySource.Token;
+        }
+    }
+
+    protected virtual void Awake() { }
+
+    protected virtual void OnEnable() { }
+
+    protected virtual void Start() { }
+
+    protected virtual void Update() { }
+
+    protected virtual void FixedUpdate() { }
+
+    /// <summary>After the physics world has stepped and its contacts were delivered.</summary>
+    protected virtual void LateFixedUpdate() { }
+
+    protected virtual void LateUpdate() { }
+
+    protected virtual void OnDisable() { }
+
+    protected virtual void OnDestroy() { }
+
+    protected virtual void OnApplicationPause(bool isPaused) { }
+
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+
+    protected virtual void OnApplicationQuit() { }
+
+    /// <summary>Runs <paramref name="routine"/> to its first yield now, then once per wait. It ends when this object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!owner.ActiveInHierarchy || IsDestroyed)
+            throw new InvalidOperationException($"Cannot start a routine on '{owner.Transform.GetPath()}': the object is inactive or destroyed.");
+        return owner.Engine.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null || !ReferenceEquals(routine.Owner, this)) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines() => owner.Engine.Routines.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => owner.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => owner.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => owner.GetComponentInParent<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentsInChildren<T>(includeInactive);
+
+    internal void Attach(SceneObject target, ComponentTypeInfo info)
+    {
+        owner = target;
+        typeInfo = info;
+    }
+
+    internal bool EnabledRaw => enabled;
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void InvokeLateFixedUpdate() => LateFixedUpdate();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void InvokeApplicationQuit() => OnApplicationQuit();
+
+    internal void CancelDestroyToken()
+    {
+        var source = destroySource;
+        if (source is null) return;
+        try { source.Cancel(); }
+        catch (Exception e) { Log.Exception(e, $"A cancellation callback of '{Name}' failed"); }
+    }
+}

@@ -1,0 +1,46 @@
+namespace Platform;
+
+/// <summary>Base of scene objects and components: identity, a name and destruction.</summary>
+public abstract class EngineObject
+{
+    static int nextInstanceId;
+
+    protected EngineObject()
+    {
+        InstanceId = Interlocked.Increment(ref nextInstanceId);
+    }
+
+    /// <summary>Unique for the process, never reused.</summary>
+    public int InstanceId { get; }
+
+    public abstract string Name { get; set; }
+
+    /// <summary>True from the moment <see cref="Destroy"/> is called; the object leaves the scene at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Null-safe liveness test: false for null and for anything destroyed or being destroyed.</summary>
+    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    /// <summary>Marks the object destroyed now; callbacks stop at once and it is removed at the end of the frame.</summary>
+    public static void Destroy(EngineObject? o)
+    {
+        if (o is null || o.IsDestroyed) return;
+        Engine.Require().Destroy(o, 0f);
+    }
+
+    /// <summary>Destroys after <paramref name="delaySeconds"/> of game time.</summary>
+    public static void Destroy(EngineObject? o, float delaySeconds)
+    {
+        if (o is null || o.IsDestroyed) return;
+        Engine.Require().Destroy(o, delaySeconds);
+    }
+
+    /// <summary>Tears the object down now, running its disable and destroy callbacks inside this call.</summary>
+    public static void DestroyImmediate(EngineObject? o)
+    {
+        if (o is null) return;
+        Engine.Require().DestroyImmediate(o);
+    }
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

@@ -1,0 +1,29 @@
+namespace Platform.Hosting;
+
+/// <summary>What a window host is asked to do, from the command line.</summary>
+public sealed class HostOptions
+{
+    public const string DefaultTitle = "BRINDLEQUAY";
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public string Title { get; set; } = DefaultTitle;
+
+    /// <summary>Run this many frames, then quit; 0 runs until the window closes.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Write the last frame to this PNG before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Saves and logs; default the user's local application-data folder.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Seeds the global random generator for a reproducible run.</summary>
+    public int? Seed { get; set; }
+
+    public string? ContentRoot { get; set; }
+}
