@@ -15,6 +15,8 @@ public static class CommandLine
           --screenshot PATH  write the last frame to PATH (PNG)
           --data-dir PATH    where saves and logs go (default: the user's local app-data folder)
           --seed N           seed the global random generator
+          --scene NAME       open a developer scene instead of the game (see --list-scenes)
+          --list-scenes      print the developer scenes and exit
           --help             show this text
         """;
 
@@ -51,6 +53,10 @@ public static class CommandLine
                 case "--screenshot":
                     if (!TryText(args, ref i, out string? shot)) return Fail(a);
                     o.ScreenshotPath = shot;
+                    break;
+                case "--scene":
+                    if (!TryText(args, ref i, out string? scene)) return Fail(a);
+                    o.Scene = scene;
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string? dir)) return Fail(a);

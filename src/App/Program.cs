@@ -1,6 +1,12 @@
 using Brindlequay.App;
 using Platform.Hosting;
 
+if (args.Contains("--list-scenes"))
+{
+    Console.WriteLine(AppScenes.Listing());
+    return 0;
+}
+
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {
@@ -9,5 +15,17 @@ if (options is null)
     return error is null ? 0 : 2;
 }
 
+Action<DesktopHost> start = PlaceholderScene.Load;
+if (options.Scene is not null)
+{
+    var scene = AppScenes.Find(options.Scene);
+    if (scene is null)
+    {
+        Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes:\n{AppScenes.Listing()}");
+        return 2;
+    }
+    start = scene.Load;
+}
+
 using var host = new DesktopHost(options);
-return host.Run(PlaceholderScene.Load);
+return host.Run(start);

@@ -30,7 +30,7 @@ public sealed class DesktopHost : IDisposable
         previous = Engine.MakeCurrent();
         Store = new KeyValueStore(Data);
         Assets = new Assets(options.ContentRoot ?? Assets.FindContentRoot(), Engine.Templates);
-        HostServices.Register(Engine, Data, Store, Assets);
+        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: false);
         HostServices.WatchUnobservedTasks();
         if (options.Seed is int seed) GameRandom.InitState(seed);
         Log.Info($"Data folder: {Data.Root}");

@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IDisposable
         Store = new KeyValueStore(Data);
         Assets = new Assets(contentRoot ?? Assets.FindContentRoot(), Engine.Templates);
         Graphics = new NullGraphics();
-        HostServices.Register(Engine, Data, Store, Assets);
+        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: true);
         HostServices.WatchUnobservedTasks();
     }
 

@@ -26,4 +26,7 @@ public sealed class HostOptions
     public int? Seed { get; set; }
 
     public string? ContentRoot { get; set; }
+
+    /// <summary>A named scene to open instead of the game (test scenes, galleries).</summary>
+    public string? Scene { get; set; }
 }

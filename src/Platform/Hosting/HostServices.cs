@@ -1,19 +1,39 @@
 using Microsoft.Extensions.DependencyInjection;
+using Platform.Rendering;
 
 namespace Platform.Hosting;
 
-/// <summary>The services every host gives the engine: data folder, key-value store and content.</summary>
-public static class HostServices
+/// <summary>
+/// The services every host gives the engine: data folder, key-value store, content, and the platform
+/// modules. Each module installs itself from its own file through one of the partial hooks below.
+/// </summary>
+public static partial class HostServices
 {
-    public static void Register(Engine engine, DataDirectory data, KeyValueStore store, Assets assets)
+    public static void Register(Engine engine, DataDirectory data, KeyValueStore store, Assets assets, IGraphics graphics, bool headless)
     {
         var services = engine.ProjectServices;
         services.AddSingleton(data);
         services.AddSingleton(store);
         services.AddSingleton(assets);
+        services.AddSingleton(graphics);
         services.AddSingleton(engine.Application);
         services.AddSingleton(engine.Clock);
+        InstallPhysics(engine, headless);
+        InstallRendering(engine, assets, graphics, headless);
+        InstallAudio(engine, assets, headless);
+        InstallInput(engine, headless);
+        InstallUi(engine, assets, graphics, headless);
     }
+
+    static partial void InstallPhysics(Engine engine, bool headless);
+
+    static partial void InstallRendering(Engine engine, Assets assets, IGraphics graphics, bool headless);
+
+    static partial void InstallAudio(Engine engine, Assets assets, bool headless);
+
+    static partial void InstallInput(Engine engine, bool headless);
+
+    static partial void InstallUi(Engine engine, Assets assets, IGraphics graphics, bool headless);
 
     /// <summary>Logs unobserved task failures instead of losing them.</summary>
     public static void WatchUnobservedTasks()

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>
-/// Immediate drawing in screen pixels (origin top-left, y down) for the current frame. The window host
-/// supplies one over the GPU and the headless host a null one, so drawing code runs anywhere.
+/// Immediate drawing in screen pixels (origin top-left, y down) for the current frame, plus the textures
+/// and fonts it draws with. The window host supplies one over the GPU and the headless host a null one,
+/// so drawing code runs anywhere. Draw calls are valid only while a frame is being drawn.
 /// </summary>
 public interface IGraphics
 {
@@ -18,5 +19,37 @@ public interface IGraphics
 
     void FillCircle(Vector2 center, float radius, Color color);
 
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>Text in the built-in font.</summary>
     void DrawText(string text, Vector2 position, float size, Color color);
+
+    /// <summary>Creates a texture from tightly packed RGBA8 pixels, rows top to bottom.</summary>
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true);
+
+    /// <summary>Loads a PNG; an invalid handle (logged) when it cannot.</summary>
+    TextureHandle LoadTexture(string path, bool smooth = true);
+
+    void DestroyTexture(TextureHandle texture);
+
+    /// <summary>
+    /// Draws the <paramref name="source"/> pixels of a texture into <paramref name="dest"/>, rotated by
+    /// <paramref name="rotationDegrees"/> clockwise on screen about <paramref name="origin"/> (relative to dest's corner).
+    /// A negative source width or height flips.
+    /// </summary>
+    void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint);
+
+    /// <summary>Loads a TrueType font with Latin and Cyrillic glyphs; the built-in font (logged) when it cannot.</summary>
+    FontHandle LoadFont(string path, int baseSize);
+
+    /// <summary>Draws one glyph with its top-left at <paramref name="position"/>; returns its advance in pixels.</summary>
+    float DrawGlyph(FontHandle font, int codepoint, Vector2 position, float size, Color color);
+
+    /// <summary>Advance width of one glyph at <paramref name="size"/> pixels.</summary>
+    float GlyphAdvance(FontHandle font, int codepoint, float size);
+
+    /// <summary>Clips drawing to a screen rectangle until <see cref="EndScissor"/>; not nested.</summary>
+    void BeginScissor(Rect screenRect);
+
+    void EndScissor();
 }

@@ -2,9 +2,15 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>Draws nothing; counts calls so tests can see that drawing happened.</summary>
+/// <summary>
+/// Draws nothing; counts calls so tests can see that drawing happened. Textures keep their sizes and
+/// glyphs advance by half the font size, so layout code measures the same way every run.
+/// </summary>
 public sealed class NullGraphics(int width = 1280, int height = 720) : IGraphics
 {
+    int nextTexture = 1;
+    int nextFont = 1;
+
     public int Width { get; set; } = width;
 
     public int Height { get; set; } = height;
@@ -17,5 +23,31 @@ public sealed class NullGraphics(int width = 1280, int height = 720) : IGraphics
 
     public void FillCircle(Vector2 center, float radius, Color color) => DrawCalls++;
 
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawCalls++;
+
     public void DrawText(string text, Vector2 position, float size, Color color) => DrawCalls++;
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) =>
+        new(nextTexture++, width, height);
+
+    public TextureHandle LoadTexture(string path, bool smooth = true) =>
+        File.Exists(path) ? new TextureHandle(nextTexture++, 1, 1) : default;
+
+    public void DestroyTexture(TextureHandle texture) { }
+
+    public void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint) => DrawCalls++;
+
+    public FontHandle LoadFont(string path, int baseSize) => new(nextFont++, baseSize);
+
+    public float DrawGlyph(FontHandle font, int codepoint, Vector2 position, float size, Color color)
+    {
+        DrawCalls++;
+        return GlyphAdvance(font, codepoint, size);
+    }
+
+    public float GlyphAdvance(FontHandle font, int codepoint, float size) => codepoint == ' ' ? size * 0.3f : size * 0.5f;
+
+    public void BeginScissor(Rect screenRect) { }
+
+    public void EndScissor() { }
 }

@@ -3,9 +3,17 @@ using Raylib_cs;
 
 namespace Platform.Rendering;
 
-/// <summary>Immediate drawing over Raylib; valid only between the window host's begin and end of a frame.</summary>
+/// <summary>Immediate drawing over Raylib; draw calls are valid only between the window host's begin and end of a frame.</summary>
 public sealed class RaylibGraphics : IGraphics
 {
+    // Latin, Latin-1, Latin Extended-A, Cyrillic, and the punctuation and symbols the texts use.
+    static readonly int[] glyphSet = BuildGlyphSet();
+
+    readonly Dictionary<int, Texture2D> textures = [];
+    readonly Dictionary<int, Font> fonts = [];
+    int nextTexture = 1;
+    int nextFont = 1;
+
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
@@ -17,9 +25,113 @@ public sealed class RaylibGraphics : IGraphics
 
     public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, ToRaylib(color));
 
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+
     public void DrawText(string text, Vector2 position, float size, Color color) =>
         Raylib.DrawTextEx(Raylib.GetFontDefault(), text, position, size, size / 10f, ToRaylib(color));
 
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"Texture of {width}x{height} needs {width * height * 4} bytes, got {rgba.Length}.");
+        var image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UpdateTexture(texture, rgba[..(width * height * 4)]);
+        return Keep(texture, smooth);
+    }
+
+    public TextureHandle LoadTexture(string path, bool smooth = true)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Texture file '{path}' does not exist.");
+            return default;
+        }
+        var texture = Raylib.LoadTexture(path);
+        if (texture.Id == 0)
+        {
+            Log.Warning($"Texture file '{path}' could not be loaded.");
+            return default;
+        }
+        return Keep(texture, smooth);
+    }
+
+    public void DestroyTexture(TextureHandle texture)
+    {
+        if (!textures.Remove(texture.Id, out var t)) return;
+        Raylib.UnloadTexture(t);
+    }
+
+    public void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        if (!textures.TryGetValue(texture.Id, out var t)) return;
+        Raylib.DrawTexturePro(t,
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
+            origin, rotationDegrees, ToRaylib(tint));
+    }
+
+    public FontHandle LoadFont(string path, int baseSize)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Font file '{path}' does not exist; using the built-in font.");
+            return new FontHandle(0, 10);
+        }
+        var font = Raylib.LoadFontEx(path, baseSize, glyphSet, glyphSet.Length);
+        if (font.Texture.Id == 0)
+        {
+            Log.Warning($"Font file '{path}' could not be loaded; using the built-in font.");
+            return new FontHandle(0, 10);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        int id = nextFont++;
+        fonts[id] = font;
+        return new FontHandle(id, baseSize);
+    }
+
+    public float DrawGlyph(FontHandle font, int codepoint, Vector2 position, float size, Color color)
+    {
+        var f = FontOf(font);
+        if (codepoint != ' ' && codepoint != '\t') Raylib.DrawTextCodepoint(f, codepoint, position, size, ToRaylib(color));
+        return Advance(f, codepoint, size);
+    }
+
+    public float GlyphAdvance(FontHandle font, int codepoint, float size) => Advance(FontOf(font), codepoint, size);
+
+    public void BeginScissor(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    public void EndScissor() => Raylib.EndScissorMode();
+
     public static Raylib_cs.Color ToRaylib(Color c) =>
         new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+    Font FontOf(FontHandle handle) => fonts.TryGetValue(handle.Id, out var f) ? f : Raylib.GetFontDefault();
+
+    static unsafe float Advance(Font f, int codepoint, float size)
+    {
+        int index = Raylib.GetGlyphIndex(f, codepoint);
+        float scale = size / f.BaseSize;
+        int advance = f.Glyphs[index].AdvanceX;
+        return (advance != 0 ? advance : f.Recs[index].Width) * scale;
+    }
+
+    TextureHandle Keep(Texture2D texture, bool smooth)
+    {
+        Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        int id = nextTexture++;
+        textures[id] = texture;
+        return new TextureHandle(id, texture.Width, texture.Height);
+    }
+
+    static int[] BuildGlyphSet()
+    {
+        var set = new List<int>();
+        for (int c = 0x20; c <= 0x17F; c++) set.Add(c);
+        for (int c = 0x400; c <= 0x4FF; c++) set.Add(c);
+        set.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6]);
+        return [.. set];
+    }
 }

@@ -1,0 +1,152 @@
+using System.Text;
+
+namespace Platform;
+
+/// <summary>
+/// The game's writable data folder: settings, progress and install records live here. File names are
+/// relative to <see cref="Root"/> and may not leave it. Reads and writes report failures through the log
+/// and a null or false result, never an exception; a bad file name is our own bug and throws.
+/// The instance is safe to share; two writers of the same file at once are not.
+/// </summary>
+public sealed class DataDirectory
+{
+    const string FolderName = "brindlequay";
+    static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    readonly string rootWithSeparator;
+
+    /// <summary>
+    /// Tests only: called with the temp file's path after it is written and flushed and before it is
+    /// renamed over the target. Throwing from it stands for the process dying at that instant.
+    /// </summary>
+    internal Action<string>? BeforeRenameForTests;
+
+    /// <param name="root">Created when missing. A folder that cannot be created is logged as an error
+    /// and every later write to it fails softly.</param>
+    public DataDirectory(string root)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(root);
+        Root = Path.GetFullPath(root);
+        rootWithSeparator = Path.EndsInDirectorySeparator(Root) ? Root : Root + Path.DirectorySeparatorChar;
+        try
+        {
+            Directory.CreateDirectory(Root);
+        }
+        catch (Exception e) when (FileFailure.Is(e))
+        {
+            Log.Error("[Storage] cannot create the data folder " + Root + ": " + e.Message);
+        }
+    }
+
+    /// <summary>The folder's full path.</summary>
+    public string Root { get; }
+
+    /// <summary>The user's local application-data folder + "brindlequay" (~/.local/share/brindlequay on Linux).</summary>
+    public static string DefaultRoot() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
+
+    /// <summary>
+    /// The full path of <paramref name="fileName"/> inside <see cref="Root"/>. Sub-folders ("saves/slot1.json")
+    /// are allowed; rooted names, ".." segments and anything else that would resolve outside the root throw
+    /// <see cref="ArgumentException"/>.
+    /// </summary>
+    public string PathOf(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (Path.IsPathRooted(fileName) || fileName.Contains('\0'))
+            throw new ArgumentException("DataDirectory: expected a file name relative to " + Root + ", got \"" + fileName + "\"", nameof(fileName));
+        // Both separators count on every OS so a name behaves the same wherever the game runs.
+        foreach (var segment in fileName.Split('/', '\\'))
+        {
+            if (segment == "..")
+                throw new ArgumentException("DataDirectory: \"..\" is not allowed in \"" + fileName + "\"", nameof(fileName));
+        }
+        string full = Path.GetFullPath(Path.Combine(Root, fileName));
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal)
+            || full.Length == rootWithSeparator.Length
+            || Path.EndsInDirectorySeparator(full))
+            throw new ArgumentException("DataDirectory: \"" + fileName + "\" does not name a file inside " + Root, nameof(fileName));
+        return full;
+    }
+
+    public bool Exists(string fileName) => File.Exists(PathOf(fileName));
+
+    /// <summary>The file's text (UTF-8, a BOM honoured), or null when it is missing. A read failure is logged as a warning and gives null.</summary>
+    public string? ReadAllText(string fileName)
+    {
+        string path = PathOf(fileName);
+        try
+        {
+            return File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (FileFailure.Is(e))
+        {
+            Log.Warning("[Storage] cannot read " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file's contents (UTF-8, no BOM) so that a crash or kill at any moment leaves either the
+    /// old or the new contents: the text goes to name + ".tmp", is flushed to the disk, then renamed over
+    /// the file. Returns false, after logging an error, when any step fails; the old contents are then kept.
+    /// </summary>
+    public bool ReplaceAtomically(string fileName, string contents)
+    {
+        ArgumentNullException.ThrowIfNull(contents);
+        string path = PathOf(fileName);
+        string tmp = path + ".tmp";
+        if (!TryWriteFlushed(tmp, contents))
+            return false;
+        // Outside any guard on purpose: a test's throw here must leave the temp file behind, as a crash would.
+        BeforeRenameForTests?.Invoke(tmp);
+        try
+        {
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (FileFailure.Is(e))
+        {
+            Log.Error("[Storage] cannot replace " + path + ": " + e.Message);
+            TryDelete(tmp);
+            return false;
+        }
+    }
+
+    static bool TryWriteFlushed(string tmp, string contents)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(tmp);
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            using var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream.Write(utf8NoBom.GetBytes(contents));
+            // Through the OS cache to the disk: the rename must never land before the data it points at.
+            stream.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception e) when (FileFailure.Is(e))
+        {
+            Log.Error("[Storage] cannot write " + tmp + ": " + e.Message);
+            TryDelete(tmp);
+            return false;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (FileFailure.Is(e))
+        {
+            Log.Warning("[Storage] cannot remove " + path + ": " + e.Message);
+        }
+    }
+}

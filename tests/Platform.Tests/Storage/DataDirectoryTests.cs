@@ -1,0 +1,141 @@
+using Platform.Tests.Logging;
+using Xunit;
+
+namespace Platform.Tests.Storage;
+
+public class DataDirectoryTests
+{
+    [Fact]
+    public void Creates_a_missing_folder()
+    {
+        using var temp = new TempFolder();
+        string root = Path.Combine(temp.Path, "a", "b");
+
+        var dir = new DataDirectory(root);
+
+        Assert.True(Directory.Exists(root));
+        Assert.Equal(Path.GetFullPath(root), dir.Root);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..")]
+    [InlineData("../prefs.json")]
+    [InlineData("..\\prefs.json")]
+    [InlineData("saves/../../prefs.json")]
+    [InlineData("saves/../prefs.json")]
+    [InlineData("saves/..")]
+    [InlineData(".")]
+    [InlineData("saves/")]
+    [InlineData("a\0b")]
+    public void PathOf_rejects_names_that_do_not_stay_inside_the_root(string name)
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+
+        Assert.ThrowsAny<ArgumentException>(() => dir.PathOf(name));
+        Assert.ThrowsAny<ArgumentException>(() => dir.PathOf(null!));
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("saves/slot1.json")]
+    [InlineData("..hidden")]
+    [InlineData("a..b.json")]
+    public void PathOf_maps_plain_names_under_the_root(string name)
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+
+        Assert.Equal(Path.GetFullPath(Path.Combine(temp.Path, name)), dir.PathOf(name));
+    }
+
+    [Fact]
+    public void ReadAllText_gives_null_for_a_missing_file_and_logs_nothing()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        using var log = RecordingLogSink.CaptureThread();
+
+        Assert.Null(dir.ReadAllText("missing.json"));
+        Assert.Null(dir.ReadAllText("no-such-folder/missing.json"));
+        Assert.False(dir.Exists("missing.json"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void ReadAllText_of_an_unreadable_entry_warns_and_gives_null()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        Directory.CreateDirectory(temp.File("install.json"));
+        using var log = RecordingLogSink.CaptureThread();
+
+        Assert.Null(dir.ReadAllText("install.json"));
+
+        Assert.Contains(log.At(LogLevel.Warning), m => m.Contains("install.json"));
+        Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ReplaceAtomically_writes_then_replaces_and_leaves_no_temp_file()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+
+        Assert.True(dir.ReplaceAtomically("install.json", "first"));
+        Assert.True(dir.ReplaceAtomically("install.json", "second ✓"));
+        Assert.True(dir.ReplaceAtomically("saves/slot1.json", "nested"));
+
+        Assert.Equal("second ✓", dir.ReadAllText("install.json"));
+        Assert.Equal("nested", dir.ReadAllText("saves/slot1.json"));
+        Assert.Equal([0x73], File.ReadAllBytes(temp.File("install.json"))[..1]); // no BOM
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_crash_before_the_rename_keeps_the_old_contents()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        dir.ReplaceAtomically("install.json", "old");
+        string? seenTmp = null;
+        dir.BeforeRenameForTests = tmp =>
+        {
+            seenTmp = tmp;
+            throw new SimulatedCrash();
+        };
+
+        Assert.Throws<SimulatedCrash>(() => dir.ReplaceAtomically("install.json", "new"));
+
+        Assert.Equal("old", new DataDirectory(temp.Path).ReadAllText("install.json"));
+        // The new text was complete on disk before the rename was due.
+        Assert.Equal(dir.PathOf("install.json") + ".tmp", seenTmp);
+        Assert.Equal("new", File.ReadAllText(seenTmp!));
+    }
+
+    [Fact]
+    public void A_failed_replace_returns_false_logs_an_error_and_keeps_no_temp_file()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        Directory.CreateDirectory(temp.File("install.json"));
+        using var log = RecordingLogSink.CaptureThread();
+
+        Assert.False(dir.ReplaceAtomically("install.json", "text"));
+
+        Assert.Contains(log.At(LogLevel.Error), m => m.Contains("install.json"));
+        Assert.True(Directory.Exists(temp.File("install.json")));
+        Assert.False(File.Exists(temp.File("install.json.tmp")));
+    }
+
+    [Fact]
+    public void DefaultRoot_is_brindlequay_in_local_application_data()
+    {
+        string expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "brindlequay");
+
+        Assert.Equal(expected, DataDirectory.DefaultRoot());
+        Assert.True(Path.IsPathRooted(DataDirectory.DefaultRoot()));
+    }
+}
