@@ -140,8 +140,19 @@ public sealed class Assets
         if (address.Length > 0)
         {
             if (templates is not null && templates.TryGet(address, out var template)) found = template;
-            else if (registered.TryGetValue(Normalize(address), out var r)) found = r;
-            else if (FileFor(Normalize(address)) is not null) found = typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object) ? LoadText(address) : Load<T>(address);
+            else
+            {
+                string path;
+                try { path = Normalize(address); }
+                catch (ArgumentException e)
+                {
+                    handle.Fail(e.Message);
+                    return;
+                }
+                if (registered.TryGetValue(path, out var r)) found = r;
+                // A file never holds a template: asking for one is a type mismatch, not malformed JSON.
+                else if (FileFor(path) is not null) found = typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object) || typeof(T) == typeof(Template) ? LoadText(path) : Load<T>(path);
+            }
         }
         if (found is null)
         {

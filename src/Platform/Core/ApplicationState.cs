@@ -100,10 +100,24 @@ public sealed class ApplicationState
         }
     }
 
+    /// <summary>
+    /// An absolute http(s) link with a host, written as a link is sent: no whitespace, control characters or
+    /// characters a URL never holds unescaped (quotes, angle brackets, backslash, backtick, braces, pipe, caret).
+    /// Uri itself would accept and escape them, and the opener on Linux is a shell script.
+    /// </summary>
     public static bool IsWebUrl(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        url is not null
+        && !HasUnsafeCharacter(url)
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
+
+    static bool HasUnsafeCharacter(string url)
+    {
+        foreach (char ch in url)
+            if (char.IsWhiteSpace(ch) || char.IsControl(ch) || "\"<>\\^`{|}".Contains(ch)) return true;
+        return false;
+    }
 
     static void Raise(Action<bool>? handlers, bool value)
     {

@@ -19,6 +19,7 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool pendingBuild;
     internal bool enabledCallbacksActive;
+    internal bool tornDown;
     internal int routineCount;
     bool enabled = true;
     SceneObject owner = null!;

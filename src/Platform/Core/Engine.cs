@@ -113,13 +113,13 @@ public sealed partial class Engine : IDisposable
     {
         if (projectProvider is not null) return;
         projectProvider = projectServices.BuildServiceProvider(new ServiceProviderOptions { ValidateScopes = false });
-        Scenes.UseProjectServices(projectProvider);
     }
 
     public void Dispose()
     {
         TearDownScene(Scenes.ActiveScene);
         TearDownScene(Scenes.PersistentScene);
+        Scenes.ActiveScene.DisposeServices();
         projectProvider?.Dispose();
         if (ReferenceEquals(current, this)) Restore(null);
     }
@@ -199,10 +199,13 @@ public sealed partial class Engine : IDisposable
             {
                 if (d.ServiceType.IsGenericTypeDefinition) continue;
                 var type = d.ServiceType;
-                combined.Add(new ServiceDescriptor(type, _ => project.GetService(type)!, ServiceLifetime.Transient));
+                // An instance is forwarded as an instance: a container disposes what its factories return,
+                // and the scene must not dispose a project service (the engine itself is one).
+                if (!d.IsKeyedService && d.ImplementationInstance is { } instance) combined.Add(new ServiceDescriptor(type, instance));
+                else combined.Add(new ServiceDescriptor(type, _ => project.GetService(type)!, ServiceLifetime.Transient));
             }
             foreach (var d in sceneServices) combined.Add(d);
-            return combined.BuildServiceProvider();
+            return new SceneServiceProvider(combined.BuildServiceProvider(), project, sceneServices);
         }
         return sceneServices.BuildServiceProvider();
     }
@@ -227,7 +230,16 @@ public sealed partial class Engine : IDisposable
             built.Add(c);
             return c;
         }
-        if (info.HasInjectMembers) Injector.Inject(c, owner.Scene.Services, owner.Transform.GetPath());
+        if (info.HasInjectMembers)
+        {
+            try { Injector.Inject(c, owner.Scene.Services, owner.Transform.GetPath()); }
+            catch
+            {
+                // A component without its services is never woken; don't leave it on the object.
+                owner.components.Remove(c);
+                throw;
+            }
+        }
         if (owner.ActiveInHierarchy) Activate(c);
         return c;
     }
@@ -375,6 +387,9 @@ public sealed partial class Engine : IDisposable
 
     void TearDownComponent(Component c, bool wasActive)
     {
+        // Destroy then DestroyImmediate, or a DestroyImmediate from its own OnDestroy, comes back here: once only.
+        if (c.tornDown) return;
+        c.tornDown = true;
         c.IsDestroyed = true;
         if (c.enabledCallbacksActive && wasActive)
         {

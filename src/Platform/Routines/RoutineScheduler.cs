@@ -39,8 +39,17 @@ public sealed class RoutineScheduler
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (!r.IsRunning || !IsReady(r, clock)) continue;
-            Advance(r);
+            if (!r.IsRunning) continue;
+            bool ready;
+            try { ready = IsReady(r, clock); }
+            catch (Exception e)
+            {
+                // A throwing WaitUntil/WaitWhile condition ends its routine, not the frame.
+                Engine.LogCallbackException(e, r.Owner, "routine wait condition");
+                r.Stop();
+                continue;
+            }
+            if (ready) Advance(r);
         }
         running.RemoveAll(static r => !r.IsRunning);
     }

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Platform;
 
 /// <summary>A loaded scene: its root objects and its dependency scope, created with it and disposed with it.</summary>
@@ -45,7 +43,7 @@ public sealed class Scene
 
     internal void DisposeServices()
     {
-        if (Services is ServiceProvider sp) sp.Dispose();
+        if (Services is IDisposable owned) owned.Dispose();
     }
 
     public override string ToString() => $"Scene '{Name}'";

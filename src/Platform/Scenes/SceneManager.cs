@@ -15,8 +15,10 @@ public sealed class SceneManager
     internal SceneManager(Engine engine)
     {
         this.engine = engine;
-        PersistentScene = new Scene("DontDestroyOnLoad", EmptyServices.Instance);
-        ActiveScene = new Scene("Untitled", EmptyServices.Instance);
+        // Until a scene is loaded, objects live in an untitled scene that sees the project's services.
+        var project = new ProjectServicesView(engine);
+        PersistentScene = new Scene("DontDestroyOnLoad", project);
+        ActiveScene = new Scene("Untitled", project);
     }
 
     public Scene ActiveScene { get; private set; }
@@ -127,9 +129,6 @@ public sealed class SceneManager
         while (queued.Count > 0) Apply(queued.Dequeue());
     }
 
-    /// <summary>Sets the persistent scene's services once the project container exists.</summary>
-    internal void UseProjectServices(IServiceProvider project) => PersistentScene.Services = project;
-
     void Apply(SceneLoadOperation op)
     {
         op.Progress = 0.9f;
@@ -168,6 +167,12 @@ public sealed class SceneManager
         }
         op.Finish(error);
         if (error is null) OnSceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>The project's services once the engine has started; nothing before.</summary>
+    sealed class ProjectServicesView(Engine engine) : IServiceProvider
+    {
+        public object? GetService(Type serviceType) => engine.IsStarted ? engine.Services.GetService(serviceType) : null;
     }
 
     sealed class EmptyServices : IServiceProvider

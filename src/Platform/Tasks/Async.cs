@@ -64,8 +64,13 @@ public static class Async
             if (task.IsFaulted) Log.Exception(task.Exception!.GetBaseException(), "Unobserved task failed");
             return;
         }
+        // Called on the main thread, the failure is logged there (in the task phase when it fails elsewhere),
+        // so the host's sink for that thread sees it.
+        var scheduler = SynchronizationContext.Current is FrameSynchronizationContext
+            ? TaskScheduler.FromCurrentSynchronizationContext()
+            : TaskScheduler.Default;
         task.ContinueWith(static t => Log.Exception(t.Exception!.GetBaseException(), "Unobserved task failed"),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, scheduler);
     }
 
     public static void Forget(this ValueTask task)

@@ -1,0 +1,2 @@
+// The global random generator, the console and the per-thread engine are process-wide.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
