@@ -6,7 +6,7 @@ namespace Platform.Rendering;
 /// Draws nothing; counts calls so tests can see that drawing happened. Textures keep their sizes and
 /// glyphs advance by half the font size, so layout code measures the same way every run.
 /// </summary>
-public sealed class NullGraphics(int width = 1280, int height = 720) : IGraphics
+public sealed class NullGraphics(int width = 1280, int height = 720) : IGraphics, IFontAtlas
 {
     int nextTexture = 1;
     int nextFont = 1;
@@ -46,6 +46,15 @@ public sealed class NullGraphics(int width = 1280, int height = 720) : IGraphics
     }
 
     public float GlyphAdvance(FontHandle font, int codepoint, float size) => codepoint == ' ' ? size * 0.3f : size * 0.5f;
+
+    /// <summary>Glyphs of the same made-up metrics as <see cref="GlyphAdvance"/>, one base size tall, no atlas.</summary>
+    public bool TryGetGlyph(FontHandle font, int codepoint, out GlyphInfo glyph)
+    {
+        int size = Math.Max(1, font.BaseSize);
+        float advance = GlyphAdvance(font, codepoint, size);
+        glyph = new GlyphInfo(default, new Rect(0, 0, advance, size), System.Numerics.Vector2.Zero, advance, size);
+        return true;
+    }
 
     public void BeginScissor(Rect screenRect) { }
 

@@ -4,13 +4,15 @@ using Raylib_cs;
 namespace Platform.Rendering;
 
 /// <summary>Immediate drawing over Raylib; draw calls are valid only between the window host's begin and end of a frame.</summary>
-public sealed class RaylibGraphics : IGraphics
+public sealed class RaylibGraphics : IGraphics, IFontAtlas
 {
     // Latin, Latin-1, Latin Extended-A, Cyrillic, and the punctuation and symbols the texts use.
     static readonly int[] glyphSet = BuildGlyphSet();
 
     readonly Dictionary<int, Texture2D> textures = [];
     readonly Dictionary<int, Font> fonts = [];
+    readonly Dictionary<int, TextureHandle> fontAtlases = [];
+    readonly HashSet<int> borrowed = [];
     int nextTexture = 1;
     int nextFont = 1;
 
@@ -60,7 +62,7 @@ public sealed class RaylibGraphics : IGraphics
     public void DestroyTexture(TextureHandle texture)
     {
         if (!textures.Remove(texture.Id, out var t)) return;
-        Raylib.UnloadTexture(t);
+        if (!borrowed.Remove(texture.Id)) Raylib.UnloadTexture(t);
     }
 
     public void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint)
@@ -99,6 +101,38 @@ public sealed class RaylibGraphics : IGraphics
     }
 
     public float GlyphAdvance(FontHandle font, int codepoint, float size) => Advance(FontOf(font), codepoint, size);
+
+    public unsafe bool TryGetGlyph(FontHandle font, int codepoint, out GlyphInfo glyph)
+    {
+        if (!fonts.TryGetValue(font.Id, out var f))
+        {
+            glyph = default;
+            return false;
+        }
+        if (!fontAtlases.TryGetValue(font.Id, out var atlas))
+        {
+            atlas = Borrow(f.Texture);
+            fontAtlases[font.Id] = atlas;
+        }
+        int index = Raylib.GetGlyphIndex(f, codepoint);
+        var info = f.Glyphs[index];
+        var rec = f.Recs[index];
+        float pad = f.GlyphPadding;
+        glyph = new GlyphInfo(atlas, new Rect(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
+            new Vector2(info.OffsetX - pad, info.OffsetY - pad), info.AdvanceX != 0 ? info.AdvanceX : rec.Width, f.BaseSize);
+        return true;
+    }
+
+    /// <summary>A handle for a texture someone else owns (font atlases, render targets); destroying the handle leaves the texture alone.</summary>
+    internal TextureHandle Borrow(Texture2D texture)
+    {
+        int id = nextTexture++;
+        textures[id] = texture;
+        borrowed.Add(id);
+        return new TextureHandle(id, texture.Width, texture.Height);
+    }
+
+    internal bool TryGetTexture(int id, out Texture2D texture) => textures.TryGetValue(id, out texture);
 
     public void BeginScissor(Rect r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Brindlequay.Bench.Rendering;
+
+/// <summary>CPU milliseconds and bytes allocated per frame to submit 5,000 sprites and 2,000 particles.</summary>
+public sealed class SpriteSubmitFigure : IQuickFigure
+{
+    public string Name => "Rendering: 5,000 sprites + 2,000 particles per frame";
+
+    public void Run()
+    {
+        using var scene = new SpriteSubmitScene();
+        for (int i = 0; i < 200; i++) scene.Frame();
+        const int Frames = 500;
+        double renderMs = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++)
+        {
+            scene.Frame();
+            renderMs += scene.Module.Timing.LastRenderMs;
+        }
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var backend = (Platform.Rendering.NullRenderBackend)scene.Module.Backend;
+        Console.WriteLine($"  whole frame: {watch.Elapsed.TotalMilliseconds / Frames:0.000} ms (goal < 4 ms)");
+        Console.WriteLine($"  draw step:   {renderMs / Frames:0.000} ms");
+        Console.WriteLine($"  allocated:   {(double)bytes / Frames:0.0} B/frame (goal 0)");
+        Console.WriteLine($"  draws/frame: {backend.Draws.Count}, triangles/frame: {backend.Triangles / Math.Max(1, backend.Frames)}");
+    }
+}

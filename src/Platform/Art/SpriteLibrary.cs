@@ -1,0 +1,129 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Platform.Rendering;
+
+namespace Platform.Art;
+
+/// <summary>
+/// Sprites by name for one host. A PNG at content/art/NAME.png wins (its pivot, pixels per unit and 9-slice
+/// borders follow the generated sprite of that name, borders scaled to the PNG's size); otherwise the art
+/// kit's recipe is drawn, packed into atlas pages with all the others on first ask, and uploaded. Code can
+/// add sprites it makes at run time. Unknown names give null and one warning. Main thread only.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    public const int PageSize = 2048;
+
+    static readonly ConditionalWeakTable<Engine, SpriteLibrary> libraries = new();
+
+    readonly IGraphics graphics;
+    readonly string artFolder;
+    readonly bool drawPixels;
+    readonly Dictionary<string, Sprite?> byName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Sprite> generated = new(StringComparer.Ordinal);
+    readonly HashSet<string> warned = [];
+    bool packed;
+
+    /// <param name="drawPixels">False on headless hosts: sizes and regions are exact, but no pixel is drawn.</param>
+    public SpriteLibrary(IGraphics graphics, string contentRoot, bool drawPixels)
+    {
+        this.graphics = graphics;
+        this.drawPixels = drawPixels;
+        artFolder = Path.Combine(contentRoot, "art");
+    }
+
+    public static SpriteLibrary? Of(Engine? engine) => engine is not null && libraries.TryGetValue(engine, out var l) ? l : null;
+
+    public void AttachTo(Engine engine) => libraries.AddOrUpdate(engine, this);
+
+    /// <summary>Atlas pages made so far.</summary>
+    public int PageCount { get; private set; }
+
+    public IEnumerable<string> GeneratedNames => ArtCatalog.All.Keys;
+
+    public bool Exists(string name) => byName.TryGetValue(name, out var s) ? s is not null : ArtCatalog.All.ContainsKey(name) || File.Exists(ArtPath(name));
+
+    /// <summary>The sprite of that name, or null when there is none.</summary>
+    public Sprite? Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (byName.TryGetValue(name, out var known)) return known;
+        Sprite? sprite = FromFile(name);
+        if (sprite is null && ArtCatalog.All.ContainsKey(name))
+        {
+            PackAll();
+            generated.TryGetValue(name, out sprite);
+        }
+        if (sprite is null && warned.Add(name)) Log.Warning($"No sprite named '{name}' (no content/art/{name}.png and no generated art).");
+        byName[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Draws and uploads every generated sprite now (start-up), rather than on the first ask.</summary>
+    public void Prepare() => PackAll();
+
+    /// <summary>Makes a sprite from RGBA pixels (rows top first) and registers it under its name.</summary>
+    public Sprite Create(string name, int width, int height, ReadOnlySpan<byte> rgba, float pixelsPerUnit = 100f, Vector2? pivot = null, Vector4 border = default)
+    {
+        var texture = graphics.CreateTexture(width, height, rgba);
+        var sprite = new Sprite(name, texture, new Rect(0, 0, width, height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, border);
+        byName[name] = sprite;
+        return sprite;
+    }
+
+    public void Register(Sprite sprite) => byName[sprite.Name] = sprite;
+
+    string ArtPath(string name) => Path.Combine(artFolder, name.Replace('\\', '/') + ".png");
+
+    Sprite? FromFile(string name)
+    {
+        if (name.Contains("..", StringComparison.Ordinal)) return null;
+        string path = ArtPath(name);
+        if (!File.Exists(path)) return null;
+        var texture = graphics.LoadTexture(path);
+        if (!texture.IsValid) return null;
+        float ppu = 100f;
+        var pivot = new Vector2(0.5f, 0.5f);
+        var border = Vector4.Zero;
+        if (ArtCatalog.TryGet(name, out var recipe))
+        {
+            float kx = (float)texture.Width / recipe.Width, ky = (float)texture.Height / recipe.Height;
+            ppu = recipe.PixelsPerUnit * kx;
+            pivot = recipe.Pivot ?? pivot;
+            border = new Vector4(recipe.Border.X * kx, recipe.Border.Y * ky, recipe.Border.Z * kx, recipe.Border.W * ky);
+        }
+        return new Sprite(name, texture, new Rect(0, 0, texture.Width, texture.Height), pivot, ppu, border);
+    }
+
+    void PackAll()
+    {
+        if (packed) return;
+        packed = true;
+        var recipes = ArtCatalog.All.Values.OrderBy(r => r.Name, StringComparer.Ordinal).ToArray();
+        var (places, pages) = AtlasPacker.Pack(recipes.Select(r => (r.Width, r.Height)).ToArray(), PageSize);
+        PageCount = pages;
+        var textures = new TextureHandle[pages];
+        for (int p = 0; p < pages; p++)
+        {
+            byte[] page = [];
+            if (drawPixels)
+            {
+                page = new byte[PageSize * PageSize * 4];
+                for (int i = 0; i < recipes.Length; i++)
+                {
+                    if (places[i].Page != p) continue;
+                    var canvas = new PixelCanvas(recipes[i].Width, recipes[i].Height);
+                    recipes[i].Draw(canvas);
+                    AtlasPacker.Blit(page, PageSize, canvas.ToBytes(), canvas.Width, canvas.Height, places[i].X, places[i].Y);
+                }
+            }
+            textures[p] = graphics.CreateTexture(PageSize, PageSize, page);
+        }
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            var r = recipes[i];
+            var at = places[i];
+            generated[r.Name] = new Sprite(r.Name, textures[at.Page], new Rect(at.X, at.Y, r.Width, r.Height), r.Pivot ?? new Vector2(0.5f, 0.5f), r.PixelsPerUnit, r.Border);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Platform.Rendering;
+
+/// <summary>What one batch of triangles is drawn with. Consecutive submissions with equal state share a draw.</summary>
+public struct DrawState
+{
+    public TextureHandle Texture;
+    public Material Material;
+    /// <summary>A renderer's own overrides, or null.</summary>
+    public PropertySheet? Overrides;
+    public int OverridesVersion;
+    /// <summary>Coverage of the sprite masks that apply, in target pixels; invalid when unmasked.</summary>
+    public TextureHandle Mask;
+    public SpriteMaskInteraction MaskInteraction;
+
+    public readonly bool SameAs(in DrawState o) =>
+        Texture.Id == o.Texture.Id && ReferenceEquals(Material, o.Material) && ReferenceEquals(Overrides, o.Overrides)
+        && OverridesVersion == o.OverridesVersion && Mask.Id == o.Mask.Id && MaskInteraction == o.MaskInteraction;
+}

@@ -1,0 +1,356 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// The world renderer over rlgl: triangles go through rlgl's batch (which has no index limit, so meshes of
+/// any size draw), each state change flushes it, and every pass sets an orthographic projection in meters.
+/// Shaders compile on first use; one that fails is logged once and drawn with the default sprite program.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend
+{
+    const int ChunkVertices = 3 * 1024;
+
+    readonly RaylibGraphics graphics;
+    readonly Dictionary<int, RenderTexture2D> targets = [];
+    readonly Dictionary<int, Raylib_cs.Shader> programs = [];
+    int nextTarget = 1;
+    int screenWidth, screenHeight;
+    int passWidth, passHeight;
+    LightingState? lighting;
+    DrawState current;
+    bool hasCurrent;
+
+    static readonly int mainTexId = ShaderProperty.MainTex;
+    static readonly int maskTexId = ShaderProperty.ToId("_MaskTex");
+
+    public RaylibRenderBackend(RaylibGraphics graphics)
+    {
+        this.graphics = graphics;
+    }
+
+    /// <summary>Set by the render module that owns this backend (copies and the fallback shader come from it).</summary>
+    internal MaterialLibrary? Materials { get; set; }
+
+    MaterialLibrary MaterialsOrThrow => Materials ?? throw new InvalidOperationException("The render backend is not attached to a render module.");
+
+    public bool IsPresenting => true;
+
+    public void BeginFrame(int width, int height)
+    {
+        screenWidth = width;
+        screenHeight = height;
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RestoreScreen();
+    }
+
+    public int CreateRenderTarget(int width, int height, out TextureHandle texture)
+    {
+        var rt = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        int id = nextTarget++;
+        targets[id] = rt;
+        texture = graphics.Borrow(rt.Texture);
+        return id;
+    }
+
+    public void DestroyRenderTarget(int targetId)
+    {
+        if (!targets.Remove(targetId, out var rt)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(rt);
+    }
+
+    public void BeginPass(in PassInfo pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BindTarget(pass.Target, out passWidth, out passHeight);
+        if (pass.Clear) Raylib.ClearBackground(RaylibGraphics.ToRaylib(pass.ClearColor));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-pass.HalfWidth, pass.HalfWidth, -pass.HalfHeight, pass.HalfHeight, -1.0, 1.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (pass.RotationDegrees != 0f) Rlgl.Rotatef(-pass.RotationDegrees, 0, 0, 1);
+        // Translating in double-friendly steps keeps far-from-origin worlds stable enough for a 2D game.
+        Rlgl.Translatef(-pass.ViewCenter.X, -pass.ViewCenter.Y, 0f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        lighting = pass.Lighting;
+        hasCurrent = false;
+    }
+
+    public void Draw(in DrawState state, ReadOnlySpan<RenderVertex> triangles)
+    {
+        if (triangles.Length == 0) return;
+        Apply(state);
+        uint textureId = TextureId(state.Texture);
+        for (int start = 0; start < triangles.Length; start += ChunkVertices)
+        {
+            int n = Math.Min(ChunkVertices, triangles.Length - start);
+            Rlgl.CheckRenderBatchLimit(n);
+            // Texture after Begin: a Begin that changes the primitive mode starts a draw with the default texture.
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(textureId);
+            for (int i = start; i < start + n; i++)
+            {
+                ref readonly var v = ref triangles[i];
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Normal3f(v.UvZ, 0f, 0f);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    public void EndPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        hasCurrent = false;
+        Rlgl.EnableBackfaceCulling();
+        RestoreScreen();
+    }
+
+    public void Blit(TextureHandle source, RenderTexture? target, Material material, PropertySheet? overrides)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BindTarget(target, out int w, out int h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, 0, h, -1.0, 1.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        passWidth = w;
+        passHeight = h;
+        hasCurrent = false;
+        var state = new DrawState { Texture = source, Material = material, Overrides = overrides, OverridesVersion = overrides?.Version ?? 0 };
+        Apply(state);
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(TextureId(source));
+        Corner(0, 0, 0, 0);
+        Corner(w, 0, 1, 0);
+        Corner(w, h, 1, 1);
+        Corner(0, 0, 0, 0);
+        Corner(w, h, 1, 1);
+        Corner(0, h, 0, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        hasCurrent = false;
+        RestoreScreen();
+
+        static void Corner(float x, float y, float u, float v)
+        {
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Normal3f(0, 0, 0);
+            Rlgl.Vertex2f(x, y);
+        }
+    }
+
+    public void Copy(TextureHandle source, RenderTexture target)
+    {
+        var copy = MaterialsOrThrow.Load("Copy") ?? MaterialsOrThrow.DefaultUnlit;
+        Blit(source, target, copy, null);
+    }
+
+    public void ClearTarget(RenderTexture target, Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        BindTarget(target, out _, out _);
+        Raylib.ClearBackground(RaylibGraphics.ToRaylib(color));
+        RestoreScreen();
+    }
+
+    void BindTarget(RenderTexture? target, out int width, out int height)
+    {
+        if (target is not null && targets.TryGetValue(target.TargetId, out var rt))
+        {
+            Rlgl.EnableFramebuffer(rt.Id);
+            width = rt.Texture.Width;
+            height = rt.Texture.Height;
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+            width = screenWidth;
+            height = screenHeight;
+        }
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>Back to the window with raylib's screen-pixel projection, so IGraphics drawing works after a pass.</summary>
+    void RestoreScreen()
+    {
+        Rlgl.DisableFramebuffer();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0.0, 1.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    void Apply(in DrawState state)
+    {
+        if (hasCurrent && current.SameAs(state)) return;
+        Rlgl.DrawRenderBatchActive();
+        current = state;
+        hasCurrent = true;
+        var program = Program(state.Material.Shader);
+        Raylib.BeginShaderMode(program);
+        Raylib.BeginBlendMode(state.Material.Blend switch
+        {
+            BlendMode.Additive => Raylib_cs.BlendMode.Additive,
+            BlendMode.Multiply => Raylib_cs.BlendMode.Multiplied,
+            BlendMode.Opaque => Raylib_cs.BlendMode.Custom,
+            _ => Raylib_cs.BlendMode.Alpha,
+        });
+        if (state.Material.Blend == BlendMode.Opaque)
+        {
+            const int One = 1, Zero = 0, FuncAdd = 0x8006;
+            Rlgl.SetBlendFactors(One, Zero, FuncAdd);
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
+        }
+        Rlgl.EnableShader(program.Id);
+        var shader = state.Material.Shader;
+        SetSheet(program, shader, state.Material.Sheet);
+        if (state.Overrides is not null) SetSheet(program, shader, state.Overrides);
+        SetBuiltIns(program, shader, state);
+    }
+
+    void SetSheet(Raylib_cs.Shader program, Shader shader, PropertySheet sheet)
+    {
+        for (int i = 0; i < sheet.Count; i++)
+        {
+            ref readonly var e = ref sheet[i];
+            if (e.Id == mainTexId) continue;
+            int loc = Location(program, shader, e.Id);
+            if (loc < 0) continue;
+            switch (e.Kind)
+            {
+                case ShaderPropertyKind.Float:
+                    SetFloat(loc, e.Value.X);
+                    break;
+                case ShaderPropertyKind.Int:
+                    SetInt(loc, (int)e.Value.X);
+                    break;
+                case ShaderPropertyKind.Texture:
+                    Rlgl.SetUniformSampler(loc, TextureId(e.Texture));
+                    break;
+                default:
+                    SetVec4(loc, e.Value);
+                    break;
+            }
+        }
+    }
+
+    void SetBuiltIns(Raylib_cs.Shader program, Shader shader, in DrawState state)
+    {
+        int loc = Location(program, shader, maskTexId);
+        if (loc >= 0)
+        {
+            Rlgl.SetUniformSampler(loc, state.Mask.IsValid ? TextureId(state.Mask) : Rlgl.GetTextureIdDefault());
+            SetInt(Location(program, shader, Builtin.MaskMode), (int)state.MaskInteraction);
+        }
+        SetVec4(Location(program, shader, Builtin.TargetSize), new Vector4(passWidth, passHeight, 0, 0));
+        SetVec4(Location(program, shader, Builtin.Time), new Vector4((float)Raylib.GetTime(), 0, 0, 0));
+        if (!shader.IsLit) return;
+        var l = lighting;
+        var g = l?.Global ?? Vector3.One;
+        SetVec4(Location(program, shader, Builtin.GlobalLight), new Vector4(g, 1f));
+        int count = l?.PointCount ?? 0;
+        SetInt(Location(program, shader, Builtin.PointCount), count);
+        if (count == 0 || l is null) return;
+        int posLoc = Location(program, shader, Builtin.PointPositions);
+        int colLoc = Location(program, shader, Builtin.PointColors);
+        unsafe
+        {
+            fixed (Vector4* p = l.PointPositionRadius)
+                if (posLoc >= 0) Rlgl.SetUniform(posLoc, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* c = l.PointColorInner)
+                if (colLoc >= 0) Rlgl.SetUniform(colLoc, c, (int)ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    Raylib_cs.Shader Program(Shader shader)
+    {
+        if (shader.Failed) return Fallback();
+        if (programs.TryGetValue(shader.ProgramId, out var p) && shader.ProgramId != 0) return p;
+        var compiled = Raylib.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
+        if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"Shader '{shader.Name}' did not compile; drawing with the default sprite shader instead.");
+            shader.Failed = true;
+            return Fallback();
+        }
+        shader.ProgramId = (int)compiled.Id;
+        shader.Locations.Clear();
+        programs[shader.ProgramId] = compiled;
+        return compiled;
+    }
+
+    Raylib_cs.Shader Fallback()
+    {
+        var lit = MaterialsOrThrow.DefaultSprite.Shader;
+        if (!lit.Failed) return Program(lit);
+        return new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault() };
+    }
+
+    static int Location(Raylib_cs.Shader program, Shader shader, int propertyId)
+    {
+        if (shader.Failed) return -1;
+        if (shader.Locations.TryGetValue(propertyId, out int loc)) return loc;
+        loc = Raylib.GetShaderLocation(program, ShaderProperty.NameOf(propertyId));
+        shader.Locations[propertyId] = loc;
+        return loc;
+    }
+
+    uint TextureId(TextureHandle handle)
+    {
+        if (handle.IsValid && graphics.TryGetTexture(handle.Id, out var t)) return t.Id;
+        return Rlgl.GetTextureIdDefault();
+    }
+
+    static unsafe void SetFloat(int loc, float value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    static unsafe void SetInt(int loc, int value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    static unsafe void SetVec4(int loc, Vector4 value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    static class Builtin
+    {
+        public static readonly int MaskMode = ShaderProperty.ToId("_MaskMode");
+        public static readonly int Time = ShaderProperty.ToId("_Time");
+        public static readonly int TargetSize = ShaderProperty.ToId("_TargetSize");
+        public static readonly int GlobalLight = ShaderProperty.ToId("_GlobalLight");
+        public static readonly int PointCount = ShaderProperty.ToId("_PointLightCount");
+        public static readonly int PointPositions = ShaderProperty.ToId("_PointLightPositions");
+        public static readonly int PointColors = ShaderProperty.ToId("_PointLightColors");
+    }
+}

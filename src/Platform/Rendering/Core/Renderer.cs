@@ -1,0 +1,122 @@
+namespace Platform.Rendering;
+
+/// <summary>
+/// Base of everything the world pass draws. A renderer takes part in drawing while it is enabled and its
+/// object active; it is sorted by sorting layer, order in layer and then its transform's z (larger z is
+/// further away), and a <see cref="SortingGroup"/> above it sorts its whole subtree as one.
+/// Geometry is produced in world meters each frame into the shared batch; nothing is allocated per frame.
+/// </summary>
+public abstract class Renderer : Component
+{
+    internal int registryIndex = -1;
+    internal SortingGroup? cachedGroup;
+    internal int cachedGroupVersion = -1;
+    PropertySheet? overrides;
+    Material? sharedMaterial;
+    bool ownsMaterial;
+    string sortingLayerName = SortingLayers.DefaultName;
+    int sortingLayerIndex = -1;
+
+    /// <summary>Sorting layer by name; default "Default". Unknown names sort as "Default".</summary>
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set
+        {
+            sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.DefaultName : value;
+            sortingLayerIndex = -1;
+        }
+    }
+
+    /// <summary>Position of the sorting layer in the shipped list (0 drawn first).</summary>
+    public int SortingLayerIndex
+    {
+        get
+        {
+            if (sortingLayerIndex < 0) sortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+            return sortingLayerIndex;
+        }
+    }
+
+    /// <summary>Order within the sorting layer; higher draws later (in front). Default 0.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The material shared with other renderers; null draws with the default lit sprite material.</summary>
+    public Material? SharedMaterial
+    {
+        get => sharedMaterial;
+        set
+        {
+            sharedMaterial = value;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its material, made on first access; later changes affect it alone.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!ownsMaterial)
+            {
+                sharedMaterial = new Material(sharedMaterial ?? RenderModule.Require().Materials.DefaultSprite);
+                ownsMaterial = true;
+            }
+            return sharedMaterial!;
+        }
+        set => SharedMaterial = value;
+    }
+
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+
+    /// <summary>Whether any camera drew it last frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    public bool HasPropertyBlock => overrides is { Count: > 0 };
+
+    /// <summary>Copies the block's values as this renderer's overrides; null or an empty block removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty)
+        {
+            overrides?.Clear();
+            return;
+        }
+        (overrides ??= new PropertySheet()).CopyFrom(block.Sheet);
+    }
+
+    /// <summary>Fills <paramref name="block"/> with this renderer's overrides (empty when it has none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (overrides is null) block.Clear();
+        else block.Sheet.CopyFrom(overrides);
+    }
+
+    /// <summary>World-space bounds of what it draws this frame, in meters.</summary>
+    public abstract Rect Bounds { get; }
+
+    internal PropertySheet? Overrides => overrides is { Count: > 0 } ? overrides : null;
+
+    /// <summary>Writes this frame's geometry into the batch. Reads state only.</summary>
+    internal abstract void Submit(DrawContext context);
+
+    /// <summary>True when nothing would be drawn (no sprite, no points...): skipped before sorting.</summary>
+    internal virtual bool IsEmpty => false;
+
+    protected override void OnEnable()
+    {
+        RenderModule.Of(SceneObject.Engine)?.Add(this);
+        OnRendererEnabled();
+    }
+
+    protected override void OnDisable()
+    {
+        RenderModule.Of(SceneObject.Engine)?.Remove(this);
+        OnRendererDisabled();
+    }
+
+    protected virtual void OnRendererEnabled() { }
+
+    protected virtual void OnRendererDisabled() { }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Named shader values by property id. A handful of entries each, searched linearly: cheaper than a
+/// dictionary at this size and free of allocations once the entries exist.
+/// </summary>
+public sealed class PropertySheet
+{
+    Entry[] entries = new Entry[4];
+
+    public int Count { get; private set; }
+
+    /// <summary>Bumped by every write, so the drawing code can tell a changed sheet from an unchanged one.</summary>
+    public int Version { get; private set; }
+
+    public struct Entry
+    {
+        public int Id;
+        public ShaderPropertyKind Kind;
+        public Vector4 Value;
+        public TextureHandle Texture;
+    }
+
+    public ref readonly Entry this[int index] => ref entries[index];
+
+    public void Set(int id, ShaderPropertyKind kind, Vector4 value, TextureHandle texture = default)
+    {
+        int i = IndexOf(id);
+        if (i < 0)
+        {
+            if (Count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+            i = Count++;
+            entries[i].Id = id;
+        }
+        entries[i].Kind = kind;
+        entries[i].Value = value;
+        entries[i].Texture = texture;
+        Version++;
+    }
+
+    public bool TryGet(int id, out Entry entry)
+    {
+        int i = IndexOf(id);
+        if (i < 0)
+        {
+            entry = default;
+            return false;
+        }
+        entry = entries[i];
+        return true;
+    }
+
+    public bool Has(int id) => IndexOf(id) >= 0;
+
+    public void Clear()
+    {
+        if (Count == 0) return;
+        Count = 0;
+        Version++;
+    }
+
+    public void CopyFrom(PropertySheet other)
+    {
+        if (entries.Length < other.Count) entries = new Entry[other.entries.Length];
+        Array.Copy(other.entries, entries, other.Count);
+        Count = other.Count;
+        Version++;
+    }
+
+    int IndexOf(int id)
+    {
+        for (int i = 0; i < Count; i++)
+            if (entries[i].Id == id) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>Where a particle met the world: point and surface normal in world meters, its velocity before the hit, and what it hit.</summary>
+public readonly record struct ParticleContact(Vector2 Point, Vector2 Normal, Vector2 Velocity, object? Collider);
+
+/// <summary>The first hit of a ray against the world's colliders.</summary>
+public readonly record struct ParticleRayHit(Vector2 Point, Vector2 Normal, float Distance, object? Collider);
+
+/// <summary>
+/// The world queries particle collision needs. The physics module implements it and registers it as a
+/// project service; the renderer picks it up at the first collision test. Called on the main thread during
+/// the tick phase.
+/// </summary>
+public interface IParticleCollisionWorld
+{
+    /// <summary>First hit from <paramref name="origin"/> along unit <paramref name="direction"/> within <paramref name="distance"/> meters on the layers of <paramref name="layerMask"/>.</summary>
+    bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out ParticleRayHit hit);
+}

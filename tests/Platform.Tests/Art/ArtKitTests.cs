@@ -1,0 +1,100 @@
+using Xunit;
+using System.Numerics;
+using Platform.Art;
+using Platform.Hosting;
+
+namespace Platform.Tests.Art;
+
+public class ArtKitTests
+{
+    [Fact]
+    public void Every_recipe_draws_something_inside_its_margins()
+    {
+        foreach (var r in ArtCatalog.All.Values)
+        {
+            var c = new PixelCanvas(r.Width, r.Height);
+            r.Draw(c);
+            int covered = 0;
+            for (int y = 0; y < c.Height; y++)
+                for (int x = 0; x < c.Width; x++)
+                    if (c.GetPixel(x, y).A > 0.05f) covered++;
+            Assert.True(covered > r.Width * r.Height / 20, $"{r.Name} is nearly empty ({covered} px)");
+        }
+    }
+
+    [Fact]
+    public void Names_the_game_asks_for_exist()
+    {
+        foreach (var n in new[] { "RC_Crate", "RC_Brick", "RC_Glow", "RC_Tnt", "RC_Weight", "RC_Piano", "RC_Heli", "RC_Water", "RC_Rope", "SDR/Icon_SkullWhite", "SDR/Progress_Capsule", "FX/Particle" })
+            Assert.True(ArtCatalog.All.ContainsKey(n), n);
+    }
+
+    [Fact]
+    public void Shapes_are_antialiased_at_their_edge()
+    {
+        var c = new PixelCanvas(20, 20);
+        c.Fill(ArtShape.Circle(10, 10, 5), Palette.Red);
+        Assert.Equal(1f, c.GetPixel(10, 10).A, 3);
+        Assert.Equal(0f, c.GetPixel(0, 0).A, 3);
+        float edge = c.GetPixel(14, 10).A;
+        Assert.InRange(edge, 0.2f, 1f);
+        var r = c.GetPixel(10, 10);
+        Assert.Equal(Palette.Red.R, r.R, 3);
+    }
+
+    [Fact]
+    public void The_packer_never_overlaps_images_and_spills_to_new_pages()
+    {
+        var sizes = Enumerable.Range(0, 40).Select(i => (30 + i % 7 * 11, 20 + i % 5 * 13)).ToArray();
+        var (places, pages) = AtlasPacker.Pack(sizes, 128);
+        Assert.True(pages > 1);
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var a = places[i];
+            Assert.True(a.X + sizes[i].Item1 + AtlasPacker.Gutter <= 128 && a.Y + sizes[i].Item2 + AtlasPacker.Gutter <= 128);
+            for (int j = i + 1; j < sizes.Length; j++)
+            {
+                var b = places[j];
+                if (a.Page != b.Page) continue;
+                bool apart = a.X + sizes[i].Item1 <= b.X || b.X + sizes[j].Item1 <= a.X || a.Y + sizes[i].Item2 <= b.Y || b.Y + sizes[j].Item2 <= a.Y;
+                Assert.True(apart, $"{i} and {j} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void Sprites_come_by_name_and_a_png_in_content_art_wins()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "bq-art-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var dir in new[] { "shaders", "settings" })
+                CopyDir(Path.Combine(Platform.Assets.FindContentRoot(), dir), Path.Combine(content, dir));
+            Directory.CreateDirectory(Path.Combine(content, "art", "SDR"));
+            File.WriteAllBytes(Path.Combine(content, "art", "SDR", "Icon_SkullWhite.png"), [0x89, 0x50, 0x4E, 0x47]);
+            using var host = new HeadlessHost(contentRoot: content);
+            var crate = Sprites.Get("RC_Crate")!;
+            Assert.Equal(new Vector2(1.2f, 1.2f), crate.Size);
+            Assert.Equal(SpriteLibrary.PageSize, crate.Texture.Width);
+            var skull = Sprites.Get("SDR/Icon_SkullWhite")!;
+            // The null graphics loads any existing file as a 1 x 1 texture: the file, not the atlas, was used.
+            Assert.Equal(1, skull.Texture.Width);
+            Assert.Null(Sprites.Get("No Such Sprite"));
+            host.TakeLogged(LogLevel.Warning, "No Such Sprite");
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    static void CopyDir(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using Xunit;
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public class DrawOrderTests
+{
+    // Each row: (name, sorting layer, order in layer, z, group name or "") for three renderers A, B, C, and the expected order.
+    public static TheoryData<string, string, string, string> Cases => new()
+    {
+        { "A:Default:0:0:, B:Character:0:0:, C:Outer Limb:0:0:", "A,B,C", "layers by their shipped order", "" },
+        { "A:Character:5:0:, B:Character:-1:0:, C:Character:2:0:", "B,C,A", "order in layer", "" },
+        { "A:Default:0:1:, B:Default:0:-1:, C:Default:0:0:", "A,C,B", "larger z is further away", "" },
+        { "A:Default:0:0:, B:Default:0:0:, C:Default:0:0:", "A,B,C", "equal keys keep creation order", "" },
+        { "A:Weapon:0:0:, B:Default:3:0:, C:Bogus:1:0:", "C,B,A", "an unknown layer sorts as Default", "" },
+        // G is a group on Character order 0 holding A (order 100) and B (order -100); C is Character order 50 outside.
+        { "A:Default:100:0:G, B:Outer Limb:-100:0:G, C:Character:50:0:", "A,B,C", "a group sorts its members as one at its own key", "Character:0" },
+        { "A:Default:100:0:G, B:Outer Limb:-100:0:G, C:Character:-5:0:", "C,A,B", "the group's own order decides against outsiders", "Character:0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Renderers_draw_in_layer_order_z_and_group_order(string rows, string expected, string because, string group)
+    {
+        using var f = new RenderFixture();
+        SceneObject? g = null;
+        if (group.Length > 0)
+        {
+            g = new SceneObject("G");
+            var sg = g.AddComponent<SortingGroup>();
+            var parts = group.Split(':');
+            sg.SortingLayerName = parts[0];
+            sg.SortingOrder = int.Parse(parts[1]);
+        }
+        foreach (var row in rows.Split(", "))
+        {
+            var p = row.Split(':');
+            var r = f.AddSprite(p[0], parent: p[4] == "G" ? g!.Transform : null);
+            r.SortingLayerName = p[1];
+            r.SortingOrder = int.Parse(p[2]);
+            r.Transform.LocalZ = float.Parse(p[3]);
+        }
+        Assert.True(string.Join(",", f.DrawOrder()) == expected, because);
+        f.Host.TakeLogged(LogLevel.Warning, "Bogus");
+    }
+
+    [Fact]
+    public void Nested_groups_sort_inside_out_and_sort_at_root_escapes_its_parent()
+    {
+        using var f = new RenderFixture();
+        var outer = new SceneObject("Outer");
+        outer.AddComponent<SortingGroup>().SortingOrder = 10;
+        var inner = new SceneObject("Inner", outer.Transform);
+        inner.AddComponent<SortingGroup>().SortingOrder = -1;
+        f.AddSprite("InOuter", parent: outer.Transform).SortingOrder = 0;
+        f.AddSprite("InInner", parent: inner.Transform).SortingOrder = 99;
+        f.AddSprite("Loose").SortingOrder = 5;
+        Assert.Equal(["Loose", "InInner", "InOuter"], f.DrawOrder());
+
+        inner.GetComponent<SortingGroup>()!.SortAtRoot = true;
+        f.Host.StepFrame();
+        // At the root the inner group (order -1) now sorts before the loose sprite (order 5).
+        Assert.Equal(["InInner", "Loose", "InOuter"], f.DrawOrder());
+    }
+
+    [Fact]
+    public void Disabling_a_group_or_moving_a_renderer_out_of_it_changes_the_order()
+    {
+        using var f = new RenderFixture();
+        var g = new SceneObject("G");
+        var group = g.AddComponent<SortingGroup>();
+        group.SortingOrder = 10;
+        f.AddSprite("Member", parent: g.Transform).SortingOrder = -50;
+        f.AddSprite("Loose").SortingOrder = 0;
+        Assert.Equal(["Loose", "Member"], f.DrawOrder());
+        group.Enabled = false;
+        Assert.Equal(["Member", "Loose"], f.DrawOrder());
+    }
+
+    [Fact]
+    public void Hidden_disabled_and_off_camera_renderers_are_not_drawn()
+    {
+        using var f = new RenderFixture();
+        f.AddSprite("Shown");
+        f.AddSprite("Disabled").Enabled = false;
+        f.AddSprite("Inactive").SceneObject.SetActive(false);
+        f.AddSprite("Far", new Vector2(100f, 0f));
+        f.AddSprite("Clear").Color = Color.Clear;
+        Assert.Equal(["Shown"], f.DrawOrder());
+        f.Host.StepFrame();
+        Assert.Equal(1, f.Backend.DrawCalls);
+    }
+}
