@@ -15,7 +15,7 @@ if (options is null)
     return error is null ? 0 : 2;
 }
 
-Action<DesktopHost> start = PlaceholderScene.Load;
+Action<DesktopHost> start = GameStart.Load;
 if (options.Scene is not null)
 {
     var scene = AppScenes.Find(options.Scene);
@@ -28,4 +28,5 @@ if (options.Scene is not null)
 }
 
 using var host = new DesktopHost(options);
+if (options.Scene is null) GameStart.Install(host);
 return host.Run(start);

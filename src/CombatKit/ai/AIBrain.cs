@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// Drives a non-player character against the registered player: a slow decision tick chooses where
+/// to walk and whether to attack; each frame it aims and works the trigger in bursts.
+/// Added by <see cref="Character"/> to every non-player character; idles without a behaviour.
+/// </summary>
+public sealed class AIBrain : Component
+{
+    public const float MeleeSwingSlack = 0.4f;
+    public const float KEEP_DISTANCE_TOLERANCE = 2f;
+
+    public AIBehavior? Behavior;
+    Character _character = null!;
+    Character? _target;
+    Routine? _behaviorRoutine;
+    bool _wantsToShoot;
+    bool _isFiring;
+    float _wantsToShootRiseTime;
+    float _burstStartTime;
+    float _burstPauseUntil;
+    float _nextMeleeSwingTime;
+    float _shootOffsetDeg;
+    readonly Action<Character> _onSpawned;
+    readonly Action<Character> _onDespawned;
+
+    public AIBrain()
+    {
+        _onSpawned = c => _target = c;
+        _onDespawned = _ => _target = null;
+    }
+
+    public Character? Target => _target;
+
+    public bool WantsToShoot => _wantsToShoot;
+
+    protected override void Awake() => _character = GetComponent<Character>()!;
+
+    protected override void OnEnable()
+    {
+        _target = PlayerManager.Player;
+        PlayerManager.OnPlayerSpawned += _onSpawned;
+        PlayerManager.OnPlayerDespawned += _onDespawned;
+        _behaviorRoutine = StartRoutine(DecisionTick());
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerManager.OnPlayerSpawned -= _onSpawned;
+        PlayerManager.OnPlayerDespawned -= _onDespawned;
+        StopRoutine(_behaviorRoutine);
+        _behaviorRoutine = null;
+        StopFiring();
+    }
+
+    IEnumerator DecisionTick()
+    {
+        while (Behavior is null) yield return null;
+        yield return new WaitForSeconds(GameRandom.Range(0f, Behavior.TickInterval));
+        float interval = -1f;
+        WaitForSeconds? wait = null;
+        while (true)
+        {
+            float next = Behavior?.TickInterval ?? 0.3f;
+            if (wait is null || next != interval)
+            {
+                interval = next;
+                wait = new WaitForSeconds(interval);
+            }
+            yield return wait;
+            DecisionStep();
+        }
+    }
+
+    /// <summary>What the legs do at horizontal distance |dx| from the target (melee holders close in to <see cref="AIBehavior.MeleeRange"/>, others keep a band around <see cref="AIBehavior.KeepDistance"/>).</summary>
+    public static AIMoveDecision DecideMove(AIBehavior b, float absDx, bool holdingMelee)
+    {
+        float reach;
+        if (holdingMelee) reach = b.MeleeRange;
+        else
+        {
+            if (absDx < b.KeepDistance - KEEP_DISTANCE_TOLERANCE) return AIMoveDecision.BackAway;
+            reach = b.KeepDistance + KEEP_DISTANCE_TOLERANCE;
+        }
+        if (absDx > reach) return absDx > b.WalkDistance ? AIMoveDecision.Run : AIMoveDecision.Walk;
+        return AIMoveDecision.Hold;
+    }
+
+    void DecisionStep()
+    {
+        var b = Behavior;
+        if (b is null) return;
+        var c = _character;
+        if (!c.IsDead && c.IsConscious && EngineObject.IsAlive(_target))
+        {
+            if (b.ChaseTarget) UpdateMovement(b);
+            if (b.AttackTarget)
+            {
+                UpdateShootIntent(b);
+                TryReload();
+            }
+            return;
+        }
+        c.Movement.MoveInput = Vector2.Zero;
+        _wantsToShoot = false;
+    }
+
+    float DeltaX => (_target!.LowerTorso.Rb?.Position.X ?? 0f) - (_character.LowerTorso.Rb?.Position.X ?? 0f);
+
+    float DeltaY => (_target!.LowerTorso.Rb?.Position.Y ?? 0f) - (_character.LowerTorso.Rb?.Position.Y ?? 0f);
+
+    void UpdateMovement(AIBehavior b)
+    {
+        var c = _character;
+        var m = c.Movement;
+        float dx = DeltaX;
+        float towards = dx > 0f ? 1f : -1f;
+        switch (DecideMove(b, MathF.Abs(dx), c.WeaponManager.IsHoldingMelee))
+        {
+            case AIMoveDecision.BackAway:
+                if (c.IsRunning) m.StopRunning();
+                m.MoveInput = new Vector2(-towards, 0f);
+                break;
+            case AIMoveDecision.Run:
+                if (!c.IsRunning) m.StartRunning();
+                m.MoveInput = new Vector2(towards, 0f);
+                break;
+            case AIMoveDecision.Walk:
+                if (c.IsRunning) m.StopRunning();
+                m.MoveInput = new Vector2(towards, 0f);
+                break;
+            default:
+                if (c.IsRunning) m.StopRunning();
+                m.MoveInput = Vector2.Zero;
+                break;
+        }
+    }
+
+    void UpdateShootIntent(AIBehavior b)
+    {
+        var c = _character;
+        var wm = c.WeaponManager;
+        bool attack;
+        float offset = 0f;
+        if (wm.Melee is not null)
+            attack = b.AttackTarget && !_target!.IsDead && MathF.Abs(DeltaX) <= b.MeleeRange + MeleeSwingSlack && MathF.Abs(DeltaY) <= b.MeleeRange;
+        else if (!b.AttackTarget || _target!.IsDead || c.IsRunning || c.IsReloading || c.IsCycling || wm.Gun is null || wm.Gun.CurrentLoadedAmmo <= 0)
+            attack = false;
+        else attack = FindCleanShot(b, wm.Gun, out offset);
+
+        if (!attack)
+        {
+            _wantsToShoot = false;
+            return;
+        }
+        _shootOffsetDeg = offset;
+        if (!_wantsToShoot) _wantsToShootRiseTime = (float)Time.GameTime;
+        _wantsToShoot = true;
+    }
+
+    bool FindCleanShot(AIBehavior b, Gun gun, out float offset)
+    {
+        offset = 0f;
+        var origin = gun.ShootingPoint?.Transform.Position ?? gun.Transform.Position;
+        var aimAt = _target!.MidTorso.Rb?.Position ?? origin;
+        var line = aimAt - origin;
+        float dist = line.Length();
+        if (dist < 0.001f || dist > b.MaxShootDistance) return false;
+        int n = b.RayCount < 2 ? 1 : b.RayCount;
+        var dir = line / dist;
+        bool found = false;
+        float best = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float o = n == 1 ? 0f : b.RaySpreadAngle / (n - 1) * i - b.RaySpreadAngle / 2f;
+            var hit = Physics2D.Raycast(origin, MathX.Rotate(dir, o), b.MaxShootDistance, gun.Stats?.HitMask ?? ~0);
+            var part = hit.Rigidbody?.SceneObject.GetComponent<BodyPart>();
+            if (part is null || !ReferenceEquals(part.Character, _target)) continue;
+            if (!found || MathF.Abs(o) < MathF.Abs(best))
+            {
+                best = o;
+                found = true;
+            }
+        }
+        offset = best;
+        return found;
+    }
+
+    void TryReload()
+    {
+        var c = _character;
+        var gun = c.WeaponManager.Gun;
+        if (gun is not null && gun.CurrentLoadedAmmo <= 0 && !c.IsReloading && !c.IsCycling) gun.ReloadGun();
+    }
+
+    protected override void Update()
+    {
+        var b = Behavior;
+        var c = _character;
+        if (b is null || !c.IsConscious || c.IsDead) return;
+        Aim(b);
+        Trigger(b);
+    }
+
+    void Aim(AIBehavior b)
+    {
+        var c = _character;
+        var wm = c.WeaponManager;
+        bool hasTarget = EngineObject.IsAlive(_target);
+        bool close = hasTarget && (wm.Melee is not null || !wm.IsHoldingWeapon) && MathF.Abs(DeltaX) <= b.MeleeRange * 1.5f;
+        if (hasTarget && (b.AttackTarget || close) && (!c.IsRunning || close || _wantsToShoot))
+        {
+            c.AimMode = AimMode.WorldPoint;
+            c.AimWorldPoint = _wantsToShoot ? CleanShotPoint() : _target!.MidTorso.Rb?.Position ?? c.AimWorldPoint;
+            return;
+        }
+        c.AimMode = AimMode.Direction;
+        c.AimDirectionInput = new Vector2(c.Movement.MoveInput.X, 0f);
+        c.AimDirection = c.IsFacingRight ? 0f : 180f;
+    }
+
+    Vector2 CleanShotPoint()
+    {
+        var c = _character;
+        var gun = c.WeaponManager.Gun;
+        var origin = gun?.ShootingPoint?.Transform.Position ?? c.UpperTorso.Rb?.Position ?? Vector2.Zero;
+        var target = _target!.MidTorso.Rb?.Position ?? origin;
+        var d = target - origin;
+        return origin + MathX.Rotate(d, _shootOffsetDeg);
+    }
+
+    void Trigger(AIBehavior b)
+    {
+        if (!_wantsToShoot)
+        {
+            StopFiring();
+            return;
+        }
+        float now = (float)Time.GameTime;
+        if (now - _wantsToShootRiseTime < b.ReactionTime) return;
+        var wm = _character.WeaponManager;
+        if (wm.Melee is { } melee)
+        {
+            if (now >= _nextMeleeSwingTime && !melee.IsAttacking)
+            {
+                melee.StartAttack();
+                _nextMeleeSwingTime = now + b.MeleeSwingCooldown;
+            }
+            return;
+        }
+        if (!_isFiring)
+        {
+            if (now >= _burstPauseUntil && wm.Gun is { } gun)
+            {
+                gun.StartAttack();
+                _isFiring = true;
+                _burstStartTime = now;
+            }
+            return;
+        }
+        if (b.BurstDuration > 0f && now - _burstStartTime >= b.BurstDuration)
+        {
+            StopFiring();
+            _burstPauseUntil = now + b.BurstPause;
+        }
+    }
+
+    void StopFiring()
+    {
+        if (!_isFiring || _character.WeaponManager.Gun is not { } gun) return;
+        gun.StopAttack();
+        _isFiring = false;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Collections;
+using Platform;
+using Platform.Physics;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// Rotation drive of one body part: each physics step it turns its dynamic body towards
+/// <see cref="TargetRotation"/> (world degrees, counter-clockwise) by a share set by the weight.
+/// Kinematic and static bodies are never driven. With every weight at 0 the body is a plain ragdoll.
+/// </summary>
+public sealed class Balance : Component
+{
+    public float TargetRotation;
+    public float CurrentWeight = 1f;
+    public bool Active = true;
+    float _force = 100f;
+    Rigidbody2D? _rb;
+
+    /// <summary>Gain of the plain drive; default 100.</summary>
+    public float Force { get => _force; set => _force = value; }
+
+    /// <summary>When above 0 the drive becomes a first-order lag with this time constant in seconds; the game softens its enemies with it.</summary>
+    public float SoftTimeConstant { get; set; }
+
+    protected override void Start() => _rb = GetComponent<Rigidbody2D>();
+
+    protected override void FixedUpdate()
+    {
+        if (!Active || CurrentWeight <= 0f || _rb is null || _rb.BodyType != RigidbodyType2D.Dynamic) return;
+        float a = BalanceDrive.StepFraction(_force, CurrentWeight, SoftTimeConstant, Time.FixedDeltaTime);
+        float current = _rb.Rotation;
+        _rb.MoveRotation(current + a * BalanceDrive.ShortestDelta(current, TargetRotation));
+    }
+
+    public void SetBalanceWeight(float w) => CurrentWeight = w;
+
+    /// <summary>Two-stage fade: to <paramref name="lastBalance"/> over <paramref name="duration1"/>, then to 0 over <paramref name="duration2"/> (game time, per frame).</summary>
+    public IEnumerator FadeOut(float duration1, float duration2, float lastBalance)
+    {
+        float start = CurrentWeight;
+        float t = 0f;
+        while (t < duration1 && Active)
+        {
+            t += Time.DeltaTime;
+            CurrentWeight = start + (lastBalance - start) * MathX.Clamp01(t / duration1);
+            yield return null;
+        }
+        CurrentWeight = lastBalance;
+        t = 0f;
+        while (t < duration2 && Active)
+        {
+            t += Time.DeltaTime;
+            CurrentWeight = lastBalance * (1f - MathX.Clamp01(t / duration2));
+            yield return null;
+        }
+        CurrentWeight = 0f;
+    }
+
+    /// <summary>One-stage fade from the current weight to 0.</summary>
+    public IEnumerator FadeOut(float duration1)
+    {
+        float start = CurrentWeight;
+        float t = 0f;
+        while (t < duration1 && Active)
+        {
+            t += Time.DeltaTime;
+            CurrentWeight = start * (1f - MathX.Clamp01(t / duration1));
+            yield return null;
+        }
+        CurrentWeight = 0f;
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Platform;
+using Platform.IK;
+using Platform.Physics;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// Root component of one ragdoll character, player or not. It holds every part, joint, probe and
+/// companion of the template, owns the life and motion flags the rest of the kit reads, decides each
+/// physics step whether the character stands, and carries out death, revival and severing.
+/// Runs before the character's other components (execution order −5). Main thread only.
+/// </summary>
+[ExecutionOrder(-5)]
+[RequireComponent(typeof(CharacterWeaponManager))]
+[RequireComponent(typeof(CharacterHealth))]
+[RequireComponent(typeof(CharacterMovement))]
+[RequireComponent(typeof(LegsController))]
+[RequireComponent(typeof(BodyPhysicsController))]
+[RequireComponent(typeof(TorsoHeightController))]
+[RequireComponent(typeof(CharacterSkin))]
+[RequireComponent(typeof(CharacterAim))]
+public sealed class Character : Component
+{
+    // Character group (authored).
+    public bool IsPlayer;
+    public AIBehavior? AIBehavior;
+    public SkinConfig? Skin;
+
+    // Physics group: carried for the template; no rule reads it.
+    public int GroundLayer;
+
+    // Inverse kinematics group.
+    public IKManager2D? IKManager;
+    public SceneObject? IKTargets;
+
+    // Body parts; the lower torso is the root of the body hierarchy.
+    public BodyPartRef Head = new(), UpperTorso = new(), MidTorso = new(), LowerTorso = new();
+    public BodyPartRef UpperFrontArm = new(), LowerFrontArm = new(), UpperBackArm = new(), LowerBackArm = new();
+    public BodyPartRef UpperFrontLeg = new(), LowerFrontLeg = new(), FrontFoot = new();
+    public BodyPartRef UpperBackLeg = new(), LowerBackLeg = new(), BackFoot = new();
+
+    // Joints.
+    public HingeJoint2D? HeadHinge, UpperTorsoHinge, MidTorsoHinge, RestHinge, AimHinge;
+    public HingeJoint2D? UpperFrontArmHinge, LowerFrontArmHinge, UpperBackArmHinge, LowerBackArmHinge;
+    public HingeJoint2D? UpperFrontLegHinge, LowerFrontLegHinge, FrontFootHinge;
+    public HingeJoint2D? UpperBackLegHinge, LowerBackLegHinge, BackFootHinge;
+
+    // Hands and feet.
+    public FixedJoint2D? FrontHandFixedJoint, BackHandFixedJoint;
+    public SceneObject? FrontHand, BackHand;
+    public Rigidbody2D? FrontHandIKTarget, BackHandIKTarget, FrontFootIKTarget, BackFootIKTarget;
+    public Transform? FrontFootTarget, BackFootTarget;
+    public FootAlignment? FrontFootAlignment, BackFootAlignment;
+    public BodyPart? FrontFootBodyPart, BackFootBodyPart;
+
+    // Ground probes.
+    public GroundDetection? FrontFootDetection, BackFootDetection;
+    public GroundDetection? FrontFootTargetDetection, BackFootTargetDetection;
+    public GroundDetection? FrontLegDetection, BackLegDetection;
+
+    // Set at creation.
+    public CharacterWeaponManager WeaponManager = null!;
+    public CharacterHealth Health = null!;
+    public CharacterMovement Movement = null!;
+    public LegsController LegsController = null!;
+    public BodyPhysicsController BodyController = null!;
+    public TorsoHeightController HeightController = null!;
+    public CharacterSkin CharacterSkin = null!;
+    public InteractionHandler? InteractionHandler;
+    public CharacterAim CharacterAim = null!;
+    public AIBrain? AIBrain;
+    public LimbSolver2D? FrontArmSolver, BackArmSolver, FrontLegSolver, BackLegSolver;
+    public Vector2 HingeNormalInit, HingeAimDownInit;
+
+    // State.
+    public bool IsConscious = true;
+    public bool IsDead;
+    public bool IsFacingRight = true;
+    public bool IsGrounded;
+    public bool IsFrontFootGrounded = true;
+    public bool IsBackFootGrounded = true;
+    public bool IsRunning;
+    public bool IsJumping;
+    public bool IsAiming;
+
+    // Aim inputs, written every frame by whoever drives the character.
+    public AimMode AimMode;
+    public Vector2 AimWorldPoint;
+    /// <summary>Only the x sign is read, for facing in <see cref="AimMode.Direction"/> mode.</summary>
+    public Vector2 AimDirectionInput;
+    /// <summary>Degrees, counter-clockwise from +x.</summary>
+    public float AimDirection;
+
+    /// <summary>Raised once, when the character goes down.</summary>
+    public event Action<Character>? OnDied;
+
+    readonly float[] _lastImpactTimes = new float[BodyPartGroups.Count];
+    readonly HashSet<HingeJoint2D> severedHinges = new();
+    BodyPartRef[] _allBodyParts = [];
+    int[] _originalLayers = [];
+    static int _ragdollLayer = -1;
+
+    public bool IsReloading => WeaponManager is { Gun: { } g } && g.ActionState == GunActionState.Reloading;
+
+    public bool IsCycling => WeaponManager is { Gun: { } g } && g.ActionState == GunActionState.Cycling;
+
+    /// <summary>The fourteen parts, head first, in the order of the template's fields.</summary>
+    public IReadOnlyList<BodyPartRef> AllBodyParts => _allBodyParts;
+
+    public float GetLastImpactTime(int group) => _lastImpactTimes[group];
+
+    public void SetLastImpactTime(int group, float time) => _lastImpactTimes[group] = time;
+
+    protected override void Awake()
+    {
+        if (IsPlayer) PlayerManager.Register(this);
+
+        WeaponManager = GetComponent<CharacterWeaponManager>()!;
+        Health = GetComponent<CharacterHealth>()!;
+        Movement = GetComponent<CharacterMovement>()!;
+        LegsController = GetComponent<LegsController>()!;
+        BodyController = GetComponent<BodyPhysicsController>()!;
+        HeightController = GetComponent<TorsoHeightController>()!;
+        CharacterSkin = GetComponent<CharacterSkin>()!;
+        CharacterAim = GetComponent<CharacterAim>()!;
+
+        if (IsPlayer)
+        {
+            SceneObject.AddComponent<PlayerInputHandler>();
+            InteractionHandler = SceneObject.AddComponent<InteractionHandler>();
+        }
+        else
+        {
+            AIBrain = SceneObject.AddComponent<AIBrain>();
+            AIBrain.Behavior = AIBehavior;
+        }
+
+        _allBodyParts =
+        [
+            Head, UpperTorso, MidTorso, LowerTorso, UpperFrontArm, LowerFrontArm, UpperBackArm, LowerBackArm,
+            UpperFrontLeg, LowerFrontLeg, FrontFoot, UpperBackLeg, LowerBackLeg, BackFoot,
+        ];
+        _originalLayers = new int[_allBodyParts.Length];
+        for (int i = 0; i < _allBodyParts.Length; i++)
+        {
+            _allBodyParts[i].CacheComponents();
+            _originalLayers[i] = _allBodyParts[i].SceneObject?.Layer ?? 0;
+        }
+
+        FrontLegSolver = UpperFrontLeg.GetComponent<LimbSolver2D>();
+        BackLegSolver = UpperBackLeg.GetComponent<LimbSolver2D>();
+        FrontArmSolver = UpperFrontArm.GetComponent<LimbSolver2D>();
+        BackArmSolver = UpperBackArm.GetComponent<LimbSolver2D>();
+
+        if (RestHinge is not null) HingeNormalInit = RestHinge.Anchor;
+        if (AimHinge is not null) HingeAimDownInit = AimHinge.Anchor;
+    }
+
+    protected override void Start()
+    {
+        CharacterSkin.ApplySkin();
+        PlaceLegsAtStart();
+        CharacterSkin.StartBlinking();
+    }
+
+    void PlaceLegsAtStart()
+    {
+        if (IKManager is not null) IKManager.Enabled = true;
+        if (!Probe(FrontFootDetection) && !Probe(BackFootDetection))
+        {
+            HandleUngrounded();
+            return;
+        }
+        IsGrounded = true;
+        BodyController.RagdollLegs(false, false);
+        LegsController.PlaceLegs(true);
+        SetFootAlignment(true);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!IsConscious || IsJumping) return;
+
+        IsFrontFootGrounded = Probe(FrontFootDetection);
+        if (!IsFrontFootGrounded && IsGrounded) IsFrontFootGrounded = Probe(FrontFootTargetDetection);
+        IsBackFootGrounded = Probe(BackFootDetection);
+        if (!IsBackFootGrounded && IsGrounded) IsBackFootGrounded = Probe(BackFootTargetDetection);
+        bool frontLeg = Probe(FrontLegDetection);
+        bool backLeg = Probe(BackLegDetection);
+
+        if (!IsGrounded && (IsBackFootGrounded || IsFrontFootGrounded || frontLeg || backLeg))
+        {
+            HandleGrounded();
+            return;
+        }
+        if (IsGrounded && !LegsController.FrontLegState.IsMoving && !LegsController.BackLegState.IsMoving
+            && !IsFrontFootGrounded && !IsBackFootGrounded)
+            HandleUngrounded();
+    }
+
+    /// <summary>The landing sequence; run by the ground check.</summary>
+    public void HandleGrounded()
+    {
+        IsGrounded = true;
+        Movement.JumpCooldown();
+        LegsController.MoveTargetToFeet();
+        BodyController.RagdollLegs(false, false);
+        LegsController.PlaceLegs(false);
+        SetFootAlignment(true);
+        HeightController.TemporaryChangeHeight(0.8f, 0.1f);
+    }
+
+    /// <summary>Puts the character into the falling pose; also called by the game when it launches a character.</summary>
+    public void HandleUngrounded()
+    {
+        IsBackFootGrounded = false;
+        IsGrounded = false;
+        IsFrontFootGrounded = false;
+        SetFootAlignment(false);
+        BodyController.RagdollLegs(true, true);
+    }
+
+    /// <summary>Makes the character go down: at once and limp when <paramref name="instant"/>, else with a slumping fade.</summary>
+    public void Die(bool instant)
+    {
+        if (IsConscious)
+        {
+            IsConscious = false;
+            MovePartsToRagdollLayer();
+            var gun = WeaponManager.Gun;
+            gun?.AbortAllActions();
+            if (RestHinge is not null) RestHinge.Enabled = false;
+            if (AimHinge is not null) AimHinge.Enabled = false;
+
+            if (instant)
+            {
+                if (gun is not null) WeaponManager.DropWeapon();
+                BodyController.StopAllRoutines();
+                BodyController.DeactivateBalances();
+            }
+            else
+            {
+                if (gun is not null)
+                {
+                    if (GameRandom.Value < 0.8f) WeaponManager.DropWeapon(GameRandom.Range(0f, 3f));
+                    else WeaponManager.DropWeapon();
+                }
+                BodyController.FadeOutBalance(GameRandom.Range(0.5f, 3f));
+            }
+            OnDied?.Invoke(this);
+        }
+        else if (instant)
+        {
+            BodyController.StopAllRoutines();
+            BodyController.DeactivateBalances();
+        }
+        CharacterSkin.SetHeadSprite(Skin?.Head2);
+    }
+
+    /// <summary>Brings a fallen character back; blood, bleeding, severed hinges and grounding stay as they are.</summary>
+    public void Revive()
+    {
+        if (IsConscious) return;
+        IsConscious = true;
+        IsDead = false;
+        for (int i = 0; i < _allBodyParts.Length; i++)
+        {
+            var o = _allBodyParts[i].SceneObject;
+            if (o is not null) o.Layer = _originalLayers[i];
+        }
+        if (RestHinge is not null) RestHinge.Enabled = true;
+        if (AimHinge is not null) AimHinge.Enabled = true;
+        BodyController.StopAllRoutines();
+        BodyController.ActivateBalance();
+        Health.SetCurrentHealthToMax();
+        CharacterSkin.SetHeadSprite(Skin?.Head0);
+    }
+
+    public bool IsSevered(HingeJoint2D? hinge) => hinge is not null && severedHinges.Contains(hinge);
+
+    /// <summary>Cuts a hinge for the rest of the character's life; false for none or one already cut.</summary>
+    public bool Sever(HingeJoint2D? hinge)
+    {
+        if (hinge is null || !severedHinges.Add(hinge)) return false;
+        hinge.Enabled = false;
+        return true;
+    }
+
+    /// <summary>Asked about this character as a shooter: false makes its bullet pass the character it crosses.</summary>
+    public bool RollHit()
+    {
+        if (IsPlayer || AIBrain is null || AIBrain.Behavior is null) return true;
+        return GameRandom.Value < AIBrain.Behavior.HitChance;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsPlayer) PlayerManager.Unregister(this);
+    }
+
+    void MovePartsToRagdollLayer()
+    {
+        if (_ragdollLayer < 0) _ragdollLayer = LayerMask.NameToLayer("Ragdoll");
+        if (_ragdollLayer < 0) return;
+        for (int i = 0; i < _allBodyParts.Length; i++)
+        {
+            var o = _allBodyParts[i].SceneObject;
+            if (o is not null) o.Layer = _ragdollLayer;
+        }
+    }
+
+    void SetFootAlignment(bool enabled)
+    {
+        if (FrontFootAlignment is not null) FrontFootAlignment.Enabled = enabled;
+        if (BackFootAlignment is not null) BackFootAlignment.Enabled = enabled;
+    }
+
+    static bool Probe(GroundDetection? probe) => probe is not null && probe.IsGrounded();
+}

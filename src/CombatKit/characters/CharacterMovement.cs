@@ -1,0 +1,196 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// Moves the character's lower torso: walking velocity from a one-dimensional input, running, and
+/// jumping after a short crouched charge. Drivers: the player input handler, the AI brain, the game.
+/// Works in the physics step while the character is conscious.
+/// </summary>
+public sealed class CharacterMovement : Component
+{
+    public const float CROUCH_SPEED_MULTIPLIER = 0.65f;
+    public const float RUN_STICK_THRESHOLD = 0.9f;
+    public const float AIR_CONTROL_MULTIPLIER = 0.3f;
+    public const float KNEELING_OFFSET = 0.05f;
+    public const float KNEELING_SMOOTHING = 0.1f;
+    public const float JUMP_GROUND_CLEAR_DELAY = 0.1f;
+
+    static readonly WaitForSeconds _groundClearWait = new(JUMP_GROUND_CLEAR_DELAY);
+
+    public float WalkSpeed = 2.5f;
+    public float RunSpeed = 5f;
+    float _backwardSpeedMultiplier = 0.75f;
+    float _runCooldownDuration = 0.5f;
+    bool _allowAirControl;
+    public float JumpForce = 40f;
+    float _horizontalJumpMultiplier = 1.5f;
+    float _jumpChargeDuration = 0.15f;
+    float _jumpCrouchDepth = 0.6f;
+    float _jumpCooldownDuration = 0.5f;
+    public Vector2 MoveInput;
+
+    Character _character = null!;
+    Routine? _runCooldown;
+    WaitForSeconds? _runCooldownWait;
+    WaitForSeconds? _jumpCooldownWait;
+    bool _isChargingJump;
+    bool _isJumpOnCooldown;
+    bool _canRun = true;
+    bool _jumpRequested;
+
+    /// <summary>Largest change of the horizontal velocity per second on the ground; 0 or less sets it at once.</summary>
+    public float GroundAcceleration { get; set; }
+
+    public bool AllowAirControl { get => _allowAirControl; set => _allowAirControl = value; }
+
+    public bool CanRun => _canRun;
+
+    public bool IsJumpOnCooldown => _isJumpOnCooldown;
+
+    public bool IsChargingJump => _isChargingJump;
+
+    protected override void Awake() => _character = GetComponent<Character>()!;
+
+    /// <summary>Current speed for the input's direction, gait and crouch.</summary>
+    public float Speed
+    {
+        get
+        {
+            var c = _character;
+            if (c.IsRunning) return RunSpeed;
+            float s = WalkSpeed;
+            bool backwards = c.IsFacingRight ? MoveInput.X < 0f : MoveInput.X > 0f;
+            if (backwards) s *= _backwardSpeedMultiplier;
+            if (c.HeightController.IsCrouching) s *= CROUCH_SPEED_MULTIPLIER;
+            return s;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var c = _character;
+        if (!c.IsConscious) return;
+        var torso = c.LowerTorso.Rb;
+        if (torso is null) return;
+
+        if (c.HeightController.IsKneeling)
+        {
+            var legs = c.LegsController;
+            float fx = legs.FrontLegState.Foot?.Position.X ?? torso.Position.X;
+            float bx = legs.BackLegState.Foot?.Position.X ?? torso.Position.X;
+            float m = (fx + bx) * 0.5f + KNEELING_OFFSET;
+            var p = torso.Position;
+            torso.MovePosition(new Vector2(p.X + (m - p.X) * KNEELING_SMOOTHING, p.Y));
+            return;
+        }
+
+        float speed = Speed;
+        if (_jumpRequested)
+        {
+            c.IsJumping = true;
+            c.HandleUngrounded();
+            torso.AddForce(new Vector2(MoveInput.X * speed * _horizontalJumpMultiplier, JumpForce), ForceMode2D.Impulse);
+            _jumpRequested = false;
+        }
+
+        if (c.IsGrounded)
+        {
+            float v = MoveInput.X * speed;
+            var vel = torso.LinearVelocity;
+            if (GroundAcceleration > 0f) v = MathX.MoveTowards(vel.X, v, GroundAcceleration * Time.FixedDeltaTime);
+            torso.LinearVelocity = new Vector2(v, vel.Y);
+        }
+        else if (_allowAirControl)
+            torso.AddForce(new Vector2(MoveInput.X * speed * AIR_CONTROL_MULTIPLIER, 0f));
+    }
+
+    /// <summary>Sets the move input (x in −1..1); stops a run the input no longer pushes hard forward.</summary>
+    public void Move(float value)
+    {
+        var c = _character;
+        if (c.IsRunning && (c.IsFacingRight ? value < RUN_STICK_THRESHOLD : value > -RUN_STICK_THRESHOLD)) StopRunning();
+        MoveInput = new Vector2(value, 0f);
+    }
+
+    /// <summary>The run action: pressed starts a run, released stops it (no run against the facing, while aiming or crouching).</summary>
+    public void Run(Platform.InputSystem.InputActionPhase phase)
+    {
+        var c = _character;
+        if (c.IsFacingRight ? MoveInput.X <= 0f : MoveInput.X >= 0f) return;
+        if (c.IsAiming || c.HeightController.IsCrouching) return;
+        if (phase == Platform.InputSystem.InputActionPhase.Started)
+        {
+            if (_canRun) StartRunning();
+        }
+        else if (phase == Platform.InputSystem.InputActionPhase.Canceled && _runCooldown is null && c.IsRunning)
+            StopRunning();
+    }
+
+    public void StartRunning()
+    {
+        _character.IsRunning = true;
+        _character.WeaponManager.OnRunStateChanged(true);
+    }
+
+    public void StopRunning()
+    {
+        _character.IsRunning = false;
+        _character.WeaponManager.OnRunStateChanged(false);
+        _character.LegsController.PlaceLegsAfterRun();
+        if (_runCooldown is not null) StopRoutine(_runCooldown);
+        _runCooldown = null;
+        if (!SceneObject.ActiveInHierarchy) return;
+        _runCooldown = StartRoutine(RunCooldown());
+    }
+
+    IEnumerator RunCooldown()
+    {
+        _canRun = false;
+        yield return _runCooldownWait ??= new WaitForSeconds(_runCooldownDuration);
+        _runCooldown = null;
+        _canRun = true;
+    }
+
+    /// <summary>Starts the jump: a crouched charge, then the take-off in the next physics step.</summary>
+    public void Jump()
+    {
+        var c = _character;
+        if (c.HeightController.IsCrouching || _isJumpOnCooldown || !c.IsGrounded || _isChargingJump) return;
+        StartRoutine(JumpRoutine());
+    }
+
+    IEnumerator JumpRoutine()
+    {
+        _isChargingJump = true;
+        _character.HeightController.TemporaryChangeHeight(_jumpCrouchDepth, _jumpChargeDuration);
+        float t = 0f;
+        while (t < _jumpChargeDuration)
+        {
+            yield return WaitForFixedStep.Instance;
+            t += Time.FixedDeltaTime;
+        }
+        _isChargingJump = false;
+        _jumpRequested = true;
+        yield return _groundClearWait;
+        var torso = _character.LowerTorso.Rb;
+        while (torso is not null && torso.LinearVelocity.Y > 0f) yield return null;
+        _character.IsJumping = false;
+    }
+
+    /// <summary>Starts the half-second after a landing during which no jump can start.</summary>
+    public void JumpCooldown()
+    {
+        if (SceneObject.ActiveInHierarchy) StartRoutine(JumpCooldownRoutine());
+    }
+
+    IEnumerator JumpCooldownRoutine()
+    {
+        _isJumpOnCooldown = true;
+        yield return _jumpCooldownWait ??= new WaitForSeconds(_jumpCooldownDuration);
+        _isJumpOnCooldown = false;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Kelvish2D;
+
+/// <summary>
+/// The kit's registry of the player's character: the player character that registered last, until
+/// it is destroyed. A newer player replaces an older one silently; destroying the older one then
+/// changes nothing, and destroying the newer one empties the registry. Main thread only.
+/// </summary>
+public static class PlayerManager
+{
+    public static Character? Player { get; private set; }
+
+    public static event Action<Character>? OnPlayerSpawned;
+
+    public static event Action<Character>? OnPlayerDespawned;
+
+    public static void Register(Character player)
+    {
+        if (ReferenceEquals(Player, player)) return;
+        Player = player;
+        OnPlayerSpawned?.Invoke(player);
+    }
+
+    public static void Unregister(Character player)
+    {
+        if (!ReferenceEquals(Player, player)) return;
+        Player = null;
+        OnPlayerDespawned?.Invoke(player);
+    }
+
+    /// <summary>Empties the registry and drops every subscriber; run once at process start before any scene loads.</summary>
+    public static void ResetStatics()
+    {
+        Player = null;
+        OnPlayerSpawned = null;
+        OnPlayerDespawned = null;
+    }
+}

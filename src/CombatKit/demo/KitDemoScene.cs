@@ -1,0 +1,68 @@
+using System.Numerics;
+using Platform;
+using Platform.Art;
+using Platform.Rendering;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// The kit's test ground: flat floor, a 15° slope, steps and a box, the player (keyboard, mouse and
+/// gamepad through "GameControls") and a few AI characters in enemy looks, under a day or night sky
+/// with the demo camera. Scripted, an autopilot drives the player through the kit's moves instead.
+/// </summary>
+public static class KitDemoScene
+{
+    public const float PlayerStartX = -6f;
+
+    public static Character Build(Engine engine, bool scripted)
+    {
+        KitDemoWorld.Setup(engine);
+        var assets = (Assets)engine.Services.GetService(typeof(Assets))!;
+
+        var camObject = new SceneObject("Camera");
+        var cam = camObject.AddComponent<Camera>();
+        cam.OrthographicSize = 6.5f;
+        camObject.AddComponent<CameraManager>();
+        var light = new SceneObject("Global Light").AddComponent<Light2D>();
+        var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
+        time.Cam = cam;
+        time.GlobalLight = light;
+        time.SetDayTime();
+
+        BuildCourse();
+
+        var player = KitDemoWorld.SpawnCharacter(new Vector2(PlayerStartX, 0f), true, null, KitSkins.Get("classic"));
+        var chaser = AIBehaviors.Load(assets, "chaser");
+        var idle = AIBehaviors.Load(assets, "default");
+        KitDemoWorld.SpawnCharacter(new Vector2(-16f, 0f), false, chaser, KitSkins.Get("thug"));
+        KitDemoWorld.SpawnCharacter(new Vector2(9f, 0f), false, idle, KitSkins.Get("soldier"));
+        KitDemoWorld.SpawnCharacter(new Vector2(22f, 0f), false, chaser, KitSkins.Get("biker"));
+        KitDemoWorld.SpawnCharacter(new Vector2(44f, 3.2f), false, idle, KitSkins.Get("goon"));
+
+        var controls = new SceneObject("Kit Controls").AddComponent<KitDemoControls>();
+        controls.WorldTime = time;
+        if (scripted)
+        {
+            var autopilot = new SceneObject("Autopilot").AddComponent<KitAutopilot>();
+            autopilot.Player = player;
+        }
+        return player;
+    }
+
+    /// <summary>Left to right: floor, a box, a 15° slope up to a plateau, steps down, floor.</summary>
+    static void BuildCourse()
+    {
+        KitDemoWorld.AddGround(new Vector2(-40f, 0f), new Vector2(26f, 0f));
+        KitDemoWorld.AddBox(new Vector2(3f, 0f), new Vector2(0.9f, 0.7f));
+        float slope = 15f;
+        float rise = 3.2f;
+        float run = rise / MathF.Tan(slope * MathF.PI / 180f);
+        KitDemoWorld.AddSlope(new Vector2(26f, 0f), rise / MathF.Sin(slope * MathF.PI / 180f), slope);
+        // Fill under the slope so it reads as a hill.
+        KitDemoWorld.AddBox(new Vector2(26f + run * 0.75f, -0.5f), new Vector2(run * 0.5f, rise * 0.5f + 0.5f), Palette.GrassDark);
+        KitDemoWorld.AddGround(new Vector2(26f + run, rise), new Vector2(48f, rise));
+        for (int i = 0; i < 4; i++)
+            KitDemoWorld.AddBox(new Vector2(48.75f + i * 1.5f, -1f), new Vector2(1.5f, rise + 1f - 0.8f * (i + 1)), Palette.Stone);
+        KitDemoWorld.AddGround(new Vector2(54f, 0f), new Vector2(90f, 0f));
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Platform;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// Keeps short-lived objects (effects, wounds, blood, casings) for reuse: one pool per template,
+/// found by the template's address, which every instance carries as its name. Creating a manager
+/// empties the pools and builds the holder tree "Pooled Objects" for the current scene.
+/// Main thread only.
+/// </summary>
+public sealed class ObjectPoolManager : Component
+{
+    public static readonly Dictionary<string, PooledObjectInfo> ObjectPools = new();
+
+    static SceneObject? _soundPlayersEmpty;
+    static SceneObject? _projectilesEmpty;
+    static SceneObject? _effectsEmpty;
+    static SceneObject? _casingsEmpty;
+    static SceneObject? _genericEmpty;
+
+    SceneObject? _objectPoolEmptyHolder;
+
+    protected override void Awake()
+    {
+        ObjectPools.Clear();
+        _objectPoolEmptyHolder = new SceneObject("Pooled Objects");
+        var root = _objectPoolEmptyHolder.Transform;
+        _soundPlayersEmpty = new SceneObject("Sound Players", root);
+        _projectilesEmpty = new SceneObject("Projectiles", root);
+        _effectsEmpty = new SceneObject("Effects", root);
+        _casingsEmpty = new SceneObject("Casings", root);
+        _genericEmpty = new SceneObject("Generic", root);
+    }
+
+    /// <summary>An active instance of <paramref name="template"/> at the world pose (rotation in degrees).</summary>
+    public static SceneObject SpawnObject(Template template, Vector2 position, float rotation, PoolType poolType = PoolType.None)
+    {
+        string name = template.Address;
+        if (!ObjectPools.TryGetValue(name, out var pool))
+        {
+            pool = new PooledObjectInfo();
+            ObjectPools.Add(name, pool);
+        }
+
+        if (pool.InactiveObjects.Count == 0)
+        {
+            var created = SceneObject.Instantiate(template, position, rotation);
+            created.Name = name;
+            if (poolType != PoolType.Unparented)
+            {
+                var holder = GetParentForType(poolType);
+                if (EngineObject.IsAlive(holder)) created.Transform.SetParent(holder!.Transform, true);
+            }
+            return created;
+        }
+
+        var reused = pool.InactiveObjects.Pop();
+        reused.Transform.SetPositionAndRotation(position, rotation);
+        reused.SetActive(true);
+        return reused;
+    }
+
+    /// <summary>Deactivates <paramref name="obj"/> and keeps it; an object of no pool is destroyed with a warning.</summary>
+    public static void ReturnObjectToPool(SceneObject obj)
+    {
+        if (ObjectPools.TryGetValue(obj.Name, out var pool))
+        {
+            obj.SetActive(false);
+            pool.InactiveObjects.Push(obj);
+            return;
+        }
+        Log.Warning("Trying to release an object that is not managed by the pool: " + obj.Name + ". Destroying instead.");
+        EngineObject.Destroy(obj);
+    }
+
+    /// <summary>The holder object of <paramref name="poolType"/>; none for <see cref="PoolType.Unparented"/> and unknown kinds.</summary>
+    public static SceneObject? GetParentForType(PoolType poolType) => poolType switch
+    {
+        PoolType.None => _genericEmpty,
+        PoolType.SoundPlayer => _soundPlayersEmpty,
+        PoolType.Projectile => _projectilesEmpty,
+        PoolType.Effect => _effectsEmpty,
+        PoolType.Casing => _casingsEmpty,
+        _ => null,
+    };
+
+    public static Transform? GetPoolParent(PoolType poolType)
+    {
+        var holder = GetParentForType(poolType);
+        return EngineObject.IsAlive(holder) ? holder!.Transform : null;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Kelvish2D;
+
+/// <summary>
+/// Placeholder until the kit's demo menus land: only the two static requests the settings rows follow.
+/// </summary>
+public static class PauseMenu
+{
+    public static event Action? OnResetValues;
+
+    public static event Action? OnApplyValues;
+
+    public static void RaiseResetValues() => OnResetValues?.Invoke();
+
+    public static void RaiseApplyValues() => OnApplyValues?.Invoke();
+}

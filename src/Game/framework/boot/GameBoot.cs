@@ -1,0 +1,24 @@
+using Platform;
+using KitSettings = Kelvish2D.Settings;
+
+namespace Project.GameState;
+
+/// <summary>
+/// The game's start on a running engine (desktop window or headless host), before any scene: the kit's
+/// run-time switches are reset, the persistence runner is created, the framework's reports are connected to
+/// analytics, the purchase service starts, the two scenes are registered and the boot scene is loaded. The
+/// project container must already hold <see cref="ProjectContextInstaller"/>'s bindings and the SDKs.
+/// </summary>
+public static class GameBoot
+{
+    public static void Start(Engine engine)
+    {
+        KitSettings.ResetStatics();
+        Project.Tools.SOLoaderRunner.Create();
+        AnalyticsWiring.Connect();
+        ProjectContextInstaller.StartServices(engine.Services);
+        BootScene.Register(engine.Scenes);
+        GameScene.Register(engine.Scenes);
+        engine.Scenes.Load(BootScene.Address);
+    }
+}

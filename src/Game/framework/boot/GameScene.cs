@@ -1,0 +1,35 @@
+using Kelvish2D;
+using Platform;
+using Project.UI;
+
+namespace Project.GameState;
+
+/// <summary>
+/// The game scene, built in code: the main canvas with the screen panels and the backdrop, both state
+/// machines, every state bound by the installer, the kit's day and night switch, and the boot component last.
+/// </summary>
+public static class GameScene
+{
+    public const string Address = "Game";
+
+    public static void Register(SceneManager scenes) => scenes.Register(Address, Build);
+
+    static void Build(SceneBuilder scene)
+    {
+        var canvas = new SceneObject("Main Canvas");
+        scene.Bind(canvas.AddComponent<MainCanvas>());
+        scene.Bind(UiBuild.Stretched("Main Background", canvas.Transform).AddComponent<UIMainBackground>());
+        var screens = UiBuild.Stretched("Screens", canvas.Transform).AddComponent<UIScreensController>();
+        scene.Bind(screens);
+        screens.uIScreensKVP[UIScreenEnum.MiniGames] = HubPlaceholderScreen.Create(screens.Transform);
+
+        var states = new SceneObject("Game States");
+        scene.Bind(states.AddComponent<MainGameStates>());
+        scene.Bind(states.AddComponent<PlayerGameStates>());
+        scene.Bind(new SceneObject("Player Spawner").AddComponent<Player2DSpawner>());
+        SceneContextInstaller.InstallBindings(scene.Services);
+
+        new SceneObject("World Time").AddComponent<WorldTimeManager>();
+        new SceneObject("Bootstrap").AddComponent<Bootstrap>();
+    }
+}

@@ -1,0 +1,43 @@
+using Platform;
+using Project.Settings;
+
+namespace Project.Levels;
+
+/// <summary>
+/// The code-built level templates: the four Sandbox levels and the one template every Shoot-Die-Repeat index
+/// shares. Each is a root with its <see cref="Level"/> and <see cref="LevelSetup"/>; the modes fill them.
+/// </summary>
+public static class LevelTemplates
+{
+    public const string FieldRootName = "Field";
+
+    static readonly (string Key, LevelModeType Mode, LevelTimeOfDay TimeOfDay)[] table =
+    [
+        ("Level1", LevelModeType.Sandbox, LevelTimeOfDay.Day),
+        ("Level2", LevelModeType.Sandbox, LevelTimeOfDay.Day),
+        ("Level3", LevelModeType.Sandbox, LevelTimeOfDay.Night),
+        ("Level4", LevelModeType.Sandbox, LevelTimeOfDay.Night),
+        ("Level_SDR", LevelModeType.ShootDieRepeat, LevelTimeOfDay.Day),
+    ];
+
+    public static IEnumerable<string> Keys => table.Select(t => t.Key);
+
+    /// <summary>Registers every level template that is not registered yet; safe to call more than once.</summary>
+    public static void EnsureRegistered(TemplateRegistry templates)
+    {
+        foreach (var (key, mode, timeOfDay) in table)
+        {
+            if (templates.Contains(key)) continue;
+            templates.Register(key, () => Build(key, mode, timeOfDay));
+        }
+    }
+
+    static SceneObject Build(string key, LevelModeType mode, LevelTimeOfDay timeOfDay)
+    {
+        var root = new SceneObject(key);
+        Transform? fieldRoot = mode == LevelModeType.ShootDieRepeat ? new SceneObject(FieldRootName, root.Transform).Transform : null;
+        var setup = root.AddComponent<LevelSetup>().Author(mode, timeOfDay, fieldRoot);
+        root.AddComponent<Level>().Author(setup);
+        return root;
+    }
+}

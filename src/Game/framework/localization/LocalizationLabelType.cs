@@ -1,0 +1,35 @@
+namespace Project.Localization;
+
+/// <summary>Ids of the fixed interface labels.</summary>
+public enum LocalizationLabelType
+{
+    Levels = 0,
+    Exit = 1,
+    Settings = 2,
+    Credits = 3,
+    LevelCardName = 4,
+    LevelCardPlay = 5,
+    Loading = 6,
+    MainMenu = 7,
+    Yes = 8,
+    No = 9,
+    VerticalSynchronization = 10,
+    Shadows = 11,
+    Language = 12,
+    CameraSensitivity = 13,
+    Graphics = 14,
+    SoundEffects = 15,
+    MusicAudio = 16,
+    MessageBeforeDeleteAllData = 17,
+    Play = 18,
+    Close = 19,
+    Continue = 20,
+    InputSystem = 21,
+    Reset = 22,
+    InputCardMove = 23,
+    InputCardInteract = 24,
+    KeyboardAndMouse = 25,
+    Gamepad = 26,
+    InputRebind_WaitingForInput = 27,
+    ResetAll = 28,
+}

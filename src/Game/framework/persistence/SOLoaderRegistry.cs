@@ -1,0 +1,197 @@
+using Microsoft.Extensions.DependencyInjection;
+using Platform;
+
+namespace Project.Tools;
+
+/// <summary>
+/// The persisted assets loaded so far, the ones marked for the next flush, and the generation that forces
+/// reloads. It belongs to one running engine: when the engine on this thread changes (a new host), it starts
+/// empty again and takes that engine's key-value store and content. Main thread only.
+/// </summary>
+public static class SOLoaderRegistry
+{
+    static readonly List<ISOLoader> loaders = [];
+    static readonly List<ISOLoader> dirty = [];
+    static readonly HashSet<ISOLoader> dirtySet = new(ReferenceEqualityComparer.Instance);
+    static readonly List<ISOLoader> flushBuffer = [];
+    static bool isFlushing;
+    static int generation;
+    static Engine? boundEngine;
+    static KeyValueStore? store;
+    static Assets? assets;
+
+    /// <summary>In order of first load.</summary>
+    public static IReadOnlyList<ISOLoader> Loaders => loaders;
+
+    public static int DirtyCount => dirty.Count;
+
+    /// <summary>Raised by <see cref="Clear"/> and <see cref="Invalidate"/>; an asset loaded at another generation reloads on its next read.</summary>
+    public static int Generation => generation;
+
+    internal static KeyValueStore? Store => EnsureEngine() ? store : null;
+
+    internal static Assets? Assets => EnsureEngine() ? assets : null;
+
+    /// <summary>Binds to the engine running on this thread once it has started; false when there is none.</summary>
+    internal static bool EnsureEngine()
+    {
+        var engine = Engine.Current;
+        if (engine is not null && ReferenceEquals(engine, boundEngine)) return true;
+        if (engine is null || !engine.IsStarted) return false;
+        Clear();
+        boundEngine = engine;
+        store = engine.Services.GetService<KeyValueStore>();
+        assets = engine.Services.GetService<Assets>();
+        if (store is null || assets is null) Log.Error("[SOLoader] The engine offers no key-value store or content; nothing is loaded or saved.");
+        return true;
+    }
+
+    public static void Register(ISOLoader? loader)
+    {
+        if (loader is null || loaders.Contains(loader)) return;
+        loaders.Add(loader);
+    }
+
+    /// <summary>Marks for the flush after this frame; refused during a flush and for assets that never save.</summary>
+    public static void MarkDirty(ISOLoader? loader)
+    {
+        if (loader is null || isFlushing || !loader.Savable) return;
+        if (dirtySet.Add(loader)) dirty.Add(loader);
+    }
+
+    /// <summary>Writes every marked asset whose JSON changed, then commits once if any was written. Returns how many were written.</summary>
+    public static int Flush()
+    {
+        if (isFlushing || dirty.Count == 0) return 0;
+        isFlushing = true;
+        try
+        {
+            flushBuffer.AddRange(dirty);
+            dirty.Clear();
+            dirtySet.Clear();
+            int written = 0;
+            for (int i = 0; i < flushBuffer.Count; i++)
+            {
+                try
+                {
+                    if (flushBuffer[i].FlushIfChanged()) written++;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Exception(e, "[SOLoader] Flushing " + flushBuffer[i].TypeFullName + " failed");
+                }
+            }
+            flushBuffer.Clear();
+            if (written > 0) Commit();
+            return written;
+        }
+        finally
+        {
+            isFlushing = false;
+        }
+    }
+
+    /// <summary>Marks every registered asset (so every savable one, auto-saving or not), then flushes.</summary>
+    public static void FlushAll()
+    {
+        for (int i = 0; i < loaders.Count; i++) MarkDirty(loaders[i]);
+        Flush();
+    }
+
+    public static void RestoreAllFactoryDefaults()
+    {
+        dirty.Clear();
+        dirtySet.Clear();
+        for (int i = 0; i < loaders.Count; i++) loaders[i].RestoreFactoryDefaults();
+    }
+
+    public static void Invalidate()
+    {
+        dirty.Clear();
+        dirtySet.Clear();
+        generation++;
+    }
+
+    public static void Clear()
+    {
+        loaders.Clear();
+        dirty.Clear();
+        dirtySet.Clear();
+        flushBuffer.Clear();
+        isFlushing = false;
+        generation++;
+    }
+
+    /// <summary>Empties the whole key-value store, puts every loaded asset back to its factory values and forces reloads.</summary>
+    public static void WipeAllSaveData()
+    {
+        var s = Store;
+        try
+        {
+            if (s is not null)
+            {
+                s.DeleteAll();
+                s.Save();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("[SOLoader] Could not wipe the key-value store: " + e.Message);
+        }
+        RestoreAllFactoryDefaults();
+        Invalidate();
+    }
+
+    /// <summary>
+    /// Authoring tools: deletes the keys of every savable asset shipped in the folder, leaving other owners'
+    /// keys in the store, then restores factory defaults and forces reloads.
+    /// </summary>
+    public static void DeleteSaveDataForAllLoaders()
+    {
+        var s = Store;
+        var a = Assets;
+        if (a is not null)
+        {
+            foreach (var path in a.ListFolder(SOProps.folderName))
+            {
+                string name = path[(SOProps.folderName.Length + 1)..];
+                if (name.EndsWith(SOProps.reserveSuffix, StringComparison.Ordinal)) continue;
+                if (LoadByTypeName(name) is not { Savable: true } loader) continue;
+                try { s?.DeleteKey(loader.PrefsKey); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Error("[SOLoader] Could not delete key " + loader.PrefsKey + ": " + e.Message);
+                }
+            }
+        }
+        Commit();
+        RestoreAllFactoryDefaults();
+        Invalidate();
+    }
+
+    /// <summary>The live instance of the persisted type with this full name, loaded if needed; null when there is no such type.</summary>
+    public static ISOLoader? LoadByTypeName(string typeFullName)
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            var type = assembly.GetType(typeFullName, throwOnError: false);
+            if (type is null || type.IsAbstract || !typeof(ISOLoader).IsAssignableFrom(type)) continue;
+            var property = type.GetProperty("Value", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.FlattenHierarchy);
+            return property?.GetValue(null) as ISOLoader;
+        }
+        return null;
+    }
+
+    /// <summary>Commits the store to disk; a failure is logged.</summary>
+    internal static void Commit()
+    {
+        try
+        {
+            Store?.Save();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("[SOLoader] Could not commit the key-value store: " + e.Message);
+        }
+    }
+}

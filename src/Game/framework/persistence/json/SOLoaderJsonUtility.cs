@@ -1,0 +1,164 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform;
+
+namespace Project.Tools;
+
+/// <summary>
+/// Turns persisted assets into compact JSON and applies JSON back onto existing objects (the rules are in
+/// <see cref="PlatformObjectResolver"/>, <see cref="PersistedJsonWriter"/> and <see cref="PersistedJsonReader"/>).
+/// Nothing here throws: failures are logged and reported through the results. Main thread only.
+/// </summary>
+public static class SOLoaderJsonUtility
+{
+    static readonly JsonWriterOptions compactOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonWriterOptions indentedOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = true };
+    static readonly JsonDocumentOptions documentOptions = new() { MaxDepth = 64 };
+    static readonly JsonDocumentOptions authoredDocumentOptions = new() { MaxDepth = 64, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    static SOLoaderJsonSettings? writeSettings;
+    static SOLoaderJsonSettings? prettyWriteSettings;
+    static SOLoaderJsonSettings? readSettings;
+    static PersistedJsonWriter? writer;
+    static readonly ArrayBufferWriter<byte> buffer = new(1024);
+    static Utf8JsonWriter? compactWriter;
+    static Utf8JsonWriter? indentedWriter;
+
+    public static PlatformObjectResolver Resolver { get; } = new();
+
+    static SOLoaderJsonSettings WriteSettings => writeSettings ??= BuildSettings(indented: false, tolerant: false);
+
+    static SOLoaderJsonSettings PrettyWriteSettings => prettyWriteSettings ??= BuildSettings(indented: true, tolerant: false);
+
+    static SOLoaderJsonSettings ReadSettings => readSettings ??= BuildSettings(indented: false, tolerant: true);
+
+    static PersistedJsonWriter Writer => writer ??= new PersistedJsonWriter(Resolver, WriteSettings.ConvertersByType);
+
+    public static SOLoaderJsonSettings BuildSettings(bool indented, bool tolerant) => new(indented, tolerant, Resolver, BuildConverters());
+
+    public static IReadOnlyList<IPersistedConverter> BuildConverters() =>
+    [
+        new Vector2Converter(),
+        new Vector3Converter(),
+        new Vector4Converter(),
+        new ColorConverter(),
+        new QuaternionConverter(),
+        new RectConverter(),
+    ];
+
+    /// <summary>The persisted JSON of <paramref name="value"/>; "" for none or when writing fails (logged as an error).</summary>
+    public static string ToJson(object? value, bool prettyPrint = false)
+    {
+        if (value is null) return "";
+        return TryWrite(value, prettyPrint, includeAuthored: false) ? Encoding.UTF8.GetString(buffer.WrittenSpan) : "";
+    }
+
+    /// <summary>
+    /// Writes into a buffer that the next call reuses; false when writing failed (logged). Lets a flush compare
+    /// the bytes with the last written text without building a string when nothing changed.
+    /// </summary>
+    internal static bool TryWriteUtf8(object value, out ReadOnlySpan<byte> utf8)
+    {
+        bool ok = TryWrite(value, prettyPrint: false, includeAuthored: false);
+        utf8 = ok ? buffer.WrittenSpan : default;
+        return ok;
+    }
+
+    /// <summary>The authored form, as a shipped asset file holds it (authoring tools and tests).</summary>
+    public static string ToAuthoredJson(object value) =>
+        TryWrite(value, prettyPrint: true, includeAuthored: true) ? Encoding.UTF8.GetString(buffer.WrittenSpan) : "";
+
+    static bool TryWrite(object value, bool prettyPrint, bool includeAuthored)
+    {
+        buffer.ResetWrittenCount();
+        // PERF: the flush after each frame writes auto-saving assets; the writers are kept and reset, not remade.
+        var w = prettyPrint ? indentedWriter ??= new Utf8JsonWriter(buffer, indentedOptions) : compactWriter ??= new Utf8JsonWriter(buffer, compactOptions);
+        w.Reset(buffer);
+        try
+        {
+            Writer.WriteRoot(w, value, includeAuthored);
+            w.Flush();
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("[SOLoader] Failed to serialize " + value.GetType().FullName + ": " + e.Message);
+            buffer.ResetWrittenCount();
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Applies <paramref name="json"/> onto <paramref name="target"/>, skipping unreadable values with a warning.
+    /// False, silently, for no target or a blank text; false with an error when the text cannot be applied at
+    /// all (not JSON, not an object). Members applied before such a failure stay applied.
+    /// </summary>
+    public static bool TryPopulate(string? json, object? target)
+    {
+        if (target is null || string.IsNullOrWhiteSpace(json)) return false;
+        var settings = ReadSettings;
+        var reader = new PersistedJsonReader(settings.Resolver, settings.ConvertersByType, includeAuthored: false, OnSkippedSavedValue);
+        try
+        {
+            using var document = JsonDocument.Parse(json, documentOptions);
+            reader.PopulateRoot(document.RootElement, target);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("[SOLoader] Failed to apply JSON to " + target.GetType().FullName + ": " + e.Message);
+            return false;
+        }
+    }
+
+    public static void FromJsonOverwrite(string? json, object? target) => TryPopulate(json, target);
+
+    /// <summary>Parses a JSON object; false, without a log line, for a blank text, bad syntax or any other top-level value.</summary>
+    public static bool TryParse(string? json, out JsonObject? payload)
+    {
+        payload = null;
+        if (string.IsNullOrWhiteSpace(json)) return false;
+        try
+        {
+            if (JsonNode.Parse(json, documentOptions: documentOptions) is not JsonObject parsed) return false;
+            // Duplicate member names only fail once the object is opened: open it here, under the guard.
+            _ = parsed.Count;
+            payload = parsed;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Applies a shipped asset file (members plus [Authored] ones, comments allowed). A bad value in shipped
+    /// content is our own bug: it is logged as an error naming <paramref name="source"/> and skipped.
+    /// </summary>
+    internal static bool TryPopulateAuthored(string json, object target, string source)
+    {
+        var settings = ReadSettings;
+        var reader = new PersistedJsonReader(settings.Resolver, settings.ConvertersByType, includeAuthored: true,
+            (path, message) => Log.Error("[SOLoader] Shipped asset " + source + " has an unreadable value at '" + PathText(path) + "': " + message));
+        try
+        {
+            using var document = JsonDocument.Parse(json, authoredDocumentOptions);
+            reader.PopulateRoot(document.RootElement, target);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("[SOLoader] Shipped asset " + source + " cannot be read: " + e.Message);
+            return false;
+        }
+    }
+
+    static void OnSkippedSavedValue(string path, string message) =>
+        Log.Warning("[SOLoader] Skipped saved value at '" + PathText(path) + "': " + message);
+
+    static string PathText(string path) => path.Length == 0 ? "<root>" : path;
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using KitSettings = Kelvish2D.Settings;
+using Project.Tools;
+
+namespace Project.Settings;
+
+/// <summary>
+/// The player's options and the start-up tuning. Only the audio, graphics and language groups are saved;
+/// everything else (scene address, gravity, frame rate, the high-tier level, the quality probe's thresholds,
+/// the gameplay group) comes back with its shipped value on every start. Main thread only.
+/// </summary>
+public sealed class GameSettings : SOLoader<GameSettings>
+{
+    [Authored] GameInitialState initialState = GameInitialState.MainMenu;
+    [Authored] string? gameSceneAddress = null;
+    [Authored] float gravity_Y = 0f;
+    [Authored] int fpsCount = 0;
+    [Authored] int highTierQualityLevel = 3;
+    [Authored] int autoQualityFpsThreshold = 30;
+    [Authored] float autoQualityLowSeconds = 20f;
+    [Authored] float autoQualityVerdictSeconds = 45f;
+
+    /// <summary>
+    /// Whether this device counts as high-end for the first-run quality default. Defaults to never; the
+    /// automatic-quality code points it at its device classification.
+    /// </summary>
+    public static Func<bool> IsHighEndDevice { get; set; } = static () => false;
+
+    [JsonIgnore] public GameInitialState InitialState => initialState;
+
+    /// <summary>Address of the game scene that the boot loader loads.</summary>
+    [JsonIgnore] public string? GameSceneAddress => gameSceneAddress;
+
+    [JsonIgnore] public int AutoQualityFpsThreshold => autoQualityFpsThreshold;
+
+    [JsonIgnore] public float AutoQualityLowSeconds => autoQualityLowSeconds;
+
+    [JsonIgnore] public float AutoQualityVerdictSeconds => autoQualityVerdictSeconds;
+
+    [JsonInclude] public GameSettingsAudio Audio { get; private set; } = new();
+
+    [JsonInclude] public GameSettingsGraphics Graphics { get; private set; } = new();
+
+    [JsonIgnore] public GameSettingsMiniGame MiniGame => miniGame;
+
+    [JsonInclude] public GameSettingsLanguage Language { get; private set; } = new();
+
+    [Authored] GameSettingsMiniGame miniGame = new();
+
+    /// <summary>The start-up application of every setting; the boot calls it once the level list was checked.</summary>
+    public void InitSettings()
+    {
+        ApplyDeviceTierDefault();
+        ApplyPlatformSettings();
+        MiniGame.ApplyAll();
+        KitSettings.MasterVolume = Audio.EffectAudioVolume;
+    }
+
+    /// <summary>Wipes every saved asset, then applies the settings again (the gameplay group keeps its current values).</summary>
+    public void DeleteAllStoredData()
+    {
+        SOLoaderRegistry.WipeAllSaveData();
+        ApplyAfterReset();
+    }
+
+    void ApplyAfterReset()
+    {
+        // A wipe left this instance at its factory values and forced a reload: continue on the live one.
+        var settings = Value;
+        settings.ApplyDeviceTierDefault();
+        settings.ApplyPlatformSettings();
+        settings.MiniGame.ApplyGameplayTuning();
+        KitSettings.MasterVolume = settings.Audio.EffectAudioVolume;
+    }
+
+    void ApplyPlatformSettings()
+    {
+        SetNewGravity();
+        SetGameFPS();
+        Graphics.UpdateVSync();
+        Graphics.UpdateShadows();
+        Graphics.UpdateQualityLevel(Graphics.QualityLevel);
+        Graphics.UpdatePostEffects();
+        Graphics.UpdateTracerRounds();
+    }
+
+    void ApplyDeviceTierDefault()
+    {
+        if (Graphics.DeviceTierChecked) return;
+        Graphics.DeviceTierChecked = true;
+        if (ShouldRaiseToHighTier()) Graphics.QualityLevel = highTierQualityLevel;
+        SaveData();
+    }
+
+    bool ShouldRaiseToHighTier() =>
+        !Graphics.AutoQualityChecked && IsHighEndDevice() && Graphics.QualityLevel < highTierQualityLevel;
+
+    void SetNewGravity() => GraphicsPlatform.SetGeneralGravity(new Vector3(0f, gravity_Y, 0f));
+
+    void SetGameFPS() => GraphicsPlatform.SetTargetFrameRate(fpsCount);
+}

@@ -1,0 +1,7 @@
+namespace Halvorn.Ads;
+
+public enum AdsBannerPosition
+{
+    Bottom = 0,
+    Top = 1,
+}

@@ -1,0 +1,40 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Platform;
+
+namespace Halvorn.Analytics;
+
+/// <summary>
+/// Where the desktop's analytics stand-ins send their events: one JSON object per line, appended to
+/// "analytics_events.jsonl" in the data folder, so a player or a developer can read what the game reports.
+/// Every line starts with "t" (real seconds since start) and "sink" ("product" or "plarvex").
+/// A write failure throws to the caller (the analytics facade logs it as a warning). Main thread only.
+/// </summary>
+public sealed class LocalAnalyticsFile(DataDirectory data)
+{
+    public const string FileName = "analytics_events.jsonl";
+
+    static readonly JsonWriterOptions options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public string FullPath => data.PathOf(FileName);
+
+    /// <summary>Appends one line: "t", "sink", then what <paramref name="writeBody"/> writes into the object.</summary>
+    public void Append(string sink, Action<Utf8JsonWriter> writeBody)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, options))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("t", Math.Round(Engine.Current?.Clock.RealtimeSinceStartup ?? 0, 3));
+            w.WriteString("sink", sink);
+            writeBody(w);
+            w.WriteEndObject();
+        }
+        File.AppendAllText(FullPath, Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n");
+    }
+
+    /// <summary>Every line written so far, oldest first; empty when there is no file.</summary>
+    public IReadOnlyList<string> ReadLines() => File.Exists(FullPath) ? File.ReadAllLines(FullPath) : [];
+}

@@ -1,0 +1,15 @@
+using Microsoft.Extensions.DependencyInjection;
+using Platform.InputSystem;
+
+namespace Platform.Hosting;
+
+public static partial class HostServices
+{
+    // The window reads its devices through Raylib; headless runs get a simulator that tests drive.
+    static partial void InstallInput(Engine engine, bool headless)
+    {
+        var input = headless ? new InputSystem.InputSystem(engine, new InputSimulator()) : new InputSystem.InputSystem(engine, new RaylibInputBackend());
+        engine.Input = input;
+        engine.ProjectServices.AddSingleton(input);
+    }
+}

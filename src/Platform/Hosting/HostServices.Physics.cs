@@ -1,0 +1,25 @@
+using Microsoft.Extensions.DependencyInjection;
+using Platform.Physics;
+
+namespace Platform.Hosting;
+
+// The physics module: one world per engine, its layer table read from content/settings/physics-layers.json.
+public static partial class HostServices
+{
+    static partial void InstallPhysics(Engine engine, bool headless)
+    {
+        var layers = PhysicsLayerSettings.Load(RegisteredInstance<Assets>(engine.ProjectServices));
+        var world = new PhysicsWorld(engine, layers);
+        engine.Physics = world;
+        engine.ProjectServices.AddSingleton(world);
+        engine.ProjectServices.AddSingleton(layers);
+    }
+
+    /// <summary>An instance registered earlier in <see cref="Register"/>, before the container is built.</summary>
+    static T? RegisteredInstance<T>(IServiceCollection services) where T : class
+    {
+        foreach (var d in services)
+            if (d.ServiceType == typeof(T) && !d.IsKeyedService && d.ImplementationInstance is T t) return t;
+        return null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Platform.InputSystem;
+
+public enum GamepadStick
+{
+    Left,
+    Right,
+}

@@ -1,0 +1,10 @@
+namespace Platform.InputSystem;
+
+public enum InputActionPhase
+{
+    Disabled,
+    Waiting,
+    Started,
+    Performed,
+    Canceled,
+}

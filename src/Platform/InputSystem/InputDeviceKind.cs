@@ -1,0 +1,9 @@
+namespace Platform.InputSystem;
+
+public enum InputDeviceKind
+{
+    Keyboard,
+    Mouse,
+    Gamepad,
+    Touchscreen,
+}

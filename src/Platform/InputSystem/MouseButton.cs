@@ -1,0 +1,10 @@
+namespace Platform.InputSystem;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+    Forward,
+    Back,
+}

@@ -1,0 +1,11 @@
+namespace Platform.InputSystem;
+
+public enum TouchPhase
+{
+    None,
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

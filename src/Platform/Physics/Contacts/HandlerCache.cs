@@ -1,0 +1,54 @@
+namespace Platform.Physics;
+
+[Flags]
+internal enum HandlerKinds
+{
+    None = 0,
+    Collision = 1,
+    CollisionStay = 2,
+    Trigger = 4,
+    TriggerStay = 8,
+}
+
+/// <summary>
+/// Which contact handlers a collider's object and its body's object carry, so pairs nobody listens to cost
+/// nothing per step. Rechecked when either object's component count changes.
+/// </summary>
+internal struct HandlerCache
+{
+    int ownCount;
+    int bodyCount;
+    SceneObject? bodyObject;
+    HandlerKinds kinds;
+    bool valid;
+
+    public static HandlerKinds Of(Collider2D collider)
+    {
+        ref var h = ref collider.handlers;
+        var own = collider.SceneObject;
+        var body = collider.attached?.Rigidbody?.SceneObject;
+        if (ReferenceEquals(body, own)) body = null;
+        if (h.valid && h.ownCount == own.ComponentCount && ReferenceEquals(h.bodyObject, body) && (body is null || h.bodyCount == body.ComponentCount))
+            return h.kinds;
+        h.valid = true;
+        h.ownCount = own.ComponentCount;
+        h.bodyObject = body;
+        h.bodyCount = body?.ComponentCount ?? 0;
+        h.kinds = Scan(own) | (body is null ? HandlerKinds.None : Scan(body));
+        return h.kinds;
+    }
+
+    static HandlerKinds Scan(SceneObject o)
+    {
+        var k = HandlerKinds.None;
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            var c = o.GetComponentAt(i);
+            if (c is ICollisionHandler) k |= HandlerKinds.Collision;
+            if (c is ICollisionStayHandler) k |= HandlerKinds.CollisionStay;
+            if (c is ITriggerHandler) k |= HandlerKinds.Trigger;
+            if (c is ITriggerStayHandler) k |= HandlerKinds.TriggerStay;
+        }
+        return k;
+    }
+}

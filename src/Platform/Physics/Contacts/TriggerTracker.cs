@@ -1,0 +1,128 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// Trigger overlaps, found by the world itself after each step: for every enabled trigger, the broad phase gives
+/// candidates and the exact shapes decide. The engine's own sensor contacts are kept off because they allocate
+/// on every step they last. Each pair (a trigger and any other collider, at least one of them on a moving body)
+/// reports enter once, stay on every later step, exit once.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    sealed class Pair
+    {
+        public Collider2D A = null!;
+        public Collider2D B = null!;
+        public int SeenStep;
+        public int EnteredStep;
+    }
+
+    readonly PhysicsWorld world;
+    readonly List<Collider2D> triggers = [];
+    readonly Dictionary<long, Pair> pairs = [];
+    readonly Stack<Pair> pool = new();
+    readonly List<Pair> scratch = [];
+    readonly List<long> gone = [];
+    readonly ContactDelivery delivery;
+    readonly BroadPhaseQueryCallback queryCallback;
+    Collider2D current = null!;
+    ConvexShape currentShape;
+    int step;
+
+    public TriggerTracker(PhysicsWorld world, ContactDelivery delivery)
+    {
+        this.world = world;
+        this.delivery = delivery;
+        queryCallback = OnCandidate;
+    }
+
+    public int OverlapCount => pairs.Count;
+
+    public void Add(Collider2D trigger)
+    {
+        if (!triggers.Contains(trigger)) triggers.Add(trigger);
+    }
+
+    public void Remove(Collider2D trigger) => triggers.Remove(trigger);
+
+    /// <summary>After the step: refresh every overlap, then deliver enters, stays and exits.</summary>
+    public void Dispatch()
+    {
+        step++;
+        if (triggers.Count == 0 && pairs.Count == 0) return;
+        var broadPhase = world.Aether.ContactManager.BroadPhase;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            current = triggers[t];
+            foreach (var f in current.fixtures)
+            {
+                if (!f.Body.Enabled) continue;
+                for (int c = 0; c < f.Shape.ChildCount; c++)
+                {
+                    currentShape = ShapeReader.Read(f, c);
+                    var b = currentShape.Bounds;
+                    var aabb = new AABB(b.Min.ToAether(), b.Max.ToAether());
+                    broadPhase.Query(queryCallback, ref aabb);
+                }
+            }
+        }
+        current = null!;
+
+        scratch.Clear();
+        gone.Clear();
+        foreach (var (key, p) in pairs)
+        {
+            if (p.SeenStep != step) gone.Add(key);
+            scratch.Add(p);
+        }
+        foreach (var key in gone) pairs.Remove(key);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var p = scratch[i];
+            var kind = p.SeenStep != step ? ContactDelivery.Kind.Exit : p.EnteredStep == step ? ContactDelivery.Kind.Enter : ContactDelivery.Kind.Stay;
+            Deliver(p, kind);
+            if (kind == ContactDelivery.Kind.Exit)
+            {
+                p.A = null!;
+                p.B = null!;
+                pool.Push(p);
+            }
+        }
+        scratch.Clear();
+    }
+
+    bool OnCandidate(int proxyId)
+    {
+        var proxy = world.Aether.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        var other = ((FixtureData)fixture.Tag).Collider;
+        var self = current;
+        if (ReferenceEquals(other, self)) return true;
+        // Two triggers: count the pair once, from the one registered first.
+        if (other.IsTrigger && other.sequence < self.sequence && triggers.Contains(other)) return true;
+        if (!world.ShouldTouch(self, other)) return true;
+        if (!ConvexQueries.Overlaps(currentShape, ShapeReader.Read(fixture, proxy.ChildIndex))) return true;
+        long key = PairKey.Of(self.sequence, other.sequence);
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = pool.Count > 0 ? pool.Pop() : new Pair();
+            p.A = self;
+            p.B = other;
+            p.EnteredStep = step;
+            pairs[key] = p;
+        }
+        p.SeenStep = step;
+        return true;
+    }
+
+    void Deliver(Pair p, ContactDelivery.Kind kind)
+    {
+        var a = p.A;
+        var b = p.B;
+        var want = kind == ContactDelivery.Kind.Stay ? HandlerKinds.TriggerStay : HandlerKinds.Trigger;
+        if (!a.IsDestroyed && (HandlerCache.Of(a) & want) != 0) delivery.Trigger(a, kind, b);
+        if (!b.IsDestroyed && (HandlerCache.Of(b) & want) != 0) delivery.Trigger(b, kind, a);
+    }
+}

@@ -1,0 +1,80 @@
+using nkast.Aether.Physics2D.Dynamics.Joints;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// Base of the joints. A joint lives on an object with a <see cref="Rigidbody2D"/> and ties that body to
+/// <see cref="ConnectedBody"/>, or to the world when it is null. Disabling the component takes the joint out
+/// of the simulation and keeps every setting; enabling puts it back as it was. Bodies tied by a joint do not
+/// collide with each other unless <see cref="EnableCollision"/> is set. Settings apply at once.
+/// </summary>
+[RequireComponent(typeof(Rigidbody2D))]
+public abstract class Joint2D : Component
+{
+    internal PhysicsWorld? world;
+    internal Joint? joint;
+    internal PhysicsBody? ownBody;
+    internal PhysicsBody? otherBody;
+    /// <summary>Set after the first creation with the current connected body: reference angles are kept from then on.</summary>
+    internal bool configured;
+
+    Rigidbody2D? connectedBody;
+    bool enableCollision;
+
+    /// <summary>The other body, or null for the world. Changing it re-creates the joint and its automatic settings.</summary>
+    public Rigidbody2D? ConnectedBody
+    {
+        get => connectedBody;
+        set
+        {
+            if (ReferenceEquals(connectedBody, value)) return;
+            connectedBody = value;
+            configured = false;
+            world?.RecreateJoint(this);
+        }
+    }
+
+    /// <summary>Let the two bodies collide with each other; default off.</summary>
+    public bool EnableCollision
+    {
+        get => enableCollision;
+        set
+        {
+            if (enableCollision == value) return;
+            enableCollision = value;
+            world?.RecreateJoint(this);
+        }
+    }
+
+    /// <summary>The body on this object.</summary>
+    public Rigidbody2D? AttachedRigidbody => GetComponent<Rigidbody2D>();
+
+    /// <summary>True while the joint acts in the simulation.</summary>
+    public bool IsActive => joint is not null;
+
+    protected sealed override void OnEnable()
+    {
+        world = PhysicsWorld.Require();
+        world.AddJoint(this);
+    }
+
+    protected sealed override void OnDisable()
+    {
+        world?.RemoveJoint(this);
+        world = null;
+    }
+
+    /// <summary>Subclasses call this when a setting changed; the live joint takes it now.</summary>
+    protected void SettingsChanged()
+    {
+        if (joint is not null && ownBody is not null) Apply(Frame());
+    }
+
+    internal JointFrame Frame() => new(ownBody!, otherBody, world!.Ground);
+
+    /// <summary>Makes the engine joint; on first creation also works out the automatic settings.</summary>
+    internal abstract Joint Create(in JointFrame frame, bool firstTime);
+
+    /// <summary>Writes every setting to the live engine joint, in the bodies' current (possibly mirrored) frames.</summary>
+    internal abstract void Apply(in JointFrame frame);
+}

@@ -1,0 +1,273 @@
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Platform.Physics;
+
+// Bodies, colliders and joints join and leave the world here, from their components' enable and disable.
+public sealed partial class PhysicsWorld
+{
+    internal void AddRigidbody(Rigidbody2D rb)
+    {
+        if (rb.physicsBody is not null) return;
+        var body = new PhysicsBody(Aether, rb.Transform, rb, Rigidbody2D.ToEngine(rb.BodyType), ++nextSequence);
+        bodies.Add(body);
+        bodiesUnsorted = true;
+        rb.Attach(body);
+        ReattachColliders(rb.SceneObject);
+        foreach (var j in joints)
+            if (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.SceneObject, rb.SceneObject)) RecreateJoint(j);
+    }
+
+    internal void RemoveRigidbody(Rigidbody2D rb)
+    {
+        var body = rb.physicsBody;
+        if (body is null) return;
+        for (int i = body.Joints.Count - 1; i >= 0; i--)
+        {
+            var j = body.Joints[i];
+            DestroyEngineJoint(j);
+            if (!j.IsDestroyed && j.world is not null) waitingJoints.Add(j);
+        }
+        var attached = body.Colliders.ToArray();
+        foreach (var c in attached) Detach(c);
+        rb.Detach();
+        bodies.Remove(body);
+        Aether.Remove(body.Body);
+        foreach (var c in attached)
+            if (!c.IsDestroyed && c.world is not null) Attach(c, ResolveBody(c));
+        if (rb.IsDestroyed) ForgetIgnores(rb);
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.sequence == 0) c.sequence = ++nextSequence;
+        colliders.Add(c);
+        Attach(c, ResolveBody(c));
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        Detach(c);
+        colliders.Remove(c);
+        ForgetIgnores(c);
+    }
+
+    /// <summary>A shape setting changed: new fixtures now.</summary>
+    internal void RebuildCollider(Collider2D c)
+    {
+        if (c.attached is not null) Build(c);
+    }
+
+    /// <summary>Layer, exclude mask or matrix changed: the fixtures' filter bits follow, and the engine refilters their contacts.</summary>
+    internal void RefreshFilter(Collider2D c)
+    {
+        int layer = c.SceneObject.Layer;
+        var category = (Category)(1 << layer);
+        var mask = (Category)(Layers.GetCollisionMask(layer).Value & ~c.ExcludeLayers.Value);
+        foreach (var f in c.fixtures)
+        {
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+        }
+    }
+
+    internal void AddJoint(Joint2D j)
+    {
+        joints.Add(j);
+        TryCreateJoint(j);
+    }
+
+    internal void RemoveJoint(Joint2D j)
+    {
+        DestroyEngineJoint(j);
+        joints.Remove(j);
+        waitingJoints.Remove(j);
+    }
+
+    internal void RecreateJoint(Joint2D j)
+    {
+        DestroyEngineJoint(j);
+        TryCreateJoint(j);
+    }
+
+    /// <summary>The nearest enabled rigid body on the collider's object or above, else the object's own static body.</summary>
+    PhysicsBody ResolveBody(Collider2D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody2D>();
+            if (rb?.physicsBody is not null && !rb.IsDestroyed) return rb.physicsBody;
+        }
+        var owner = c.SceneObject;
+        if (staticBodies.TryGetValue(owner, out var s)) return s;
+        s = new PhysicsBody(Aether, owner.Transform, null, BodyType.Static, ++nextSequence);
+        staticBodies[owner] = s;
+        bodies.Add(s);
+        bodiesUnsorted = true;
+        return s;
+    }
+
+    void Attach(Collider2D c, PhysicsBody body)
+    {
+        c.attached = body;
+        body.Colliders.Add(c);
+        Build(c);
+    }
+
+    void Detach(Collider2D c)
+    {
+        var body = c.attached;
+        if (body is null) return;
+        DestroyFixtures(c);
+        body.Colliders.Remove(c);
+        triggers.Remove(c);
+        c.attached = null;
+        if (body.Rigidbody is not null)
+        {
+            body.Rigidbody.ApplyMass();
+        }
+        else if (body.Colliders.Count == 0)
+        {
+            staticBodies.Remove(body.Transform.SceneObject);
+            bodies.Remove(body);
+            Aether.Remove(body.Body);
+        }
+    }
+
+    /// <summary>New fixtures for a collider from its current settings, in its body's frame.</summary>
+    void Build(Collider2D c)
+    {
+        var body = c.attached!;
+        // A body whose object moved since the last sync is brought there first, so the shapes land right.
+        if (body.PullFromTransform())
+        {
+            RebuildBody(body);
+            return;
+        }
+        DestroyFixtures(c);
+        if (c.IsDestroyed) return;
+        var toBody = body.ToBody(c.Transform);
+        builder.Begin(c, body.Body, toBody, Layers);
+        c.BuildShapes(builder);
+        c.builtToBody = toBody;
+        c.syncedMatrix = c.Transform.LocalToWorld;
+        if (c.IsTrigger) triggers.Add(c);
+        else triggers.Remove(c);
+        body.Rigidbody?.ApplyMass();
+    }
+
+    void DestroyFixtures(Collider2D c)
+    {
+        var body = c.attached?.Body;
+        if (body is null)
+        {
+            c.fixtures.Clear();
+            return;
+        }
+        for (int i = c.fixtures.Count - 1; i >= 0; i--) body.Remove(c.fixtures[i]);
+        c.fixtures.Clear();
+    }
+
+    /// <summary>Colliders below <paramref name="root"/> look for their body again (a body came or went, or the tree changed).</summary>
+    void ReattachColliders(SceneObject root)
+    {
+        colliderScratch.Clear();
+        root.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        foreach (var c in colliderScratch)
+        {
+            if (!ReferenceEquals(c.world, this) || c.attached is null) continue;
+            var target = ResolveBody(c);
+            if (ReferenceEquals(target, c.attached)) continue;
+            Detach(c);
+            Attach(c, target);
+        }
+        colliderScratch.Clear();
+    }
+
+    void OnParentChanged(SceneObject o)
+    {
+        bodiesUnsorted = true;
+        ReattachColliders(o);
+        bodyScratch.Clear();
+        o.GetComponentsInChildren(bodyScratch, includeInactive: true);
+        foreach (var rb in bodyScratch)
+            if (rb.physicsBody is { } b)
+                foreach (var c in b.Colliders)
+                    if (!ReferenceEquals(c.Transform, b.Transform)) c.syncedMatrix = default;
+        bodyScratch.Clear();
+    }
+
+    void TryCreateJoint(Joint2D j)
+    {
+        if (j.joint is not null || j.IsDestroyed) return;
+        var own = j.SceneObject.GetComponent<Rigidbody2D>()?.physicsBody;
+        var connected = j.ConnectedBody;
+        PhysicsBody? other = null;
+        if (connected is not null)
+        {
+            other = connected.physicsBody;
+            if (other is null || connected.IsDestroyed)
+            {
+                if (!waitingJoints.Contains(j)) waitingJoints.Add(j);
+                return;
+            }
+        }
+        if (own is null)
+        {
+            if (!waitingJoints.Contains(j)) waitingJoints.Add(j);
+            return;
+        }
+        if (ReferenceEquals(own, other))
+        {
+            Log.Error($"[Physics] Joint {j.GetType().Name} on '{j.Transform.GetPath()}' is connected to its own body; it does nothing.");
+            waitingJoints.Remove(j);
+            return;
+        }
+        waitingJoints.Remove(j);
+        own.PullFromTransform();
+        other?.PullFromTransform();
+        j.ownBody = own;
+        j.otherBody = other;
+        var frame = j.Frame();
+        var engineJoint = j.Create(frame, !j.configured);
+        engineJoint.CollideConnected = j.EnableCollision;
+        engineJoint.Tag = j;
+        j.configured = true;
+        j.joint = engineJoint;
+        j.Apply(frame);
+        Aether.Add(engineJoint);
+        own.Joints.Add(j);
+        other?.Joints.Add(j);
+        if (j.EnableCollision) TouchBody(own);
+    }
+
+    /// <summary>
+    /// Lets the broad phase pair a body's shapes again: resting bodies only meet new partners when they move,
+    /// and a joint that starts or stops keeping two bodies apart must count now.
+    /// </summary>
+    static void TouchBody(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders) Refilter(c);
+        if (body.Body.BodyType != BodyType.Static) body.Body.Awake = true;
+    }
+
+    void DestroyEngineJoint(Joint2D j)
+    {
+        if (j.joint is null) return;
+        if (j.joint.World is not null) Aether.Remove(j.joint);
+        j.joint = null;
+        if (!j.EnableCollision && j.ownBody is not null) TouchBody(j.ownBody);
+        j.ownBody?.Joints.Remove(j);
+        j.otherBody?.Joints.Remove(j);
+        j.ownBody = null;
+        j.otherBody = null;
+    }
+
+    void CreateWaitingJoints()
+    {
+        for (int i = waitingJoints.Count - 1; i >= 0; i--)
+        {
+            if (i >= waitingJoints.Count) continue;
+            TryCreateJoint(waitingJoints[i]);
+        }
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The 2D physics of one engine, over Aether.Physics2D: the frame loop's physics module, the owner of every
+/// body, collider and joint, the layer table, gravity and the queries. The physics installer makes one per
+/// engine (see <c>HostServices.InstallPhysics</c>); components find it through <see cref="Current"/>.
+///
+/// A step (<see cref="Step"/>, from the frame loop's fixed step) runs in this order:
+/// 1. sync: every object moved by code since the last exchange teleports its body (parents first); scale and
+///    mirror changes rebuild colliders and joint anchors; pending moves become velocities; waiting joints are made;
+/// 2. the engine step, with continuous collision only for bodies that ask for it;
+/// 3. write-back: each body that physics moved writes its pose to its object, parents before children; bodies
+///    that do not move on their own follow their objects (see <see cref="Rigidbody2D"/> for the whole rule).
+/// Contacts recorded during the step are delivered by <see cref="DispatchEvents"/>, after it.
+/// The engine's own step timers read stopwatch ticks as time-span ticks and are never read here.
+/// Main thread only; queries must not run inside the engine's step (they never can: no game code runs there).
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
+{
+    readonly Engine engine;
+    readonly List<PhysicsBody> bodies = [];
+    readonly Dictionary<SceneObject, PhysicsBody> staticBodies = [];
+    readonly List<Collider2D> colliders = [];
+    readonly List<Joint2D> joints = [];
+    readonly List<Joint2D> waitingJoints = [];
+    readonly List<Collider2D> colliderScratch = [];
+    readonly List<Rigidbody2D> bodyScratch = [];
+    readonly ShapeBuilder builder = new();
+    readonly WorldQueries queries;
+    readonly ContactTracker contacts;
+    readonly TriggerTracker triggers;
+    SolverIterations iterations;
+    bool bodiesUnsorted;
+    int nextSequence;
+
+    public PhysicsWorld(Engine engine, PhysicsLayers layers)
+    {
+        this.engine = engine;
+        Layers = layers;
+        Aether = new AetherWorld(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
+        Ground = Aether.CreateBody(default, 0f, BodyType.Static);
+        Ground.IgnoreCCD = true;
+        iterations = new SolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = Settings.TOIVelocityIterations,
+            TOIPositionIterations = Settings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+        var delivery = new ContactDelivery();
+        contacts = new ContactTracker(delivery);
+        triggers = new TriggerTracker(this, delivery);
+        queries = new WorldQueries(this);
+        DebugDraw = new PhysicsDebugDraw(this);
+        Aether.ContactManager.BeginContact = contacts.OnBegin;
+        Aether.ContactManager.EndContact = contacts.OnEnd;
+        Aether.ContactManager.ContactFilter = AllowContact;
+        engine.OnLayerChanged += OnLayerChanged;
+        engine.OnParentChanged += OnParentChanged;
+        layers.OnMatrixChanged += OnMatrixChanged;
+    }
+
+    /// <summary>The world of the engine running on this thread, or null when it has none.</summary>
+    public static PhysicsWorld? Current => Engine.Current?.Physics as PhysicsWorld;
+
+    /// <summary>The current engine's world; throws when no engine or no physics is installed.</summary>
+    public static PhysicsWorld Require() =>
+        Engine.Require().Physics as PhysicsWorld
+        ?? throw new InvalidOperationException("The current engine has no physics world: the host installs one (HostServices.InstallPhysics).");
+
+    public PhysicsLayers Layers { get; }
+
+    /// <summary>Draws colliders, joints and contacts; off until toggled.</summary>
+    public PhysicsDebugDraw DebugDraw { get; }
+
+    /// <summary>m/s²; default (0, −9.81).</summary>
+    public Vector2 Gravity
+    {
+        get => Aether.Gravity.ToNumerics();
+        set => Aether.Gravity = value.ToAether();
+    }
+
+    /// <summary>Solver passes per step: more is stiffer and slower. Defaults 8 and 3.</summary>
+    public int VelocityIterations
+    {
+        get => iterations.VelocityIterations;
+        set => iterations.VelocityIterations = Math.Max(1, value);
+    }
+
+    public int PositionIterations
+    {
+        get => iterations.PositionIterations;
+        set => iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Whether queries report triggers unless they say otherwise; default true.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether a cast that starts inside a collider reports it (distance 0); default true.</summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    /// <summary>Bodies in the world, the world's own static bodies included.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Engine shape contacts alive now (touching or only near).</summary>
+    public int ContactCount => Aether.ContactCount;
+
+    /// <summary>Collider pairs touching now.</summary>
+    public int TouchingPairCount => contacts.TouchingPairCount;
+
+    internal AetherWorld Aether { get; }
+
+    /// <summary>The static body that world-anchored joints tie to, at the origin.</summary>
+    internal Body Ground { get; }
+
+    internal IReadOnlyList<PhysicsBody> Bodies => bodies;
+
+    internal IReadOnlyList<Joint2D> Joints => joints;
+
+    /// <summary>Advances the world one fixed step of <paramref name="deltaSeconds"/> game seconds.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (!(deltaSeconds > 0f)) return;
+        Sync(deltaSeconds);
+        contacts.BeginStep();
+        Aether.Step(deltaSeconds, ref iterations);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Body.Enabled) b.PushToTransform();
+        }
+    }
+
+    /// <summary>Delivers the collisions the last step recorded and the trigger overlaps after it.</summary>
+    public void DispatchEvents()
+    {
+        contacts.Dispatch();
+        triggers.Dispatch();
+    }
+
+    /// <summary>Draws interpolating bodies between the last two steps.</summary>
+    public void Interpolate(float alpha)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Rigidbody?.Interpolation == RigidbodyInterpolation2D.Interpolate && b.Body.Enabled) b.Interpolate(alpha);
+        }
+    }
+
+    /// <summary>Applies every transform change made since the last step now, so queries see the scene as it stands.</summary>
+    public void SyncTransforms() => Sync(0f);
+
+    public void Dispose()
+    {
+        engine.OnLayerChanged -= OnLayerChanged;
+        engine.OnParentChanged -= OnParentChanged;
+        Layers.OnMatrixChanged -= OnMatrixChanged;
+    }
+
+    void Sync(float dt)
+    {
+        if (bodiesUnsorted) SortBodies();
+        if (waitingJoints.Count > 0) CreateWaitingJoints();
+        var gravity = Gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var rb = b.Rigidbody;
+            if (rb is not null && rb.IsDestroyed)
+            {
+                // Destroyed objects stop at once; their teardown at the end of the frame removes them.
+                if (b.Body.Enabled) b.Body.Enabled = false;
+                continue;
+            }
+            if (!b.Body.Enabled) continue;
+            if (b.PullFromTransform()) RebuildBody(b);
+            else CheckChildColliders(b);
+            if (dt > 0f)
+            {
+                if (rb is not null && rb.NeedsStepWork) rb.ApplyStepWork(dt, gravity);
+                b.RememberPoseBeforeStep();
+            }
+        }
+    }
+
+    /// <summary>Colliders on objects below their body's object are rebuilt when they moved relative to it.</summary>
+    void CheckChildColliders(PhysicsBody b)
+    {
+        var list = b.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed)
+            {
+                if (c.fixtures.Count > 0) DestroyFixtures(c);
+                continue;
+            }
+            if (ReferenceEquals(c.Transform, b.Transform)) continue;
+            var m = c.Transform.LocalToWorld;
+            if (m == c.syncedMatrix) continue;
+            c.syncedMatrix = m;
+            if (!AetherConvert.NearlyEqual(b.ToBody(c.Transform), c.builtToBody)) Build(c);
+        }
+    }
+
+    /// <summary>The body's object was scaled or mirrored: its shapes and the anchors of its joints follow.</summary>
+    void RebuildBody(PhysicsBody b)
+    {
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            if (!c.IsDestroyed) Build(c);
+        }
+        for (int i = 0; i < b.Joints.Count; i++)
+        {
+            var j = b.Joints[i];
+            if (j.joint is not null) j.Apply(j.Frame());
+        }
+    }
+
+    void SortBodies()
+    {
+        bodiesUnsorted = false;
+        foreach (var b in bodies)
+        {
+            int depth = 0;
+            for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
+            b.Depth = depth;
+        }
+        bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence));
+    }
+
+    bool AllowContact(Fixture a, Fixture b)
+    {
+        // Triggers are tracked by the world itself (the engine's sensor contacts allocate every step).
+        if (a.IsSensor || b.IsSensor) return false;
+        return !IsIgnored(((FixtureData)a.Tag).Collider, ((FixtureData)b.Tag).Collider);
+    }
+
+    void OnLayerChanged(SceneObject o)
+    {
+        colliderScratch.Clear();
+        o.GetComponents(colliderScratch);
+        foreach (var c in colliderScratch)
+            if (ReferenceEquals(c.world, this)) RefreshFilter(c);
+        colliderScratch.Clear();
+    }
+
+    void OnMatrixChanged()
+    {
+        foreach (var c in colliders) RefreshFilter(c);
+    }
+}

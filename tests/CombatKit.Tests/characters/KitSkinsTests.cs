@@ -1,0 +1,54 @@
+using Platform.Hosting;
+using Xunit;
+
+namespace Kelvish2D.Tests.Characters;
+
+public sealed class KitSkinsTests
+{
+    [Fact]
+    public void EveryShippedLookIsValidAndDrawsAllItsSprites()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var palettes = KitSkins.Palettes(host.Assets);
+        Assert.Contains(palettes, p => p.Name == "neon" && p.Hero);
+        Assert.True(palettes.Count(p => !p.Hero) >= 4);
+
+        var all = KitSkins.All(host.Engine);
+        Assert.Equal(palettes.Count, all.Count);
+        foreach (var skin in all.Values)
+        {
+            Assert.All(new[] { skin.Head0, skin.Head1, skin.Head2, skin.UpperTorso, skin.MidTorso, skin.LowerTorso, skin.UpperFrontArm,
+                skin.LowerFrontArm, skin.FrontHand, skin.UpperBackArm, skin.LowerBackArm, skin.BackHand, skin.UpperFrontLeg,
+                skin.LowerFrontLeg, skin.FrontFoot, skin.UpperBackLeg, skin.LowerBackLeg, skin.BackFoot }, Assert.NotNull);
+            Assert.Equal(7, skin.Hands.Length);
+            Assert.All(skin.Hands, Assert.NotNull);
+        }
+    }
+
+    [Fact]
+    public void AppliedSkinDressesTheBodyAndDeathClosesTheEyes()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        new KitWorld(host);
+        var skin = KitSkins.Get("soldier")!;
+        var c = KitDemoWorld.SpawnCharacter(System.Numerics.Vector2.Zero, false, new AIBehavior(), skin);
+        host.StepFrame();
+        Assert.Same(skin.Head0, c.Head.Sr!.Sprite);
+        Assert.Same(skin.FrontFoot, c.FrontFoot.Sr!.Sprite);
+        c.Die(true);
+        Assert.Same(skin.Head2, c.Head.Sr.Sprite);
+    }
+
+    [Theory]
+    [InlineData("default", false, 10f)]
+    [InlineData("chaser", true, 5f)]
+    public void ShippedAiBehavioursLoadWithinTheirBounds(string name, bool chases, float keep)
+    {
+        using var host = new HeadlessHost();
+        var b = AIBehaviors.Load(host.Assets, name);
+        Assert.Equal((chases, keep), (b.ChaseTarget, b.KeepDistance));
+        Assert.Null(b.Validate());
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Platform.InputSystem;
+using Xunit;
+
+namespace Kelvish2D.Tests.Characters;
+
+public sealed class MovementTests
+{
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.95f, true)]
+    public void AWeakerInputStopsARun(float input, bool stillRunning)
+    {
+        using var host = new HeadlessHost();
+        var c = new KitWorld(host).Settled();
+        c.Movement.Move(1f);
+        c.Movement.Run(InputActionPhase.Started);
+        Assert.True(c.IsRunning);
+        c.Movement.Move(input);
+        Assert.Equal(stillRunning, c.IsRunning);
+    }
+
+    [Fact]
+    public void ARunIsRefusedAgainstTheFacingWhileCrouchingAndForHalfASecondAfterTheLast()
+    {
+        using var host = new HeadlessHost();
+        var c = new KitWorld(host).Settled();
+        var m = c.Movement;
+        m.Move(-1f);
+        m.Run(InputActionPhase.Started);
+        Assert.False(c.IsRunning);
+
+        m.Move(1f);
+        m.Run(InputActionPhase.Started);
+        m.Run(InputActionPhase.Canceled);
+        Assert.False(c.IsRunning);
+        host.StepSeconds(0.4);
+        m.Run(InputActionPhase.Started);
+        Assert.False(c.IsRunning);
+        host.StepSeconds(0.15);
+        m.Run(InputActionPhase.Started);
+        Assert.True(c.IsRunning);
+
+        c.HeightController.Crouch();
+        Assert.False(c.IsRunning);
+        host.StepSeconds(0.6);
+        m.Run(InputActionPhase.Started);
+        Assert.False(c.IsRunning);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 2.5f)]
+    [InlineData(-1f, false, 2.5f * 0.75f)]
+    [InlineData(-1f, true, 2.5f * 0.75f * 0.65f)]
+    [InlineData(1f, true, 2.5f * 0.65f)]
+    public void SpeedFollowsDirectionAndCrouch(float input, bool crouch, float expected)
+    {
+        using var host = new HeadlessHost();
+        var c = new KitWorld(host).Settled();
+        if (crouch) c.HeightController.Crouch();
+        c.Movement.Move(input);
+        Assert.Equal(expected, c.Movement.Speed, 1e-5f);
+    }
+
+    [Fact]
+    public void GroundAccelerationLimitsTheChangePerStep()
+    {
+        using var host = new HeadlessHost();
+        var c = new KitWorld(host).Settled();
+        c.Movement.GroundAcceleration = 24f;
+        var rb = c.LowerTorso.Rb!;
+        float before = rb.LinearVelocity.X;
+        c.Movement.Move(1f);
+        host.Engine.Clock.FixedDeltaTime = 0.02f;
+        host.StepFrame(0.02f);
+        Assert.InRange(rb.LinearVelocity.X - before, 0f, 0.48f + 1e-4f);
+    }
+
+    [Fact]
+    public void AJumpChargesLeavesTheGroundLandsAndIsRefusedRightAfterLanding()
+    {
+        using var host = new HeadlessHost();
+        var c = new KitWorld(host).Settled();
+        float standY = c.LowerTorso.Rb!.Position.Y;
+
+        c.Movement.Jump();
+        Assert.True(c.Movement.IsChargingJump);
+        host.StepSeconds(0.1);
+        Assert.False(c.IsJumping);
+        host.StepUntil(() => c.IsJumping, 30, () => "the charge never took off");
+        Assert.False(c.Movement.IsChargingJump);
+        Assert.False(c.IsGrounded);
+
+        float apex = standY;
+        host.StepUntil(() =>
+        {
+            apex = MathF.Max(apex, c.LowerTorso.Rb.Position.Y);
+            return c.IsGrounded;
+        }, 300, () => $"never landed; torso at {c.LowerTorso.Rb.Position}");
+        Assert.True(apex > standY + 0.5f, $"apex {apex} vs stand {standY}");
+
+        c.Movement.Jump();
+        Assert.False(c.Movement.IsChargingJump);
+        host.StepSeconds(0.6);
+        c.Movement.Jump();
+        Assert.True(c.Movement.IsChargingJump);
+    }
+
+    [Fact]
+    public void CrouchingWithoutInputKneelsAndACrouchRightAfterStandingIsIgnored()
+    {
+        using var host = new HeadlessHost();
+        var c = new KitWorld(host).Settled();
+        var h = c.HeightController;
+        h.Crouch();
+        host.StepSeconds(1.5);
+        Assert.True(h.IsKneeling);
+        // The reference sits at the kneeling height over the floor's foot line.
+        Assert.Equal(LegsController.FOOT_HEIGHT + 0.6f * 2.05f, h.CurrentTorsoPos.Y, 1e-3f);
+        Assert.InRange(c.LowerTorso.Rb!.Position.Y, h.CurrentTorsoPos.Y - 0.4f, h.CurrentTorsoPos.Y + 0.1f);
+
+        h.Crouch();
+        Assert.False(h.IsCrouching);
+        h.Crouch();
+        Assert.False(h.IsCrouching);
+        host.StepSeconds(0.55);
+        h.Crouch();
+        Assert.True(h.IsCrouching);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Xunit;
+
+namespace Kelvish2D.Tests.Pooling;
+
+public sealed class ObjectPoolManagerTests
+{
+    static int built;
+
+    static Template Spark(string address = "Spark") => new(address, () =>
+    {
+        built++;
+        return new SceneObject("built");
+    });
+
+    static HeadlessHost HostWithManager()
+    {
+        var host = new HeadlessHost();
+        new SceneObject("Pools").AddComponent<ObjectPoolManager>();
+        return host;
+    }
+
+    [Fact]
+    public void BuildsTheNamedHolderTreeAndEmptiesThePools()
+    {
+        using var host = new HeadlessHost();
+        ObjectPoolManager.ObjectPools["Leftover"] = new PooledObjectInfo();
+        new SceneObject("Pools").AddComponent<ObjectPoolManager>();
+
+        Assert.Empty(ObjectPoolManager.ObjectPools);
+        var root = SceneObject.Find("Pooled Objects");
+        Assert.NotNull(root);
+        string[] names = ["Sound Players", "Projectiles", "Effects", "Casings", "Generic"];
+        for (int i = 0; i < names.Length; i++) Assert.Equal(names[i], root!.Transform.GetChild(i).Name);
+    }
+
+    [Theory]
+    [InlineData(PoolType.None, "Generic")]
+    [InlineData(PoolType.SoundPlayer, "Sound Players")]
+    [InlineData(PoolType.Projectile, "Projectiles")]
+    [InlineData(PoolType.Effect, "Effects")]
+    [InlineData(PoolType.Casing, "Casings")]
+    [InlineData(PoolType.Unparented, null)]
+    [InlineData((PoolType)42, null)]
+    public void NewInstancesGoUnderTheHolderOfTheirKind(PoolType type, string? holder)
+    {
+        using var host = HostWithManager();
+        var o = ObjectPoolManager.SpawnObject(Spark(), new Vector2(1, 2), 30f, type);
+
+        Assert.Equal("Spark", o.Name);
+        Assert.Equal(holder, o.Transform.Parent?.Name);
+        Assert.Equal(holder, ObjectPoolManager.GetParentForType(type)?.Name);
+        Assert.Equal(new Vector2(1, 2), o.Transform.Position);
+        Assert.Equal(30f, o.Transform.Rotation, 1e-4f);
+    }
+
+    [Fact]
+    public void ReturnedInstanceIsReusedMovedAndActive()
+    {
+        using var host = HostWithManager();
+        built = 0;
+        var first = ObjectPoolManager.SpawnObject(Spark(), Vector2.Zero, 0f, PoolType.Effect);
+        ObjectPoolManager.ReturnObjectToPool(first);
+        Assert.False(first.ActiveSelf);
+
+        // A different template object with the same address shares the pool.
+        var again = ObjectPoolManager.SpawnObject(Spark(), new Vector2(5, 6), 90f, PoolType.Effect);
+
+        Assert.Same(first, again);
+        Assert.Equal(1, built);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(new Vector2(5, 6), again.Transform.Position);
+    }
+
+    [Fact]
+    public void ReturningAnUnmanagedObjectDestroysItWithAWarning()
+    {
+        using var host = HostWithManager();
+        var o = ObjectPoolManager.SpawnObject(Spark(), Vector2.Zero, 0f);
+        o.Name = "Renamed";
+        ObjectPoolManager.ReturnObjectToPool(o);
+        host.StepFrame();
+
+        Assert.False(EngineObject.IsAlive(o));
+        var warnings = host.TakeLogged(LogLevel.Warning, "not managed");
+        Assert.Equal("Trying to release an object that is not managed by the pool: Renamed. Destroying instead.", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void ReturnToPoolSendsItsObjectBackAfterTheDelayOfGameTime()
+    {
+        using var host = HostWithManager();
+        var template = new Template("Puff", () =>
+        {
+            var o = new SceneObject("Puff");
+            o.AddComponent<ReturnToPool>();
+            return o;
+        });
+        var puff = ObjectPoolManager.SpawnObject(template, Vector2.Zero, 0f, PoolType.Effect);
+
+        host.StepSeconds(0.9);
+        Assert.True(puff.ActiveSelf);
+        host.StepSeconds(0.2);
+        Assert.False(puff.ActiveSelf);
+        Assert.Single(ObjectPoolManager.ObjectPools["Puff"].InactiveObjects);
+
+        // A frozen clock never returns it.
+        ObjectPoolManager.SpawnObject(template, Vector2.Zero, 0f, PoolType.Effect);
+        host.Engine.Clock.TimeScale = 0f;
+        host.StepSeconds(3);
+        Assert.True(puff.ActiveSelf);
+    }
+}

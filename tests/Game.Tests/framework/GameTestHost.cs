@@ -1,0 +1,42 @@
+using Platform;
+using Platform.Hosting;
+using Project.Tools;
+
+namespace Brindlequay.Tests.Framework;
+
+/// <summary>
+/// A headless host started the way the game starts: project container built, then the persistence runner
+/// created before any scene. Shipped persisted assets can be given as text, in place of content files.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    public GameTestHost(string? dataDirectory = null)
+    {
+        Host = new HeadlessHost(dataDirectory);
+        Host.Start();
+        SOLoaderRunner.Create();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public KeyValueStore Store => Host.Store;
+
+    /// <summary>Ships <paramref name="json"/> as the asset of <typeparamref name="T"/> (and optionally its reserve text).</summary>
+    public void Ship<T>(string json, string? reserveJson = null)
+    {
+        string name = typeof(T).FullName!;
+        Host.Assets.Register(SOProps.AssetResourcePath(name), new TextAsset(SOProps.AssetResourcePath(name), json));
+        if (reserveJson is not null)
+            Host.Assets.Register(SOProps.ReserveResourcePath(name), new TextAsset(SOProps.ReserveResourcePath(name), reserveJson));
+    }
+
+    public string? Saved<T>() => Store.HasKey(SOProps.PrefsKey(typeof(T).FullName!)) ? Store.GetString(SOProps.PrefsKey(typeof(T).FullName!)) : null;
+
+    public void Save<T>(string json) => Store.SetString(SOProps.PrefsKey(typeof(T).FullName!), json);
+
+    /// <summary>Warnings (or worse) logged so far whose text contains <paramref name="text"/>.</summary>
+    public List<string> Warnings(string text) =>
+        Host.Logged.Where(l => l.Level >= LogLevel.Warning && l.Message.Contains(text, StringComparison.Ordinal)).Select(l => l.Message).ToList();
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,79 @@
+using Brindlequay.Tests.Meta.Analytics;
+using Halvorn.Analytics;
+using Microsoft.Extensions.DependencyInjection;
+using Platform;
+using Platform.Hosting;
+using Project.Tools;
+
+namespace Brindlequay.Tests.Meta;
+
+/// <summary>
+/// One "process" of the game for the meta-service tests: a headless host whose project container holds the
+/// SDKs (scriptable fakes by default, or the desktop stand-ins), started the way the game starts, with the
+/// persistence runner. Two hosts made one after the other on the same data folder are two processes of one
+/// install; disposing a host without <see cref="HeadlessHost.Quit"/> is a kill.
+/// </summary>
+public sealed class MetaTestHost : IDisposable
+{
+    public MetaTestHost(string? dataDirectory = null, bool desktop = false, Action<IServiceCollection>? services = null)
+    {
+        Host = new HeadlessHost(dataDirectory);
+        var project = Host.Engine.ProjectServices;
+        if (desktop)
+        {
+            DesktopSdks.AddTo(project);
+        }
+        else
+        {
+            project.AddSingleton<IProductAnalyticsSdk>(Product);
+            project.AddSingleton<IPlarvexEventLog>(Plarvex);
+        }
+        services?.Invoke(project);
+        Host.Start();
+        SOLoaderRunner.Create();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public FakeProductAnalytics Product { get; } = new();
+
+    public FakePlarvexEventLog Plarvex { get; } = new();
+
+    public DataDirectory Data => Host.Data;
+
+    public KeyValueStore Store => Host.Store;
+
+    /// <summary>Both analytics sinks ready, as after the SDK start-up and the ads' initialisation.</summary>
+    public MetaTestHost WithSinksReady()
+    {
+        Product.Initialize();
+        GameEvents.FlushProductAnalytics();
+        GameEvents.SetPlarvexReady();
+        Product.Lines.Clear();
+        Plarvex.Lines.Clear();
+        return this;
+    }
+
+    public void Ship(string typeFullName, string json) =>
+        Host.Assets.Register(SOProps.AssetResourcePath(typeFullName), new TextAsset(SOProps.AssetResourcePath(typeFullName), json));
+
+    /// <summary>The install state file as it is on disk, or null.</summary>
+    public string? InstallFile() => Data.ReadAllText(GameEvents.InstallFileName);
+
+    public List<string> Warnings(string text) =>
+        Host.Logged.Where(l => l.Level >= LogLevel.Warning && l.Message.Contains(text, StringComparison.Ordinal)).Select(l => l.Message).ToList();
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>A data folder shared by the "processes" of one test, removed at the end.</summary>
+public sealed class TempDataFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brindlequay-meta-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+}

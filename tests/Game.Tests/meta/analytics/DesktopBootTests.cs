@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Halvorn.Ads;
+using Halvorn.Analytics;
+using Platform;
+using Platform.Hosting;
+using Project.GameState;
+using Xunit;
+
+namespace Brindlequay.Tests.Meta.Analytics;
+
+/// <summary>The game booted headless with the desktop's SDK stand-ins, read back from the local analytics file.</summary>
+public sealed class DesktopBootTests
+{
+    [Fact]
+    public void The_boot_and_its_first_time_steps_reach_the_local_analytics_file_in_order()
+    {
+        using var folder = new TempDataFolder();
+        using var host = new HeadlessHost(folder.Path);
+        DesktopSdks.AddTo(host.Engine.ProjectServices);
+        ProjectContextInstaller.InstallBindings(host.Engine.ProjectServices);
+        host.Start();
+
+        GameBoot.Start(host.Engine);
+        host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == GameScene.Address, 600, () => host.Engine.Scenes.ActiveScene.Name);
+        // The game scene's advertising service turns the named-event sink ready as it starts.
+        if (host.Engine.Scenes.FindFirst<PlarvexAdsService>() is null)
+        {
+            var ads = new SceneObject("Ads");
+            new SceneObject("Mock Ad", ads.Transform).AddComponent<MockAdOverlay>();
+            ads.AddComponent<PlarvexAdsService>();
+        }
+        host.StepFrames(5);
+
+        var events = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(folder.Path, LocalAnalyticsFile.FileName)))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            events.Add(e.GetProperty("sink").GetString() == "product"
+                ? (e.TryGetProperty("id", out var id) ? id.GetString()! : e.GetProperty("kind").GetString()!)
+                : "named " + e.GetProperty("name").GetString());
+        }
+        string[] boot =
+        [
+            "boot:sdk_ready:t00_03", "ftue:step:01_boot", "boot:load_time:t00_03", "ftue:step:02_game_loaded",
+            "named sdk_ready", "named boot_load_time", "named ftue_01_boot", "named ftue_02_game_loaded",
+        ];
+        Assert.Equal(boot, events.Where(boot.Contains));
+        // The boot is over: the next start will not count an abandoned boot.
+        Assert.Contains("\"bootPending\":false", File.ReadAllText(Path.Combine(folder.Path, GameEvents.InstallFileName)));
+    }
+}

@@ -1,0 +1,138 @@
+using Halvorn.Analytics;
+using Xunit;
+
+namespace Brindlequay.Tests.Meta.Analytics;
+
+public sealed class InstallStateTests
+{
+    const string AdsStateKey = "SOLoader_Halvorn.Ads.AdsState";
+
+    [Fact]
+    public void A_new_install_writes_the_record_at_once_with_schema_2_and_its_keys_in_order()
+    {
+        using var game = new MetaTestHost();
+        Assert.Null(game.InstallFile());
+
+        GameEvents.BootFinished();
+
+        Assert.Equal(
+            """{"ftueSteps":[],"runCount":0,"runsSinceUnlock":0,"runInProgress":false,"runLevel":0,"runPct":0,"runMeters":0,"firstPurchaseLogged":false,"firstInteractionSent":false,"plarvexFtuePending":[],"foreground":false,"bootPending":false,"lastScreen":"","schemaVersion":2}""",
+            game.InstallFile());
+        Assert.False(game.Data.Exists(GameEvents.InstallFileName + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    public void A_player_who_ended_runs_before_the_file_existed_has_every_step_and_no_events(int runsEnded, int runCount)
+    {
+        using var game = new MetaTestHost();
+        game.Store.SetString(AdsStateKey, "{\"TotalRunsEnded\":" + runsEnded + "}");
+        game.WithSinksReady();
+
+        GameEvents.Ftue(FtueStep.Boot);
+        GameEvents.LevelStart(1, "beretta", 1);
+
+        Assert.Contains("\"ftueSteps\":[1,2,3,4,5,6,7,8],\"runCount\":" + (runCount + 1) + ",", game.InstallFile());
+        Assert.DoesNotContain(game.Product.Lines, l => l.Contains("ftue", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Plarvex.Lines, l => l.Contains("ftue", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_new_player_reports_each_step_once_when_reached()
+    {
+        using var game = new MetaTestHost();
+        game.Store.SetString(AdsStateKey, "{\"TotalRunsEnded\":0}");
+        game.WithSinksReady();
+
+        GameEvents.Ftue(FtueStep.Boot);
+        GameEvents.Ftue(FtueStep.Boot);
+        GameEvents.Ftue(FtueStep.GameLoaded);
+
+        Assert.Equal(["D ftue:step:01_boot", "D ftue:step:02_game_loaded"], game.Product.Lines);
+        Assert.Equal(["ftue_01_boot m15", "ftue_02_game_loaded m15"], game.Plarvex.Lines);
+        Assert.Contains("\"ftueSteps\":[1,2],", game.InstallFile());
+    }
+
+    [Fact]
+    public void A_schema_1_file_keeps_its_fields_and_is_rewritten_as_schema_2()
+    {
+        using var folder = new TempDataFolder();
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllText(Path.Combine(folder.Path, GameEvents.InstallFileName),
+            """{"ftueSteps":[1,2],"runCount":5,"lastScreen":"play","schemaVersion":1,"someOldKey":true}""");
+        using var game = new MetaTestHost(folder.Path);
+
+        GameEvents.BootFinished();
+
+        Assert.Equal(
+            """{"ftueSteps":[1,2],"runCount":5,"runsSinceUnlock":0,"runInProgress":false,"runLevel":0,"runPct":0,"runMeters":0,"firstPurchaseLogged":false,"firstInteractionSent":false,"plarvexFtuePending":[],"foreground":false,"bootPending":false,"lastScreen":"play","schemaVersion":2}""",
+            game.InstallFile());
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"runCount\":\"many\"}")]
+    public void An_unreadable_file_is_one_warning_and_is_replaced_by_the_defaults(string damaged)
+    {
+        using var folder = new TempDataFolder();
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllText(Path.Combine(folder.Path, GameEvents.InstallFileName), damaged);
+        using var game = new MetaTestHost(folder.Path);
+
+        GameEvents.BootFinished();
+
+        Assert.Single(game.Warnings("[GameEvents] install state unreadable: "));
+        Assert.Contains("\"ftueSteps\":[],\"runCount\":0,", game.InstallFile());
+        Assert.EndsWith("\"schemaVersion\":2}", game.InstallFile());
+    }
+
+    [Fact]
+    public void A_kill_between_the_temporary_write_and_the_rename_leaves_the_old_file()
+    {
+        using var folder = new TempDataFolder();
+        string before;
+        using (var first = new MetaTestHost(folder.Path))
+        {
+            GameEvents.Ftue(FtueStep.Boot);
+            before = first.InstallFile()!;
+            DataDirectorySeam.KillBeforeRename(first.Data);
+
+            GameEvents.Ftue(FtueStep.GameLoaded);
+
+            Assert.Equal(before, first.InstallFile());
+            Assert.Contains("[1,2]", File.ReadAllText(first.Data.PathOf(GameEvents.InstallFileName + ".tmp")));
+            Assert.Single(first.Warnings("[GameEvents] install state not saved: "));
+        }
+        using var second = new MetaTestHost(folder.Path);
+        Assert.Equal(before, second.InstallFile());
+        second.WithSinksReady();
+        GameEvents.Ftue(FtueStep.GameLoaded);
+        Assert.Contains("D ftue:step:02_game_loaded", second.Product.Lines);
+    }
+
+    [Fact]
+    public void A_step_held_for_the_named_sink_survives_a_kill_and_is_sent_once_by_the_next_process()
+    {
+        using var folder = new TempDataFolder();
+        using (var first = new MetaTestHost(folder.Path))
+        {
+            first.Product.Initialize();
+            GameEvents.FlushProductAnalytics();
+            GameEvents.Ftue(FtueStep.Boot);
+            Assert.Contains("\"plarvexFtuePending\":[1]", first.InstallFile());
+        }
+        using var second = new MetaTestHost(folder.Path);
+        second.Product.Initialize();
+        GameEvents.FlushProductAnalytics();
+
+        GameEvents.SetPlarvexReady();
+        GameEvents.Ftue(FtueStep.Boot);
+
+        Assert.Equal(["ftue_01_boot m15"], second.Plarvex.Lines);
+        Assert.DoesNotContain("D ftue:step:01_boot", second.Product.Lines);
+        Assert.Contains("\"plarvexFtuePending\":[]", second.InstallFile());
+    }
+}

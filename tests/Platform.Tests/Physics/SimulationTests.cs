@@ -1,0 +1,76 @@
+using System.Numerics;
+using Platform.Physics;
+using Xunit;
+
+namespace Platform.Tests.Physics;
+
+public class SimulationTests
+{
+    [Fact]
+    public void A_stack_of_boxes_dropped_on_the_ground_settles_and_sleeps()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var boxes = Enumerable.Range(0, 6)
+            .Select(i => PhysicsRig.Box($"Box {i}", new Vector2(0.02f * (i % 2), 0.6f + i * 1.1f), Vector2.One))
+            .ToArray();
+
+        int frames = host.StepUntil(() => boxes.All(b => b.IsSleeping), 600,
+            () => string.Join(", ", boxes.Select(b => $"{b.Name} y {b.Position.Y:F3} v {b.LinearVelocity.Length():F3}")));
+
+        Assert.InRange(frames, 30, 600);
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            // Each box rests on the engine's collision skin, about a centimetre per contact.
+            Assert.InRange(boxes[i].Position.Y - (0.5f + i), 0f, 0.02f * (i + 1));
+            Assert.Equal(0f, MathX.DeltaAngle(0f, boxes[i].Rotation), 0);
+            Assert.Equal(boxes[i].Position, boxes[i].Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void The_same_scene_and_step_give_bit_identical_bodies_twice()
+    {
+        var first = Run();
+        var second = Run();
+
+        Assert.Equal(first.Length, second.Length);
+        for (int i = 0; i < first.Length; i++) Assert.Equal(first[i], second[i]);
+    }
+
+    [Fact]
+    public void Stepping_a_settled_scene_without_contact_events_allocates_nothing()
+    {
+        using var host = PhysicsRig.Host();
+        Figures.Build(4);
+        var world = PhysicsRig.World;
+        // Until the figures have settled, new contacts still grow the engine's pools.
+        host.StepFrames(300);
+        for (int i = 0; i < 50; i++)
+        {
+            world.Step(PhysicsRig.Step);
+            world.DispatchEvents();
+            world.Interpolate(0.5f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            world.Step(PhysicsRig.Step);
+            world.DispatchEvents();
+            world.Interpolate(0.5f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    static (Vector2 Position, float Rotation, Vector2 Velocity, float Spin)[] Run()
+    {
+        using var host = PhysicsRig.Host();
+        var bodies = Figures.Build(3);
+        for (int i = 0; i < 4; i++) bodies.Add(PhysicsRig.Ball($"Ball {i}", new Vector2(i * 0.7f - 1f, 4f + i), 0.2f));
+        host.StepFrames(150);
+        return bodies.Select(b => (b.Position, b.Rotation, b.LinearVelocity, b.AngularVelocity)).ToArray();
+    }
+}
