@@ -164,7 +164,9 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
     {
         var set = new List<int>();
         for (int c = 0x20; c <= 0x17F; c++) set.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) set.Add(c);
+        // Cyrillic without its combining marks (0x483-0x489), which have no advance of their own.
+        for (int c = 0x400; c <= 0x4FF; c++)
+            if (c < 0x483 || c > 0x489) set.Add(c);
         set.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6]);
         return [.. set];
     }

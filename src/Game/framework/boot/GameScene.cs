@@ -1,3 +1,4 @@
+using Halvorn.Ads;
 using Kelvish2D;
 using Platform;
 using Project.UI;
@@ -5,8 +6,8 @@ using Project.UI;
 namespace Project.GameState;
 
 /// <summary>
-/// The game scene, built in code: the main canvas with the screen panels and the backdrop, both state
-/// machines, every state bound by the installer, the kit's day and night switch, and the boot component last.
+/// The game scene, built in code: the main canvas with the screen panels and the backdrop, the
+/// advertising service, both state machines, every state bound by the installer, the kit's day and night switch, and the boot component last.
 /// </summary>
 public static class GameScene
 {
@@ -22,6 +23,13 @@ public static class GameScene
         var screens = UiBuild.Stretched("Screens", canvas.Transform).AddComponent<UIScreensController>();
         scene.Bind(screens);
         screens.uIScreensKVP[UIScreenEnum.MiniGames] = HubPlaceholderScreen.Create(screens.Transform);
+
+        var adsObject = new SceneObject("Ads Service");
+        new SceneObject("Mock Ad", adsObject.Transform).AddComponent<MockAdOverlay>();
+        var ads = adsObject.AddComponent<PlarvexAdsService>();
+        scene.Bind<IAdsService>(ads);
+        scene.Bind<IRewardedAdService>(ads);
+        scene.Bind(ads);
 
         var states = new SceneObject("Game States");
         scene.Bind(states.AddComponent<MainGameStates>());

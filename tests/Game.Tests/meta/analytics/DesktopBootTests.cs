@@ -23,12 +23,7 @@ public sealed class DesktopBootTests
         GameBoot.Start(host.Engine);
         host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == GameScene.Address, 600, () => host.Engine.Scenes.ActiveScene.Name);
         // The game scene's advertising service turns the named-event sink ready as it starts.
-        if (host.Engine.Scenes.FindFirst<PlarvexAdsService>() is null)
-        {
-            var ads = new SceneObject("Ads");
-            new SceneObject("Mock Ad", ads.Transform).AddComponent<MockAdOverlay>();
-            ads.AddComponent<PlarvexAdsService>();
-        }
+        Assert.NotNull(host.Engine.Scenes.FindFirst<PlarvexAdsService>());
         host.StepFrames(5);
 
         var events = new List<string>();
