@@ -297,17 +297,9 @@ public sealed class BodyPhysicsController : Component
         t.LocalScale = new System.Numerics.Vector2(-t.LocalScale.X, 1f);
         c.IsFacingRight = t.LocalScale.X >= 0f;
 
-        MirrorLimits(c.HeadHinge);
-        MirrorLimits(c.UpperTorsoHinge);
-        MirrorLimits(c.MidTorsoHinge);
-        MirrorLimits(c.LowerBackArmHinge);
-        MirrorLimits(c.LowerFrontArmHinge);
-        MirrorLimits(c.UpperBackLegHinge);
-        MirrorLimits(c.LowerBackLegHinge);
-        MirrorLimits(c.BackFootHinge);
-        MirrorLimits(c.UpperFrontLegHinge);
-        MirrorLimits(c.LowerFrontLegHinge);
-        MirrorLimits(c.FrontFootHinge);
+        // The eleven limited hinges of the body mirror their limits, (min, max) acting as (−max, −min), by
+        // the physics' own mirroring rule for a subtree with negative x scale; mirroring them here as well
+        // would undo it and bend knees and elbows the wrong way. The rest, aim and shoulder hinges have none.
 
         NegateIfActive(c.UpperFrontLeg);
         NegateIfActive(c.LowerFrontLeg);
@@ -318,13 +310,6 @@ public sealed class BodyPhysicsController : Component
         c.LegsController.InverseLegsOrientation();
         if (c.IsRunning) c.Movement.StopRunning();
         c.WeaponManager.InvertWeaponPositionAndRotation();
-    }
-
-    static void MirrorLimits(HingeJoint2D? hinge)
-    {
-        if (hinge is null) return;
-        var l = hinge.Limits;
-        hinge.Limits = new JointAngleLimits2D(-l.Max, -l.Min);
     }
 
     static void NegateIfActive(BodyPartRef part)

@@ -25,9 +25,11 @@ public static class KitDemoWorld
 
     static int GroundLayer => Math.Max(0, LayerMask.NameToLayer("Ground"));
 
-    /// <summary>A flat static slab whose top runs from <paramref name="from"/> to <paramref name="to"/> (same y), 1 m thick.</summary>
+    public const float GroundDepth = 8f;
+
+    /// <summary>A flat static slab whose top runs from <paramref name="from"/> to <paramref name="to"/> (same y), deep enough to fill the view below.</summary>
     public static SceneObject AddGround(Vector2 from, Vector2 to, Color? color = null) =>
-        AddBlock("Ground", new Vector2((from.X + to.X) * 0.5f, from.Y - 0.5f), new Vector2(MathF.Abs(to.X - from.X), 1f), 0f, color ?? Palette.Grass);
+        AddBlock("Ground", new Vector2((from.X + to.X) * 0.5f, from.Y - GroundDepth * 0.5f), new Vector2(MathF.Abs(to.X - from.X), GroundDepth), 0f, color ?? Palette.Grass);
 
     /// <summary>A static slab rising at <paramref name="degrees"/> from its lower-left top corner <paramref name="start"/> along <paramref name="length"/> meters.</summary>
     public static SceneObject AddSlope(Vector2 start, float length, float degrees, Color? color = null)

@@ -90,7 +90,18 @@ public static class RagdollTemplate
         c.IKManager = root.AddComponent<IKManager2D>();
         c.IKManager.Enabled = false;
 
-        root.GetComponent<LegsController>()!.GroundLayers = ground;
+        var legs = root.GetComponent<LegsController>()!;
+        legs.GroundLayers = ground;
+        legs.StepClip = Platform.Audio.AudioClips.Get("Footstep/Grass");
+        var thud = Platform.Audio.AudioClips.Get("Impact/Flesh");
+        Bump(head.Obj, BodyPartGroup.Head, thud, ground);
+        Bump(upper.Obj, BodyPartGroup.Torso, thud, ground);
+        Bump(mid.Obj, BodyPartGroup.Torso, thud, ground);
+        Bump(lower.Obj, BodyPartGroup.Torso, thud, ground);
+        Bump(c.LowerFrontArm.SceneObject!, BodyPartGroup.FrontArm, thud, ground);
+        Bump(c.LowerBackArm.SceneObject!, BodyPartGroup.BackArm, thud, ground);
+        Bump(c.LowerFrontLeg.SceneObject!, BodyPartGroup.FrontLeg, thud, ground);
+        Bump(c.LowerBackLeg.SceneObject!, BodyPartGroup.BackLeg, thud, ground);
         root.GetComponent<TorsoHeightController>()!.TargetLayers = ground;
         return root;
     }
@@ -182,6 +193,15 @@ public static class RagdollTemplate
     }
 
     readonly record struct Built(SceneObject Obj, Rigidbody2D Rb);
+
+    /// <summary>A body thud when the part hits the ground hard; one cooldown per group of parts.</summary>
+    static void Bump(SceneObject part, BodyPartGroup group, Platform.Audio.AudioClip? clip, int ground)
+    {
+        var s = part.AddComponent<CharacterImpactSound>();
+        s.Group = group;
+        s.ImpactClips = [clip];
+        s.TargetLayers = ground;
+    }
 
     static Action<SceneObject> Box(Vector2 size, Vector2 offset) => o =>
     {

@@ -38,6 +38,9 @@ internal sealed class RaylibInputBackend : IInputBackend
     Keyboard keyboard = null!;
     Mouse mouse = null!;
     Touchscreen? touchscreen;
+    CursorLockMode wantedLock;
+    bool wantedVisible = true;
+    bool cursorDirty;
 
     public void Attach(InputSystem system)
     {
@@ -54,6 +57,7 @@ internal sealed class RaylibInputBackend : IInputBackend
 
     public void Poll(InputSystem system)
     {
+        if (cursorDirty) ApplyCursorNow();
         for (int i = 0; i < keyMap.Length; i++) keyboard[keyMap[i].Key].Set(RL.Raylib.IsKeyDown(keyMap[i].Raylib) ? 1f : 0f);
 
         float h = RL.Raylib.GetScreenHeight();
@@ -82,20 +86,34 @@ internal sealed class RaylibInputBackend : IInputBackend
         for (int i = 0; i < MaxGamepads; i++) PollPad(system, i);
     }
 
+    // Asked for before the window opens, the cursor state waits for the first frame. Raylib cannot confine
+    // the pointer, so Confined behaves as None.
     public void ApplyCursor(CursorLockMode lockMode, bool visible)
     {
-        if (lockMode == CursorLockMode.Locked)
+        wantedLock = lockMode;
+        wantedVisible = visible;
+        cursorDirty = true;
+        if (RL.Raylib.IsWindowReady()) ApplyCursorNow();
+    }
+
+    public void WarpCursor(Vector2 screenPosition)
+    {
+        if (!RL.Raylib.IsWindowReady()) return;
+        RL.Raylib.SetMousePosition((int)screenPosition.X, (int)(RL.Raylib.GetScreenHeight() - screenPosition.Y));
+    }
+
+    void ApplyCursorNow()
+    {
+        cursorDirty = false;
+        if (wantedLock == CursorLockMode.Locked)
         {
             RL.Raylib.DisableCursor();
             return;
         }
         RL.Raylib.EnableCursor();
-        if (visible) RL.Raylib.ShowCursor();
+        if (wantedVisible) RL.Raylib.ShowCursor();
         else RL.Raylib.HideCursor();
     }
-
-    public void WarpCursor(Vector2 screenPosition) =>
-        RL.Raylib.SetMousePosition((int)screenPosition.X, (int)(RL.Raylib.GetScreenHeight() - screenPosition.Y));
 
     void PollPad(InputSystem system, int index)
     {

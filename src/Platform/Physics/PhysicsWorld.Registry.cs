@@ -51,10 +51,29 @@ public sealed partial class PhysicsWorld
         ForgetIgnores(c);
     }
 
-    /// <summary>A shape setting changed: new fixtures now.</summary>
+    /// <summary>
+    /// A shape setting changed: the collider is rebuilt before the next step or query. Building once with the
+    /// final settings (not once per setter) also keeps the engine's broad-phase tree as tight as a fresh one.
+    /// </summary>
     internal void RebuildCollider(Collider2D c)
     {
-        if (c.attached is not null) Build(c);
+        if (c.attached is null || c.shapePending) return;
+        c.shapePending = true;
+        pendingShapes.Add(c);
+    }
+
+    /// <summary>Builds every collider whose shapes changed; the queries and the step call it first.</summary>
+    internal void FlushShapes()
+    {
+        if (pendingShapes.Count == 0) return;
+        for (int i = 0; i < pendingShapes.Count; i++)
+        {
+            var c = pendingShapes[i];
+            if (!c.shapePending) continue;
+            c.shapePending = false;
+            if (c.attached is not null) Build(c);
+        }
+        pendingShapes.Clear();
     }
 
     /// <summary>Layer, exclude mask or matrix changed: the fixtures' filter bits follow, and the engine refilters their contacts.</summary>
@@ -110,7 +129,7 @@ public sealed partial class PhysicsWorld
     {
         c.attached = body;
         body.Colliders.Add(c);
-        Build(c);
+        RebuildCollider(c);
     }
 
     void Detach(Collider2D c)
@@ -121,6 +140,7 @@ public sealed partial class PhysicsWorld
         body.Colliders.Remove(c);
         triggers.Remove(c);
         c.attached = null;
+        c.shapePending = false;
         if (body.Rigidbody is not null)
         {
             body.Rigidbody.ApplyMass();
@@ -144,6 +164,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         DestroyFixtures(c);
+        c.shapePending = false;
         if (c.IsDestroyed) return;
         var toBody = body.ToBody(c.Transform);
         builder.Begin(c, body.Body, toBody, Layers);

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly List<Collider2D> colliders = [];
     readonly List<Joint2D> joints = [];
     readonly List<Joint2D> waitingJoints = [];
+    readonly List<Collider2D> pendingShapes = [];
     readonly List<Collider2D> colliderScratch = [];
     readonly List<Rigidbody2D> bodyScratch = [];
     readonly ShapeBuilder builder = new();
@@ -166,6 +167,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     void Sync(float dt)
     {
+        FlushShapes();
         if (bodiesUnsorted) SortBodies();
         if (waitingJoints.Count > 0) CreateWaitingJoints();
         var gravity = Gravity;

@@ -19,8 +19,9 @@ public sealed class Canvas : Component
     Vector2 lastScreen;
     float lastScale;
     UiLayer? layer;
+    RectTransform? rectTransform;
 
-    public RectTransform RectTransform { get; private set; } = null!;
+    public RectTransform RectTransform => rectTransform ??= GetComponent<RectTransform>()!;
 
     /// <summary>True on a root object: only root canvases size themselves and draw.</summary>
     public bool IsRoot => Transform.Parent is null;
@@ -74,7 +75,8 @@ public sealed class Canvas : Component
     /// <summary>Sizes the root rect to the present screen; the UI does it every frame.</summary>
     public void Refresh()
     {
-        if (RectTransform is null || !IsRoot) return;
+        RectTransform.canvas ??= this;
+        if (!IsRoot) return;
         var screen = ScreenSize();
         float scale = ComputeScale(screen);
         if (screen == lastScreen && scale == lastScale) return;
@@ -85,7 +87,6 @@ public sealed class Canvas : Component
 
     protected override void Awake()
     {
-        RectTransform = GetComponent<RectTransform>()!;
         RectTransform.canvas = this;
         layer = UiLayer.For(SceneObject.Engine);
         Refresh();
@@ -97,7 +98,7 @@ public sealed class Canvas : Component
 
     protected override void OnDestroy()
     {
-        if (RectTransform is not null && ReferenceEquals(RectTransform.canvas, this)) RectTransform.canvas = null;
+        if (ReferenceEquals(RectTransform.canvas, this)) RectTransform.canvas = null;
     }
 
     float ComputeScale(Vector2 screen)

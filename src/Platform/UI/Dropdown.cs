@@ -171,7 +171,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             if (i == value) chosen = item;
         }
         LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-        if (options.Count > shown) scroll.VerticalNormalizedPosition = 1f - value / (float)Math.Max(1, options.Count - 1);
+        // The chosen item at the top of the list when it can be.
+        float hidden = MathF.Max(0f, content.Size.Y - scroll.Viewport.Rect.Height);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Min(value * ItemHeight, hidden));
         chosen?.Select();
         return panel.SceneObject;
     }

@@ -208,5 +208,3 @@ internal sealed class TextLayout
         }
     }
 }
-
-internal readonly record struct TextSettings(bool Rich, bool Bold, bool Wrap, TextOverflow Overflow, TextAnchor Alignment, float LineSpacing);

@@ -20,6 +20,7 @@ public static class UiBuilder
         var canvas = o.AddComponent<Canvas>();
         if (referenceResolution is { } r) canvas.ReferenceResolution = r;
         canvas.SortingOrder = sortingOrder;
+        canvas.Refresh(); // sized now, so what is built under it inside a scene build measures right
         return canvas;
     }
 
@@ -147,8 +148,9 @@ public static class UiBuilder
         caption.WrapText = false;
         caption.Overflow = TextOverflow.Ellipsis;
         caption.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(18f, 0f), new Vector2(-52f, 0f));
-        var arrow = CreateLabel(face.Transform, "Arrow", "▼", fontSize * 0.7f, Theme.Text);
-        Place(arrow.RectTransform, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(40f, 40f));
+        var arrow = CreateImage(face.Transform, "Arrow", Theme.Text, UiLayer.Current.Sprites.Arrow);
+        arrow.RaycastTarget = false;
+        Place(arrow.RectTransform, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(28f, 28f));
         dropdown.CaptionText = caption;
         dropdown.AddOptions(options);
         return dropdown;

@@ -15,6 +15,7 @@ public sealed class UiSprites
         Disc = Make(graphics, 64, (x, y) => DiscCoverage(x, y, 64, 31f), default);
         Ring = Make(graphics, 96, (x, y) => MathF.Min(DiscCoverage(x, y, 96, 47f), 1f - DiscCoverage(x, y, 96, 35f)), default);
         Check = Make(graphics, 48, CheckMark, default);
+        Arrow = Make(graphics, 32, DownArrow, default);
     }
 
     public UiSprite White { get; }
@@ -28,6 +29,9 @@ public sealed class UiSprites
     public UiSprite Ring { get; }
 
     public UiSprite Check { get; }
+
+    /// <summary>A triangle pointing down: a dropdown's arrow.</summary>
+    public UiSprite Arrow { get; }
 
     static UiSprite Make(IGraphics graphics, int size, Func<int, int, float> coverage, UiBorder border)
     {
@@ -65,6 +69,15 @@ public sealed class UiSprites
         float a = Stroke(x + 0.5f, y + 0.5f, 10f, 25f, 20f, 35f);
         float b = Stroke(x + 0.5f, y + 0.5f, 20f, 35f, 38f, 13f);
         return MathF.Max(a, b);
+    }
+
+    static float DownArrow(int x, int y)
+    {
+        // Apex at the bottom middle: the width shrinks from 24 pixels at y 9 to nothing at y 23.
+        float py = y + 0.5f, px = x + 0.5f;
+        if (py < 9f || py > 23f) return 0f;
+        float half = 12f * (23f - py) / 14f;
+        return Math.Clamp(half - MathF.Abs(px - 16f) + 0.5f, 0f, 1f);
     }
 
     static float Stroke(float px, float py, float ax, float ay, float bx, float by)

@@ -87,8 +87,11 @@ public sealed class StandingTests
 
         c.BodyController.FlipCharacter();
         Assert.False(c.IsFacingRight);
-        Assert.Equal(new Platform.Physics.JointAngleLimits2D(-limits[0].Max, -limits[0].Min), c.HeadHinge!.Limits);
+        // The mirrored body acts on the mirrored limits; the authored values read back unchanged.
+        Assert.True(c.HeadHinge!.Transform.IsMirrored);
+        Assert.Equal(limits[0], c.HeadHinge.Limits);
         Assert.Same(frontSolverTarget, c.BackLegSolver!.Target);
+        Assert.Equal(-legTargets[0], c.UpperFrontLeg.Bal!.TargetRotation);
 
         c.BodyController.FlipCharacter();
         Assert.True(c.IsFacingRight);

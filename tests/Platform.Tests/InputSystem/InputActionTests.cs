@@ -53,6 +53,29 @@ public sealed class InputActionTests
         Assert.Equal(y, v.Y, 5);
     }
 
+    [Theory]
+    [InlineData(new[] { Key.E }, 1f)]
+    [InlineData(new[] { Key.Q }, -1f)]
+    [InlineData(new[] { Key.Q, Key.E }, 0f)]
+    [InlineData(new Key[0], 0f)]
+    public void AxisCompositeGivesPositiveMinusNegative(Key[] held, float expected)
+    {
+        using var f = new InputFixture();
+        var asset = InputActionAsset.FromJson("""
+            {"name":"Test","maps":[{"name":"M","actions":[{"name":"Lean","type":"Value","expectedControlType":"Axis"}],
+             "bindings":[
+              {"id":"6f5d3a2e-1b7c-4d8e-9f01-2a3b4c5d6e7f","name":"Lean","path":"1DAxis","action":"Lean","isComposite":true},
+              {"id":"6f5d3a2e-1b7c-4d8e-9f01-2a3b4c5d6e80","name":"negative","path":"<Keyboard>/q","action":"Lean","isPartOfComposite":true},
+              {"id":"6f5d3a2e-1b7c-4d8e-9f01-2a3b4c5d6e81","name":"positive","path":"<Keyboard>/e","action":"Lean","isPartOfComposite":true}]}]}
+            """);
+        var lean = asset["M"]["Lean"];
+        lean.Enable();
+        foreach (var k in held) f.Sim.Press(k);
+        f.Step();
+        Assert.Equal(expected, lean.ReadValue<float>());
+        Assert.Equal("Q/E", lean.GetBindingDisplayString(0));
+    }
+
     [Fact]
     public void ValueActionFollowsTheStrongestControlAndCancelsAtRest()
     {

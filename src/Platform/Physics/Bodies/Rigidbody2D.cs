@@ -72,7 +72,12 @@ public sealed class Rigidbody2D : Component
     /// <summary>Kilograms, default 1. With <see cref="UseAutoMass"/> the colliders' density and area decide instead.</summary>
     public float Mass
     {
-        get => useAutoMass && physicsBody is not null && bodyType == RigidbodyType2D.Dynamic ? physicsBody.Body.Mass : mass;
+        get
+        {
+            if (!useAutoMass || physicsBody is null || bodyType != RigidbodyType2D.Dynamic) return mass;
+            world?.FlushShapes();
+            return physicsBody.Body.Mass;
+        }
         set
         {
             if (!(value > 0f) || !float.IsFinite(value))
@@ -99,6 +104,7 @@ public sealed class Rigidbody2D : Component
         get
         {
             if (physicsBody is null) return 0f;
+            world?.FlushShapes();
             var b = physicsBody.Body;
             return b.Inertia - b.Mass * b.LocalCenter.LengthSquared();
         }

@@ -7,8 +7,8 @@ namespace Platform.Physics;
 /// Base of the 2D colliders. A collider belongs to the nearest enabled <see cref="Rigidbody2D"/> on its object
 /// or above it; without one it is static. Its shapes are given in its object's local space, so the node's
 /// position, rotation, scale and mirroring place them (circles and roundings scale by the larger axis).
-/// Changes to shape settings apply at once; changes to transforms at the next step or
-/// <see cref="PhysicsWorld.SyncTransforms"/>. Contacts are delivered after each step to components of this
+/// Shape settings take effect before the next step or query (several changes in a row build once); transform
+/// changes at the next step or <see cref="PhysicsWorld.SyncTransforms"/>. Contacts are delivered after each step to components of this
 /// object and of its rigid body's object that implement <see cref="ICollisionHandler"/>,
 /// <see cref="ICollisionStayHandler"/>, <see cref="ITriggerHandler"/> or <see cref="ITriggerStayHandler"/>.
 /// </summary>
@@ -25,6 +25,7 @@ public abstract class Collider2D : Component
     internal Matrix3x2 syncedMatrix;
     internal Matrix3x2 builtToBody;
     internal List<Collider2D>? ignoredPartners;
+    internal bool shapePending;
     internal HandlerCache handlers;
 
     bool isTrigger;
@@ -103,13 +104,21 @@ public abstract class Collider2D : Component
     public int Layer => SceneObject.Layer;
 
     /// <summary>Number of engine shapes the collider is made of right now (0 while disabled or degenerate).</summary>
-    public int ShapeCount => fixtures.Count;
+    public int ShapeCount
+    {
+        get
+        {
+            world?.FlushShapes();
+            return fixtures.Count;
+        }
+    }
 
     /// <summary>World-space box around the shapes; invalid (empty) while the collider has none.</summary>
     public Bounds2D Bounds
     {
         get
         {
+            world?.FlushShapes();
             var b = Bounds2D.Empty;
             foreach (var f in fixtures)
                 for (int c = 0; c < f.Shape.ChildCount; c++)
@@ -119,12 +128,24 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The point of this collider nearest to <paramref name="point"/>; the point itself when inside.</summary>
-    public Vector2 ClosestPoint(Vector2 point) => PhysicsQueries.ClosestPoint(this, point);
+    public Vector2 ClosestPoint(Vector2 point)
+    {
+        world?.FlushShapes();
+        return PhysicsQueries.ClosestPoint(this, point);
+    }
 
     /// <summary>Distance to another collider; negative when they overlap.</summary>
-    public ColliderDistance2D Distance(Collider2D other) => PhysicsQueries.Distance(this, other);
+    public ColliderDistance2D Distance(Collider2D other)
+    {
+        world?.FlushShapes();
+        return PhysicsQueries.Distance(this, other);
+    }
 
-    public bool OverlapPoint(Vector2 point) => PhysicsQueries.Contains(this, point);
+    public bool OverlapPoint(Vector2 point)
+    {
+        world?.FlushShapes();
+        return PhysicsQueries.Contains(this, point);
+    }
 
     /// <summary>Gives the collider's shapes to the builder, in the object's local space (before <see cref="Offset"/>).</summary>
     internal abstract void BuildShapes(ShapeBuilder builder);

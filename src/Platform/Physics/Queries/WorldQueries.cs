@@ -47,6 +47,7 @@ internal sealed class WorldQueries
     {
         hits.Clear();
         if (results.Length == 0) return 0;
+        world.FlushShapes();
         Begin(layerMask, triggers);
         shape = cast;
         float len = dir.Length();
@@ -85,6 +86,7 @@ internal sealed class WorldQueries
     {
         overlaps.Clear();
         if (results.Length == 0) return 0;
+        world.FlushShapes();
         Begin(layerMask, triggers);
         shape = area;
         var b = area.Bounds;
