@@ -126,8 +126,8 @@ public sealed class CameraManager : Singleton<CameraManager>
         float w = MathF.Max(1f, Screen.Width), h = MathF.Max(1f, Screen.Height);
         var m = PlayerInfo.MouseScreenPos;
         float nx = MathX.Clamp(m.X, 0f, w) / w * 2f - 1f;
-        // Screen rows run top down; the top of the screen leans the view up.
-        float ny = 1f - MathX.Clamp(m.Y, 0f, h) / h * 2f;
+        // Screen points grow upwards: the top of the screen leans the view up.
+        float ny = MathX.Clamp(m.Y, 0f, h) / h * 2f - 1f;
         return new Vector2(nx * _parallaxStrengthX, ny * _parallaxStrengthY) * zoom;
     }
 

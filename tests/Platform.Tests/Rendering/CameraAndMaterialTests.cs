@@ -8,9 +8,9 @@ public class CameraAndMaterialTests
 {
     [Theory]
     [InlineData(0f, 0f, 640f, 400f)]
-    [InlineData(8f, 5f, 1280f, 0f)]
-    [InlineData(-8f, -5f, 0f, 800f)]
-    [InlineData(3f, 1f, 880f, 320f)]
+    [InlineData(8f, 5f, 1280f, 800f)]
+    [InlineData(-8f, -5f, 0f, 0f)]
+    [InlineData(3f, 1f, 880f, 480f)]
     public void World_and_screen_points_convert_both_ways(float wx, float wy, float sx, float sy)
     {
         using var f = new RenderFixture();
@@ -34,7 +34,7 @@ public class CameraAndMaterialTests
         var s = f.Camera.WorldToScreenPoint(new Vector3(background.Transform.Position, 0f));
         // Straight up in camera space is 2 m above the centre on screen: 2 x 80 px.
         Assert.Equal(640f, s.X, 2);
-        Assert.Equal(240f, s.Y, 2);
+        Assert.Equal(560f, s.Y, 2);
         Assert.Equal(Camera.Main, f.Camera);
     }
 

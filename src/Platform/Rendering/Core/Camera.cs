@@ -5,7 +5,7 @@ namespace Platform.Rendering;
 /// <summary>
 /// An orthographic 2D camera looking along +z from its transform. The view is 2 x <see cref="OrthographicSize"/>
 /// meters tall and <see cref="Aspect"/> times as wide. Screen points are in pixels of its target, origin at the
-/// top-left, y down (the same as the input and IGraphics); their z is the depth in meters in front of the camera.
+/// bottom-left, y up (the same as input and UI points); their z is the depth in meters in front of the camera.
 /// Cameras draw in <see cref="Depth"/> order. Objects parented under a camera move with it.
 /// </summary>
 public sealed class Camera : Component
@@ -81,14 +81,24 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>World point to target pixels (top-left origin); z is the depth in front of the camera.</summary>
+    /// <summary>
+    /// World point to screen pixels, origin bottom-left and y up like input and UI points; z is the depth in
+    /// front of the camera. Drawing through <see cref="IGraphics"/> (top-left, y down) uses <see cref="WorldToPixelPoint"/>.
+    /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var local = ToView(new Vector2(world.X, world.Y));
         float h = orthographicSize, w = h * Aspect;
         float sx = (local.X / w * 0.5f + 0.5f) * PixelWidth;
-        float sy = (0.5f - local.Y / h * 0.5f) * PixelHeight;
+        float sy = (local.Y / h * 0.5f + 0.5f) * PixelHeight;
         return new Vector3(sx, sy, world.Z - Transform.Z);
+    }
+
+    /// <summary>World point to drawing pixels of the target: origin top-left, y down.</summary>
+    public Vector2 WorldToPixelPoint(Vector2 world)
+    {
+        var s = WorldToScreenPoint(new Vector3(world, 0f));
+        return new Vector2(s.X, PixelHeight - s.Y);
     }
 
     public Vector2 WorldToScreenPoint(Vector2 world)
@@ -97,12 +107,12 @@ public sealed class Camera : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Target pixels to a world point; z of the input is the depth in front of the camera.</summary>
+    /// <summary>Screen pixels (bottom-left origin, y up) to a world point; z of the input is the depth in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         float h = orthographicSize, w = h * Aspect;
         float lx = (screen.X / PixelWidth - 0.5f) * 2f * w;
-        float ly = (0.5f - screen.Y / PixelHeight) * 2f * h;
+        float ly = (screen.Y / PixelHeight - 0.5f) * 2f * h;
         var world = FromView(new Vector2(lx, ly));
         return new Vector3(world, Transform.Z + screen.Z);
     }
@@ -113,7 +123,7 @@ public sealed class Camera : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>World point to 0..1 of the view (top-left origin, like screen points).</summary>
+    /// <summary>World point to 0..1 of the view (bottom-left origin, like screen points).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var s = WorldToScreenPoint(world);
