@@ -1,6 +1,5 @@
 using Halvorn.Analytics;
 using Platform.Hosting;
-using Platform.UI;
 using Project.GameState;
 
 namespace Brindlequay.App;
@@ -17,9 +16,6 @@ public static class GameStart
 
     public static void Load(DesktopHost host)
     {
-        var engine = host.Engine;
-        // The world renderer does not draw the canvases yet: the UI goes over it from here.
-        if (engine.Renderer is not UiOverlayRenderer) engine.Renderer = new UiOverlayRenderer(engine.Renderer, UiLayer.For(engine));
-        GameBoot.Start(engine);
+        GameBoot.Start(host.Engine);
     }
 }

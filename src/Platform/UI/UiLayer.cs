@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// canvas in <see cref="Draw()"/>, which the renderer calls last in the frame. Fonts and textures are made on
 /// first use, once the window exists. Installed by the host; main thread only; nothing here allocates per frame.
 /// </summary>
-public sealed class UiLayer : ITickModule
+public sealed class UiLayer : ITickModule, IScreenOverlay
 {
     const int MaxLayoutPasses = 8;
 
@@ -102,6 +102,11 @@ public sealed class UiLayer : ITickModule
 
     /// <summary>Draws every root canvas through the graphics the UI was made with; call it last in the frame.</summary>
     public void Draw() => Draw(Graphics);
+
+    /// <summary>Canvases go over the world and under the developer overlays (the mock ad sits at 10,000).</summary>
+    public int OverlayOrder => 1000;
+
+    void IScreenOverlay.DrawOverlay(IGraphics graphics) => Draw(graphics);
 
     /// <summary>Draws every root canvas, lowest sorting order first, children over parents.</summary>
     public void Draw(IGraphics graphics)

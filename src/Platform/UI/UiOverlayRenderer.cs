@@ -1,8 +1,8 @@
 namespace Platform.UI;
 
 /// <summary>
-/// A renderer that draws another one (the world) and then the UI over it, so the canvases always come last.
-/// Until the world renderer draws the UI itself, set it as the engine's renderer around the world's.
+/// A renderer that draws another one (the world) and then the UI over it, for scenes that replace the
+/// render module (the render module itself draws the UI as a screen overlay).
 /// </summary>
 public sealed class UiOverlayRenderer(IRenderModule? world, UiLayer ui, Color? clearColor = null) : IRenderModule
 {
