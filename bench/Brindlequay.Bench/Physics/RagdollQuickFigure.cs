@@ -12,7 +12,8 @@ public sealed class RagdollQuickFigure : IQuickFigure
 {
     const int WarmUpSteps = 30;
     const int MeasuredSteps = 100;
-    const int Rounds = 5;
+    const int WindowSteps = 5;
+    const int Rounds = 7;
     const int SettleSteps = 600;
     const int SteadySteps = 300;
 
@@ -20,13 +21,18 @@ public sealed class RagdollQuickFigure : IQuickFigure
 
     public void Run()
     {
-        Console.WriteLine($"figures of {RagdollScene.BodiesPerFigure} bodies and 10 limited hinges; ms per 0.02 s step, min of {Rounds} rounds of {MeasuredSteps} steps");
-        foreach (int n in new[] { 10, 50, 200 }) Measure(n);
+        Console.WriteLine($"figures of {RagdollScene.BodiesPerFigure} bodies and 10 limited hinges, steps {WarmUpSteps}..{WarmUpSteps + MeasuredSteps} after the drop; ms per 0.02 s step (best of {Rounds} rounds)");
+        // A first silent pass lets the JIT finish with both paths before anything is timed.
+        Measure(10, print: false);
+        foreach (int n in new[] { 10, 50, 200 }) Measure(n, print: true);
     }
 
-    static void Measure(int figures)
+    static void Measure(int figures, bool print)
     {
+        // The two scenes step through the same 100 steps in short alternating windows, so a busy machine
+        // slows both alike; the overhead is the median over rounds of ours / engine.
         double bestOurs = double.MaxValue, bestRaw = double.MaxValue;
+        var ratios = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
             var (host, ours) = RagdollScene.BuildOurs(figures);
@@ -38,19 +44,30 @@ public sealed class RagdollQuickFigure : IQuickFigure
                     RagdollScene.StepOurs(ours);
                     RagdollScene.StepRaw(raw);
                 }
-                // Alternate so both see the same machine state.
-                if (round % 2 == 0)
+                double oursMs = 0, rawMs = 0;
+                for (int w = 0; w < MeasuredSteps / WindowSteps; w++)
                 {
-                    bestOurs = Math.Min(bestOurs, TimeOurs(ours));
-                    bestRaw = Math.Min(bestRaw, TimeRaw(raw));
+                    if ((w + round) % 2 == 0)
+                    {
+                        oursMs += TimeOurs(ours);
+                        rawMs += TimeRaw(raw);
+                    }
+                    else
+                    {
+                        rawMs += TimeRaw(raw);
+                        oursMs += TimeOurs(ours);
+                    }
                 }
-                else
-                {
-                    bestRaw = Math.Min(bestRaw, TimeRaw(raw));
-                    bestOurs = Math.Min(bestOurs, TimeOurs(ours));
-                }
+                oursMs /= MeasuredSteps;
+                rawMs /= MeasuredSteps;
+                bestOurs = Math.Min(bestOurs, oursMs);
+                bestRaw = Math.Min(bestRaw, rawMs);
+                ratios.Add(oursMs / rawMs);
             }
         }
+        ratios.Sort();
+        double overhead = (ratios[ratios.Count / 2] - 1.0) * 100.0;
+        if (!print) return;
 
         var (h, world) = RagdollScene.BuildOurs(figures);
         double oursBytes, rawBytes;
@@ -74,7 +91,6 @@ public sealed class RagdollQuickFigure : IQuickFigure
             foreach (var b in raw.BodyList) if (b.Awake && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) awake++;
         }
 
-        double overhead = (bestOurs / bestRaw - 1.0) * 100.0;
         Console.WriteLine($"{figures,4} figures ({figures * RagdollScene.BodiesPerFigure} bodies): ours {bestOurs:0.000} ms, engine {bestRaw:0.000} ms, overhead {overhead:+0.0;-0.0} % (goal <= +10 %); " +
             $"settled ({awake} engine bodies still awake): ours {oursBytes:0.##} B/step, engine {rawBytes:0.##} B/step (goal 0)");
     }
@@ -82,14 +98,14 @@ public sealed class RagdollQuickFigure : IQuickFigure
     static double TimeOurs(PhysicsWorld world)
     {
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < MeasuredSteps; i++) RagdollScene.StepOurs(world);
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / MeasuredSteps;
+        for (int i = 0; i < WindowSteps; i++) RagdollScene.StepOurs(world);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     static double TimeRaw(AetherWorld world)
     {
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < MeasuredSteps; i++) RagdollScene.StepRaw(world);
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / MeasuredSteps;
+        for (int i = 0; i < WindowSteps; i++) RagdollScene.StepRaw(world);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 }

@@ -19,6 +19,8 @@ public sealed class KitScene : IAppScene
     public void Load(DesktopHost host)
     {
         bool scripted = Environment.GetEnvironmentVariable("BRINDLEQUAY_KIT_SCRIPT") == "1";
+        // This scene starts without the game's boot, so it runs the kit's start-up reset itself.
+        KitStatics.ResetAll();
         host.Engine.Scenes.Register(Address, _ => KitDemoScene.Build(host.Engine, scripted));
         host.Engine.Scenes.Load(Address);
     }

@@ -21,6 +21,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     readonly Dictionary<AudioClip, float>?[] lastPlayTime = new Dictionary<AudioClip, float>?[CategoryCount];
     readonly Dictionary<AudioClip[], int> lastPick = new(ReferenceEqualityComparer.Instance);
     Voice[]? voices;
+    AnimationCurve? templateSpatialCurve;
 
     /// <summary>Authored template of one voice; may be none (plain sources are made).</summary>
     public Template? VoiceTemplate { get => _voiceTemplate; set => _voiceTemplate = value; }
@@ -40,12 +41,15 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     {
         int n = Math.Max(8, _voiceCount);
         var result = new Voice[n];
+        templateSpatialCurve = null;
         for (int i = 0; i < n; i++)
         {
             var o = _voiceTemplate is not null ? SceneObject.Instantiate(_voiceTemplate) : new SceneObject("Voice");
             o.Name = "Voice " + i;
             o.Transform.SetParent(Transform, false);
-            var source = o.GetComponent<AudioSource>() ?? o.AddComponent<AudioSource>();
+            var templateSource = o.GetComponent<AudioSource>();
+            if (i == 0 && templateSource?.SpatialBlendCurve is { } curve) templateSpatialCurve = curve;
+            var source = templateSource ?? o.AddComponent<AudioSource>();
             source.PlayOnAwake = false;
             source.Loop = false;
             o.SetActive(true);
@@ -81,11 +85,14 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         source.Priority = spec.Priority;
         if (spec.Spatial && voice.Flat)
         {
-            source.SpatialBlend = 1f;
+            // The template's blend-over-distance curve when it has one, else fully positional.
+            if (templateSpatialCurve is { Keys.Count: > 0 }) source.SpatialBlendCurve = templateSpatialCurve;
+            else source.SpatialBlend = 1f;
             voice.Flat = false;
         }
         else if (!spec.Spatial && !voice.Flat)
         {
+            source.SpatialBlendCurve = null;
             source.SpatialBlend = 0f;
             voice.Flat = true;
         }

@@ -71,11 +71,20 @@ public sealed class KitAutopilot : Component
         c.Movement.Move(move);
     }
 
+    // A shot from the side the character faces: damage and push through the part, then the wound and
+    // blood a bullet leaves (the kit's guns do the same once they land).
     void Hit(Character c, BodyPartRef part, float damage)
     {
         _hits++;
         var rb = part.Rb!;
-        var hit = new RaycastHit2D(null, rb.Position, c.IsFacingRight ? Vector2.UnitX : -Vector2.UnitX, 0f, 0f, rb.Position);
-        part.GetComponent<BodyPart>()?.TakeDamage(hit, damage, 6f);
+        var facing = c.IsFacingRight ? Vector2.UnitX : -Vector2.UnitX;
+        var collider = rb.SceneObject.GetComponent<Collider2D>();
+        var point = collider is not null ? collider.ClosestPoint(rb.Position + facing) : rb.Position;
+        var bodyPart = part.GetComponent<BodyPart>();
+        var hit = new RaycastHit2D(collider, point, facing, 0f, 0f, point);
+        if (collider is not null) GoreEffects.SpawnWound(collider, point, facing, KitGore.Wound, 1f, hideOnBack: true);
+        GoreEffects.SpawnBlood(point, MathF.Atan2(facing.Y, facing.X) * (180f / MathF.PI), null, bodyPart,
+            KitGore.Drops, 1f, KitGore.Mush, 0.5f, KitGore.Cascade, 0.5f);
+        bodyPart?.TakeDamage(hit, damage, 6f);
     }
 }

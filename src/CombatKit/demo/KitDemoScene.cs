@@ -23,6 +23,7 @@ public static class KitDemoScene
         var cam = camObject.AddComponent<Camera>();
         cam.OrthographicSize = 6.5f;
         camObject.AddComponent<CameraManager>();
+        camObject.AddComponent<Platform.Audio.AudioListener>();
         var light = new SceneObject("Global Light").AddComponent<Light2D>();
         var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
         time.Cam = cam;
@@ -35,7 +36,8 @@ public static class KitDemoScene
         var chaser = AIBehaviors.Load(assets, "chaser");
         var idle = AIBehaviors.Load(assets, "default");
         KitDemoWorld.SpawnCharacter(new Vector2(-16f, 0f), false, chaser, KitSkins.Get("thug"));
-        KitDemoWorld.SpawnCharacter(new Vector2(9f, 0f), false, idle, KitSkins.Get("soldier"));
+        // Behind the start, off the scripted run's path: the player faces it after turning round.
+        KitDemoWorld.SpawnCharacter(new Vector2(-22f, 0f), false, idle, KitSkins.Get("soldier"));
         KitDemoWorld.SpawnCharacter(new Vector2(22f, 0f), false, chaser, KitSkins.Get("biker"));
         KitDemoWorld.SpawnCharacter(new Vector2(44f, 3.2f), false, idle, KitSkins.Get("goon"));
 

@@ -92,8 +92,8 @@ public static class RagdollTemplate
 
         var legs = root.GetComponent<LegsController>()!;
         legs.GroundLayers = ground;
-        legs.StepClip = Platform.Audio.AudioClips.Get("Footstep/Grass");
-        var thud = Platform.Audio.AudioClips.Get("Impact/Flesh");
+        legs.StepClip = Platform.Audio.AudioClips.Get(KitAudio.FootstepClip);
+        var thud = KitAudio.BodyImpacts();
         Bump(head.Obj, BodyPartGroup.Head, thud, ground);
         Bump(upper.Obj, BodyPartGroup.Torso, thud, ground);
         Bump(mid.Obj, BodyPartGroup.Torso, thud, ground);
@@ -195,11 +195,11 @@ public static class RagdollTemplate
     readonly record struct Built(SceneObject Obj, Rigidbody2D Rb);
 
     /// <summary>A body thud when the part hits the ground hard; one cooldown per group of parts.</summary>
-    static void Bump(SceneObject part, BodyPartGroup group, Platform.Audio.AudioClip? clip, int ground)
+    static void Bump(SceneObject part, BodyPartGroup group, Platform.Audio.AudioClip?[] clips, int ground)
     {
         var s = part.AddComponent<CharacterImpactSound>();
         s.Group = group;
-        s.ImpactClips = [clip];
+        s.ImpactClips = clips;
         s.TargetLayers = ground;
     }
 

@@ -13,4 +13,7 @@ public static class MobileControls
     public static void Claim(int touchId) => claimed.Add(touchId);
 
     public static void Release(int touchId) => claimed.Remove(touchId);
+
+    /// <summary>Forgets every claimed finger; part of the kit's start-up reset.</summary>
+    public static void ResetStatics() => claimed.Clear();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.InputSystem;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Kelvish2D;
 
@@ -22,6 +23,9 @@ public sealed class PlayerInputHandler : Component
     public static event Action? OnKeyboardUsed;
     public static event Action? OnGamepadUsed;
     public static event Action? OnTouchUsed;
+
+    // Reused by the UI test of touches; main thread only.
+    static readonly List<RaycastResult> uiHits = new();
 
     Character _character = null!;
     Camera? _camera;
@@ -123,8 +127,18 @@ public sealed class PlayerInputHandler : Component
     public static bool IsValidScreenPosition(Vector2 p) =>
         float.IsFinite(p.X) && float.IsFinite(p.Y) && p.X >= 0f && p.X <= Screen.Width && p.Y >= 0f && p.Y <= Screen.Height;
 
-    /// <summary>Whether a UI element lies under the point; false while the scene has no UI to hit.</summary>
-    public static bool IsTouchOverUI(Vector2 p) => false;
+    /// <summary>Whether a raycast target of a canvas lies under the screen point (pixels, bottom-left origin); false when no UI is installed.</summary>
+    public static bool IsTouchOverUI(Vector2 p)
+    {
+        var engine = Engine.Current;
+        if (engine is null) return false;
+        UiLayer layer;
+        try { layer = UiLayer.For(engine); }
+        catch (InvalidOperationException) { return false; }
+        uiHits.Clear();
+        layer.Events.RaycastAll(p, uiHits);
+        return uiHits.Count > 0;
+    }
 
     void LookMouse(InputActionContext ctx)
     {

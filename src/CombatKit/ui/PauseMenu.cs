@@ -12,4 +12,11 @@ public static class PauseMenu
     public static void RaiseResetValues() => OnResetValues?.Invoke();
 
     public static void RaiseApplyValues() => OnApplyValues?.Invoke();
+
+    /// <summary>Drops every listener of both requests; part of the kit's start-up reset.</summary>
+    public static void ResetStatics()
+    {
+        OnResetValues = null;
+        OnApplyValues = null;
+    }
 }

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
             Partners(a).Remove(b);
             Partners(b).Remove(a);
         }
-        if (a.physicsBody is { } body)
+        if (a.registration is { } body)
             foreach (var c in body.Colliders) Refilter(c);
     }
 

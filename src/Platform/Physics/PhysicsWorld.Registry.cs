@@ -7,11 +7,12 @@ public sealed partial class PhysicsWorld
 {
     internal void AddRigidbody(Rigidbody2D rb)
     {
-        if (rb.physicsBody is not null) return;
-        var body = new PhysicsBody(Aether, rb.Transform, rb, Rigidbody2D.ToEngine(rb.BodyType), ++nextSequence);
+        if (rb.registration is not null) return;
+        var body = new PhysicsBody(rb.Transform, rb, Rigidbody2D.ToEngine(rb.BodyType), ++nextSequence);
+        rb.registration = body;
         bodies.Add(body);
+        pendingBodies.Add(body);
         bodiesUnsorted = true;
-        rb.Attach(body);
         ReattachColliders(rb.SceneObject);
         foreach (var j in joints)
             if (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.SceneObject, rb.SceneObject)) RecreateJoint(j);
@@ -19,8 +20,10 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody2D rb)
     {
-        var body = rb.physicsBody;
+        var body = rb.registration;
         if (body is null) return;
+        rb.registration = null;
+        pendingBodies.Remove(body);
         for (int i = body.Joints.Count - 1; i >= 0; i--)
         {
             var j = body.Joints[i];
@@ -31,7 +34,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in attached) Detach(c);
         rb.Detach();
         bodies.Remove(body);
-        Aether.Remove(body.Body);
+        if (body.IsCreated) Aether.Remove(body.Body);
         foreach (var c in attached)
             if (!c.IsDestroyed && c.world is not null) Attach(c, ResolveBody(c));
         if (rb.IsDestroyed) ForgetIgnores(rb);
@@ -52,8 +55,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A shape setting changed: the collider is rebuilt before the next step or query. Building once with the
-    /// final settings (not once per setter) also keeps the engine's broad-phase tree as tight as a fresh one.
+    /// A shape setting changed: the collider is rebuilt at the next flush (before the next step or query).
+    /// Building once with the final settings (not once per setter) keeps the engine's broad-phase tree as
+    /// tight as a fresh one.
     /// </summary>
     internal void RebuildCollider(Collider2D c)
     {
@@ -62,18 +66,37 @@ public sealed partial class PhysicsWorld
         pendingShapes.Add(c);
     }
 
-    /// <summary>Builds every collider whose shapes changed; the queries and the step call it first.</summary>
-    internal void FlushShapes()
+    /// <summary>
+    /// Makes what was added since the last flush: engine bodies, each followed at once by its shapes (so a
+    /// scene built in one go lies together in memory, as fast to step as one built on the engine directly),
+    /// then the other changed colliders and the joints waiting for their bodies. The step, the queries and
+    /// any rigid-body call that needs its engine body flush first; with nothing pending it costs nothing.
+    /// </summary>
+    internal void Flush()
     {
-        if (pendingShapes.Count == 0) return;
+        if (pendingBodies.Count == 0 && pendingShapes.Count == 0 && waitingJoints.Count == 0) return;
+        for (int i = 0; i < pendingBodies.Count; i++)
+        {
+            var body = pendingBodies[i];
+            body.Create(Aether);
+            body.Rigidbody?.Attach(body);
+            foreach (var c in body.Colliders)
+            {
+                if (!c.shapePending) continue;
+                c.shapePending = false;
+                Build(c);
+            }
+        }
+        pendingBodies.Clear();
         for (int i = 0; i < pendingShapes.Count; i++)
         {
             var c = pendingShapes[i];
             if (!c.shapePending) continue;
             c.shapePending = false;
-            if (c.attached is not null) Build(c);
+            if (c.attached is { IsCreated: true }) Build(c);
         }
         pendingShapes.Clear();
+        if (waitingJoints.Count > 0) CreateWaitingJoints();
     }
 
     /// <summary>Layer, exclude mask or matrix changed: the fixtures' filter bits follow, and the engine refilters their contacts.</summary>
@@ -114,13 +137,14 @@ public sealed partial class PhysicsWorld
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var rb = t.SceneObject.GetComponent<Rigidbody2D>();
-            if (rb?.physicsBody is not null && !rb.IsDestroyed) return rb.physicsBody;
+            if (rb?.registration is not null && !rb.IsDestroyed) return rb.registration;
         }
         var owner = c.SceneObject;
         if (staticBodies.TryGetValue(owner, out var s)) return s;
-        s = new PhysicsBody(Aether, owner.Transform, null, BodyType.Static, ++nextSequence);
+        s = new PhysicsBody(owner.Transform, null, BodyType.Static, ++nextSequence);
         staticBodies[owner] = s;
         bodies.Add(s);
+        pendingBodies.Add(s);
         bodiesUnsorted = true;
         return s;
     }
@@ -129,6 +153,7 @@ public sealed partial class PhysicsWorld
     {
         c.attached = body;
         body.Colliders.Add(c);
+        if (!ReferenceEquals(c.Transform, body.Transform)) body.ChildColliderCount++;
         RebuildCollider(c);
     }
 
@@ -137,7 +162,7 @@ public sealed partial class PhysicsWorld
         var body = c.attached;
         if (body is null) return;
         DestroyFixtures(c);
-        body.Colliders.Remove(c);
+        if (body.Colliders.Remove(c) && !ReferenceEquals(c.Transform, body.Transform)) body.ChildColliderCount--;
         triggers.Remove(c);
         c.attached = null;
         c.shapePending = false;
@@ -149,24 +174,22 @@ public sealed partial class PhysicsWorld
         {
             staticBodies.Remove(body.Transform.SceneObject);
             bodies.Remove(body);
-            Aether.Remove(body.Body);
+            pendingBodies.Remove(body);
+            if (body.IsCreated) Aether.Remove(body.Body);
         }
     }
 
-    /// <summary>New fixtures for a collider from its current settings, in its body's frame.</summary>
+    /// <summary>
+    /// New fixtures for a collider from its current settings, in the frame its body has now or will have at
+    /// the next sync (when its object moved since the last one), so the shapes land right either way.
+    /// </summary>
     void Build(Collider2D c)
     {
         var body = c.attached!;
-        // A body whose object moved since the last sync is brought there first, so the shapes land right.
-        if (body.PullFromTransform())
-        {
-            RebuildBody(body);
-            return;
-        }
         DestroyFixtures(c);
         c.shapePending = false;
         if (c.IsDestroyed) return;
-        var toBody = body.ToBody(c.Transform);
+        var toBody = c.Transform.LocalToWorld * AetherConvert.InversePose(body.Transform.Position, body.Transform.Rotation * AetherConvert.DegToRad);
         builder.Begin(c, body.Body, toBody, Layers);
         c.BuildShapes(builder);
         c.builtToBody = toBody;
@@ -211,7 +234,7 @@ public sealed partial class PhysicsWorld
         bodyScratch.Clear();
         o.GetComponentsInChildren(bodyScratch, includeInactive: true);
         foreach (var rb in bodyScratch)
-            if (rb.physicsBody is { } b)
+            if (rb.registration is { } b)
                 foreach (var c in b.Colliders)
                     if (!ReferenceEquals(c.Transform, b.Transform)) c.syncedMatrix = default;
         bodyScratch.Clear();
@@ -221,6 +244,11 @@ public sealed partial class PhysicsWorld
     {
         if (j.joint is not null || j.IsDestroyed) return;
         var own = j.SceneObject.GetComponent<Rigidbody2D>()?.physicsBody;
+        if (pendingBodies.Count > 0)
+        {
+            if (!waitingJoints.Contains(j)) waitingJoints.Add(j);
+            return;
+        }
         var connected = j.ConnectedBody;
         PhysicsBody? other = null;
         if (connected is not null)
@@ -244,8 +272,6 @@ public sealed partial class PhysicsWorld
             return;
         }
         waitingJoints.Remove(j);
-        own.PullFromTransform();
-        other?.PullFromTransform();
         j.ownBody = own;
         j.otherBody = other;
         var frame = j.Frame();

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly List<Joint2D> joints = [];
     readonly List<Joint2D> waitingJoints = [];
     readonly List<Collider2D> pendingShapes = [];
+    readonly List<PhysicsBody> pendingBodies = [];
     readonly List<Collider2D> colliderScratch = [];
     readonly List<Rigidbody2D> bodyScratch = [];
     readonly ShapeBuilder builder = new();
@@ -38,6 +39,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     SolverIterations iterations;
     bool bodiesUnsorted;
     int nextSequence;
+    // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
+    int pass;
 
     public PhysicsWorld(Engine engine, PhysicsLayers layers)
     {
@@ -131,11 +134,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         Sync(deltaSeconds);
         contacts.BeginStep();
         Aether.Step(deltaSeconds, ref iterations);
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (b.Body.Enabled) b.PushToTransform();
-        }
+        pass++;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].PushToTransform(pass);
     }
 
     /// <summary>Delivers the collisions the last step recorded and the trigger overlaps after it.</summary>
@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Rigidbody?.Interpolation == RigidbodyInterpolation2D.Interpolate && b.Body.Enabled) b.Interpolate(alpha);
+            if (b.Interpolates && b.IsCreated && b.Body.Enabled) b.Interpolate(alpha);
         }
     }
 
@@ -167,27 +167,25 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     void Sync(float dt)
     {
-        FlushShapes();
+        Flush();
         if (bodiesUnsorted) SortBodies();
-        if (waitingJoints.Count > 0) CreateWaitingJoints();
         var gravity = Gravity;
+        pass++;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             var rb = b.Rigidbody;
-            if (rb is not null && rb.IsDestroyed)
-            {
-                // Destroyed objects stop at once; their teardown at the end of the frame removes them.
-                if (b.Body.Enabled) b.Body.Enabled = false;
-                continue;
-            }
+            // Destroyed objects stop at once; their teardown at the end of the frame removes them.
+            if (rb is not null && rb.IsDestroyed && b.Body.Enabled) b.Body.Enabled = false;
+            // Bodies out of the simulation still follow their objects, so their children can tell.
+            bool reframed = b.PullFromTransform(pass);
             if (!b.Body.Enabled) continue;
-            if (b.PullFromTransform()) RebuildBody(b);
-            else CheckChildColliders(b);
-            if (dt > 0f)
+            if (reframed) RebuildBody(b);
+            else if (b.ChildColliderCount > 0) CheckChildColliders(b);
+            if (dt > 0f && rb is not null)
             {
-                if (rb is not null && rb.NeedsStepWork) rb.ApplyStepWork(dt, gravity);
-                b.RememberPoseBeforeStep();
+                if (rb.NeedsStepWork) rb.ApplyStepWork(dt, gravity);
+                if (b.Interpolates) b.RememberPoseBeforeStep();
             }
         }
     }
@@ -199,12 +197,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed)
-            {
-                if (c.fixtures.Count > 0) DestroyFixtures(c);
-                continue;
-            }
-            if (ReferenceEquals(c.Transform, b.Transform)) continue;
+            if (c.IsDestroyed || ReferenceEquals(c.Transform, b.Transform)) continue;
             var m = c.Transform.LocalToWorld;
             if (m == c.syncedMatrix) continue;
             c.syncedMatrix = m;
@@ -230,11 +223,14 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     void SortBodies()
     {
         bodiesUnsorted = false;
+        var byTransform = new Dictionary<Transform, PhysicsBody>(bodies.Count);
+        foreach (var b in bodies) byTransform[b.Transform] = b;
         foreach (var b in bodies)
         {
             int depth = 0;
             for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
             b.Depth = depth;
+            b.ParentBody = b.Transform.Parent is { } parent && byTransform.TryGetValue(parent, out var pb) ? pb : null;
         }
         bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence));
     }

@@ -1,5 +1,4 @@
 using Platform;
-using KitSettings = Kelvish2D.Settings;
 
 namespace Project.GameState;
 
@@ -13,7 +12,7 @@ public static class GameBoot
 {
     public static void Start(Engine engine)
     {
-        KitSettings.ResetStatics();
+        Kelvish2D.KitStatics.ResetAll();
         Project.Tools.SOLoaderRunner.Create();
         AnalyticsWiring.Connect();
         ProjectContextInstaller.StartServices(engine.Services);

@@ -1,13 +1,14 @@
 using Halvorn.Ads;
 using Kelvish2D;
 using Platform;
+using Project.Input;
 using Project.UI;
 
 namespace Project.GameState;
 
 /// <summary>
 /// The game scene, built in code: the main canvas with the screen panels and the backdrop, the
-/// advertising service, both state machines, every state bound by the installer, the kit's day and night switch, and the boot component last.
+/// advertising service, the input systems, the cursor and the language picker, both state machines, every state bound by the installer, the kit's day and night switch, and the boot component last.
 /// </summary>
 public static class GameScene
 {
@@ -30,6 +31,12 @@ public static class GameScene
         scene.Bind<IAdsService>(ads);
         scene.Bind<IRewardedAdService>(ads);
         scene.Bind(ads);
+
+        var input = new SceneObject("Input Systems");
+        scene.Bind<IGameInputSystem>(scene.Bind(input.AddComponent<MainInputSystem>()));
+        scene.Bind<IGameInputSystem>(scene.Bind(input.AddComponent<PlayerInputSystem>()));
+        scene.Bind(input.AddComponent<GameCursor>());
+        scene.Bind(ChooseLanguagePanel.Create(canvas.Transform));
 
         var states = new SceneObject("Game States");
         scene.Bind(states.AddComponent<MainGameStates>());

@@ -22,6 +22,8 @@ public sealed class MainInputSystem : Component, IGameInputSystem
 
     public void Setup()
     {
+        // Setup may come before the first activation (a scene still being built), so load here too.
+        actions ??= InputAssets.Load(SceneObject.Engine, InputAssets.MainControlsPath);
         if (actions is null) return;
         actions.Enable();
         PauseInputAction = actions.FindAction(nameof(MainInputAction.Pause));

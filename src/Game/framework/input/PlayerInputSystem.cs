@@ -67,6 +67,8 @@ public sealed class PlayerInputSystem : Component, IGameInputSystem
 
     public void Setup()
     {
+        // Setup may come before the first activation (a scene still being built), so load here too.
+        actions ??= InputAssets.Load(SceneObject.Engine, InputAssets.PlayerControlsPath);
         if (actions is null) return;
         actions.Enable();
         InputSystemSettings.Value.Load(actions);

@@ -7,23 +7,43 @@ namespace Platform.Physics;
 /// One engine body and its bond with a scene object's transform: the body of a <see cref="Rigidbody2D"/>, or
 /// the static body the world makes for colliders that have no rigid body above them. Holds the pose last
 /// exchanged with the transform; <see cref="PhysicsWorld"/> describes the sync rule.
+///
+/// PERF: a change is found by comparing the object's local pose with the one last exchanged, and its parent
+/// with what was true then (a parent body says whether it moved; any other parent is compared by matrix). So
+/// an untouched body costs a few field reads per step, and writing a body back never reads its own matrix.
+/// The engine body is made by the world's next flush, so bodies and their shapes sit together in memory.
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public readonly Body Body;
     public readonly Transform Transform;
     public readonly Rigidbody2D? Rigidbody;
     public readonly int Sequence;
     public readonly List<Collider2D> Colliders = [];
     public readonly List<Joint2D> Joints = [];
+    readonly BodyType initialType;
     public int Depth;
+    /// <summary>Colliders on objects below this body's object: only they need checking for moves relative to it.</summary>
+    public int ChildColliderCount;
+    /// <summary>The body of the object's parent, or null (no parent, or a parent without a body); set when the world sorts.</summary>
+    public PhysicsBody? ParentBody;
+    /// <summary>The world's sync or write pass in which this object's world pose last changed.</summary>
+    public int MovedPass;
 
-    // The transform matrix at the last exchange, and the object pose it gave (meters, radians).
-    Matrix3x2 syncedMatrix;
+    // The local pose at the last exchange, and the parent's matrix then when the parent is not a body.
+    Vector2 syncedLocalPosition;
+    float syncedLocalRotation;
+    Vector2 syncedLocalScale;
+    Matrix3x2 syncedParentMatrix;
+    bool carryChildren;
+    // The object's world pose at the last exchange (meters, radians) and its scale and mirror relative to it.
     Vector2 syncedPosition;
     float syncedAngle;
-    // The object's scale and mirror relative to its pose; colliders and joint anchors were built with it.
     Matrix3x2 shapeFrame = Matrix3x2.Identity;
+    // +1 when the frame is plain, -1 when it only mirrors x, 0 otherwise: children write through it cheaply.
+    int simpleFrame = 1;
+    float trigAngle = float.NaN;
+    float cos = 1f;
+    float sin;
     // The body pose written to the transform last.
     Vector2 writtenPosition;
     float writtenAngle;
@@ -33,16 +53,40 @@ internal sealed class PhysicsBody
     float previousAngle;
     Vector2 stepLocalPosition;
     float stepLocalRotation;
-    Matrix3x2 interpolatedMatrix;
+    Vector2 drawnLocalPosition;
+    float drawnLocalRotation;
     bool interpolatedThisFrame;
 
-    public PhysicsBody(World world, Transform transform, Rigidbody2D? rigidbody, BodyType type, int sequence)
+    public PhysicsBody(Transform transform, Rigidbody2D? rigidbody, BodyType type, int sequence)
     {
         Transform = transform;
         Rigidbody = rigidbody;
         Sequence = sequence;
+        initialType = type;
+    }
+
+    /// <summary>The engine body; null until the world's next flush makes it.</summary>
+    public Body Body { get; private set; } = null!;
+
+    public bool IsCreated => Body is not null;
+
+    public bool IsDynamicOrMoving => Body.BodyType == BodyType.Dynamic || (Rigidbody?.HasOwnMotion ?? false);
+
+    public bool Interpolates => Rigidbody?.Interpolation == RigidbodyInterpolation2D.Interpolate;
+
+    /// <summary>Scale and mirror of the object relative to its pose (identity for an unscaled object).</summary>
+    public Matrix3x2 ShapeFrame => shapeFrame;
+
+    public bool IsMirrored => AetherConvert.Determinant(shapeFrame) < 0f;
+
+    /// <summary>From the object's frame (meters) to this body's frame.</summary>
+    public Matrix3x2 ToBody(Transform t) => t.LocalToWorld * AetherConvert.InversePose(syncedPosition, syncedAngle);
+
+    /// <summary>Makes the engine body at the object's pose.</summary>
+    public void Create(World world)
+    {
         ReadObjectPose(out var p, out float a);
-        Body = world.CreateBody(p.ToAether(), a, type);
+        Body = world.CreateBody(p.ToAether(), a, Rigidbody is null ? initialType : Rigidbody2D.ToEngine(Rigidbody.BodyType));
         Body.Tag = this;
         Body.IgnoreCCD = true;
         MarkSynced(p, a);
@@ -52,35 +96,25 @@ internal sealed class PhysicsBody
         previousAngle = a;
     }
 
-    public bool IsDynamicOrMoving => Body.BodyType == BodyType.Dynamic || (Rigidbody?.HasOwnMotion ?? false);
-
-    /// <summary>Scale and mirror of the object relative to its pose (identity for an unscaled object).</summary>
-    public Matrix3x2 ShapeFrame => shapeFrame;
-
-    public Vector2 SyncedPosition => syncedPosition;
-
-    public float SyncedAngle => syncedAngle;
-
-    public bool IsMirrored => AetherConvert.Determinant(shapeFrame) < 0f;
-
-    /// <summary>From the object's frame (meters) to this body's frame.</summary>
-    public Matrix3x2 ToBody(Transform t) => t.LocalToWorld * AetherConvert.InversePose(syncedPosition, syncedAngle);
-
     /// <summary>
-    /// Before a step: restores a drawn interpolated pose, then takes any move of the object (by code or by an
-    /// ancestor) as a teleport. Returns true when the object's scale or mirror changed, so its colliders and
-    /// joints are rebuilt.
+    /// Before a step (parents first): restores a drawn interpolated pose, then takes any move of the object, by
+    /// code or through an ancestor, as a teleport. Returns true when its scale or mirror changed, so its
+    /// colliders and joints are rebuilt.
     /// </summary>
-    public bool PullFromTransform()
+    public bool PullFromTransform(int pass)
     {
+        var t = Transform;
         if (interpolatedThisFrame)
         {
             interpolatedThisFrame = false;
-            if (Transform.LocalToWorld == interpolatedMatrix)
-                Transform.SetLocalPositionAndRotation(stepLocalPosition, stepLocalRotation);
+            if (t.LocalPosition == drawnLocalPosition && t.LocalRotation == drawnLocalRotation)
+                t.SetLocalPositionAndRotation(stepLocalPosition, stepLocalRotation);
         }
-        var m = Transform.LocalToWorld;
-        if (m == syncedMatrix) return false;
+        bool moved = carryChildren || ParentMoved(pass);
+        carryChildren = false;
+        if (!moved && t.LocalPosition == syncedLocalPosition && t.LocalRotation == syncedLocalRotation && t.LocalScale == syncedLocalScale)
+            return false;
+        MovedPass = pass;
         ReadObjectPose(out var p, out float a);
         if (p.ToAether() != Body.Position || a != Body.Rotation)
         {
@@ -103,28 +137,32 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// After a step, in parent-first order: a body that physics moves writes its pose to the object; a body
-    /// that does not move on its own follows its object when an ancestor carried it.
+    /// After a step, parents first: a body that physics moves writes its pose to the object (also when a
+    /// parent's write carried it off); a body that does not move on its own follows an object carried by a parent.
     /// </summary>
-    public void PushToTransform()
+    public void PushToTransform(int pass)
     {
-        if (IsDynamicOrMoving)
+        bool carried = ParentMoved(pass);
+        if (Body.Enabled && IsDynamicOrMoving)
         {
             var p = Body.Position.ToNumerics();
             float a = Body.Rotation;
-            if (p == writtenPosition && a == writtenAngle && Transform.LocalToWorld == syncedMatrix) return;
-            Transform.SetPositionAndRotation(p, a * AetherConvert.RadToDeg);
+            if (!carried && p == writtenPosition && a == writtenAngle) return;
+            WritePose(p, a);
             writtenPosition = p;
             writtenAngle = a;
-            stepLocalPosition = Transform.LocalPosition;
-            stepLocalRotation = Transform.LocalRotation;
-            // The object now sits where the body is; remember its matrix, keep the body's exact pose.
-            syncedMatrix = Transform.LocalToWorld;
             syncedPosition = p;
             syncedAngle = a;
+            if (!ParentIsBody) syncedParentMatrix = Transform.Parent?.LocalToWorld ?? default;
+            if (Interpolates)
+            {
+                stepLocalPosition = syncedLocalPosition;
+                stepLocalRotation = syncedLocalRotation;
+            }
+            MovedPass = pass;
             return;
         }
-        if (Transform.LocalToWorld != syncedMatrix) PullFromTransform();
+        if (carried) PullFromTransform(pass);
     }
 
     /// <summary>Draws the object between the last two steps; the next step starts from the true pose.</summary>
@@ -135,28 +173,106 @@ internal sealed class PhysicsBody
         float a = Body.Rotation;
         if (previousPosition == p && previousAngle == a) return;
         // Moved by code since the step (not by an earlier interpolation): the next step takes it as a teleport.
-        var m = Transform.LocalToWorld;
-        if (m != syncedMatrix && !(interpolatedThisFrame && m == interpolatedMatrix)) return;
-        var drawn = Vector2.Lerp(previousPosition, p, alpha);
-        float angle = previousAngle + (a - previousAngle) * alpha;
-        Transform.SetPositionAndRotation(drawn, angle * AetherConvert.RadToDeg);
-        interpolatedMatrix = Transform.LocalToWorld;
+        var t = Transform;
+        bool atStep = t.LocalPosition == syncedLocalPosition && t.LocalRotation == syncedLocalRotation;
+        bool atDrawn = interpolatedThisFrame && t.LocalPosition == drawnLocalPosition && t.LocalRotation == drawnLocalRotation;
+        if (!atStep && !atDrawn) return;
+        var stepPosition = syncedLocalPosition;
+        float stepRotation = syncedLocalRotation;
+        WritePose(Vector2.Lerp(previousPosition, p, alpha), previousAngle + (a - previousAngle) * alpha);
+        drawnLocalPosition = syncedLocalPosition;
+        drawnLocalRotation = syncedLocalRotation;
+        syncedLocalPosition = stepPosition;
+        syncedLocalRotation = stepRotation;
         interpolatedThisFrame = true;
     }
 
-    /// <summary>The world or a rigid body moved the body itself: put the object there now.</summary>
+    /// <summary>The world or a rigid body moved the body itself: put the object there now. Children follow at the next sync.</summary>
     public void TeleportObject(Vector2 position, float radians)
     {
-        Transform.SetPositionAndRotation(position, radians * AetherConvert.RadToDeg);
+        WritePose(position, radians);
         writtenPosition = position;
         writtenAngle = radians;
         previousPosition = position;
         previousAngle = radians;
-        syncedMatrix = Transform.LocalToWorld;
         syncedPosition = position;
         syncedAngle = radians;
-        stepLocalPosition = Transform.LocalPosition;
-        stepLocalRotation = Transform.LocalRotation;
+        RememberLocal();
+        stepLocalPosition = syncedLocalPosition;
+        stepLocalRotation = syncedLocalRotation;
+        carryChildren = true;
+    }
+
+    /// <summary>Whether the parent's world pose changed in this pass (a parent body says so; another parent is compared).</summary>
+    bool ParentMoved(int pass)
+    {
+        var parent = Transform.Parent;
+        if (parent is null) return false;
+        if (ParentBody is not null && ReferenceEquals(ParentBody.Transform, parent)) return ParentBody.MovedPass == pass;
+        return parent.LocalToWorld != syncedParentMatrix;
+    }
+
+    bool ParentIsBody => ParentBody is not null && ReferenceEquals(ParentBody.Transform, Transform.Parent);
+
+    /// <summary>
+    /// Sets the object's world pose as a local pose, and remembers it as the one last exchanged. The rotation
+    /// follows the transform's own rule (the angle of the world up axis).
+    /// PERF: runs for every awake body each step. Under a parent body with a plain or mirrored frame the local
+    /// pose comes from the parent body's pose, without reading, refreshing or inverting the parent's matrix.
+    /// </summary>
+    void WritePose(Vector2 position, float radians)
+    {
+        var t = Transform;
+        var parent = t.Parent;
+        Vector2 local;
+        float degrees;
+        if (parent is null)
+        {
+            local = position;
+            degrees = radians * AetherConvert.RadToDeg;
+        }
+        else if (ParentIsBody && ParentBody!.simpleFrame != 0 && t.LocalScale.Y > 0f)
+        {
+            var pb = ParentBody;
+            pb.UpdateTrig();
+            var d = position - pb.syncedPosition;
+            local = new Vector2(pb.cos * d.X + pb.sin * d.Y, pb.cos * d.Y - pb.sin * d.X);
+            float relative = radians - pb.syncedAngle;
+            if (pb.simpleFrame < 0)
+            {
+                local.X = -local.X;
+                relative = -relative;
+            }
+            degrees = relative * AetherConvert.RadToDeg;
+        }
+        else
+        {
+            Matrix3x2.Invert(parent.LocalToWorld, out var toParent);
+            var up = Vector2.TransformNormal(new Vector2(-MathF.Sin(radians), MathF.Cos(radians)), toParent);
+            if (t.LocalScale.Y < 0f) up = -up;
+            local = Vector2.Transform(position, toParent);
+            degrees = MathF.Atan2(-up.X, up.Y) * AetherConvert.RadToDeg;
+        }
+        t.SetLocalPositionAndRotation(local, degrees);
+        syncedLocalPosition = local;
+        syncedLocalRotation = degrees;
+    }
+
+    void UpdateTrig()
+    {
+        if (trigAngle == syncedAngle) return;
+        trigAngle = syncedAngle;
+        cos = MathF.Cos(syncedAngle);
+        sin = MathF.Sin(syncedAngle);
+    }
+
+    void RememberLocal()
+    {
+        var t = Transform;
+        syncedLocalPosition = t.LocalPosition;
+        syncedLocalRotation = t.LocalRotation;
+        syncedLocalScale = t.LocalScale;
+        if (t.Parent is { } parent && !ParentIsBody) syncedParentMatrix = parent.LocalToWorld;
     }
 
     void ReadObjectPose(out Vector2 position, out float radians)
@@ -167,12 +283,17 @@ internal sealed class PhysicsBody
 
     void MarkSynced(Vector2 p, float a)
     {
-        syncedMatrix = Transform.LocalToWorld;
         syncedPosition = p;
         syncedAngle = a;
-        shapeFrame = syncedMatrix * AetherConvert.InversePose(p, a);
+        shapeFrame = Transform.LocalToWorld * AetherConvert.InversePose(p, a);
         shapeFrame.Translation = Vector2.Zero;
-        stepLocalPosition = Transform.LocalPosition;
-        stepLocalRotation = Transform.LocalRotation;
+        simpleFrame = IsNear(shapeFrame.M12, 0f) && IsNear(shapeFrame.M21, 0f) && IsNear(shapeFrame.M22, 1f)
+            ? IsNear(shapeFrame.M11, 1f) ? 1 : IsNear(shapeFrame.M11, -1f) ? -1 : 0
+            : 0;
+
+        static bool IsNear(float x, float y) => MathF.Abs(x - y) <= 1e-6f;
+        RememberLocal();
+        stepLocalPosition = syncedLocalPosition;
+        stepLocalRotation = syncedLocalRotation;
     }
 }

@@ -29,6 +29,8 @@ public sealed class Rigidbody2D : Component
 {
     PhysicsWorld? world;
     internal PhysicsBody? physicsBody;
+    /// <summary>The world's record of this body, from enable to disable; its engine body exists once <see cref="physicsBody"/> is set.</summary>
+    internal PhysicsBody? registration;
 
     RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     float mass = 1f;
@@ -51,8 +53,8 @@ public sealed class Rigidbody2D : Component
     Vector2 velocityBeforeMove;
     float angularVelocityBeforeMove;
 
-    /// <summary>True while the body exists in the world.</summary>
-    public bool IsValid => physicsBody is not null && !IsDestroyed;
+    /// <summary>True while the body is in the world (from enable to disable or destroy).</summary>
+    public bool IsValid => registration is not null && !IsDestroyed;
 
     /// <summary>Default dynamic. Switching keeps the velocities (set them to zero when the switch should stop the body).</summary>
     public RigidbodyType2D BodyType
@@ -74,9 +76,9 @@ public sealed class Rigidbody2D : Component
     {
         get
         {
-            if (!useAutoMass || physicsBody is null || bodyType != RigidbodyType2D.Dynamic) return mass;
-            world?.FlushShapes();
-            return physicsBody.Body.Mass;
+            if (!useAutoMass || bodyType != RigidbodyType2D.Dynamic) return mass;
+            world?.Flush();
+            return physicsBody?.Body.Mass ?? mass;
         }
         set
         {
@@ -103,15 +105,15 @@ public sealed class Rigidbody2D : Component
     {
         get
         {
+            world?.Flush();
             if (physicsBody is null) return 0f;
-            world?.FlushShapes();
             var b = physicsBody.Body;
             return b.Inertia - b.Mass * b.LocalCenter.LengthSquared();
         }
     }
 
     /// <summary>World position of the centre of mass.</summary>
-    public Vector2 WorldCenterOfMass => physicsBody?.Body.WorldCenter.ToNumerics() ?? Transform.Position;
+    public Vector2 WorldCenterOfMass => Live?.Body.WorldCenter.ToNumerics() ?? Transform.Position;
 
     /// <summary>Multiplies the world's gravity for this body; default 1, 0 floats.</summary>
     public float GravityScale
@@ -241,18 +243,18 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    public bool IsAwake => physicsBody?.Body.Awake ?? false;
+    public bool IsAwake => Live?.Body.Awake ?? false;
 
-    public bool IsSleeping => physicsBody is not null && !physicsBody.Body.Awake;
+    public bool IsSleeping => Live is not null && !Live.Body.Awake;
 
     public void WakeUp()
     {
-        if (physicsBody is not null) physicsBody.Body.Awake = true;
+        if (Live is not null) Live.Body.Awake = true;
     }
 
     public void Sleep()
     {
-        if (physicsBody is not null) physicsBody.Body.Awake = false;
+        if (Live is not null) Live.Body.Awake = false;
     }
 
     /// <summary>
@@ -275,8 +277,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>At the centre of mass.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (physicsBody is null) return;
-        var b = physicsBody.Body;
+        if (Live is null) return;
+        var b = Live.Body;
         if (mode == ForceMode2D.Impulse) b.ApplyLinearImpulse(force.ToAether());
         else b.ApplyForce(force.ToAether(), b.WorldCenter);
     }
@@ -284,8 +286,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>At a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 position, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (physicsBody is null) return;
-        var b = physicsBody.Body;
+        if (Live is null) return;
+        var b = Live.Body;
         if (mode == ForceMode2D.Impulse) b.ApplyLinearImpulse(force.ToAether(), position.ToAether());
         else b.ApplyForce(force.ToAether(), position.ToAether());
     }
@@ -293,14 +295,24 @@ public sealed class Rigidbody2D : Component
     /// <summary>Newton-meters (or newton-meter-seconds as an impulse), counter-clockwise.</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (physicsBody is null) return;
-        if (mode == ForceMode2D.Impulse) physicsBody.Body.ApplyAngularImpulse(torque);
-        else physicsBody.Body.ApplyTorque(torque);
+        if (Live is null) return;
+        if (mode == ForceMode2D.Impulse) Live.Body.ApplyAngularImpulse(torque);
+        else Live.Body.ApplyTorque(torque);
     }
 
     /// <summary>Velocity of the body at a world point (m/s).</summary>
     public Vector2 GetPointVelocity(Vector2 point) =>
-        physicsBody?.Body.GetLinearVelocityFromWorldPoint(point.ToAether()).ToNumerics() ?? Vector2.Zero;
+        Live?.Body.GetLinearVelocityFromWorldPoint(point.ToAether()).ToNumerics() ?? Vector2.Zero;
+
+    /// <summary>The engine body, made now if the world has not flushed since this body was added.</summary>
+    PhysicsBody? Live
+    {
+        get
+        {
+            if (physicsBody is null && registration is not null) world?.Flush();
+            return physicsBody;
+        }
+    }
 
     protected override void OnEnable()
     {

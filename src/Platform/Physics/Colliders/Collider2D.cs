@@ -108,7 +108,7 @@ public abstract class Collider2D : Component
     {
         get
         {
-            world?.FlushShapes();
+            world?.Flush();
             return fixtures.Count;
         }
     }
@@ -118,7 +118,7 @@ public abstract class Collider2D : Component
     {
         get
         {
-            world?.FlushShapes();
+            world?.Flush();
             var b = Bounds2D.Empty;
             foreach (var f in fixtures)
                 for (int c = 0; c < f.Shape.ChildCount; c++)
@@ -130,20 +130,20 @@ public abstract class Collider2D : Component
     /// <summary>The point of this collider nearest to <paramref name="point"/>; the point itself when inside.</summary>
     public Vector2 ClosestPoint(Vector2 point)
     {
-        world?.FlushShapes();
+        world?.Flush();
         return PhysicsQueries.ClosestPoint(this, point);
     }
 
     /// <summary>Distance to another collider; negative when they overlap.</summary>
     public ColliderDistance2D Distance(Collider2D other)
     {
-        world?.FlushShapes();
+        world?.Flush();
         return PhysicsQueries.Distance(this, other);
     }
 
     public bool OverlapPoint(Vector2 point)
     {
-        world?.FlushShapes();
+        world?.Flush();
         return PhysicsQueries.Contains(this, point);
     }
 

@@ -61,6 +61,12 @@ internal sealed class ContactTracker
         p.Touching = 1;
         p.ExitPending = false;
         p.EnteredStep = step;
+        pairs[key] = p;
+        entered.Add(p);
+        // PERF: the snapshot is only for listeners; most pairs (a ragdoll on the ground) have none.
+        p.PointCount = 0;
+        p.RelativeVelocity = default;
+        if (((HandlerCache.Of(ca) | HandlerCache.Of(cb)) & HandlerKinds.Collision) == 0) return true;
         p.PointCount = ContactGeometry.Read(c, p.Points, out _);
         if (flip)
         {
@@ -70,8 +76,6 @@ internal sealed class ContactTracker
         var va = c.FixtureA.Body.GetLinearVelocityFromWorldPoint(at.ToAether()).ToNumerics();
         var vb = c.FixtureB.Body.GetLinearVelocityFromWorldPoint(at.ToAether()).ToNumerics();
         p.RelativeVelocity = flip ? vb - va : va - vb;
-        pairs[key] = p;
-        entered.Add(p);
         return true;
     }
 

@@ -50,7 +50,7 @@ public sealed class PhysicsDebugDraw
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (!b.Body.Enabled) continue;
+            if (!b.IsCreated || !b.Body.Enabled) continue;
             var color = ColorOf(b.Body);
             foreach (var c in b.Colliders)
                 foreach (var f in c.fixtures)

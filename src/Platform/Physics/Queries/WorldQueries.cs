@@ -47,7 +47,7 @@ internal sealed class WorldQueries
     {
         hits.Clear();
         if (results.Length == 0) return 0;
-        world.FlushShapes();
+        world.Flush();
         Begin(layerMask, triggers);
         shape = cast;
         float len = dir.Length();
@@ -86,7 +86,7 @@ internal sealed class WorldQueries
     {
         overlaps.Clear();
         if (results.Length == 0) return 0;
-        world.FlushShapes();
+        world.Flush();
         Begin(layerMask, triggers);
         shape = area;
         var b = area.Bounds;

@@ -113,9 +113,14 @@ public class BackgroundParalax : Component
         for (int i = 0; i < backgroundLayers.Count; i++)
         {
             var row = backgroundLayers[i];
-            for (int k = row.Count - 1; k >= 0 && row.Count > 1; k--)
+            // Left to right, so after a long jump the copy nearest the view is the one kept.
+            for (int k = 0; k < row.Count && row.Count > 1;)
             {
-                if (!CameraUtils.outOfView(row[k], cam!, 1f)) continue;
+                if (!CameraUtils.outOfView(row[k], cam!, 1f))
+                {
+                    k++;
+                    continue;
+                }
                 Destroy(row[k].SceneObject);
                 row.RemoveAt(k);
             }

@@ -40,9 +40,13 @@ public sealed class EndlessPlatformSpawn : Component
 
     void Clear()
     {
-        for (int k = platformList.Count - 1; k >= 0 && platformList.Count > 1; k--)
+        for (int k = 0; k < platformList.Count && platformList.Count > 1;)
         {
-            if (!CameraUtils.outOfView(platformList[k], cam!, 1f)) continue;
+            if (!CameraUtils.outOfView(platformList[k], cam!, 1f))
+            {
+                k++;
+                continue;
+            }
             Destroy(platformList[k].SceneObject);
             platformList.RemoveAt(k);
         }

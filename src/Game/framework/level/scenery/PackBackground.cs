@@ -59,7 +59,8 @@ public sealed class PackBackground : Component
                 p.cloneRoot = cloneRoot;
             }
         }
-        WorldTimeManager.Instance?.Apply(cameraBackground, globalLightColor, globalLightIntensity);
+        // Looked up quietly: a scene without the kit's world-time manager simply keeps its sky.
+        SceneObject.Engine.Scenes.FindFirst<WorldTimeManager>(includeInactive: true)?.Apply(cameraBackground, globalLightColor, globalLightIntensity);
         CacheWeather(parallaxes);
         SetWeatherEnabled(qualityLevel >= minimumQualityLevel);
     }
@@ -105,12 +106,18 @@ public sealed class PackBackground : Component
             weatherParallaxes.Add(p);
             weatherLayerIndices.Add(indices);
         }
-        foreach (var t in SceneObject.GetComponentsInChildren<Transform>(includeInactive: true))
-        {
-            if (ReferenceEquals(t, Transform) || !IsWeather(t.SceneObject.Name) || IsParallaxLayer(t, parallaxes)) continue;
-            weatherLayers.Add(t);
-        }
+        CollectWeatherObjects(Transform, parallaxes);
         hasWeather = weatherLayers.Count > 0 || weatherParallaxes.Count > 0;
+    }
+
+    void CollectWeatherObjects(Transform parent, BackgroundParalax[] parallaxes)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var t = parent.GetChild(i);
+            if (IsWeather(t.SceneObject.Name) && !IsParallaxLayer(t, parallaxes)) weatherLayers.Add(t);
+            CollectWeatherObjects(t, parallaxes);
+        }
     }
 
     static bool IsParallaxLayer(Transform t, BackgroundParalax[] parallaxes)

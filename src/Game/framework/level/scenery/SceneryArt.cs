@@ -35,6 +35,10 @@ public static class SceneryArt
     static readonly Color ShadeTop = new(1f, 1f, 1f, 1f);
     static readonly Color ShadeBottom = new(0.78f, 0.78f, 0.8f, 1f);
 
+    // Sprite textures sample with wrap-around, so an opaque bottom row would bleed a line along the top
+    // edge: silhouettes stop this many rows short of the bottom.
+    const int EdgeMargin = 2;
+
     /// <summary>Draws and registers every scenery sprite on this engine's sprite library once; nothing without a library.</summary>
     public static void EnsureRegistered(Engine engine)
     {
@@ -110,7 +114,7 @@ public static class SceneryArt
                 top += a * wave;
             }
             float ridgeY = h * (1f - Math.Clamp(top, 0.05f, 0.98f));
-            for (int y = Math.Max(0, (int)ridgeY - 1); y < h; y++)
+            for (int y = Math.Max(0, (int)ridgeY - 1); y < h - EdgeMargin; y++)
             {
                 float cover = Math.Clamp(y + 1f - ridgeY, 0f, 1f);
                 float t = (y - ridgeY) / MathF.Max(1f, h - ridgeY);
@@ -123,14 +127,14 @@ public static class SceneryArt
     {
         var random = new Random(seed);
         int w = c.Width, h = c.Height;
-        c.Fill(RoundedRect(0, h - 18, w, 18, 0), ShadeBottom);
+        c.Fill(RoundedRect(0, h - 18, w, 18 - EdgeMargin, 0), ShadeBottom);
         float slot = w / (float)count;
         for (int i = 0; i < count; i++)
         {
             float cx = slot * (i + 0.5f) + (float)(random.NextDouble() - 0.5) * slot * 0.4f;
             float tall = h * (0.55f + 0.4f * (float)random.NextDouble());
             float half = tall * 0.28f;
-            c.Fill(RoundedRect(cx - 4, h - 30, 8, 30, 2), ShadeBottom);
+            c.Fill(RoundedRect(cx - 4, h - 30, 8, 30 - EdgeMargin, 2), ShadeBottom);
             for (int tier = 0; tier < 3; tier++)
             {
                 float top = h - tall + tier * tall * 0.22f, bottom = h - 22 - (2 - tier) * tall * 0.12f;

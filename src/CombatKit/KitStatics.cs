@@ -1,0 +1,21 @@
+namespace Kelvish2D;
+
+/// <summary>
+/// The kit's one start-up reset. The kit keeps switches, the player registry, the player's input state
+/// and a few event hubs in statics that outlive scenes; the game runs this once when the platform starts,
+/// before any scene loads, so a restarted game never sees a player, a listener or a locked switch left
+/// from before. Development scenes that stand in for the game's boot run it too. Main thread only.
+/// </summary>
+public static class KitStatics
+{
+    public static void ResetAll()
+    {
+        Settings.ResetStatics();
+        PlayerManager.ResetStatics();
+        PlayerInfo.ResetStatics();
+        PlayerInputHandler.ResetStatics();
+        MobileControls.ResetStatics();
+        CameraEvents.ResetStatics();
+        PauseMenu.ResetStatics();
+    }
+}

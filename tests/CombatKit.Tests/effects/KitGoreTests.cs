@@ -1,0 +1,133 @@
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Rendering;
+using Xunit;
+
+namespace Kelvish2D.Tests.Effects;
+
+/// <summary>The authored gore templates on the kit's test floor (top at y = 0).</summary>
+public sealed class KitGoreTests
+{
+    static int Inactive(string address) =>
+        ObjectPoolManager.ObjectPools.TryGetValue(address, out var pool) ? pool.InactiveObjects.Count : 0;
+
+    [Fact]
+    public void AHitLeavesAWoundAtTheClosestPointSunkIntoThePart()
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        var collider = c.MidTorso.GetComponent<Collider2D>()!;
+        var normal = Vector2.UnitX;
+        var from = c.MidTorso.Rb!.Position + new Vector2(1.5f, 0.05f);
+        var closest = collider.ClosestPoint(from);
+
+        var wound = GoreEffects.SpawnWound(collider, from, normal, KitGore.Wound, 1f, snapToSurface: true);
+
+        Assert.NotNull(wound);
+        Assert.Same(collider.Transform, wound!.Transform.Parent);
+        var sr = wound.GetComponent<SpriteRenderer>()!;
+        Assert.True(sr.Enabled);
+        Assert.Contains(sr.Sprite, wound.Sprites);
+        // Sunk straight back along the hit normal, by no more than the part's half-width.
+        var sink = closest - wound.Transform.Position;
+        float halfWidth = collider.Bounds.Size.X * 0.5f;
+        Assert.InRange(Vector2.Dot(sink, normal), 0f, halfWidth + 1e-4f);
+        Assert.True(MathF.Abs(sink.Y) < 1e-3f, $"sink {sink}");
+    }
+
+    [Fact]
+    public void BloodDropsPaintSplatsWhereTheyLandAndGoBackToTheirPoolInGameTime()
+    {
+        using var host = new HeadlessHost();
+        _ = new KitWorld(host);
+        host.StepFrames(1);
+        Assert.Same(KitGore.Splat, SplatManager.Instance!.SplatTemplate);
+        int before = SplatGrid.Count;
+
+        GoreEffects.SpawnBlood(new Vector2(0f, 1.2f), 90f, null, null, KitGore.Drops, 1f, null, 0f, null, 0f);
+        var drops = SceneObject.Find(KitGore.DropsAddress)!;
+        host.StepSeconds(KitGore.DropsReturnDelay - 0.2);
+
+        Assert.True(drops.ActiveSelf);
+        Assert.True(SplatGrid.Count > before, "no splat painted");
+        var effects = ObjectPoolManager.GetPoolParent(PoolType.Effect)!;
+        Transform? splat = null;
+        for (int i = 0; i < effects.ChildCount; i++)
+            if (effects.GetChild(i).SceneObject.Name == KitGore.SplatAddress) splat = effects.GetChild(i);
+        Assert.NotNull(splat);
+        Assert.InRange(splat!.Position.Y, -0.06f, 0.001f); // on the floor, pushed slightly into it
+        Assert.InRange(splat.LocalScale.X, 0.15f, 0.2f * SplatGrid.GROWTH_CAP_MULTIPLIER);
+
+        // Half speed: game time runs slower, so the return waits longer in real frames.
+        Time.TimeScale = 0.5f;
+        try
+        {
+            host.StepSeconds(0.3);
+            Assert.True(drops.ActiveSelf);
+            host.StepSeconds(0.2);
+        }
+        finally { Time.TimeScale = 1f; }
+        Assert.False(drops.ActiveSelf);
+        Assert.Equal(1, Inactive(KitGore.DropsAddress));
+
+        // Spawned again: the same instance, moved.
+        GoreEffects.SpawnBlood(new Vector2(2f, 1f), 90f, null, null, KitGore.Drops, 1f, null, 0f, null, 0f);
+        Assert.True(drops.ActiveSelf);
+        Assert.Equal(new Vector2(2f, 1f), drops.Transform.Position);
+    }
+
+    [Fact]
+    public void ACascadeBleedsForItsLifetimeAndPaintsTheFloor()
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        var part = c.MidTorso.GetComponent<BodyPart>()!;
+        float rate = c.Health.CurrentBleedRate;
+        int before = SplatGrid.Count;
+
+        GoreEffects.SpawnBlood(c.MidTorso.Rb!.Position, 0f, null, part, null, 0f, KitGore.Mush, 1f, KitGore.Cascade, 1f);
+        var cascade = part.GetComponentInChildren<BloodCascade>()!;
+        Assert.NotNull(cascade);
+        Assert.Equal(1, part.CurrentBloodCascades);
+        Assert.Equal(rate + cascade.BleedRate, c.Health.CurrentBleedRate, 4);
+
+        host.StepSeconds(KitGore.MushReturnDelay - 0.2);
+        Assert.Equal(0, Inactive(KitGore.MushAddress));
+        host.StepSeconds(0.4);
+        Assert.Equal(1, Inactive(KitGore.MushAddress));
+        Assert.True(SplatGrid.Count > before, "the stream painted nothing");
+
+        // The longest lifetime is 10 s, then one more second before the stream is gone.
+        host.StepSeconds(10.5);
+        Assert.Equal(rate, c.Health.CurrentBleedRate, 4);
+        Assert.False(EngineObject.IsAlive(cascade));
+    }
+
+    [Fact]
+    public void ACasingLandsWithOneSoundAndReturnsAfterItsFlight()
+    {
+        using var host = new HeadlessHost();
+        _ = new KitWorld(host);
+        host.StepFrames(1);
+        var o = ObjectPoolManager.SpawnObject(KitGore.Casing, new Vector2(0f, 0.6f), 0f, PoolType.Casing);
+        var casing = o.GetComponent<Casing>()!;
+        Assert.NotNull(casing.ImpactClip);
+        casing.Play();
+        Assert.Same(ObjectPoolManager.GetPoolParent(PoolType.Casing), o.Transform.Parent);
+        Assert.False(o.GetComponent<SpriteRenderer>()!.Enabled);
+
+        host.StepSeconds(1.0);
+        int plays = 0;
+        foreach (var v in AudioManager.Instance!.Voices)
+            if (ReferenceEquals(v.Clip, casing.ImpactClip)) plays++;
+        Assert.Equal(1, plays);
+        Assert.True(o.ActiveSelf);
+        host.StepSeconds(0.3);
+        Assert.False(o.ActiveSelf);
+        Assert.Equal(1, Inactive(KitGore.CasingAddress));
+    }
+}
