@@ -8,7 +8,11 @@ public sealed partial class PhysicsWorld
     internal void AddRigidbody(Rigidbody2D rb)
     {
         if (rb.registration is not null) return;
-        var body = new PhysicsBody(rb.Transform, rb, Rigidbody2D.ToEngine(rb.BodyType), ++nextSequence);
+        var body = new PhysicsBody(rb.Transform, rb, Rigidbody2D.ToEngine(rb.BodyType), ++nextSequence)
+        {
+            Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate,
+            StepWork = rb.NeedsStepWork,
+        };
         rb.registration = body;
         bodies.Add(body);
         pendingBodies.Add(body);
@@ -75,6 +79,7 @@ public sealed partial class PhysicsWorld
     internal void Flush()
     {
         if (pendingBodies.Count == 0 && pendingShapes.Count == 0 && waitingJoints.Count == 0) return;
+        flushing = true;
         for (int i = 0; i < pendingBodies.Count; i++)
         {
             var body = pendingBodies[i];
@@ -86,7 +91,17 @@ public sealed partial class PhysicsWorld
                 c.shapePending = false;
                 Build(c);
             }
+            // The joints of this body that can be made now go next to it in memory too.
+            if (body.Rigidbody is { } rb && waitingJoints.Count > 0)
+            {
+                jointScratch.Clear();
+                rb.SceneObject.GetComponents(jointScratch);
+                foreach (var j in jointScratch)
+                    if (waitingJoints.Contains(j) && (j.ConnectedBody is null || j.ConnectedBody.physicsBody is not null)) TryCreateJoint(j);
+                jointScratch.Clear();
+            }
         }
+        flushing = false;
         pendingBodies.Clear();
         for (int i = 0; i < pendingShapes.Count; i++)
         {
@@ -244,7 +259,7 @@ public sealed partial class PhysicsWorld
     {
         if (j.joint is not null || j.IsDestroyed) return;
         var own = j.SceneObject.GetComponent<Rigidbody2D>()?.physicsBody;
-        if (pendingBodies.Count > 0)
+        if (pendingBodies.Count > 0 && !flushing)
         {
             if (!waitingJoints.Contains(j)) waitingJoints.Add(j);
             return;

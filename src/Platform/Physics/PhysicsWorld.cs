@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly List<PhysicsBody> pendingBodies = [];
     readonly List<Collider2D> colliderScratch = [];
     readonly List<Rigidbody2D> bodyScratch = [];
+    readonly List<Joint2D> jointScratch = [];
     readonly ShapeBuilder builder = new();
     readonly WorldQueries queries;
     readonly ContactTracker contacts;
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     int nextSequence;
     // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
     int pass;
+    bool flushing;
 
     public PhysicsWorld(Engine engine, PhysicsLayers layers)
     {
@@ -174,17 +176,14 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            var rb = b.Rigidbody;
-            // Destroyed objects stop at once; their teardown at the end of the frame removes them.
-            if (rb is not null && rb.IsDestroyed && b.Body.Enabled) b.Body.Enabled = false;
             // Bodies out of the simulation still follow their objects, so their children can tell.
             bool reframed = b.PullFromTransform(pass);
             if (!b.Body.Enabled) continue;
             if (reframed) RebuildBody(b);
             else if (b.ChildColliderCount > 0) CheckChildColliders(b);
-            if (dt > 0f && rb is not null)
+            if (dt > 0f)
             {
-                if (rb.NeedsStepWork) rb.ApplyStepWork(dt, gravity);
+                if (b.StepWork) b.Rigidbody!.ApplyStepWork(dt, gravity);
                 if (b.Interpolates) b.RememberPoseBeforeStep();
             }
         }

@@ -72,7 +72,11 @@ internal sealed class PhysicsBody
 
     public bool IsDynamicOrMoving => Body.BodyType == BodyType.Dynamic || (Rigidbody?.HasOwnMotion ?? false);
 
-    public bool Interpolates => Rigidbody?.Interpolation == RigidbodyInterpolation2D.Interpolate;
+    /// <summary>Kept by the rigid body: it draws between steps.</summary>
+    public bool Interpolates;
+
+    /// <summary>Kept by the rigid body: it has moves or a gravity scale to apply before the next step.</summary>
+    public bool StepWork;
 
     /// <summary>Scale and mirror of the object relative to its pose (identity for an unscaled object).</summary>
     public Matrix3x2 ShapeFrame => shapeFrame;

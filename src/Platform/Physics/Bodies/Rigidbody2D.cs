@@ -122,6 +122,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             gravityScale = value;
+            if (registration is not null) registration.StepWork = NeedsStepWork;
             if (physicsBody is not null) physicsBody.Body.IgnoreGravity = value == 0f;
         }
     }
@@ -175,7 +176,11 @@ public sealed class Rigidbody2D : Component
     public RigidbodyInterpolation2D Interpolation
     {
         get => interpolation;
-        set => interpolation = value;
+        set
+        {
+            interpolation = value;
+            if (registration is not null) registration.Interpolates = value == RigidbodyInterpolation2D.Interpolate;
+        }
     }
 
     /// <summary>Default discrete; continuous sweeps the body each step (bullets, projectiles).</summary>
@@ -265,6 +270,7 @@ public sealed class Rigidbody2D : Component
     {
         movePositionTarget = position;
         hasMovePosition = true;
+        if (registration is not null) registration.StepWork = true;
     }
 
     /// <summary>Turns the body to <paramref name="degrees"/> during the next step, as an angular velocity (for dynamic bodies too).</summary>
@@ -272,6 +278,7 @@ public sealed class Rigidbody2D : Component
     {
         moveRotationTarget = degrees;
         hasMoveRotation = true;
+        if (registration is not null) registration.StepWork = true;
     }
 
     /// <summary>At the centre of mass.</summary>
@@ -401,6 +408,7 @@ public sealed class Rigidbody2D : Component
         }
         if (bodyType == RigidbodyType2D.Dynamic && gravityScale != 1f && gravityScale != 0f && b.Awake)
             b.ApplyForce((gravity * (b.Mass * (gravityScale - 1f))).ToAether(), b.WorldCenter);
+        physicsBody.StepWork = NeedsStepWork;
     }
 
     /// <summary>Mass and inertia from the colliders' shapes, scaled to <see cref="Mass"/> unless auto mass is on.</summary>

@@ -176,6 +176,30 @@ public sealed class RebindingTests : IDisposable
     }
 
     [Fact]
+    public void A_binding_switched_off_shows_dots_on_the_overlay()
+    {
+        var jump = player.JumpInputAction!;
+        jump.ApplyBindingOverride(jump.GetBindingIndex(Guid.Parse(JumpKeyboardId)), "");
+        var card = Card(jump, JumpKeyboardId);
+        Assert.Equal("", card.bindingText!.Text);
+        card.StartInteractiveRebind();
+        Assert.Equal("...", screen.rebindExtraText!.Text);
+    }
+
+    [Fact]
+    public void The_setup_screen_has_a_keyboard_and_a_gamepad_card_per_action_and_reset_all_saves_defaults()
+    {
+        var built = RebindingScreen.Create(UiBuilder.CreateCanvas("Screen").Transform, player, main);
+        Assert.Equal(16, built.Cards.Count);
+        var move = player.MoveInputAction!;
+        move.ApplyBindingOverride(1, "<Keyboard>/q");
+        Assert.Contains(built.Cards, c => c.bindingText!.Text == "Q/A/S/D");
+        built.ResetAll.OnClick.Invoke();
+        Assert.DoesNotContain(move.Bindings, b => b.HasOverrides);
+        Assert.DoesNotContain("keyboard/q", InputSystemSettings.Value.PlayerRebinds, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public void Notifications_about_other_sets_leave_the_text_and_unknown_ids_are_logged()
     {
         var card = Card(player.JumpInputAction!, JumpKeyboardId);

@@ -70,7 +70,7 @@ public static class RebindingScreen
         UiBuilder.Fill(panel.RectTransform);
         Localized(UiBuilder.CreateLabel(column.Transform, "Heading", "", 40f, Color.White), heading, new Vector2(0, -50), new Vector2(760, 60), top: true);
         int row = 0;
-        foreach (var (action, label) in Rows)
+        foreach (var (action, label, text) in Rows)
         {
             var inputAction = asset.FindAction(action.ToString());
             if (inputAction is null) continue;
@@ -78,25 +78,26 @@ public static class RebindingScreen
             {
                 var binding = inputAction.Bindings[i];
                 if (binding.IsPartOfComposite || !(binding.IsComposite ? inputAction.Bindings[i + 1].IsInGroup(group) : binding.IsInGroup(group))) continue;
-                cards.Add(Card(column.Transform, row++, inputAction, binding.Id, label, main, overlay));
+                cards.Add(Card(column.Transform, row++, inputAction, binding.Id, label, text, main, overlay));
                 break;
             }
         }
     }
 
-    static readonly (PlayerInputAction Action, object Label)[] Rows =
+    /// <summary>The actions that get a card, in screen order; a label id wins over the literal text.</summary>
+    static readonly (PlayerInputAction Action, LocalizationLabelType? Label, string Text)[] Rows =
     [
-        (PlayerInputAction.Move, LocalizationLabelType.InputCardMove),
-        (PlayerInputAction.Jump, "JUMP"),
-        (PlayerInputAction.Run, "RUN"),
-        (PlayerInputAction.Crouch, "CROUCH"),
-        (PlayerInputAction.Shoot, "SHOOT"),
-        (PlayerInputAction.Aim, "AIM"),
-        (PlayerInputAction.Reload, "RELOAD"),
-        (PlayerInputAction.Interact, LocalizationLabelType.InputCardInteract),
+        (PlayerInputAction.Move, LocalizationLabelType.InputCardMove, ""),
+        (PlayerInputAction.Jump, null, "JUMP"),
+        (PlayerInputAction.Run, null, "RUN"),
+        (PlayerInputAction.Crouch, null, "CROUCH"),
+        (PlayerInputAction.Shoot, null, "SHOOT"),
+        (PlayerInputAction.Aim, null, "AIM"),
+        (PlayerInputAction.Reload, null, "RELOAD"),
+        (PlayerInputAction.Interact, LocalizationLabelType.InputCardInteract, ""),
     ];
 
-    static RebindCard Card(Transform parent, int row, InputAction action, Guid bindingId, object label, MainInputSystem main, RebindScreen overlay)
+    static RebindCard Card(Transform parent, int row, InputAction action, Guid bindingId, LocalizationLabelType? label, string text, MainInputSystem main, RebindScreen overlay)
     {
         var face = UiBuilder.CreatePanel(parent, "Card " + action.Name, rowColor);
         UiBuilder.Place(face.RectTransform, new Vector2(0.5f, 1f), new Vector2(0, -120 - row * 70), new Vector2(760, 60));
@@ -105,10 +106,10 @@ public static class RebindingScreen
         var card = o.AddComponent<RebindCard>();
         card.actionReference = action;
         card.bindingId = bindingId.ToString();
-        card.actionLabel = UiBuilder.CreateLabel(face.Transform, "Action", label as string ?? "", 28f, Color.White, TextAnchor.MiddleLeft);
+        card.actionLabel = UiBuilder.CreateLabel(face.Transform, "Action", text, 28f, Color.White, TextAnchor.MiddleLeft);
         UiBuilder.Place(card.actionLabel.RectTransform, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(230, 50));
         card.actionLabel.Bold = true;
-        if (label is LocalizationLabelType type) Localized(card.actionLabel, type, null, null, top: false);
+        if (label is { } type) Localized(card.actionLabel, type, null, null, top: false);
 
         var rebind = UiBuilder.CreateButton(face.Transform, "Rebind Button", "", Color.FromHex("#3d5a80"), Color.White, 26f);
         UiBuilder.Place(rebind.RectTransform, new Vector2(0f, 0.5f), new Vector2(260, 0), new Vector2(320, 48));

@@ -148,5 +148,17 @@ public sealed class MenuWidgetTests : IDisposable
         toggle.Interactable = true;
         toggle.IsOn = !toggle.IsOn;
         Assert.True(audio.clickAudioClip.audioSource!.IsPlaying);
+
+        audio.clickAudioClip.audioSource.Stop();
+        var dropdown = UiBuilder.CreateDropdown(canvas.Transform, "Quality", ["LOW", "HIGH"]);
+        dropdown.SceneObject.SetActive(false);
+        dropdown.SceneObject.AddComponent<SoundDropdown>().audioManager = audio;
+        dropdown.SceneObject.SetActive(true);
+        dropdown.Interactable = false;
+        dropdown.Value = 1;
+        Assert.False(audio.clickAudioClip.audioSource.IsPlaying);
+        dropdown.Interactable = true;
+        dropdown.Value = 0;
+        Assert.True(audio.clickAudioClip.audioSource.IsPlaying);
     }
 }
