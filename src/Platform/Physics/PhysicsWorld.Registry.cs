@@ -79,7 +79,6 @@ public sealed partial class PhysicsWorld
     internal void Flush()
     {
         if (pendingBodies.Count == 0 && pendingShapes.Count == 0 && waitingJoints.Count == 0) return;
-        flushing = true;
         for (int i = 0; i < pendingBodies.Count; i++)
         {
             var body = pendingBodies[i];
@@ -91,17 +90,7 @@ public sealed partial class PhysicsWorld
                 c.shapePending = false;
                 Build(c);
             }
-            // The joints of this body that can be made now go next to it in memory too.
-            if (body.Rigidbody is { } rb && waitingJoints.Count > 0)
-            {
-                jointScratch.Clear();
-                rb.SceneObject.GetComponents(jointScratch);
-                foreach (var j in jointScratch)
-                    if (waitingJoints.Contains(j) && (j.ConnectedBody is null || j.ConnectedBody.physicsBody is not null)) TryCreateJoint(j);
-                jointScratch.Clear();
-            }
         }
-        flushing = false;
         pendingBodies.Clear();
         for (int i = 0; i < pendingShapes.Count; i++)
         {
@@ -259,7 +248,7 @@ public sealed partial class PhysicsWorld
     {
         if (j.joint is not null || j.IsDestroyed) return;
         var own = j.SceneObject.GetComponent<Rigidbody2D>()?.physicsBody;
-        if (pendingBodies.Count > 0 && !flushing)
+        if (pendingBodies.Count > 0)
         {
             if (!waitingJoints.Contains(j)) waitingJoints.Add(j);
             return;

@@ -32,7 +32,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly List<PhysicsBody> pendingBodies = [];
     readonly List<Collider2D> colliderScratch = [];
     readonly List<Rigidbody2D> bodyScratch = [];
-    readonly List<Joint2D> jointScratch = [];
     readonly ShapeBuilder builder = new();
     readonly WorldQueries queries;
     readonly ContactTracker contacts;
@@ -42,7 +41,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     int nextSequence;
     // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
     int pass;
-    bool flushing;
 
     public PhysicsWorld(Engine engine, PhysicsLayers layers)
     {

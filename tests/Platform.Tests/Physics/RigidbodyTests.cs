@@ -105,6 +105,32 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_on_a_child_object_belongs_to_the_body_above_and_follows_its_node()
+    {
+        using var host = PhysicsRig.Host();
+        var body = PhysicsRig.Box("Body", Vector2.Zero, Vector2.One);
+        body.GravityScale = 0f;
+        var arm = new SceneObject("Arm", body.Transform);
+        arm.Transform.LocalPosition = new Vector2(2f, 0f);
+        var hand = arm.AddComponent<CircleCollider2D>();
+        hand.Radius = 0.25f;
+        host.StepFrame();
+        Assert.Same(body, hand.AttachedRigidbody);
+        Assert.Equal(new Vector2(2f, 0f), hand.Bounds.Center, new Close(1e-4f));
+
+        arm.Transform.LocalPosition = new Vector2(0f, 3f);
+        arm.Transform.LocalScale = new Vector2(2f, 2f);
+        host.StepFrame();
+        Assert.Equal(new Vector2(0f, 3f), hand.Bounds.Center, new Close(1e-4f));
+        Assert.Equal(1f, hand.Bounds.Size.X, 3);
+        // The shape moves the body's centre of mass, and it stays static once the body goes.
+        Assert.True(body.WorldCenterOfMass.Y > 0.5f);
+        body.Enabled = false;
+        Assert.Null(hand.AttachedRigidbody);
+        Assert.Equal(hand, PhysicsRig.World.OverlapPoint(new Vector2(0f, 3f)));
+    }
+
+    [Fact]
     public void Gravity_scale_damping_and_body_type_shape_the_motion()
     {
         using var host = PhysicsRig.Host();

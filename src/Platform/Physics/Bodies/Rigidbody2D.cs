@@ -194,7 +194,10 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Meters per second, of the centre of mass.</summary>
+    /// <summary>
+    /// Meters per second, of the centre of mass. The engine moves a body at most 2 m per step (100 m/s at the
+    /// default 0.02 s step); faster projectiles are better cast than simulated.
+    /// </summary>
     public Vector2 LinearVelocity
     {
         get => physicsBody?.Body.LinearVelocity.ToNumerics() ?? pendingVelocity;
