@@ -15,6 +15,14 @@ public static partial class HostServices
         engine.ProjectServices.AddSingleton(layers);
     }
 
+    static partial void InstallDeveloperOverlays(Engine engine, bool headless)
+    {
+        if (headless || engine.Physics is not PhysicsWorld world) return;
+        var overlay = new PhysicsDebugOverlay(world, engine);
+        engine.AddTickModule(overlay);
+        Platform.Rendering.RenderModule.Of(engine)?.AddOverlay(overlay);
+    }
+
     /// <summary>An instance registered earlier in <see cref="Register"/>, before the container is built.</summary>
     static T? RegisteredInstance<T>(IServiceCollection services) where T : class
     {

@@ -23,6 +23,7 @@ public static partial class HostServices
         InstallAudio(engine, assets, headless);
         InstallInput(engine, headless);
         InstallUi(engine, assets, graphics, headless);
+        InstallDeveloperOverlays(engine, headless);
     }
 
     static partial void InstallPhysics(Engine engine, bool headless);
@@ -34,6 +35,9 @@ public static partial class HostServices
     static partial void InstallInput(Engine engine, bool headless);
 
     static partial void InstallUi(Engine engine, Assets assets, IGraphics graphics, bool headless);
+
+    /// <summary>Last, once every module it may draw over exists.</summary>
+    static partial void InstallDeveloperOverlays(Engine engine, bool headless);
 
     /// <summary>Logs unobserved task failures instead of losing them.</summary>
     public static void WatchUnobservedTasks()
