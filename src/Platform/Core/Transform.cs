@@ -25,6 +25,11 @@ public sealed class Transform
     float worldZ;
     bool worldDirty = true;
 
+    // Change tracking: a node has changed when it or an ancestor was stamped after it was last cleared.
+    static long lastStamp;
+    long changeStamp = 1;
+    long clearedStamp;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -51,7 +56,21 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Set by any position, rotation, scale or parent change of this node or an ancestor; cleared by whoever reads it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get
+        {
+            // PERF: read by walking up instead of stamping the whole subtree on every move.
+            for (var t = this; t is not null; t = t.parent)
+                if (t.changeStamp > clearedStamp) return true;
+            return false;
+        }
+        set
+        {
+            if (value) changeStamp = NextStamp();
+            else clearedStamp = NextStamp();
+        }
+    }
 
     public Vector2 LocalPosition
     {
@@ -195,8 +214,10 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector2 position, float rotationDegrees)
     {
-        LocalPosition = position;
-        LocalRotation = rotationDegrees;
+        if (localPosition == position && localRotation == rotationDegrees) return;
+        localPosition = position;
+        localRotation = rotationDegrees;
+        MarkChanged();
     }
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
@@ -360,10 +381,20 @@ public sealed class Transform
 
     void MarkChanged()
     {
-        HasChanged = true;
-        worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkChanged();
+        changeStamp = NextStamp();
+        MarkWorldDirty();
     }
+
+    // A dirty node's whole subtree is already dirty (refreshing a node refreshes its ancestors first), so
+    // the walk stops there.
+    void MarkWorldDirty()
+    {
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].worldDirty) children[i].MarkWorldDirty();
+    }
+
+    static long NextStamp() => Interlocked.Increment(ref lastStamp);
 
     void RefreshWorld()
     {
