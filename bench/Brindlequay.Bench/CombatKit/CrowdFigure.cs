@@ -13,12 +13,13 @@ public sealed class CrowdFigure : IQuickFigure
         // Let them land, plant their feet and settle before measuring.
         for (int i = 0; i < 300; i++) scene.Frame();
         const int Frames = 1000;
+        // Timestamps, not a Stopwatch object, so the clock's own allocation is not counted.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++) scene.Frame();
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"  frame (physics + kit): {watch.Elapsed.TotalMilliseconds / Frames:0.000} ms (goal < 4 ms)");
+        Console.WriteLine($"  frame (physics + kit): {elapsed.TotalMilliseconds / Frames:0.000} ms (goal < 4 ms)");
         Console.WriteLine($"  allocated:             {(double)bytes / Frames:0.0} B/frame (goal 0)");
         Console.WriteLine($"  player standing:       {scene.Player.IsGrounded && scene.Player.IsConscious}");
     }

@@ -13,17 +13,18 @@ public sealed class SpriteSubmitFigure : IQuickFigure
         for (int i = 0; i < 200; i++) scene.Frame();
         const int Frames = 500;
         double renderMs = 0;
+        // The clock is read as timestamps: a Stopwatch made here would be counted as the frames' allocation.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
             scene.Frame();
             renderMs += scene.Module.Timing.LastRenderMs;
         }
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var backend = (Platform.Rendering.NullRenderBackend)scene.Module.Backend;
-        Console.WriteLine($"  whole frame: {watch.Elapsed.TotalMilliseconds / Frames:0.000} ms (goal < 4 ms)");
+        Console.WriteLine($"  whole frame: {elapsed.TotalMilliseconds / Frames:0.000} ms (goal < 4 ms)");
         Console.WriteLine($"  draw step:   {renderMs / Frames:0.000} ms");
         Console.WriteLine($"  allocated:   {(double)bytes / Frames:0.0} B/frame (goal 0)");
         Console.WriteLine($"  draws/frame: {backend.Draws.Count}, triangles/frame: {backend.Triangles / Math.Max(1, backend.Frames)}");
