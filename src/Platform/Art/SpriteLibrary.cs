@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Platform.Rendering;
 
 namespace Platform.Art;
@@ -13,8 +12,6 @@ namespace Platform.Art;
 public sealed class SpriteLibrary
 {
     public const int PageSize = 2048;
-
-    static readonly ConditionalWeakTable<Engine, SpriteLibrary> libraries = new();
 
     readonly IGraphics graphics;
     readonly string artFolder;
@@ -32,9 +29,9 @@ public sealed class SpriteLibrary
         artFolder = Path.Combine(contentRoot, "art");
     }
 
-    public static SpriteLibrary? Of(Engine? engine) => engine is not null && libraries.TryGetValue(engine, out var l) ? l : null;
+    public static SpriteLibrary? Of(Engine? engine) => engine?.GetModule<SpriteLibrary>();
 
-    public void AttachTo(Engine engine) => libraries.AddOrUpdate(engine, this);
+    public void AttachTo(Engine engine) => engine.SetModule(this);
 
     /// <summary>Atlas pages made so far.</summary>
     public int PageCount { get; private set; }

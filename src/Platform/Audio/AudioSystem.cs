@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Platform.Audio;
 
@@ -12,8 +11,6 @@ public sealed class AudioSystem : ITickModule, IDisposable
 {
     public const int MaxVoices = 32;
 
-    static readonly ConditionalWeakTable<Engine, AudioSystem> systems = new();
-
     readonly Engine engine;
     readonly List<AudioSource> playing = [];
     readonly List<AudioListener> listeners = [];
@@ -25,10 +22,10 @@ public sealed class AudioSystem : ITickModule, IDisposable
         this.engine = engine;
         Backend = backend;
         Clips = clips;
-        systems.AddOrUpdate(engine, this);
+        engine.SetModule(this);
     }
 
-    public static AudioSystem? Of(Engine? engine) => engine is not null && systems.TryGetValue(engine, out var s) ? s : null;
+    public static AudioSystem? Of(Engine? engine) => engine?.GetModule<AudioSystem>();
 
     public IAudioBackend Backend { get; }
 

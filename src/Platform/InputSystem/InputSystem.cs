@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Platform.InputSystem;
 
@@ -15,9 +14,6 @@ public sealed partial class InputSystem : IInputModule
     /// <summary>Actuation at which a button counts as pressed (triggers and sticks included).</summary>
     public const float PressPoint = 0.5f;
 
-    static readonly ConditionalWeakTable<Engine, InputSystem> systems = new();
-    [ThreadStatic] static Engine? cachedEngine;
-    [ThreadStatic] static InputSystem? cachedSystem;
 
     readonly Engine engine;
     readonly IInputBackend backend;
@@ -39,28 +35,15 @@ public sealed partial class InputSystem : IInputModule
         Simulator = backend as InputSimulator;
         Virtual = new VirtualDevices(this);
         VirtualMouse = new VirtualMouse(this);
-        systems.AddOrUpdate(engine, this);
+        engine.SetModule(this);
         backend.Attach(this);
     }
 
     /// <summary>The input system installed on <paramref name="engine"/>; throws when the host installed none.</summary>
-    public static InputSystem For(Engine engine) =>
-        systems.TryGetValue(engine, out var s) ? s : throw new InvalidOperationException("No input system is installed on this engine: create it through a host.");
+    public static InputSystem For(Engine engine) => engine.RequireModule<InputSystem>();
 
     /// <summary>The input system of the engine running on this thread.</summary>
-    public static InputSystem Current
-    {
-        get
-        {
-            var engine = Engine.Require();
-            if (!ReferenceEquals(engine, cachedEngine))
-            {
-                cachedSystem = For(engine);
-                cachedEngine = engine;
-            }
-            return cachedSystem!;
-        }
-    }
+    public static InputSystem Current => Engine.Require().RequireModule<InputSystem>();
 
     /// <summary>Headless runs only: the device set tests drive. Null in the window.</summary>
     public InputSimulator? Simulator { get; }
@@ -99,9 +82,7 @@ public sealed partial class InputSystem : IInputModule
     /// <summary>The input system of this thread's engine, or null when there is none.</summary>
     internal static InputSystem? TryCurrent()
     {
-        var engine = Engine.Current;
-        if (engine is null) return null;
-        return systems.TryGetValue(engine, out var s) ? s : null;
+        return Engine.Current?.GetModule<InputSystem>();
     }
 
     /// <summary>Raised when the controls an action, map or asset reads change; the object is that action, map or asset.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Platform.Tweening;
 
@@ -9,9 +8,6 @@ namespace Platform.Tweening;
 /// </summary>
 public sealed class TweenRunner : ITickModule
 {
-    static readonly ConditionalWeakTable<Engine, TweenRunner> runners = new();
-    [ThreadStatic] static Engine? cachedEngine;
-    [ThreadStatic] static TweenRunner? cachedRunner;
 
     readonly Engine engine;
     readonly List<TweenCore> active = new(256);
@@ -23,28 +19,14 @@ public sealed class TweenRunner : ITickModule
     {
         this.engine = engine;
         lastRealtime = engine.Clock.RealtimeSinceStartup;
-        runners.AddOrUpdate(engine, this);
+        engine.SetModule(this);
     }
 
     /// <summary>The runner installed on <paramref name="engine"/>; throws when the host installed none.</summary>
-    public static TweenRunner For(Engine engine) =>
-        runners.TryGetValue(engine, out var runner) ? runner
-            : throw new InvalidOperationException("No tween runner is installed on this engine: create it through a host.");
+    public static TweenRunner For(Engine engine) => engine.RequireModule<TweenRunner>();
 
     /// <summary>The runner of the engine running on this thread.</summary>
-    public static TweenRunner Current
-    {
-        get
-        {
-            var engine = Engine.Require();
-            if (!ReferenceEquals(engine, cachedEngine))
-            {
-                cachedRunner = For(engine);
-                cachedEngine = engine;
-            }
-            return cachedRunner!;
-        }
-    }
+    public static TweenRunner Current => Engine.Require().RequireModule<TweenRunner>();
 
     /// <summary>Tweens and sequences alive at the top level (children of sequences are not counted).</summary>
     public int ActiveCount

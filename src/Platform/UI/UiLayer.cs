@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -13,9 +12,6 @@ public sealed class UiLayer : ITickModule, IScreenOverlay
 {
     const int MaxLayoutPasses = 8;
 
-    static readonly ConditionalWeakTable<Engine, UiLayer> layers = new();
-    [ThreadStatic] static Engine? cachedEngine;
-    [ThreadStatic] static UiLayer? cachedLayer;
 
     readonly Engine engine;
     readonly Assets? assets;
@@ -33,31 +29,18 @@ public sealed class UiLayer : ITickModule, IScreenOverlay
         this.assets = assets;
         Graphics = graphics;
         drawContext = new UiDrawContext(this);
-        layers.AddOrUpdate(engine, this);
+        engine.SetModule(this);
         Events = new EventSystem(this, input);
         engine.OnParentChanged += OnParentChanged;
     }
 
     /// <summary>The UI installed on <paramref name="engine"/>; throws when the host installed none.</summary>
-    public static UiLayer For(Engine engine) =>
-        layers.TryGetValue(engine, out var layer) ? layer : throw new InvalidOperationException("No UI is installed on this engine: create it through a host.");
+    public static UiLayer For(Engine engine) => engine.RequireModule<UiLayer>();
 
     /// <summary>The UI of the engine running on this thread.</summary>
-    public static UiLayer Current
-    {
-        get
-        {
-            var engine = Engine.Require();
-            if (!ReferenceEquals(engine, cachedEngine))
-            {
-                cachedLayer = For(engine);
-                cachedEngine = engine;
-            }
-            return cachedLayer!;
-        }
-    }
+    public static UiLayer Current => Engine.Require().RequireModule<UiLayer>();
 
-    internal static UiLayer? TryFor(Engine engine) => layers.TryGetValue(engine, out var layer) ? layer : null;
+    internal static UiLayer? TryFor(Engine engine) => engine.GetModule<UiLayer>();
 
     public IGraphics Graphics { get; }
 

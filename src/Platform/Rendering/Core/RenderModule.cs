@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Platform.Rendering;
 
@@ -11,7 +10,6 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed partial class RenderModule : IRenderModule, ITickModule
 {
-    static readonly ConditionalWeakTable<Engine, RenderModule> modules = new();
 
     readonly Engine engine;
     readonly List<Renderer> renderers = [];
@@ -37,12 +35,12 @@ public sealed partial class RenderModule : IRenderModule, ITickModule
         Fonts = new FontLibrary(graphics, assets.ContentRoot);
         context = new DrawContext(backend, Materials);
         if (backend is RaylibRenderBackend raylib) raylib.Materials = Materials;
-        modules.AddOrUpdate(engine, this);
+        engine.SetModule(this);
         engine.OnParentChanged += _ => hierarchyVersion++;
     }
 
     /// <summary>The module of an engine, or null when it has none.</summary>
-    public static RenderModule? Of(Engine? engine) => engine is not null && modules.TryGetValue(engine, out var m) ? m : null;
+    public static RenderModule? Of(Engine? engine) => engine?.GetModule<RenderModule>();
 
     /// <summary>The module of the engine running on this thread; throws when there is none.</summary>
     public static RenderModule Require() =>
