@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Platform;
 using Platform.Hosting;
 using Project.Tools;
@@ -6,13 +7,15 @@ namespace Brindlequay.Tests.Framework;
 
 /// <summary>
 /// A headless host started the way the game starts: project container built, then the persistence runner
-/// created before any scene. Shipped persisted assets can be given as text, in place of content files.
+/// created before any scene. Project services (fake SDKs, say) can be added before the container is built.
+/// Shipped persisted assets can be given as text, in place of content files.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(string? dataDirectory = null)
+    public GameTestHost(string? dataDirectory = null, Action<IServiceCollection>? services = null)
     {
         Host = new HeadlessHost(dataDirectory);
+        services?.Invoke(Host.Engine.ProjectServices);
         Host.Start();
         SOLoaderRunner.Create();
     }
@@ -22,9 +25,11 @@ public sealed class GameTestHost : IDisposable
     public KeyValueStore Store => Host.Store;
 
     /// <summary>Ships <paramref name="json"/> as the asset of <typeparamref name="T"/> (and optionally its reserve text).</summary>
-    public void Ship<T>(string json, string? reserveJson = null)
+    public void Ship<T>(string json, string? reserveJson = null) => Ship(typeof(T).FullName!, json, reserveJson);
+
+    /// <summary>Ships <paramref name="json"/> as the asset of the type named <paramref name="name"/>.</summary>
+    public void Ship(string name, string json, string? reserveJson = null)
     {
-        string name = typeof(T).FullName!;
         Host.Assets.Register(SOProps.AssetResourcePath(name), new TextAsset(SOProps.AssetResourcePath(name), json));
         if (reserveJson is not null)
             Host.Assets.Register(SOProps.ReserveResourcePath(name), new TextAsset(SOProps.ReserveResourcePath(name), reserveJson));

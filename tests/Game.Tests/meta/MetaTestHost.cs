@@ -1,9 +1,9 @@
+using Brindlequay.Tests.Framework;
 using Brindlequay.Tests.Meta.Analytics;
 using Halvorn.Analytics;
 using Microsoft.Extensions.DependencyInjection;
 using Platform;
 using Platform.Hosting;
-using Project.Tools;
 
 namespace Brindlequay.Tests.Meta;
 
@@ -15,25 +15,26 @@ namespace Brindlequay.Tests.Meta;
 /// </summary>
 public sealed class MetaTestHost : IDisposable
 {
+    readonly GameTestHost game;
+
     public MetaTestHost(string? dataDirectory = null, bool desktop = false, Action<IServiceCollection>? services = null)
     {
-        Host = new HeadlessHost(dataDirectory);
-        var project = Host.Engine.ProjectServices;
-        if (desktop)
+        game = new GameTestHost(dataDirectory, project =>
         {
-            DesktopSdks.AddTo(project);
-        }
-        else
-        {
-            project.AddSingleton<IProductAnalyticsSdk>(Product);
-            project.AddSingleton<IPlarvexEventLog>(Plarvex);
-        }
-        services?.Invoke(project);
-        Host.Start();
-        SOLoaderRunner.Create();
+            if (desktop)
+            {
+                DesktopSdks.AddTo(project);
+            }
+            else
+            {
+                project.AddSingleton<IProductAnalyticsSdk>(Product);
+                project.AddSingleton<IPlarvexEventLog>(Plarvex);
+            }
+            services?.Invoke(project);
+        });
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game.Host;
 
     public FakeProductAnalytics Product { get; } = new();
 
@@ -54,16 +55,14 @@ public sealed class MetaTestHost : IDisposable
         return this;
     }
 
-    public void Ship(string typeFullName, string json) =>
-        Host.Assets.Register(SOProps.AssetResourcePath(typeFullName), new TextAsset(SOProps.AssetResourcePath(typeFullName), json));
+    public void Ship(string typeFullName, string json) => game.Ship(typeFullName, json);
 
     /// <summary>The install state file as it is on disk, or null.</summary>
     public string? InstallFile() => Data.ReadAllText(GameEvents.InstallFileName);
 
-    public List<string> Warnings(string text) =>
-        Host.Logged.Where(l => l.Level >= LogLevel.Warning && l.Message.Contains(text, StringComparison.Ordinal)).Select(l => l.Message).ToList();
+    public List<string> Warnings(string text) => game.Warnings(text);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => game.Dispose();
 }
 
 /// <summary>A data folder shared by the "processes" of one test, removed at the end.</summary>

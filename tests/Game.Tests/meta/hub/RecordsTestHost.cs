@@ -1,10 +1,9 @@
+using Brindlequay.Tests.Framework;
 using Halvorn.Analytics;
 using Halvorn.Modes;
 using Microsoft.Extensions.DependencyInjection;
-using Platform;
 using Platform.Hosting;
 using Project.Settings;
-using Project.Tools;
 
 namespace Brindlequay.Tests.Meta.Records;
 
@@ -18,40 +17,30 @@ public sealed class RecordsTestHost : IDisposable
     public static readonly DateTime Wednesday = new(2027, 3, 3, 12, 0, 0);
 
     readonly Func<DateTime> previousClock;
+    readonly GameTestHost game;
 
     public RecordsTestHost()
     {
-        Host = new HeadlessHost();
-        Host.Engine.ProjectServices.AddSingleton<IProductAnalyticsSdk>(Analytics);
-        Host.Start();
-        SOLoaderRunner.Create();
+        game = new GameTestHost(services: s => s.AddSingleton<IProductAnalyticsSdk>(Analytics));
         previousClock = LiveEvents.LocalNow;
         Now = Wednesday;
         LiveEvents.LocalNow = () => Now;
         ModeHints.ResetSession();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game.Host;
 
     public RecordingProductAnalytics Analytics { get; } = new();
 
     /// <summary>The local time the live events see.</summary>
     public DateTime Now { get; set; }
 
-    public void Ship<T>(string json)
-    {
-        string path = SOProps.AssetResourcePath(typeof(T).FullName!);
-        Host.Assets.Register(path, new TextAsset(path, json));
-    }
+    public void Ship<T>(string json) => game.Ship<T>(json);
 
     /// <summary>Puts saved JSON for <typeparamref name="T"/> in the store, as a previous session would have.</summary>
-    public void Save<T>(string json) => Host.Store.SetString(SOProps.PrefsKey(typeof(T).FullName!), json);
+    public void Save<T>(string json) => game.Save<T>(json);
 
-    public string? Saved<T>()
-    {
-        string key = SOProps.PrefsKey(typeof(T).FullName!);
-        return Host.Store.HasKey(key) ? Host.Store.GetString(key) : null;
-    }
+    public string? Saved<T>() => game.Saved<T>();
 
     /// <summary>The level settings with the Shoot-Die-Repeat levels starting at <paramref name="mainModeLevelIndex"/> and the player at <paramref name="levelIndex"/>.</summary>
     public void SetLevel(int levelIndex, int mainModeLevelIndex = 5)
@@ -67,6 +56,6 @@ public sealed class RecordsTestHost : IDisposable
     {
         LiveEvents.LocalNow = previousClock;
         ModeHints.ResetSession();
-        Host.Dispose();
+        game.Dispose();
     }
 }
