@@ -13,6 +13,10 @@ public sealed record UiSprite(TextureHandle Texture, Rect Source, UiBorder Borde
     public static UiSprite FromTexture(TextureHandle texture, UiBorder border = default, float pixelsPerUnit = 1f) =>
         new(texture, new Rect(0, 0, texture.Width, texture.Height), border, pixelsPerUnit);
 
+    /// <summary>A sprite of the art kit (or a PNG that replaces one): its region and 9-slice edges, one texture pixel per canvas unit.</summary>
+    public static UiSprite FromSprite(Sprite sprite) =>
+        new(sprite.Texture, sprite.Rect, new UiBorder(sprite.Border.X, sprite.Border.Y, sprite.Border.Z, sprite.Border.W));
+
     /// <summary>Natural size in canvas units.</summary>
     public Vector2 Size => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
 }
