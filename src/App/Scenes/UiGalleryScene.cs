@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Hosting;
 using Platform.Tweening;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Brindlequay.App.Scenes;
@@ -30,10 +31,13 @@ public sealed class UiGalleryScene : IAppScene
     public void Load(DesktopHost host)
     {
         var ui = UiLayer.For(host.Engine);
-        host.Engine.Scenes.Register(Address, _ => Build(ui));
+        host.Engine.Scenes.Register(Address, _ =>
+        {
+            // An empty world: the camera only clears to the backdrop the canvases are drawn over.
+            new SceneObject("Camera").AddComponent<Camera>().BackgroundColor = Background;
+            Build(ui);
+        });
         host.Engine.Scenes.Load(Address);
-        // Until the world renderer draws the UI last itself, the gallery draws it alone.
-        host.Engine.Renderer = new UiOverlayRenderer(null, ui, Background);
     }
 
     /// <summary>Builds the gallery in the current engine's active scene.</summary>
