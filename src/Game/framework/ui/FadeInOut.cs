@@ -10,8 +10,7 @@ namespace Project.UI;
 /// The full-screen fade around a level load: shown by activating its object at the local origin, hidden by
 /// deactivating it. Fades and the delayed fade-out run in game time. Fade tweens are never killed.
 /// </summary>
-[RequireComponent(typeof(RectTransform))]
-public sealed class FadeInOut : Component
+public sealed class FadeInOut : LoadingOverlay
 {
     /// <summary>The full-screen image whose opacity is faded (authored).</summary>
     public Image? image;
@@ -19,30 +18,10 @@ public sealed class FadeInOut : Component
     /// <summary>Seconds per fade (authored).</summary>
     public float fadeDuration = 1f;
 
-    RectTransform? rect;
-
-    /// <summary>True once shown; an overlay authored inactive is created by its first showing and must not hide itself then.</summary>
-    public bool IsUsable { get; private set; }
-
-    RectTransform Rect => rect ??= GetComponent<RectTransform>()!;
-
     protected override void Awake()
     {
         Rect.AnchoredPosition = Vector2.Zero;
         if (!IsUsable) SceneObject.SetActive(false);
-    }
-
-    public void EnableLoadingScreen()
-    {
-        Rect.AnchoredPosition = Vector2.Zero;
-        IsUsable = true;
-        SceneObject.SetActive(true);
-    }
-
-    public void DisableLoadingScreen()
-    {
-        Rect.AnchoredPosition = Vector2.Zero;
-        SceneObject.SetActive(false);
     }
 
     public void FadeIn(Action? OnComplete = null)

@@ -9,8 +9,7 @@ namespace Project.UI;
 /// The loading spinner, shown by activating its object at the local origin and hidden by deactivating it.
 /// The delayed hide waits in game time and ends without effect when the spinner goes away first.
 /// </summary>
-[RequireComponent(typeof(RectTransform))]
-public sealed class WaitLoadingSpinnerDots : Component
+public sealed class WaitLoadingSpinnerDots : LoadingOverlay
 {
     /// <summary>The spinner's backing image (authored; the code leaves it alone).</summary>
     public Image? background;
@@ -18,30 +17,10 @@ public sealed class WaitLoadingSpinnerDots : Component
     /// <summary>Whether a spinner not shown yet hides itself on creation (authored).</summary>
     public bool disableOnCreate = true;
 
-    RectTransform? rect;
-
-    /// <summary>True once shown; an overlay authored inactive is created by its first showing and must not hide itself then.</summary>
-    public bool IsUsable { get; private set; }
-
-    RectTransform Rect => rect ??= GetComponent<RectTransform>()!;
-
     protected override void Awake()
     {
         Rect.AnchoredPosition = Vector2.Zero;
         if (!IsUsable && disableOnCreate) SceneObject.SetActive(false);
-    }
-
-    public void EnableLoadingScreen()
-    {
-        Rect.AnchoredPosition = Vector2.Zero;
-        IsUsable = true;
-        SceneObject.SetActive(true);
-    }
-
-    public void DisableLoadingScreen()
-    {
-        Rect.AnchoredPosition = Vector2.Zero;
-        SceneObject.SetActive(false);
     }
 
     public void DisableLoadingScreenWithDelay(float delay)
