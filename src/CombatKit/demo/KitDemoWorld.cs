@@ -18,6 +18,7 @@ public static class KitDemoWorld
     /// <summary>Pools, gore, splats and audio voices for a scene; call once after the scene is made.</summary>
     public static void Setup(Engine engine)
     {
+        KitRecipes.Register();
         new SceneObject("Object Pools").AddComponent<ObjectPoolManager>();
         KitGore.Register(engine);
         var splatObject = new SceneObject("Splats");

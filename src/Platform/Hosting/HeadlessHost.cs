@@ -16,8 +16,10 @@ public sealed class HeadlessHost : IDisposable
     readonly string? ownedDataRoot;
     bool disposed;
 
-    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f)
+    /// <param name="identity">Names the temporary data folder made when <paramref name="dataDirectory"/> is null.</param>
+    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f, AppIdentity? identity = null)
     {
+        Identity = identity ?? AppIdentity.Default;
         previousSink = Log.SetThreadSink(sink);
         Clock = new ManualClock();
         Engine = new Engine(Clock);
@@ -25,7 +27,7 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         if (dataDirectory is null)
         {
-            ownedDataRoot = Path.Combine(Path.GetTempPath(), "brindlequay-test-" + Guid.NewGuid().ToString("N"));
+            ownedDataRoot = Path.Combine(Path.GetTempPath(), Identity.FolderName + "-test-" + Guid.NewGuid().ToString("N"));
             dataDirectory = ownedDataRoot;
         }
         Data = new DataDirectory(dataDirectory);
@@ -37,6 +39,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    public AppIdentity Identity { get; }
 
     public ManualClock Clock { get; }
 

@@ -12,6 +12,8 @@ public static class GameBoot
 {
     public static void Start(Engine engine)
     {
+        // Sprites and sounds first: a headless host never passed through the App's start.
+        GameRecipes.Register();
         Kelvish2D.KitStatics.ResetAll();
         Project.Tools.SOLoaderRunner.Create();
         AnalyticsWiring.Connect();
