@@ -7,6 +7,8 @@ namespace Platform.Hosting;
 /// headless runs. Makes its engine current on the creating thread; drive it from that thread only.
 /// Every error or exception logged while it lives is recorded; unless the test consumed it with
 /// <see cref="TakeLogged"/>, disposing the host throws, so an unexpected error fails the test.
+/// The global random generator is seeded on creation (<see cref="DefaultSeed"/> unless a seed is given),
+/// so a run that failed fails the same way again.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -16,9 +18,13 @@ public sealed class HeadlessHost : IDisposable
     readonly string? ownedDataRoot;
     bool disposed;
 
+    /// <summary>The seed every headless host starts the global random generator with unless given another.</summary>
+    public const int DefaultSeed = 20240611;
+
     /// <param name="identity">Names the temporary data folder made when <paramref name="dataDirectory"/> is null.</param>
-    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f, AppIdentity? identity = null)
+    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f, AppIdentity? identity = null, int seed = DefaultSeed)
     {
+        GameRandom.InitState(seed);
         Identity = identity ?? AppIdentity.Default;
         previousSink = Log.SetThreadSink(sink);
         Clock = new ManualClock();
