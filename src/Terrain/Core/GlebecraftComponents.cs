@@ -23,6 +23,8 @@ public sealed class GlebecraftComponents : IDisposable
         var chunks = new List<Glebecraft2dChunk>();
         ChunksPresenter = new ChunksPresenter(chunks);
         Outline = new OutlineFactory(transform, texture.GetResolution()).Create();
+        // Ground where the texture's value factor × (1 − alpha) is at or below the iso value.
+        Outline.SetGround(texture, 1f - data.IsoValue.Value / data.SdfFactor);
         TerraformingPresenter = new TerraformingPresenter(Outline, ChunksPresenter, ScalarField);
         var input = new MarchingSquareInput(ScalarField, grid.SquareDensity, data.IsoValue);
         var shared = new ChunkSharedData(grid, input, view, data);

@@ -24,6 +24,8 @@ public sealed class Glebecraft2DOutline : Component
     Vector2 _rectangleSize;
     Material? _outlineView;
     TerrainOutlineBaseShader? _baseShader;
+    SingleChannelTexture? _ground;
+    float _groundAlpha;
 
     public bool UseOutline
     {
@@ -73,6 +75,25 @@ public sealed class Glebecraft2DOutline : Component
 
     public void Initialize(Int2 textureSize) => _originalTextureSize = textureSize;
 
+    /// <summary>
+    /// The terrain's texture and the alpha at which it has ground: the band is drawn only there, so shapes cut
+    /// through open air leave none. Uploads the texture when it has not been.
+    /// </summary>
+    public void SetGround(SingleChannelTexture texture, float groundAlpha)
+    {
+        _ground = texture;
+        _groundAlpha = groundAlpha;
+        ApplyGround();
+    }
+
+    void ApplyGround()
+    {
+        if (_outlineView is null || _ground is null || RenderModule.Of(Engine.Current) is not { } module) return;
+        if (!_ground.Texture.IsValid) _ground.Apply(module.Graphics);
+        _outlineView.SetTexture("_Ground", _ground.Texture);
+        _outlineView.SetFloat("_GroundThreshold", _groundAlpha);
+    }
+
     public void RebuildRectangle(Vector2 rectangleSize)
     {
         _rectangleSize = rectangleSize;
@@ -111,6 +132,7 @@ public sealed class Glebecraft2DOutline : Component
         _meshRenderer = GetComponent<MeshRenderer>();
         if (_meshRenderer is not null) _meshRenderer.SharedMaterial = _outlineView;
         if (_outlineView is { } view && _baseShader?.Textures.Value is { } mask) view.SetTexture("_Mask", mask.Texture);
+        ApplyGround();
         ApplySettings();
     }
 
