@@ -28,11 +28,17 @@ public static class JobSystem
 
     static readonly object StartLock = new();
     static readonly SemaphoreSlim Wake = new(0);
+    // How long an idle worker keeps looking for the next job before it blocks: jobs scheduled in quick
+    // succession (one per meshing step of every chunk) then start without a thread wake-up each.
+    static readonly long SpinTicks = System.Diagnostics.Stopwatch.Frequency / 5000;
     static Thread[]? _workers;
     [ThreadStatic] static bool _insideJob;
     static int _busy;
 
     static volatile IBatchRunner? _current;
+    static int _generation;
+    static int _open;
+    static int _parked;
     static int _length;
     static int _batch;
     static int _batchCount;
@@ -67,17 +73,20 @@ public static class JobSystem
             _batchCount = batches;
             _doneBatches = 0;
             _failure = null;
-            int helpers = Math.Min(WorkerCount, batches - 1);
-            _activeWorkers = helpers;
             _current = Runner<T>.Instance;
             Volatile.Write(ref _nextBatch, 0);
-            Wake.Release(helpers);
+            Interlocked.Exchange(ref _open, 1);
+            Interlocked.Increment(ref _generation);
+            WakeParked(batches - 1);
             _insideJob = true;
             RunBatches(Runner<T>.Instance);
             _insideJob = false;
             var spin = new SpinWait();
-            // Waits for the helpers to leave too, so none of them reads the next job's counters.
-            while (Volatile.Read(ref _doneBatches) < batches || Volatile.Read(ref _activeWorkers) > 0) spin.SpinOnce(-1);
+            while (Volatile.Read(ref _doneBatches) < batches) spin.SpinOnce(-1);
+            // Closed before the count is read: a worker either sees it closed or is waited for, so none
+            // touches this job's state once the next one is set up.
+            Interlocked.Exchange(ref _open, 0);
+            while (Volatile.Read(ref _activeWorkers) > 0) spin.SpinOnce(-1);
             _current = null;
             Runner<T>.Job = default;
             var failure = _failure;
@@ -88,6 +97,19 @@ public static class JobSystem
         {
             _insideJob = false;
             Volatile.Write(ref _busy, 0);
+        }
+    }
+
+    static void WakeParked(int wanted)
+    {
+        while (wanted > 0)
+        {
+            int parked = Volatile.Read(ref _parked);
+            int take = Math.Min(parked, wanted);
+            if (take <= 0) return;
+            if (Interlocked.CompareExchange(ref _parked, parked - take, parked) != parked) continue;
+            Wake.Release(take);
+            return;
         }
     }
 
@@ -128,11 +150,23 @@ public static class JobSystem
     static void WorkerLoop()
     {
         _insideJob = true;
+        int seen = Volatile.Read(ref _generation);
         while (true)
         {
-            Wake.Wait();
-            var runner = _current;
-            if (runner is not null) RunBatches(runner);
+            long until = System.Diagnostics.Stopwatch.GetTimestamp() + SpinTicks;
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _generation) == seen && System.Diagnostics.Stopwatch.GetTimestamp() < until) spin.SpinOnce(-1);
+            if (Volatile.Read(ref _generation) == seen)
+            {
+                Interlocked.Increment(ref _parked);
+                // A job that came while parking would find this worker counted as parked but still awake;
+                // the spare wake-up it then leaves only costs one extra look.
+                if (Volatile.Read(ref _generation) == seen) Wake.Wait();
+                continue;
+            }
+            seen = Volatile.Read(ref _generation);
+            Interlocked.Increment(ref _activeWorkers);
+            if (Volatile.Read(ref _open) == 1 && _current is { } runner) RunBatches(runner);
             Interlocked.Decrement(ref _activeWorkers);
         }
     }

@@ -19,7 +19,7 @@ public sealed class ScalarFieldFactory(GlebecraftData data, GridData gridData)
         IScalarFieldInitializer field = _data.Configuration.IsInUse
             ? new ScalarFieldConfigurationRestore(_data.Configuration.Preset!.ScalarField)
             : texture;
-        return new ScalarFieldInitialization(texture, field, value, _gridData.Density);
+        return new ScalarFieldInitialization(texture, field, value, _gridData.Density, _data.UseMultiThreading);
     }
 
     public ScalarFieldTerraforming CreateTerraforming(bool useMultithreading, ScalarFieldValue value) => useMultithreading

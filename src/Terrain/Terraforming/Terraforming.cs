@@ -26,9 +26,15 @@ public abstract class Terraforming(TerraformingData data) : IDisposable
 
     public void Rebuild()
     {
+        BeginRebuild();
+        OnRebuild();
+    }
+
+    /// <summary>The start of every rebuild: the collider's shapes go, then the meshing's own clear.</summary>
+    internal void BeginRebuild()
+    {
         Data.Collider.ClearCustomShapes();
         Clear();
-        OnRebuild();
     }
 
     public abstract void OnScalarFieldValueInitialization(int x, int y, MarchingSquare square);

@@ -11,15 +11,19 @@ public sealed class MultiThreadedMeshPopulation(MeshFilter meshFilter)
     readonly NativeArrayMeshPopulation _meshPopulation = new(meshFilter);
 
     /// <summary><paramref name="count"/> is in triangles. The vertex order is whatever order the workers reached them in.</summary>
-    public void Populate(in JobPersistentBuffers buffers, int count)
+    public void Weld(in JobPersistentBuffers buffers, int count)
     {
         var set = buffers.DistinctVertices;
         set.Clear();
         var weld = new DistinctVerticesJob(buffers.Triangles, set, buffers.Indices);
         JobSystem.RunParallelFor(ref weld, 3 * count, InnerBatch);
-        int vertexCount = set.Count;
         set.Items.CopyTo(buffers.Vertices.AsSpan());
-        _meshPopulation.SetMeshData(buffers.Vertices, vertexCount, buffers.Indices, 3 * count);
+    }
+
+    /// <summary>Main thread: the mesh takes the welded vertices and the indices.</summary>
+    public void Upload(in JobPersistentBuffers buffers, int count)
+    {
+        _meshPopulation.SetMeshData(buffers.Vertices, buffers.DistinctVertices.Count, buffers.Indices, 3 * count);
         _meshPopulation.BufferData();
     }
 }

@@ -11,6 +11,7 @@ public sealed class MultiThreadedTerraforming : Terraforming
     readonly MarchingSquareTerraformingJobLauncher _terraformingJobLauncher;
     readonly MultiThreadedMeshPopulation _meshPopulation;
     readonly JobPersistentBuffers _buffers;
+    TerraformingJobResult _prepared;
     bool _disposed;
 
     public MultiThreadedTerraforming(TerraformingData data) : base(data)
@@ -25,10 +26,26 @@ public sealed class MultiThreadedTerraforming : Terraforming
 
     public override void OnRebuild()
     {
+        Prepare();
+        Complete();
+    }
+
+    /// <summary>
+    /// The jobs of a rebuild, up to welded vertices and indices; touches only this chunk's buffers, so the
+    /// chunks of one rebuild may prepare side by side (their jobs then run inline on the worker).
+    /// </summary>
+    internal void Prepare()
+    {
         var marching = _terraformingJobLauncher.Start(_buffers);
-        var all = _rectangularDecomposition.AddRectangles(_buffers, marching);
-        _meshPopulation.Populate(_buffers, all.TrianglesCount);
-        Data.Collider.SetShapes(_buffers.Shapes.AsSpan(), _buffers.ColliderVertices.AsSpan(), all.PhysicsShapesCount);
+        _prepared = _rectangularDecomposition.AddRectangles(_buffers, marching);
+        _meshPopulation.Weld(_buffers, _prepared.TrianglesCount);
+    }
+
+    /// <summary>The main thread's part: the mesh upload and the collider's new shapes.</summary>
+    internal void Complete()
+    {
+        _meshPopulation.Upload(_buffers, _prepared.TrianglesCount);
+        Data.Collider.SetShapes(_buffers.Shapes.AsSpan(), _buffers.ColliderVertices.AsSpan(), _prepared.PhysicsShapesCount);
     }
 
     public override void Dispose()
