@@ -10,7 +10,7 @@ namespace Brindlequay.Bench.Terrain;
 /// </summary>
 public sealed class TerrainQuickFigure : IQuickFigure
 {
-    const int WarmUp = 20;
+    const int WarmUp = 400;
     const int Measured = 60;
 
     public string Name => "terrain carving";
