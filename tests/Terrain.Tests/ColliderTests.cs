@@ -81,6 +81,21 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_collinear_or_sliver_part_falls_back_to_an_edge_and_never_makes_NaN()
+    {
+        using var f = new TerrainFixture();
+        var collider = new SceneObject("Chunk").AddComponent<CustomCollider2D>();
+        var writer = new GlebecraftCollider(collider);
+        writer.AddColliderPart([new(0f, 0f), new(0.5f, 0f), new(1f, 0f)]);
+        writer.AddColliderPart([new(2f, 0f), new(3f, 0.0001f), new(4f, 0f)]);
+        writer.SetShapes();
+        f.Host.StepFrames(1);
+        Assert.Equal(2, collider.ShapeCount);
+        var b = collider.Bounds;
+        Assert.True(float.IsFinite(b.Min.X + b.Min.Y + b.Max.X + b.Max.Y));
+    }
+
+    [Fact]
     public void Without_colliders_a_chunk_keeps_an_empty_custom_collider()
     {
         using var f = new TerrainFixture();
