@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Platform.Jobs;
+
+namespace Brindlequay.Bench.Terrain;
+
+/// <summary>
+/// Terrain operations at density 60 and 120, on the main thread and as parallel jobs: median milliseconds per
+/// operation and bytes allocated per operation once warmed up (all threads), split into the terrain's part
+/// (field, meshes, shapes handed to the colliders) and the physics layer's fixture rebuild.
+/// </summary>
+public sealed class TerrainQuickFigure : IQuickFigure
+{
+    const int WarmUp = 400;
+    const int Measured = 60;
+
+    public string Name => "terrain carving";
+
+    public void Run()
+    {
+        Console.WriteLine($"2:1 terrain, 4 × 2 chunks; {JobSystem.WorkerCount} job workers + the main thread; median ms and bytes per operation");
+        Console.WriteLine($"{"density",-8} {"path",-9} {"operation",-14} {"mesh ms",8} {"B",8} {"fixtures ms",12} {"B",8} {"total ms",9}");
+        foreach (int density in new[] { 60, 120 })
+        {
+            var rebuild = new double[2];
+            foreach (bool parallel in new[] { false, true })
+            {
+                using var scene = new TerrainBenchScene(density, parallel);
+                string path = parallel ? "parallel" : "single";
+                rebuild[parallel ? 1 : 0] = Report(density, path, "full rebuild", scene, scene.MeshFullRebuild, restoreEvery: 0);
+                Report(density, path, "0.42 carve", scene, scene.MeshSmallCarve, restoreEvery: 20);
+                Report(density, path, "5 × 0.24", scene, scene.MeshPelletVolley, restoreEvery: 10);
+                Report(density, path, "2.3 rocket", scene, scene.MeshRocketCarve, restoreEvery: 4);
+            }
+            Console.WriteLine($"density {density}: full rebuild (terrain's part) parallel speed-up {rebuild[0] / rebuild[1]:0.0}×");
+        }
+    }
+
+    /// <summary>Returns the median of the terrain's part.</summary>
+    static double Report(int density, string path, string operation, TerrainBenchScene scene, Action meshOp, int restoreEvery)
+    {
+        for (int i = 0; i < WarmUp; i++)
+        {
+            if (restoreEvery > 0 && i % restoreEvery == 0) scene.Restore();
+            meshOp();
+            scene.FlushColliders();
+        }
+        var mesh = new List<double>();
+        var fixtures = new List<double>();
+        long meshBytes = 0, fixtureBytes = 0;
+        for (int i = 0; i < Measured; i++)
+        {
+            if (restoreEvery > 0 && i % restoreEvery == 0) scene.Restore();
+            long b0 = GC.GetTotalAllocatedBytes(precise: true);
+            long t0 = Stopwatch.GetTimestamp();
+            meshOp();
+            long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetTotalAllocatedBytes(precise: true);
+            scene.FlushColliders();
+            long t2 = Stopwatch.GetTimestamp();
+            long b2 = GC.GetTotalAllocatedBytes(precise: true);
+            mesh.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            fixtures.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            meshBytes += b1 - b0;
+            fixtureBytes += b2 - b1;
+        }
+        double m = Median(mesh), f = Median(fixtures);
+        Console.WriteLine($"{density,-8} {path,-9} {operation,-14} {m,8:0.000} {meshBytes / Measured,8} {f,12:0.000} {fixtureBytes / Measured,8} {m + f,9:0.000}");
+        return m;
+    }
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}
