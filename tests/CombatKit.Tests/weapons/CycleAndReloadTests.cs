@@ -135,8 +135,8 @@ public sealed class CycleAndReloadTests : IDisposable
         Assert.InRange(first, 0.19f - 0.02f, 0.19f + 0.12f);
         float second = SecondsUntil(() => g.CurrentLoadedAmmo == 3);
         Assert.InRange(second, 0.34f - 0.02f, 0.34f + 0.12f);
-        // Into the next cartridge's run.
-        host.StepSeconds(0.05);
+        // Past the fixed pause after the snap, into the next cartridge's run.
+        host.StepSeconds(0.2);
         g.StartAttack();
         g.StopAttack();
         Assert.True(g.AbortReload);
