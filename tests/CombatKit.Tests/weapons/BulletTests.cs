@@ -171,4 +171,48 @@ public sealed class BulletTests
         r.Host.StepSeconds(3);
         Assert.Equal(1, finished);
     }
+
+    sealed class Dummy : Component, IBulletTarget
+    {
+        public bool Alive = true;
+        public readonly List<float> Hits = new();
+
+        bool IBulletTarget.IsAlive => Alive;
+
+        public void OnBulletHit(Gun gun, Platform.Physics.RaycastHit2D hit, float damage) => Hits.Add(damage);
+    }
+
+    [Theory]
+    // A live target stops the bullet before the character behind it; a dead one lets it through.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALiveBulletTargetStopsTheBulletAndADeadOneLetsItThrough(bool alive)
+    {
+        var r = new Range(s =>
+        {
+            s.Accuracy = 100f;
+            s._hitDamage = new DamageCurve { Mode = DamageCurveMode.Constant, Constant = 20f };
+        });
+        using var _h = r.Host;
+        var victim = r.Victim(5f);
+        var d = Damage(victim);
+        var aim = victim.MidTorso.Rb!.Position;
+        var o = new SceneObject("Target");
+        o.Transform.Position = Vector2.Lerp(r.Muzzle, aim, 0.5f);
+        var rb = o.AddComponent<Platform.Physics.Rigidbody2D>();
+        rb.BodyType = Platform.Physics.RigidbodyType2D.Static;
+        o.AddComponent<Platform.Physics.BoxCollider2D>().Size = new Vector2(0.3f, 2f);
+        var target = o.AddComponent<Dummy>();
+        target.Alive = alive;
+        Settings.PlayerDamageMultiplier = 2f;
+        try
+        {
+            r.FireAt(aim);
+            r.Host.StepSeconds(0.5);
+        }
+        finally { Settings.PlayerDamageMultiplier = 1f; }
+        // The target's damage is scaled for a player's gun; no penetration factor.
+        Assert.Equal(alive ? [40f] : [], target.Hits);
+        Assert.Equal(alive ? 0 : 1, d.Count);
+    }
 }

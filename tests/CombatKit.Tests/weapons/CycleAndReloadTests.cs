@@ -211,4 +211,22 @@ public sealed class CycleAndReloadTests : IDisposable
         Assert.Equal(g.BoltInitialPos, g.Bolt!.LocalPosition);
         Assert.True(g.IsCycled);
     }
+
+    [Fact]
+    public void DyingMidReloadGivesBackTheHoldAndTheGunFallsFromTheHand()
+    {
+        var (c, g) = Armed(() => TestGuns.Rifle(), false);
+        c.AIBrain!.Enabled = false;
+        g.CurrentLoadedAmmo = 3;
+        g.ReloadGun();
+        host.StepSeconds(0.5);
+        c.Die(false);
+        Assert.Equal(0, g.ForcedHolds);
+        Assert.Equal(0, c.WeaponManager.ForceDoubleWieldCount);
+        // Held by the front hand alone for up to 3 s, then let go.
+        host.StepSeconds(3.5);
+        Assert.False(c.WeaponManager.IsHoldingWeapon);
+        Assert.True(g.IsDropped);
+        Assert.Equal(GunActionState.Ready, g.ActionState);
+    }
 }
