@@ -20,6 +20,7 @@ public static class KitSounds
         new("Gun/Sniper", () => Shot(0.6f, 0.4f, 70f, 8f, 7)),
         new("Gun/Rocket", () => Whoosh(0.5f, 0.25f, 8)),
         new("Gun/Empty", () => Tone(0.03f, 2600f, 1800f, 0.3f, 90f)),
+        new("Gun/FireMode", () => Concat(Tone(0.02f, 2200f, 2000f, 0.25f, 110f), Tone(0.02f, 1500f, 1400f, 0.2f, 110f))),
         new("Reload/MagOut", () => Concat(Knock(0.05f, 900f, 9), Knock(0.06f, 500f, 10))),
         new("Reload/MagIn", () => Concat(Knock(0.04f, 600f, 11), Knock(0.08f, 1200f, 12))),
         new("Reload/Cock", () => Concat(Knock(0.05f, 1400f, 13), Silence(0.05f), Knock(0.06f, 1800f, 14))),
