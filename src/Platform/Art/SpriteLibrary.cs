@@ -5,13 +5,22 @@ namespace Platform.Art;
 
 /// <summary>
 /// Sprites by name for one host. A PNG at content/art/NAME.png wins (its pivot, pixels per unit and 9-slice
-/// borders follow the generated sprite of that name, borders scaled to the PNG's size); otherwise the art
-/// kit's recipe is drawn, packed into atlas pages with all the others on first ask, and uploaded. Code can
-/// add sprites it makes at run time. Unknown names give null and one warning. Main thread only.
+/// borders follow the recipe of that name, borders scaled to the PNG's size); otherwise the recipe registered
+/// under that name in <see cref="Recipes"/> is drawn, packed into atlas pages with all the others registered
+/// so far on first ask, and uploaded; recipes registered later go to pages of their own when first asked for.
+/// Code can add sprites it makes at run time. Unknown names give null and one warning. Main thread only.
 /// </summary>
 public sealed class SpriteLibrary
 {
     public const int PageSize = 2048;
+
+    /// <summary>Every sprite recipe of the process: each assembly registers its own at start-up.</summary>
+    public static readonly RecipeRegistry<SpriteRecipe> Recipes = new("sprite");
+
+    static SpriteLibrary()
+    {
+        Recipes.Register(ArtCatalog.All.Values);
+    }
 
     readonly IGraphics graphics;
     readonly string artFolder;
@@ -19,7 +28,8 @@ public sealed class SpriteLibrary
     readonly Dictionary<string, Sprite?> byName = new(StringComparer.Ordinal);
     readonly Dictionary<string, Sprite> generated = new(StringComparer.Ordinal);
     readonly HashSet<string> warned = [];
-    bool packed;
+    readonly List<string> misses = [];
+    int seenVersion = -1;
 
     /// <param name="drawPixels">False on headless hosts: sizes and regions are exact, but no pixel is drawn.</param>
     public SpriteLibrary(IGraphics graphics, string contentRoot, bool drawPixels)
@@ -36,28 +46,37 @@ public sealed class SpriteLibrary
     /// <summary>Atlas pages made so far.</summary>
     public int PageCount { get; private set; }
 
-    public IEnumerable<string> GeneratedNames => ArtCatalog.All.Keys;
+    public IEnumerable<string> GeneratedNames => Recipes.Names();
 
-    public bool Exists(string name) => byName.TryGetValue(name, out var s) ? s is not null : ArtCatalog.All.ContainsKey(name) || File.Exists(ArtPath(name));
+    public bool Exists(string name)
+    {
+        ForgetMissesIfRecipesGrew();
+        return byName.TryGetValue(name, out var s) ? s is not null : Recipes.Contains(name) || File.Exists(ArtPath(name));
+    }
 
     /// <summary>The sprite of that name, or null when there is none.</summary>
     public Sprite? Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        ForgetMissesIfRecipesGrew();
         if (byName.TryGetValue(name, out var known)) return known;
         Sprite? sprite = FromFile(name);
-        if (sprite is null && ArtCatalog.All.ContainsKey(name))
+        if (sprite is null && Recipes.Contains(name))
         {
-            PackAll();
+            PackPending();
             generated.TryGetValue(name, out sprite);
         }
-        if (sprite is null && warned.Add(name)) Log.Warning($"No sprite named '{name}' (no content/art/{name}.png and no generated art).");
+        if (sprite is null)
+        {
+            if (warned.Add(name)) Log.Warning($"No sprite named '{name}' (no content/art/{name}.png and no generated art).");
+            misses.Add(name);
+        }
         byName[name] = sprite;
         return sprite;
     }
 
-    /// <summary>Draws and uploads every generated sprite now (start-up), rather than on the first ask.</summary>
-    public void Prepare() => PackAll();
+    /// <summary>Draws and uploads every registered sprite now (start-up), rather than on the first ask.</summary>
+    public void Prepare() => PackPending();
 
     /// <summary>Makes a sprite from RGBA pixels (rows top first) and registers it under its name.</summary>
     public Sprite Create(string name, int width, int height, ReadOnlySpan<byte> rgba, float pixelsPerUnit = 100f, Vector2? pivot = null, Vector4 border = default)
@@ -82,7 +101,7 @@ public sealed class SpriteLibrary
         float ppu = 100f;
         var pivot = new Vector2(0.5f, 0.5f);
         var border = Vector4.Zero;
-        if (ArtCatalog.TryGet(name, out var recipe))
+        if (Recipes.TryGet(name, out var recipe))
         {
             float kx = (float)texture.Width / recipe.Width, ky = (float)texture.Height / recipe.Height;
             ppu = recipe.PixelsPerUnit * kx;
@@ -92,13 +111,24 @@ public sealed class SpriteLibrary
         return new Sprite(name, texture, new Rect(0, 0, texture.Width, texture.Height), pivot, ppu, border);
     }
 
-    void PackAll()
+    /// <summary>A name asked for before its recipe was registered is looked up again once more recipes exist.</summary>
+    void ForgetMissesIfRecipesGrew()
     {
-        if (packed) return;
-        packed = true;
-        var recipes = ArtCatalog.All.Values.OrderBy(r => r.Name, StringComparer.Ordinal).ToArray();
+        int version = Recipes.Version;
+        if (version == seenVersion) return;
+        seenVersion = version;
+        foreach (var name in misses)
+            if (byName.TryGetValue(name, out var s) && s is null) byName.Remove(name);
+        misses.Clear();
+    }
+
+    /// <summary>Draws every registered recipe not drawn yet onto new atlas pages.</summary>
+    void PackPending()
+    {
+        var recipes = Recipes.Snapshot().Where(r => !generated.ContainsKey(r.Name)).ToArray();
+        if (recipes.Length == 0) return;
         var (places, pages) = AtlasPacker.Pack(recipes.Select(r => (r.Width, r.Height)).ToArray(), PageSize);
-        PageCount = pages;
+        PageCount += pages;
         var textures = new TextureHandle[pages];
         for (int p = 0; p < pages; p++)
         {

@@ -3,13 +3,16 @@ using Raylib_cs;
 namespace Platform.Audio;
 
 /// <summary>
-/// Clips by name: content/audio/NAME.wav or NAME.ogg wins; otherwise the synthesizer makes the named sound.
-/// Each clip is made once and kept for the host's life. Unknown names give null and one warning.
+/// Clips by name: content/audio/NAME.wav or NAME.ogg wins; otherwise the synthesizer makes the sound
+/// registered under that name in <see cref="SoundSynth.Recipes"/>. Each clip is made once and kept for the
+/// host's life. Unknown names give null and one warning, and are looked up again once more recipes exist.
 /// </summary>
 public sealed class AudioClipLibrary
 {
     readonly string folder;
     readonly Dictionary<string, AudioClip?> byName = new(StringComparer.Ordinal);
+    readonly HashSet<string> warned = [];
+    int seenVersion = -1;
 
     public AudioClipLibrary(string contentRoot)
     {
@@ -20,9 +23,16 @@ public sealed class AudioClipLibrary
 
     public AudioClip? Get(string name)
     {
+        int version = SoundSynth.Recipes.Version;
+        if (version != seenVersion)
+        {
+            seenVersion = version;
+            foreach (var (known, clip) in byName)
+                if (clip is null) byName.Remove(known);
+        }
         if (byName.TryGetValue(name, out var c)) return c;
         c = FromFile(name) ?? SoundSynth.Make(name);
-        if (c is null) Log.Warning($"No sound named '{name}' (no content/audio/{name}.wav or .ogg and no synthesized sound).");
+        if (c is null && warned.Add(name)) Log.Warning($"No sound named '{name}' (no content/audio/{name}.wav or .ogg and no synthesized sound).");
         byName[name] = c;
         return c;
     }

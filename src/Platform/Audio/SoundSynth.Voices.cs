@@ -3,9 +3,9 @@ namespace Platform.Audio;
 // The building blocks: tones, noise bursts, filters and envelopes.
 public static partial class SoundSynth
 {
-    static float[] Silence(float seconds) => new float[(int)(seconds * Rate)];
+    public static float[] Silence(float seconds) => new float[(int)(seconds * Rate)];
 
-    static float[] Concat(params float[][] parts)
+    public static float[] Concat(params float[][] parts)
     {
         var all = new float[parts.Sum(p => p.Length)];
         int at = 0;
@@ -18,7 +18,7 @@ public static partial class SoundSynth
     }
 
     /// <summary>A sine gliding from one pitch to another with an exponential decay.</summary>
-    static float[] Tone(float seconds, float from, float to, float level, float decay)
+    public static float[] Tone(float seconds, float from, float to, float level, float decay)
     {
         int n = (int)(seconds * Rate);
         var s = new float[n];
@@ -34,7 +34,7 @@ public static partial class SoundSynth
         return s;
     }
 
-    static float[] Buzz(float seconds, float freq, float level)
+    public static float[] Buzz(float seconds, float freq, float level)
     {
         int n = (int)(seconds * Rate);
         var s = new float[n];
@@ -48,7 +48,7 @@ public static partial class SoundSynth
     }
 
     /// <summary>A gunshot: a filtered noise crack over a falling low thump.</summary>
-    static float[] Shot(float seconds, float noiseCut, float thump, float decay, int seed)
+    public static float[] Shot(float seconds, float noiseCut, float thump, float decay, int seed)
     {
         int n = (int)(seconds * Rate);
         var noise = LowPass(Noise(n, seed), noiseCut);
@@ -67,7 +67,7 @@ public static partial class SoundSynth
         return s;
     }
 
-    static float[] Thud(float seconds, float freq, float noiseAmount, int seed)
+    public static float[] Thud(float seconds, float freq, float noiseAmount, int seed)
     {
         int n = (int)(seconds * Rate);
         var noise = LowPass(Noise(n, seed), 0.12f);
@@ -83,7 +83,7 @@ public static partial class SoundSynth
         return s;
     }
 
-    static float[] Knock(float seconds, float freq, int seed)
+    public static float[] Knock(float seconds, float freq, int seed)
     {
         var a = Tone(seconds, freq, freq * 0.8f, 0.6f, 45f);
         var noise = LowPass(Noise(a.Length, seed), 0.5f);
@@ -91,7 +91,7 @@ public static partial class SoundSynth
         return a;
     }
 
-    static float[] Metal(float seconds, int seed)
+    public static float[] Metal(float seconds, int seed)
     {
         int n = (int)(seconds * Rate);
         var s = new float[n];
@@ -108,7 +108,7 @@ public static partial class SoundSynth
         return s;
     }
 
-    static float[] Glass(float seconds, int seed)
+    public static float[] Glass(float seconds, int seed)
     {
         int n = (int)(seconds * Rate);
         var s = new float[n];
@@ -128,7 +128,7 @@ public static partial class SoundSynth
         return s;
     }
 
-    static float[] Boom(float seconds, float freq, int seed)
+    public static float[] Boom(float seconds, float freq, int seed)
     {
         int n = (int)(seconds * Rate);
         var rumble = LowPass(LowPass(Noise(n, seed), 0.05f), 0.08f);
@@ -145,7 +145,7 @@ public static partial class SoundSynth
         return s;
     }
 
-    static float[] Whoosh(float seconds, float cut, int seed)
+    public static float[] Whoosh(float seconds, float cut, int seed)
     {
         int n = (int)(seconds * Rate);
         var noise = Noise(n, seed);
@@ -185,7 +185,7 @@ public static partial class SoundSynth
         return s;
     }
 
-    static void Note(float[] s, int start, int length, float freq, float level, bool square, float decay)
+    public static void Note(float[] s, int start, int length, float freq, float level, bool square, float decay)
     {
         for (int i = 0; i < length && start + i < s.Length; i++)
         {
@@ -197,9 +197,9 @@ public static partial class SoundSynth
         }
     }
 
-    static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+    public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
-    static float[] Noise(int n, int seed)
+    public static float[] Noise(int n, int seed)
     {
         var s = new float[n];
         uint x = (uint)seed * 2654435761u | 1u;
@@ -213,14 +213,14 @@ public static partial class SoundSynth
         return s;
     }
 
-    static float[] LowPass(float[] s, float k)
+    public static float[] LowPass(float[] s, float k)
     {
         float y = 0f;
         for (int i = 0; i < s.Length; i++) s[i] = y += (s[i] - y) * k;
         return s;
     }
 
-    static float[] HighPass(float[] s)
+    public static float[] HighPass(float[] s)
     {
         float prev = 0f, y = 0f;
         for (int i = 0; i < s.Length; i++)

@@ -9,7 +9,15 @@ public static partial class SoundSynth
 {
     public const int Rate = 44100;
 
-    static readonly Dictionary<string, Func<float[]>> recipes = new(StringComparer.Ordinal)
+    /// <summary>Every named sound of the process: each assembly registers its own at start-up.</summary>
+    public static readonly RecipeRegistry<SoundRecipe> Recipes = new("sound");
+
+    static SoundSynth()
+    {
+        foreach (var (name, make) in legacy) Recipes.Register(new SoundRecipe(name, make));
+    }
+
+    static readonly Dictionary<string, Func<float[]>> legacy = new(StringComparer.Ordinal)
     {
         ["UI/Click"] = () => Tone(0.045f, 1900f, 900f, 0.5f, decay: 60f),
         ["UI/Confirm"] = () => Concat(Tone(0.08f, 880f, 880f, 0.35f, decay: 18f), Tone(0.14f, 1320f, 1320f, 0.35f, decay: 14f)),
@@ -49,11 +57,11 @@ public static partial class SoundSynth
         ["Music/Loop"] = MusicLoop,
     };
 
-    public static IEnumerable<string> Names => recipes.Keys;
+    public static IEnumerable<string> Names => Recipes.Names();
 
-    public static bool Has(string name) => recipes.ContainsKey(name);
+    public static bool Has(string name) => Recipes.Contains(name);
 
-    /// <summary>The named sound, or null when the synthesizer has no recipe for it.</summary>
+    /// <summary>The named sound, or null when no recipe of that name is registered.</summary>
     public static AudioClip? Make(string name) =>
-        recipes.TryGetValue(name, out var make) ? new AudioClip(name, Normalize(make(), 0.9f), 1, Rate) : null;
+        Recipes.TryGet(name, out var recipe) ? new AudioClip(name, Normalize(recipe.Make(), 0.9f), 1, Rate) : null;
 }
