@@ -16,6 +16,7 @@ if (options is null)
 }
 
 Action<DesktopHost> start = GameStart.Load;
+bool bootsTheGame = true;
 if (options.Scene is not null)
 {
     var scene = AppScenes.Find(options.Scene);
@@ -25,8 +26,9 @@ if (options.Scene is not null)
         return 2;
     }
     start = scene.Load;
+    bootsTheGame = scene.BootsTheGame;
 }
 
 using var host = new DesktopHost(options);
-if (options.Scene is null) GameStart.Install(host);
+if (bootsTheGame) GameStart.Install(host);
 return host.Run(start);

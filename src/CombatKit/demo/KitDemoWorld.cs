@@ -16,19 +16,7 @@ public static class KitDemoWorld
     public const string GroundSprite = "Square";
 
     /// <summary>Pools, gore, splats and audio voices for a scene; call once after the scene is made.</summary>
-    public static void Setup(Engine engine)
-    {
-        new SceneObject("Object Pools").AddComponent<ObjectPoolManager>();
-        KitGore.Register(engine);
-        var splatObject = new SceneObject("Splats");
-        splatObject.SetActive(false);
-        splatObject.AddComponent<SplatManager>().SplatTemplate = KitGore.Splat;
-        splatObject.SetActive(true);
-        var audioObject = new SceneObject("Audio");
-        audioObject.SetActive(false);
-        audioObject.AddComponent<AudioManager>().VoiceTemplate = KitAudio.VoiceTemplate;
-        audioObject.SetActive(true);
-    }
+    public static void Setup(Engine engine) => KitSceneServices.Create(engine);
 
     static int GroundLayer => Math.Max(0, LayerMask.NameToLayer("Ground"));
 

@@ -7,6 +7,8 @@ namespace Platform.Hosting;
 /// headless runs. Makes its engine current on the creating thread; drive it from that thread only.
 /// Every error or exception logged while it lives is recorded; unless the test consumed it with
 /// <see cref="TakeLogged"/>, disposing the host throws, so an unexpected error fails the test.
+/// The global random generator is seeded on creation (<see cref="DefaultSeed"/> unless a seed is given),
+/// so a run that failed fails the same way again.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -16,8 +18,12 @@ public sealed class HeadlessHost : IDisposable
     readonly string? ownedDataRoot;
     bool disposed;
 
-    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f)
+    /// <summary>The seed every headless host starts the global random generator with unless given another.</summary>
+    public const int DefaultSeed = 20240611;
+
+    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f, int seed = DefaultSeed)
     {
+        GameRandom.InitState(seed);
         previousSink = Log.SetThreadSink(sink);
         Clock = new ManualClock();
         Engine = new Engine(Clock);

@@ -94,4 +94,22 @@ public class HeadlessHostTests
         Assert.Equal(25, host.Engine.Clock.FrameCount);
         Assert.Equal(0.05f, host.Engine.Clock.DeltaTime, 6);
     }
+
+    static float[] Draws(int? seed)
+    {
+        // Whatever ran before, a new host restarts the global generator.
+        GameRandom.InitState(12345);
+        for (int i = 0; i < 7; i++) _ = GameRandom.Value;
+        using var host = seed is int s ? new HeadlessHost(seed: s) : new HeadlessHost();
+        return [GameRandom.Value, GameRandom.Value, GameRandom.Value, GameRandom.Range(0, 1000)];
+    }
+
+    [Fact]
+    public void Every_host_starts_the_global_random_generator_from_the_same_default_seed_unless_given_one()
+    {
+        Assert.Equal(Draws(null), Draws(null));
+        Assert.Equal(Draws(HeadlessHost.DefaultSeed), Draws(null));
+        Assert.Equal(Draws(7), Draws(7));
+        Assert.NotEqual(Draws(7), Draws(null));
+    }
 }

@@ -1,23 +1,44 @@
+using System.Numerics;
 using Halvorn.Ads;
 using Kelvish2D;
 using Platform;
+using Platform.Audio;
+using Platform.Rendering;
+using Project.Audio;
+using Project.CameraSystem;
 using Project.Input;
+using Project.Levels;
+using Project.Settings;
 using Project.UI;
 
 namespace Project.GameState;
 
 /// <summary>
-/// The game scene, built in code: the main canvas with the screen panels and the backdrop, the
-/// advertising service, the input systems, the cursor and the language picker, both state machines, every state bound by the installer, the kit's day and night switch, and the boot component last.
+/// The game scene, built in code: the main canvas with the screen panels and the backdrop, the advertising
+/// service, the input systems, the cursor and the language picker, the world camera with the player's virtual
+/// camera and the camera switcher, the level holder, the interface sounds, the kit's pools, splats, voices,
+/// slow-motion input and day and night switch, the player spawner with the hero's template, both state
+/// machines, every state bound by the installer, and the boot component last.
 /// </summary>
 public static class GameScene
 {
     public const string Address = "Game";
 
+    /// <summary>Address of the hero's template: the kit's ragdoll player, dressed by the spawner in the selected skin.</summary>
+    public const string HeroTemplateAddress = "Game/Hero";
+
+    /// <summary>The kit look the hero wears when the shop has no skin to give.</summary>
+    public const string HeroDefaultSkin = "classic";
+
+    /// <summary>Where the hero appears in a level the shell plays itself: on the floor at the level's origin.</summary>
+    public static readonly Vector2 HeroSpawnPoint = new(0f, 0f);
+
     public static void Register(SceneManager scenes) => scenes.Register(Address, Build);
 
     static void Build(SceneBuilder scene)
     {
+        var engine = Engine.Require();
+
         var canvas = new SceneObject("Main Canvas");
         scene.Bind(canvas.AddComponent<MainCanvas>());
         scene.Bind(UiBuild.Stretched("Main Background", canvas.Transform).AddComponent<UIMainBackground>());
@@ -38,13 +59,71 @@ public static class GameScene
         scene.Bind(input.AddComponent<GameCursor>());
         scene.Bind(ChooseLanguagePanel.Create(canvas.Transform));
 
+        BuildCameras(scene);
+        scene.Bind(new SceneObject("Level Holder").AddComponent<LevelHolder>());
+        scene.Bind(UIAudioManager.Create());
+        BuildKit(scene, engine);
+        BuildSpawner(scene);
+
         var states = new SceneObject("Game States");
         scene.Bind(states.AddComponent<MainGameStates>());
         scene.Bind(states.AddComponent<PlayerGameStates>());
-        scene.Bind(new SceneObject("Player Spawner").AddComponent<Player2DSpawner>());
         SceneContextInstaller.InstallBindings(scene.Services);
 
-        new SceneObject("World Time").AddComponent<WorldTimeManager>();
         new SceneObject("Bootstrap").AddComponent<Bootstrap>();
+    }
+
+    /// <summary>
+    /// The world camera with the rig's blender, and the player's virtual camera, off until a state switches to
+    /// it, with the follow camera on it and the relay that hands it the hero.
+    /// </summary>
+    static void BuildCameras(SceneBuilder scene)
+    {
+        var cameraObject = new SceneObject("Main Camera");
+        var camera = scene.Bind(cameraObject.AddComponent<Camera>());
+        camera.OrthographicSize = 7.5f;
+        cameraObject.Transform.Z = -10f;
+        var brain = scene.Bind(cameraObject.AddComponent<CameraBrain>());
+        cameraObject.AddComponent<AudioListener>();
+
+        var light = new SceneObject("Global Light").AddComponent<Light2D>();
+        var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
+        time.Cam = camera;
+        time.GlobalLight = light;
+        scene.Bind(time);
+
+        var rig = new SceneObject("Virtual Cameras");
+        var vcamObject = new SceneObject("Player2D Virtual Camera", rig.Transform);
+        vcamObject.SetActive(false);
+        var vcam = vcamObject.AddComponent<RigVirtualCamera>();
+        var follow = vcamObject.AddComponent<PlayerCamera2D>();
+        follow.playerVirtualCamera = vcam;
+        scene.Bind(follow);
+        var switcher = rig.AddComponent<VirtualCamera>();
+        switcher.cameraBlender = brain;
+        switcher.virtualCameras[VirtualCameraType.Player2D] = vcam;
+        scene.Bind(switcher);
+        rig.AddComponent<PlayerTargetRelay>();
+    }
+
+    /// <summary>The kit's one-per-scene services: pools, gore, splats, voices and the slow-motion action.</summary>
+    static void BuildKit(SceneBuilder scene, Engine engine)
+    {
+        var kit = KitSceneServices.Create(engine);
+        scene.Bind(kit.Pools);
+        scene.Bind(kit.Splats);
+        scene.Bind(kit.Audio);
+        scene.Bind(new SceneObject("World Input").AddComponent<WorldInputManager>());
+    }
+
+    static void BuildSpawner(SceneBuilder scene)
+    {
+        var spawnerObject = new SceneObject("Player Spawner");
+        var point = new SceneObject("Spawn Point", spawnerObject.Transform);
+        point.Transform.Position = HeroSpawnPoint;
+        var spawner = spawnerObject.AddComponent<Player2DSpawner>();
+        spawner.playerTemplate = RagdollTemplate.Create(HeroTemplateAddress, isPlayer: true, behavior: null, KitSkins.Get(HeroDefaultSkin));
+        spawner.spawnPoint = point.Transform;
+        scene.Bind(spawner);
     }
 }

@@ -32,9 +32,6 @@ public sealed class PlayerCamera2D : Component
 
     static readonly Vector2 shakeAmplitude = new(0.35f, 0.45f);
 
-    /// <summary>The aim pointer in screen pixels; the kit's input layer points it at its own state.</summary>
-    public static Func<Vector2> PointerScreenPosition { get; set; } = static () => new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-
     public RigVirtualCamera? playerVirtualCamera;
     public Vector3 followOffset = new(0f, 1.5f, -10f);
     public float xSmoothTime = 0.15f;
@@ -282,7 +279,8 @@ public sealed class PlayerCamera2D : Component
     {
         float w = MathF.Max(Screen.Width, 1);
         float h = MathF.Max(Screen.Height, 1);
-        Vector2 p = PointerScreenPosition();
+        // The kit's aim pointer, screen pixels: kept by its input handler, seeded by the spawners.
+        Vector2 p = PlayerInfo.MouseScreenPos;
         var n = new Vector2(Math.Clamp(p.X, 0f, w) / w, Math.Clamp(p.Y, 0f, h) / h);
         return new Vector2(parallaxStrengthX, parallaxStrengthY) * (2f * n - Vector2.One) * zoomScale;
     }

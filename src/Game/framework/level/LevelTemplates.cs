@@ -1,3 +1,5 @@
+using System.Numerics;
+using Kelvish2D;
 using Platform;
 using Project.Settings;
 
@@ -5,11 +7,15 @@ namespace Project.Levels;
 
 /// <summary>
 /// The code-built level templates: the four Sandbox levels and the one template every Shoot-Die-Repeat index
-/// shares. Each is a root with its <see cref="Level"/> and <see cref="LevelSetup"/>; the modes fill them.
+/// shares. Each is a root with its <see cref="Level"/> and <see cref="LevelSetup"/>; the modes fill them. A
+/// Sandbox level stands on a wide floor whose top is y 0, so the hero spawned at the origin lands on it.
 /// </summary>
 public static class LevelTemplates
 {
     public const string FieldRootName = "Field";
+
+    /// <summary>Half the width of a Sandbox level's floor, meters either side of the origin.</summary>
+    public const float FloorHalfWidth = 60f;
 
     static readonly (string Key, LevelModeType Mode, LevelTimeOfDay TimeOfDay)[] table =
     [
@@ -38,6 +44,12 @@ public static class LevelTemplates
         Transform? fieldRoot = mode == LevelModeType.ShootDieRepeat ? new SceneObject(FieldRootName, root.Transform).Transform : null;
         var setup = root.AddComponent<LevelSetup>().Author(mode, timeOfDay, fieldRoot);
         root.AddComponent<Level>().Author(setup);
+        if (mode == LevelModeType.Sandbox)
+        {
+            var floor = KitDemoWorld.AddGround(new Vector2(-FloorHalfWidth, 0f), new Vector2(FloorHalfWidth, 0f));
+            floor.Name = "Floor";
+            floor.Transform.SetParent(root.Transform, true);
+        }
         return root;
     }
 }

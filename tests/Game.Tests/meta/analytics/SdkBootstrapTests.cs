@@ -57,12 +57,14 @@ public sealed class SdkBootstrapTests : IDisposable
         var sdk = Boot();
         Game.Host.StepUntil(() => sdk.IsCompleted, 10);
 
+        // Release builds silence the product SDK's info log before it starts; debug builds keep it.
+        string[] infoLog = RuntimePlatform.IsDebugBuild ? [] : ["product.SetInfoLog False"];
         Assert.Equal(
         [
             "attribution.SetDebugLog False", "attribution.Init", "attribution.EnableTcfDataCollection True",
             "consent.RequestInfoUpdate", "consent.LoadAndShowFormIfRequired",
             "attribution.ConfigurePurchaseConnector", "attribution.StartObservingTransactions", "attribution.Start",
-            "appPlatform.Check", "product.EnsureSceneObject", "product.Initialize",
+            "appPlatform.Check", "product.EnsureSceneObject", .. infoLog, "product.Initialize",
         ], calls.Calls);
         Assert.Equal(new ConsentRequestParameters("", "Plarvex", false, "9.9.9"), consent.LastRequest);
         Assert.Null(attribution.Consent);
