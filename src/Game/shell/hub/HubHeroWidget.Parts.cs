@@ -16,11 +16,11 @@ public sealed partial class HubHeroWidget
         var weapon = holder?.GetComponentInChildren<Weapon>(includeInactive: true);
         hasGun = weapon is not null;
         if (weapon is null) return;
-        idlePosition = WeaponPose.IdlePosition(weapon);
+        idlePosition = weapon.IdlePosition;
         frontHandPoint = weapon.FrontHandPoint is { } f ? LocalTo(weapon.Transform, f) : Vector2.Zero;
         backHandPoint = weapon.BackHandPoint is { } b ? LocalTo(weapon.Transform, b) : frontHandPoint;
-        frontHandIndex = WeaponPose.FrontHandIndex(weapon);
-        backHandIndex = WeaponPose.BackHandIndex(weapon);
+        frontHandIndex = weapon.FrontHandIdx;
+        backHandIndex = weapon.BackHandIdx;
     }
 
     static Vector2 LocalTo(Transform root, Transform point) => root.InverseTransformPoint(point.Position);

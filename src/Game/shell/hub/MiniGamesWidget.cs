@@ -109,7 +109,7 @@ public sealed class MiniGamesWidget : Component
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetClock(TweenClock.Unscaled);
     }
 
-    public void SetHero(SkinConfig? skin, string displayName, SceneObject? weaponTemplate)
+    public void SetHero(SkinConfig? skin, string displayName, Template? weaponTemplate)
     {
         hero?.SetLoadout(skin, weaponTemplate);
         if (heroNameText is not null) heroNameText.Text = displayName;

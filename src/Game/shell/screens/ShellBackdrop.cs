@@ -4,7 +4,7 @@ using Platform.UI;
 
 namespace Project.UI.Widget;
 
-/// <summary>The menus' night-city backdrop: a sky, a low moon and two rows of rooftops, behind every shell screen.</summary>
+/// <summary>The menus' night-city backdrop: a night sky over two rows of rooftops, behind every shell screen.</summary>
 public static class ShellBackdrop
 {
     static readonly float[] nearRoofs = [0.26f, 0.18f, 0.3f, 0.22f, 0.34f, 0.2f, 0.28f, 0.16f, 0.24f, 0.32f, 0.19f, 0.27f];
@@ -15,10 +15,6 @@ public static class ShellBackdrop
         var sky = UiBuilder.CreateImage(parent, "Backdrop", ShellUi.Night);
         UiBuilder.Fill(sky.RectTransform);
         sky.RaycastTarget = false;
-        var glow = UiBuilder.CreateImage(sky.Transform, "Glow", new Color(0.27f, 0.4f, 0.62f, 0.45f));
-        glow.RectTransform.SetStretch(Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero);
-        glow.RaycastTarget = false;
-        ShellUi.Plate(sky.Transform, "Moon", new Color(1f, 0.96f, 0.85f, 0.9f), new Vector2(0.82f, 0.78f), Vector2.Zero, new Vector2(120, 120), ShellUi.Sprites.Disc);
         Roofs(sky.Transform, "Far Roofs", farRoofs, new Color(0.16f, 0.23f, 0.36f, 1f));
         Roofs(sky.Transform, "Near Roofs", nearRoofs, new Color(0.1f, 0.14f, 0.23f, 1f));
     }

@@ -35,6 +35,11 @@ public static class ShellText
     public static string Settings => Pick("SETTINGS", "НАСТРОЙКИ");
     public static string LoadFailed => Pick("THE LEVEL COULD NOT BE LOADED", "НЕ УДАЛОСЬ ЗАГРУЗИТЬ УРОВЕНЬ");
     public static string BackToLevel => Pick("BACK TO LEVEL ", "К УРОВНЮ ");
+    public static string GiveUp => Pick("GIVE UP", "СДАТЬСЯ");
+    public static string Controls => Pick("CONTROLS", "УПРАВЛЕНИЕ");
+    public static string Sound => Pick("SOUND", "ЗВУК");
+    public static string Music => Pick("MUSIC", "МУЗЫКА");
+    public static string PauseHint => Pick("ESC: PAUSE", "ESC: ПАУЗА");
     public static string ComingSoon => Pick("COMING SOON", "СКОРО");
 
     /// <summary>The mode's name on its card, in the player's language; the authored title in English.</summary>

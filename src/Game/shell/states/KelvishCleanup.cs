@@ -16,8 +16,8 @@ public static class KelvishCleanup
 
     public static void SweepGameplayLeftovers()
     {
-        Settings.LockActions = false;
-        Settings.SlowMotionActive = false;
+        Kelvish2D.Settings.LockActions = false;
+        Kelvish2D.Settings.SlowMotionActive = false;
         Time.TimeScale = 1f;
         var scenes = Engine.Require().Scenes;
         foreach (var character in scenes.FindAll<Character>(includeInactive: true)) EngineObject.Destroy(character.SceneObject);

@@ -1,6 +1,6 @@
 namespace Project.GameState;
 
-/// <summary>The settings screen. Declared so the scene binds it; its screen and reactions are the shell's and come with the shell.</summary>
+/// <summary>The settings screen.</summary>
 public sealed class SettingsState : AbstractMainGameState
 {
     public override void Enter()

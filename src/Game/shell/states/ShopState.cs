@@ -1,8 +1,17 @@
+using Halvorn.Modes;
+
 namespace Project.GameState;
 
-/// <summary>The shop and armory. Declared so the scene binds it; its screen and reactions are the shell's and come with the shell.</summary>
-public sealed class ShopState : AbstractMainGameState
+/// <summary>The shop and armory.</summary>
+public sealed partial class ShopState : AbstractMainGameState
 {
+    public ShopTab entryTab = ShopTab.Store;
+    HubTab hubTab = HubTab.Home;
+
+    public HubTab HubTab => hubTab;
+
+    public void SetHubTab(HubTab tab) => hubTab = tab;
+
     public override void Enter()
     {
     }

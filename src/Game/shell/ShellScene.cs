@@ -1,0 +1,39 @@
+using Halvorn.Modes;
+using Platform;
+using Project.UI.Widget;
+
+namespace Project.UI;
+
+/// <summary>
+/// The shell's part of the game scene: every menu screen registered with the screen layer and bound for the
+/// states, the hub tab bar over them, the level fade and spinner, and the shell's notice on top.
+/// </summary>
+public static class ShellScene
+{
+    public static void Build(SceneBuilder scene, Transform canvas, UIScreensController screens)
+    {
+        ModeCardArt.Register();
+        var parent = screens.Transform;
+
+        var (hub, hubWidget) = MiniGamesView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.MiniGames] = hub;
+        scene.Bind(hubWidget);
+
+        var (levels, levelsWidget) = LevelsView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Levels] = levels;
+        scene.Bind(levelsWidget);
+
+        var (pause, pauseWidget) = PauseView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Pause] = pause;
+        scene.Bind(pauseWidget);
+
+        var (gameplay, playWidget) = GameplayView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Gameplay] = gameplay;
+        scene.Bind(playWidget);
+
+        scene.Bind(HubTabBarView.Create(canvas));
+        scene.Bind(FadeView.Create(canvas));
+        scene.Bind(LoadingSpinnerScreen.Create(canvas));
+        scene.Bind(ShellNotice.Create(canvas));
+    }
+}
