@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using KitSettings = Kelvish2D.Settings;
+using Halvorn.Ads;
+using Halvorn.Monetization;
 using Project.Tools;
 
 namespace Project.Settings;
@@ -57,11 +59,26 @@ public sealed class GameSettings : SOLoader<GameSettings>
         KitSettings.MasterVolume = Audio.EffectAudioVolume;
     }
 
-    /// <summary>Wipes every saved asset, then applies the settings again (the gameplay group keeps its current values).</summary>
-    public void DeleteAllStoredData()
+    /// <summary>
+    /// Wipes every saved asset except what was paid for (no-ads and the granted store transactions, which are
+    /// set again and saved in the wipe's own commit), then applies the settings again (the gameplay group keeps
+    /// its current values). True when the wipe reached the disk; when it did not, the old saves are still there.
+    /// </summary>
+    public bool DeleteAllStoredData()
     {
-        SOLoaderRegistry.WipeAllSaveData();
+        bool noAds = AdsState.Value.NoAds;
+        string grantedIds = IapState.Value.GrantedTransactionIdsJson;
+        bool saved = SOLoaderRegistry.WipeAllSaveData(() =>
+        {
+            var ads = AdsState.Value;
+            ads.NoAds = noAds;
+            var iap = IapState.Value;
+            iap.GrantedTransactionIdsJson = grantedIds;
+            ads.TryFlush();
+            iap.TryFlush();
+        });
         ApplyAfterReset();
+        return saved;
     }
 
     void ApplyAfterReset()
