@@ -13,6 +13,7 @@ public static class ShellScene
     public static void Build(SceneBuilder scene, Transform canvas, UIScreensController screens)
     {
         ModeCardArt.Register();
+        ShopIcons.Register();
         var parent = screens.Transform;
 
         var (hub, hubWidget) = MiniGamesView.Create(parent);
@@ -26,6 +27,14 @@ public static class ShellScene
         var (pause, pauseWidget) = PauseView.Create(parent);
         screens.uIScreensKVP[UIScreenEnum.Pause] = pause;
         scene.Bind(pauseWidget);
+
+        var (settings, settingsWidget) = SettingsView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Settings] = settings;
+        scene.Bind(settingsWidget);
+
+        var (shop, shopWidget) = SdrShopView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Shop] = shop;
+        scene.Bind(shopWidget);
 
         var (gameplay, playWidget) = GameplayView.Create(parent);
         screens.uIScreensKVP[UIScreenEnum.Gameplay] = gameplay;

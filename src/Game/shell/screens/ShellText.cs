@@ -40,6 +40,27 @@ public static class ShellText
     public static string Sound => Pick("SOUND", "ЗВУК");
     public static string Music => Pick("MUSIC", "МУЗЫКА");
     public static string PauseHint => Pick("ESC: PAUSE", "ESC: ПАУЗА");
+    public static string Quality => Pick("GRAPHICS QUALITY", "КАЧЕСТВО ГРАФИКИ");
+    public static string Language => Pick("LANGUAGE", "ЯЗЫК");
+    public static string Effects => Pick("SOUND EFFECTS", "ЗВУКОВЫЕ ЭФФЕКТЫ");
+    public static string AimSensitivity => Pick("AIM SENSITIVITY", "ЧУВСТВИТЕЛЬНОСТЬ ПРИЦЕЛА");
+    public static string BulletForce => Pick("BULLET FORCE", "СИЛА ПУЛЬ");
+    public static string CameraSize => Pick("CAMERA DISTANCE", "ДАЛЬНОСТЬ КАМЕРЫ");
+    public static string SlowMotion => Pick("SLOW MOTION", "ЗАМЕДЛЕНИЕ");
+    public static string VSync => Pick("VERTICAL SYNC", "ВЕРТИКАЛЬНАЯ СИНХРОНИЗАЦИЯ");
+    public static string Shadows => Pick("SHADOWS", "ТЕНИ");
+    public static string VisualEffects => Pick("VISUAL EFFECTS", "ВИЗУАЛЬНЫЕ ЭФФЕКТЫ");
+    public static string Tracers => Pick("TRACER ROUNDS", "ТРАССИРУЮЩИЕ ПУЛИ");
+    public static string AutoCycle => Pick("AUTO-CYCLE GUNS", "АВТОПЕРЕЗАРЯДКА ЗАТВОРА");
+    public static string DeleteAllData => Pick("DELETE ALL DATA", "УДАЛИТЬ ВСЕ ДАННЫЕ");
+    public static string DeleteAllDataQuestion => Pick("DELETE ALL DATA?", "УДАЛИТЬ ВСЕ ДАННЫЕ?");
+    public static string DeleteAllDataLine => Pick("Progress and coins are lost. Purchases are kept.", "Прогресс и монеты пропадут. Покупки сохранятся.");
+    public static string Yes => Pick("YES", "ДА");
+    public static string No => Pick("NO", "НЕТ");
+    public static string Skins => Pick("SKINS", "ОБЛИКИ");
+    public static string Weapons => Pick("WEAPONS", "ОРУЖИЕ");
+    public static string Abilities => Pick("ABILITIES", "СПОСОБНОСТИ");
+    public static string Store => Pick("STORE", "ЛАВКА");
     public static string ComingSoon => Pick("COMING SOON", "СКОРО");
 
     /// <summary>The mode's name on its card, in the player's language; the authored title in English.</summary>
