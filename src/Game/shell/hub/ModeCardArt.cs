@@ -17,13 +17,15 @@ public static class ModeCardArt
     static readonly Color figure = Color.FromHex("#1b1f2a");
     static readonly Color light = Color.FromHex("#fff4d6");
 
-    public static void Register()
-    {
-        SpriteLibrary.Recipes.Register(new SpriteRecipe("ui/modes/zaz_iruz", Width, Height, DrawRuns));
-        SpriteLibrary.Recipes.Register(new SpriteRecipe("ui/modes/ricochet", Width, Height, DrawRicochet));
-        SpriteLibrary.Recipes.Register(new SpriteRecipe("ui/modes/duel", Width, Height, DrawDuel));
-        SpriteLibrary.Recipes.Register(new SpriteRecipe("ui/modes/sandbox", Width, Height, DrawSandbox));
-    }
+    static readonly SpriteRecipe[] recipes =
+    [
+        new("ui/modes/zaz_iruz", Width, Height, DrawRuns),
+        new("ui/modes/ricochet", Width, Height, DrawRicochet),
+        new("ui/modes/duel", Width, Height, DrawDuel),
+        new("ui/modes/sandbox", Width, Height, DrawSandbox),
+    ];
+
+    public static void Register() => SpriteLibrary.Recipes.Register(recipes);
 
     /// <summary>The card art at <paramref name="address"/>, or none when it is not drawn.</summary>
     public static UiSprite? Get(string? address)

@@ -35,28 +35,36 @@ public static class ShopIcons
         ("icons/weapons/railgun", 170, 100, true, 0, true, "#3d6ea8"),
     ];
 
-    public static void Register()
+    /// <summary>Made once per process: registering the same recipe objects again is a no-op.</summary>
+    static readonly SpriteRecipe[] recipes = BuildRecipes();
+
+    public static void Register() => SpriteLibrary.Recipes.Register(recipes);
+
+    static SpriteRecipe[] BuildRecipes()
     {
-        var r = SpriteLibrary.Recipes;
-        r.Register(new SpriteRecipe(Coin, 64, 64, c => DrawCoin(c, 32, 32, 28)));
-        r.Register(new SpriteRecipe(Gem, 64, 64, c => DrawGem(c, 32, 34, 26)));
-        r.Register(new SpriteRecipe(Ad, 64, 64, DrawAd));
-        r.Register(new SpriteRecipe(NoAds, 220, 160, DrawNoAds));
-        r.Register(new SpriteRecipe(Starter, 220, 160, DrawStarter));
+        var list = new List<SpriteRecipe>
+        {
+            new(Coin, 64, 64, c => DrawCoin(c, 32, 32, 28)),
+            new(Gem, 64, 64, c => DrawGem(c, 32, 34, 26)),
+            new(Ad, 64, 64, DrawAd),
+            new(NoAds, 220, 160, DrawNoAds),
+            new(Starter, 220, 160, DrawStarter),
+        };
         for (int i = 0; i < GemPacks.Length; i++)
         {
             int n = i;
-            r.Register(new SpriteRecipe(GemPacks[i], 220, 160, c => DrawPile(c, n, true)));
-            r.Register(new SpriteRecipe(CoinPiles[i], 220, 160, c => DrawPile(c, n, false)));
+            list.Add(new(GemPacks[i], 220, 160, c => DrawPile(c, n, true)));
+            list.Add(new(CoinPiles[i], 220, 160, c => DrawPile(c, n, false)));
         }
         foreach (var g in guns)
         {
             var gun = g;
-            r.Register(new SpriteRecipe(gun.Name, 300, 140, c => DrawGun(c, gun.Barrel, gun.Body, gun.Stock, gun.Magazine, gun.Wide, Color.FromHex(gun.Tint))));
+            list.Add(new(gun.Name, 300, 140, c => DrawGun(c, gun.Barrel, gun.Body, gun.Stock, gun.Magazine, gun.Wide, Color.FromHex(gun.Tint))));
         }
-        r.Register(new SpriteRecipe("icons/abilities/ability_medkit", 220, 160, DrawMedkit));
-        r.Register(new SpriteRecipe("icons/abilities/ability_sidearm", 300, 140, c => DrawGun(c, 40, 70, false, 0, false, Color.FromHex("#6b7384"))));
-        r.Register(new SpriteRecipe("icons/abilities/ability_kick", 220, 160, DrawKick));
+        list.Add(new("icons/abilities/ability_medkit", 220, 160, DrawMedkit));
+        list.Add(new("icons/abilities/ability_sidearm", 300, 140, c => DrawGun(c, 40, 70, false, 0, false, Color.FromHex("#6b7384"))));
+        list.Add(new("icons/abilities/ability_kick", 220, 160, DrawKick));
+        return [.. list];
     }
 
     public static UiSprite? Get(string? name)

@@ -87,6 +87,11 @@ public sealed partial class MiniGamesState(
 
     public void Refresh()
     {
+        if (!EngineObject.IsAlive(miniGamesWidget))
+        {
+            Project.Debugger.DebuggerObserver.OnProgressChange -= Refresh;
+            return;
+        }
         miniGamesWidget.SetCurrency(progress.Coins);
         miniGamesWidget.SetGems(progress.Gems);
         int levelNumber = ZazIruzProgress.CurrentLevelNumber();
@@ -155,6 +160,11 @@ public sealed partial class MiniGamesState(
 
     public void RefreshLiveEvents()
     {
+        if (!EngineObject.IsAlive(miniGamesWidget))
+        {
+            DailyBounty.OnChanged -= RefreshLiveEvents;
+            return;
+        }
         miniGamesWidget.SetWeekend(LiveEvents.IsWeekend(), ShellText.Weekend);
         if (DailyBounty.IsAvailable())
         {

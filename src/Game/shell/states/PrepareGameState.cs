@@ -103,7 +103,16 @@ public sealed class PrepareGameState(
             playerGameStates.EnterState<PlayerResetState>();
     }
 
-    public void EnterPlayGameState() => mainGameStates.EnterState<PlayGameState>();
+    public void EnterPlayGameState()
+    {
+        // A scene torn down mid-load never ran Exit: drop the static subscription instead of acting on it.
+        if (!EngineObject.IsAlive(mainGameStates))
+        {
+            PlayerObserver.OnResetComplete -= EnterPlayGameState;
+            return;
+        }
+        mainGameStates.EnterState<PlayGameState>();
+    }
 
     async Task WatchLoad(int attempt, CancellationToken token)
     {

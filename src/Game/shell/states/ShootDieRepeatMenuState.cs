@@ -14,5 +14,13 @@ public sealed class ShootDieRepeatMenuState(PlayerGameStates playerGameStates, M
 
     public override void Exit() => PlayerObserver.OnResetComplete -= EnterPlay;
 
-    void EnterPlay() => mainGameStates.EnterState<PlayGameState>();
+    void EnterPlay()
+    {
+        if (!Platform.EngineObject.IsAlive(mainGameStates))
+        {
+            PlayerObserver.OnResetComplete -= EnterPlay;
+            return;
+        }
+        mainGameStates.EnterState<PlayGameState>();
+    }
 }

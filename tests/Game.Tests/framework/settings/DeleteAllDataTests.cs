@@ -14,7 +14,7 @@ namespace Brindlequay.Tests.Framework.Settings;
 public sealed class DeleteAllDataTests
 {
     [Fact]
-    public void Deleting_all_data_keeps_what_was_paid_for_in_the_wipes_own_single_commit()
+    public void Deleting_all_data_keeps_what_was_paid_for_the_starter_pack_included_in_the_wipes_own_single_commit()
     {
         using var folder = new TempDataFolder();
         var commits = new List<string>();
@@ -43,13 +43,18 @@ public sealed class DeleteAllDataTests
             Assert.Equal("""{"__schema":0,"NoAds":true,"TotalRunsEnded":0,"RunsSinceInterstitial":0,"LastUpgradeAdOfferRun":0,"PendingRewardPlacement":null,"PendingRewardItemId":null,"PendingRewardAmount":0}""",
                 keys[AdsState.Value.PrefsKey]);
             Assert.Contains("\"GrantedTransactionIdsJson\":\"[\\\"t1\\\"]\"", keys[SOProps.PrefsKey(typeof(IapState).FullName!)]);
-            Assert.DoesNotContain(SOProps.PrefsKey(typeof(ShootDieRepeatProgress).FullName!), keys.Keys);
+            // The starter pack was paid for: its weapon and skin stay owned in the same commit, the rest of the wallet goes.
+            var wallet = keys[SOProps.PrefsKey(typeof(ShootDieRepeatProgress).FullName!)]!;
+            Assert.True(wallet.Contains("mp5", StringComparison.Ordinal), wallet);
+            Assert.True(wallet.Contains("neon", StringComparison.Ordinal), wallet);
+            Assert.DoesNotContain("999", wallet);
         }
         using var next = new MetaTestHost(folder.Path);
         Assert.True(AdsState.Value.NoAds);
         Assert.Equal(0, AdsState.Value.TotalRunsEnded);
         Assert.True(IapState.Value.IsTransactionGranted("t1"));
-        Assert.False(IapState.Value.StarterOfferPurchased);
+        Assert.True(IapState.Value.StarterOfferPurchased);
+        Assert.True(ShootDieRepeatProgress.Value.IsOwned("mp5") && ShootDieRepeatProgress.Value.IsOwned("neon"));
         Assert.NotEqual(999, ShootDieRepeatProgress.Value.Gems);
     }
 }

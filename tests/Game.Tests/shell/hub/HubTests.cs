@@ -107,6 +107,7 @@ public sealed class HubTests : IDisposable
     public void The_armory_tab_opens_the_shop_with_the_bar_kept_on_screen_and_the_home_tab_changes_nothing()
     {
         game.Boot();
+        game.Host.StepSeconds(0.5);
         var bar = game.Get<HubTabBarWidget>();
         game.Get<MiniGamesState>().HandleTabSelected(HubTab.Home);
         Assert.Equal(typeof(MiniGamesState), game.State);
@@ -116,7 +117,8 @@ public sealed class HubTests : IDisposable
         Assert.Equal(typeof(ShopState), game.State);
         Assert.True(bar.IsVisible);
         Assert.Equal(HubTab.Armory, bar.ActiveTab);
-        Assert.Equal(1f, bar.group.Alpha);
+        Assert.Equal(1f, bar.group.Alpha); // no second entrance
+        Assert.Equal(ShopTab.Weapons, game.Get<ShopState>().CurrentTab);
     }
 
     [Fact]
