@@ -30,13 +30,15 @@ public sealed class DesktopHost : IDisposable
         previous = Engine.MakeCurrent();
         Store = new KeyValueStore(Data);
         Assets = new Assets(options.ContentRoot ?? Assets.FindContentRoot(), Engine.Templates);
-        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: false);
+        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: false, simulatedInput: options.SimulatedInput);
         HostServices.WatchUnobservedTasks();
         if (options.Seed is int seed) GameRandom.InitState(seed);
         Log.Info($"Data folder: {Data.Root}");
     }
 
     public Engine Engine { get; }
+
+    public HostOptions Options => options;
 
     public DataDirectory Data { get; }
 
@@ -86,6 +88,11 @@ public sealed class DesktopHost : IDisposable
             FramesRun++;
             bool last = options.Frames > 0 && FramesRun >= options.Frames;
             if (last && options.ScreenshotPath is not null) SaveScreenshot(options.ScreenshotPath);
+            if (pendingScreenshot is not null)
+            {
+                SaveScreenshot(pendingScreenshot);
+                pendingScreenshot = null;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(Data.Root, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Raylib.EndDrawing();
             if (last) break;
@@ -93,6 +100,11 @@ public sealed class DesktopHost : IDisposable
         Shutdown();
         return 0;
     }
+
+    string? pendingScreenshot;
+
+    /// <summary>Writes this frame, once drawn, to a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
 
     /// <summary>Writes the frame drawn so far to a PNG; call between the frame's drawing and its end.</summary>
     public bool SaveScreenshot(string path)

@@ -27,6 +27,12 @@ public sealed class HostOptions
 
     public string? ContentRoot { get; set; }
 
+    /// <summary>A script of input events to replay instead of the window's devices (developer runs and CI).</summary>
+    public string? InputScript { get; set; }
+
+    /// <summary>Input comes from a simulator, not the window's devices.</summary>
+    public bool SimulatedInput => InputScript is not null;
+
     /// <summary>A named scene to open instead of the game (test scenes, galleries).</summary>
     public string? Scene { get; set; }
 }

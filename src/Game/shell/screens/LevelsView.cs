@@ -7,7 +7,7 @@ namespace Project.UI.Widget;
 /// <summary>Builds the level select: a title, Back at the top left, and the scrolling card grid filling the middle.</summary>
 public static class LevelsView
 {
-    public static readonly Vector2 CellSize = new(200, 250);
+    public static readonly Vector2 CellSize = new(230, 290);
     public static readonly Vector2 Spacing = new(28, 28);
 
     public static (UIScreen Screen, LevelsWidget Widget) Create(Transform parent)

@@ -16,20 +16,20 @@ public static class PauseView
         var dim = UiBuilder.CreateImage(t, "Dim", new Color(0.05f, 0.07f, 0.12f, 0.75f));
         UiBuilder.Fill(dim.RectTransform);
         var w = screen.SceneObject.AddComponent<PauseWidget>();
-        var card = ShellUi.Plate(t, "Card", ShellUi.Deep, centre, Vector2.Zero, new Vector2(620, 720));
+        var card = ShellUi.Plate(t, "Card", ShellUi.Deep, centre, Vector2.Zero, new Vector2(620, 660));
         var c = card.Transform;
         ShellCaption.Follow(ShellUi.Text(c, "Title", "", 64, ShellUi.Gold, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 90)), static () => ShellText.Paused);
         w.closeButton = ShellUi.Button(c, "Close", "X", ShellUi.Panel, ShellUi.Cream, new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(70, 70), 48);
-        w.continueButton = Row(c, "Continue", 150, ShellUi.Gold, ShellUi.Ink, static () => ShellText.Resume);
-        w.mainMenuButton = Row(c, "Main Menu", 40, ShellUi.Panel, ShellUi.Cream, static () => ShellText.MainMenu);
-        w.giveUpButton = Row(c, "Give Up", 40, ShellUi.Red, ShellUi.Cream, static () => ShellText.GiveUp);
-        w.settingsButton = Row(c, "Settings", -70, ShellUi.Panel, ShellUi.Cream, static () => ShellText.Settings);
+        w.continueButton = Row(c, "Continue", 120, ShellUi.Gold, ShellUi.Ink, static () => ShellText.Resume);
+        w.mainMenuButton = Row(c, "Main Menu", 10, ShellUi.Panel, ShellUi.Cream, static () => ShellText.MainMenu);
+        w.giveUpButton = Row(c, "Give Up", 10, ShellUi.Red, ShellUi.Cream, static () => ShellText.GiveUp);
+        w.settingsButton = Row(c, "Settings", -100, ShellUi.Panel, ShellUi.Cream, static () => ShellText.Settings);
         w.inputSystemButton = Row(c, "Input Setup", -180, ShellUi.Panel, ShellUi.Cream, static () => ShellText.Controls);
         var sprites = ShellUi.Sprites;
         w.soundOnSprite = w.musicOnSprite = sprites.Disc;
         w.soundOffSprite = w.musicOffSprite = sprites.Ring;
-        (w.soundButton, w.soundIcon) = Switch(c, "Sound", new Vector2(-90, -270), static () => ShellText.Sound);
-        (w.musicButton, w.musicIcon) = Switch(c, "Music", new Vector2(90, -270), static () => ShellText.Music);
+        (w.soundButton, w.soundIcon) = Switch(c, "Sound", new Vector2(-90, -225), static () => ShellText.Sound);
+        (w.musicButton, w.musicIcon) = Switch(c, "Music", new Vector2(90, -225), static () => ShellText.Music);
         return (screen, w);
     }
 

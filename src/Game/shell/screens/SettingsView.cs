@@ -73,19 +73,19 @@ public static class SettingsView
     {
         var row = ShellUi.Plate(list, name, new Color(0f, 0f, 0f, 0.28f), centre, Vector2.Zero, new Vector2(RowWidth, RowHeight));
         row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
-        var label = ShellUi.Text(row.Transform, "Caption", "", 32, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(440, 60), TextAnchor.MiddleLeft);
+        var label = ShellUi.Text(row.Transform, "Caption", "", 32, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(540, 60), TextAnchor.MiddleLeft);
         ShellCaption.Follow(label, caption);
         return row.Transform;
     }
 
     static void Place(SceneObject control) =>
-        UiBuilder.Place(control.GetComponent<RectTransform>()!, new Vector2(1f, 0.5f), new Vector2(-230, 0), new Vector2(420, 60));
+        UiBuilder.Place(control.GetComponent<RectTransform>()!, new Vector2(1f, 0.5f), new Vector2(-200, 0), new Vector2(360, 60));
 
     static (Slider, Label) SliderRow(Transform list, string name, Func<string> caption, (float Min, float Max) range)
     {
         var row = Row(list, name, caption);
         var slider = UiBuilder.CreateSlider(row, "Slider", range.Min, range.Max, range.Min);
-        UiBuilder.Place(slider.SceneObject.GetComponent<RectTransform>()!, new Vector2(1f, 0.5f), new Vector2(-280, 0), new Vector2(380, 48));
+        UiBuilder.Place(slider.SceneObject.GetComponent<RectTransform>()!, new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(300, 48));
         var value = ShellUi.Text(row, "Value", "", 30, ShellUi.Gold, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(90, 50));
         return (slider, value);
     }

@@ -46,6 +46,8 @@ public sealed class SdrShopWidget : Component
     public Vector2 cardSpacing = new(28, 28);
     public float minCardWidth = 300f;
     public int gridSidePadding = 10;
+    /// <summary>Top of the grid below the tab buttons, and on the hub's Shop tab without them; its bottom clears the hub tab bar.</summary>
+    public float tabbedTop = -200f, hubStoreTop = -120f, gridBottom = 140f;
     public UiSprite? coinIcon, adIcon, gemIcon, noAdsIcon, starterIcon;
     public UiSprite?[] gemPackIcons = [], coinOfferIcons = [];
     public Color buyColor = new(1f, 0.92156863f, 0.015686275f, 1f);
@@ -139,6 +141,13 @@ public sealed class SdrShopWidget : Component
     {
         if (titleText is not null) titleText.Text = hubTab == HubTab.Armory ? ShellText.Armory : ShellText.Shop;
         backButton.SceneObject.SetActive(hubTab is null);
+        // On the hub's Shop tab there are no tab buttons: the grid takes their room.
+        if (scrollRect?.SceneObject.GetComponent<RectTransform>() is { } grid)
+        {
+            float top = hubTab == HubTab.Shop ? hubStoreTop : tabbedTop;
+            grid.AnchoredPosition = new Vector2(grid.AnchoredPosition.X, top);
+            grid.SizeDelta = new Vector2(grid.SizeDelta.X, top - gridBottom);
+        }
         foreach (var t in tabs)
         {
             bool shown = hubTab switch

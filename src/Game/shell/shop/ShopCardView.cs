@@ -8,29 +8,32 @@ namespace Halvorn.Modes;
 /// <summary>Builds one shop card: a rounded plate, the preview on top, title and subtitle, the stats plate and the bottom buttons.</summary>
 public static class ShopCardView
 {
-    public static readonly Vector2 Size = new(300, 440);
+    public static readonly Vector2 Size = new(300, 400);
     static readonly Vector2 top = new(0.5f, 1f);
 
     public static ShopCardWidget Create(Transform parent)
     {
-        var plate = UiBuilder.CreateImage(parent, "Shop Card", ShellUi.Deep, ShellUi.Sprites.Rounded, ImageType.Sliced);
-        plate.RectTransform.SizeDelta = Size;
-        plate.RaycastTarget = false;
-        var o = plate.SceneObject;
+        var root = UiBuilder.CreateRect(parent, "Shop Card", Size);
+        var o = root.SceneObject;
         o.SetActive(false);
         var card = o.AddComponent<ShopCardWidget>();
         var t = o.Transform;
+        // The frame is a gold rim: a slightly larger plate behind the card's own.
         card.selectionFrame = UiBuilder.CreateImage(t, "Frame", ShellUi.Gold, ShellUi.Sprites.Rounded, ImageType.Sliced);
         UiBuilder.Fill(card.selectionFrame.RectTransform, -6f);
-        card.selectionFrame.RectTransform.Transform.SetAsFirstSibling();
         card.selectionFrame.RaycastTarget = false;
-        card.preview = ShellUi.Plate(t, "Preview", Color.White, top, new Vector2(0, -80), new Vector2(250, 120), ShellUi.Sprites.White);
+        var plate = UiBuilder.CreateImage(t, "Plate", ShellUi.Deep, ShellUi.Sprites.Rounded, ImageType.Sliced);
+        UiBuilder.Fill(plate.RectTransform);
+        plate.RaycastTarget = false;
+        card.preview = ShellUi.Plate(t, "Preview", Color.White, top, new Vector2(0, -72), new Vector2(250, 110), ShellUi.Sprites.White);
         card.preview.PreserveAspect = true;
-        card.titleText = ShellUi.Text(t, "Title", "", 32, ShellUi.Cream, top, new Vector2(0, -164), new Vector2(270, 40));
-        card.subtitleText = ShellUi.Text(t, "Subtitle", "", 22, ShellUi.Gold, top, new Vector2(0, -196), new Vector2(270, 28));
+        card.titleText = ShellUi.Text(t, "Title", "", 32, ShellUi.Cream, top, new Vector2(0, -150), new Vector2(270, 40));
+        card.subtitleText = ShellUi.Text(t, "Subtitle", "", 22, ShellUi.Gold, top, new Vector2(0, -190), new Vector2(270, 52));
+        card.subtitleText.WrapText = true;
+        card.subtitleText.FontSizeMin = 16f;
         card.subtitleColor = ShellUi.Gold;
 
-        var stats = ShellUi.Plate(t, "Stats", new Color(0f, 0f, 0f, 0.25f), top, new Vector2(0, -270), new Vector2(270, 110));
+        var stats = ShellUi.Plate(t, "Stats", new Color(0f, 0f, 0f, 0.25f), top, new Vector2(0, -272), new Vector2(270, 104));
         card.statsPlate = stats.SceneObject;
         card.statsText = ShellUi.Text(stats.Transform, "Stats Text", "", 20, ShellUi.Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 90));
         card.statsText.RichText = true;

@@ -68,7 +68,7 @@ public sealed class ShopCardWidget : Component
             subtitleText.Color = state == ShopCardState.Selected ? Color.White : subtitleColor;
         }
         if (statsText is not null) statsText.Text = stats;
-        statsPlate?.SetActive(stats.Length > 0);
+        ApplyLayout(stats.Length > 0);
         lockIcon?.SetActive(state == ShopCardState.Locked);
         if (selectionFrame is not null) selectionFrame.Enabled = state == ShopCardState.Selected;
         if (actionFace is not null) actionFace.Color = actionColor;
@@ -80,6 +80,43 @@ public sealed class ShopCardWidget : Component
         capacityRoot?.SetActive(false);
         PlaceBottom(actionButton, 0f, 1f, splitOuterInset, splitOuterInset, actionBottom, actionHeight);
         if (IsActiveAndEnabled) Rebind();
+    }
+
+    public float plainLayoutOffset = 78f;
+    public float plainSubtitleHeight = 64f;
+    Vector2 basePreviewSize, basePreviewPosition, baseTitlePosition, baseSubtitlePosition, baseSubtitleSize;
+    bool layoutCached;
+
+    /// <summary>Without stats the preview grows and the texts move down into the plate's room.</summary>
+    void ApplyLayout(bool hasStats)
+    {
+        if (!layoutCached)
+        {
+            layoutCached = true;
+            if (preview is not null)
+            {
+                basePreviewSize = preview.RectTransform.SizeDelta;
+                basePreviewPosition = preview.RectTransform.AnchoredPosition;
+            }
+            if (titleText is not null) baseTitlePosition = titleText.RectTransform.AnchoredPosition;
+            if (subtitleText is not null)
+            {
+                baseSubtitlePosition = subtitleText.RectTransform.AnchoredPosition;
+                baseSubtitleSize = subtitleText.RectTransform.SizeDelta;
+            }
+        }
+        statsPlate?.SetActive(hasStats);
+        float offset = hasStats ? 0f : plainLayoutOffset;
+        if (preview is not null) preview.RectTransform.SizeDelta = new Vector2(basePreviewSize.X, basePreviewSize.Y + offset);
+        if (preview is not null) preview.RectTransform.AnchoredPosition = basePreviewPosition - new Vector2(0f, offset / 2f);
+        if (titleText is not null) titleText.RectTransform.AnchoredPosition = baseTitlePosition - new Vector2(0f, offset);
+        if (subtitleText is not null)
+        {
+            subtitleText.RectTransform.AnchoredPosition = baseSubtitlePosition - new Vector2(0f, offset);
+            subtitleText.RectTransform.SizeDelta = hasStats ? baseSubtitleSize : new Vector2(baseSubtitleSize.X - 32f, plainSubtitleHeight);
+            subtitleText.WrapText = !hasStats;
+            subtitleText.Alignment = hasStats ? TextAnchor.MiddleCenter : TextAnchor.UpperCenter;
+        }
     }
 
     static void SetIcon(Image? image, UiSprite? icon)
@@ -155,7 +192,7 @@ public sealed class ShopCardWidget : Component
     {
         if (capacityRoot is null) return;
         capacityHandler = OnUpgrade;
-        statsPlate?.SetActive(true);
+        ApplyLayout(true);
         capacityRoot.SetActive(true);
         statsText?.SceneObject.SetActive(false);
         if (capacityLabel is not null) capacityLabel.Text = label;
