@@ -43,7 +43,7 @@ public static class ShellText
     public static string Quality => Pick("GRAPHICS QUALITY", "КАЧЕСТВО ГРАФИКИ");
     public static string Language => Pick("LANGUAGE", "ЯЗЫК");
     public static string Effects => Pick("SOUND EFFECTS", "ЗВУКОВЫЕ ЭФФЕКТЫ");
-    public static string AimSensitivity => Pick("AIM SENSITIVITY", "ЧУВСТВИТЕЛЬНОСТЬ ПРИЦЕЛА");
+    public static string AimSensitivity => Pick("AIM SENSITIVITY", "ЧУВСТВ. ПРИЦЕЛА");
     public static string BulletForce => Pick("BULLET FORCE", "СИЛА ПУЛЬ");
     public static string CameraSize => Pick("CAMERA DISTANCE", "ДАЛЬНОСТЬ КАМЕРЫ");
     public static string SlowMotion => Pick("SLOW MOTION", "ЗАМЕДЛЕНИЕ");
