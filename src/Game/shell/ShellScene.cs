@@ -44,5 +44,10 @@ public static class ShellScene
         scene.Bind(FadeView.Create(canvas));
         scene.Bind(LoadingSpinnerScreen.Create(canvas));
         scene.Bind(ShellNotice.Create(canvas));
+
+        var coins = hub.Transform.Find("Coins")!;
+        var (gate, debugger) = Project.Debugger.DebuggerView.Create(coins);
+        scene.Bind(gate);
+        scene.Bind(debugger);
     }
 }
