@@ -10,7 +10,7 @@ namespace Project.UI;
 /// </summary>
 public static class ShellScene
 {
-    public static void Build(SceneBuilder scene, Transform canvas, UIScreensController screens)
+    public static void Build(SceneBuilder scene, Transform canvas, UIScreensController screens, SceneObject inputSystems)
     {
         ModeCardArt.Register();
         ShopIcons.Register();
@@ -35,6 +35,14 @@ public static class ShellScene
         var (shop, shopWidget) = SdrShopView.Create(parent);
         screens.uIScreensKVP[UIScreenEnum.Shop] = shop;
         scene.Bind(shopWidget);
+
+        // The rebind cards are made for the player's actions, so they are loaded before the boot sets them up.
+        var player = inputSystems.GetComponent<Project.Input.PlayerInputSystem>()!;
+        player.actions ??= Project.Input.InputAssets.Load(Engine.Require(), Project.Input.InputAssets.PlayerControlsPath);
+        var (input, inputWidget, overlay) = InputSystemWidget.Create(parent, player, inputSystems.GetComponent<Project.Input.MainInputSystem>()!);
+        screens.uIScreensKVP[UIScreenEnum.InputSystem] = input;
+        scene.Bind(inputWidget);
+        scene.Bind(overlay);
 
         var (gameplay, playWidget) = GameplayView.Create(parent);
         screens.uIScreensKVP[UIScreenEnum.Gameplay] = gameplay;

@@ -64,7 +64,7 @@ public static class GameScene
         BuildKit(scene, engine);
         BuildSpawner(scene);
 
-        ShellScene.Build(scene, canvas.Transform, screens);
+        ShellScene.Build(scene, canvas.Transform, screens, input);
 
         var states = new SceneObject("Game States");
         scene.Bind(states.AddComponent<MainGameStates>());
