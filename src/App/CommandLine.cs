@@ -24,7 +24,7 @@ public static class CommandLine
     /// <summary>Null options with an error message when the line is wrong; null options and no error for --help.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        var o = new HostOptions();
+        var o = new HostOptions { Identity = Product.Identity };
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];

@@ -1,5 +1,6 @@
 using Brindlequay.App;
 using Platform.Hosting;
+using Project.GameState;
 
 if (args.Contains("--list-scenes"))
 {
@@ -14,6 +15,9 @@ if (options is null)
     Console.Error.WriteLine(CommandLine.Usage);
     return error is null ? 0 : 2;
 }
+
+// Every sprite and sound the game, the kit and the developer scenes ask for, before any scene is made.
+GameRecipes.Register();
 
 Action<DesktopHost> start = GameStart.Load;
 bool bootsTheGame = true;

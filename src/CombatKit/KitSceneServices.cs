@@ -10,6 +10,7 @@ public readonly record struct KitSceneServices(ObjectPoolManager Pools, SplatMan
 {
     public static KitSceneServices Create(Engine engine)
     {
+        KitRecipes.Register();
         var pools = new SceneObject("Object Pools").AddComponent<ObjectPoolManager>();
         KitGore.Register(engine);
         // Inactive while authored, so each singleton wakes with its template already set.

@@ -60,9 +60,17 @@ public sealed class KitAutopilot : Component
         {
             Aim(c, torso, -6f, 1.2f, 0f);
             int due = (int)((t - 29f) / 0.6f) + 1;
-            while (_hits < due && _hits < 4) Hit(c, c.MidTorso, 15f);
+            while (_hits < due && _hits < 4)
+            {
+                _hits++;
+                Shoot(c, c.MidTorso, 15f);
+            }
         }
-        else if (_hits < 5) Hit(c, c.Head, 200f);
+        else if (_hits < 5)
+        {
+            _hits++;
+            Shoot(c, c.Head, 200f);
+        }
     }
 
     static void Aim(Character c, Vector2 torso, float dx, float dy, float move)
@@ -73,9 +81,8 @@ public sealed class KitAutopilot : Component
 
     // A shot from the side the character faces: damage and push through the part, then the wound and
     // blood a bullet leaves (the kit's guns do the same once they land).
-    void Hit(Character c, BodyPartRef part, float damage)
+    internal static void Shoot(Character c, BodyPartRef part, float damage)
     {
-        _hits++;
         var rb = part.Rb!;
         var facing = c.IsFacingRight ? Vector2.UnitX : -Vector2.UnitX;
         var collider = rb.SceneObject.GetComponent<Collider2D>();

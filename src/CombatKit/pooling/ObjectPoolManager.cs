@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Rendering;
 
 namespace Kelvish2D;
 
@@ -18,6 +19,9 @@ public sealed class ObjectPoolManager : Component
     static SceneObject? _effectsEmpty;
     static SceneObject? _casingsEmpty;
     static SceneObject? _genericEmpty;
+
+    // Reused by SeedParticles; main thread only.
+    static readonly List<ParticleSystem> _particleScratch = new();
 
     SceneObject? _objectPoolEmptyHolder;
 
@@ -52,13 +56,29 @@ public sealed class ObjectPoolManager : Component
                 var holder = GetParentForType(poolType);
                 if (EngineObject.IsAlive(holder)) created.Transform.SetParent(holder!.Transform, true);
             }
+            SeedParticles(created);
             return created;
         }
 
         var reused = pool.InactiveObjects.Pop();
         reused.Transform.SetPositionAndRotation(position, rotation);
         reused.SetActive(true);
+        SeedParticles(reused);
         return reused;
+    }
+
+    /// <summary>
+    /// Each spawn's particles draw from the global generator, not from the system's own default seed (which
+    /// counts every object the process ever made), so a seeded run repeats its effects whatever ran before.
+    /// Emission starts on the next tick, after this.
+    /// </summary>
+    static void SeedParticles(SceneObject obj)
+    {
+        _particleScratch.Clear();
+        obj.GetComponentsInChildren(_particleScratch, true);
+        for (int i = 0; i < _particleScratch.Count; i++)
+            _particleScratch[i].RandomSeed = unchecked((uint)GameRandom.Range(1, int.MaxValue));
+        _particleScratch.Clear();
     }
 
     /// <summary>Deactivates <paramref name="obj"/> and keeps it; an object of no pool is destroyed with a warning.</summary>

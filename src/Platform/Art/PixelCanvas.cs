@@ -84,6 +84,17 @@ public sealed class PixelCanvas
             }
     }
 
+    /// <summary>A round glow fading smoothly from full at the centre to nothing at radius <paramref name="r"/>.</summary>
+    public void SoftDot(float cx, float cy, float r, Color color)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy)) / r;
+                if (d < 1f) Blend(x, y, color, (1f - d) * (1f - d) * (3f - 2f * (1f - d)));
+            }
+    }
+
     /// <summary>Straight-alpha "over" of one pixel.</summary>
     public void Blend(int x, int y, Color c, float cover)
     {

@@ -14,12 +14,12 @@ public sealed class SpriteLibrary
 {
     public const int PageSize = 2048;
 
-    /// <summary>Every sprite recipe of the process: each assembly registers its own at start-up.</summary>
+    /// <summary>Every sprite recipe of the process: the platform's <see cref="BasicSprites"/>, and each assembly's own, registered at its start-up.</summary>
     public static readonly RecipeRegistry<SpriteRecipe> Recipes = new("sprite");
 
     static SpriteLibrary()
     {
-        Recipes.Register(ArtCatalog.All.Values);
+        Recipes.Register(BasicSprites.All);
     }
 
     readonly IGraphics graphics;

@@ -34,7 +34,8 @@ public sealed class Assets
 
     /// <summary>
     /// content/ beside the binaries, else the one at the root of the source tree (found by walking up
-    /// to Brindlequay.sln), else content/ beside the binaries even if it is missing.
+    /// to the first folder holding a solution file and a content/ folder), else content/ beside the
+    /// binaries even if it is missing.
     /// </summary>
     public static string FindContentRoot()
     {
@@ -42,8 +43,9 @@ public sealed class Assets
         if (Directory.Exists(beside)) return beside;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Brindlequay.sln")))
-                return Path.Combine(dir.FullName, "content");
+            string content = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(content) && (dir.EnumerateFiles("*.sln").Any() || dir.EnumerateFiles("*.slnx").Any()))
+                return content;
         }
         return beside;
     }

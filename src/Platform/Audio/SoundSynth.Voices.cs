@@ -161,30 +161,6 @@ public static partial class SoundSynth
         return s;
     }
 
-    /// <summary>Eight bars in C at 120 bpm: a square bass, a soft arpeggio and a light hat, looping seamlessly.</summary>
-    static float[] MusicLoop()
-    {
-        const float beat = 0.5f;
-        int bars = 8;
-        int n = (int)(bars * 4 * beat * Rate);
-        var s = new float[n];
-        int[][] chords = [[48, 55, 60, 64], [45, 52, 57, 60], [41, 48, 53, 57], [43, 50, 55, 59]];
-        var hat = HighPass(Noise(Rate / 20, 99));
-        for (int bar = 0; bar < bars; bar++)
-        {
-            var chord = chords[bar % 4];
-            for (int step = 0; step < 8; step++)
-            {
-                int start = (int)((bar * 4 + step * 0.5f) * beat * Rate);
-                int len = (int)(0.5f * beat * Rate);
-                Note(s, start, len, Midi(chord[0] - 12), 0.18f, square: true, decay: 3f);
-                Note(s, start, len, Midi(chord[1 + step % 3] + 12), 0.08f, square: false, decay: 6f);
-                for (int i = 0; i < hat.Length && start + i < n; i++) s[start + i] += hat[i] * 0.05f * MathF.Exp(-i / (float)Rate * 60f);
-            }
-        }
-        return s;
-    }
-
     public static void Note(float[] s, int start, int length, float freq, float level, bool square, float decay)
     {
         for (int i = 0; i < length && start + i < s.Length; i++)
@@ -195,6 +171,40 @@ public static partial class SoundSynth
             float env = MathF.Exp(-t * decay) * MathF.Min(1f, t / 0.004f) * MathF.Min(1f, (length - i) / (0.004f * Rate));
             s[start + i] += v * level * env;
         }
+    }
+
+    /// <summary>
+    /// A run of bell-like notes, one after another, each a sine with a little octave over it, a quick attack and
+    /// a ringing decay that overlaps the next note by a twentieth of a second.
+    /// </summary>
+    public static float[] Notes(float[] frequencies, float noteSeconds, float level)
+    {
+        int per = (int)(noteSeconds * Rate);
+        int tail = Rate / 20;
+        var s = new float[per * frequencies.Length + tail];
+        for (int n = 0; n < frequencies.Length; n++)
+        {
+            float f = frequencies[n];
+            for (int i = 0; i < per + tail && n * per + i < s.Length; i++)
+            {
+                float t = (float)i / Rate;
+                float env = MathF.Min(1f, t * 400f) * MathF.Exp(-t * 9f);
+                s[n * per + i] += level * env * (MathF.Sin(2f * MathF.PI * f * t) + 0.3f * MathF.Sin(4f * MathF.PI * f * t));
+            }
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// A short rising chirp (a bird, a cricket) repeating every <paramref name="period"/> seconds, at time
+    /// <paramref name="t"/>; silent between chirps.
+    /// </summary>
+    public static float Chirp(float t, float freq, float period, float level)
+    {
+        float phase = t % period;
+        if (phase > 0.12f) return 0f;
+        float env = MathF.Sin(MathF.PI * phase / 0.12f);
+        return level * env * MathF.Sin(2f * MathF.PI * (freq + 600f * phase) * phase);
     }
 
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);

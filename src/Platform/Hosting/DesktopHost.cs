@@ -23,8 +23,8 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         Log.AddSink(consoleSink);
-        Data = new DataDirectory(options.DataDirectory ?? DataDirectory.DefaultRoot());
-        fileSink = new FileLogSink(Path.Combine(Data.Root, "logs"));
+        Data = new DataDirectory(options.DataDirectory ?? DataDirectory.DefaultRoot(options.Identity.FolderName));
+        fileSink = new FileLogSink(Path.Combine(Data.Root, "logs"), name: options.Identity.LogName);
         Log.AddSink(fileSink);
         Engine = new Engine(new StopwatchClock());
         previous = Engine.MakeCurrent();
@@ -63,7 +63,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(options.Width, options.Height, options.Identity.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The game window could not be opened (is a display available?).");

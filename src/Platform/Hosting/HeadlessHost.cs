@@ -21,9 +21,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The seed every headless host starts the global random generator with unless given another.</summary>
     public const int DefaultSeed = 20240611;
 
-    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f, int seed = DefaultSeed)
+    /// <param name="identity">Names the temporary data folder made when <paramref name="dataDirectory"/> is null.</param>
+    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f, AppIdentity? identity = null, int seed = DefaultSeed)
     {
         GameRandom.InitState(seed);
+        Identity = identity ?? AppIdentity.Default;
         previousSink = Log.SetThreadSink(sink);
         Clock = new ManualClock();
         Engine = new Engine(Clock);
@@ -31,7 +33,7 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         if (dataDirectory is null)
         {
-            ownedDataRoot = Path.Combine(Path.GetTempPath(), "brindlequay-test-" + Guid.NewGuid().ToString("N"));
+            ownedDataRoot = Path.Combine(Path.GetTempPath(), Identity.FolderName + "-test-" + Guid.NewGuid().ToString("N"));
             dataDirectory = ownedDataRoot;
         }
         Data = new DataDirectory(dataDirectory);
@@ -43,6 +45,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    public AppIdentity Identity { get; }
 
     public ManualClock Clock { get; }
 

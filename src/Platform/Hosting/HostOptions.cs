@@ -3,15 +3,14 @@ namespace Platform.Hosting;
 /// <summary>What a window host is asked to do, from the command line.</summary>
 public sealed class HostOptions
 {
-    public const string DefaultTitle = "BRINDLEQUAY";
-
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
 
     public bool Fullscreen { get; set; }
 
-    public string Title { get; set; } = DefaultTitle;
+    /// <summary>The data folder's name, the log's name and the window title.</summary>
+    public AppIdentity Identity { get; set; } = AppIdentity.Default;
 
     /// <summary>Run this many frames, then quit; 0 runs until the window closes.</summary>
     public int Frames { get; set; }

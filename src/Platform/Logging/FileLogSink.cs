@@ -4,8 +4,8 @@ using System.Text;
 namespace Platform;
 
 /// <summary>
-/// Appends "yyyy-MM-dd HH:mm:ss.fff [LEVEL] message" lines, tags stripped, to brindlequay.log in a folder.
-/// Opening rotates the previous run's log to brindlequay.1.log (and .1 to .2, …), keeping
+/// Appends "yyyy-MM-dd HH:mm:ss.fff [LEVEL] message" lines, tags stripped, to NAME.log in a folder.
+/// Opening rotates the previous run's log to NAME.1.log (and .1 to .2, …), keeping
 /// <c>keepFiles</c> old logs; the same rotation happens when the file passes <c>maxBytes</c>.
 /// Warning, error and exception lines are flushed at once, and other lines within a second, so a crash
 /// or a kill keeps the last lines before it. Any file failure turns the sink off with one stderr line —
@@ -13,7 +13,11 @@ namespace Platform;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    public const string FileName = "brindlequay.log";
+    /// <summary>The log's base name when the host gives none.</summary>
+    public const string DefaultName = "app";
+
+    /// <summary>The current log's file name when the host gives no name.</summary>
+    public const string FileName = DefaultName + ".log";
     public const int DefaultKeepFiles = 3;
     public const long DefaultMaxBytes = 5L * 1024 * 1024;
 
@@ -25,6 +29,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     readonly object gate = new();
     readonly string folder;
+    readonly string name;
     readonly int keepFiles;
     readonly long maxBytes;
     readonly Timer flushTimer;
@@ -36,7 +41,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <param name="folder">Created when missing.</param>
     /// <param name="keepFiles">Old logs kept beside the current one; 0 keeps none.</param>
     /// <param name="maxBytes">Size in bytes past which the current log is rotated while running.</param>
-    public FileLogSink(string folder, int keepFiles = DefaultKeepFiles, long maxBytes = DefaultMaxBytes)
+    /// <param name="name">The logs' base name, a plain file name: NAME.log, NAME.1.log, …</param>
+    public FileLogSink(string folder, int keepFiles = DefaultKeepFiles, long maxBytes = DefaultMaxBytes, string name = DefaultName)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentOutOfRangeException.ThrowIfNegative(keepFiles);
@@ -44,7 +50,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         this.folder = folder;
         this.keepFiles = keepFiles;
         this.maxBytes = maxBytes;
-        FilePath = Path.Combine(folder, FileName);
+        this.name = PlainName.Check(name, nameof(name));
+        FilePath = Path.Combine(folder, name + ".log");
         try
         {
             Directory.CreateDirectory(folder);
@@ -170,7 +177,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         return new StreamWriter(stream, utf8NoBom);
     }
 
-    string NumberedPath(int n) => Path.Combine(folder, "brindlequay." + n.ToString(CultureInfo.InvariantCulture) + ".log");
+    string NumberedPath(int n) => Path.Combine(folder, name + "." + n.ToString(CultureInfo.InvariantCulture) + ".log");
 
     void TurnOff(string what, Exception e)
     {

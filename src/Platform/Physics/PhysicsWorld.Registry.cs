@@ -8,6 +8,11 @@ public sealed partial class PhysicsWorld
     internal void AddRigidbody(Rigidbody2D rb)
     {
         if (rb.registration is not null) return;
+        if (rb.parked is { } kept)
+        {
+            Unpark(rb, kept);
+            return;
+        }
         var body = new PhysicsBody(rb.Transform, rb, Rigidbody2D.ToEngine(rb.BodyType), ++nextSequence)
         {
             Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate,
@@ -26,6 +31,11 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.registration;
         if (body is null) return;
+        if (body.IsCreated && !rb.IsDestroyed && !rb.SceneObject.ActiveInHierarchy)
+        {
+            Park(rb, body);
+            return;
+        }
         rb.registration = null;
         pendingBodies.Remove(body);
         for (int i = body.Joints.Count - 1; i >= 0; i--)
@@ -47,12 +57,22 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider2D c)
     {
         if (c.sequence == 0) c.sequence = ++nextSequence;
+        if (c.parked && TryUnparkCollider(c))
+        {
+            colliders.Add(c);
+            return;
+        }
         colliders.Add(c);
         Attach(c, ResolveBody(c));
     }
 
     internal void RemoveCollider(Collider2D c)
     {
+        if (CanPark(c))
+        {
+            ParkCollider(c);
+            return;
+        }
         Detach(c);
         colliders.Remove(c);
         ForgetIgnores(c);
@@ -79,9 +99,15 @@ public sealed partial class PhysicsWorld
     internal void Flush()
     {
         if (pendingBodies.Count == 0 && pendingShapes.Count == 0 && waitingJoints.Count == 0) return;
+        revivePass = 0;
         for (int i = 0; i < pendingBodies.Count; i++)
         {
             var body = pendingBodies[i];
+            if (body.IsCreated)
+            {
+                Revive(body);
+                continue;
+            }
             body.Create(Aether);
             body.Rigidbody?.Attach(body);
             foreach (var c in body.Colliders)

@@ -109,8 +109,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>Whether a cast that starts inside a collider reports it (distance 0); default true.</summary>
     public bool QueriesStartInColliders { get; set; } = true;
 
-    /// <summary>Bodies in the world, the world's own static bodies included.</summary>
-    public int BodyCount => bodies.Count;
+    /// <summary>Bodies in the world, the world's own static bodies included (not those kept for inactive objects).</summary>
+    public int BodyCount => bodies.Count - parkedCount;
 
     /// <summary>Engine shape contacts alive now (touching or only near).</summary>
     public int ContactCount => Aether.ContactCount;
@@ -135,7 +135,11 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         contacts.BeginStep();
         Aether.Step(deltaSeconds, ref iterations);
         pass++;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].PushToTransform(pass);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.Parked) b.PushToTransform(pass);
+        }
     }
 
     /// <summary>Delivers the collisions the last step recorded and the trigger overlaps after it.</summary>
@@ -174,6 +178,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
+            if (b.Parked) continue;
             // Bodies out of the simulation still follow their objects, so their children can tell.
             bool reframed = b.PullFromTransform(pass);
             if (!b.Body.Enabled) continue;

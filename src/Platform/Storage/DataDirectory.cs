@@ -10,7 +10,6 @@ namespace Platform;
 /// </summary>
 public sealed class DataDirectory
 {
-    const string FolderName = "brindlequay";
     static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     readonly string rootWithSeparator;
@@ -41,9 +40,10 @@ public sealed class DataDirectory
     /// <summary>The folder's full path.</summary>
     public string Root { get; }
 
-    /// <summary>The user's local application-data folder + "brindlequay" (~/.local/share/brindlequay on Linux).</summary>
-    public static string DefaultRoot() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
+    /// <summary>The user's local application-data folder + <paramref name="folderName"/> (~/.local/share/NAME on Linux).</summary>
+    /// <param name="folderName">A plain folder name, such as <see cref="Hosting.AppIdentity.FolderName"/>; anything with a path in it throws.</param>
+    public static string DefaultRoot(string folderName) =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), PlainName.Check(folderName, nameof(folderName)));
 
     /// <summary>
     /// The full path of <paramref name="fileName"/> inside <see cref="Root"/>. Sub-folders ("saves/slot1.json")

@@ -112,4 +112,35 @@ public sealed class ObjectPoolManagerTests
         host.StepSeconds(3);
         Assert.True(puff.ActiveSelf);
     }
+
+    static Template Sparks() => new("Sparks", () =>
+    {
+        var o = new SceneObject("built");
+        o.AddComponent<Platform.Rendering.ParticleSystem>();
+        new SceneObject("Trail", o.Transform).AddComponent<Platform.Rendering.ParticleSystem>();
+        return o;
+    });
+
+    static uint[] Seeds(SceneObject o) =>
+        o.GetComponentsInChildren<Platform.Rendering.ParticleSystem>(true).Select(p => p.RandomSeed).ToArray();
+
+    [Fact]
+    public void Spawned_particles_take_their_seeds_from_the_global_generator_whatever_was_made_before()
+    {
+        using var host = HostWithManager();
+        var template = Sparks();
+        GameRandom.InitState(9);
+        var first = Seeds(ObjectPoolManager.SpawnObject(template, Vector2.Zero, 0f, PoolType.Effect));
+        for (int i = 0; i < 5; i++) new SceneObject("unrelated");
+        GameRandom.InitState(9);
+        var fresh = ObjectPoolManager.SpawnObject(template, Vector2.Zero, 0f, PoolType.Effect);
+        ObjectPoolManager.ReturnObjectToPool(fresh);
+        GameRandom.InitState(9);
+        var reused = ObjectPoolManager.SpawnObject(template, Vector2.Zero, 0f, PoolType.Effect);
+
+        Assert.Same(fresh, reused);
+        Assert.Equal(2, first.Length);
+        Assert.NotEqual(first[0], first[1]);
+        Assert.Equal(first, Seeds(reused));
+    }
 }

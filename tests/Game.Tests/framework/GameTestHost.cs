@@ -14,7 +14,7 @@ public sealed class GameTestHost : IDisposable
 {
     public GameTestHost(string? dataDirectory = null, Action<IServiceCollection>? services = null)
     {
-        Host = new HeadlessHost(dataDirectory);
+        Host = new HeadlessHost(dataDirectory, identity: TestStartup.Identity);
         services?.Invoke(Host.Engine.ProjectServices);
         Host.Start();
         SOLoaderRunner.Create();

@@ -7,26 +7,40 @@ namespace Platform.Tests.Art;
 
 public class ArtKitTests
 {
-    [Fact]
-    public void Every_recipe_draws_something_inside_its_margins()
+    /// <summary>Pixels of the recipe's canvas that are not (nearly) clear; shared with the game's art checks.</summary>
+    public static int Covered(SpriteRecipe r)
     {
-        foreach (var r in ArtCatalog.All.Values)
-        {
-            var c = new PixelCanvas(r.Width, r.Height);
-            r.Draw(c);
-            int covered = 0;
-            for (int y = 0; y < c.Height; y++)
-                for (int x = 0; x < c.Width; x++)
-                    if (c.GetPixel(x, y).A > 0.05f) covered++;
-            Assert.True(covered > r.Width * r.Height / 20, $"{r.Name} is nearly empty ({covered} px)");
-        }
+        var c = new PixelCanvas(r.Width, r.Height);
+        r.Draw(c);
+        int covered = 0;
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+                if (c.GetPixel(x, y).A > 0.05f) covered++;
+        return covered;
     }
 
     [Fact]
-    public void Names_the_game_asks_for_exist()
+    public void Every_basic_recipe_draws_something_and_is_registered_for_every_host()
     {
-        foreach (var n in new[] { "RC_Crate", "RC_Brick", "RC_Glow", "RC_Tnt", "RC_Weight", "RC_Piano", "RC_Heli", "RC_Water", "RC_Rope", "SDR/Icon_SkullWhite", "SDR/Progress_Capsule", "FX/Particle" })
-            Assert.True(ArtCatalog.All.ContainsKey(n), n);
+        foreach (var r in BasicSprites.All)
+        {
+            int covered = Covered(r);
+            Assert.True(covered > r.Width * r.Height / 20, $"{r.Name} is nearly empty ({covered} px)");
+        }
+        using var host = new HeadlessHost();
+        foreach (var n in new[] { "White", "Square", "Circle", "Capsule", "Triangle", "FX/Particle", "FX/Spark", "FX/Smoke", "FX/Ring" })
+            Assert.NotNull(Sprites.Get(n));
+    }
+
+    [Fact]
+    public void A_soft_dot_is_full_at_its_centre_and_fades_to_nothing_at_its_radius()
+    {
+        var c = new PixelCanvas(32, 32);
+        c.SoftDot(16, 16, 15, Palette.White);
+        Assert.InRange(c.GetPixel(16, 16).A, 0.99f, 1f);
+        Assert.InRange(c.GetPixel(23, 16).A, 0.3f, 0.8f);
+        Assert.Equal(0f, c.GetPixel(16, 31).A, 3);
+        Assert.Equal(0f, c.GetPixel(0, 0).A, 3);
     }
 
     [Fact]
@@ -62,21 +76,26 @@ public class ArtKitTests
         }
     }
 
+    static readonly SpriteRecipe crateRecipe = new("Test/Art/Crate", 96, 96, c => c.Fill(ArtShape.RoundedRect(2, 2, 92, 92, 8), Palette.Wood), 80f, Border: new Vector4(18, 18, 18, 18));
+    static readonly SpriteRecipe skullRecipe = new("Test/Art/Skull", 64, 64, c => c.Fill(ArtShape.Circle(32, 28, 22), Palette.Paper), 100f);
+
     [Fact]
     public void Sprites_come_by_name_and_a_png_in_content_art_wins()
     {
+        SpriteLibrary.Recipes.Register([crateRecipe, skullRecipe]);
         string content = Path.Combine(Path.GetTempPath(), "bq-art-" + Guid.NewGuid().ToString("N"));
         try
         {
             foreach (var dir in new[] { "shaders", "settings" })
                 CopyDir(Path.Combine(Platform.Assets.FindContentRoot(), dir), Path.Combine(content, dir));
-            Directory.CreateDirectory(Path.Combine(content, "art", "SDR"));
-            File.WriteAllBytes(Path.Combine(content, "art", "SDR", "Icon_SkullWhite.png"), [0x89, 0x50, 0x4E, 0x47]);
+            Directory.CreateDirectory(Path.Combine(content, "art", "Test", "Art"));
+            File.WriteAllBytes(Path.Combine(content, "art", "Test", "Art", "Skull.png"), [0x89, 0x50, 0x4E, 0x47]);
             using var host = new HeadlessHost(contentRoot: content);
-            var crate = Sprites.Get("RC_Crate")!;
+            var crate = Sprites.Get(crateRecipe.Name)!;
             Assert.Equal(new Vector2(1.2f, 1.2f), crate.Size);
             Assert.Equal(SpriteLibrary.PageSize, crate.Texture.Width);
-            var skull = Sprites.Get("SDR/Icon_SkullWhite")!;
+            Assert.Equal(crateRecipe.Border, crate.Border);
+            var skull = Sprites.Get(skullRecipe.Name)!;
             // The null graphics loads any existing file as a 1 x 1 texture: the file, not the atlas, was used.
             Assert.Equal(1, skull.Texture.Width);
             Assert.Null(Sprites.Get("No Such Sprite"));

@@ -118,18 +118,29 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Every_synthesized_sound_is_made_and_named()
+    public void Registered_sounds_are_made_by_name_normalized_and_the_same_every_time()
     {
+        TestSounds.Register();
         var names = SoundSynth.Names.ToList();
-        foreach (var n in new[] { "UI/Click", "Gun/Pistol", "Gun/Shotgun", "Impact/Metal", "Impact/Flesh", "Explosion/Large", "Coin", "Whoosh", "Footstep/Grass", "Music/Loop" })
-            Assert.Contains(n, names);
-        foreach (var n in names)
+        foreach (var n in new[] { TestSounds.Click, TestSounds.Shot, TestSounds.Loop })
         {
+            Assert.Contains(n, names);
             var clip = SoundSynth.Make(n)!;
+            Assert.Equal(n, clip.Name);
             Assert.True(clip.Length > 0.02f, n);
-            Assert.InRange(clip.Samples.Max(MathF.Abs), 0.5f, 0.91f);
+            Assert.Equal(0.9f, clip.Samples.Max(MathF.Abs), 3);
         }
         Assert.Null(SoundSynth.Make("Nope"));
-        Assert.Equal(SoundSynth.Make("Gun/Rifle")!.Samples, SoundSynth.Make("Gun/Rifle")!.Samples);
+        Assert.Equal(SoundSynth.Make(TestSounds.Shot)!.Samples, SoundSynth.Make(TestSounds.Shot)!.Samples);
+    }
+
+    [Fact]
+    public void A_sound_registered_unnormalized_keeps_its_own_level()
+    {
+        var quiet = new SoundRecipe("Test/Audio/Quiet", () => SoundSynth.Notes([784f, 1175f], 0.09f, 0.28f), Normalize: false);
+        SoundSynth.Recipes.Register(quiet);
+        var clip = SoundSynth.Make(quiet.Name)!;
+        Assert.Equal(quiet.Make(), clip.Samples);
+        Assert.InRange(clip.Samples.Max(MathF.Abs), 0.2f, 0.5f);
     }
 }

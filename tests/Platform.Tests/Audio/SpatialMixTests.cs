@@ -48,12 +48,13 @@ public class SpatialMixTests
     [Fact]
     public void A_source_with_a_spatial_curve_uses_it_over_distance_and_the_stereo_pan_when_flat()
     {
+        TestSounds.Register();
         using var host = new Platform.Hosting.HeadlessHost();
         new SceneObject("Ears").AddComponent<AudioListener>();
         var o = new SceneObject("Voice");
         o.Transform.Position = new Vector2(10f, 0f);
         var s = o.AddComponent<AudioSource>();
-        s.Clip = AudioClips.Get("UI/Click");
+        s.Clip = AudioClips.Get(TestSounds.Click);
         s.Loop = true;
         s.MaxDistance = 20f;
         s.PanStereo = -1f;

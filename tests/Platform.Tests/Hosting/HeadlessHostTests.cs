@@ -112,4 +112,31 @@ public class HeadlessHostTests
         Assert.Equal(Draws(7), Draws(7));
         Assert.NotEqual(Draws(7), Draws(null));
     }
+
+    [Fact]
+    public void Its_own_data_folder_is_named_after_the_identity_and_removed_with_the_host()
+    {
+        string root;
+        using (var host = new HeadlessHost(identity: new AppIdentity("some-game", "some-game", "Some Game")))
+        {
+            root = host.Data.Root;
+            Assert.StartsWith("some-game-test-", Path.GetFileName(root), StringComparison.Ordinal);
+            Assert.True(Directory.Exists(root));
+        }
+        Assert.False(Directory.Exists(root));
+        using var plain = new HeadlessHost();
+        Assert.StartsWith(AppIdentity.Default.FolderName + "-test-", Path.GetFileName(plain.Data.Root), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", "log")]
+    [InlineData("..", "log")]
+    [InlineData("a/b", "log")]
+    [InlineData("game", "../log")]
+    [InlineData("game", "logs\\x")]
+    [InlineData("game", " ")]
+    public void An_identity_refuses_folder_and_log_names_with_a_path_in_them(string folder, string log)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => new AppIdentity(folder, log, "Title"));
+    }
 }

@@ -61,14 +61,14 @@ public class FileLogSinkTests
         const int runs = 5;
         for (int run = 1; run <= runs; run++)
         {
-            using var sink = new FileLogSink(folder.Path, keepFiles);
+            using var sink = new FileLogSink(folder.Path, keepFiles, name: "game");
             sink.Write(LogLevel.Info, "run " + run);
         }
 
-        Assert.Equal(["run " + runs], ReadMessages(folder.File("brindlequay.log")));
+        Assert.Equal(["run " + runs], ReadMessages(folder.File("game.log")));
         for (int n = 1; n <= keepFiles; n++)
-            Assert.Equal(["run " + (runs - n)], ReadMessages(folder.File("brindlequay." + n + ".log")));
-        Assert.Equal(keepFiles + 1, Directory.GetFiles(folder.Path, "brindlequay*.log").Length);
+            Assert.Equal(["run " + (runs - n)], ReadMessages(folder.File("game." + n + ".log")));
+        Assert.Equal(keepFiles + 1, Directory.GetFiles(folder.Path, "*.log").Length);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public class FileLogSinkTests
                 sink.Write(LogLevel.Info, "line " + i.ToString("D3"));
         }
 
-        var files = Directory.GetFiles(folder.Path, "brindlequay.*.log")
+        var files = Directory.GetFiles(folder.Path, FileLogSink.DefaultName + ".*.log")
             .OrderByDescending(f => int.Parse(Path.GetFileName(f).Split('.')[1]))
-            .Append(folder.File("brindlequay.log"))
+            .Append(folder.File(FileLogSink.FileName))
             .ToList();
         Assert.True(files.Count >= 5, "expected several rotated files, got " + files.Count);
         // One line may cross the cap before the next write rotates.

@@ -131,11 +131,26 @@ public class DataDirectoryTests
     }
 
     [Fact]
-    public void DefaultRoot_is_brindlequay_in_local_application_data()
+    public void DefaultRoot_is_the_named_folder_in_local_application_data()
     {
-        string expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "brindlequay");
+        string expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "some-game");
 
-        Assert.Equal(expected, DataDirectory.DefaultRoot());
-        Assert.True(Path.IsPathRooted(DataDirectory.DefaultRoot()));
+        Assert.Equal(expected, DataDirectory.DefaultRoot("some-game"));
+        Assert.True(Path.IsPathRooted(DataDirectory.DefaultRoot("some-game")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("../elsewhere")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("/tmp")]
+    [InlineData("C:")]
+    public void DefaultRoot_refuses_a_folder_name_with_a_path_in_it(string folderName)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => DataDirectory.DefaultRoot(folderName));
     }
 }

@@ -80,15 +80,15 @@ public sealed class UIAudioManager : Component
         manager.errorAudioClip = Preset(root, "Error", AudioClips.Get("UI/Error"));
         manager.coinAudioClip = Preset(root, "Coin", AudioClips.Get("Coin"));
         var tickSource = Preset(root, "Coin Ticks", null).audioSource;
-        manager.coinTickAudioClips = new AudioPlayerPreset[4];
+        manager.coinTickAudioClips = new AudioPlayerPreset[GameSounds.CoinTickCount];
         for (int i = 0; i < manager.coinTickAudioClips.Length; i++)
-            manager.coinTickAudioClips[i] = new AudioPlayerPreset(GameSynth.CoinTick(i), tickSource, 0.98f, 1.02f);
-        manager.headshotAudioClip = Preset(root, "Headshot", GameSynth.Headshot);
+            manager.coinTickAudioClips[i] = new AudioPlayerPreset(AudioClips.Get(GameSounds.CoinTick(i)), tickSource, 0.98f, 1.02f);
+        manager.headshotAudioClip = Preset(root, "Headshot", AudioClips.Get(GameSounds.Headshot));
         manager.healAudioClip = Preset(root, "Heal", AudioClips.Get("Heal"));
-        manager.winAudioClip = Preset(root, "Win", GameSynth.Win, music: false, 1f, 1f);
-        manager.loseAudioClip = Preset(root, "Lose", GameSynth.Lose, music: false, 1f, 1f);
-        manager.positiveAudioClip = Preset(root, "Positive", GameSynth.Positive);
-        manager.negativeAudioClip = Preset(root, "Negative", GameSynth.Negative);
+        manager.winAudioClip = Preset(root, "Win", AudioClips.Get(GameSounds.Win), music: false, 1f, 1f);
+        manager.loseAudioClip = Preset(root, "Lose", AudioClips.Get(GameSounds.Lose), music: false, 1f, 1f);
+        manager.positiveAudioClip = Preset(root, "Positive", AudioClips.Get(GameSounds.Positive));
+        manager.negativeAudioClip = Preset(root, "Negative", AudioClips.Get(GameSounds.Negative));
         return manager;
     }
 

@@ -28,6 +28,8 @@ internal sealed class PhysicsBody
     public PhysicsBody? ParentBody;
     /// <summary>The world's sync or write pass in which this object's world pose last changed.</summary>
     public int MovedPass;
+    /// <summary>Kept switched off while its object is inactive; the world's passes skip it.</summary>
+    public bool Parked;
 
     // The local pose at the last exchange, and the parent's matrix then when the parent is not a body.
     Vector2 syncedLocalPosition;
@@ -134,6 +136,13 @@ internal sealed class PhysicsBody
         return !AetherConvert.NearlyEqual(oldFrame, shapeFrame);
     }
 
+    /// <summary>Its object went inactive: a drawn in-between pose is no longer this body's to restore.</summary>
+    public void Park()
+    {
+        Parked = true;
+        interpolatedThisFrame = false;
+    }
+
     public void RememberPoseBeforeStep()
     {
         previousPosition = Body.Position.ToNumerics();
@@ -212,11 +221,11 @@ internal sealed class PhysicsBody
     {
         var parent = Transform.Parent;
         if (parent is null) return false;
-        if (ParentBody is not null && ReferenceEquals(ParentBody.Transform, parent)) return ParentBody.MovedPass == pass;
+        if (ParentBody is { Parked: false } && ReferenceEquals(ParentBody.Transform, parent)) return ParentBody.MovedPass == pass;
         return parent.LocalToWorld != syncedParentMatrix;
     }
 
-    bool ParentIsBody => ParentBody is not null && ReferenceEquals(ParentBody.Transform, Transform.Parent);
+    bool ParentIsBody => ParentBody is { Parked: false } && ReferenceEquals(ParentBody.Transform, Transform.Parent);
 
     /// <summary>
     /// Sets the object's world pose as a local pose, and remembers it as the one last exchanged. The rotation

@@ -31,6 +31,9 @@ public sealed class Rigidbody2D : Component
     internal PhysicsBody? physicsBody;
     /// <summary>The world's record of this body, from enable to disable; its engine body exists once <see cref="physicsBody"/> is set.</summary>
     internal PhysicsBody? registration;
+    /// <summary>The body kept, switched off, while this object is inactive (see <c>PhysicsWorld.Park</c>).</summary>
+    internal PhysicsBody? parked;
+    internal PhysicsWorld? parkedIn;
 
     RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     float mass = 1f;
@@ -335,6 +338,8 @@ public sealed class Rigidbody2D : Component
         world?.RemoveRigidbody(this);
         world = null;
     }
+
+    protected override void OnDestroy() => parkedIn?.DestroyParked(this);
 
     /// <summary>True for a kinematic body that moves by itself this step (velocity or a pending move).</summary>
     internal bool HasOwnMotion

@@ -26,6 +26,10 @@ public abstract class Collider2D : Component
     internal Matrix3x2 builtToBody;
     internal List<Collider2D>? ignoredPartners;
     internal bool shapePending;
+    /// <summary>Off with its inactive object, its shapes kept on its switched-off body; a shape change meanwhile marks them stale.</summary>
+    internal bool parked;
+    internal bool parkedStale;
+    internal PhysicsWorld? parkedIn;
     internal HandlerCache handlers;
 
     bool isTrigger;
@@ -42,7 +46,7 @@ public abstract class Collider2D : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            world?.RebuildCollider(this);
+            ShapeChanged();
         }
     }
 
@@ -70,7 +74,7 @@ public abstract class Collider2D : Component
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), $"Density of '{Name}' must be >= 0, got {value}.");
             density = value;
-            world?.RebuildCollider(this);
+            ShapeChanged();
         }
     }
 
@@ -82,7 +86,7 @@ public abstract class Collider2D : Component
         {
             if (offset == value) return;
             offset = value;
-            world?.RebuildCollider(this);
+            ShapeChanged();
         }
     }
 
@@ -98,7 +102,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody2D? AttachedRigidbody => attached?.Rigidbody;
+    public Rigidbody2D? AttachedRigidbody => parked ? null : attached?.Rigidbody;
 
     /// <summary>The object's physics layer.</summary>
     public int Layer => SceneObject.Layer;
@@ -109,7 +113,7 @@ public abstract class Collider2D : Component
         get
         {
             world?.Flush();
-            return fixtures.Count;
+            return parked ? 0 : fixtures.Count;
         }
     }
 
@@ -120,6 +124,7 @@ public abstract class Collider2D : Component
         {
             world?.Flush();
             var b = Bounds2D.Empty;
+            if (parked) return b;
             foreach (var f in fixtures)
                 for (int c = 0; c < f.Shape.ChildCount; c++)
                     b = b.Encapsulate(ShapeReader.Read(f, c).Bounds);
@@ -151,7 +156,11 @@ public abstract class Collider2D : Component
     internal abstract void BuildShapes(ShapeBuilder builder);
 
     /// <summary>Subclasses call this when a shape setting changed.</summary>
-    protected void ShapeChanged() => world?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        if (world is not null) world.RebuildCollider(this);
+        else if (parked) parkedStale = true;
+    }
 
     protected sealed override void OnEnable()
     {
@@ -164,4 +173,6 @@ public abstract class Collider2D : Component
         world?.RemoveCollider(this);
         world = null;
     }
+
+    protected sealed override void OnDestroy() => parkedIn?.DropParked(this);
 }

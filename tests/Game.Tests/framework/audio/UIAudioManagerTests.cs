@@ -79,7 +79,7 @@ public sealed class UIAudioManagerTests : IDisposable
         Kelvish2D.Settings.MasterVolume = 1f;
         var ambience = new SceneObject("Ambience").AddComponent<LevelAmbience>();
         var source = ambience.GetComponent<AudioSource>()!;
-        var clip = GameSynth.Ambience("day");
+        var clip = AudioClips.Get(GameSounds.Ambience("day"));
 
         ambience.Play(clip);
         game.Host.StepSeconds(2);

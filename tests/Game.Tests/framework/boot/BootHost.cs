@@ -9,7 +9,7 @@ static class BootHost
 {
     public static HeadlessHost Create(string? dataDirectory = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? more = null)
     {
-        var host = new HeadlessHost(dataDirectory);
+        var host = new HeadlessHost(dataDirectory, identity: TestStartup.Identity);
         DesktopSdks.AddTo(host.Engine.ProjectServices);
         ProjectContextInstaller.InstallBindings(host.Engine.ProjectServices);
         more?.Invoke(host.Engine.ProjectServices);

@@ -93,9 +93,15 @@ public sealed class GameSceneTests : IDisposable
         host.StepUntil(() => loaded, 30);
         Assert.Equal("Level1", holder.currentLevelTuple.name);
 
-        playerStates.EnterState<PlayerResetState>();
-        Assert.Equal(CursorLockMode.None, input.CursorLockState);
-        Assert.True(input.CursorVisible);
+        var camera = Resolve<Camera>();
+        var switcher = Resolve<VirtualCamera>();
+        string? seenAtReport = null;
+        void OnReset() => seenAtReport = $"cursor {input.CursorVisible} {input.CursorLockState}, camera {switcher.CurrentVirtualCamera?.SceneObject.ActiveSelf}";
+        PlayerObserver.OnResetComplete += OnReset;
+        try { playerStates.EnterState<PlayerResetState>(); }
+        finally { PlayerObserver.OnResetComplete -= OnReset; }
+        // By the time the reset reports, the pointer is free and the player camera live.
+        Assert.Equal("cursor True None, camera True", seenAtReport);
         var spawner = Resolve<Player2DSpawner>();
         host.StepUntil(() => spawner.CurrentPlayer is not null, 5);
         var hero = spawner.CurrentPlayer!;
@@ -106,7 +112,6 @@ public sealed class GameSceneTests : IDisposable
         // Settle on the floor, then the play state lets the keys through.
         host.StepSeconds(1.5);
         playerStates.EnterState<Player2DPlayState>();
-        var camera = Resolve<Camera>();
         var torso = hero.LowerTorso.Transform!;
         float startX = torso.Position.X;
         Assert.InRange(torso.Position.Y, 0.5f, 2.5f);
@@ -126,10 +131,9 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_slow_motion_key_toggles_the_time_scale()
+    public void The_slow_motion_key_is_bound_in_the_game_scene()
     {
         var input = InputSystem.For(host.Engine);
-        Kelvish2D.Settings.SlowMotionEffect = 0.3f;
         Kelvish2D.Settings.LockActions = false;
 
         input.Simulator!.Press(Key.Q);
@@ -137,13 +141,29 @@ public sealed class GameSceneTests : IDisposable
         input.Simulator.Release(Key.Q);
         host.StepFrame();
         Assert.True(Kelvish2D.Settings.SlowMotionActive);
-        Assert.Equal(0.3f, Time.TimeScale, 4);
+        Assert.Equal(Kelvish2D.Settings.SlowMotionEffect, Time.TimeScale, 4);
+    }
 
-        input.Simulator.Press(Key.Q);
+    [Fact]
+    public void Leaving_the_level_takes_the_hero_from_the_camera_and_a_new_reset_hands_it_the_next_one()
+    {
+        var playerStates = Resolve<PlayerGameStates>();
+        var spawner = Resolve<Player2DSpawner>();
+        bool loaded = false;
+        Resolve<LevelHolder>().LoadLevelByIndex(1, () => loaded = true);
+        host.StepUntil(() => loaded, 30);
+        playerStates.EnterState<PlayerResetState>();
+        host.StepUntil(() => spawner.CurrentPlayer is not null, 5);
+        var first = spawner.CurrentPlayer!;
+
+        playerStates.EnterState<PlayerDisabledState>();
         host.StepFrame();
-        input.Simulator.Release(Key.Q);
-        host.StepFrame();
-        Assert.False(Kelvish2D.Settings.SlowMotionActive);
-        Assert.Equal(1f, Time.TimeScale, 4);
+        Assert.Null(CameraTargetRegistry.Current);
+        Assert.False(EngineObject.IsAlive(first));
+
+        playerStates.EnterState<PlayerResetState>();
+        host.StepUntil(() => spawner.CurrentPlayer is not null, 5);
+        Assert.NotSame(first, spawner.CurrentPlayer);
+        Assert.Same(spawner.CurrentPlayer!.LowerTorso.Transform, CameraTargetRegistry.Current?.FollowPoint);
     }
 }

@@ -117,4 +117,46 @@ public sealed class PlayerCamera2DTests : IDisposable
         host.StepFrames(30);
         Assert.Equal(7.5f, virtualCamera.OrthographicSize, 3);
     }
+
+    sealed class Dummy(Transform point, bool facesRight) : ICameraFollowTarget
+    {
+        public Transform FollowPoint { get; } = point;
+
+        public bool FacesRight { get; } = facesRight;
+    }
+
+    [Theory]
+    [InlineData(640f, 360f, true, 0f, 0f)]
+    [InlineData(1280f, 720f, true, 1f, 1f)]
+    [InlineData(0f, 0f, false, -1f, -1f)]
+    [InlineData(5000f, -100f, true, 1f, -1f)]
+    public void A_spawned_target_is_followed_with_a_look_ahead_and_a_lean_toward_the_kits_aim_pointer(float px, float py, bool facesRight, float leanX, float leanY)
+    {
+        var hero = new SceneObject("Hero");
+        hero.Transform.Position = new Vector2(20f, 3f);
+        PlayerInfo.MouseScreenPos = new Vector2(px, py);
+        var target = new Dummy(hero.Transform, facesRight);
+        try
+        {
+            CameraTargetRegistry.Spawned(target);
+            host.StepSeconds(8);
+
+            float zoom = 7.5f / PlayerCamera2D.baseOrthoSize;
+            float side = facesRight ? 1f : -1f;
+            var expected = new Vector2(20f + side * 2f * zoom + leanX * 3f * zoom, 3f + 1.5f + leanY * 3f * zoom);
+            Assert.Equal(expected.X, virtualCamera.Transform.Position.X, 2);
+            Assert.Equal(expected.Y, virtualCamera.Transform.Position.Y, 2);
+
+            // Gone, the camera stays where it was.
+            CameraTargetRegistry.Despawned(target);
+            hero.Transform.Position = new Vector2(-30f, 0f);
+            host.StepFrames(30);
+            Assert.Equal(expected.X, virtualCamera.Transform.Position.X, 2);
+        }
+        finally
+        {
+            CameraTargetRegistry.Clear();
+            PlayerInfo.ResetStatics();
+        }
+    }
 }

@@ -26,12 +26,12 @@ public static class BackgroundPacks
     }
 
     /// <summary>The ambience loop of a look; a dusk pack with its rain switched off plays the dry dusk loop.</summary>
-    public static AudioClip Ambience(BackgroundLook look, bool weatherActive) => look switch
+    public static AudioClip? Ambience(BackgroundLook look, bool weatherActive) => AudioClips.Get(look switch
     {
-        BackgroundLook.Day => GameSynth.Ambience("day"),
-        BackgroundLook.Dusk => GameSynth.Ambience(weatherActive ? "rain" : "dusk"),
-        _ => GameSynth.Ambience("night"),
-    };
+        BackgroundLook.Day => GameSounds.Ambience("day"),
+        BackgroundLook.Dusk => GameSounds.Ambience(weatherActive ? "rain" : "dusk"),
+        _ => GameSounds.Ambience("night"),
+    });
 
     /// <summary>The tint that sets world ground and props into a look's light.</summary>
     public static Color GroundTint(BackgroundLook look) => look switch

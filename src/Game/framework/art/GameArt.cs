@@ -1,51 +1,35 @@
 using System.Numerics;
+using Platform;
+using Platform.Art;
 using static Platform.Art.ArtShape;
 using P = Platform.Art.Palette;
 
-namespace Platform.Art;
+namespace Project.Art;
 
 /// <summary>
-/// Every sprite the game can ask for by name, drawn from the palette: flat shapes, a gentle top-to-bottom
-/// shade and a dark ink outline, so objects read at a glance. Sizes are in pixels at 100 per meter.
+/// The game's own sprites for the art kit to draw by name (props, hazards, icons, ground tiles), from the shared
+/// palette: flat shapes, a gentle top-to-bottom shade and a dark ink outline, so objects read at a glance.
+/// Sizes are in pixels at 100 per meter. Registered by <see cref="Project.GameState.GameRecipes"/>.
 /// </summary>
-public static partial class ArtCatalog
+public static partial class GameArt
 {
     const float Ink = 3f;
 
-    static readonly Lazy<IReadOnlyDictionary<string, SpriteRecipe>> all = new(Build);
+    public static readonly IReadOnlyList<SpriteRecipe> All = Build();
 
-    public static IReadOnlyDictionary<string, SpriteRecipe> All => all.Value;
-
-    public static bool TryGet(string name, out SpriteRecipe recipe) => All.TryGetValue(name, out recipe!);
-
-    static IReadOnlyDictionary<string, SpriteRecipe> Build()
+    static List<SpriteRecipe> Build()
     {
         var list = new List<SpriteRecipe>();
-        AddBasics(list);
+        AddGround(list);
         AddInterface(list);
         AddProps(list);
         AddHazards(list);
         AddWeights(list);
-        var map = new Dictionary<string, SpriteRecipe>(StringComparer.Ordinal);
-        foreach (var r in list) map.Add(r.Name, r);
-        return map;
+        return list;
     }
 
-    static void AddBasics(List<SpriteRecipe> list)
+    static void AddGround(List<SpriteRecipe> list)
     {
-        list.Add(new("White", 4, 4, c => c.Fill(RoundedRect(0, 0, 4, 4, 0), P.White), 4f));
-        list.Add(new("Square", 32, 32, c => c.Fill(RoundedRect(0, 0, 32, 32, 0), P.White), 32f));
-        list.Add(new("Circle", 64, 64, c => c.Fill(Circle(32, 32, 31), P.White), 64f));
-        list.Add(new("Capsule", 96, 48, c => c.Fill(Capsule(24, 24, 72, 24, 23), P.White), 48f, Border: new Vector4(24, 0, 24, 0)));
-        list.Add(new("Triangle", 64, 64, c => c.Fill(Polygon(new(32, 2), new(62, 60), new(2, 60)), P.White), 64f));
-        list.Add(new("FX/Particle", 32, 32, c => SoftDot(c, 16, 16, 15, P.White), 64f));
-        list.Add(new("FX/Spark", 48, 16, c => c.Fill(Capsule(8, 8, 40, 8, 5), P.White), 100f));
-        list.Add(new("FX/Smoke", 64, 64, c =>
-        {
-            SoftDot(c, 32, 32, 30, new Color(1, 1, 1, 0.85f));
-            c.Noise(0.25f, 7, 6f);
-        }, 64f));
-        list.Add(new("FX/Ring", 64, 64, c => c.Fill(Ring(32, 32, 26, 6), P.White), 64f));
         list.Add(new("Ground/Fill", 64, 64, c =>
         {
             c.Fill(RoundedRect(0, 0, 64, 64, 0), P.Dirt, P.DirtDark);
@@ -133,16 +117,6 @@ public static partial class ArtCatalog
             c.Fill(Capsule(12, 12, 34, 12, 9), P.Gold, P.GoldDark, P.Ink, 2);
             c.Fill(RoundedRect(4, 4, 14, 16, 3), P.GoldDark, P.DirtDark, P.Ink, 2);
         }, 100f));
-    }
-
-    static void SoftDot(PixelCanvas c, float cx, float cy, float r, Color color)
-    {
-        for (int y = 0; y < c.Height; y++)
-            for (int x = 0; x < c.Width; x++)
-            {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy)) / r;
-                if (d < 1f) c.Blend(x, y, color, (1f - d) * (1f - d) * (3f - 2f * (1f - d)));
-            }
     }
 
     static ArtShape Star(float cx, float cy, float outer, float inner)

@@ -1,10 +1,12 @@
+using Platform;
+using Platform.Art;
 using static Platform.Art.ArtShape;
 using P = Platform.Art.Palette;
 
-namespace Platform.Art;
+namespace Project.Art;
 
 // Explosives and falling weights.
-public static partial class ArtCatalog
+public static partial class GameArt
 {
     static void AddHazards(List<SpriteRecipe> list)
     {

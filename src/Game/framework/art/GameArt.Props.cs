@@ -1,11 +1,13 @@
 using System.Numerics;
+using Platform;
+using Platform.Art;
 using static Platform.Art.ArtShape;
 using P = Platform.Art.Palette;
 
-namespace Platform.Art;
+namespace Project.Art;
 
 // Blocks and props of the arenas and fields.
-public static partial class ArtCatalog
+public static partial class GameArt
 {
     static void AddProps(List<SpriteRecipe> list)
     {
@@ -42,7 +44,7 @@ public static partial class ArtCatalog
             c.Fill(RoundedRect(1, 1, 62, 62, 10), P.Blue.WithAlpha(0.45f), P.BlueDark.WithAlpha(0.55f), P.Cyan, 3);
             for (int i = 0; i < 3; i++) c.Fill(RoundedRect(10, 16 + i * 13, 44, 4, 2), P.Cyan.WithAlpha(0.5f));
         }, 100f, Border: new Vector4(14, 14, 14, 14)));
-        list.Add(new("RC_Glow", 64, 64, c => SoftDot(c, 32, 32, 31, P.White), 64f));
+        list.Add(new("RC_Glow", 64, 64, c => c.SoftDot(32, 32, 31, P.White), 64f));
         list.Add(new("RC_Glint", 48, 48, c =>
         {
             c.Fill(Polygon(new(24, 2), new(28, 20), new(46, 24), new(28, 28), new(24, 46), new(20, 28), new(2, 24), new(20, 20)), P.White);

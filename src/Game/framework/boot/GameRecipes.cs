@@ -1,0 +1,20 @@
+using Platform.Art;
+using Platform.Audio;
+using Project.Art;
+using Project.Audio;
+
+namespace Project.GameState;
+
+/// <summary>
+/// Puts the game's sprite and sound recipes, and the kit's, in the platform's registries. Idempotent: the App,
+/// the game's boot and test hosts call it at their start, before the first sprite or sound is asked for.
+/// </summary>
+public static class GameRecipes
+{
+    public static void Register()
+    {
+        Kelvish2D.KitRecipes.Register();
+        SpriteLibrary.Recipes.Register(GameArt.All);
+        SoundSynth.Recipes.Register(GameSounds.All);
+    }
+}

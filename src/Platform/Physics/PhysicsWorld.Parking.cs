@@ -1,0 +1,138 @@
+namespace Platform.Physics;
+
+// Pooled objects go inactive and come back many times a second. While a body's object is inactive its
+// engine body and fixtures are kept, switched off, in their place in the body list, so coming back makes
+// nothing new and sorts nothing. A body or collider switched off on an active object still leaves for good.
+public sealed partial class PhysicsWorld
+{
+    int parkedCount;
+    // One sync pass for every body revived by a flush, so children see their revived parent move.
+    int revivePass;
+
+    /// <summary>The rigid body's object went inactive: its engine body stays, switched off, until it comes back or is destroyed.</summary>
+    void Park(Rigidbody2D rb, PhysicsBody body)
+    {
+        rb.registration = null;
+        rb.parked = body;
+        rb.parkedIn = this;
+        body.Park();
+        parkedCount++;
+        for (int i = body.Joints.Count - 1; i >= 0; i--)
+        {
+            var j = body.Joints[i];
+            DestroyEngineJoint(j);
+            if (!j.IsDestroyed && j.world is not null) waitingJoints.Add(j);
+        }
+        rb.Detach();
+        body.Body.Enabled = false;
+    }
+
+    /// <summary>The object is active again: the kept body rejoins at the next flush, in its old place in the list.</summary>
+    void Unpark(Rigidbody2D rb, PhysicsBody body)
+    {
+        rb.parked = null;
+        rb.parkedIn = null;
+        rb.registration = body;
+        body.Parked = false;
+        parkedCount--;
+        body.Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate;
+        body.StepWork = rb.NeedsStepWork;
+        pendingBodies.Add(body);
+        // Colliders that found a static body while this one was off come back to it.
+        ReattachColliders(rb.SceneObject);
+    }
+
+    /// <summary>At a flush: a kept body takes its object's pose and settings and starts awake, as a new one would.</summary>
+    void Revive(PhysicsBody body)
+    {
+        var list = body.Colliders;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].parked) DropParked(list[i]);
+        body.Rigidbody!.Attach(body);
+        body.Body.Awake = true;
+        if (revivePass == 0) revivePass = ++pass;
+        if (body.PullFromTransform(revivePass)) RebuildBody(body);
+    }
+
+    /// <summary>A parked rigid body is destroyed: now its engine body goes.</summary>
+    internal void DestroyParked(Rigidbody2D rb)
+    {
+        var body = rb.parked;
+        if (body is null) return;
+        rb.parked = null;
+        rb.parkedIn = null;
+        body.Parked = false;
+        parkedCount--;
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            if (c.parked) DropParked(c);
+            else Detach(c);
+        }
+        bodies.Remove(body);
+        Aether.Remove(body.Body);
+        ForgetIgnores(rb);
+    }
+
+    /// <summary>True when a disabled collider keeps its shapes: its object went inactive with its rigid body's.</summary>
+    static bool CanPark(Collider2D c)
+    {
+        if (c.IsDestroyed || c.SceneObject.ActiveInHierarchy || c.attached is not { IsCreated: true } body) return false;
+        var rb = body.Rigidbody;
+        return rb is not null && !rb.IsDestroyed && rb.EnabledRaw && !rb.SceneObject.ActiveInHierarchy
+            && (ReferenceEquals(rb.registration, body) || ReferenceEquals(rb.parked, body));
+    }
+
+    void ParkCollider(Collider2D c)
+    {
+        colliders.Remove(c);
+        ForgetIgnores(c);
+        triggers.Remove(c);
+        c.parked = true;
+        c.parkedIn = this;
+        if (c.shapePending)
+        {
+            c.shapePending = false;
+            c.parkedStale = true;
+        }
+    }
+
+    /// <summary>A parked collider is enabled again: keeps its shapes when its body comes back with it, else lets them go.</summary>
+    bool TryUnparkCollider(Collider2D c)
+    {
+        var body = c.attached!;
+        var rb = body.Rigidbody!;
+        bool keep = !rb.IsDestroyed && rb.EnabledRaw && rb.SceneObject.ActiveInHierarchy
+            && (ReferenceEquals(rb.parked, body) || ReferenceEquals(rb.registration, body))
+            && c.Transform.IsChildOf(rb.Transform);
+        if (!keep)
+        {
+            DropParked(c);
+            return false;
+        }
+        c.parked = false;
+        c.parkedIn = null;
+        // Layer and exclude changes while it was off did not reach the fixtures.
+        RefreshFilter(c);
+        if (c.IsTrigger) triggers.Add(c);
+        if (c.parkedStale)
+        {
+            c.parkedStale = false;
+            RebuildCollider(c);
+        }
+        return true;
+    }
+
+    /// <summary>A parked collider lets its kept shapes go (destroyed, or it stayed off while its body came back).</summary>
+    internal void DropParked(Collider2D c)
+    {
+        if (!c.parked) return;
+        c.parked = false;
+        c.parkedIn = null;
+        c.parkedStale = false;
+        var body = c.attached!;
+        DestroyFixtures(c);
+        if (body.Colliders.Remove(c) && !ReferenceEquals(c.Transform, body.Transform)) body.ChildColliderCount--;
+        c.attached = null;
+    }
+}

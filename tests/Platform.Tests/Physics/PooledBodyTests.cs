@@ -1,0 +1,136 @@
+using System.Numerics;
+using Platform.Physics;
+using Xunit;
+
+namespace Platform.Tests.Physics;
+
+/// <summary>Objects a pool deactivates and brings back: their bodies are kept, out of the world meanwhile.</summary>
+public class PooledBodyTests
+{
+    [Fact]
+    public void A_deactivated_body_leaves_the_world_and_comes_back_with_the_same_engine_body_where_it_is_placed()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var crate = PhysicsRig.Box("Crate", new Vector2(0f, 0.5f), Vector2.One);
+        host.StepUntil(() => crate.IsSleeping, 400, () => $"v {crate.LinearVelocity}");
+        var engineBody = crate.registration!.Body;
+        var fixture = crate.GetComponent<BoxCollider2D>()!.fixtures[0];
+        int bodies = PhysicsRig.World.BodyCount;
+
+        crate.SceneObject.SetActive(false);
+        host.StepFrame();
+        Assert.False(crate.IsValid);
+        Assert.Equal(bodies - 1, PhysicsRig.World.BodyCount);
+        Assert.False(Physics2D.Raycast(new Vector2(0f, 3f), -Vector2.UnitY, 5f, LayerMask.GetMask("Default")));
+        Assert.Equal(0, crate.GetComponent<BoxCollider2D>()!.ShapeCount);
+
+        crate.Transform.SetPositionAndRotation(new Vector2(5f, 3f), 30f);
+        crate.SceneObject.SetActive(true);
+        host.StepFrame();
+
+        Assert.True(crate.IsValid);
+        Assert.Same(engineBody, crate.registration!.Body);
+        Assert.Same(fixture, crate.GetComponent<BoxCollider2D>()!.fixtures[0]);
+        Assert.Equal(bodies, PhysicsRig.World.BodyCount);
+        // It was asleep when it left; it comes back falling from where it was put, as a new body would.
+        Assert.True(crate.IsAwake);
+        Assert.InRange(crate.Position.Y, 2.9f, 3f);
+        Assert.Equal(5f, crate.Position.X, 3);
+        host.StepUntil(() => crate.IsSleeping, 600, () => $"y {crate.Position.Y:F3}");
+        Assert.Equal(0.5f, crate.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Cycling_pooled_bodies_allocates_nothing_once_warm()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var holder = new SceneObject("Pool");
+        var pooled = new Rigidbody2D[16];
+        for (int i = 0; i < pooled.Length; i++)
+        {
+            pooled[i] = PhysicsRig.Ball($"Drop {i}", new Vector2(i * 0.5f - 4f, 1f), 0.1f);
+            pooled[i].Transform.SetParent(holder.Transform);
+        }
+        host.StepFrames(5);
+
+        void Cycle(int frame)
+        {
+            var o = pooled[frame % pooled.Length].SceneObject;
+            o.SetActive(false);
+            o.Transform.Position = new Vector2((frame % 7) - 3f, 2f);
+            o.SetActive(true);
+            host.StepFrame();
+        }
+        for (int i = 0; i < 200; i++) Cycle(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 200; i < 400; i++) Cycle(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Changes_made_while_inactive_apply_when_the_object_returns()
+    {
+        using var host = PhysicsRig.Host();
+        var crate = PhysicsRig.Box("Crate", new Vector2(0f, 2f), Vector2.One);
+        crate.GravityScale = 0f;
+        var box = crate.GetComponent<BoxCollider2D>()!;
+        host.StepFrame();
+
+        crate.SceneObject.SetActive(false);
+        box.Size = new Vector2(3f, 1f);
+        crate.SceneObject.Layer = LayerMask.NameToLayer("Ground");
+        crate.SceneObject.SetActive(true);
+        host.StepFrame();
+
+        Assert.Equal(-1.5f, box.Bounds.Min.X, 2);
+        Assert.Equal(box, Physics2D.OverlapPoint(new Vector2(1.3f, 2f), LayerMask.GetMask("Ground")));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.3f, 2f), LayerMask.GetMask("Default")));
+    }
+
+    [Fact]
+    public void A_collider_left_disabled_while_inactive_does_not_come_back_with_its_body()
+    {
+        using var host = PhysicsRig.Host();
+        var crate = PhysicsRig.Box("Crate", new Vector2(0f, 2f), Vector2.One);
+        crate.GravityScale = 0f;
+        var extra = new SceneObject("Handle", crate.Transform);
+        extra.Transform.LocalPosition = new Vector2(2f, 0f);
+        var handle = extra.AddComponent<CircleCollider2D>();
+        handle.Radius = 0.3f;
+        host.StepFrame();
+        Assert.Equal(handle, Physics2D.OverlapPoint(new Vector2(2f, 2f)));
+
+        crate.SceneObject.SetActive(false);
+        handle.Enabled = false;
+        crate.SceneObject.SetActive(true);
+        host.StepFrame();
+
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2f, 2f)));
+        Assert.Equal(crate.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(0f, 2f)));
+        handle.Enabled = true;
+        host.StepFrame();
+        Assert.Equal(handle, Physics2D.OverlapPoint(new Vector2(2f, 2f)));
+    }
+
+    [Fact]
+    public void Destroying_an_inactive_body_removes_it_for_good()
+    {
+        using var host = PhysicsRig.Host();
+        var crate = PhysicsRig.Box("Crate", new Vector2(0f, 2f), Vector2.One);
+        host.StepFrame();
+        int bodies = PhysicsRig.World.BodyCount;
+        int engineBodies = PhysicsRig.World.Aether.BodyList.Count;
+
+        crate.SceneObject.SetActive(false);
+        host.StepFrame();
+        EngineObject.Destroy(crate.SceneObject);
+        host.StepFrame();
+
+        Assert.Equal(bodies - 1, PhysicsRig.World.BodyCount);
+        Assert.Equal(engineBodies - 1, PhysicsRig.World.Aether.BodyList.Count);
+        Assert.DoesNotContain(PhysicsRig.World.Bodies, b => ReferenceEquals(b.Rigidbody, crate));
+    }
+}
