@@ -3,8 +3,8 @@ using Platform;
 namespace Project.GameState;
 
 /// <summary>
-/// The game's start on a running engine (desktop window or headless host), before any scene: the game's and
-/// the kit's sprite and sound recipes are registered, the kit's run-time switches are reset, the persistence runner is created, the framework's reports are connected to
+/// The game's start on a running engine (desktop window or headless host), before any scene: the kit's
+/// run-time switches are reset, the persistence runner is created, the framework's reports are connected to
 /// analytics, the purchase service starts, the two scenes are registered and the boot scene is loaded. The
 /// project container must already hold <see cref="ProjectContextInstaller"/>'s bindings and the SDKs.
 /// </summary>
@@ -12,6 +12,7 @@ public static class GameBoot
 {
     public static void Start(Engine engine)
     {
+        // Sprites and sounds first: a headless host never passed through the App's start.
         GameRecipes.Register();
         Kelvish2D.KitStatics.ResetAll();
         Project.Tools.SOLoaderRunner.Create();
