@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Net.Sockets;
 
 namespace Platform.Hosting;
 
@@ -27,35 +27,37 @@ public static class DisplayCheck
         return "no display found: neither DISPLAY nor WAYLAND_DISPLAY is set";
     }
 
-    /// <summary>Null when the X library is not there to ask; the window library will then say what it finds.</summary>
-    static bool? CanConnectToX(string display)
+    /// <summary>
+    /// Whether a local X server listens for <paramref name="display"/> (":0", ":1.0", "unix:2"); null for a
+    /// remote one, which is left to the window library. Only the socket is tried, not the X library: opening
+    /// a display through it before the window library does makes the window library fail now and then.
+    /// </summary>
+    internal static bool? CanConnectToX(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library)) return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
-                return null;
-            return Connect(open, close, display);
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
-        }
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string host = display[..colon];
+        if (host.Length > 0 && host != "unix") return null;
+        string number = display[(colon + 1)..];
+        int dot = number.IndexOf('.');
+        if (dot >= 0) number = number[..dot];
+        if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return false;
+        string path = "/tmp/.X11-unix/X" + number;
+        // The file socket, then the same name in the abstract namespace that Linux servers also listen on.
+        return TryConnect(path) || (OperatingSystem.IsLinux() && TryConnect("\0" + path));
     }
 
-    static unsafe bool Connect(IntPtr open, IntPtr close, string display)
+    static bool TryConnect(string socketPath)
     {
-        IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
-            var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-            if (connection == IntPtr.Zero) return false;
-            ((delegate* unmanaged<IntPtr, int>)close)(connection);
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
             return true;
         }
-        finally
+        catch (SocketException)
         {
-            Marshal.FreeCoTaskMem(name);
+            return false;
         }
     }
 }

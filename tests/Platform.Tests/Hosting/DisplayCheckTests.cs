@@ -26,4 +26,15 @@ public class DisplayCheckTests
         var environment = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = "wayland-0", ["XDG_RUNTIME_DIR"] = temp.Path };
         Assert.Null(DisplayCheck.Problem(name => environment.GetValueOrDefault(name), _ => false));
     }
+
+    [Theory]
+    [InlineData(":4242", false)]
+    [InlineData("unix:4242.0", false)]
+    [InlineData("no-colon", false)]
+    [InlineData(":x", false)]
+    [InlineData("far.example:0", null)]
+    public void A_local_display_is_tried_at_its_socket_and_a_remote_one_left_to_the_window(string display, bool? connects)
+    {
+        Assert.Equal(connects, DisplayCheck.CanConnectToX(display));
+    }
 }
