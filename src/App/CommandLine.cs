@@ -12,7 +12,7 @@ public static class CommandLine
           --height N         window height in pixels (default 720)
           --fullscreen       start in full screen
           --frames N         run N frames, then quit
-          --screenshot PATH  write the last frame to PATH (PNG)
+          --screenshot PATH  write the last frame to PATH as a PNG, whatever its extension
           --data-dir PATH    where saves and logs go (default: the user's local app-data folder)
           --seed N           seed the global random generator
           --scene NAME       open a developer scene instead of the game (see --list-scenes)

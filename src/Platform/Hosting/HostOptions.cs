@@ -15,7 +15,7 @@ public sealed class HostOptions
     /// <summary>Run this many frames, then quit; 0 runs until the window closes.</summary>
     public int Frames { get; set; }
 
-    /// <summary>Write the last frame to this PNG before quitting.</summary>
+    /// <summary>Write the last frame to this path as a PNG (whatever its extension) before quitting; a failure is exit code 1.</summary>
     public string? ScreenshotPath { get; set; }
 
     /// <summary>Saves and logs; default the user's local application-data folder.</summary>

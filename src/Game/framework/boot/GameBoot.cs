@@ -4,7 +4,8 @@ namespace Project.GameState;
 
 /// <summary>
 /// The game's start on a running engine (desktop window or headless host), before any scene: the kit's
-/// run-time switches are reset, the persistence runner is created, the framework's reports are connected to
+/// run-time switches are reset, the persistence runner is created (with a notice when the saves cannot be
+/// read), the framework's reports are connected to
 /// analytics, the purchase service starts, the two scenes are registered and the boot scene is loaded. The
 /// project container must already hold <see cref="ProjectContextInstaller"/>'s bindings and the SDKs.
 /// </summary>
@@ -16,6 +17,7 @@ public static class GameBoot
         GameRecipes.Register();
         Kelvish2D.KitStatics.ResetAll();
         Project.Tools.SOLoaderRunner.Create();
+        Project.UI.SaveProblemNotice.ShowIfUnreadable(engine);
         AnalyticsWiring.Connect();
         ProjectContextInstaller.StartServices(engine.Services);
         BootScene.Register(engine.Scenes);
