@@ -142,8 +142,8 @@ public static class RagdollTemplate
         var elbow = Hinge(lower.Obj, upper.Rb, Vector2.Zero, 0f, 150f);
         var solver = upper.Obj.AddComponent<LimbSolver2D>();
         solver.Effector = hand.Transform;
-        // Elbows bend down and back, away from the way the hand reaches.
-        solver.Flip = false;
+        // Elbows bend down, below the line from the shoulder to the hand.
+        solver.Flip = true;
         upper.Obj.AddComponent<BodyPart>().Character = c;
         lower.Obj.AddComponent<BodyPart>().Character = c;
         if (front)

@@ -151,7 +151,7 @@ public partial class Gun
     }
 
     /// <summary><see cref="Settings.PlayerDamageMultiplier"/> for a player's gun, else 1.</summary>
-    internal float PlayerFactor() => Character is { IsPlayer: true } ? Settings.PlayerDamageMultiplier : 1f;
+    public float PlayerFactor() => Character is { IsPlayer: true } ? Settings.PlayerDamageMultiplier : 1f;
 
     bool IsVictim(int bullet, Character c)
     {

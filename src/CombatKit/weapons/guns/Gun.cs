@@ -148,7 +148,7 @@ public partial class Gun : Weapon
         if (Settings.LockActions || _barrelSmoke is null) return;
         _barrelSmokeMult = MathX.Clamp01(_barrelSmokeMult - _barrelSmokeDissipation * Time.DeltaTime);
         _barrelSmoke.Emission.Enabled = true;
-        _barrelSmoke.Emission.RateOverTime = _barrelSmokeMult * 40f;
+        _barrelSmoke.Emission.RateMultiplier = _barrelSmokeMult * 40f;
     }
 
     protected override void OnDisable()
@@ -324,7 +324,7 @@ public partial class Gun : Weapon
         }
         if (Stats.ReloadType == GunReloadType.Shell)
         {
-            if (NewShell is not null) EngineObject.Destroy(NewShell.SceneObject);
+            if (NewShell is not null) Reload.Discard(NewShell.SceneObject);
             NewShell = null;
         }
         else if (CurrentMag is not null && EngineObject.IsAlive(CurrentMag))
