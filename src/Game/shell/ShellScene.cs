@@ -12,8 +12,6 @@ public static class ShellScene
 {
     public static void Build(SceneBuilder scene, Transform canvas, UIScreensController screens, SceneObject inputSystems)
     {
-        ModeCardArt.Register();
-        ShopIcons.Register();
         var parent = screens.Transform;
 
         var (hub, hubWidget) = MiniGamesView.Create(parent);

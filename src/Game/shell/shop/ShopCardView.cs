@@ -8,7 +8,7 @@ namespace Halvorn.Modes;
 /// <summary>Builds one shop card: a rounded plate, the preview on top, title and subtitle, the stats plate and the bottom buttons.</summary>
 public static class ShopCardView
 {
-    public static readonly Vector2 Size = new(300, 400);
+    public static readonly Vector2 Size = new(300, 420);
     static readonly Vector2 top = new(0.5f, 1f);
 
     public static ShopCardWidget Create(Transform parent)
