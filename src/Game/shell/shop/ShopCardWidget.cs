@@ -112,7 +112,8 @@ public sealed class ShopCardWidget : Component
         if (titleText is not null) titleText.RectTransform.AnchoredPosition = baseTitlePosition - new Vector2(0f, offset);
         if (subtitleText is not null)
         {
-            subtitleText.RectTransform.AnchoredPosition = baseSubtitlePosition - new Vector2(0f, offset);
+            // Top-aligned and taller without stats: kept clear of the title's line.
+            subtitleText.RectTransform.AnchoredPosition = baseSubtitlePosition - new Vector2(0f, hasStats ? 0f : offset + 14f);
             subtitleText.RectTransform.SizeDelta = hasStats ? baseSubtitleSize : new Vector2(baseSubtitleSize.X - 32f, plainSubtitleHeight);
             subtitleText.WrapText = !hasStats;
             subtitleText.Alignment = hasStats ? TextAnchor.MiddleCenter : TextAnchor.UpperCenter;

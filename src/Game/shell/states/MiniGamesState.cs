@@ -29,7 +29,8 @@ public sealed partial class MiniGamesState(
     GameCursor gameCursor,
     PlayerGameStates playerGameStates,
     UIAudioManager uIAudioManager,
-    MainInputSystem mainInputSystem) : AbstractMainGameState
+    MainInputSystem mainInputSystem,
+    Project.CameraSystem.VirtualCamera virtualCamera) : AbstractMainGameState
 {
     public const string WeekendLine = "WEEKEND  ×2 COINS";
     public const float QuitFlushSeconds = 0.75f;
@@ -54,6 +55,7 @@ public sealed partial class MiniGamesState(
         playerGameStates.EnterState<PlayerDisabledState>();
         uIMainBackground.Open();
         uIAudioManager.PlayMainMenuMusic();
+        virtualCamera.CloseAllVirtualCameras();
         screensController.ShowUIScreen(UIScreenEnum.MiniGames);
         tabBar.Show(HubTab.Home);
         GameEvents.SetLevelContext("hub", ZazIruzProgress.CurrentLevelNumber());
