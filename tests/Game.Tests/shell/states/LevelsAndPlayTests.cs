@@ -72,6 +72,18 @@ public sealed class LevelsAndPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_level_opened_before_the_level_select_finished_showing_leaves_no_back_watcher_behind()
+    {
+        game.Boot();
+        game.Get<MiniGamesState>().EnterLevels();
+        game.Get<LevelsState>().OpenLevel(1);
+        game.StepUntilState<PlayGameState>();
+        game.Host.StepFrames(2);
+        game.Press(Key.Escape);
+        Assert.Equal(typeof(PauseState), game.State);
+    }
+
+    [Fact]
     public void Back_from_the_level_select_without_a_go_back_state_lands_on_the_hub()
     {
         game.Boot();
