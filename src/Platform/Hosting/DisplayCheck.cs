@@ -29,8 +29,9 @@ public static class DisplayCheck
 
     /// <summary>
     /// Whether a local X server listens for <paramref name="display"/> (":0", ":1.0", "unix:2"); null for a
-    /// remote one, which is left to the window library. Only the socket is tried, not the X library: opening
-    /// a display through it before the window library does makes the window library fail now and then.
+    /// remote one, which is left to the window library. Nothing is said to the server: a socket file present
+    /// is enough, and only without one is the abstract socket tried. Talking to the server first (opening a
+    /// display, or even a bare connection) makes the window library's own connection fail now and then.
     /// </summary>
     internal static bool? CanConnectToX(string display)
     {
@@ -43,8 +44,9 @@ public static class DisplayCheck
         if (dot >= 0) number = number[..dot];
         if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return false;
         string path = "/tmp/.X11-unix/X" + number;
-        // The file socket, then the same name in the abstract namespace that Linux servers also listen on.
-        return TryConnect(path) || (OperatingSystem.IsLinux() && TryConnect("\0" + path));
+        if (File.Exists(path)) return true;
+        // A private /tmp hides the file; Linux servers also listen under the same name in the abstract namespace.
+        return OperatingSystem.IsLinux() && TryConnect("\0" + path);
     }
 
     static bool TryConnect(string socketPath)
