@@ -229,4 +229,47 @@ public sealed class CycleAndReloadTests : IDisposable
         Assert.True(g.IsDropped);
         Assert.Equal(GunActionState.Ready, g.ActionState);
     }
+
+    [Theory]
+    // With automatic cycling the reload pumps after the first shell (no casing to throw); without it the
+    // first pull pumps instead of firing.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnEmptyPumpGunIsPumpedByItsReloadOnlyWithAutomaticCycling(bool auto)
+    {
+        Settings.AutoCycle = auto;
+        var (c, g) = Armed(() => TestGuns.Pump(), true);
+        g.CurrentLoadedAmmo = 0;
+        g.IsCycled = false;
+        g.ReloadGun();
+        SecondsUntil(() => g.ActionState == GunActionState.Ready && g.CurrentLoadedAmmo == g.Stats.MaxLoadedAmmo, 600);
+        host.StepSeconds(0.5);
+        Assert.Equal(auto, g.IsCycled);
+        Assert.Equal(0, c.WeaponManager.ForceDoubleWieldCount);
+        Assert.Equal(g.ForendInitialPos, g.Forend!.LocalPosition);
+        Settings.AutoCycle = false;
+        g.StartAttack();
+        g.StopAttack();
+        Assert.Equal(auto ? GunActionState.Ready : GunActionState.Cycling, g.ActionState);
+        Assert.Equal(g.Stats.MaxLoadedAmmo - (auto ? 1 : 0), g.CurrentLoadedAmmo);
+    }
+
+    [Theory]
+    // An emptied bolt action is cocked by its reload only with automatic cycling; a self-cycling gun always is.
+    [InlineData("bolt", true, true)]
+    [InlineData("bolt", false, false)]
+    [InlineData("rifle", false, true)]
+    public void AnEmptiedGunIsCockedAfterAMagazineReloadWhenItsRulesSaySo(string kind, bool auto, bool cycled)
+    {
+        Settings.AutoCycle = auto;
+        var (c, g) = Armed(() => kind == "bolt" ? TestGuns.Bolt() : TestGuns.Rifle(), false);
+        c.AIBrain!.Enabled = false;
+        g.CurrentLoadedAmmo = 0;
+        g.IsCycled = false;
+        g.ReloadGun();
+        SecondsUntil(() => g.ActionState == GunActionState.Ready && g.CurrentLoadedAmmo > 0, 400);
+        host.StepSeconds(0.3);
+        Assert.Equal(cycled, g.IsCycled);
+        Assert.Equal(g.BoltInitialPos, g.Bolt!.LocalPosition);
+    }
 }
