@@ -12,10 +12,11 @@ public static class CommandLine
           --height N         window height in pixels (default 720)
           --fullscreen       start in full screen
           --frames N         run N frames, then quit
-          --screenshot PATH  write the last frame to PATH (PNG)
+          --screenshot PATH  write the last frame to PATH as a PNG, whatever its extension
           --data-dir PATH    where saves and logs go (default: the user's local app-data folder)
           --seed N           seed the global random generator
           --scene NAME       open a developer scene instead of the game (see --list-scenes)
+          --input-script PATH  replay the input events of PATH instead of the devices
           --list-scenes      print the developer scenes and exit
           --help             show this text
         """;
@@ -57,6 +58,10 @@ public static class CommandLine
                 case "--scene":
                     if (!TryText(args, ref i, out string? scene)) return Fail(a);
                     o.Scene = scene;
+                    break;
+                case "--input-script":
+                    if (!TryText(args, ref i, out string? script)) return Fail(a);
+                    o.InputScript = script;
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string? dir)) return Fail(a);

@@ -17,5 +17,6 @@ public static class GameStart
     public static void Load(DesktopHost host)
     {
         GameBoot.Start(host.Engine);
+        if (host.Options.InputScript is { } script) InputScriptPlayer.Start(host, script);
     }
 }

@@ -49,6 +49,8 @@ public sealed class LevelWalkScene : IAppScene
             spawner = (Player2DSpawner)services.GetService(typeof(Player2DSpawner))!;
             var playerStates = (PlayerGameStates)services.GetService(typeof(PlayerGameStates))!;
             ((UIScreensController)services.GetService(typeof(UIScreensController))!).HideCurrentScreen();
+            // The walk skips the shell's states, so the hub's tab bar is put away by hand.
+            ((Halvorn.Modes.HubTabBarWidget)services.GetService(typeof(Halvorn.Modes.HubTabBarWidget))!).RequestHide();
             var holder = (LevelHolder)services.GetService(typeof(LevelHolder))!;
             holder.LoadLevelByIndex(LevelIndex, () =>
             {

@@ -30,13 +30,15 @@ public sealed class DesktopHost : IDisposable
         previous = Engine.MakeCurrent();
         Store = new KeyValueStore(Data);
         Assets = new Assets(options.ContentRoot ?? Assets.FindContentRoot(), Engine.Templates);
-        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: false);
+        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: false, simulatedInput: options.SimulatedInput);
         HostServices.WatchUnobservedTasks();
         if (options.Seed is int seed) GameRandom.InitState(seed);
         Log.Info($"Data folder: {Data.Root}");
     }
 
     public Engine Engine { get; }
+
+    public HostOptions Options => options;
 
     public DataDirectory Data { get; }
 
@@ -56,6 +58,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run(Action<DesktopHost> onStarted)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Log.Error(noDisplay);
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (Engine.Clock.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
@@ -74,6 +81,8 @@ public sealed class DesktopHost : IDisposable
         Engine.Start();
         onStarted(this);
 
+        int exitCode = 0;
+        bool screenshotTaken = false;
         while (!Raylib.WindowShouldClose() && !Engine.Application.QuitRequested)
         {
             UpdateScreen();
@@ -85,34 +94,86 @@ public sealed class DesktopHost : IDisposable
             Engine.RunFrame();
             FramesRun++;
             bool last = options.Frames > 0 && FramesRun >= options.Frames;
-            if (last && options.ScreenshotPath is not null) SaveScreenshot(options.ScreenshotPath);
+            if (last && options.ScreenshotPath is not null)
+            {
+                screenshotTaken = true;
+                if (!SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+            }
+            if (pendingScreenshot is not null)
+            {
+                if (!SaveScreenshot(pendingScreenshot)) exitCode = 1;
+                pendingScreenshot = null;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(Data.Root, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Raylib.EndDrawing();
             if (last) break;
         }
+        if (options.ScreenshotPath is not null && !screenshotTaken)
+        {
+            Log.Error($"screenshot failed: the run ended after {FramesRun} of {options.Frames} frames, before {options.ScreenshotPath} was taken");
+            exitCode = 1;
+        }
         Shutdown();
-        return 0;
+        return exitCode;
     }
 
-    /// <summary>Writes the frame drawn so far to a PNG; call between the frame's drawing and its end.</summary>
+    string? pendingScreenshot;
+
+    /// <summary>Writes this frame, once drawn, to a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>
+    /// Writes the frame drawn so far as a PNG, whatever the path's extension; call between the frame's drawing
+    /// and its end. False, after one error line, when the image cannot be made or written.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
+        byte[] png;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            png = EncodePng(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (png.Length == 0)
+        {
+            Log.Error($"screenshot failed: the frame could not be encoded for {path}");
+            return false;
+        }
         try
         {
             string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot written to {full}");
-            else Log.Warning($"Screenshot to {full} failed");
-            return ok;
+            string? folder = Path.GetDirectoryName(full);
+            if (folder is not null) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(full, png);
+            Log.Info($"Screenshot written to {full}");
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Screenshot to {path} failed: {e.Message}");
+            Log.Error($"screenshot failed: cannot write {path}: {e.Message}");
             return false;
+        }
+    }
+
+    static unsafe byte[] EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* fileType = ".png\0"u8)
+            data = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+        if (data is null) return [];
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : [];
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 

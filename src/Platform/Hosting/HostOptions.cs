@@ -15,7 +15,7 @@ public sealed class HostOptions
     /// <summary>Run this many frames, then quit; 0 runs until the window closes.</summary>
     public int Frames { get; set; }
 
-    /// <summary>Write the last frame to this PNG before quitting.</summary>
+    /// <summary>Write the last frame to this path as a PNG (whatever its extension) before quitting; a failure is exit code 1.</summary>
     public string? ScreenshotPath { get; set; }
 
     /// <summary>Saves and logs; default the user's local application-data folder.</summary>
@@ -25,6 +25,12 @@ public sealed class HostOptions
     public int? Seed { get; set; }
 
     public string? ContentRoot { get; set; }
+
+    /// <summary>A script of input events to replay instead of the window's devices (developer runs and CI).</summary>
+    public string? InputScript { get; set; }
+
+    /// <summary>Input comes from a simulator, not the window's devices.</summary>
+    public bool SimulatedInput => InputScript is not null;
 
     /// <summary>A named scene to open instead of the game (test scenes, galleries).</summary>
     public string? Scene { get; set; }

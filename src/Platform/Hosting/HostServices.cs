@@ -9,7 +9,7 @@ namespace Platform.Hosting;
 /// </summary>
 public static partial class HostServices
 {
-    public static void Register(Engine engine, DataDirectory data, KeyValueStore store, Assets assets, IGraphics graphics, bool headless)
+    public static void Register(Engine engine, DataDirectory data, KeyValueStore store, Assets assets, IGraphics graphics, bool headless, bool simulatedInput = false)
     {
         var services = engine.ProjectServices;
         services.AddSingleton(data);
@@ -21,7 +21,7 @@ public static partial class HostServices
         InstallPhysics(engine, headless);
         InstallRendering(engine, assets, graphics, headless);
         InstallAudio(engine, assets, headless);
-        InstallInput(engine, headless);
+        InstallInput(engine, headless || simulatedInput);
         InstallUi(engine, assets, graphics, headless);
         InstallDeveloperOverlays(engine, headless);
     }

@@ -38,6 +38,9 @@ public sealed class InputSimulator : IInputBackend
 
     public void MoveMouse(Vector2 screenPosition) => mousePosition = screenPosition;
 
+    /// <summary>Where the simulated mouse is, in screen pixels from the bottom-left.</summary>
+    public Vector2 MousePosition => mousePosition;
+
     public void Press(MouseButton button) => mouseButtons[(int)button] = true;
 
     public void Release(MouseButton button) => mouseButtons[(int)button] = false;

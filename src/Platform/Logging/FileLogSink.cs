@@ -7,8 +7,8 @@ namespace Platform;
 /// Appends "yyyy-MM-dd HH:mm:ss.fff [LEVEL] message" lines, tags stripped, to NAME.log in a folder.
 /// Opening rotates the previous run's log to NAME.1.log (and .1 to .2, …), keeping
 /// <c>keepFiles</c> old logs; the same rotation happens when the file passes <c>maxBytes</c>.
-/// Error and exception lines are flushed at once so a crash keeps them; other lines reach the disk
-/// when the buffer fills or on Dispose. Any file failure turns the sink off with one stderr line —
+/// Warning, error and exception lines are flushed at once, and other lines within a second, so a crash
+/// or a kill keeps the last lines before it. Any file failure turns the sink off with one stderr line —
 /// the console sink still carries the log — and nothing throws to the caller. Safe to call from any thread.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -21,6 +21,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const int DefaultKeepFiles = 3;
     public const long DefaultMaxBytes = 5L * 1024 * 1024;
 
+    /// <summary>The longest an info line waits in the buffer.</summary>
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(1);
+
     const string TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff";
     static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -29,8 +32,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly string name;
     readonly int keepFiles;
     readonly long maxBytes;
+    readonly Timer flushTimer;
     StreamWriter? writer;
     long bytesWritten;
+    bool hasUnflushed;
     bool isDisposed;
 
     /// <param name="folder">Created when missing.</param>
@@ -57,6 +62,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             TurnOff("cannot open a log file in " + folder, e);
         }
+        flushTimer = new Timer(static sink => ((FileLogSink)sink!).FlushPending(), this, FlushInterval, FlushInterval);
     }
 
     /// <summary>The current log's full path.</summary>
@@ -79,8 +85,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     writer = Open();
                 }
                 WriteLine(writer, level, text);
-                if (level >= LogLevel.Error)
+                if (level >= LogLevel.Warning)
                     writer.Flush();
+                else
+                    hasUnflushed = true;
             }
             catch (Exception e) when (FileFailure.Is(e))
             {
@@ -91,6 +99,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
+        flushTimer.Dispose();
         lock (gate)
         {
             if (isDisposed)
@@ -105,6 +114,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 Console.Error.WriteLine("[log] cannot close " + FilePath + ": " + e.Message);
             }
             writer = null;
+        }
+    }
+
+    void FlushPending()
+    {
+        lock (gate)
+        {
+            if (!hasUnflushed || writer is null)
+                return;
+            hasUnflushed = false;
+            try
+            {
+                writer.Flush();
+            }
+            catch (Exception e) when (FileFailure.Is(e))
+            {
+                TurnOff("cannot write " + FilePath, e);
+            }
         }
     }
 

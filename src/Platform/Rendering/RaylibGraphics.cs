@@ -87,7 +87,12 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
             Log.Warning($"Font file '{path}' could not be loaded; using the built-in font.");
             return new FontHandle(0, 10);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Text is drawn from a quarter of the atlas size up to twice it: mipmaps with trilinear filtering keep
+        // thin strokes whole when a glyph is drawn smaller than it was rasterised (bilinear alone skips texels).
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         int id = nextFont++;
         fonts[id] = font;
         return new FontHandle(id, baseSize);

@@ -71,22 +71,23 @@ public sealed class DataDirectory
 
     public bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
-    /// <summary>The file's text (UTF-8, a BOM honoured), or null when it is missing. A read failure is logged as a warning and gives null.</summary>
+    /// <summary>
+    /// The file's text (UTF-8, a BOM honoured), or null when it is missing. A read failure, or anything but a
+    /// regular file of at most 16 MB, is logged as a warning and gives null.
+    /// </summary>
     public string? ReadAllText(string fileName)
     {
         string path = PathOf(fileName);
-        try
+        switch (SavedFile.TryRead(path, out byte[] bytes, out string problem))
         {
-            return File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception e) when (FileFailure.Is(e))
-        {
-            Log.Warning("[Storage] cannot read " + path + ": " + e.Message);
-            return null;
+            case SavedFileRead.Read:
+                int bom = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+                return Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
+            case SavedFileRead.Unreadable:
+                Log.Warning("[Storage] " + path + " " + problem);
+                return null;
+            default:
+                return null;
         }
     }
 

@@ -10,9 +10,13 @@ namespace Platform;
 /// <summary>
 /// The persistent string store: one JSON object of string → string in a file of the data folder, read
 /// once when the store opens and written only by <see cref="Save"/>. Main thread only: nothing here locks.
-/// A file that cannot be read or parsed is moved aside to "name.corrupt-yyyyMMdd-HHmmss", logged as an
-/// error, and the store starts empty; a leftover "name.tmp" is an unfinished write and is deleted.
-/// Null keys and values are our own bug and throw <see cref="ArgumentNullException"/>.
+/// A file that parses but is damaged (not JSON, not an object, bad UTF-8) is moved aside to
+/// "name.corrupt-yyyyMMdd-HHmmss", logged as an error, and the store starts empty; one value that is not a
+/// string is skipped with a warning and the rest kept. A file that cannot be read at all (denied, a folder,
+/// a device or pipe, larger than 16 MB) may still hold the player's progress: the store starts empty in
+/// memory, says why in <see cref="ReadProblem"/>, and never writes over it or moves it. A leftover
+/// "name.tmp" is an unfinished write and is deleted. Null keys and values are our own bug and throw
+/// <see cref="ArgumentNullException"/>.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -41,6 +45,12 @@ public sealed class KeyValueStore
 
     /// <summary>True when a change since the last successful <see cref="Save"/> (or the open) is not on disk yet.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// Why the file at open could not be read, or null. While set the store holds only what was set this run
+    /// and <see cref="Save"/> never touches the file.
+    /// </summary>
+    public string? ReadProblem { get; private set; }
 
     public bool HasKey(string key)
     {
@@ -82,15 +92,20 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Commits the store to disk when it is dirty, replacing the file atomically. A failed write is logged
-    /// by the data folder and leaves the store dirty, so the next Save tries again.
+    /// Commits the store to disk when it is dirty, replacing the file atomically. True when everything the
+    /// store holds is on disk afterwards. A failed write is logged by the data folder and leaves the store
+    /// dirty, so the next Save tries again; over an unreadable file it is false at once, without a log line.
     /// </summary>
-    public void Save()
+    public bool Save()
     {
         if (!IsDirty)
-            return;
-        if (directory.ReplaceAtomically(fileName, Serialize()))
-            IsDirty = false;
+            return true;
+        if (ReadProblem is not null)
+            return false;
+        if (!directory.ReplaceAtomically(fileName, Serialize()))
+            return false;
+        IsDirty = false;
+        return true;
     }
 
     string Serialize()
@@ -123,21 +138,16 @@ public sealed class KeyValueStore
 
     void Load(string path)
     {
-        byte[] bytes;
-        try
+        switch (SavedFile.TryRead(path, out byte[] bytes, out string unreadable))
         {
-            bytes = File.ReadAllBytes(path);
+            case SavedFileRead.Missing:
+                return;
+            case SavedFileRead.Unreadable:
+                ReadProblem = unreadable;
+                Log.Error("[Store] " + path + " " + unreadable + "; starting with the shipped values and leaving the file untouched");
+                return;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (FileFailure.Is(e))
-        {
-            MoveAside(path, "cannot be read (" + e.Message + ")");
-            return;
-        }
-        string? problem = Parse(bytes, values);
+        string? problem = Parse(bytes, values, path);
         if (problem is null)
             return;
         values.Clear();
@@ -145,7 +155,7 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
-    static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, string> into)
+    static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, string> into, string path)
     {
         // A hand-edited file may carry a BOM, which the JSON reader refuses.
         if (bytes.StartsWith(Encoding.UTF8.Preamble))
@@ -163,7 +173,12 @@ public sealed class KeyValueStore
                 string key = reader.GetString()!;
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.String)
-                    return "holds a non-string value at \"" + key + "\"";
+                {
+                    // One odd value is no reason to lose every other one.
+                    Log.Warning("[Store] " + path + " holds a non-string value at \"" + key + "\"; skipped");
+                    reader.Skip();
+                    continue;
+                }
                 // A repeated key keeps its last value, as any JSON reader would.
                 into[key] = reader.GetString()!;
             }

@@ -189,7 +189,7 @@ public sealed class UiLayer : ITickModule, IScreenOverlay
         string bold = root is null ? "" : Path.Combine(root, "fonts", "DejaVuSans-Bold.ttf");
         if (root is not null && File.Exists(regular))
         {
-            font = UiFont.Load(Graphics, regular, bold);
+            font = UiFont.Load(Graphics, regular, bold, baseSize: 96);
         }
         else
         {

@@ -32,6 +32,25 @@ public class FileLogSinkTests
         Assert.Equal(["before", "boom"], ReadMessages(folder.File(FileLogSink.FileName)));
     }
 
+    [Fact]
+    public void A_warning_reaches_the_file_at_once_and_info_lines_within_a_second()
+    {
+        using var folder = new TempFolder();
+        using var sink = new FileLogSink(folder.Path);
+        string path = folder.File(FileLogSink.FileName);
+
+        sink.Write(LogLevel.Info, "before");
+        sink.Write(LogLevel.Warning, "careful");
+        Assert.Equal(["before", "careful"], ReadMessages(path));
+
+        // No later line pushes this one out: only the sink's own flush can, as before a kill.
+        sink.Write(LogLevel.Info, "last words");
+        var deadline = DateTime.UtcNow + FileLogSink.FlushInterval * 5;
+        while (!ReadMessages(path).Contains("last words") && DateTime.UtcNow < deadline)
+            Thread.Sleep(50);
+        Assert.Equal(["before", "careful", "last words"], ReadMessages(path));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

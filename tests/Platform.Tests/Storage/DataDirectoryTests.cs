@@ -79,6 +79,24 @@ public class DataDirectoryTests
     }
 
     [Fact]
+    public async Task ReadAllText_of_a_pipe_gives_null_at_once_instead_of_waiting_for_a_writer()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        System.Diagnostics.Process.Start("mkfifo", temp.File("install.json")).WaitForExit();
+
+        var read = Task.Run(() =>
+        {
+            using var log = RecordingLogSink.CaptureThread();
+            return (Text: dir.ReadAllText("install.json"), Warnings: log.At(LogLevel.Warning).ToList());
+        });
+        var (text, warnings) = await read.WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Null(text);
+        Assert.Contains(warnings, m => m.Contains("install.json") && m.Contains("not a regular file"));
+    }
+
+    [Fact]
     public void ReplaceAtomically_writes_then_replaces_and_leaves_no_temp_file()
     {
         using var temp = new TempFolder();

@@ -97,7 +97,7 @@ public class KeyValueStoreTests
         store.SetString("coins", "99");
         dir.BeforeRenameForTests = _ => throw new SimulatedCrash();
 
-        Assert.Throws<SimulatedCrash>(store.Save);
+        Assert.Throws<SimulatedCrash>(() => store.Save());
 
         Assert.True(store.IsDirty);
         Assert.True(File.Exists(temp.File(FileName + ".tmp")));
@@ -121,10 +121,6 @@ public class KeyValueStoreTests
         { "array", "[\"coins\",\"10\"]"u8.ToArray() },
         { "string", "\"coins\""u8.ToArray() },
         { "null", "null"u8.ToArray() },
-        { "number value", "{\"coins\":10}"u8.ToArray() },
-        { "null value", "{\"coins\":null}"u8.ToArray() },
-        { "object value", "{\"coins\":{\"v\":\"10\"}}"u8.ToArray() },
-        { "array value", "{\"coins\":[\"10\"]}"u8.ToArray() },
         { "invalid UTF-8 in a value", [.. "{\"coins\":\""u8, 0xFF, .. "\"}"u8] },
         { "invalid UTF-8 in a key", [.. "{\"c"u8, 0xC3, .. "\":\"10\"}"u8] },
         { "two objects", "{\"coins\":\"10\"}{}"u8.ToArray() },
@@ -156,20 +152,66 @@ public class KeyValueStoreTests
         Assert.Equal("5", new KeyValueStore(new DataDirectory(temp.Path)).GetString("coins"));
     }
 
-    [Fact]
-    public void An_unreadable_file_is_moved_aside_too()
+    [Theory]
+    [InlineData("{\"coins\":10,\"gems\":\"3\"}", "coins")]
+    [InlineData("{\"coins\":null,\"gems\":\"3\"}", "coins")]
+    [InlineData("{\"gems\":\"3\",\"coins\":{\"v\":[\"10\"]}}", "coins")]
+    [InlineData("{\"coins\":[\"10\"],\"gems\":\"3\"}", "coins")]
+    public void A_value_that_is_not_a_string_is_skipped_and_the_rest_kept(string file, string skipped)
     {
         using var temp = new TempFolder();
-        Directory.CreateDirectory(temp.File("odd.json"));
-        File.WriteAllText(temp.File("prefs.json"), "{\"coins\":\"10\"}");
+        File.WriteAllText(temp.File(FileName), file);
         using var log = RecordingLogSink.CaptureThread();
 
-        // A folder where the file should be reads as "access denied".
-        var store = new KeyValueStore(new DataDirectory(temp.Path), "odd.json");
+        var store = new KeyValueStore(new DataDirectory(temp.Path));
 
-        Assert.False(store.HasKey("coins"));
-        Assert.Contains(log.At(LogLevel.Error), m => m.StartsWith("[Store] ") && m.Contains("odd.json"));
+        Assert.Equal("3", store.GetString("gems"));
+        Assert.False(store.HasKey(skipped));
+        Assert.Contains(log.At(LogLevel.Warning), m => m.Contains("\"" + skipped + "\""));
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Equal(file, File.ReadAllText(temp.File(FileName)));
     }
+
+    public static TheoryData<string, Action<string>> UnreadableEntries => new()
+    {
+        { "a folder", path => Directory.CreateDirectory(path) },
+        { "a pipe", path => System.Diagnostics.Process.Start("mkfifo", path).WaitForExit() },
+        { "a link to an endless device", path => File.CreateSymbolicLink(path, "/dev/zero") },
+        { "a file over the size cap", path => { using var f = File.Create(path); f.SetLength(SavedFile.MaxBytes + 1L); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableEntries))]
+    public async Task An_unreadable_file_starts_the_store_empty_and_is_never_moved_or_overwritten(string what, Action<string> make)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File(FileName);
+        make(path);
+        string before = Snapshot(temp.Path);
+
+        // On a worker with a deadline: the failure being guarded against is a read that never returns.
+        var open = Task.Run(() =>
+        {
+            using var log = RecordingLogSink.CaptureThread();
+            return (Store: new KeyValueStore(new DataDirectory(temp.Path)), Errors: log.At(LogLevel.Error).ToList());
+        });
+        var (store, errors) = await open.WaitAsync(TimeSpan.FromSeconds(20));
+        store.SetString("coins", "5");
+
+        Assert.NotNull(store.ReadProblem);
+        Assert.Contains(FileName, Assert.Single(errors));
+        Assert.Equal("5", store.GetString("coins"));
+        Assert.False(store.Save(), what);
+        Assert.True(store.IsDirty);
+        Assert.Equal(before, Snapshot(temp.Path));
+    }
+
+    /// <summary>Names, kinds, link targets and sizes of a folder's entries, without reading any of them.</summary>
+    static string Snapshot(string folder) => string.Join("; ", Directory.GetFileSystemEntries(folder).Order().Select(e =>
+    {
+        var info = new FileInfo(e);
+        return Path.GetFileName(e) + " " + info.Attributes + " " + info.LinkTarget + " " + (info.Exists ? info.Length : -1);
+    }));
 
     [Fact]
     public void Each_corrupt_file_is_kept_even_within_the_same_second()
@@ -225,12 +267,12 @@ public class KeyValueStoreTests
         Directory.CreateDirectory(temp.File(FileName));
         using var log = RecordingLogSink.CaptureThread();
 
-        store.Save();
+        Assert.False(store.Save());
 
         Assert.True(store.IsDirty);
         Assert.NotEmpty(log.At(LogLevel.Error));
         Directory.Delete(temp.File(FileName));
-        store.Save();
+        Assert.True(store.Save());
         Assert.False(store.IsDirty);
         Assert.Equal("10", new KeyValueStore(new DataDirectory(temp.Path)).GetString("coins"));
     }

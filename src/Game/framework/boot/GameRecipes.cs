@@ -16,5 +16,7 @@ public static class GameRecipes
         Kelvish2D.KitRecipes.Register();
         SpriteLibrary.Recipes.Register(GameArt.All);
         SoundSynth.Recipes.Register(GameSounds.All);
+        Halvorn.Modes.ModeCardArt.Register();
+        Halvorn.Modes.ShopIcons.Register();
     }
 }

@@ -44,7 +44,6 @@ public static class GameScene
         scene.Bind(UiBuild.Stretched("Main Background", canvas.Transform).AddComponent<UIMainBackground>());
         var screens = UiBuild.Stretched("Screens", canvas.Transform).AddComponent<UIScreensController>();
         scene.Bind(screens);
-        screens.uIScreensKVP[UIScreenEnum.MiniGames] = HubPlaceholderScreen.Create(screens.Transform);
 
         var adsObject = new SceneObject("Ads Service");
         new SceneObject("Mock Ad", adsObject.Transform).AddComponent<MockAdOverlay>();
@@ -64,6 +63,8 @@ public static class GameScene
         scene.Bind(UIAudioManager.Create());
         BuildKit(scene, engine);
         BuildSpawner(scene);
+
+        ShellScene.Build(scene, canvas.Transform, screens, input);
 
         var states = new SceneObject("Game States");
         scene.Bind(states.AddComponent<MainGameStates>());

@@ -45,7 +45,7 @@ public sealed class LevelSettings : SOLoader<LevelSettings>
     public int LevelIndex
     {
         get => levelIndex;
-        private set
+        internal set
         {
             if (value < levelsCount)
             {

@@ -32,4 +32,10 @@ public enum LocalizationLabelType
     Gamepad = 26,
     InputRebind_WaitingForInput = 27,
     ResetAll = 28,
+    InputCardJump = 29,
+    InputCardRun = 30,
+    InputCardCrouch = 31,
+    InputCardShoot = 32,
+    InputCardAim = 33,
+    InputCardReload = 34,
 }

@@ -11,8 +11,11 @@ public interface ISOLoader
 
     string TypeFullName { get; }
 
-    /// <summary>Writes the asset when its JSON changed and commits the store.</summary>
-    void SaveData();
+    /// <summary>
+    /// Writes the asset when its JSON changed and commits the store. True when the asset as it is now is on
+    /// disk afterwards; false when it is not saved or writing or committing failed.
+    /// </summary>
+    bool SaveData();
 
     /// <summary>Deletes the saved key, then restores factory defaults.</summary>
     void DeleteData();
@@ -27,4 +30,10 @@ public interface ISOLoader
 
     /// <summary>Writes the key when the JSON differs from the last written text; does not commit.</summary>
     bool FlushIfChanged();
+
+    /// <summary>
+    /// <see cref="FlushIfChanged"/>, telling apart "nothing to write" (true) from "could not write" (false):
+    /// true when the store now holds the asset as it is. Does not commit.
+    /// </summary>
+    bool TryFlush();
 }

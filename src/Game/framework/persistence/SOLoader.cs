@@ -101,27 +101,39 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
     {
     }
 
-    public void SaveData()
+    public bool SaveData()
     {
         if (!savable)
         {
             if (debug) Log.Warning("[SOLoader] Cannot save " + typeFullName + " because Enable Saving is off.");
-            return;
+            return false;
         }
-        if (FlushIfChanged()) SOLoaderRegistry.Commit();
+        // Committed even when nothing changed here: an earlier failed commit may still hold this asset back.
+        return TryFlush() && SOLoaderRegistry.Commit();
     }
 
-    public bool FlushIfChanged()
+    public bool FlushIfChanged() => Flush() == FlushOutcome.Written;
+
+    public bool TryFlush() => Flush() != FlushOutcome.Failed;
+
+    FlushOutcome Flush()
     {
-        if (!savable) return false;
+        if (!savable) return FlushOutcome.Failed;
         // PERF: the flush after each frame compares bytes in a reused buffer; a string is made only on change.
-        if (!SOLoaderJsonUtility.TryWriteUtf8(this, out var utf8) || utf8.IsEmpty) return false;
-        if (lastWrittenUtf8 is not null && utf8.SequenceEqual(lastWrittenUtf8)) return false;
+        if (!SOLoaderJsonUtility.TryWriteUtf8(this, out var utf8) || utf8.IsEmpty) return FlushOutcome.Failed;
+        if (lastWrittenUtf8 is not null && utf8.SequenceEqual(lastWrittenUtf8)) return FlushOutcome.Unchanged;
         string json = Encoding.UTF8.GetString(utf8);
-        if (!WriteKey(json)) return false;
+        if (!WriteKey(json)) return FlushOutcome.Failed;
         SetLastWritten(json);
         DebugLine("[SOLoader] Saved " + typeFullName + " to key " + prefsKey + ": " + json);
-        return true;
+        return FlushOutcome.Written;
+    }
+
+    enum FlushOutcome
+    {
+        Unchanged,
+        Written,
+        Failed,
     }
 
     public void DeleteData()
@@ -250,7 +262,7 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
     {
         string? saved = ReadKey();
         if (string.IsNullOrWhiteSpace(saved)) return;
-        if (!SOLoaderJsonUtility.TryParse(saved, out var payload) || payload is null)
+        if (!SOLoaderJsonUtility.TryParseSaved(saved, typeFullName, out var payload) || payload is null)
         {
             Log.Warning("[SOLoader] Saved data for " + typeFullName + " is not valid JSON and was discarded. Defaults are used.");
             return;
@@ -258,8 +270,7 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
         string json;
         try
         {
-            // A "__schema" that is not an integer makes the payload unusable as a whole.
-            int savedVersion = payload[SOProps.schemaKey] is { } schema ? schema.GetValue<int>() : 0;
+            int savedVersion = ReadSchema(payload);
             if (savedVersion != CurrentSchemaVersion)
             {
                 MigrateSavedPayload(payload, savedVersion);
@@ -282,6 +293,18 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
         {
             Log.Warning("[SOLoader] Saved data for " + typeFullName + " could not be applied and was discarded. Defaults are used.");
         }
+    }
+
+    /// <summary>The payload's "__schema"; one that is not an integer is dropped with a warning and counts as 0, like a missing one.</summary>
+    static int ReadSchema(JsonObject payload)
+    {
+        var schema = payload[SOProps.schemaKey];
+        if (schema is null) return 0;
+        if (schema is JsonValue number && number.TryGetValue(out int version)) return version;
+        if (schema is JsonValue other && other.TryGetValue(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+        Log.Warning("[SOLoader] Skipped saved value at '" + SOProps.schemaKey + "' of " + typeFullName + ": not an integer; read as schema 0");
+        payload.Remove(SOProps.schemaKey);
+        return 0;
     }
 
     static string? ReadKey()

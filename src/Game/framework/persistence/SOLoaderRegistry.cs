@@ -60,9 +60,16 @@ public static class SOLoaderRegistry
     }
 
     /// <summary>Writes every marked asset whose JSON changed, then commits once if any was written. Returns how many were written.</summary>
-    public static int Flush()
+    public static int Flush() => Flush(retryCommit: false);
+
+    static int Flush(bool retryCommit)
     {
-        if (isFlushing || dirty.Count == 0) return 0;
+        if (isFlushing) return 0;
+        if (dirty.Count == 0)
+        {
+            if (retryCommit) Commit();
+            return 0;
+        }
         isFlushing = true;
         try
         {
@@ -82,7 +89,9 @@ public static class SOLoaderRegistry
                 }
             }
             flushBuffer.Clear();
-            if (written > 0) Commit();
+            // The frame's flush commits only after a write, so a full disk is not retried every frame; pause,
+            // focus loss and quit also retry a commit that failed earlier.
+            if (written > 0 || retryCommit) Commit();
             return written;
         }
         finally
@@ -91,11 +100,24 @@ public static class SOLoaderRegistry
         }
     }
 
-    /// <summary>Marks every registered asset (so every savable one, auto-saving or not), then flushes.</summary>
+    /// <summary>Marks every registered asset (so every savable one, auto-saving or not), then flushes and commits.</summary>
     public static void FlushAll()
     {
         for (int i = 0; i < loaders.Count; i++) MarkDirty(loaders[i]);
-        Flush();
+        Flush(retryCommit: true);
+    }
+
+    /// <summary>
+    /// Writes the given assets and commits them in one replace of the store's file, so that a kill leaves all
+    /// of them or none. True when all of them are on disk afterwards. Null entries are skipped.
+    /// </summary>
+    public static bool SaveTogether(params ReadOnlySpan<ISOLoader?> records)
+    {
+        bool written = true;
+        for (int i = 0; i < records.Length; i++)
+            if (records[i] is { } record && !record.TryFlush()) written = false;
+        // Committed even after a failed write: the others should not wait for it.
+        return Commit() && written;
     }
 
     public static void RestoreAllFactoryDefaults()
@@ -122,17 +144,18 @@ public static class SOLoaderRegistry
         generation++;
     }
 
-    /// <summary>Empties the whole key-value store, puts every loaded asset back to its factory values and forces reloads.</summary>
-    public static void WipeAllSaveData()
+    /// <summary>
+    /// Empties the whole key-value store, puts every loaded asset back to its factory values and forces reloads.
+    /// <paramref name="keep"/> runs after that, before the one commit, to set again and write (with
+    /// <see cref="ISOLoader.TryFlush"/>) what must outlive the wipe: the file goes from the old contents to the
+    /// wiped ones in one replace, so a kill can never lose what was kept. True when the wipe is on disk.
+    /// </summary>
+    public static bool WipeAllSaveData(Action? keep = null)
     {
         var s = Store;
         try
         {
-            if (s is not null)
-            {
-                s.DeleteAll();
-                s.Save();
-            }
+            s?.DeleteAll();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -140,6 +163,18 @@ public static class SOLoaderRegistry
         }
         RestoreAllFactoryDefaults();
         Invalidate();
+        if (keep is not null)
+        {
+            try
+            {
+                keep();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Exception(e, "[SOLoader] Keeping values across the wipe failed");
+            }
+        }
+        return Commit();
     }
 
     /// <summary>
@@ -182,16 +217,20 @@ public static class SOLoaderRegistry
         return null;
     }
 
-    /// <summary>Commits the store to disk; a failure is logged.</summary>
-    internal static void Commit()
+    /// <summary>Commits the store to disk; a failure is logged. True when everything the store holds is on disk.</summary>
+    internal static bool Commit()
     {
+        var s = Store;
+        if (s is null) return false;
         try
         {
-            Store?.Save();
+            // Failures are logged by the store, which also refuses, silently, to write over a file it could not read.
+            return s.Save();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error("[SOLoader] Could not commit the key-value store: " + e.Message);
+            return false;
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using KitSettings = Kelvish2D.Settings;
+using Halvorn.Ads;
+using Halvorn.Monetization;
 using Project.Tools;
 
 namespace Project.Settings;
@@ -57,11 +59,44 @@ public sealed class GameSettings : SOLoader<GameSettings>
         KitSettings.MasterVolume = Audio.EffectAudioVolume;
     }
 
-    /// <summary>Wipes every saved asset, then applies the settings again (the gameplay group keeps its current values).</summary>
-    public void DeleteAllStoredData()
+    /// <summary>
+    /// Wipes every saved asset except what was paid for (no-ads, the granted store transactions and the starter pack, which are
+    /// set again and saved in the wipe's own commit), then applies the settings again (the gameplay group keeps
+    /// its current values). True when the wipe reached the disk; when it did not, the old saves are still there.
+    /// </summary>
+    public bool DeleteAllStoredData()
     {
-        SOLoaderRegistry.WipeAllSaveData();
+        bool noAds = AdsState.Value.NoAds;
+        string grantedIds = IapState.Value.GrantedTransactionIdsJson;
+        // The starter pack is bought once and never offered again: its weapon and skin stay owned offline too,
+        // not only once the store answers a refresh.
+        var starter = IapState.Value.StarterOfferPurchased ? StarterPack() : null;
+        bool saved = SOLoaderRegistry.WipeAllSaveData(() =>
+        {
+            var ads = AdsState.Value;
+            ads.NoAds = noAds;
+            var iap = IapState.Value;
+            iap.GrantedTransactionIdsJson = grantedIds;
+            if (starter is not null)
+            {
+                iap.StarterOfferPurchased = true;
+                var wallet = Halvorn.Modes.ShootDieRepeatProgress.Value;
+                if (!string.IsNullOrEmpty(starter.WeaponId)) wallet.SetOwned(starter.WeaponId);
+                if (!string.IsNullOrEmpty(starter.SkinId)) wallet.SetOwned(starter.SkinId);
+                wallet.TryFlush();
+            }
+            ads.TryFlush();
+            iap.TryFlush();
+        });
         ApplyAfterReset();
+        return saved;
+    }
+
+    static IapProductConfig? StarterPack()
+    {
+        foreach (var product in IapSettings.Value.Products)
+            if (product.Id == IapSettings.StarterId) return product;
+        return null;
     }
 
     void ApplyAfterReset()

@@ -8,24 +8,26 @@ public sealed class GameSettingsAudio
     float effectAudioVolume;
     float musicAudioVolume;
 
-    /// <summary>0..1; also the kit's master volume.</summary>
+    /// <summary>0..1, clamped (a damaged save may hold anything); also the kit's master volume.</summary>
     public float EffectAudioVolume
     {
         get => effectAudioVolume;
         set
         {
+            value = Math.Clamp(value, 0f, 1f);
             effectAudioVolume = value;
             KitSettings.MasterVolume = value;
             GameSettingsObserver.OnEffectVolumeChangeInvoke(value);
         }
     }
 
-    /// <summary>0..1.</summary>
+    /// <summary>0..1, clamped.</summary>
     public float MusicAudioVolume
     {
         get => musicAudioVolume;
         set
         {
+            value = Math.Clamp(value, 0f, 1f);
             musicAudioVolume = value;
             GameSettingsObserver.OnMusicVolumeChangeInvoke(value);
         }

@@ -33,18 +33,18 @@ public sealed class ShootDieRepeatProgress : SOLoader<ShootDieRepeatProgress>
     readonly EmbeddedJsonList<ShopItemProgress> shopItems = new();
     readonly EmbeddedJsonList<LevelBestRecord> bestRecords = new();
 
-    /// <summary>Coin balance; stored unchanged. Callers check affordability, or use <see cref="TrySpendCoins"/>.</summary>
+    /// <summary>Coin balance, never below 0 (a damaged save cannot leave a debt). Callers check affordability, or use <see cref="TrySpendCoins"/>.</summary>
     public int Coins
     {
         get => coins;
-        set => coins = value;
+        set => coins = Math.Max(0, value);
     }
 
-    /// <summary>Gem balance; stored unchanged. Callers check affordability, or use <see cref="TrySpendGems"/>.</summary>
+    /// <summary>Gem balance, never below 0. Callers check affordability, or use <see cref="TrySpendGems"/>.</summary>
     public int Gems
     {
         get => gems;
-        set => gems = value;
+        set => gems = Math.Max(0, value);
     }
 
     /// <summary>Id of the primary weapon taken into runs.</summary>

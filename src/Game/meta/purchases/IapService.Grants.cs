@@ -13,9 +13,9 @@ public sealed partial class IapService
 {
     /// <summary>
     /// Changes every record the product touches, adds the transaction id, then writes them all to the store
-    /// in one commit. Reports come after, from <see cref="ReportGrant"/>.
+    /// in one commit. True when that commit reached the disk. Reports come after, from <see cref="ReportGrant"/>.
     /// </summary>
-    void ApplyGrant(IapProductConfig config, string transactionId)
+    bool ApplyGrant(IapProductConfig config, string transactionId)
     {
         var wallet = ShootDieRepeatProgress.Value;
         var ads = AdsState.Value;
@@ -35,7 +35,9 @@ public sealed partial class IapService
         }
         if (config.Id == StarterProductId) state.StarterOfferPurchased = true;
         if (transactionId.Length > 0) state.AddGrantedTransaction(transactionId);
-        WriteTogether(ads, wallet, shop, state);
+        // One commit of the key-value store, which replaces its file atomically. When it fails the records
+        // stay written in the store's memory, so any later commit carries all of them together.
+        return SOLoaderRegistry.SaveTogether(ads, wallet, shop, state);
     }
 
     void ReportGrant(IapProductConfig config)
@@ -52,13 +54,6 @@ public sealed partial class IapService
         var ads = AdsState.Value;
         ads.NoAds = true;
         ads.SaveData();
-    }
-
-    // One commit of the key-value store, which replaces its file atomically.
-    static void WriteTogether(params ISOLoader?[] records)
-    {
-        for (int i = 0; i < records.Length; i++) records[i]?.FlushIfChanged();
-        SOLoaderRegistry.Commit();
     }
 
     static string ShortId(string id)

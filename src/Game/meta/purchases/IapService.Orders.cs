@@ -1,6 +1,7 @@
 using Halvorn.Ads;
 using Halvorn.Analytics;
 using Platform;
+using Project.Tools;
 
 namespace Halvorn.Monetization;
 
@@ -22,12 +23,13 @@ public sealed partial class IapService
         string transactionId = order.TransactionId;
         bool isStarter = config.Id == StarterProductId;
         bool grant = (transactionId.Length == 0 || !state.IsTransactionGranted(transactionId)) && (!isStarter || !state.StarterOfferPurchased);
+        bool onDisk;
         if (grant)
         {
             int grantedBefore = state.GrantedTransactionCount;
             // The grant and its transaction id reach the disk in one write: a kill leaves both or neither, so the
             // store's next delivery of this order is granted exactly once.
-            ApplyGrant(config, transactionId);
+            onDisk = ApplyGrant(config, transactionId);
             ReportGrant(config);
             if (IsReceiptVerified(order))
             {
@@ -39,6 +41,19 @@ public sealed partial class IapService
                 GameEvents.IapUnverified(config.Id);
             }
             OnPurchaseGranted?.Invoke(config);
+        }
+        else
+        {
+            Log.Info(LogPrefix + "order " + transactionId + " for " + config.Id + " was granted before; confirming");
+            // What it was skipped for may itself still wait for a commit that failed earlier.
+            onDisk = SOLoaderRegistry.SaveTogether(state);
+        }
+        if (!onDisk)
+        {
+            // Confirming now would lose a paid order if the game died before the grant is saved: left
+            // unconfirmed, the store delivers it again at the next start.
+            Log.Warning(LogPrefix + "the grant of " + config.Id + " could not be saved; the order stays unconfirmed until the next start");
+            return;
         }
         if (transactionId.Length > 0) unconfirmedOrders[transactionId] = order;
         store!.ConfirmPurchase(order);

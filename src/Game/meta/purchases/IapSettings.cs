@@ -24,7 +24,7 @@ public sealed class IapSettings : SOLoader<IapSettings>
         new(StarterId, StoreProductType.NonConsumable, 300, true, 10000, "mp5", "neon"),
     ];
 
-    [Authored] internal List<GemCoinOffer> coinOffers = [new(80, 6400), new(500, 42500), new(1200, 108000)];
+    [Authored] internal List<GemCoinOffer> coinOffers = [new(80, 8800), new(500, 60000), new(1200, 156000)];
 
     [Authored] internal string googlePlayPublicKey = "";
 

@@ -1,13 +1,130 @@
+using Halvorn.Analytics;
+using Platform;
+using Project.Input;
+using Project.Settings;
+using Project.UI;
+using Project.UI.Widget;
+
 namespace Project.GameState;
 
-/// <summary>The pause menu. Declared so the scene binds it; its screen and reactions are the shell's and come with the shell.</summary>
-public sealed class PauseState : AbstractMainGameState
+/// <summary>
+/// The pause menu: resume, the hub (or give up a run), settings and the sound and music switches. It never
+/// touches the time scale; a play state that wants time stopped stops it itself.
+/// </summary>
+public sealed class PauseState(
+    UIScreensController screensController,
+    MainGameStates mainGameStates,
+    PauseWidget pauseWidget,
+    PlayerGameStates playerGameStates,
+    GameCursor gameCursor,
+    MainInputSystem mainInputSystem,
+    UIMainBackground uIMainBackground) : AbstractMainGameState
 {
+    CancellationTokenSource? cancellationTokenSource;
+    GameSettings? gameSettings;
+
+    /// <summary>
+    /// A paused run keeps its scene behind the menu and offers give up. No run play state exists yet, so
+    /// every pause comes from the shell's own play.
+    /// </summary>
+    bool ResumesRun => false;
+
     public override void Enter()
     {
+        gameCursor.ShowCursorWithLoop();
+        if (!ResumesRun) uIMainBackground.Open();
+        gameSettings = GameSettings.Value;
+        pauseWidget.OnMainMenu += EnterMainMenu;
+        pauseWidget.OnContinue += EnterPlayGameState;
+        pauseWidget.OnSettings += EnterSettings;
+        pauseWidget.OnInputSystem += EnterInputSystem;
+        pauseWidget.OnGiveUp += GiveUp;
+        pauseWidget.OnToggleSound += ToggleSound;
+        pauseWidget.OnToggleMusic += ToggleMusic;
+        pauseWidget.SetGiveUpVisible(ResumesRun);
+        RefreshAudioState();
+        if (playerGameStates.CurrentStateType == typeof(Player2DPlayState)) playerGameStates.EnterState<PlayerPauseState>();
+        screensController.ShowInstantUIScreen(UIScreenEnum.Pause);
+        RunDetection().Forget();
     }
 
     public override void Exit()
     {
+        pauseWidget.OnMainMenu -= EnterMainMenu;
+        pauseWidget.OnContinue -= EnterPlayGameState;
+        pauseWidget.OnSettings -= EnterSettings;
+        pauseWidget.OnInputSystem -= EnterInputSystem;
+        pauseWidget.OnGiveUp -= GiveUp;
+        pauseWidget.OnToggleSound -= ToggleSound;
+        pauseWidget.OnToggleMusic -= ToggleMusic;
+        uIMainBackground.Close();
+        cancellationTokenSource?.Cancel();
+    }
+
+    async Task RunDetection()
+    {
+        cancellationTokenSource?.Cancel();
+        var source = cancellationTokenSource = new CancellationTokenSource();
+        try
+        {
+            await Async.NextFrame(source.Token);
+            while (!source.IsCancellationRequested)
+            {
+                if (mainInputSystem.PauseInputAction?.WasPressedThisFrame() == true) EnterPlayGameState();
+                await Async.NextFrame(source.Token);
+            }
+        }
+        catch (Exception)
+        {
+            // Cancelled by Exit: the watcher ends.
+        }
+    }
+
+    public void EnterPlayGameState()
+    {
+        if (mainGameStates.PauseResumeState is { } resume) mainGameStates.EnterState(resume);
+        else mainGameStates.EnterState<PlayGameState>();
+    }
+
+    /// <summary>Resumes the run's play, which then ends the run as a loss; without runs it only resumes.</summary>
+    public void GiveUp() => EnterPlayGameState();
+
+    public void EnterMainMenu() => mainGameStates.EnterState<MiniGamesState>();
+
+    public void EnterSettings()
+    {
+        GameEvents.SettingsOpen("pause");
+        mainGameStates.SetGoBackState<PauseState>();
+        mainGameStates.EnterState<SettingsState>();
+    }
+
+    public void EnterInputSystem()
+    {
+        mainGameStates.SetGoBackState<PauseState>();
+        mainGameStates.EnterState<InputSystemState>();
+    }
+
+    public void ToggleSound()
+    {
+        if (gameSettings is null) return;
+        var audio = gameSettings.Audio;
+        audio.EffectAudioVolume = audio.EffectAudioVolume > 0f ? 0f : 1f;
+        gameSettings.SaveData();
+        RefreshAudioState();
+    }
+
+    public void ToggleMusic()
+    {
+        if (gameSettings is null) return;
+        var audio = gameSettings.Audio;
+        audio.MusicAudioVolume = audio.MusicAudioVolume > 0f ? 0f : 1f;
+        gameSettings.SaveData();
+        RefreshAudioState();
+    }
+
+    void RefreshAudioState()
+    {
+        if (gameSettings is null) return;
+        pauseWidget.SetAudioState(gameSettings.Audio.EffectAudioVolume > 0f, gameSettings.Audio.MusicAudioVolume > 0f);
     }
 }

@@ -59,11 +59,10 @@ public sealed class FindAssemblyTypesTests
     [Fact]
     public void The_scene_installer_binds_every_shell_state_once_and_skips_abstract_bases()
     {
+        // The states take the game scene's services; that they resolve there, once each, is the game scene
+        // test's. Here: each is bound exactly once, as a single instance.
         var services = new ServiceCollection();
-        services.AddSingleton(new Project.UI.UIScreensController());
-        services.AddSingleton(new PlayerGameStates());
         SceneContextInstaller.InstallBindings(services);
-        using var provider = services.BuildServiceProvider();
 
         Type[] shell =
         [
@@ -72,7 +71,7 @@ public sealed class FindAssemblyTypesTests
         ];
         foreach (var type in shell)
         {
-            Assert.Same(provider.GetRequiredService(type), provider.GetRequiredService(type));
+            Assert.Single(services, d => d.ServiceType == type && d.Lifetime == ServiceLifetime.Singleton);
         }
         Assert.DoesNotContain(services, d => d.ServiceType == typeof(AbstractMainGameState));
         Assert.Contains(services, d => d.ServiceType == typeof(IGameState));

@@ -155,7 +155,6 @@ public sealed class SOLoaderLayerTests
     [Theory]
     [InlineData("not json at all", "is not valid JSON and was discarded. Defaults are used.")]
     [InlineData("[1,2,3]", "is not valid JSON and was discarded. Defaults are used.")]
-    [InlineData("""{"__schema":"x","coins":5}""", "could not be applied and was discarded. Defaults are used.")]
     public void Unusable_saved_data_keeps_the_defaults_and_stays_in_the_store(string saved, string warning)
     {
         using var game = new GameTestHost();

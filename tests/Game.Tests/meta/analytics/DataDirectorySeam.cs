@@ -22,6 +22,9 @@ public static class DataDirectorySeam
     /// <summary>Every later atomic replace in <paramref name="data"/> dies after writing its ".tmp" file.</summary>
     public static void KillBeforeRename(DataDirectory data) => seam.SetValue(data, (Action<string>)(_ => throw new SimulatedKill()));
 
+    /// <summary>Hands <paramref name="seen"/> the path of every temp file of <paramref name="data"/> just before its rename.</summary>
+    public static void WatchReplaces(DataDirectory data, Action<string> seen) => seam.SetValue(data, seen);
+
     /// <summary>
     /// Lets the first <paramref name="survivors"/> replaces of <paramref name="fileName"/> through, then kills the
     /// process at the next one and at every later write.

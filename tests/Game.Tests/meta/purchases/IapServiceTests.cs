@@ -148,28 +148,55 @@ public sealed class IapServiceTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void A_kill_at_any_save_of_a_grant_neither_loses_it_nor_grants_it_twice(int savesThatLand)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_order_whose_grant_cannot_be_saved_stays_unconfirmed_and_is_granted_once_at_the_next_start(bool diskFreedLater)
     {
         using var folder = new TempDataFolder();
         int gemsBefore;
+        // A folder where the store's temp file goes fails every commit, as a full disk does.
+        string obstacle = Path.Combine(folder.Path, KeyValueStore.DefaultFileName + ".tmp");
         using (var first = new IapTestRig(folder.Path))
         {
             gemsBefore = IapTestRig.Gems;
-            Analytics.DataDirectorySeam.KillAtReplace(first.Game.Data, KeyValueStore.DefaultFileName, savesThatLand);
-            first.Store.Pending(Order("t1", IapSettings.StarterId));
-            first.Game.Host.TakeLogged(LogLevel.Error, "[SOLoader] Could not commit");
+            Directory.CreateDirectory(obstacle);
+            first.Store.Pending(Order("t1", IapSettings.GemsSmallId));
+
+            Assert.Equal(0, first.Store.Count("Confirm t1"));
+            Assert.Single(first.Game.Warnings("[IAP] the grant of com.plarvex.brindlequay.gems_small could not be saved"));
+            first.Game.Host.TakeLogged(LogLevel.Error, "[Storage] cannot write");
+            if (diskFreedLater)
+            {
+                Directory.Delete(obstacle);
+                SOLoaderRegistry.FlushAll();
+            }
+            // Killed: no quit.
         }
-        // The store delivers the unconfirmed order again at every start until it is confirmed.
-        for (int start = 0; start < 2; start++)
-        {
-            using var next = new IapTestRig(folder.Path);
-            next.Store.Pending(Order("t1", IapSettings.StarterId));
-            Assert.Equal(gemsBefore + 300, IapTestRig.Gems);
-            Assert.True(IapState.Value.IsTransactionGranted("t1"));
-        }
+        if (Directory.Exists(obstacle)) Directory.Delete(obstacle);
+        using var next = new IapTestRig(folder.Path);
+        next.Store.Pending(Order("t1", IapSettings.GemsSmallId));
+
+        Assert.Equal(gemsBefore + 80, IapTestRig.Gems);
+        Assert.Equal(diskFreedLater ? [] : [IapSettings.GemsSmallId], next.Granted);
+        Assert.Equal(1, next.Store.Count("Confirm t1"));
+    }
+
+    [Fact]
+    public void A_redelivered_order_is_not_confirmed_while_its_earlier_grant_waits_for_a_commit()
+    {
+        using var rig = new IapTestRig();
+        string obstacle = rig.Game.Data.PathOf(KeyValueStore.DefaultFileName) + ".tmp";
+        Directory.CreateDirectory(obstacle);
+        rig.Store.Pending(Order("t1", IapSettings.GemsSmallId));
+        rig.Store.Pending(Order("t1", IapSettings.GemsSmallId));
+        Assert.Equal(0, rig.Store.Count("Confirm t1"));
+
+        Directory.Delete(obstacle);
+        rig.Store.Pending(Order("t1", IapSettings.GemsSmallId));
+        rig.Game.Host.TakeLogged(LogLevel.Error, "[Storage] cannot write");
+
+        Assert.Equal(1, rig.Store.Count("Confirm t1"));
+        Assert.Equal([IapSettings.GemsSmallId], rig.Granted);
     }
 
     [Fact]

@@ -136,6 +136,41 @@ public sealed class LocalStoreTests
         Assert.True(Halvorn.Ads.AdsState.Value.NoAds);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"owned\":")]
+    public void A_lost_or_damaged_store_file_never_hands_out_a_transaction_id_granted_before(string? left)
+    {
+        using var folder = new TempDataFolder();
+        int gems;
+        using (var first = new Rig(folder.Path))
+        {
+            gems = ShootDieRepeatProgress.Value.Gems;
+            first.Buy(IapSettings.GemsSmallId);
+            string file = first.Game.Data.PathOf(LocalStoreClient.FileName);
+            if (left is null) File.Delete(file);
+            else File.WriteAllText(file, left);
+        }
+        using var second = new Rig(folder.Path);
+        second.Buy(IapSettings.GemsSmallId);
+
+        Assert.Equal([IapSettings.GemsSmallId], second.Granted);
+        Assert.Equal(gems + 160, ShootDieRepeatProgress.Value.Gems);
+        Assert.Equal(2, Halvorn.Monetization.IapState.Value.GrantedTransactionCount);
+    }
+
+    [Fact]
+    public void A_purchase_the_store_cannot_record_is_not_paid_and_not_granted()
+    {
+        using var rig = new Rig();
+        Directory.CreateDirectory(rig.Game.Data.PathOf(LocalStoreClient.FileName) + ".tmp");
+        rig.Buy(IapSettings.GemsSmallId);
+        rig.Game.Host.TakeLogged(Platform.LogLevel.Error, "[Storage] cannot write");
+
+        Assert.Equal(["Unknown"], rig.Failures);
+        Assert.Empty(rig.Granted);
+    }
+
     [Fact]
     public void The_games_own_confirmation_decides()
     {

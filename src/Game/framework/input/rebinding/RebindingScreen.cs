@@ -20,7 +20,11 @@ public static class RebindingScreen
 
     public sealed record Built(SceneObject Root, RebindScreen Overlay, IReadOnlyList<RebindCard> Cards, Button ResetAll);
 
-    public static Built Create(Transform parent, PlayerInputSystem player, MainInputSystem main)
+    /// <summary>
+    /// With <paramref name="selfManaged"/> the screen wires its cards, Reset All and the saving itself (the
+    /// developer scene); without, a state does it while the screen is shown.
+    /// </summary>
+    public static Built Create(Transform parent, PlayerInputSystem player, MainInputSystem main, bool selfManaged = true)
     {
         var root = UiBuilder.CreateRect(parent, "Input Setup Screen");
         UiBuilder.Fill(root);
@@ -39,15 +43,18 @@ public static class RebindingScreen
         var resetAll = UiBuilder.CreateButton(root.Transform, "Reset All", "", Color.FromHex("#b8463c"), Color.White, 36f);
         UiBuilder.Place(resetAll.RectTransform, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(360, 84));
         Localized(resetAll.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!, LocalizationLabelType.ResetAll, null, null, top: false);
-        resetAll.OnClick.AddListener(() =>
+        if (selfManaged)
         {
-            foreach (var card in cards) card.ResetToDefault();
-        });
-        foreach (var card in cards)
-        {
-            card.Setup();
-            card.UpdateBindingDisplay();
-            card.OnBindingChanged += () => Save(player);
+            resetAll.OnClick.AddListener(() =>
+            {
+                foreach (var card in cards) card.ResetToDefault();
+            });
+            foreach (var card in cards)
+            {
+                card.Setup();
+                card.UpdateBindingDisplay();
+                card.OnBindingChanged += () => Save(player);
+            }
         }
         overlay.Transform.SetAsLastSibling();
         return new Built(root.SceneObject, overlay, cards, resetAll);
@@ -88,12 +95,12 @@ public static class RebindingScreen
     static readonly (PlayerInputAction Action, LocalizationLabelType? Label, string Text)[] Rows =
     [
         (PlayerInputAction.Move, LocalizationLabelType.InputCardMove, ""),
-        (PlayerInputAction.Jump, null, "JUMP"),
-        (PlayerInputAction.Run, null, "RUN"),
-        (PlayerInputAction.Crouch, null, "CROUCH"),
-        (PlayerInputAction.Shoot, null, "SHOOT"),
-        (PlayerInputAction.Aim, null, "AIM"),
-        (PlayerInputAction.Reload, null, "RELOAD"),
+        (PlayerInputAction.Jump, LocalizationLabelType.InputCardJump, ""),
+        (PlayerInputAction.Run, LocalizationLabelType.InputCardRun, ""),
+        (PlayerInputAction.Crouch, LocalizationLabelType.InputCardCrouch, ""),
+        (PlayerInputAction.Shoot, LocalizationLabelType.InputCardShoot, ""),
+        (PlayerInputAction.Aim, LocalizationLabelType.InputCardAim, ""),
+        (PlayerInputAction.Reload, LocalizationLabelType.InputCardReload, ""),
         (PlayerInputAction.Interact, LocalizationLabelType.InputCardInteract, ""),
     ];
 

@@ -136,6 +136,117 @@ public static class SOLoaderJsonUtility
     }
 
     /// <summary>
+    /// Parses a saved payload as far as it goes: a member repeated inside an object keeps its last value, and a
+    /// bare NaN or Infinity (which no JSON writer emits) reads as null, so that the member reading skips only
+    /// that value. Each repair is a warning naming <paramref name="owner"/>. False, silently, where
+    /// <see cref="TryParse"/> is false for other reasons.
+    /// </summary>
+    internal static bool TryParseSaved(string? json, string owner, out JsonObject? payload)
+    {
+        payload = null;
+        if (string.IsNullOrWhiteSpace(json)) return false;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, documentOptions);
+        }
+        catch (ArgumentException)
+        {
+            // Text that is not valid UTF-16 (a lone surrogate) cannot be JSON at all.
+            return false;
+        }
+        catch (JsonException)
+        {
+            string? repaired = NonFiniteAsNull(json);
+            if (repaired is null) return false;
+            try
+            {
+                document = JsonDocument.Parse(repaired, documentOptions);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException)
+            {
+                return false;
+            }
+            Log.Warning("[SOLoader] Saved data for " + owner + " holds a bare NaN or Infinity; that value is skipped");
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return false;
+            payload = (JsonObject)LastWins(document.RootElement, "", owner)!;
+            return true;
+        }
+    }
+
+    static JsonNode? LastWins(JsonElement element, string path, string owner)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var property in element.EnumerateObject())
+                {
+                    string memberPath = path.Length == 0 ? property.Name : path + "." + property.Name;
+                    if (obj.ContainsKey(property.Name))
+                        Log.Warning("[SOLoader] Saved data for " + owner + " repeats '" + memberPath + "'; the last value is kept");
+                    obj[property.Name] = LastWins(property.Value, memberPath, owner);
+                }
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                int index = 0;
+                foreach (var item in element.EnumerateArray()) array.Add(LastWins(item, path + "[" + index++ + "]", owner));
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
+        }
+    }
+
+    /// <summary>The text with bare NaN, Infinity and -Infinity outside strings replaced by null; null when it holds none.</summary>
+    static string? NonFiniteAsNull(string json)
+    {
+        StringBuilder? repaired = null;
+        bool inString = false;
+        int copied = 0;
+        for (int i = 0; i < json.Length; i++)
+        {
+            char c = json[i];
+            if (inString)
+            {
+                if (c == '\\') i++;
+                else if (c == '"') inString = false;
+                continue;
+            }
+            if (c == '"')
+            {
+                inString = true;
+                continue;
+            }
+            int length = BareNonFinite(json, i);
+            if (length == 0) continue;
+            repaired ??= new StringBuilder(json.Length);
+            repaired.Append(json, copied, i - copied).Append("null");
+            i += length - 1;
+            copied = i + 1;
+        }
+        return repaired?.Append(json, copied, json.Length - copied).ToString();
+    }
+
+    static int BareNonFinite(string json, int at)
+    {
+        foreach (string token in (ReadOnlySpan<string>)["-Infinity", "Infinity", "NaN"])
+        {
+            if (string.CompareOrdinal(json, at, token, 0, token.Length) != 0) continue;
+            int end = at + token.Length;
+            bool startsWord = at == 0 || !char.IsLetterOrDigit(json[at - 1]);
+            bool endsWord = end == json.Length || !char.IsLetterOrDigit(json[end]);
+            if (startsWord && endsWord) return token.Length;
+        }
+        return 0;
+    }
+
+    /// <summary>
     /// Applies a shipped asset file (members plus [Authored] ones, comments allowed). A bad value in shipped
     /// content is our own bug: it is logged as an error naming <paramref name="source"/> and skipped.
     /// </summary>

@@ -23,7 +23,6 @@ public sealed class LocalStoreClient : IStoreClient
     readonly List<string> owned = [];
     readonly List<(string TransactionId, string ProductId)> unconfirmed = [];
     readonly List<StoreOrder> deferred = [];
-    int nextTransaction = 1;
     bool redelivered;
 
     public LocalStoreClient(DataDirectory data, IPurchasePrompt? prompt)
@@ -116,7 +115,20 @@ public sealed class LocalStoreClient : IStoreClient
                 StorePurchaseFailureReason.ConfirmationFailed, "the local store keeps the order pending"));
             return;
         }
-        if (unconfirmed.RemoveAll(u => u.TransactionId == order.TransactionId) > 0) Save();
+        int at = unconfirmed.FindIndex(u => u.TransactionId == order.TransactionId);
+        if (at >= 0)
+        {
+            var entry = unconfirmed[at];
+            unconfirmed.RemoveAt(at);
+            if (!Save())
+            {
+                // Not recorded as confirmed, so not confirmed: it comes again at the next start.
+                unconfirmed.Insert(at, entry);
+                OnPurchaseConfirmed?.Invoke(new FailedStoreOrder(order.TransactionId, order.Receipt, order.CartProductIds,
+                    StorePurchaseFailureReason.ConfirmationFailed, "the local store could not record the confirmation"));
+                return;
+            }
+        }
         OnPurchaseConfirmed?.Invoke(order);
     });
 
@@ -177,11 +189,20 @@ public sealed class LocalStoreClient : IStoreClient
 
     void Deliver(string productId)
     {
-        string tx = "local-" + nextTransaction.ToString(CultureInfo.InvariantCulture);
-        nextTransaction++;
+        // Random, not counted: a counter restarts when the store's file is lost, and the purchase service
+        // skips an id it granted before.
+        string tx = "local-" + Guid.NewGuid().ToString("N");
         unconfirmed.Add((tx, productId));
-        if (GetProduct(productId)?.Type == StoreProductType.NonConsumable && !owned.Contains(productId)) owned.Add(productId);
-        Save();
+        bool newlyOwned = GetProduct(productId)?.Type == StoreProductType.NonConsumable && !owned.Contains(productId);
+        if (newlyOwned) owned.Add(productId);
+        if (!Save())
+        {
+            // Not recorded is not paid.
+            unconfirmed.RemoveAt(unconfirmed.Count - 1);
+            if (newlyOwned) owned.Remove(productId);
+            Fail(productId, StorePurchaseFailureReason.Unknown, "the local store could not record the purchase");
+            return;
+        }
         OnPurchasePending?.Invoke(MakeOrder(tx, productId));
     }
 
@@ -235,7 +256,6 @@ public sealed class LocalStoreClient : IStoreClient
         try
         {
             var root = JsonNode.Parse(text)!.AsObject();
-            nextTransaction = root["nextTransaction"]?.GetValue<int>() ?? 1;
             foreach (var id in root["owned"]?.AsArray() ?? []) owned.Add(id!.GetValue<string>());
             foreach (var o in root["unconfirmed"]?.AsArray() ?? [])
                 unconfirmed.Add((o!["tx"]!.GetValue<string>(), o["product"]!.GetValue<string>()));
@@ -248,13 +268,13 @@ public sealed class LocalStoreClient : IStoreClient
         }
     }
 
-    void Save()
+    bool Save()
     {
         var unconfirmedArray = new JsonArray();
         foreach (var (tx, productId) in unconfirmed) unconfirmedArray.Add(new JsonObject { ["tx"] = tx, ["product"] = productId });
         var ownedArray = new JsonArray();
         foreach (var id in owned) ownedArray.Add(id);
-        var root = new JsonObject { ["nextTransaction"] = nextTransaction, ["owned"] = ownedArray, ["unconfirmed"] = unconfirmedArray };
-        data.ReplaceAtomically(FileName, root.ToJsonString());
+        var root = new JsonObject { ["owned"] = ownedArray, ["unconfirmed"] = unconfirmedArray };
+        return data.ReplaceAtomically(FileName, root.ToJsonString());
     }
 }

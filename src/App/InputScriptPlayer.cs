@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Platform.InputSystem;
+using Platform.UI;
+
+namespace Brindlequay.App;
+
+/// <summary>
+/// Replays a script of input events in the real window, one command per line ('#' starts a comment):
+/// <c>wait N</c> (frames), <c>waitfor NAME</c> (until an active object of that name or path exists),
+/// <c>click NAME</c> (press and release the mouse on that UI object's centre), <c>key NAME</c> (press and
+/// release a key), <c>drag NAME DX DY</c> (a quick mouse drag from the object's centre, in pixels),
+/// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. A failed command logs an error and quits.
+/// </summary>
+public sealed class InputScriptPlayer : Component
+{
+    const int WaitForLimit = 900;
+
+    DesktopHost host = null!;
+    string[] lines = [];
+    int next;
+    int waitFrames;
+    int waitForFrames;
+    Key? heldKey;
+    bool mouseHeld;
+    Vector2 dragTo;
+    int dragFrames;
+
+    public static void Start(DesktopHost host, string path)
+    {
+        var o = new SceneObject("Input Script");
+        o.DontDestroyOnLoad();
+        var player = o.AddComponent<InputScriptPlayer>();
+        player.host = host;
+        player.lines = File.ReadAllLines(path);
+        Log.Info("Replaying input script " + path + " (" + player.lines.Length + " lines)");
+    }
+
+    InputSimulator Sim => InputSystem.For(SceneObject.Engine).Simulator!;
+
+    protected override void Update()
+    {
+        if (heldKey is { } key)
+        {
+            Sim.Release(key);
+            heldKey = null;
+            return;
+        }
+        if (dragFrames > 0)
+        {
+            var p = Sim.MousePosition;
+            Sim.MoveMouse(p + (dragTo - p) / dragFrames);
+            if (--dragFrames == 0) { Sim.Release(MouseButton.Left); mouseHeld = false; }
+            return;
+        }
+        if (mouseHeld)
+        {
+            Sim.Release(MouseButton.Left);
+            mouseHeld = false;
+            return;
+        }
+        if (waitFrames > 0)
+        {
+            waitFrames--;
+            return;
+        }
+        while (next < lines.Length)
+        {
+            string line = lines[next].Split('#')[0].Trim();
+            if (line.Length == 0)
+            {
+                next++;
+                continue;
+            }
+            if (!Run(line)) return;
+            next++;
+            return;
+        }
+    }
+
+    /// <summary>Runs one command; false keeps it for the next frame (a wait that has not held yet).</summary>
+    bool Run(string line)
+    {
+        string[] parts = line.Split(' ', 2, StringSplitOptions.TrimEntries);
+        string arg = parts.Length > 1 ? parts[1] : "";
+        switch (parts[0])
+        {
+            case "wait":
+                waitFrames = int.Parse(arg, CultureInfo.InvariantCulture);
+                return true;
+            case "waitfor":
+                if (Find(arg) is not null) { waitForFrames = 0; return true; }
+                if (++waitForFrames > WaitForLimit) Fail("'" + arg + "' never appeared");
+                return false;
+            case "click":
+                if (Centre(arg) is not { } at) return Fail("nothing to click at '" + arg + "'");
+                Sim.MoveMouse(at);
+                Sim.Press(MouseButton.Left);
+                mouseHeld = true;
+                return true;
+            case "drag":
+            {
+                string[] d = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (d.Length < 3 || Centre(d[0]) is not { } from) return Fail("bad drag '" + arg + "'");
+                Sim.MoveMouse(from);
+                Sim.Press(MouseButton.Left);
+                dragTo = from + new Vector2(float.Parse(d[1], CultureInfo.InvariantCulture), float.Parse(d[2], CultureInfo.InvariantCulture));
+                dragFrames = 6;
+                mouseHeld = true;
+                return true;
+            }
+            case "scroll":
+            {
+                int space = arg.LastIndexOf(' ');
+                if (space < 0 || Centre(arg[..space]) is not { } over) return Fail("bad scroll '" + arg + "'");
+                Sim.MoveMouse(over);
+                Sim.Scroll(new Vector2(0f, float.Parse(arg[(space + 1)..], CultureInfo.InvariantCulture)));
+                return true;
+            }
+            case "key":
+                if (!Enum.TryParse<Key>(arg, true, out var key)) return Fail("unknown key '" + arg + "'");
+                Sim.Press(key);
+                heldKey = key;
+                return true;
+            case "shot":
+                host.RequestScreenshot(arg);
+                return true;
+            case "quit":
+                SceneObject.Engine.Application.Quit();
+                return true;
+            default:
+                return Fail("unknown command '" + line + "'");
+        }
+    }
+
+    bool Fail(string why)
+    {
+        Log.Error("Input script, line " + (next + 1) + ": " + why);
+        SceneObject.Engine.Application.Quit();
+        next = lines.Length;
+        return false;
+    }
+
+    /// <summary>An active object by name, or by "Name/Child/Path" under the first object of that name.</summary>
+    SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        var scenes = SceneObject.Engine.Scenes;
+        if (slash < 0) return scenes.FindObject(path);
+        var root = scenes.FindObject(path[..slash]);
+        var child = root?.Transform.Find(path[(slash + 1)..])?.SceneObject;
+        return child is not null && child.ActiveInHierarchy ? child : null;
+    }
+
+    Vector2? Centre(string path)
+    {
+        var rect = Find(path)?.GetComponent<RectTransform>();
+        return rect?.WorldRect.Center;
+    }
+}

@@ -1,0 +1,59 @@
+using Halvorn.Modes;
+using Platform;
+using Project.UI.Widget;
+
+namespace Project.UI;
+
+/// <summary>
+/// The shell's part of the game scene: every menu screen registered with the screen layer and bound for the
+/// states, the hub tab bar over them, the level fade and spinner, and the shell's notice on top.
+/// </summary>
+public static class ShellScene
+{
+    public static void Build(SceneBuilder scene, Transform canvas, UIScreensController screens, SceneObject inputSystems)
+    {
+        var parent = screens.Transform;
+
+        var (hub, hubWidget) = MiniGamesView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.MiniGames] = hub;
+        scene.Bind(hubWidget);
+
+        var (levels, levelsWidget) = LevelsView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Levels] = levels;
+        scene.Bind(levelsWidget);
+
+        var (pause, pauseWidget) = PauseView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Pause] = pause;
+        scene.Bind(pauseWidget);
+
+        var (settings, settingsWidget) = SettingsView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Settings] = settings;
+        scene.Bind(settingsWidget);
+
+        var (shop, shopWidget) = SdrShopView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Shop] = shop;
+        scene.Bind(shopWidget);
+
+        // The rebind cards are made for the player's actions, so they are loaded before the boot sets them up.
+        var player = inputSystems.GetComponent<Project.Input.PlayerInputSystem>()!;
+        player.actions ??= Project.Input.InputAssets.Load(Engine.Require(), Project.Input.InputAssets.PlayerControlsPath);
+        var (input, inputWidget, overlay) = InputSystemWidget.Create(parent, player, inputSystems.GetComponent<Project.Input.MainInputSystem>()!);
+        screens.uIScreensKVP[UIScreenEnum.InputSystem] = input;
+        scene.Bind(inputWidget);
+        scene.Bind(overlay);
+
+        var (gameplay, playWidget) = GameplayView.Create(parent);
+        screens.uIScreensKVP[UIScreenEnum.Gameplay] = gameplay;
+        scene.Bind(playWidget);
+
+        scene.Bind(HubTabBarView.Create(canvas));
+        scene.Bind(FadeView.Create(canvas));
+        scene.Bind(LoadingSpinnerScreen.Create(canvas));
+        scene.Bind(ShellNotice.Create(canvas));
+
+        var coins = hub.Transform.Find("Coins")!;
+        var (gate, debugger) = Project.Debugger.DebuggerView.Create(coins);
+        scene.Bind(gate);
+        scene.Bind(debugger);
+    }
+}
