@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
                 Revive(body);
                 continue;
             }
-            body.Create(Aether);
+            body.Create(Aether, allowSleep);
             body.Rigidbody?.Attach(body);
             foreach (var c in body.Colliders)
             {

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly TriggerTracker triggers;
     SolverIterations iterations;
     bool bodiesUnsorted;
+    bool allowSleep = true;
     int nextSequence;
     // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
     int pass;
@@ -101,6 +102,22 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     {
         get => iterations.PositionIterations;
         set => iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Whether bodies that have come to rest fall asleep (skipped by the solver until something touches or wakes
+    /// them); default on. Off keeps every body awake, at the full cost of a step.
+    /// </summary>
+    public bool AllowSleep
+    {
+        get => allowSleep;
+        set
+        {
+            if (allowSleep == value) return;
+            allowSleep = value;
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].IsCreated) bodies[i].Body.SleepingAllowed = value;
+        }
     }
 
     /// <summary>Whether queries report triggers unless they say otherwise; default true.</summary>

@@ -89,12 +89,13 @@ internal sealed class PhysicsBody
     public Matrix3x2 ToBody(Transform t) => t.LocalToWorld * AetherConvert.InversePose(syncedPosition, syncedAngle);
 
     /// <summary>Makes the engine body at the object's pose.</summary>
-    public void Create(World world)
+    public void Create(World world, bool allowSleep)
     {
         ReadObjectPose(out var p, out float a);
         Body = world.CreateBody(p.ToAether(), a, Rigidbody is null ? initialType : Rigidbody2D.ToEngine(Rigidbody.BodyType));
         Body.Tag = this;
         Body.IgnoreCCD = true;
+        if (!allowSleep) Body.SleepingAllowed = false;
         MarkSynced(p, a);
         writtenPosition = p;
         writtenAngle = a;
@@ -275,6 +276,15 @@ internal sealed class PhysicsBody
     {
         if (trigAngle == syncedAngle) return;
         trigAngle = syncedAngle;
+        // PERF: the engine keeps its body's rotation as cosine and sine already; taking them skips a sin and cos
+        // per moving parent each step.
+        if (Body.Rotation == syncedAngle)
+        {
+            Body.GetTransform(out var xf);
+            cos = xf.q.R;
+            sin = xf.q.i;
+            return;
+        }
         cos = MathF.Cos(syncedAngle);
         sin = MathF.Sin(syncedAngle);
     }

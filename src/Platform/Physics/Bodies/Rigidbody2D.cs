@@ -44,6 +44,7 @@ public sealed class Rigidbody2D : Component
     bool simulated = true;
     bool freezeRotation;
     RigidbodyInterpolation2D interpolation;
+    int collisionGroup;
     CollisionDetectionMode2D collisionDetection;
     Vector2 pendingVelocity;
     float pendingAngularVelocity;
@@ -160,6 +161,27 @@ public sealed class Rigidbody2D : Component
         {
             simulated = value;
             if (physicsBody is not null) physicsBody.Body.Enabled = value;
+        }
+    }
+
+    /// <summary>
+    /// Colliders of bodies sharing a group above 0 never touch one another, whatever their layers: one group per
+    /// ragdoll keeps its limbs apart while whole ragdolls still pile up. Default 0, no group; at most 32767.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => collisionGroup;
+        set
+        {
+            if (value < 0 || value > short.MaxValue)
+                throw new ArgumentOutOfRangeException(nameof(value), $"Collision group of '{Name}' must be 0..{short.MaxValue}, got {value}.");
+            if (collisionGroup == value) return;
+            collisionGroup = value;
+            if (registration is null) return;
+            short g = ToEngineGroup(value);
+            var list = registration.Colliders;
+            for (int i = 0; i < list.Count; i++)
+                foreach (var f in list[i].fixtures) f.CollisionGroup = g;
         }
     }
 
@@ -354,6 +376,9 @@ public sealed class Rigidbody2D : Component
     }
 
     internal bool NeedsStepWork => hasMovePosition || hasMoveRotation || moveVelocityActive || (gravityScale != 1f && gravityScale != 0f);
+
+    /// <summary>The engine keeps fixtures of one negative group apart.</summary>
+    internal static short ToEngineGroup(int group) => (short)-group;
 
     internal static BodyType ToEngine(RigidbodyType2D type) => type switch
     {
