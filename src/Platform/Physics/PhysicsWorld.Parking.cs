@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
             else Detach(c);
         }
         bodies.Remove(body);
+        bodiesUnsorted = true;
         Aether.Remove(body.Body);
         ForgetIgnores(rb);
     }

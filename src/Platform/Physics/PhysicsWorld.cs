@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             AutoClearForces = true,
         };
         var delivery = new ContactDelivery();
-        contacts = new ContactTracker(delivery);
+        contacts = new ContactTracker(delivery, engine);
         triggers = new TriggerTracker(this, delivery);
         queries = new WorldQueries(this);
         DebugDraw = new PhysicsDebugDraw(this);
@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Interpolates && b.IsCreated && b.Body.Enabled) b.Interpolate(alpha);
+            if (b.Interpolates && !b.Parked && b.Simulated && b.IsCreated) b.Interpolate(alpha);
         }
     }
 
@@ -198,7 +198,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             if (b.Parked) continue;
             // Bodies out of the simulation still follow their objects, so their children can tell.
             bool reframed = b.PullFromTransform(pass);
-            if (!b.Body.Enabled) continue;
+            if (!b.Simulated) continue;
             if (reframed) RebuildBody(b);
             else if (b.ChildColliderCount > 0) CheckChildColliders(b);
             if (dt > 0f)

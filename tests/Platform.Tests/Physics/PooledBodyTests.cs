@@ -133,4 +133,31 @@ public class PooledBodyTests
         Assert.Equal(engineBodies - 1, PhysicsRig.World.Aether.BodyList.Count);
         Assert.DoesNotContain(PhysicsRig.World.Bodies, b => ReferenceEquals(b.Rigidbody, crate));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_body_follows_its_parent_object_after_the_parents_body_goes(bool byDeactivating)
+    {
+        using var host = PhysicsRig.Host();
+        var parent = PhysicsRig.Box("Parent", new Vector2(0f, 2f), Vector2.One, type: RigidbodyType2D.Kinematic);
+        var child = PhysicsRig.Box("Child", new Vector2(2f, 2f), Vector2.One, type: RigidbodyType2D.Kinematic);
+        child.Transform.SetParent(parent.Transform);
+        host.StepFrame();
+
+        if (byDeactivating)
+        {
+            // The parent's body is kept for the pool while its object is away; the child stays in the scene.
+            child.Transform.SetParent(null);
+            parent.SceneObject.SetActive(false);
+            host.StepFrame();
+            child.Transform.SetParent(parent.Transform);
+        }
+        else EngineObject.Destroy(parent);
+        host.StepFrame();
+        parent.Transform.Position = new Vector2(0f, 5f);
+        host.StepFrame();
+
+        Assert.InRange(Vector2.Distance(new Vector2(2f, 5f), child.Position), 0f, 1e-4f);
+    }
 }

@@ -30,6 +30,8 @@ internal sealed class PhysicsBody
     public int MovedPass;
     /// <summary>Kept switched off while its object is inactive; the world's passes skip it.</summary>
     public bool Parked;
+    /// <summary>Mirrors the engine body's Enabled (its rigid body's Simulated), so the passes need not read the engine body.</summary>
+    public bool Simulated = true;
 
     // The local pose at the last exchange, and the parent's matrix then when the parent is not a body.
     Vector2 syncedLocalPosition;
@@ -97,6 +99,8 @@ internal sealed class PhysicsBody
         Body.IgnoreCCD = true;
         if (!allowSleep) Body.SleepingAllowed = false;
         MarkSynced(p, a);
+        // Bodies below may have been synced against this object's old pose (a body replacing a removed one).
+        carryChildren = true;
         writtenPosition = p;
         writtenAngle = a;
         previousPosition = p;
@@ -157,7 +161,7 @@ internal sealed class PhysicsBody
     public void PushToTransform(int pass)
     {
         bool carried = ParentMoved(pass);
-        if (Body.Enabled && IsDynamicOrMoving)
+        if (Simulated && IsDynamicOrMoving)
         {
             var p = Body.Position.ToNumerics();
             float a = Body.Rotation;
@@ -218,15 +222,20 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Whether the parent's world pose changed in this pass (a parent body says so; another parent is compared).</summary>
+    /// <remarks>
+    /// PERF: a parent body is trusted without reading the transform: the world re-sorts (and so sets
+    /// <see cref="ParentBody"/> again) before any pass after a reparenting or a body leaving.
+    /// </remarks>
     bool ParentMoved(int pass)
     {
+        var pb = ParentBody;
+        if (pb is { Parked: false }) return pb.MovedPass == pass;
         var parent = Transform.Parent;
         if (parent is null) return false;
-        if (ParentBody is { Parked: false } && ReferenceEquals(ParentBody.Transform, parent)) return ParentBody.MovedPass == pass;
         return parent.LocalToWorld != syncedParentMatrix;
     }
 
-    bool ParentIsBody => ParentBody is { Parked: false } && ReferenceEquals(ParentBody.Transform, Transform.Parent);
+    bool ParentIsBody => ParentBody is { Parked: false };
 
     /// <summary>
     /// Sets the object's world pose as a local pose, and remembers it as the one last exchanged. The rotation

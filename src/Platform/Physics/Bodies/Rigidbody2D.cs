@@ -160,7 +160,9 @@ public sealed class Rigidbody2D : Component
         set
         {
             simulated = value;
-            if (physicsBody is not null) physicsBody.Body.Enabled = value;
+            if (physicsBody is null) return;
+            physicsBody.Body.Enabled = value;
+            physicsBody.Simulated = value;
         }
     }
 
@@ -397,6 +399,7 @@ public sealed class Rigidbody2D : Component
         b.IgnoreGravity = gravityScale == 0f;
         b.FixedRotation = freezeRotation;
         b.Enabled = simulated;
+        body.Simulated = simulated;
         ApplyContinuous();
         ApplyMass();
         if (pendingVelocity != default) b.LinearVelocity = pendingVelocity.ToAether();
