@@ -25,7 +25,7 @@ public sealed class RagdollQuickFigure : IQuickFigure
         Measure(RagdollScene.Layout.Heap, 10, 1, print: false);
         foreach (var layout in new[] { RagdollScene.Layout.Lone, RagdollScene.Layout.Heap })
             foreach (int n in new[] { 10, 50, 200 })
-                Measure(layout, n, n >= 200 ? 3 : 5, print: true);
+                Measure(layout, n, 5, print: true);
     }
 
     sealed class Phase

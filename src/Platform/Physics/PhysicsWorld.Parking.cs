@@ -50,7 +50,12 @@ public sealed partial class PhysicsWorld
             if (list[i].parked) DropParked(list[i]);
         body.Rigidbody!.Attach(body);
         body.Body.Awake = true;
-        if (revivePass == 0) revivePass = ++pass;
+        if (revivePass == 0)
+        {
+            // Parent bodies must be current before a revived body asks whether its parent moved.
+            if (bodiesUnsorted) SortBodies();
+            revivePass = ++pass;
+        }
         if (body.PullFromTransform(revivePass)) RebuildBody(body);
     }
 

@@ -238,6 +238,25 @@ public class RigidbodyTests
         Assert.Equal(plain.Position.X - 2f, smooth.Position.X, 4);
     }
 
+    [Fact]
+    public void Setting_a_bodys_position_right_after_moving_it_to_another_parent_puts_its_object_there()
+    {
+        using var host = PhysicsRig.Host();
+        var carrier = PhysicsRig.Box("Carrier", new Vector2(0f, 2f), Vector2.One, 30f, type: RigidbodyType2D.Kinematic);
+        var rider = PhysicsRig.Box("Rider", new Vector2(1f, 2f), new Vector2(0.2f, 0.2f), type: RigidbodyType2D.Kinematic);
+        rider.Transform.SetParent(carrier.Transform);
+        var holder = new SceneObject("Holder");
+        holder.Transform.SetPositionAndRotation(new Vector2(5f, 0f), -45f);
+        host.StepFrame();
+
+        rider.Transform.SetParent(holder.Transform);
+        rider.Position = new Vector2(-3f, 4f);
+
+        Assert.Equal(new Vector2(-3f, 4f), rider.Transform.Position, new Close(1e-4f));
+        host.StepFrame();
+        Assert.Equal(new Vector2(-3f, 4f), rider.Position, new Close(1e-4f));
+    }
+
     sealed class Close(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

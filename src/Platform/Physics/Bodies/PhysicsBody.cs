@@ -145,6 +145,7 @@ internal sealed class PhysicsBody
     public void Park()
     {
         Parked = true;
+        Simulated = false;
         interpolatedThisFrame = false;
     }
 
@@ -235,7 +236,8 @@ internal sealed class PhysicsBody
         return parent.LocalToWorld != syncedParentMatrix;
     }
 
-    bool ParentIsBody => ParentBody is { Parked: false };
+    // Also read between steps (a teleport by code), when a reparenting may not have been sorted yet.
+    bool ParentIsBody => ParentBody is { Parked: false } pb && ReferenceEquals(pb.Transform, Transform.Parent);
 
     /// <summary>
     /// Sets the object's world pose as a local pose, and remembers it as the one last exchanged. The rotation
