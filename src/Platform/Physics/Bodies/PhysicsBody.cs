@@ -60,6 +60,7 @@ internal sealed class PhysicsBody
     Vector2 drawnLocalPosition;
     float drawnLocalRotation;
     bool interpolatedThisFrame;
+    bool asleepAtPush;
 
     public PhysicsBody(Transform transform, Rigidbody2D? rigidbody, BodyType type, int sequence)
     {
@@ -162,6 +163,12 @@ internal sealed class PhysicsBody
     public void PushToTransform(int pass)
     {
         bool carried = ParentMoved(pass);
+        // PERF: asleep now and at the last write-back, so nothing moved it (a teleport wakes it): most of a
+        // settled scene costs this check only.
+        var body = Body;
+        bool asleep = !body.Awake;
+        if (asleep && asleepAtPush && !carried) return;
+        asleepAtPush = asleep;
         if (Simulated && IsDynamicOrMoving)
         {
             var p = Body.Position.ToNumerics();
