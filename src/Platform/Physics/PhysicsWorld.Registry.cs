@@ -151,11 +151,17 @@ public sealed partial class PhysicsWorld
     internal void AddJoint(Joint2D j)
     {
         joints.Add(j);
+        if (j.parked && TryUnparkJoint(j)) return;
         TryCreateJoint(j);
     }
 
     internal void RemoveJoint(Joint2D j)
     {
+        if (CanKeepJoint(j))
+        {
+            ParkJoint(j);
+            return;
+        }
         DestroyEngineJoint(j);
         joints.Remove(j);
         waitingJoints.Remove(j);
