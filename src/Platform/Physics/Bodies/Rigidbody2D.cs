@@ -22,6 +22,9 @@ namespace Platform.Physics;
 /// <item>Scaling or mirroring the object (negative x scale) rebuilds its colliders and joint anchors in the
 /// mirrored frame; mirroring twice gives back exactly what was there.</item>
 /// </list>
+/// When its object goes inactive (a pool taking it back) the engine body, its shapes and the joints among the
+/// bodies going with it are kept, switched off; coming back costs no allocation, and the body starts awake
+/// at the object's pose with the velocity it had.
 /// Setting <see cref="Position"/> or <see cref="Rotation"/> teleports both the body and the object at once.
 /// Calls on a body that is gone (component disabled or destroyed) do nothing; <see cref="IsValid"/> tells.
 /// </summary>
