@@ -11,7 +11,8 @@ public interface IQuickFigure
 /// <summary>Runs every <see cref="IQuickFigure"/> of this assembly, for a quick look without BenchmarkDotNet's statistics.</summary>
 public static class QuickFigures
 {
-    public static void Run()
+    /// <summary>Runs the figures whose names contain any of <paramref name="filters"/>, or all without any.</summary>
+    public static void Run(IReadOnlyList<string> filters)
     {
         var figures = typeof(QuickFigures).Assembly.GetTypes()
             .Where(t => typeof(IQuickFigure).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
@@ -19,6 +20,7 @@ public static class QuickFigures
             .OrderBy(f => f.Name, StringComparer.Ordinal);
         foreach (var f in figures)
         {
+            if (filters.Count > 0 && !filters.Any(w => f.Name.Contains(w, StringComparison.OrdinalIgnoreCase))) continue;
             Console.WriteLine($"== {f.Name}");
             f.Run();
         }

@@ -5,107 +5,118 @@ using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 namespace Brindlequay.Bench.Physics;
 
 /// <summary>
-/// Ragdoll figures stepped through our layer and through the bare engine in the same run: milliseconds per
-/// step while they fall and land, our overhead, and bytes per step once they have settled.
+/// Ragdoll figures, lone and heaped, stepped through our layer and through the bare engine in the same run:
+/// over the first 600 steps from creation (falling, landing, piling) and over 300 steps once settled, the
+/// milliseconds per step of each, our overhead, and the bytes each allocates per step.
 /// </summary>
 public sealed class RagdollQuickFigure : IQuickFigure
 {
-    const int WarmUpSteps = 30;
-    const int MeasuredSteps = 100;
+    const int FromCreationSteps = 600;
+    const int SettledSteps = 300;
     const int WindowSteps = 5;
-    const int Rounds = 7;
-    const int SettleSteps = 600;
-    const int SteadySteps = 300;
 
     public string Name => "physics ragdolls";
 
     public void Run()
     {
-        Console.WriteLine($"figures of {RagdollScene.BodiesPerFigure} bodies and 10 limited hinges, steps {WarmUpSteps}..{WarmUpSteps + MeasuredSteps} after the drop; ms per 0.02 s step (best of {Rounds} rounds)");
+        Console.WriteLine($"figures of {RagdollScene.BodiesPerFigure} bodies and 10 limited hinges; ms per 0.02 s step (best round), overhead = median of ours / engine; " +
+            $"B/step: ours, engine, and ours - engine (the layer's own; goal 0)");
         // A first silent pass lets the JIT finish with both paths before anything is timed.
-        Measure(10, print: false);
-        foreach (int n in new[] { 10, 50, 200 }) Measure(n, print: true);
+        Measure(RagdollScene.Layout.Heap, 10, 1, print: false);
+        foreach (var layout in new[] { RagdollScene.Layout.Lone, RagdollScene.Layout.Heap })
+            foreach (int n in new[] { 10, 50, 200 })
+                Measure(layout, n, 5, print: true);
     }
 
-    static void Measure(int figures, bool print)
+    sealed class Phase
     {
-        // The two scenes step through the same 100 steps in short alternating windows, so a busy machine
-        // slows both alike; the overhead is the median over rounds of ours / engine.
-        double bestOurs = double.MaxValue, bestRaw = double.MaxValue;
-        var ratios = new List<double>();
-        for (int round = 0; round < Rounds; round++)
+        public readonly List<double> Ratios = [];
+        public double BestOurs = double.MaxValue;
+        public double BestRaw = double.MaxValue;
+        public double OursBytes;
+        public double RawBytes;
+
+        public double Overhead
         {
-            var (host, ours) = RagdollScene.BuildOurs(figures);
+            get
+            {
+                Ratios.Sort();
+                return (Ratios[Ratios.Count / 2] - 1.0) * 100.0;
+            }
+        }
+
+        /// <summary>
+        /// Steps both worlds through the same steps in short alternating windows, so a busy machine slows both
+        /// alike; the first one of each pair alternates with the round.
+        /// </summary>
+        public void Run(PhysicsWorld ours, AetherWorld raw, int steps, int round)
+        {
+            double oursMs = 0, rawMs = 0;
+            long oursBytes = 0, rawBytes = 0;
+            for (int w = 0; w < steps / WindowSteps; w++)
+            {
+                if ((w + round) % 2 == 0)
+                {
+                    Ours(ours, ref oursMs, ref oursBytes);
+                    Raw(raw, ref rawMs, ref rawBytes);
+                }
+                else
+                {
+                    Raw(raw, ref rawMs, ref rawBytes);
+                    Ours(ours, ref oursMs, ref oursBytes);
+                }
+            }
+            BestOurs = Math.Min(BestOurs, oursMs / steps);
+            BestRaw = Math.Min(BestRaw, rawMs / steps);
+            Ratios.Add(oursMs / rawMs);
+            OursBytes = oursBytes / (double)steps;
+            RawBytes = rawBytes / (double)steps;
+        }
+
+        static void Ours(PhysicsWorld world, ref double ms, ref long bytes)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < WindowSteps; i++) RagdollScene.StepOurs(world);
+            ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+
+        static void Raw(AetherWorld world, ref double ms, ref long bytes)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < WindowSteps; i++) RagdollScene.StepRaw(world);
+            ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+
+        public string Describe() =>
+            $"ours {BestOurs:0.000} ms, engine {BestRaw:0.000} ms, overhead {Overhead:+0.0;-0.0} %; " +
+            $"{OursBytes:0} / {RawBytes:0} / {OursBytes - RawBytes:+0;-0;0} B/step";
+    }
+
+    static void Measure(RagdollScene.Layout layout, int figures, int rounds, bool print)
+    {
+        var fromCreation = new Phase();
+        var settled = new Phase();
+        int awake = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            var (host, ours) = RagdollScene.BuildOurs(layout, figures);
             using (host)
             {
-                var raw = RagdollScene.BuildRaw(figures, ours.Layers);
-                for (int i = 0; i < WarmUpSteps; i++)
-                {
-                    RagdollScene.StepOurs(ours);
-                    RagdollScene.StepRaw(raw);
-                }
-                double oursMs = 0, rawMs = 0;
-                for (int w = 0; w < MeasuredSteps / WindowSteps; w++)
-                {
-                    if ((w + round) % 2 == 0)
-                    {
-                        oursMs += TimeOurs(ours);
-                        rawMs += TimeRaw(raw);
-                    }
-                    else
-                    {
-                        rawMs += TimeRaw(raw);
-                        oursMs += TimeOurs(ours);
-                    }
-                }
-                oursMs /= MeasuredSteps;
-                rawMs /= MeasuredSteps;
-                bestOurs = Math.Min(bestOurs, oursMs);
-                bestRaw = Math.Min(bestRaw, rawMs);
-                ratios.Add(oursMs / rawMs);
+                var raw = RagdollScene.BuildRaw(layout, figures, ours.Layers);
+                GC.Collect();
+                fromCreation.Run(ours, raw, FromCreationSteps, round);
+                settled.Run(ours, raw, SettledSteps, round);
+                awake = 0;
+                foreach (var b in raw.BodyList)
+                    if (b.Awake && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) awake++;
             }
         }
-        ratios.Sort();
-        double overhead = (ratios[ratios.Count / 2] - 1.0) * 100.0;
         if (!print) return;
-
-        var (h, world) = RagdollScene.BuildOurs(figures);
-        double oursBytes, rawBytes;
-        int awake;
-        using (h)
-        {
-            var raw = RagdollScene.BuildRaw(figures, world.Layers);
-            for (int i = 0; i < SettleSteps; i++)
-            {
-                RagdollScene.StepOurs(world);
-                RagdollScene.StepRaw(raw);
-            }
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < SteadySteps; i++) RagdollScene.StepOurs(world);
-            long b1 = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < SteadySteps; i++) RagdollScene.StepRaw(raw);
-            long b2 = GC.GetAllocatedBytesForCurrentThread();
-            oursBytes = (b1 - b0) / (double)SteadySteps;
-            rawBytes = (b2 - b1) / (double)SteadySteps;
-            awake = 0;
-            foreach (var b in raw.BodyList) if (b.Awake && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) awake++;
-        }
-
-        Console.WriteLine($"{figures,4} figures ({figures * RagdollScene.BodiesPerFigure} bodies): ours {bestOurs:0.000} ms, engine {bestRaw:0.000} ms, overhead {overhead:+0.0;-0.0} % (goal <= +10 %); " +
-            $"settled ({awake} engine bodies still awake): ours {oursBytes:0.##} B/step, engine {rawBytes:0.##} B/step (goal 0)");
-    }
-
-    static double TimeOurs(PhysicsWorld world)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < WindowSteps; i++) RagdollScene.StepOurs(world);
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-
-    static double TimeRaw(AetherWorld world)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < WindowSteps; i++) RagdollScene.StepRaw(world);
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Console.WriteLine($"{layout,-4} {figures,3} figures ({figures * RagdollScene.BodiesPerFigure} bodies) from creation: {fromCreation.Describe()}");
+        Console.WriteLine($"{"",-4} {"",3}          settled ({awake} engine bodies awake): {settled.Describe()}");
     }
 }

@@ -13,146 +13,103 @@ using Vector2 = System.Numerics.Vector2;
 namespace Brindlequay.Bench.Physics;
 
 /// <summary>
-/// N ragdoll-like figures dropped on a ground, built twice from one description: through our components
-/// (in a headless host) and straight on the engine with the same shapes, masses, layers and limited
-/// hinges, so the two can be stepped side by side. Each figure: head, two-part torso, two-part arms and
-/// legs (eleven bodies, ten hinges); its parts ignore each other through their shared layer.
+/// N of the shared test figures (<see cref="RagdollRig"/>) dropped on a ground, built twice from one description:
+/// through our components (in a headless host) and straight on the engine with the same shapes, masses, filters
+/// and limited hinges, so the two can be stepped side by side. Lone figures stand in a row on the "Enemy" layer,
+/// which does not collide with itself; a heap puts each figure on the "Default" layer in its own collision group,
+/// so whole figures land on and pile over each other while their own parts never touch.
 /// </summary>
 public static class RagdollScene
 {
     public const float Step = 0.02f;
 
-    record struct PartSpec(string Name, int Parent, Vector2 Offset, Vector2 Size, Shape Kind);
-
-    record struct HingeSpec(int Part, int To, Vector2 Anchor, float Min, float Max);
-
-    enum Shape
+    public enum Layout
     {
-        Box,
-        Capsule,
-        Circle,
+        Lone,
+        Heap,
     }
 
-    static readonly PartSpec[] Parts =
-    [
-        new("Pelvis", -1, new(0f, 0f), new(0.4f, 0.4f), Shape.Box),
-        new("Chest", 0, new(0f, 0.55f), new(0.5f, 0.7f), Shape.Box),
-        new("Head", 1, new(0.05f, 1.15f), new(0.36f, 0.36f), Shape.Circle),
-        new("Upper Arm L", 1, new(-0.3f, 0.5f), new(0.15f, 0.5f), Shape.Capsule),
-        new("Lower Arm L", 3, new(-0.3f, 0.05f), new(0.13f, 0.45f), Shape.Capsule),
-        new("Upper Arm R", 1, new(0.3f, 0.5f), new(0.15f, 0.5f), Shape.Capsule),
-        new("Lower Arm R", 5, new(0.3f, 0.05f), new(0.13f, 0.45f), Shape.Capsule),
-        new("Upper Leg L", 0, new(-0.1f, -0.45f), new(0.18f, 0.55f), Shape.Capsule),
-        new("Lower Leg L", 7, new(-0.1f, -0.95f), new(0.16f, 0.5f), Shape.Capsule),
-        new("Upper Leg R", 0, new(0.1f, -0.45f), new(0.18f, 0.55f), Shape.Capsule),
-        new("Lower Leg R", 9, new(0.1f, -0.95f), new(0.16f, 0.5f), Shape.Capsule),
-    ];
+    public const int BodiesPerFigure = RagdollRig.PartCount;
 
-    static readonly HingeSpec[] Hinges =
-    [
-        new(1, 0, new(0f, -0.3f), -20f, 20f),
-        new(2, 1, new(0f, -0.18f), -40f, 40f),
-        new(3, 1, new(0f, 0.22f), -160f, 160f),
-        new(4, 3, new(0f, 0.2f), -150f, 0f),
-        new(5, 1, new(0f, 0.22f), -160f, 160f),
-        new(6, 5, new(0f, 0.2f), -150f, 0f),
-        new(7, 0, new(0f, 0.25f), -90f, 45f),
-        new(8, 7, new(0f, 0.22f), 0f, 140f),
-        new(9, 0, new(0f, 0.25f), -90f, 45f),
-        new(10, 9, new(0f, 0.22f), 0f, 140f),
-    ];
+    static Vector2 Hip(Layout layout, int i, int figures) =>
+        layout == Layout.Heap ? RagdollRig.HeapHip(i, figures) : RagdollRig.RowHip(i);
 
-    public const int BodiesPerFigure = 11;
+    static string LayerName(Layout layout) => layout == Layout.Heap ? "Default" : "Enemy";
 
-    static Vector2 Hip(int i) => new(i * 2f, 2.5f + 0.25f * (i % 4));
+    static int Group(Layout layout, int figure) => layout == Layout.Heap ? figure + 1 : 0;
 
-    static float GroundWidth(int figures) => figures * 2f + 20f;
+    static float GroundWidth(Layout layout, int figures) =>
+        (layout == Layout.Heap ? RagdollRig.HeapColumns(figures) : figures * RagdollRig.RowSpacing) + 20f;
 
-    /// <summary>Our figures in a new headless host; returns the host and the world it steps.</summary>
-    public static (HeadlessHost Host, PhysicsWorld World) BuildOurs(int figures)
+    /// <summary>Our figures in a new headless host, their engine bodies made; returns the host and the world it steps.</summary>
+    public static (HeadlessHost Host, PhysicsWorld World) BuildOurs(Layout layout, int figures, bool allowSleep = true)
     {
         var host = new HeadlessHost(frameSeconds: Step);
         host.Engine.Clock.FixedDeltaTime = Step;
         var world = PhysicsWorld.Require();
-        var ground = new SceneObject("Ground") { Layer = LayerMask.NameToLayer("Ground") };
-        ground.Transform.Position = new Vector2(GroundWidth(figures) * 0.5f - 10f, -0.5f);
-        ground.AddComponent<BoxCollider2D>().Size = new Vector2(GroundWidth(figures), 1f);
-        int layer = LayerMask.NameToLayer("Enemy");
-        var bodies = new Rigidbody2D[Parts.Length];
-        for (int f = 0; f < figures; f++)
-        {
-            var hip = Hip(f);
-            for (int p = 0; p < Parts.Length; p++)
-            {
-                var spec = Parts[p];
-                var o = new SceneObject(spec.Name, spec.Parent < 0 ? null : bodies[spec.Parent].Transform) { Layer = layer };
-                o.Transform.Position = hip + spec.Offset;
-                bodies[p] = o.AddComponent<Rigidbody2D>();
-                switch (spec.Kind)
-                {
-                    case Shape.Box: o.AddComponent<BoxCollider2D>().Size = spec.Size; break;
-                    case Shape.Circle: o.AddComponent<CircleCollider2D>().Radius = spec.Size.X * 0.5f; break;
-                    default: o.AddComponent<CapsuleCollider2D>().Size = spec.Size; break;
-                }
-            }
-            foreach (var h in Hinges)
-            {
-                var hinge = bodies[h.Part].SceneObject.AddComponent<HingeJoint2D>();
-                hinge.Anchor = h.Anchor;
-                hinge.ConnectedBody = bodies[h.To];
-                hinge.Limits = new JointAngleLimits2D(h.Min, h.Max);
-                hinge.UseLimits = true;
-            }
-        }
+        world.AllowSleep = allowSleep;
+        RagdollRig.Ground(-10f, GroundWidth(layout, figures), LayerMask.NameToLayer("Ground"));
+        int layer = LayerMask.NameToLayer(LayerName(layout));
+        for (int f = 0; f < figures; f++) RagdollRig.Build(Hip(layout, f, figures), layer, Group(layout, f));
         host.Start();
+        // The engine scene exists from here, as the bare one does once built.
+        world.SyncTransforms();
         return (host, world);
     }
 
     /// <summary>The same scene straight on the engine, with the settings our layer gives it.</summary>
-    public static AetherWorld BuildRaw(int figures, PhysicsLayers layers)
+    public static AetherWorld BuildRaw(Layout layout, int figures, PhysicsLayers layers, bool allowSleep = true)
     {
         var world = new AetherWorld(new AVector2(0f, -9.81f));
-        var ground = world.CreateBody(new AVector2(GroundWidth(figures) * 0.5f - 10f, -0.5f), 0f, BodyType.Static);
+        float width = GroundWidth(layout, figures);
+        var ground = world.CreateBody(new AVector2(width * 0.5f - 10f, -0.5f), 0f, BodyType.Static);
         ground.IgnoreCCD = true;
-        var g = ground.CreateRectangle(GroundWidth(figures), 1f, 1f, AVector2.Zero);
-        Filter(g, layers, layers.NameToLayer("Ground"));
-        int layer = layers.NameToLayer("Enemy");
-        var bodies = new Body[Parts.Length];
+        var g = ground.CreateRectangle(width, 1f, 1f, AVector2.Zero);
+        Filter(g, layers, layers.NameToLayer("Ground"), 0);
+        int layer = layers.NameToLayer(LayerName(layout));
+        var bodies = new Body[BodiesPerFigure];
+        var joints = new List<RevoluteJoint>(figures * RagdollRig.Hinges.Length);
+        var parts = RagdollRig.Parts;
         for (int f = 0; f < figures; f++)
         {
-            var hip = Hip(f);
-            for (int p = 0; p < Parts.Length; p++)
+            var hip = Hip(layout, f, figures);
+            for (int p = 0; p < parts.Length; p++)
             {
-                var spec = Parts[p];
+                var spec = parts[p];
                 var b = world.CreateBody((hip + spec.Offset).ToAether(), 0f, BodyType.Dynamic);
                 b.IgnoreCCD = true;
+                b.SleepingAllowed = allowSleep;
                 b.AngularDamping = 0.05f;
-                var (fixture, mass) = spec.Kind switch
+                var (fixture, mass) = spec.Shape switch
                 {
-                    Shape.Box => BoxFixture(spec.Size),
-                    Shape.Circle => (new Fixture(new CircleShape(spec.Size.X * 0.5f, 1f)), MassProperties.Circle(Vector2.Zero, spec.Size.X * 0.5f, 1f)),
+                    RagdollRig.PartShape.Box => BoxFixture(spec.Size),
+                    RagdollRig.PartShape.Circle => (new Fixture(new CircleShape(spec.Size.X * 0.5f, 1f)), MassProperties.Circle(Vector2.Zero, spec.Size.X * 0.5f, 1f)),
                     _ => CapsuleFixture(spec.Size),
                 };
                 b.Add(fixture);
-                Filter(fixture, layers, layer);
-                // Our bodies weigh 1 kg with the inertia of their shape scaled to it.
+                Filter(fixture, layers, layer, Group(layout, f));
+                // Our bodies weigh 1 kg with the inertia of their shape scaled to it, in our layer's float steps.
+                var center = mass.Mass * mass.Center / mass.Mass;
+                float inertia = (mass.Inertia + mass.Mass * Vector2.DistanceSquared(mass.Center, center)) * (1f / mass.Mass);
                 b.Mass = 1f;
-                b.LocalCenter = mass.Center.ToAether();
-                b.Inertia = mass.Inertia / mass.Mass + mass.Center.LengthSquared();
+                b.LocalCenter = center.ToAether();
+                b.Inertia = inertia + center.LengthSquared();
                 bodies[p] = b;
             }
-            foreach (var h in Hinges)
+            foreach (var h in RagdollRig.Hinges)
             {
                 var own = bodies[h.Part];
                 var other = bodies[h.To];
                 var anchorWorld = own.GetWorldPoint(h.Anchor.ToAether());
                 var joint = new RevoluteJoint(other, own, other.GetLocalPoint(anchorWorld), h.Anchor.ToAether(), false);
-                joint.SetLimits(h.Min * MathF.PI / 180f, h.Max * MathF.PI / 180f);
+                joint.SetLimits(h.MinDegrees * AetherConvert.DegToRad, h.MaxDegrees * AetherConvert.DegToRad);
                 joint.LimitEnabled = true;
                 joint.CollideConnected = false;
-                world.Add(joint);
+                joints.Add(joint);
             }
         }
+        // Our world makes the joints waiting for their bodies last first; the solver's order changes the result.
+        for (int i = joints.Count - 1; i >= 0; i--) world.Add(joints[i]);
         return world;
     }
 
@@ -175,12 +132,13 @@ public static class RagdollScene
         return (new Fixture(shape), MassProperties.Capsule(new Vector2(0f, -half), new Vector2(0f, half), r, 1f));
     }
 
-    static void Filter(Fixture f, PhysicsLayers layers, int layer)
+    static void Filter(Fixture f, PhysicsLayers layers, int layer, int group)
     {
         f.Friction = PhysicsMaterial2D.Default.Friction;
         f.Restitution = PhysicsMaterial2D.Default.Bounciness;
         f.CollisionCategories = (Category)(1 << layer);
         f.CollidesWith = (Category)layers.GetCollisionMask(layer).Value;
+        if (group != 0) f.CollisionGroup = (short)-group;
     }
 
     /// <summary>The engine step as our world runs it (same solver iterations).</summary>

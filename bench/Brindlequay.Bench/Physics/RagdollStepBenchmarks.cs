@@ -6,8 +6,8 @@ using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 namespace Brindlequay.Bench.Physics;
 
 /// <summary>
-/// One physics step of N ragdoll figures while they fall and land (steps 30 to 130 after the drop), through
-/// our components and through the bare engine with the same scene. Goals: ours within 10 % of the engine,
+/// One physics step of N ragdoll figures, lone or heaped, while they fall and land (steps 30 to 130 after the
+/// drop), through our components and through the bare engine with the same scene. Goals: ours within 10 % of the engine,
 /// and 0 B per step once the contact pools have grown.
 /// </summary>
 [MemoryDiagnoser]
@@ -23,12 +23,15 @@ public class RagdollStepBenchmarks
     [Params(10, 50, 200)]
     public int Figures { get; set; }
 
+    [Params(RagdollScene.Layout.Lone, RagdollScene.Layout.Heap)]
+    public RagdollScene.Layout Layout { get; set; }
+
     [IterationSetup]
     public void Setup()
     {
         host?.Dispose();
-        (host, ours) = RagdollScene.BuildOurs(Figures);
-        raw = RagdollScene.BuildRaw(Figures, ours.Layers);
+        (host, ours) = RagdollScene.BuildOurs(Layout, Figures);
+        raw = RagdollScene.BuildRaw(Layout, Figures, ours.Layers);
         for (int i = 0; i < WarmUpSteps; i++)
         {
             RagdollScene.StepOurs(ours);

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 
 namespace Brindlequay.Bench.Rendering;
 
-/// <summary>One headless frame submitting 5,000 sprites and 2,000 particles (goals: under 4 ms on one core, 0 B allocated).</summary>
+/// <summary>One headless frame submitting 5,000 sprites and 2,000 particles falling onto the world (goals: under 4 ms on one core, 0 B allocated).</summary>
 [MemoryDiagnoser]
 public class SpriteSubmitBenchmark
 {

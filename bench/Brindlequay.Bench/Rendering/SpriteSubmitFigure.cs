@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace Brindlequay.Bench.Rendering;
 
-/// <summary>CPU milliseconds and bytes allocated per frame to submit 5,000 sprites and 2,000 particles.</summary>
+/// <summary>CPU milliseconds and bytes allocated per frame for 5,000 sprites and 2,000 particles falling onto the world.</summary>
 public sealed class SpriteSubmitFigure : IQuickFigure
 {
-    public string Name => "Rendering: 5,000 sprites + 2,000 particles per frame";
+    public string Name => "Rendering: 5,000 sprites + 2,000 falling, colliding particles per frame";
 
     public void Run()
     {

@@ -1,15 +1,20 @@
 using System.Numerics;
 using Platform;
 using Platform.Hosting;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Brindlequay.Bench.Rendering;
 
-/// <summary>5,000 moving sprites over a few textures and 2,000 live particles under one camera, headless.</summary>
+/// <summary>
+/// 5,000 moving sprites over a few textures and about 2,000 live particles falling under gravity and hitting
+/// the physics world, under one camera, headless.
+/// </summary>
 internal sealed class SpriteSubmitScene : IDisposable
 {
     public const int SpriteCount = 5000;
     public const int ParticleCount = 2000;
+    const float ParticleLifetimeSeconds = 2f;
 
     readonly List<Transform> movers = [];
     int frame;
@@ -42,13 +47,30 @@ internal sealed class SpriteSubmitScene : IDisposable
             }
             movers.Add(o.Transform);
         }
+        // The particles fall as blood and debris do: under gravity onto the ground and a few ledges, hitting them
+        // through the physics queries, and are replaced as they die, so about ParticleCount are always alive.
+        Kelvish2D.PhysicsParticleWorld.Install(Host.Engine);
+        int ground = LayerMask.NameToLayer("Ground");
+        RagdollRig.Ground(-17f, 34f, ground).Transform.Position = new Vector2(0f, -8.5f);
+        for (int i = 0; i < 4; i++)
+        {
+            var ledge = new SceneObject("Ledge") { Layer = ground };
+            ledge.Transform.SetPositionAndRotation(new Vector2(i * 8f - 12f, -3f + (i % 2) * 3f), i * 10f - 15f);
+            ledge.AddComponent<BoxCollider2D>().Size = new Vector2(5f, 0.4f);
+        }
         var fx = new SceneObject("Particles").AddComponent<ParticleSystem>();
+        fx.Transform.Position = new Vector2(0f, 7f);
         fx.MaxParticles = ParticleCount;
-        fx.StartLifetime = 1000f;
-        fx.StartSpeed = 0.5f;
+        fx.StartLifetime = ParticleLifetimeSeconds;
+        fx.StartSpeed = 2f;
+        fx.GravityModifier = 1f;
         fx.Shape.Radius = 8f;
-        fx.Emission.RateOverTime = 0f;
-        fx.Emit(ParticleCount);
+        fx.Emission.RateOverTime = ParticleCount / ParticleLifetimeSeconds;
+        fx.Collision.Enabled = true;
+        fx.Collision.CollidesWith = 1 << ground;
+        fx.Collision.Bounce = 0.3f;
+        fx.Collision.Dampen = 0.2f;
+        fx.Emit(ParticleCount / 2);
         Module = RenderModule.Require();
         Host.StepFrames(3);
     }

@@ -80,6 +80,9 @@ public sealed partial class Engine : IDisposable
 
     public IPhysicsModule? Physics { get; set; }
 
+    /// <summary>Counts components ever added, so a module caching what handlers objects carry can tell when to look again.</summary>
+    internal int ComponentsAdded { get; private set; }
+
     public IRenderModule? Renderer { get; set; }
 
     public void AddTickModule(ITickModule module) => tickModules.Add(module);
@@ -224,6 +227,7 @@ public sealed partial class Engine : IDisposable
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(owner, info);
         owner.components.Add(c);
+        ComponentsAdded++;
         if (buildDepth > 0)
         {
             c.pendingBuild = true;

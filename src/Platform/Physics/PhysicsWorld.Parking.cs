@@ -1,8 +1,9 @@
 namespace Platform.Physics;
 
 // Pooled objects go inactive and come back many times a second. While a body's object is inactive its
-// engine body and fixtures are kept, switched off, in their place in the body list, so coming back makes
-// nothing new and sorts nothing. A body or collider switched off on an active object still leaves for good.
+// engine body, fixtures and the joints among the bodies going with it are kept, switched off, in their place
+// in the body list, so coming back makes nothing new and sorts nothing. A body, collider or joint switched
+// off on an active object still leaves for good.
 public sealed partial class PhysicsWorld
 {
     int parkedCount;
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld
         for (int i = body.Joints.Count - 1; i >= 0; i--)
         {
             var j = body.Joints[i];
+            if (CanKeepJoint(j)) continue;
             DestroyEngineJoint(j);
             if (!j.IsDestroyed && j.world is not null) waitingJoints.Add(j);
         }
@@ -48,9 +50,27 @@ public sealed partial class PhysicsWorld
         var list = body.Colliders;
         for (int i = list.Count - 1; i >= 0; i--)
             if (list[i].parked) DropParked(list[i]);
+        // Kept joints that stayed off, or whose other body stayed away, let their engine joints go.
+        var kept = body.Joints;
+        for (int i = kept.Count - 1; i >= 0; i--)
+        {
+            if (i >= kept.Count) continue;
+            var j = kept[i];
+            if (j.parked) DropParkedJoint(j);
+            else if (j.otherBody is { Parked: true } || j.ownBody is { Parked: true })
+            {
+                DestroyEngineJoint(j);
+                if (!j.IsDestroyed && j.world is not null) waitingJoints.Add(j);
+            }
+        }
         body.Rigidbody!.Attach(body);
         body.Body.Awake = true;
-        if (revivePass == 0) revivePass = ++pass;
+        if (revivePass == 0)
+        {
+            // Parent bodies must be current before a revived body asks whether its parent moved.
+            if (bodiesUnsorted) SortBodies();
+            revivePass = ++pass;
+        }
         if (body.PullFromTransform(revivePass)) RebuildBody(body);
     }
 
@@ -69,7 +89,19 @@ public sealed partial class PhysicsWorld
             if (c.parked) DropParked(c);
             else Detach(c);
         }
+        for (int i = body.Joints.Count - 1; i >= 0; i--)
+        {
+            if (i >= body.Joints.Count) continue;
+            var j = body.Joints[i];
+            if (j.parked) DropParkedJoint(j);
+            else
+            {
+                DestroyEngineJoint(j);
+                if (!j.IsDestroyed && j.world is not null) waitingJoints.Add(j);
+            }
+        }
         bodies.Remove(body);
+        bodiesUnsorted = true;
         Aether.Remove(body.Body);
         ForgetIgnores(rb);
     }
@@ -134,5 +166,58 @@ public sealed partial class PhysicsWorld
         DestroyFixtures(c);
         if (body.Colliders.Remove(c) && !ReferenceEquals(c.Transform, body.Transform)) body.ChildColliderCount--;
         c.attached = null;
+    }
+
+    /// <summary>True while an object leaves the scene: it or an ancestor is already inactive (the subtree goes top down).</summary>
+    static bool GoingInactive(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (!t.SceneObject.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    static bool WillPark(PhysicsBody? body) =>
+        body?.Rigidbody is { IsDestroyed: false, EnabledRaw: true } rb && GoingInactive(rb.SceneObject);
+
+    /// <summary>A live joint whose object and both bodies go inactive together keeps its engine joint.</summary>
+    static bool CanKeepJoint(Joint2D j) =>
+        j.joint is not null && !j.IsDestroyed && j.EnabledRaw && GoingInactive(j.SceneObject)
+        && WillPark(j.ownBody) && (j.otherBody is null || WillPark(j.otherBody));
+
+    void ParkJoint(Joint2D j)
+    {
+        joints.Remove(j);
+        waitingJoints.Remove(j);
+        j.parked = true;
+        j.parkedIn = this;
+    }
+
+    /// <summary>A kept joint is enabled again: it goes on as it was when both its bodies are back, else it is made anew.</summary>
+    bool TryUnparkJoint(Joint2D j)
+    {
+        j.parked = false;
+        j.parkedIn = null;
+        var own = j.SceneObject.GetComponent<Rigidbody2D>();
+        bool keep = j.joint is not null && own is not null && ReferenceEquals(own.registration, j.ownBody)
+            && (j.otherBody is null
+                ? j.ConnectedBody is null
+                : ReferenceEquals(j.ConnectedBody, j.otherBody.Rigidbody) && ReferenceEquals(j.otherBody.Rigidbody!.registration, j.otherBody));
+        if (!keep || j.parkedStale)
+        {
+            j.parkedStale = false;
+            DestroyEngineJoint(j);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A kept joint lets its engine joint go (destroyed, or it stayed off while its bodies came back).</summary>
+    internal void DropParkedJoint(Joint2D j)
+    {
+        if (!j.parked) return;
+        j.parked = false;
+        j.parkedIn = null;
+        j.parkedStale = false;
+        DestroyEngineJoint(j);
     }
 }

@@ -5,6 +5,8 @@ namespace Platform.Physics;
 // Bodies, colliders and joints join and leave the world here, from their components' enable and disable.
 public sealed partial class PhysicsWorld
 {
+    const int ContactPairsPerCollider = 2;
+
     internal void AddRigidbody(Rigidbody2D rb)
     {
         if (rb.registration is not null) return;
@@ -38,6 +40,8 @@ public sealed partial class PhysicsWorld
         }
         rb.registration = null;
         pendingBodies.Remove(body);
+        // Bodies below this one take their parent's moves from its transform now.
+        bodiesUnsorted = true;
         for (int i = body.Joints.Count - 1; i >= 0; i--)
         {
             var j = body.Joints[i];
@@ -108,7 +112,7 @@ public sealed partial class PhysicsWorld
                 Revive(body);
                 continue;
             }
-            body.Create(Aether);
+            body.Create(Aether, allowSleep);
             body.Rigidbody?.Attach(body);
             foreach (var c in body.Colliders)
             {
@@ -118,6 +122,8 @@ public sealed partial class PhysicsWorld
             }
         }
         pendingBodies.Clear();
+        // A resting heap of bodies touches about twice as many pairs as it has colliders.
+        contacts.Reserve(colliders.Count * ContactPairsPerCollider);
         for (int i = 0; i < pendingShapes.Count; i++)
         {
             var c = pendingShapes[i];
@@ -145,11 +151,17 @@ public sealed partial class PhysicsWorld
     internal void AddJoint(Joint2D j)
     {
         joints.Add(j);
+        if (j.parked && TryUnparkJoint(j)) return;
         TryCreateJoint(j);
     }
 
     internal void RemoveJoint(Joint2D j)
     {
+        if (CanKeepJoint(j))
+        {
+            ParkJoint(j);
+            return;
+        }
         DestroyEngineJoint(j);
         joints.Remove(j);
         waitingJoints.Remove(j);
@@ -204,6 +216,7 @@ public sealed partial class PhysicsWorld
         {
             staticBodies.Remove(body.Transform.SceneObject);
             bodies.Remove(body);
+            bodiesUnsorted = true;
             pendingBodies.Remove(body);
             if (body.IsCreated) Aether.Remove(body.Body);
         }

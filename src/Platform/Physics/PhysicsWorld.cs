@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly TriggerTracker triggers;
     SolverIterations iterations;
     bool bodiesUnsorted;
+    bool allowSleep = true;
     int nextSequence;
     // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
     int pass;
@@ -58,7 +59,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             AutoClearForces = true,
         };
         var delivery = new ContactDelivery();
-        contacts = new ContactTracker(delivery);
+        contacts = new ContactTracker(delivery, engine);
         triggers = new TriggerTracker(this, delivery);
         queries = new WorldQueries(this);
         DebugDraw = new PhysicsDebugDraw(this);
@@ -101,6 +102,22 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     {
         get => iterations.PositionIterations;
         set => iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Whether bodies that have come to rest fall asleep (skipped by the solver until something touches or wakes
+    /// them); default on. Off keeps every body awake, at the full cost of a step.
+    /// </summary>
+    public bool AllowSleep
+    {
+        get => allowSleep;
+        set
+        {
+            if (allowSleep == value) return;
+            allowSleep = value;
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].IsCreated) bodies[i].Body.SleepingAllowed = value;
+        }
     }
 
     /// <summary>Whether queries report triggers unless they say otherwise; default true.</summary>
@@ -155,7 +172,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Interpolates && b.IsCreated && b.Body.Enabled) b.Interpolate(alpha);
+            if (b.Interpolates && !b.Parked && b.Simulated && b.IsCreated) b.Interpolate(alpha);
         }
     }
 
@@ -181,7 +198,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             if (b.Parked) continue;
             // Bodies out of the simulation still follow their objects, so their children can tell.
             bool reframed = b.PullFromTransform(pass);
-            if (!b.Body.Enabled) continue;
+            if (!b.Simulated) continue;
             if (reframed) RebuildBody(b);
             else if (b.ChildColliderCount > 0) CheckChildColliders(b);
             if (dt > 0f)

@@ -134,6 +134,22 @@ public class ContactEventTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stay_handler_added_to_a_resting_body_hears_stays_from_the_next_step(bool onOtherSide)
+    {
+        using var host = PhysicsRig.Host();
+        var ground = PhysicsRig.Ground();
+        var box = PhysicsRig.Box("Box", new Vector2(0f, 0.6f), Vector2.One);
+        host.StepFrames(30);
+
+        var stays = (onOtherSide ? ground.SceneObject : box.SceneObject).AddComponent<StayCounter>();
+        host.StepFrames(5);
+
+        Assert.Equal(5, stays.Stays);
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -88,4 +88,57 @@ public class FilterTests
 
         Assert.InRange(body.Position.Y, -4.75f, -4.72f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Figures_in_their_own_collision_groups_pile_up_while_their_own_parts_never_touch(bool ownGroups)
+    {
+        using var host = PhysicsRig.Host();
+        const int figures = 6;
+        RagdollRig.Ground(-10f, 30f, PhysicsRig.Layer("Ground"));
+        var figureOf = new Dictionary<Rigidbody2D, int>();
+        for (int f = 0; f < figures; f++)
+        {
+            var parts = new List<Rigidbody2D>();
+            RagdollRig.Build(RagdollRig.HeapHip(f, figures), PhysicsRig.Layer("Default"), ownGroups ? f + 1 : 0, parts);
+            foreach (var p in parts) figureOf[p] = f;
+        }
+
+        int within = 0, across = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            host.StepFrame();
+            foreach (var c in PhysicsRig.World.Aether.ContactList)
+            {
+                if (!c.IsTouching) continue;
+                var a = ((FixtureData)c.FixtureA.Tag).Collider.AttachedRigidbody;
+                var b = ((FixtureData)c.FixtureB.Tag).Collider.AttachedRigidbody;
+                if (a is null || b is null) continue;
+                if (figureOf[a] == figureOf[b]) within++;
+                else across++;
+            }
+        }
+
+        Assert.True(across > 0, "the figures never landed on each other");
+        // Without groups the "Default" layer lets a figure's unjointed limbs collide.
+        Assert.Equal(ownGroups, within == 0);
+    }
+
+    [Fact]
+    public void Changing_a_bodys_collision_group_applies_to_its_existing_shapes()
+    {
+        using var host = PhysicsRig.Host();
+        var below = PhysicsRig.Box("Below", new Vector2(0f, 0.5f), Vector2.One, type: RigidbodyType2D.Static);
+        var above = PhysicsRig.Box("Above", new Vector2(0f, 1.6f), new Vector2(0.5f, 0.5f));
+        below.CollisionGroup = 3;
+        host.StepFrames(40);
+        Assert.True(above.Position.Y > 1f);
+
+        above.CollisionGroup = 3;
+        host.StepFrames(40);
+
+        Assert.True(above.Position.Y < 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => above.CollisionGroup = -1);
+    }
 }

@@ -55,6 +55,16 @@ internal static class PhysicsRig
         return rb;
     }
 
+    /// <summary>A floor and <paramref name="count"/> of the shared test figures dropped side by side on the "Ragdoll" layer; returns every part.</summary>
+    public static List<Rigidbody2D> Figures(int count)
+    {
+        Ground(60f);
+        var parts = new List<Rigidbody2D>();
+        var start = new Vector2(-count, 0f);
+        for (int i = 0; i < count; i++) RagdollRig.Build(start + RagdollRig.RowHip(i), Layer("Ragdoll"), into: parts);
+        return parts;
+    }
+
     /// <summary>A wide static floor whose top is at y = 0.</summary>
     public static BoxCollider2D Ground(float width = 40f) => StaticBox("Ground", new Vector2(0f, -0.5f), new Vector2(width, 1f), 0f, "Ground");
 

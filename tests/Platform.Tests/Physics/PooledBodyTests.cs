@@ -133,4 +133,112 @@ public class PooledBodyTests
         Assert.Equal(engineBodies - 1, PhysicsRig.World.Aether.BodyList.Count);
         Assert.DoesNotContain(PhysicsRig.World.Bodies, b => ReferenceEquals(b.Rigidbody, crate));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_body_follows_its_parent_object_after_the_parents_body_goes(bool byDeactivating)
+    {
+        using var host = PhysicsRig.Host();
+        var parent = PhysicsRig.Box("Parent", new Vector2(0f, 2f), Vector2.One, type: RigidbodyType2D.Kinematic);
+        var child = PhysicsRig.Box("Child", new Vector2(2f, 2f), Vector2.One, type: RigidbodyType2D.Kinematic);
+        child.Transform.SetParent(parent.Transform);
+        host.StepFrame();
+
+        if (byDeactivating)
+        {
+            // The parent's body is kept for the pool while its object is away; the child stays in the scene.
+            child.Transform.SetParent(null);
+            parent.SceneObject.SetActive(false);
+            host.StepFrame();
+            child.Transform.SetParent(parent.Transform);
+        }
+        else EngineObject.Destroy(parent);
+        host.StepFrame();
+        parent.Transform.Position = new Vector2(0f, 5f);
+        host.StepFrame();
+
+        Assert.InRange(Vector2.Distance(new Vector2(2f, 5f), child.Position), 0f, 1e-4f);
+    }
+
+    [Fact]
+    public void A_pooled_ragdoll_keeps_its_engine_joints_comes_back_whole_and_cycles_without_allocating()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var parts = new List<Rigidbody2D>();
+        var pelvis = RagdollRig.Build(new Vector2(0f, 2f), PhysicsRig.Layer("Ragdoll"), into: parts);
+        var hinges = pelvis.SceneObject.GetComponentsInChildren<HingeJoint2D>();
+        host.StepFrames(60);
+        var engineJoints = hinges.Select(h => h.joint).ToArray();
+
+        void Cycle(float x)
+        {
+            pelvis.SceneObject.SetActive(false);
+            host.StepFrame();
+            pelvis.Transform.SetPositionAndRotation(new Vector2(x, 3f), 0f);
+            pelvis.SceneObject.SetActive(true);
+            host.StepFrames(30);
+        }
+        Cycle(4f);
+
+        Assert.Equal(engineJoints, hinges.Select(h => h.joint));
+        Assert.All(hinges, h => Assert.True(h.IsActive));
+        // Every part came along with the pelvis and is still held at its hinge.
+        Assert.All(parts, p => Assert.InRange(p.Position.X, 2.5f, 5.5f));
+        foreach (var h in hinges)
+        {
+            var own = h.Transform.TransformPoint(h.Anchor);
+            var other = h.ConnectedBody!.Transform.TransformPoint(h.ConnectedAnchor);
+            Assert.InRange(Vector2.Distance(own, other), 0f, 0.05f);
+        }
+
+        for (int i = 0; i < 5; i++) Cycle(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Cycle(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_joint_left_disabled_or_changed_while_its_ragdoll_was_away_comes_back_as_set()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var pelvis = RagdollRig.Build(new Vector2(0f, 2f), PhysicsRig.Layer("Ragdoll"));
+        var hinges = pelvis.SceneObject.GetComponentsInChildren<HingeJoint2D>();
+        host.StepFrames(10);
+
+        pelvis.SceneObject.SetActive(false);
+        hinges[0].Enabled = false;
+        hinges[1].Limits = new JointAngleLimits2D(-5f, 5f);
+        pelvis.SceneObject.SetActive(true);
+        host.StepFrame();
+
+        Assert.False(hinges[0].IsActive);
+        Assert.Null(hinges[0].joint);
+        var limited = (nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint)hinges[1].joint!;
+        Assert.Equal(5f, limited.UpperLimit * 180f / MathF.PI, 2);
+        hinges[0].Enabled = true;
+        host.StepFrame();
+        Assert.True(hinges[0].IsActive);
+    }
+
+    [Fact]
+    public void Destroying_an_inactive_ragdoll_removes_its_bodies_and_joints_from_the_engine()
+    {
+        using var host = PhysicsRig.Host();
+        var pelvis = RagdollRig.Build(new Vector2(0f, 2f), PhysicsRig.Layer("Ragdoll"));
+        host.StepFrames(5);
+        var world = PhysicsRig.World;
+        Assert.Equal(RagdollRig.Hinges.Length, world.Aether.JointList.Count);
+
+        pelvis.SceneObject.SetActive(false);
+        host.StepFrame();
+        EngineObject.Destroy(pelvis.SceneObject);
+        host.StepFrame();
+
+        Assert.Empty(world.Aether.JointList);
+        Assert.Equal(0, world.BodyCount);
+        Assert.Empty(world.Joints);
+    }
 }

@@ -238,6 +238,45 @@ public class RigidbodyTests
         Assert.Equal(plain.Position.X - 2f, smooth.Position.X, 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sleeping_body_moved_by_code_wakes_and_falls_from_where_it_was_put(bool throughBody)
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var crate = PhysicsRig.Box("Crate", new Vector2(0f, 0.5f), Vector2.One);
+        host.StepUntil(() => crate.IsSleeping, 400, () => $"v {crate.LinearVelocity}");
+        host.StepFrames(5);
+
+        if (throughBody) crate.Position = new Vector2(3f, 4f);
+        else crate.Transform.Position = new Vector2(3f, 4f);
+        host.StepFrames(10);
+
+        Assert.True(crate.IsAwake);
+        Assert.InRange(crate.Position.Y, 3f, 3.99f);
+        Assert.Equal(crate.Position, crate.Transform.Position);
+    }
+
+    [Fact]
+    public void Setting_a_bodys_position_right_after_moving_it_to_another_parent_puts_its_object_there()
+    {
+        using var host = PhysicsRig.Host();
+        var carrier = PhysicsRig.Box("Carrier", new Vector2(0f, 2f), Vector2.One, 30f, type: RigidbodyType2D.Kinematic);
+        var rider = PhysicsRig.Box("Rider", new Vector2(1f, 2f), new Vector2(0.2f, 0.2f), type: RigidbodyType2D.Kinematic);
+        rider.Transform.SetParent(carrier.Transform);
+        var holder = new SceneObject("Holder");
+        holder.Transform.SetPositionAndRotation(new Vector2(5f, 0f), -45f);
+        host.StepFrame();
+
+        rider.Transform.SetParent(holder.Transform);
+        rider.Position = new Vector2(-3f, 4f);
+
+        Assert.Equal(new Vector2(-3f, 4f), rider.Transform.Position, new Close(1e-4f));
+        host.StepFrame();
+        Assert.Equal(new Vector2(-3f, 4f), rider.Position, new Close(1e-4f));
+    }
+
     sealed class Close(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

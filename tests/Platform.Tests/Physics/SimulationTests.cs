@@ -29,6 +29,24 @@ public class SimulationTests
     }
 
     [Fact]
+    public void With_sleep_off_resting_bodies_stay_awake_and_switching_it_on_lets_them_sleep()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var early = PhysicsRig.Box("Early", new Vector2(-2f, 0.5f), Vector2.One);
+        host.StepUntil(() => early.IsSleeping, 300, () => $"v {early.LinearVelocity}");
+
+        PhysicsRig.World.AllowSleep = false;
+        var late = PhysicsRig.Box("Late", new Vector2(2f, 0.5f), Vector2.One);
+        host.StepFrames(300);
+        Assert.True(early.IsAwake);
+        Assert.True(late.IsAwake);
+
+        PhysicsRig.World.AllowSleep = true;
+        host.StepUntil(() => early.IsSleeping && late.IsSleeping, 300, () => $"early {early.IsAwake} late {late.IsAwake}");
+    }
+
+    [Fact]
     public void The_same_scene_and_step_give_bit_identical_bodies_twice()
     {
         var first = Run();
@@ -42,7 +60,7 @@ public class SimulationTests
     public void Stepping_a_settled_scene_without_contact_events_allocates_nothing()
     {
         using var host = PhysicsRig.Host();
-        Figures.Build(4);
+        PhysicsRig.Figures(4);
         var world = PhysicsRig.World;
         // Until the figures have settled, new contacts still grow the engine's pools.
         host.StepFrames(300);
@@ -68,7 +86,7 @@ public class SimulationTests
     static (Vector2 Position, float Rotation, Vector2 Velocity, float Spin)[] Run()
     {
         using var host = PhysicsRig.Host();
-        var bodies = Figures.Build(3);
+        var bodies = PhysicsRig.Figures(3);
         for (int i = 0; i < 4; i++) bodies.Add(PhysicsRig.Ball($"Ball {i}", new Vector2(i * 0.7f - 1f, 4f + i), 0.2f));
         host.StepFrames(150);
         return bodies.Select(b => (b.Position, b.Rotation, b.LinearVelocity, b.AngularVelocity)).ToArray();

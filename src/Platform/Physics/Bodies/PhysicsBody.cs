@@ -30,6 +30,8 @@ internal sealed class PhysicsBody
     public int MovedPass;
     /// <summary>Kept switched off while its object is inactive; the world's passes skip it.</summary>
     public bool Parked;
+    /// <summary>Mirrors the engine body's Enabled (its rigid body's Simulated), so the passes need not read the engine body.</summary>
+    public bool Simulated = true;
 
     // The local pose at the last exchange, and the parent's matrix then when the parent is not a body.
     Vector2 syncedLocalPosition;
@@ -58,6 +60,7 @@ internal sealed class PhysicsBody
     Vector2 drawnLocalPosition;
     float drawnLocalRotation;
     bool interpolatedThisFrame;
+    bool asleepAtPush;
 
     public PhysicsBody(Transform transform, Rigidbody2D? rigidbody, BodyType type, int sequence)
     {
@@ -89,13 +92,16 @@ internal sealed class PhysicsBody
     public Matrix3x2 ToBody(Transform t) => t.LocalToWorld * AetherConvert.InversePose(syncedPosition, syncedAngle);
 
     /// <summary>Makes the engine body at the object's pose.</summary>
-    public void Create(World world)
+    public void Create(World world, bool allowSleep)
     {
         ReadObjectPose(out var p, out float a);
         Body = world.CreateBody(p.ToAether(), a, Rigidbody is null ? initialType : Rigidbody2D.ToEngine(Rigidbody.BodyType));
         Body.Tag = this;
         Body.IgnoreCCD = true;
+        if (!allowSleep) Body.SleepingAllowed = false;
         MarkSynced(p, a);
+        // Bodies below may have been synced against this object's old pose (a body replacing a removed one).
+        carryChildren = true;
         writtenPosition = p;
         writtenAngle = a;
         previousPosition = p;
@@ -140,6 +146,7 @@ internal sealed class PhysicsBody
     public void Park()
     {
         Parked = true;
+        Simulated = false;
         interpolatedThisFrame = false;
     }
 
@@ -156,7 +163,13 @@ internal sealed class PhysicsBody
     public void PushToTransform(int pass)
     {
         bool carried = ParentMoved(pass);
-        if (Body.Enabled && IsDynamicOrMoving)
+        // PERF: asleep now and at the last write-back, so nothing moved it (a teleport wakes it): most of a
+        // settled scene costs this check only.
+        var body = Body;
+        bool asleep = !body.Awake;
+        if (asleep && asleepAtPush && !carried) return;
+        asleepAtPush = asleep;
+        if (Simulated && IsDynamicOrMoving)
         {
             var p = Body.Position.ToNumerics();
             float a = Body.Rotation;
@@ -217,15 +230,21 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Whether the parent's world pose changed in this pass (a parent body says so; another parent is compared).</summary>
+    /// <remarks>
+    /// PERF: a parent body is trusted without reading the transform: the world re-sorts (and so sets
+    /// <see cref="ParentBody"/> again) before any pass after a reparenting or a body leaving.
+    /// </remarks>
     bool ParentMoved(int pass)
     {
+        var pb = ParentBody;
+        if (pb is { Parked: false }) return pb.MovedPass == pass;
         var parent = Transform.Parent;
         if (parent is null) return false;
-        if (ParentBody is { Parked: false } && ReferenceEquals(ParentBody.Transform, parent)) return ParentBody.MovedPass == pass;
         return parent.LocalToWorld != syncedParentMatrix;
     }
 
-    bool ParentIsBody => ParentBody is { Parked: false } && ReferenceEquals(ParentBody.Transform, Transform.Parent);
+    // Also read between steps (a teleport by code), when a reparenting may not have been sorted yet.
+    bool ParentIsBody => ParentBody is { Parked: false } pb && ReferenceEquals(pb.Transform, Transform.Parent);
 
     /// <summary>
     /// Sets the object's world pose as a local pose, and remembers it as the one last exchanged. The rotation
@@ -275,6 +294,15 @@ internal sealed class PhysicsBody
     {
         if (trigAngle == syncedAngle) return;
         trigAngle = syncedAngle;
+        // PERF: the engine keeps its body's rotation as cosine and sine already; taking them skips a sin and cos
+        // per moving parent each step.
+        if (Body.Rotation == syncedAngle)
+        {
+            Body.GetTransform(out var xf);
+            cos = xf.q.R;
+            sin = xf.q.i;
+            return;
+        }
         cos = MathF.Cos(syncedAngle);
         sin = MathF.Sin(syncedAngle);
     }

@@ -22,6 +22,9 @@ namespace Platform.Physics;
 /// <item>Scaling or mirroring the object (negative x scale) rebuilds its colliders and joint anchors in the
 /// mirrored frame; mirroring twice gives back exactly what was there.</item>
 /// </list>
+/// When its object goes inactive (a pool taking it back) the engine body, its shapes and the joints among the
+/// bodies going with it are kept, switched off; coming back costs no allocation, and the body starts awake
+/// at the object's pose with the velocity it had.
 /// Setting <see cref="Position"/> or <see cref="Rotation"/> teleports both the body and the object at once.
 /// Calls on a body that is gone (component disabled or destroyed) do nothing; <see cref="IsValid"/> tells.
 /// </summary>
@@ -44,6 +47,7 @@ public sealed class Rigidbody2D : Component
     bool simulated = true;
     bool freezeRotation;
     RigidbodyInterpolation2D interpolation;
+    int collisionGroup;
     CollisionDetectionMode2D collisionDetection;
     Vector2 pendingVelocity;
     float pendingAngularVelocity;
@@ -159,7 +163,30 @@ public sealed class Rigidbody2D : Component
         set
         {
             simulated = value;
-            if (physicsBody is not null) physicsBody.Body.Enabled = value;
+            if (physicsBody is null) return;
+            physicsBody.Body.Enabled = value;
+            physicsBody.Simulated = value;
+        }
+    }
+
+    /// <summary>
+    /// Colliders of bodies sharing a group above 0 never touch one another, whatever their layers: one group per
+    /// ragdoll keeps its limbs apart while whole ragdolls still pile up. Default 0, no group; at most 32767.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => collisionGroup;
+        set
+        {
+            if (value < 0 || value > short.MaxValue)
+                throw new ArgumentOutOfRangeException(nameof(value), $"Collision group of '{Name}' must be 0..{short.MaxValue}, got {value}.");
+            if (collisionGroup == value) return;
+            collisionGroup = value;
+            if (registration is null) return;
+            short g = ToEngineGroup(value);
+            var list = registration.Colliders;
+            for (int i = 0; i < list.Count; i++)
+                foreach (var f in list[i].fixtures) f.CollisionGroup = g;
         }
     }
 
@@ -355,6 +382,9 @@ public sealed class Rigidbody2D : Component
 
     internal bool NeedsStepWork => hasMovePosition || hasMoveRotation || moveVelocityActive || (gravityScale != 1f && gravityScale != 0f);
 
+    /// <summary>The engine keeps fixtures of one negative group apart.</summary>
+    internal static short ToEngineGroup(int group) => (short)-group;
+
     internal static BodyType ToEngine(RigidbodyType2D type) => type switch
     {
         RigidbodyType2D.Kinematic => nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic,
@@ -372,6 +402,7 @@ public sealed class Rigidbody2D : Component
         b.IgnoreGravity = gravityScale == 0f;
         b.FixedRotation = freezeRotation;
         b.Enabled = simulated;
+        body.Simulated = simulated;
         ApplyContinuous();
         ApplyMass();
         if (pendingVelocity != default) b.LinearVelocity = pendingVelocity.ToAether();

@@ -32,6 +32,7 @@ internal sealed class ShapeBuilder
     float restitution;
     Category category;
     Category collidesWith;
+    short group;
 
     public void Begin(Collider2D owner, Body target, Matrix3x2 localToBody, PhysicsLayers layers)
     {
@@ -51,6 +52,7 @@ internal sealed class ShapeBuilder
         int layer = owner.SceneObject.Layer;
         category = (Category)(1 << layer);
         collidesWith = (Category)(layers.GetCollisionMask(layer).Value & ~owner.ExcludeLayers.Value);
+        group = Rigidbody2D.ToEngineGroup(owner.attached?.Rigidbody?.CollisionGroup ?? 0);
     }
 
     /// <summary>A convex polygon from up to any number of points (their hull); more than eight hull points are split into a fan.</summary>
@@ -209,6 +211,7 @@ internal sealed class ShapeBuilder
         // The filter setters refilter the body's contacts, so they need the fixture attached.
         fixture.CollisionCategories = category;
         fixture.CollidesWith = collidesWith;
+        if (group != 0) fixture.CollisionGroup = group;
         collider.fixtures.Add(fixture);
     }
 }

@@ -31,14 +31,35 @@ internal sealed class ContactTracker
     readonly List<Pair> stayScratch = [];
     readonly Collision2D collision = new();
     readonly ContactDelivery delivery;
+    readonly Engine engine;
     int step;
+    // PERF: whether any touching pair may have a stay listener; with none, and no component added since the last
+    // look, the stay scan over every touching pair is skipped.
+    bool staysPossible;
+    int scannedComponents = -1;
 
-    public ContactTracker(ContactDelivery delivery)
+    public ContactTracker(ContactDelivery delivery, Engine engine)
     {
         this.delivery = delivery;
+        this.engine = engine;
     }
 
     public int TouchingPairCount => pairs.Count;
+
+    /// <summary>
+    /// Grows the pair records and tables to hold <paramref name="pairCount"/> touching pairs, outside any step, so
+    /// a scene that has just been built lands and piles up without allocating.
+    /// </summary>
+    public void Reserve(int pairCount)
+    {
+        if (pairs.Count + pool.Count >= pairCount) return;
+        pairs.EnsureCapacity(pairCount);
+        pool.EnsureCapacity(pairCount);
+        entered.Capacity = Math.Max(entered.Capacity, pairCount);
+        exits.Capacity = Math.Max(exits.Capacity, pairCount);
+        stayScratch.Capacity = Math.Max(stayScratch.Capacity, pairCount);
+        for (int i = pairs.Count + pool.Count; i < pairCount; i++) pool.Push(new Pair());
+    }
 
     public void BeginStep() => step++;
 
@@ -66,7 +87,9 @@ internal sealed class ContactTracker
         // PERF: the snapshot is only for listeners; most pairs (a ragdoll on the ground) have none.
         p.PointCount = 0;
         p.RelativeVelocity = default;
-        if (((HandlerCache.Of(ca) | HandlerCache.Of(cb)) & HandlerKinds.Collision) == 0) return true;
+        var kinds = HandlerCache.Of(ca) | HandlerCache.Of(cb);
+        if ((kinds & HandlerKinds.CollisionStay) != 0) staysPossible = true;
+        if ((kinds & HandlerKinds.Collision) == 0) return true;
         p.PointCount = ContactGeometry.Read(c, p.Points, out _);
         if (flip)
         {
@@ -96,10 +119,16 @@ internal sealed class ContactTracker
         entered.Clear();
 
         stayScratch.Clear();
-        foreach (var p in pairs.Values)
+        if (staysPossible || scannedComponents != engine.ComponentsAdded)
         {
-            if (p.EnteredStep == step || p.ExitPending) continue;
-            if (((HandlerCache.Of(p.A) | HandlerCache.Of(p.B)) & HandlerKinds.CollisionStay) != 0) stayScratch.Add(p);
+            scannedComponents = engine.ComponentsAdded;
+            staysPossible = false;
+            foreach (var p in pairs.Values)
+            {
+                if (((HandlerCache.Of(p.A) | HandlerCache.Of(p.B)) & HandlerKinds.CollisionStay) == 0) continue;
+                staysPossible = true;
+                if (p.EnteredStep != step && !p.ExitPending) stayScratch.Add(p);
+            }
         }
         for (int i = 0; i < stayScratch.Count; i++)
         {

@@ -39,7 +39,7 @@ public sealed class DistanceJoint2D : AnchoredJoint2D
         {
             if (maxDistanceOnly == value) return;
             maxDistanceOnly = value;
-            world?.RecreateJoint(this);
+            Recreate();
         }
     }
 

@@ -17,6 +17,10 @@ public abstract class Joint2D : Component
     internal PhysicsBody? otherBody;
     /// <summary>Set after the first creation with the current connected body: reference angles are kept from then on.</summary>
     internal bool configured;
+    /// <summary>Off with its inactive object, its engine joint kept between its switched-off bodies; a change meanwhile makes it again on return.</summary>
+    internal bool parked;
+    internal bool parkedStale;
+    internal PhysicsWorld? parkedIn;
 
     Rigidbody2D? connectedBody;
     bool enableCollision;
@@ -30,7 +34,7 @@ public abstract class Joint2D : Component
             if (ReferenceEquals(connectedBody, value)) return;
             connectedBody = value;
             configured = false;
-            world?.RecreateJoint(this);
+            Recreate();
         }
     }
 
@@ -42,7 +46,7 @@ public abstract class Joint2D : Component
         {
             if (enableCollision == value) return;
             enableCollision = value;
-            world?.RecreateJoint(this);
+            Recreate();
         }
     }
 
@@ -64,10 +68,25 @@ public abstract class Joint2D : Component
         world = null;
     }
 
+    protected sealed override void OnDestroy() => parkedIn?.DropParkedJoint(this);
+
     /// <summary>Subclasses call this when a setting changed; the live joint takes it now.</summary>
     protected void SettingsChanged()
     {
-        if (joint is not null && ownBody is not null) Apply(Frame());
+        if (joint is null || ownBody is null) return;
+        if (world is null)
+        {
+            parkedStale |= parked;
+            return;
+        }
+        Apply(Frame());
+    }
+
+    /// <summary>Subclasses call this when a change needs a new engine joint.</summary>
+    protected void Recreate()
+    {
+        if (world is not null) world.RecreateJoint(this);
+        else if (parked) parkedStale = true;
     }
 
     internal JointFrame Frame() => new(ownBody!, otherBody, world!.Ground);
