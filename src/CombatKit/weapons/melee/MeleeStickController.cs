@@ -55,9 +55,12 @@ public sealed class MeleeStickController
     }
 
     /// <summary>Sticks the blade in <paramref name="wound"/>; true when this call made the first joint of a stick.</summary>
-    public bool Stick(Transform wound, Collision2D collision, Vector2 entryNormal, Character? victim, BodyPart? bodyPart)
+    public bool Stick(Transform wound, Collision2D collision, Vector2 entryNormal, Character? victim, BodyPart? bodyPart) =>
+        Stick(wound, collision.OtherRigidbody, entryNormal, victim, bodyPart);
+
+    /// <summary>The same, with the victim's side of the contact given by its body.</summary>
+    public bool Stick(Transform wound, Rigidbody2D? victimBody, Vector2 entryNormal, Character? victim, BodyPart? bodyPart)
     {
-        var victimBody = collision.OtherRigidbody;
         if (_tip is null || victimBody is null || _rigidbody is null) return false;
         Align(wound.Position, entryNormal);
         if (_joints.Count == 0) Track(victim, bodyPart);
@@ -69,19 +72,17 @@ public sealed class MeleeStickController
         return first;
     }
 
-    // The tip onto the wound, the blade along −entryNormal.
+    // The tip onto the wound, the blade along −entryNormal: a turn about the tip, then a shift onto the wound.
     void Align(Vector2 woundPosition, Vector2 entryNormal)
     {
         var t = _weapon.Transform;
         float a = SignedAngle(t.Up, -entryNormal);
-        var pivot = _tip!.Position;
-        float r = a * (MathF.PI / 180f);
-        var offset = t.Position - pivot;
-        var turned = new Vector2(offset.X * MathF.Cos(r) - offset.Y * MathF.Sin(r), offset.X * MathF.Sin(r) + offset.Y * MathF.Cos(r));
-        t.SetPositionAndRotation(pivot + turned, t.Rotation + a);
-        t.Position += woundPosition - _tip.Position;
-        _rigidbody!.Rotation = t.Rotation;
-        _rigidbody.Position = t.Position;
+        var offset = Rotate(t.Position - _tip!.Position, a);
+        var position = woundPosition + offset;
+        float rotation = t.Rotation + a;
+        t.SetPositionAndRotation(position, rotation);
+        _rigidbody!.Position = position;
+        _rigidbody.Rotation = rotation;
     }
 
     void Track(Character? victim, BodyPart? bodyPart)
@@ -122,7 +123,10 @@ public sealed class MeleeStickController
         j.AutoConfigureConnectedAnchor = false;
         j.Anchor = t.InverseTransformPoint(_tip!.Position);
         j.ConnectedAnchor = victimBody.Transform.InverseTransformPoint(woundPosition);
-        j.Angle = SignedAngle(Vector2.UnitX, Rotate(entryNormal, -_rigidbody!.Rotation));
+        // Translation 0 with the tip on the wound, positive while it is inside, negative once back out. The
+        // platform's slider takes this angle in world space when it builds the joint (its physics engine sets
+        // the axis as a world vector), so the entry normal is passed as it is, not turned into the body's frame.
+        j.Angle = SignedAngle(Vector2.UnitX, entryNormal);
         j.EnableCollision = false;
         if (_handle is not null)
         {

@@ -155,6 +155,9 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
         bool stuck = IsStuck;
         if (!stuck) _stick.Release();
         Stop(ref _recoveryRoutine);
+        // The grace routine is what ends a live strike: stopped, it must end the strike here, or a blade without
+        // a strike layer would stay dangerous at rest for good.
+        if (_strikeGraceRoutine is not null) _strikeLive = false;
         Stop(ref _strikeGraceRoutine);
         if (StrikeLayer >= 0)
         {
