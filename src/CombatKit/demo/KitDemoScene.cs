@@ -1,20 +1,30 @@
 using System.Numerics;
 using Platform;
 using Platform.Art;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Kelvish2D;
 
 /// <summary>
 /// The kit's test ground: flat floor, a 15° slope, steps and a box, the player (keyboard, mouse and
-/// gamepad through "GameControls") and a few AI characters in enemy looks, under a day or night sky
-/// with the demo camera. Scripted, an autopilot drives the player through the kit's moves instead.
+/// gamepad through "GameControls"), a few AI characters in enemy looks, a rack of the kit's blades, a
+/// standing target and a swordsman, under a day or night sky with the demo camera. Scripted, an autopilot
+/// drives the player through the kit's moves instead, and the fighters wait for it.
 /// </summary>
 public static class KitDemoScene
 {
     public const float PlayerStartX = -6f;
 
-    public static Character Build(Engine engine, bool scripted)
+    /// <summary>Where the blades lie, left to right (x on the floor).</summary>
+    public static readonly float[] BladeRackX = [7f, 8.4f, 10f];
+
+    public const float StabTargetX = 14f;
+
+    /// <summary>What the scene was built with; <see cref="Autopilot"/> only when scripted.</summary>
+    public sealed record Demo(Character Player, KitAutopilot? Autopilot, List<MeleeWeapon> Blades, List<Character> Fighters);
+
+    public static Demo Build(Engine engine, bool scripted)
     {
         KitDemoWorld.Setup(engine);
         var assets = (Assets)engine.Services.GetService(typeof(Assets))!;
@@ -38,17 +48,42 @@ public static class KitDemoScene
         KitDemoWorld.SpawnCharacter(new Vector2(-16f, 0f), false, chaser, KitSkins.Get("thug"));
         // Behind the start, off the scripted run's path: the player faces it after turning round.
         KitDemoWorld.SpawnCharacter(new Vector2(-22f, 0f), false, idle, KitSkins.Get("soldier"));
-        KitDemoWorld.SpawnCharacter(new Vector2(22f, 0f), false, chaser, KitSkins.Get("biker"));
         KitDemoWorld.SpawnCharacter(new Vector2(44f, 3.2f), false, idle, KitSkins.Get("goon"));
+
+        var blades = new List<MeleeWeapon>();
+        for (int i = 0; i < KitBlades.Ids.Length; i++)
+            blades.Add(KitBlades.Spawn(KitBlades.Ids[i], new Vector2(BladeRackX[i], 0.25f), -90f));
+        var target = KitDemoWorld.SpawnCharacter(new Vector2(StabTargetX, 0f), false, idle, KitSkins.Get("soldier"));
+        var fighters = new List<Character>
+        {
+            SpawnFighter(new Vector2(30f, 0f), AIBehaviors.Load(assets, "swordsman"), "biker", KitBlades.Spawn("machete", new Vector2(30f, 1f))),
+        };
 
         var controls = new SceneObject("Kit Controls").AddComponent<KitDemoControls>();
         controls.WorldTime = time;
+        KitAutopilot? autopilot = null;
         if (scripted)
         {
-            var autopilot = new SceneObject("Autopilot").AddComponent<KitAutopilot>();
+            autopilot = new SceneObject("Autopilot").AddComponent<KitAutopilot>();
             autopilot.Player = player;
+            autopilot.Blade = blades[1];
+            autopilot.StabTarget = target;
+            autopilot.Fighters = fighters;
         }
-        return player;
+        return new Demo(player, autopilot, blades, fighters);
+    }
+
+    /// <summary>
+    /// An AI character that holds <paramref name="weapon"/> from its first frame (the weapon waits under its
+    /// weapon holder, which equips it at start); a blade strikes on the enemy weapon layer.
+    /// </summary>
+    public static Character SpawnFighter(Vector2 feet, AIBehavior behavior, string skin, Weapon weapon)
+    {
+        var c = KitDemoWorld.SpawnCharacter(feet, false, behavior, KitSkins.Get(skin));
+        var holder = c.SceneObject.GetComponent<CharacterWeaponManager>()!.WeaponHolder!;
+        weapon.Transform.SetParent(holder.Transform, false);
+        if (weapon is MeleeWeapon blade) blade.StrikeLayer = LayerMask.NameToLayer("EnemyWeapon");
+        return c;
     }
 
     /// <summary>Left to right: floor, a box, a 15° slope up to a plateau, steps down, floor; the ground is one solid shape.</summary>

@@ -58,10 +58,10 @@ public static class KitBlades
         Mass = 0.3f,
         Stats = new MeleeStats
         {
-            Damage = 22f, HitForce = 3f, PullOutDamage = 10f,
+            Damage = 22f, HitForce = 1f, PullOutDamage = 10f,
             WindupDuration = 0.08f, StrikeDuration = 0.1f, StrikeGracePeriod = 0.2f, RecoveryDuration = 0.15f,
             WindupPosition = new Vector2(0.25f, 0.05f), WindupWeaponAngle = 40f,
-            StrikePosition = new Vector2(1.05f, 0f), StrikeWeaponAngle = -95f,
+            StrikePosition = new Vector2(1.05f, -0.35f), StrikeWeaponAngle = -100f,
             AudioConfig = Sounds(heavy: false),
             StickFriction = 1.5f,
         },
