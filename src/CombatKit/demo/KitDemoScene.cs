@@ -26,20 +26,8 @@ public static class KitDemoScene
 
     public static Demo Build(Engine engine, bool scripted)
     {
-        KitDemoWorld.Setup(engine);
         var assets = (Assets)engine.Services.GetService(typeof(Assets))!;
-
-        var camObject = new SceneObject("Camera");
-        var cam = camObject.AddComponent<Camera>();
-        cam.OrthographicSize = 6.5f;
-        camObject.AddComponent<CameraManager>();
-        camObject.AddComponent<Platform.Audio.AudioListener>();
-        var light = new SceneObject("Global Light").AddComponent<Light2D>();
-        var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
-        time.Cam = cam;
-        time.GlobalLight = light;
-        time.SetDayTime();
-
+        BuildStage(engine);
         BuildCourse();
 
         var player = KitDemoWorld.SpawnCharacter(new Vector2(PlayerStartX, 0f), true, null, KitSkins.Get("classic"));
@@ -59,8 +47,6 @@ public static class KitDemoScene
             SpawnFighter(new Vector2(30f, 0f), AIBehaviors.Load(assets, "swordsman"), "biker", KitBlades.Spawn("machete", new Vector2(30f, 1f))),
         };
 
-        var controls = new SceneObject("Kit Controls").AddComponent<KitDemoControls>();
-        controls.WorldTime = time;
         KitAutopilot? autopilot = null;
         if (scripted)
         {
@@ -71,6 +57,28 @@ public static class KitDemoScene
             autopilot.Fighters = fighters;
         }
         return new Demo(player, autopilot, blades, fighters);
+    }
+
+    /// <summary>
+    /// What every kit demo scene starts from: its pools and services, the demo camera, the light and the day
+    /// and night of the world, and the demo's keys.
+    /// </summary>
+    public static WorldTimeManager BuildStage(Engine engine)
+    {
+        KitDemoWorld.Setup(engine);
+        var camObject = new SceneObject("Camera");
+        var cam = camObject.AddComponent<Camera>();
+        cam.OrthographicSize = 6.5f;
+        camObject.AddComponent<CameraManager>();
+        camObject.AddComponent<Platform.Audio.AudioListener>();
+        var light = new SceneObject("Global Light").AddComponent<Light2D>();
+        var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
+        time.Cam = cam;
+        time.GlobalLight = light;
+        time.SetDayTime();
+        var controls = new SceneObject("Kit Controls").AddComponent<KitDemoControls>();
+        controls.WorldTime = time;
+        return time;
     }
 
     /// <summary>
@@ -87,7 +95,7 @@ public static class KitDemoScene
     }
 
     /// <summary>Left to right: floor, a box, a 15° slope up to a plateau, steps down, floor; the ground is one solid shape.</summary>
-    static void BuildCourse()
+    public static void BuildCourse()
     {
         float slope = 15f;
         float rise = 3.2f;
