@@ -17,5 +17,6 @@ public static class KitStatics
         MobileControls.ResetStatics();
         CameraEvents.ResetStatics();
         PauseMenu.ResetStatics();
+        MenuSelector.ResetStatics();
     }
 }
