@@ -7,8 +7,9 @@ namespace Brindlequay.App.Scenes;
 
 /// <summary>
 /// The combat kit's test ground: the player on flat ground, a slope, steps and a box with a few AI
-/// characters, and a row of the catalogue's guns and the kit's blades on the floor ahead of the player (E picks up, G drops),
-/// a standing target, a swordsman and two gunners on the plateau;
+/// characters, a row of the catalogue's guns and the kit's blades on the floor ahead of the player (E picks up,
+/// G drops, R reloads, V switches the fire mode, the mouse aims, fires and swings), a standing target, a
+/// swordsman and two gunners on the plateau;
 /// N switches day and night. With BRINDLEQUAY_KIT_SCRIPT=1 in the environment an autopilot plays the
 /// scripted run the screenshot checks use.
 /// </summary>
@@ -21,7 +22,7 @@ public sealed class KitScene : IAppScene
 
     public string Name => "kit";
 
-    public string Description => "ragdoll characters and guns on a test course (keyboard, mouse, gamepad; E: pick up, G: drop; N: day/night)";
+    public string Description => "ragdoll characters, guns and blades on a test course (keyboard, mouse, gamepad; E: pick up, G: drop, R: reload, V: fire mode; N: day/night)";
 
     public void Load(DesktopHost host)
     {

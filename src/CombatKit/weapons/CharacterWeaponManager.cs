@@ -316,10 +316,13 @@ public sealed class CharacterWeaponManager : Component
         SyncWeaponFollowArm();
     }
 
-    public void EndForceDoubleWield()
+    public void EndForceDoubleWield() => EndForceDoubleWield(true);
+
+    /// <summary>Ends one forced double wield; without <paramref name="resync"/> only the count changes (a weapon going away).</summary>
+    public void EndForceDoubleWield(bool resync)
     {
         if (_forceDoubleWieldCount == 0) return;
-        if (--_forceDoubleWieldCount != 0 || _dropping) return;
+        if (--_forceDoubleWieldCount != 0 || _dropping || !resync || Weapon is not { IsDestroyed: false }) return;
         SyncDoubleWieldState();
         SyncWeaponFollowArm();
     }

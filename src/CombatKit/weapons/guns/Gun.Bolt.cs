@@ -61,6 +61,8 @@ public partial class Gun
         _boltPushing = true;
         if (_boltSound) PlayFoley(AudioConfig.PushBoltClip);
         BeginBoltLeg(BoltInitialPos);
+        // After a pull the bolt already shows the push's start this frame.
+        if (_boltMove == BoltMove.PullAndPush) _boltElapsed = 0f;
     }
 
     void BeginBoltLeg(Vector2 to)

@@ -32,7 +32,8 @@ public partial class Gun
     {
         if (_forcedHolds == 0 || _holdManager is null) return;
         _forcedHolds--;
-        _holdManager.EndForceDoubleWield();
+        // A gun being torn down must not put the hands back on itself.
+        _holdManager.EndForceDoubleWield(!IsDestroyed && SceneObject.ActiveInHierarchy);
     }
 
     void ReleaseTwoHandsAll()

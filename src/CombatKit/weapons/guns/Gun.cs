@@ -324,7 +324,7 @@ public partial class Gun : Weapon
         }
         if (Stats.ReloadType == GunReloadType.Shell)
         {
-            if (NewShell is not null) EngineObject.Destroy(NewShell.SceneObject);
+            if (NewShell is not null) Reload.Discard(NewShell.SceneObject);
             NewShell = null;
         }
         else if (CurrentMag is not null && EngineObject.IsAlive(CurrentMag))

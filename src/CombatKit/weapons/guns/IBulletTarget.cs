@@ -2,7 +2,10 @@ using Platform.Physics;
 
 namespace Kelvish2D;
 
-/// <summary>Something that is not a ragdoll body part and takes bullet hits; a bullet stops at it only while it is alive.</summary>
+/// <summary>
+/// Something that is not a ragdoll body part and takes bullet hits; a bullet stops at it only while it is alive.
+/// A component implements <see cref="IsAlive"/> explicitly, as the name is also a static of every engine object.
+/// </summary>
 public interface IBulletTarget
 {
     bool IsAlive { get; }

@@ -79,14 +79,14 @@ public static class Reload
         bool empty = g.CurrentLoadedAmmo <= 0;
         bool hadOutline = g.TryRemoveOutline(g.CurrentMag);
         if (g.DropMagOnReload) EjectMag(g);
-        else if (g.CurrentMag is not null) EngineObject.Destroy(g.CurrentMag);
+        else if (g.CurrentMag is not null) Discard(g.CurrentMag);
         g.CurrentMag = null;
         g.MagRB = null;
 
         SpriteRenderer? magSr = null;
         if (g.MagPrefab is { } prefab && hand is not null)
         {
-            var mag = SceneObject.Instantiate(prefab, Vector2.Zero, g.Transform.Rotation);
+            var mag = ObjectPoolManager.SpawnObject(prefab, Vector2.Zero, g.Transform.Rotation, PoolType.Unparented);
             mag.Transform.SetParent(hand, false);
             mag.Transform.SetLocalPositionAndRotation(g.MagInitialPos - (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero), 0f);
             mag.Transform.LocalScale = Vector2.One;
@@ -153,7 +153,7 @@ public static class Reload
         skin.ChangeBackHandSprite(g.ReloadHandIdx);
         if (g.ShellPrefab is { } prefab && hand is not null)
         {
-            var shell = SceneObject.Instantiate(prefab, Vector2.Zero, hand.Rotation);
+            var shell = ObjectPoolManager.SpawnObject(prefab, Vector2.Zero, hand.Rotation, PoolType.Unparented);
             shell.Transform.SetParent(hand, false);
             shell.Transform.SetLocalPositionAndRotation(g.ShellHandOffset, 0f);
             g.NewShell = shell.GetComponent<SpriteRenderer>();
@@ -164,7 +164,7 @@ public static class Reload
         g.PlayFoley(g.AudioConfig.InsertShellClip);
         skin.SetBackHandSortingGrouped(false);
         yield return HandSnap(g, g.CurrentLoadedAmmo + 1, speed);
-        if (g.NewShell is not null) EngineObject.Destroy(g.NewShell.SceneObject);
+        if (g.NewShell is not null) Discard(g.NewShell.SceneObject);
         g.NewShell = null;
 
         if (g.CurrentLoadedAmmo == 1 && Settings.AutoCycleActive)
@@ -240,7 +240,15 @@ public static class Reload
             rb.LinearVelocity = g.Body?.LinearVelocity ?? Vector2.Zero;
             rb.AddForce(mag.Transform.Up * -MAG_EJECT_IMPULSE, ForceMode2D.Impulse);
         }
-        EngineObject.Destroy(mag, DROPPED_MAG_LIFETIME);
+        if (mag.GetComponent<MagazineLife>() is { } life) life.Expire(DROPPED_MAG_LIFETIME);
+        else EngineObject.Destroy(mag, DROPPED_MAG_LIFETIME);
+    }
+
+    /// <summary>Puts a magazine or shell out of play: back to its pool when it came from one, else destroyed.</summary>
+    internal static void Discard(SceneObject o)
+    {
+        if (ObjectPoolManager.ObjectPools.ContainsKey(o.Name)) ObjectPoolManager.ReturnObjectToPool(o);
+        else EngineObject.Destroy(o);
     }
 
     static void ParkBackHandAt(Gun g, Vector2 worldPos)

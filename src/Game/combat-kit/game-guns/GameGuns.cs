@@ -24,21 +24,63 @@ public static class GameGuns
         return all;
     }
 
-    /// <summary>The template of a catalogue gun, registering it on first use; none for an unknown id.</summary>
-    public static Template? Get(string id) => id switch
+    static readonly Dictionary<string, GunStats> statsByAddress = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The gun stats of the catalogue template at <paramref name="address"/> (registering it on first use); none
+    /// for an address that holds no catalogue gun, or while no engine runs to build it.
+    /// </summary>
+    public static GunStats? StatsOf(string address)
     {
-        "beretta" => GunBuilder.Register<Gun>(AddressOf(id), HandgunDesigns.Beretta()),
-        "revolver" => GunBuilder.Register<Gun>(AddressOf(id), HandgunDesigns.Revolver()),
-        "uzi" => GunBuilder.Register<Gun>(AddressOf(id), HandgunDesigns.Uzi()),
-        "mp5" => GunBuilder.Register<Gun>(AddressOf(id), HandgunDesigns.Mp5()),
-        "model870" => GunBuilder.Register<Gun>(AddressOf(id), LongGunDesigns.Model870()),
-        "ak47" => GunBuilder.Register<Gun>(AddressOf(id), LongGunDesigns.Ak47()),
-        "m24" => GunBuilder.Register<Gun>(AddressOf(id), LongGunDesigns.M24()),
-        "m4" => GunBuilder.Register<Gun>(AddressOf(id), LongGunDesigns.M4()),
-        "m79" => GunBuilder.Register<ProjectileGun>(AddressOf(id), HeavyGunDesigns.M79()),
-        "rpg" => GunBuilder.Register<ProjectileGun>(AddressOf(id), HeavyGunDesigns.Rpg()),
-        "minigun" => GunBuilder.Register<MinigunGun>(AddressOf(id), HeavyGunDesigns.Minigun()),
-        "railgun" => GunBuilder.Register<RailGun>(AddressOf(id), HeavyGunDesigns.Railgun()),
+        if (statsByAddress.TryGetValue(address, out var stats)) return stats;
+        if (Engine.Current is null || !address.StartsWith(AddressPrefix, StringComparison.Ordinal)) return null;
+        Get(address[AddressPrefix.Length..]);
+        return statsByAddress.GetValueOrDefault(address);
+    }
+
+    /// <summary>The template of a catalogue gun, registering it on first use; none for an unknown id.</summary>
+    public static Template? Get(string id)
+    {
+        var design = DesignOf(id);
+        if (design is null) return null;
+        string address = AddressOf(id);
+        statsByAddress[address] = design.Stats;
+        return id switch
+        {
+            "m79" or "rpg" => GunBuilder.Register<ProjectileGun>(address, design),
+            "minigun" => GunBuilder.Register<MinigunGun>(address, design),
+            "railgun" => GunBuilder.Register<RailGun>(address, design),
+            _ => GunBuilder.Register<Gun>(address, design),
+        };
+    }
+
+    // Designs are made once per engine: their records hold the engine's clips and effect templates.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, Dictionary<string, GunDesign>> designs = new();
+
+    static GunDesign? DesignOf(string id)
+    {
+        var engine = Engine.Require();
+        var byId = designs.GetOrCreateValue(engine);
+        if (byId.TryGetValue(id, out var d)) return d;
+        d = Make(id);
+        if (d is not null) byId[id] = d;
+        return d;
+    }
+
+    static GunDesign? Make(string id) => id switch
+    {
+        "beretta" => HandgunDesigns.Beretta(),
+        "revolver" => HandgunDesigns.Revolver(),
+        "uzi" => HandgunDesigns.Uzi(),
+        "mp5" => HandgunDesigns.Mp5(),
+        "model870" => LongGunDesigns.Model870(),
+        "ak47" => LongGunDesigns.Ak47(),
+        "m24" => LongGunDesigns.M24(),
+        "m4" => LongGunDesigns.M4(),
+        "m79" => HeavyGunDesigns.M79(),
+        "rpg" => HeavyGunDesigns.Rpg(),
+        "minigun" => HeavyGunDesigns.Minigun(),
+        "railgun" => HeavyGunDesigns.Railgun(),
         _ => null,
     };
 

@@ -142,6 +142,7 @@ public static class GunBuilder
         var box = mag.AddComponent<BoxCollider2D>();
         box.Size = Vector2.Max(new Vector2(0.04f, 0.04f), d.MagMax - d.MagMin);
         box.Offset = (d.MagMin + d.MagMax) * 0.5f;
+        mag.AddComponent<MagazineLife>();
     }
 
     static Template Part(string address, GunDesign d, string name, Vector2 min, Vector2 max, Action<GunPainter> draw, bool withBody)
