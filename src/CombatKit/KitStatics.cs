@@ -19,5 +19,6 @@ public static class KitStatics
         MobileControls.ResetStatics();
         CameraEvents.ResetStatics();
         PauseMenu.ResetStatics();
+        MenuSelector.ResetStatics();
     }
 }

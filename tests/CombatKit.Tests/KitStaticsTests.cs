@@ -31,7 +31,7 @@ public sealed class KitStaticsTests
         PlayerInfo.AimMode = AimMode.Direction;
         PlayerInfo.MouseScreenPos = new Vector2(3f, 4f);
         PlayerInfo.ControllerDirection = 90f;
-        MobileControls.Claim(7);
+        MobileControls.ClaimTouch(7);
 
         KitStatics.ResetAll();
 

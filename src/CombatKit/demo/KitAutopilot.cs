@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Platform;
 using Platform.Physics;
@@ -5,82 +6,236 @@ using Platform.Physics;
 namespace Kelvish2D;
 
 /// <summary>
-/// Drives the kit scene's player through a fixed run for screenshot checks, by game time: stand 10 s,
-/// walk right 5 s, run, jump, crouch, turn round, look up and down, take hits, die and fall as a ragdoll.
-/// It takes the player's input handler off while it drives.
+/// Drives the kit scene's player through a fixed run for screenshot checks, by game time: stand 5 s; pick up
+/// each gun of <see cref="Guns"/> in turn, fire it in each of its trigger modes, reload it and drop it; walk,
+/// run, jump, crouch, turn round and look up and down; pick up <see cref="Blade"/>, stab
+/// <see cref="StabTarget"/> so the blade sticks and pull it out; then walk into <see cref="Fighters"/>, who
+/// fight back, take the last hits and fall as a ragdoll. It takes the player's input handler off while it
+/// drives; the player cannot be hurt until the fight.
 /// </summary>
 public sealed class KitAutopilot : Component
 {
     public Character? Player;
-    float _start = -1f;
+    /// <summary>Guns lying on the course, picked up left to right; may be empty (the kit without the game's guns).</summary>
+    public List<Gun> Guns = [];
+    public MeleeWeapon? Blade;
+    public Character? StabTarget;
+    /// <summary>Armed characters met at the end of the run.</summary>
+    public List<Character> Fighters = [];
+
+    /// <summary>Game seconds from the start to the fight and to the player's fall (for the screenshot checks).</summary>
+    public float FightStartTime { get; private set; } = -1f;
+    public float FallTime { get; private set; } = -1f;
+
+    bool _started;
+    float _move;
+    Vector2 _aimOffset = new(6f, 1.2f);
     int _hits;
 
     protected override void Update()
     {
         var c = Player;
         if (c is null || !EngineObject.IsAlive(c)) return;
-        if (_start < 0f)
+        if (!_started)
         {
-            _start = (float)Time.GameTime;
+            _started = true;
             if (c.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
+            Settings.PlayerInvulnerable = true;
+            Settings.AutoCycle = true;
+            // The fighters wait for the fight.
+            foreach (var f in Fighters)
+                if (EngineObject.IsAlive(f) && f.AIBrain is not null) f.AIBrain.Enabled = false;
+            StartRoutine(Script());
         }
-        float t = (float)Time.GameTime - _start;
-        var torso = c.LowerTorso.Rb!.Position;
-        var m = c.Movement;
+        if (!c.IsConscious) return;
         c.AimMode = AimMode.WorldPoint;
         // No pointer parallax while the script drives.
         PlayerInfo.MouseScreenPos = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-
-        if (t < 10f) Aim(c, torso, 6f, 1.2f, 0f);
-        else if (t < 15f) { Aim(c, torso, 6f, 1.2f, 1f); }
-        else if (t < 18f)
-        {
-            Aim(c, torso, 6f, 1.2f, 1f);
-            if (!c.IsRunning) m.Run(Platform.InputSystem.InputActionPhase.Started);
-        }
-        else if (t < 19f)
-        {
-            Aim(c, torso, 6f, 1.2f, 0f);
-            if (c.IsRunning) m.StopRunning();
-            if (t > 18.3f && c.IsGrounded && !c.IsJumping) m.Jump();
-        }
-        else if (t < 22f)
-        {
-            Aim(c, torso, 6f, 1.2f, 0f);
-            if (!c.HeightController.IsCrouching && t < 19.5f) c.HeightController.Crouch();
-        }
-        else if (t < 25f)
-        {
-            if (c.HeightController.IsCrouching) c.HeightController.Crouch();
-            Aim(c, torso, -6f, 1.2f, 0f);
-        }
-        else if (t < 27f) Aim(c, torso, -5f, 6f, 0f);
-        else if (t < 29f) Aim(c, torso, -5f, -3f, 0f);
-        else if (t < 32f)
-        {
-            Aim(c, torso, -6f, 1.2f, 0f);
-            int due = (int)((t - 29f) / 0.6f) + 1;
-            while (_hits < due && _hits < 4)
-            {
-                _hits++;
-                Shoot(c, c.MidTorso, 15f);
-            }
-        }
-        else if (_hits < 5)
-        {
-            _hits++;
-            Shoot(c, c.Head, 200f);
-        }
+        c.AimWorldPoint = c.LowerTorso.Rb!.Position + _aimOffset;
+        c.Movement.Move(_move);
     }
 
-    static void Aim(Character c, Vector2 torso, float dx, float dy, float move)
+    IEnumerator Script()
     {
-        c.AimWorldPoint = torso + new Vector2(dx, dy);
-        c.Movement.Move(move);
+        var c = Player!;
+        yield return Wait(5f);
+        foreach (var gun in Guns)
+        {
+            if (!EngineObject.IsAlive(gun)) continue;
+            yield return WalkTo(gun.Transform.Position.X);
+            c.WeaponManager.EquipWeapon(gun);
+            yield return Wait(0.6f);
+            yield return FireEachMode(gun);
+            yield return Reload(gun);
+            Face(1f);
+            c.WeaponManager.DropWeapon();
+            yield return Wait(0.5f);
+        }
+
+        // The moves: walk, run, jump, crouch, turn round, look up and down.
+        Mark("moves");
+        Face(1f);
+        _move = 1f;
+        yield return Wait(3f);
+        if (!c.IsRunning) c.Movement.Run(Platform.InputSystem.InputActionPhase.Started);
+        yield return Wait(2f);
+        if (c.IsRunning) c.Movement.StopRunning();
+        _move = 0f;
+        yield return Wait(0.3f);
+        if (c.IsGrounded && !c.IsJumping) c.Movement.Jump();
+        yield return Wait(1.2f);
+        c.HeightController.Crouch();
+        yield return Wait(2f);
+        if (c.HeightController.IsCrouching) c.HeightController.Crouch();
+        Face(-1f);
+        yield return Wait(2f);
+        _aimOffset = new Vector2(-5f, 6f);
+        yield return Wait(1.5f);
+        _aimOffset = new Vector2(-5f, -3f);
+        yield return Wait(1.5f);
+
+        // The blade: pick it up, stab the target so the blade sticks, pull it out.
+        if (Blade is not null && EngineObject.IsAlive(Blade))
+        {
+            Mark("blade");
+            yield return WalkTo(Blade.Transform.Position.X);
+            c.WeaponManager.EquipWeapon(Blade);
+            yield return Wait(0.6f);
+            if (StabTarget is not null && EngineObject.IsAlive(StabTarget))
+            {
+                float side = StabTarget.LowerTorso.Rb!.Position.X > c.LowerTorso.Rb!.Position.X ? 1f : -1f;
+                yield return WalkTo(StabTarget.LowerTorso.Rb.Position.X - side * 1.35f);
+                // Aimed low, so the thrust goes into the chest.
+                _aimOffset = new Vector2(6f * side, -2.5f);
+                yield return Wait(0.8f);
+                for (int tries = 0; tries < 4 && !Blade.IsStuck; tries++)
+                {
+                    Blade.StartAttack();
+                    double end = Time.GameTime + 1.5;
+                    while (Time.GameTime < end && !Blade.IsStuck) yield return null;
+                    if (!Blade.IsStuck) yield return Wait(0.6f);
+                }
+                Mark(Blade.IsStuck ? "stuck" : "missed");
+                yield return Wait(1.2f);
+                if (Blade.IsStuck) Blade.StartAttack();
+                yield return Wait(1.5f);
+            }
+        }
+
+        // The fight: walk into the armed characters, who fight back; then the last hits.
+        Mark("fight");
+        FightStartTime = (float)Time.GameTime;
+        Settings.PlayerInvulnerable = false;
+        foreach (var f in Fighters)
+            if (EngineObject.IsAlive(f) && f.AIBrain is not null) f.AIBrain.Enabled = true;
+        Face(1f);
+        _move = 1f;
+        float until = FightStartTime + 12f;
+        while (Time.GameTime < until && c.IsConscious)
+        {
+            var foe = NearestFoe(c);
+            if (foe is not null)
+            {
+                float dx = foe.LowerTorso.Rb!.Position.X - c.LowerTorso.Rb!.Position.X;
+                _move = MathF.Abs(dx) > 1.6f ? MathF.Sign(dx) : 0f;
+                Face(MathF.Sign(dx));
+                if (MathF.Abs(dx) < 2.2f && c.WeaponManager.Melee is { IsAttacking: false } blade) blade.StartAttack();
+            }
+            yield return null;
+        }
+        _move = 0f;
+        while (c.IsConscious && _hits < 5)
+        {
+            Hit(c, _hits < 4 ? c.MidTorso : c.Head, _hits < 4 ? 15f : 200f);
+            yield return Wait(0.6f);
+        }
+        FallTime = (float)Time.GameTime;
+        Mark("fallen");
+    }
+
+    // The run's phases go to the log with their game time, for choosing screenshot frames.
+    static void Mark(string phase) => Log.Info($"[Kit] autopilot: {phase} at {Time.GameTime:F1} s");
+
+    Character? NearestFoe(Character c)
+    {
+        Character? best = null;
+        float bestD = float.MaxValue;
+        foreach (var f in Fighters)
+        {
+            if (!EngineObject.IsAlive(f) || !f.IsConscious) continue;
+            float d = MathF.Abs(f.LowerTorso.Rb!.Position.X - c.LowerTorso.Rb!.Position.X);
+            if (d < bestD) (best, bestD) = (f, d);
+        }
+        return best;
+    }
+
+    void Face(float side) => _aimOffset = new Vector2(6f * (side >= 0f ? 1f : -1f), 1.2f);
+
+    static IEnumerator Wait(float seconds)
+    {
+        double until = Time.GameTime + seconds;
+        while (Time.GameTime < until) yield return null;
+    }
+
+    IEnumerator WalkTo(float x)
+    {
+        var c = Player!;
+        double giveUp = Time.GameTime + 15.0;
+        while (Time.GameTime < giveUp)
+        {
+            float dx = x - c.LowerTorso.Rb!.Position.X;
+            if (MathF.Abs(dx) < 0.35f) break;
+            Face(dx);
+            _move = MathF.Sign(dx);
+            yield return null;
+        }
+        _move = 0f;
+        yield return Wait(0.4f);
+    }
+
+    // Every trigger mode the gun has: a held burst of automatic fire, two single shots, one burst.
+    IEnumerator FireEachMode(Gun gun)
+    {
+        // Aimed up over the course, clear of the characters standing further along it.
+        _aimOffset = new Vector2(8f, 5f);
+        Player!.WeaponManager.StartAiming();
+        yield return Wait(0.4f);
+        int modes = gun.Stats.CycleType == GunCycleType.SelfCycle ? 3 : 1;
+        for (int m = 0; m < modes; m++)
+        {
+            bool auto = gun.CurrentFireMode == GunTriggerMode.Auto && gun.Stats.CycleType == GunCycleType.SelfCycle;
+            int pulls = auto ? 1 : 2;
+            for (int p = 0; p < pulls; p++)
+            {
+                gun.StartAttack();
+                yield return Wait(auto ? 0.7f : 0.15f);
+                gun.StopAttack();
+                yield return Wait(gun.Stats.CycleType == GunCycleType.SelfCycle ? 0.35f : 1.1f);
+            }
+            var before = gun.CurrentFireMode;
+            gun.SwitchFireMode();
+            if (gun.CurrentFireMode == before) break;
+            yield return Wait(0.3f);
+        }
+        Player.WeaponManager.StopAiming();
+    }
+
+    static IEnumerator Reload(Gun gun)
+    {
+        gun.ReloadGun();
+        double giveUp = Time.GameTime + 8.0;
+        while (gun.ActionState != GunActionState.Ready && Time.GameTime < giveUp) yield return null;
+        yield return Wait(0.4f);
     }
 
     // A shot from the side the character faces: damage and push through the part, then the wound and
-    // blood a bullet leaves (the kit's guns do the same once they land).
+    // blood a bullet leaves.
+    void Hit(Character c, BodyPartRef part, float damage)
+    {
+        _hits++;
+        Shoot(c, part, damage);
+    }
+
     internal static void Shoot(Character c, BodyPartRef part, float damage)
     {
         var rb = part.Rb!;

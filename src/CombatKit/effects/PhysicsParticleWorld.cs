@@ -26,6 +26,10 @@ public sealed class PhysicsParticleWorld : IParticleCollisionWorld
         return true;
     }
 
+    /// <summary>One overlap query over the box: any solid collider on the mask there.</summary>
+    public bool MayHit(Vector2 min, Vector2 max, int layerMask) =>
+        Physics2D.OverlapBox((min + max) * 0.5f, max - min, 0f, layerMask, QueryTriggerInteraction2D.Ignore) is not null;
+
     /// <summary>Makes particle systems of <paramref name="engine"/> that have no world of their own collide with its physics.</summary>
     public static void Install(Platform.Engine engine)
     {

@@ -141,6 +141,10 @@ public class ParticleSystemTests
     sealed class FloorWorld : IParticleCollisionWorld
     {
         public int Casts;
+        /// <summary>Answers the system's box question truthfully (the floor is the line y = 0) when on.</summary>
+        public bool KnowsWhereItIs;
+
+        public bool MayHit(Vector2 min, Vector2 max, int layerMask) => !KnowsWhereItIs || min.Y <= 0f;
 
         public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out ParticleRayHit hit)
         {
@@ -201,5 +205,55 @@ public class ParticleSystemTests
         f.Host.StepFrames(120);
         Assert.Equal(1, ps.ParticleCount);
         Assert.True(ps.Bounds.YMin > -0.3f, $"fell through: {ps.Bounds}");
+    }
+
+    [Fact]
+    public void A_particle_that_lands_too_slowly_to_bounce_rests_and_casts_no_more_rays()
+    {
+        using var f = new RenderFixture();
+        var world = new FloorWorld();
+        f.Module.ParticleCollisionWorld = world;
+        var ps = Make(f);
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Transform.Position = new Vector2(0f, 0.2f);
+        ps.Shape.ShapeType = ParticleShapeType.Point;
+        ps.StartSpeed = 0f;
+        ps.GravityModifier = 1f;
+        ps.Collision.Enabled = true;
+        ps.Collision.Bounce = 0.05f;
+        ps.Collision.Dampen = 0.5f;
+        ps.Emit(1);
+        f.Host.StepFrames(60);
+        int casts = world.Casts;
+        var lying = ps.Bounds;
+        f.Host.StepFrames(60);
+        Assert.Equal(1, ps.ParticleCount);
+        Assert.Equal(casts, world.Casts);
+        Assert.Equal(lying.Center.Y, ps.Bounds.Center.Y, 4);
+        Assert.InRange(lying.Center.Y, 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Particles_high_above_anything_cast_no_rays_until_they_near_it()
+    {
+        using var f = new RenderFixture();
+        var world = new FloorWorld { KnowsWhereItIs = true };
+        f.Module.ParticleCollisionWorld = world;
+        var ps = Make(f);
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Transform.Position = new Vector2(0f, 5f);
+        ps.Shape.ShapeType = ParticleShapeType.Point;
+        ps.StartSpeed = 0f;
+        ps.GravityModifier = 1f;
+        ps.Collision.Enabled = true;
+        ps.Collision.LifetimeLoss = 1f;
+        var contacts = 0;
+        ps.OnParticleContact += (_, _) => contacts++;
+        ps.Emit(20);
+        f.Host.StepFrames(10);
+        // Only the frame of the emission, whose new particles the box of the last frame does not know, casts.
+        Assert.InRange(world.Casts, 0, 20);
+        f.Host.StepUntil(() => contacts == 20, 240, () => $"{contacts} contacts");
+        Assert.Equal(0, ps.ParticleCount);
     }
 }

@@ -17,4 +17,10 @@ public interface IParticleCollisionWorld
 {
     /// <summary>First hit from <paramref name="origin"/> along unit <paramref name="direction"/> within <paramref name="distance"/> meters on the layers of <paramref name="layerMask"/>.</summary>
     bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out ParticleRayHit hit);
+
+    /// <summary>
+    /// Whether anything on <paramref name="layerMask"/> may lie in the box <paramref name="min"/>..<paramref name="max"/>:
+    /// false lets a system skip every particle's ray this frame. True unless a world can tell cheaply.
+    /// </summary>
+    bool MayHit(Vector2 min, Vector2 max, int layerMask) => true;
 }

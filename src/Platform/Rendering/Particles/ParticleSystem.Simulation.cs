@@ -68,14 +68,19 @@ public sealed partial class ParticleSystem
         }
     }
 
+    /// <summary>Below this speed (m/s) after a hit a particle stops and rests on the surface.</summary>
+    const float RestSpeed = 0.3f;
+
     void Simulate(float dt)
     {
         var gravity = Gravity * GravityModifier;
         var world = Collision.Enabled ? Collision.World ?? CollisionWorld() : null;
+        var m = Transform.LocalToWorld;
+        if (world is not null && !MaySweepHit(world, gravity, dt)) world = null;
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
         float maxSize = 0f;
-        var m = Transform.LocalToWorld;
+        float maxSpeed = 0f;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -86,10 +91,14 @@ public sealed partial class ParticleSystem
                 i--;
                 continue;
             }
-            p.Velocity += gravity * dt;
-            var step = p.Velocity * dt;
-            if (world is not null && step != Vector2.Zero && Collide(world, ref p, step, m)) { }
-            else p.Position += step;
+            if (!p.Resting)
+            {
+                p.Velocity += gravity * dt;
+                var step = p.Velocity * dt;
+                if (world is not null && step != Vector2.Zero && Collide(world, ref p, step, m)) { }
+                else p.Position += step;
+                maxSpeed = MathF.Max(maxSpeed, p.Velocity.Length());
+            }
             if (p.Age >= p.Lifetime)
             {
                 particles[i] = particles[--count];
@@ -102,6 +111,24 @@ public sealed partial class ParticleSystem
             maxSize = MathF.Max(maxSize, MathF.Max(p.Size.X, p.Size.Y));
         }
         bounds = count == 0 ? default : Rect.MinMax(lo.X - maxSize, lo.Y - maxSize, hi.X + maxSize, hi.Y + maxSize);
+        lastMaxSpeed = maxSpeed;
+        sweepKnown = count > 0;
+    }
+
+    float lastMaxSpeed;
+    // False after an emission: new particles may lie outside last frame's bounds.
+    bool sweepKnown;
+
+    /// <summary>
+    /// One box query for the whole system: last frame's bounds grown by the farthest any particle can move
+    /// this frame. Nothing there means no particle can hit anything, and no particle casts a ray.
+    /// </summary>
+    bool MaySweepHit(IParticleCollisionWorld world, Vector2 gravity, float dt)
+    {
+        if (!sweepKnown || count == 0) return true;
+        float reach = (lastMaxSpeed + gravity.Length() * dt) * dt + 0.05f;
+        var grow = new Vector2(reach, reach);
+        return world.MayHit(bounds.Min - grow, bounds.Max + grow, Collision.CollidesWith);
     }
 
     bool Collide(IParticleCollisionWorld world, ref Particle p, Vector2 step, in Matrix3x2 m)
@@ -132,6 +159,11 @@ public sealed partial class ParticleSystem
             p.Velocity = bounced;
         }
         p.Lifetime -= p.Lifetime * Collision.LifetimeLoss;
+        if (bounced.LengthSquared() < RestSpeed * RestSpeed)
+        {
+            p.Resting = true;
+            p.Velocity = Vector2.Zero;
+        }
         return true;
     }
 
@@ -156,7 +188,9 @@ public sealed partial class ParticleSystem
         else if (SimulationSpace == ParticleSimulationSpace.World) pos = Vector2.Transform(pos, Transform.LocalToWorld);
         if (SimulationSpace == ParticleSimulationSpace.World && !(useOverrides && o.Position is not null)) dir = Vector2.Normalize(Vector2.TransformNormal(dir, Transform.LocalToWorld));
 
+        sweepKnown = false;
         ref var p = ref particles[count++];
+        p.Resting = false;
         p.Position = pos;
         p.Velocity = useOverrides && o.Velocity is Vector2 v ? v : dir * StartSpeed.Evaluate(Next01());
         float size = useOverrides && o.StartSize is float s ? s : StartSize.Evaluate(Next01());

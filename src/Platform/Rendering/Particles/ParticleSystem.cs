@@ -36,6 +36,8 @@ public sealed partial class ParticleSystem : Renderer, IRenderTickable
         public float Age;
         public float Lifetime;
         public float Rotation;
+        /// <summary>Landed too slowly to bounce: it lies where it stopped, with no more falling or rays.</summary>
+        public bool Resting;
     }
 
     public ParticleEmission Emission { get; } = new();

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Hosting;
+
+namespace Brindlequay.Bench.CombatKit;
+
+/// <summary>
+/// 60 AI chasers holding the kit's blades (machetes and knives), chase and attack on, fighting the player for
+/// 30 s of game time on a flat floor, headless. Their blades carry a hit rule that refuses every hit (the player
+/// cannot be hurt), so the figure covers chasing, swinging and the hit tests, not the gore of landed hits. Mean and 99th-percentile milliseconds per
+/// frame and bytes per frame after a warm-up.
+/// </summary>
+public sealed class ChaserFigure : IQuickFigure
+{
+    public const int Chasers = 60;
+
+    public string Name => "Combat kit: 60 armed AI chasers fighting for 30 s, per frame";
+
+    public void Run()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        host.Start();
+        host.Engine.Clock.FixedDeltaTime = 0.02f;
+        KitStatics.ResetAll();
+        Settings.PlayerInvulnerable = true;
+        GameRandom.InitState(9);
+        KitDemoWorld.Setup(host.Engine);
+        KitDemoWorld.AddGround(new Vector2(-80f, 0f), new Vector2(80f, 0f));
+        KitDemoWorld.SpawnCharacter(Vector2.Zero, true, null, KitSkins.Get("classic"));
+        var behavior = AIBehaviors.Load(host.Assets, "swordsman");
+        int strike = Platform.Physics.LayerMask.NameToLayer("EnemyWeapon");
+        var chasers = new List<Character>();
+        for (int i = 0; i < Chasers; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            chasers.Add(KitDemoWorld.SpawnCharacter(new Vector2(side * (6f + i * 0.55f), 0f), false, behavior, KitSkins.Get(i % 3 == 0 ? "biker" : "thug")));
+        }
+        host.StepFrame();
+        int hits = 0;
+        for (int i = 0; i < chasers.Count; i++)
+        {
+            var blade = KitBlades.Spawn(i % 2 == 0 ? "machete" : "knife", chasers[i].LowerTorso.Rb!.Position + new Vector2(0f, 1f));
+            chasers[i].WeaponManager.EquipWeapon(blade);
+            blade.StrikeLayer = strike;
+            // As the game's enemies do: their own hit rule, no sticking. It refuses the hit (the player cannot
+            // be hurt here), so an endless fight does not pile wounds on one body.
+            blade.AllowStick = false;
+            blade.HitHandler = (_, _, _) =>
+            {
+                hits++;
+                return false;
+            };
+        }
+
+        // Warm the pools: the chasers close in and the first swings land.
+        for (int i = 0; i < 250; i++) host.StepFrame();
+        const int Frames = 1500;
+        var ms = new double[Frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            host.StepFrame();
+            ms[i] = (Stopwatch.GetTimestamp() - t) * 1000.0 / Stopwatch.Frequency;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double mean = ms.Average();
+        Array.Sort(ms);
+        double p99 = ms[(int)(Frames * 0.99) - 1];
+        int swinging = chasers.Count(c => c.WeaponManager.Melee is { IsAttacking: true });
+        Console.WriteLine($"  frame:                 {mean:0.000} ms mean, {p99:0.000} ms p99 (goal p99 < 8 ms)");
+        Console.WriteLine($"  allocated:             {(double)bytes / Frames:0.0} B/frame (goal 0)");
+        Console.WriteLine($"  blade hits:            {hits} over the run; {swinging} chasers swinging at the end");
+        host.TakeLogged(LogLevel.Warning);
+    }
+}

@@ -1,0 +1,66 @@
+using Platform;
+using Platform.UI;
+
+namespace Kelvish2D;
+
+/// <summary>The ammunition display of the player's gun: loaded and reserve rounds and an icon of the fire mode.</summary>
+public sealed class WeaponUI : Component
+{
+    /// <summary>The gun shown; set by the weapon manager.</summary>
+    public Gun? Gun;
+    public Label? LoadedAmmoText;
+    public Label? ReserveAmmoText;
+    public Image? FireModeImage;
+    public UiSprite? FullAutoIcon, SemiAutoIcon, BurstIcon;
+
+    // The last numbers shown, so a label's text is only built when its value changes.
+    int _shownLoaded = int.MinValue, _shownReserve = int.MinValue;
+
+    public void UpdateAmmoUI()
+    {
+        if (Gun is null)
+        {
+            SetText(LoadedAmmoText, ref _shownLoaded, int.MinValue);
+            SetText(ReserveAmmoText, ref _shownReserve, int.MinValue);
+            return;
+        }
+        SetText(LoadedAmmoText, ref _shownLoaded, Gun.CurrentLoadedAmmo);
+        SetText(ReserveAmmoText, ref _shownReserve, Gun.CurrentReserveAmmo);
+    }
+
+    static void SetText(Label? label, ref int shown, int value)
+    {
+        if (label is null || shown == value) return;
+        shown = value;
+        label.Text = value == int.MinValue ? "" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The mode shown: bolt and pump guns always show the semi-automatic icon.</summary>
+    public static GunTriggerMode ShownMode(Gun gun) =>
+        gun.Stats.CycleType != GunCycleType.SelfCycle ? GunTriggerMode.Semi : gun.CurrentFireMode;
+
+    public void UpdateFireModeIcon()
+    {
+        if (FireModeImage is null) return;
+        if (Gun is null)
+        {
+            FireModeImage.Sprite = null;
+            FireModeImage.Enabled = false;
+            return;
+        }
+        FireModeImage.Enabled = true;
+        FireModeImage.Sprite = ShownMode(Gun) switch
+        {
+            GunTriggerMode.Burst => BurstIcon,
+            GunTriggerMode.Auto => FullAutoIcon,
+            _ => SemiAutoIcon,
+        };
+    }
+
+    public void Clear()
+    {
+        Gun = null;
+        UpdateAmmoUI();
+        UpdateFireModeIcon();
+    }
+}
