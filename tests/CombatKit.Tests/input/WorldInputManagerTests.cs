@@ -21,6 +21,8 @@ public sealed class WorldInputManagerTests : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1f;
+        // The effect is a player's choice that survives the kit's resets: put the shipped value back.
+        Settings.SlowMotionEffect = 0.3f;
         KitStatics.ResetAll();
         host.Dispose();
     }

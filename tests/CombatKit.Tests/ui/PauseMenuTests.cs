@@ -14,6 +14,7 @@ public sealed class PauseMenuTests
     {
         using var host = new HeadlessHost();
         KitStatics.ResetAll();
+        Settings.SlowMotionEffect = 0.3f;
         var root = new SceneObject("Pause");
         var menu = new SceneObject("Menu", root.Transform);
         var pause = root.AddComponent<PauseMenu>();
