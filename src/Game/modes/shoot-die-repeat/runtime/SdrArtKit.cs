@@ -14,6 +14,11 @@ public static class SdrArtKit
 {
     public const string HpFrame = "Run/HpFrame";
     public const string HpFill = "Run/HpFill";
+    public const string Puff = "Run/Fx/Puff";
+    public const string Spark = "Run/Fx/Spark";
+    public const string Chunk = "Run/Fx/Chunk";
+    public const string Glow = "Run/Fx/Glow";
+    public const string Scorch = "Run/Fx/Scorch";
 
     public static readonly IReadOnlyList<SpriteRecipe> All = Build();
 
@@ -26,6 +31,21 @@ public static class SdrArtKit
                 100f, Border: new Vector4(10, 10, 10, 10)),
             new(HpFill, 32, 16, c => c.Fill(RoundedRect(0, 0, 32, 16, 6), Color.White, new Color(0.82f, 0.82f, 0.82f)),
                 100f, Border: new Vector4(7, 7, 7, 7)),
+            // Particle looks: white, tinted by their systems.
+            new(Puff, 48, 48, c =>
+            {
+                c.SoftDot(24, 24, 22, Color.White);
+                c.Fill(Circle(20, 27, 12), Color.White.WithAlpha(0.6f));
+            }),
+            new(Spark, 16, 16, c => c.Fill(Capsule(3, 8, 13, 8, 3), Color.White)),
+            new(Chunk, 16, 16, c => c.Fill(Polygon(new Vector2(2, 4), new Vector2(12, 1), new Vector2(15, 10), new Vector2(6, 15)), Color.White, new Color(0.75f, 0.75f, 0.75f))),
+            new(Glow, 64, 64, c => c.SoftDot(32, 32, 31, Color.White)),
+            new(Scorch, 96, 48, c =>
+            {
+                c.SoftDot(48, 24, 23, Color.White);
+                c.Fill(Circle(30, 26, 10), Color.White.WithAlpha(0.7f));
+                c.Fill(Circle(66, 22, 12), Color.White.WithAlpha(0.7f));
+            }),
         };
         return list;
     }
@@ -35,5 +55,15 @@ public static class SdrArtKit
     {
         hpFrame = Sprites.Get(HpFrame),
         hpFill = Sprites.Get(HpFill),
+        blastSmall = BlastTemplates.Small,
+        blastMedium = BlastTemplates.Medium,
+        blastLarge = BlastTemplates.Large,
+        blastSlam = BlastTemplates.Slam,
+        blastBurrow = BlastTemplates.Burrow,
+        blastKick = BlastTemplates.Kick,
+        blastDecals = BlastTemplates.Decals,
+        fuseSparks = BlastTemplates.FuseSparks,
+        rocketTrail = BlastTemplates.RocketTrail,
+        burrowTrail = BlastTemplates.BurrowTrail,
     };
 }

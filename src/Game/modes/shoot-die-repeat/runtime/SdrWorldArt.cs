@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Rendering;
 
 namespace Halvorn.Modes;
@@ -9,4 +10,8 @@ public sealed class SdrWorldArt
     public Material? worldFontMaterial;
     public Sprite? hpFrame;
     public Sprite? hpFill;
+
+    // Pooled blast effects, one template per tier, and what the pool lends out.
+    public Template? blastSmall, blastMedium, blastLarge, blastSlam, blastBurrow, blastKick;
+    public Template? blastDecals, fuseSparks, rocketTrail, burrowTrail;
 }
