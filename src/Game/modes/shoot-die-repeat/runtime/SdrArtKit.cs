@@ -65,5 +65,18 @@ public static class SdrArtKit
         fuseSparks = BlastTemplates.FuseSparks,
         rocketTrail = BlastTemplates.RocketTrail,
         burrowTrail = BlastTemplates.BurrowTrail,
+        blastGore = new Kelvish2D.GunImpactConfig
+        {
+            Wound = Kelvish2D.KitGore.Wound,
+            BloodDrops = Kelvish2D.KitGore.Drops,
+            BloodMush = Kelvish2D.KitGore.Mush,
+            BloodMushFinisher = Kelvish2D.KitGore.Mush,
+            BloodWallSplash = Kelvish2D.KitGore.Drops,
+            BloodCascade = Kelvish2D.KitGore.Cascade,
+            WoundSpawnChance = 1f,
+            BloodDropsSpawnChance = 1f,
+            BloodMushSpawnChance = 0.8f,
+            BloodCascadeSpawnChance = 0.7f,
+        },
     };
 }

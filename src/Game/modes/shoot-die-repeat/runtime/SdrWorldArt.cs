@@ -14,4 +14,7 @@ public sealed class SdrWorldArt
     // Pooled blast effects, one template per tier, and what the pool lends out.
     public Template? blastSmall, blastMedium, blastLarge, blastSlam, blastBurrow, blastKick;
     public Template? blastDecals, fuseSparks, rocketTrail, burrowTrail;
+
+    /// <summary>Wounds, blood and splashes of ragdolls caught in blasts.</summary>
+    public Kelvish2D.GunImpactConfig? blastGore;
 }
