@@ -32,9 +32,10 @@ public sealed class EnemiesScene : IAppScene
         KitDemoWorld.Setup(Engine.Require());
         var camObject = new SceneObject("Camera");
         var cam = camObject.AddComponent<Camera>();
-        cam.OrthographicSize = 5.5f;
+        cam.OrthographicSize = 6f;
         camObject.Transform.Position = new Vector2(5f, 3.2f);
-        camObject.AddComponent<CameraManager>();
+        // Framed on the stretch where the roster meets the dummy; the offset keeps it there as the camera follows.
+        camObject.AddComponent<CameraManager>().Offset = new System.Numerics.Vector3(4f, 1.5f, 0f);
         camObject.AddComponent<Platform.Audio.AudioListener>();
         var light = new SceneObject("Global Light").AddComponent<Light2D>();
         var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
@@ -57,6 +58,8 @@ public sealed class EnemiesScene : IAppScene
         {
             Player = player, Art = art, FxParent = root.Transform,
             Popups = new DamagePopupPool(root.Transform, art, 8),
+            BlastFx = new BlastFxPool(root.Transform, art, 4),
+            SurfaceY = _ => 0f,
         };
         var director = new SceneObject("Gallery").AddComponent<EnemyGallery>();
         director.Setup(context, RunRoster.LoadShipped(assets), player);

@@ -25,9 +25,9 @@ public static class BlastTemplates
 
     static readonly Tier[] tiers =
     [
-        new("Small", 0.9f, 1.1f, 10, 6, 4f, 0, 0.3f, 0.15f, 0.02f, 1.2f, 0.6f, false, Fire, Smoke),
-        new("Medium", 1.4f, 1.7f, 16, 10, 6f, 40, 0.45f, 0.25f, 0.03f, 1.6f, 1f, false, Fire, Smoke),
-        new("Large", 2.1f, 2.6f, 24, 16, 8f, 70, 0.65f, 0.4f, 0.05f, 2f, 1.4f, false, Fire, Smoke),
+        new("Small", 1.4f, 1.1f, 10, 6, 4f, 0, 0.3f, 0.15f, 0.02f, 1.2f, 0.6f, false, Fire, Smoke),
+        new("Medium", 2f, 1.7f, 16, 10, 6f, 40, 0.45f, 0.25f, 0.03f, 1.6f, 1f, false, Fire, Smoke),
+        new("Large", 2.8f, 2.6f, 24, 16, 8f, 70, 0.65f, 0.4f, 0.05f, 2f, 1.4f, false, Fire, Smoke),
         new("Slam", 1.2f, 2.4f, 8, 22, 7f, 60, 0.7f, 0.5f, 0.06f, 1.6f, 1.2f, true, Dust, Dust),
         new("Burrow", 0.6f, 1.6f, 0, 18, 6f, 0, 0.25f, 0.1f, 0.01f, 1.2f, 0.5f, true, Dust, Dust),
         new("Kick", 0.7f, 0.8f, 12, 0, 5f, 50, 0.35f, 0.3f, 0.04f, 0.8f, 0f, true, FireHot, Color.White),
@@ -67,7 +67,7 @@ public static class BlastTemplates
 
         var air = new SceneObject("Air", o.Transform);
         fx.airRoot = air;
-        var core = Burst(air, "Fireball", SdrArtKit.Puff, 6, t.Fireball * 0.6f, t.Fireball, 0.8f, 0.3f, t.Core, 0f, 30);
+        var core = Burst(air, "Fireball", SdrArtKit.Puff, 9, t.Fireball * 0.7f, t.Fireball * 1.2f, 1.2f, 0.55f, t.Core, -0.1f, 30);
         core.ColorOverLifetime.Enabled = true;
         core.ColorOverLifetime.Gradient = Gradient.Between(t.Core, t.Core.WithAlpha(0f));
         var smoke = Burst(air, "Smoke", SdrArtKit.Puff, 8, t.Smoke * 0.5f, t.Smoke, 1.2f, 1.1f, t.Cloud.WithAlpha(0.8f), -0.05f, 28);
