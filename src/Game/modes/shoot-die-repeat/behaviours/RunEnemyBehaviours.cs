@@ -5,6 +5,8 @@ public static class RunEnemyBehaviours
 {
     public static RunEnemyBehaviour? Create(EnemyArchetype archetype) => archetype switch
     {
+        EnemyArchetype.Charger => new ChargerBehaviour(),
+        EnemyArchetype.Leaper => new LeaperBehaviour(),
         _ => null,
     };
 }
