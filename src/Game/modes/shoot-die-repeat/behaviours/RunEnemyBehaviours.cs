@@ -7,6 +7,7 @@ public static class RunEnemyBehaviours
     {
         EnemyArchetype.Charger => new ChargerBehaviour(),
         EnemyArchetype.Leaper => new LeaperBehaviour(),
+        EnemyArchetype.HeadshotBoss => new DuelistBehaviour(),
         _ => null,
     };
 }
