@@ -8,6 +8,7 @@ public static class RunEnemyBehaviours
         EnemyArchetype.Charger => new ChargerBehaviour(),
         EnemyArchetype.Leaper => new LeaperBehaviour(),
         EnemyArchetype.HeadshotBoss => new DuelistBehaviour(),
+        EnemyArchetype.GiantBoss => new GiantBehaviour(),
         _ => null,
     };
 }

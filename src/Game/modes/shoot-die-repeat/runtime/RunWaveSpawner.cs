@@ -19,4 +19,7 @@ public class RunWaveSpawner : Component
     /// <summary>Blast damage (with falloff) and flings for the run's enemies other than the source; the number hurt.</summary>
     public virtual int Blast(System.Numerics.Vector2 centre, float radius, float damage, IRunEnemy? source, float launch,
         RunGoreLevel gore) => 0;
+
+    /// <summary>Spawns the roster enemy with that id at <paramref name="x"/>; none when the id is unknown.</summary>
+    public virtual IRunEnemy? SpawnById(string id, float x) => null;
 }

@@ -65,6 +65,9 @@ public static class SdrArtKit
         fuseSparks = BlastTemplates.FuseSparks,
         rocketTrail = BlastTemplates.RocketTrail,
         burrowTrail = BlastTemplates.BurrowTrail,
+        // The slam's dust comes from its pooled effect; an empty list sends slams down the pooled path.
+        dirtBurstFrames = [],
+        explosionLarge = Platform.Audio.AudioClips.Get("audio/enemies/slam"),
         blastGore = new Kelvish2D.GunImpactConfig
         {
             Wound = Kelvish2D.KitGore.Wound,

@@ -15,6 +15,9 @@ public sealed class SdrWorldArt
     public Template? blastSmall, blastMedium, blastLarge, blastSlam, blastBurrow, blastKick;
     public Template? blastDecals, fuseSparks, rocketTrail, burrowTrail;
 
+    public IReadOnlyList<Sprite>? dirtBurstFrames;
+    public Platform.Audio.AudioClip? explosionLarge;
+
     /// <summary>Wounds, blood and splashes of ragdolls caught in blasts.</summary>
     public Kelvish2D.GunImpactConfig? blastGore;
 }
