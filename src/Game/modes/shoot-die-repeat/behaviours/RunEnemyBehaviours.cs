@@ -9,6 +9,7 @@ public static class RunEnemyBehaviours
         EnemyArchetype.Leaper => new LeaperBehaviour(),
         EnemyArchetype.HeadshotBoss => new DuelistBehaviour(),
         EnemyArchetype.GiantBoss => new GiantBehaviour(),
+        EnemyArchetype.MinigunBoss => new MinigunBehaviour(),
         _ => null,
     };
 }
