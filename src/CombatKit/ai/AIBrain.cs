@@ -39,6 +39,9 @@ public sealed class AIBrain : Component
 
     public bool WantsToShoot => _wantsToShoot;
 
+    /// <summary>Degrees between the line to the target and the clean shot last chosen.</summary>
+    public float ShootOffsetDeg => _shootOffsetDeg;
+
     protected override void Awake() => _character = GetComponent<Character>()!;
 
     protected override void OnEnable()

@@ -78,6 +78,13 @@ public static class RagdollTemplate
         holderRb.Mass = 0.05f;
         holderRb.GravityScale = 0f;
         var holderBalance = holder.AddComponent<Balance>();
+        // The grip: pulls a held weapon's body to its hold pose under the holder; off until a weapon is equipped.
+        var gripJoint = holder.AddComponent<RelativeJoint2D>();
+        gripJoint.AutoConfigureOffset = false;
+        gripJoint.MaxForce = 400f;
+        gripJoint.MaxTorque = 60f;
+        gripJoint.CorrectionScale = CharacterWeaponManager.DEFAULT_CORRECTION;
+        gripJoint.Enabled = false;
         c.RestHinge = Hinge(holder, upper.Rb, Vector2.Zero, -180f, 180f, useLimits: false);
         c.AimHinge = Hinge(holder, upper.Rb, new Vector2(0f, -0.05f), -180f, 180f, useLimits: false);
         root.GetComponent<CharacterWeaponManager>()!.WeaponHolder = holder;
@@ -87,6 +94,9 @@ public static class RagdollTemplate
         c.IKTargets = ik;
         c.FrontHandIKTarget = Target(ik.Transform, "FrontHandTarget", new Vector2(0.2f, 1.3f));
         c.BackHandIKTarget = Target(ik.Transform, "BackHandTarget", new Vector2(-0.1f, 1.3f));
+        // The arms reach for their hand targets whenever they are driven (a weapon in hand).
+        c.UpperFrontArm.SceneObject!.GetComponent<LimbSolver2D>()!.Target = c.FrontHandIKTarget.Transform;
+        c.UpperBackArm.SceneObject!.GetComponent<LimbSolver2D>()!.Target = c.BackHandIKTarget.Transform;
         c.IKManager = root.AddComponent<IKManager2D>();
         c.IKManager.Enabled = false;
 
@@ -116,19 +126,24 @@ public static class RagdollTemplate
         var lower = Part(upper.Obj.Transform, "Lower" + side + "Arm", new Vector2(0f, -P.UPPER_ARM),
             Box(new Vector2(P.LOWER_ARM_WIDTH, P.LOWER_ARM + 0.08f), new Vector2(0f, -P.LOWER_ARM * 0.5f)), 0.25f, layer, sorting, order);
         var hand = new SceneObject(side + "Hand", lower.Obj.Transform);
-        hand.Transform.LocalPosition = new Vector2(0f, -P.LOWER_ARM - 0.04f);
+        var handPos = new Vector2(0f, -P.LOWER_ARM - 0.04f);
+        hand.Transform.LocalPosition = handPos;
         var handSr = hand.AddComponent<SpriteRenderer>();
         handSr.SortingLayerName = sorting;
         handSr.SortingOrder = order + 2;
-        var grip = hand.AddComponent<FixedJoint2D>();
+        // The hand has no body of its own: its fixed joint (a weapon carried in the swinging hand, or held
+        // while a dying character lets go) sits on the forearm, anchored at the hand.
+        var grip = lower.Obj.AddComponent<FixedJoint2D>();
+        grip.Anchor = handPos;
+        grip.AutoConfigureConnectedAnchor = true;
         grip.Enabled = false;
 
         var shoulder = Hinge(upper.Obj, c.UpperTorso.Rb!, Vector2.Zero, -180f, 180f, useLimits: false);
         var elbow = Hinge(lower.Obj, upper.Rb, Vector2.Zero, 0f, 150f);
         var solver = upper.Obj.AddComponent<LimbSolver2D>();
         solver.Effector = hand.Transform;
-        // Elbows bend down and back, away from the way the hand reaches.
-        solver.Flip = false;
+        // Elbows bend down, below the line from the shoulder to the hand.
+        solver.Flip = true;
         upper.Obj.AddComponent<BodyPart>().Character = c;
         lower.Obj.AddComponent<BodyPart>().Character = c;
         if (front)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform;
 using Platform.Audio;
 using Platform.Rendering;
@@ -14,7 +13,8 @@ public sealed class Casing : Component
     SpriteRenderer? _spriteRenderer;
     ParticleSystem? _particleSystem;
     float _disableDelay;
-    WaitForSeconds? _wait;
+    // PERF: a deadline read each frame instead of a routine per casing thrown.
+    double _returnAt = double.PositiveInfinity;
     readonly Action<ParticleSystem, ParticleContact> _onContact;
 
     public Casing() => _onContact = OnParticleContact;
@@ -35,6 +35,7 @@ public sealed class Casing : Component
     {
         if (_spriteRenderer is not null) _spriteRenderer.Enabled = true;
         _hasPlayedSound = false;
+        _returnAt = double.PositiveInfinity;
     }
 
     public void Play()
@@ -42,14 +43,14 @@ public sealed class Casing : Component
         if (ObjectPoolManager.GetPoolParent(PoolType.Casing) is { } holder) Transform.SetParent(holder, true);
         if (_spriteRenderer is not null) _spriteRenderer.Enabled = false;
         _particleSystem?.Play();
-        StartRoutine(ReturnLater());
+        _returnAt = Time.GameTime + _disableDelay;
     }
 
-    IEnumerator ReturnLater()
+    protected override void Update()
     {
-        yield return _wait ??= new WaitForSeconds(_disableDelay);
+        if (Time.GameTime < _returnAt) return;
+        _returnAt = double.PositiveInfinity;
         ObjectPoolManager.ReturnObjectToPool(SceneObject);
-        StopAllRoutines();
     }
 
     void OnParticleContact(ParticleSystem ps, ParticleContact contact)

@@ -20,6 +20,7 @@ public static class KitGore
     public const string CascadeAddress = "Kit/Gore/BloodCascade";
     public const string SplatAddress = "Kit/Gore/Splat";
     public const string CasingAddress = "Kit/Gore/Casing";
+    public const string ShellCasingAddress = "Kit/Gore/ShellCasing";
 
     /// <summary>Seconds of game time blood drops and mush stay out before going back to their pools.</summary>
     public const float DropsReturnDelay = 2.5f;
@@ -33,7 +34,9 @@ public static class KitGore
     public static Template Mush => Get(MushAddress, BuildMush);
     public static Template Cascade => Get(CascadeAddress, BuildCascade);
     public static Template Splat => Get(SplatAddress, BuildSplat);
-    public static Template Casing => Get(CasingAddress, BuildCasing);
+    public static Template Casing => Get(CasingAddress, () => BuildCasing("Casing", CasingSprite(), 0.05f));
+    /// <summary>A shotgun's red shell case.</summary>
+    public static Template ShellCasing => Get(ShellCasingAddress, () => BuildCasing("ShellCasing", ShellCasingSprite(), 0.09f));
 
     /// <summary>Registers every gore template on the current engine (once) and makes its particles collide with the physics world.</summary>
     public static void Register(Engine engine)
@@ -44,6 +47,7 @@ public static class KitGore
         _ = Cascade;
         _ = Splat;
         _ = Casing;
+        _ = ShellCasing;
         PhysicsParticleWorld.Install(engine);
     }
 
@@ -107,21 +111,21 @@ public static class KitGore
         return o;
     }
 
-    static SceneObject BuildCasing()
+    static SceneObject BuildCasing(string name, Sprite? sprite, float size)
     {
-        var o = new SceneObject("Casing");
+        var o = new SceneObject(name);
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = CasingSprite();
+        sr.Sprite = sprite;
         sr.SortingLayerName = "Weapon";
         sr.SortingOrder = 5;
         var ps = o.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Looping = false;
         ps.Duration = 0.1f;
-        ps.Sprite = CasingSprite();
+        ps.Sprite = sprite;
         ps.StartLifetime = 1.2f;
         ps.StartSpeed = new MinMaxFloat(2f, 3.5f);
-        ps.StartSize = 0.05f;
+        ps.StartSize = size;
         ps.StartRotation = new MinMaxFloat(0f, 360f);
         ps.GravityModifier = 1f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
@@ -198,6 +202,12 @@ public static class KitGore
 
     static Sprite? CasingSprite() => Draw("Kit/Gore/Casing", 8, 4, c =>
         c.Fill(RoundedRect(0, 0, 8, 4, 1), Color.FromHex("#e3b341"), Color.FromHex("#9c7420")));
+
+    static Sprite? ShellCasingSprite() => Draw("Kit/Gore/ShellCase", 16, 8, c =>
+    {
+        c.Fill(RoundedRect(0, 0, 11, 8, 2), Palette.Red, Palette.RedDark);
+        c.Fill(RoundedRect(10, 0, 6, 8, 1), Palette.Gold, Palette.GoldDark);
+    });
 
     static Sprite? Draw(string name, int w, int h, Action<PixelCanvas> draw)
     {

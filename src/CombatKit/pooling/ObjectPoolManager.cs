@@ -47,6 +47,8 @@ public sealed class ObjectPoolManager : Component
             ObjectPools.Add(name, pool);
         }
 
+        // A pooled object can be destroyed with whatever it was left under (a body, a level root); skip those.
+        while (pool.InactiveObjects.Count > 0 && !EngineObject.IsAlive(pool.InactiveObjects.Peek())) pool.InactiveObjects.Pop();
         if (pool.InactiveObjects.Count == 0)
         {
             var created = SceneObject.Instantiate(template, position, rotation);

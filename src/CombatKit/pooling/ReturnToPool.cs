@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform;
 
 namespace Kelvish2D;
@@ -7,21 +6,22 @@ namespace Kelvish2D;
 public sealed class ReturnToPool : Component
 {
     float _disableDelay = 1f;
-    WaitForSeconds? _wait;
+    // PERF: a deadline read each frame instead of a routine per activation, so pooled effects allocate nothing.
+    double _returnAt = double.PositiveInfinity;
 
     /// <summary>Seconds of game time from activation to return; default 1, authored on the template.</summary>
     public float DisableDelay
     {
         get => _disableDelay;
-        set { _disableDelay = value; _wait = null; }
+        set => _disableDelay = value;
     }
 
-    protected override void OnEnable() => StartRoutine(ReturnLater());
+    protected override void OnEnable() => _returnAt = Time.GameTime + _disableDelay;
 
-    IEnumerator ReturnLater()
+    protected override void Update()
     {
-        yield return _wait ??= new WaitForSeconds(_disableDelay);
+        if (Time.GameTime < _returnAt) return;
+        _returnAt = double.PositiveInfinity;
         ObjectPoolManager.ReturnObjectToPool(SceneObject);
-        StopAllRoutines();
     }
 }

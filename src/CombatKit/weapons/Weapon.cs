@@ -1,22 +1,121 @@
+using System.Collections;
+using System.Numerics;
 using Platform;
+using Platform.InputSystem;
+using Platform.Physics;
+using Platform.Rendering;
 
 namespace Kelvish2D;
 
-/// <summary>Placeholder until the kit's weapon half lands: base of every kit weapon, with the members the characters read.</summary>
+/// <summary>
+/// Base of every held weapon: the grip and pose data the <see cref="CharacterWeaponManager"/> reads,
+/// the holder, the dropped and attacking flags, the layers of a held or dropped weapon and the virtual
+/// attack entry points. A weapon starts dropped and locked; <see cref="Equip"/> is called by the weapon
+/// manager after it has parented the weapon under the holder.
+/// </summary>
 public abstract class Weapon : Interactable
 {
-    public Transform? FrontHandPoint, BackHandPoint;
-    /// <summary>The aim line is corrected by this point's offset; may be none.</summary>
-    public Transform? ReferencePoint;
-    /// <summary>Degrees added to the weapon holder's angle.</summary>
-    public float RotationOffset;
+    public const float UNLOCK_DELAY = 0.1f;
+
+    public Transform? FrontHandPoint;
+    public Transform? BackHandPoint;
+    public DoubleWieldMode DoubleWield = DoubleWieldMode.Always;
+    public bool FollowArmWhileRunning;
+    public bool AttackWhileRunning;
+    /// <summary>Local position under the character's weapon holder when equipped.</summary>
+    public Vector2 IdlePosition;
+    /// <summary>Degrees under the weapon holder.</summary>
+    public float IdleRotation;
+    [NoDefaultPose] public WeaponHoldOffset RunOffset;
+    [HandIndex] public int FrontHandIdx;
+    [HandIndex] public int BackHandIdx = 1;
+    /// <summary>The character that equipped the weapon last; kept after a drop.</summary>
     public Character? Character;
+    /// <summary>The point the character's aim corrects for; guns set their muzzle.</summary>
+    public Transform? ReferencePoint;
+    /// <summary>Degrees added to the weapon holder's aim.</summary>
+    public float RotationOffset;
+    public bool IsLocked = true;
     public bool IsDropped = true;
     public bool IsAttacking;
+
+    static readonly WaitForSeconds _unlockDelay = new(UNLOCK_DELAY);
+    protected SortingGroup? _sortingGroup;
+    protected Rigidbody2D? _rigidbody;
+
+    public Rigidbody2D? Body => _rigidbody;
+
+    /// <summary>Held, and by the player.</summary>
+    public bool IsEquippedByPlayer => !IsDropped && Character is { IsPlayer: true };
+
+    /// <summary>Read only while a holder exists.</summary>
+    protected bool RunningBlocksAttack => Character!.IsRunning && !AttackWhileRunning;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _sortingGroup = GetComponent<SortingGroup>();
+        _rigidbody = GetComponent<Rigidbody2D>();
+    }
+
+    public override bool CanInteract() => !Settings.LockActions && IsDropped;
+
+    public override void Interact(Character interactor)
+    {
+        if (Settings.LockActions || !IsDropped) return;
+        interactor.WeaponManager.EquipWeapon(this);
+    }
+
+    /// <summary>Handler of the attack action: performed starts, cancelled stops.</summary>
+    public void Attack(InputActionContext context)
+    {
+        if (Settings.LockActions) return;
+        if (context.Performed) StartAttack();
+        else if (context.Canceled) StopAttack();
+    }
 
     public virtual void StartAttack() { }
 
     public virtual void StopAttack() { }
 
-    public virtual void Drop() => IsDropped = true;
+    protected virtual string HostileLayerName => "Phasing";
+
+    protected virtual string HeldLayerName => "Weapon";
+
+    public virtual void Equip(Character character)
+    {
+        if (_sortingGroup is not null) _sortingGroup.SortingLayerName = "Weapon";
+        if (_rigidbody is not null)
+        {
+            _rigidbody.BodyType = RigidbodyType2D.Dynamic;
+            _rigidbody.Mass = 0.1f;
+            _rigidbody.LinearVelocity = Vector2.Zero;
+            _rigidbody.AngularVelocity = 0f;
+        }
+        Transform.LocalScale = Vector2.One;
+        IsLocked = true;
+        Character = character;
+        IsDropped = false;
+        int layer = LayerMask.NameToLayer(character.IsPlayer ? HeldLayerName : HostileLayerName);
+        if (layer >= 0) SceneObject.SetLayerRecursively(layer);
+        StartRoutine(Unlock());
+    }
+
+    IEnumerator Unlock()
+    {
+        yield return _unlockDelay;
+        IsLocked = false;
+    }
+
+    public virtual void Drop()
+    {
+        StopAllRoutines();
+        IsDropped = true;
+        int layer = LayerMask.NameToLayer("Phasing");
+        if (layer >= 0) SceneObject.SetLayerRecursively(layer);
+        var parent = Settings.DropParent is { } p && EngineObject.IsAlive(p.SceneObject) ? p : null;
+        Transform.SetParent(parent, true);
+        if (_rigidbody is not null) _rigidbody.Mass = 1f;
+        if (_sortingGroup is not null) _sortingGroup.Enabled = true;
+    }
 }

@@ -222,10 +222,14 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         }
     }
 
+    readonly Dictionary<Transform, PhysicsBody> sortScratch = new();
+
     void SortBodies()
     {
         bodiesUnsorted = false;
-        var byTransform = new Dictionary<Transform, PhysicsBody>(bodies.Count);
+        // PERF: one map reused across sorts; bodies re-sort whenever one is added or re-parented.
+        var byTransform = sortScratch;
+        byTransform.Clear();
         foreach (var b in bodies) byTransform[b.Transform] = b;
         foreach (var b in bodies)
         {
@@ -235,6 +239,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             b.ParentBody = b.Transform.Parent is { } parent && byTransform.TryGetValue(parent, out var pb) ? pb : null;
         }
         bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence));
+        byTransform.Clear();
     }
 
     bool AllowContact(Fixture a, Fixture b)

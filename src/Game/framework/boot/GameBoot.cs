@@ -5,7 +5,7 @@ namespace Project.GameState;
 /// <summary>
 /// The game's start on a running engine (desktop window or headless host), before any scene: the kit's
 /// run-time switches are reset, the persistence runner is created, the framework's reports are connected to
-/// analytics, the purchase service starts, the two scenes are registered and the boot scene is loaded. The
+/// analytics, the purchase service starts, the weapon catalogue's gun templates are registered, the two scenes are registered and the boot scene is loaded. The
 /// project container must already hold <see cref="ProjectContextInstaller"/>'s bindings and the SDKs.
 /// </summary>
 public static class GameBoot
@@ -18,6 +18,7 @@ public static class GameBoot
         Project.Tools.SOLoaderRunner.Create();
         AnalyticsWiring.Connect();
         ProjectContextInstaller.StartServices(engine.Services);
+        Halvorn.Weapons.GameGuns.Register();
         BootScene.Register(engine.Scenes);
         GameScene.Register(engine.Scenes);
         engine.Scenes.Load(BootScene.Address);

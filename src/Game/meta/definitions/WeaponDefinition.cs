@@ -1,4 +1,6 @@
 using System.Text.Json.Serialization;
+using Halvorn.Weapons;
+using Kelvish2D;
 using Platform;
 using Project.Tools;
 
@@ -74,12 +76,21 @@ public sealed class WeaponDefinition
     public float GetReloadUpgradeMultiplier(int level) =>
         reloadSpeedMultiplier * (1f + reloadUpgradePerLevelBonus * MathX.Clamp(level, 0, reloadUpgradeMaxLevel));
 
+    [JsonIgnore] GunStats? cachedStats;
+
     /// <summary>
-    /// Full rate of fire of the template's gun, and rounds in its loaded magazine. Both read 0 while the combat
-    /// kit has no gun stats to resolve from a template (the same answer as a weapon without a gun).
+    /// The gun stats of the template's kit gun, found on first use and kept; none without a template or a gun
+    /// there (then the search repeats on the next call).
     /// </summary>
-    [JsonIgnore] public float RoundsPerMinute => 0f;
-    [JsonIgnore] public int MagazineSize => 0;
+    public GunStats? ResolveStats()
+    {
+        if (cachedStats is null && !string.IsNullOrEmpty(template)) cachedStats = GameGuns.StatsOf(template);
+        return cachedStats;
+    }
+
+    /// <summary>Full rate of fire of the template's gun, and rounds in its loaded magazine; 0 without a gun.</summary>
+    [JsonIgnore] public float RoundsPerMinute => ResolveStats()?.RoundsPerMinute ?? 0f;
+    [JsonIgnore] public int MagazineSize => ResolveStats()?.MaxLoadedAmmo ?? 0;
 
     /// <summary>Shots per second at a share of the gun's full rate of fire (clamped to 0..1).</summary>
     public float GetShotsPerSecond(float fireRateFraction) => ShotsPerSecond(fireRateFraction, RoundsPerMinute);

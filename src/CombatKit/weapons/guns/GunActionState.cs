@@ -1,6 +1,6 @@
 namespace Kelvish2D;
 
-/// <summary>What a gun's action is doing.</summary>
+/// <summary>What the hands are doing with a gun.</summary>
 public enum GunActionState
 {
     Ready = 0,

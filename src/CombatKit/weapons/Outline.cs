@@ -1,0 +1,84 @@
+using Platform;
+using Platform.Rendering;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// Highlights chosen sprites of its object: each target gets a child copy of its sprite drawn with the
+/// outline material, switched on and off through the material's "_ShowOutline" property per renderer, so
+/// every copy shares one material. Copies start hidden.
+/// </summary>
+public sealed class Outline : Component
+{
+    public static readonly int ShowOutlineId = ShaderProperty.ToId("_ShowOutline");
+
+    /// <summary>Authored: the sprite objects that get an outline at creation.</summary>
+    public List<SceneObject?> OutlineTargets = new();
+    /// <summary>Authored: the material that draws the outline; none leaves the copies unlit and invisible.</summary>
+    public Material? OutlineMaterial;
+
+    readonly Dictionary<SceneObject, SpriteRenderer> _outlineCopies = new();
+    MaterialPropertyBlock? _propertyBlock;
+
+    public int CopyCount => _outlineCopies.Count;
+
+    public SpriteRenderer? CopyOf(SceneObject target) => _outlineCopies.TryGetValue(target, out var r) ? r : null;
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < OutlineTargets.Count; i++)
+            if (OutlineTargets[i] is { } t) AddOutline(t);
+    }
+
+    public void AddOutline(SceneObject? target)
+    {
+        if (target is null || !EngineObject.IsAlive(target) || _outlineCopies.ContainsKey(target)) return;
+        var source = target.GetComponent<SpriteRenderer>();
+        if (source is null) return;
+        var copy = new SceneObject(target.Name + " Outline", target.Transform);
+        copy.Transform.SetLocalPositionAndRotation(System.Numerics.Vector2.Zero, 0f);
+        copy.Transform.LocalScale = System.Numerics.Vector2.One;
+        var sr = copy.AddComponent<SpriteRenderer>();
+        sr.Sprite = source.Sprite;
+        if (OutlineMaterial is not null) sr.SharedMaterial = OutlineMaterial;
+        sr.SortingLayerName = source.SortingLayerName;
+        sr.SortingOrder = source.SortingOrder - 1;
+        SetShowOutline(sr, 0f);
+        _outlineCopies.Add(target, sr);
+    }
+
+    public bool TryRemoveOutline(SceneObject? target)
+    {
+        if (target is null || !_outlineCopies.Remove(target, out var copy)) return false;
+        EngineObject.Destroy(copy.SceneObject);
+        return true;
+    }
+
+    public void ShowAll()
+    {
+        foreach (var copy in _outlineCopies.Values) SetShowOutline(copy, 1f);
+    }
+
+    public void HideAll()
+    {
+        foreach (var copy in _outlineCopies.Values) SetShowOutline(copy, 0f);
+    }
+
+    /// <summary>Whether the copy of <paramref name="target"/> is shown.</summary>
+    public bool IsShown(SceneObject target)
+    {
+        if (!_outlineCopies.TryGetValue(target, out var r)) return false;
+        _propertyBlock ??= new MaterialPropertyBlock();
+        r.GetPropertyBlock(_propertyBlock);
+        return _propertyBlock.GetFloat(ShowOutlineId) > 0.5f;
+    }
+
+    void SetShowOutline(SpriteRenderer? renderer, float value)
+    {
+        if (renderer is null) return;
+        _propertyBlock ??= new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(_propertyBlock);
+        _propertyBlock.SetFloat(ShowOutlineId, value);
+        renderer.SetPropertyBlock(_propertyBlock);
+    }
+}

@@ -1,0 +1,328 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// Reloading a <see cref="Gun"/> by animating the holder's back hand: a magazine drops out and a new one is
+/// fetched from the belt and seated; or one cartridge at a time is brought to the port until the gun is full,
+/// the reserve is empty or the trigger asks to stop. Cartridges move at the moment the hand seats them. An
+/// emptied gun is then cocked or pumped. Routines run on the gun; durations marked scaled are divided by the
+/// reload speed (1, or a player's <see cref="Settings.ReloadSpeedMultiplier"/> clamped to 0.25..4).
+/// </summary>
+public static class Reload
+{
+    public const float DELAY_DURATION = 0.15f;
+    public const float DROPPED_MAG_LIFETIME = 8f;
+    public const float WAIT_AT_BODY_DURATION = 0.3f;
+    public const float HAND_TO_MAG_DURATION = 0.15f;
+    public const float HAND_TO_BODY_DURATION = 0.3f;
+    public const float MAG_TO_GUN_DURATION = 0.4f;
+    public const float HAND_SNAP_DURATION = 0.1f;
+    public const float MAG_EJECT_IMPULSE = 0.015f;
+    public const float MAG_EJECT_SPEED = 0.48f;
+    public const float BACK_HAND_RETURN_DURATION = 0.15f;
+    public const float SHELL_RELOAD_SPEED = 5f;
+    public const float SHELL_GRAB_DROP = 0.35f;
+    /// <summary>Balance weight of the weapon holder while reloading, and after it.</summary>
+    public const float RELOAD_HOLDER_WEIGHT = 0.1f;
+    public const float HOLDER_WEIGHT = 0.25f;
+
+    static readonly WaitForSeconds _frameEnd = new(0.3f);
+    static readonly WaitForSeconds _snapPause = new(0.15f);
+
+    static float GetReloadSpeed(Gun g) => g.IsEquippedByPlayer ? MathX.Clamp(Settings.ReloadSpeedMultiplier, 0.25f, 4f) : 1f;
+
+    public static IEnumerator ReloadMagazine(Gun g) => RunReload(g, ReloadMagazineCoroutine);
+
+    public static IEnumerator ReloadShell(Gun g) => RunReload(g, ReloadShellCoroutine);
+
+    /// <summary>Back hand from <paramref name="fromWorldPos"/> onto the weapon's back-hand point over 0.15 s (not scaled).</summary>
+    public static IEnumerator ReturnBackHandToGun(Character character, Weapon weapon, Vector2 fromWorldPos)
+    {
+        var target = character.BackHandIKTarget?.Transform;
+        if (target is null || weapon.BackHandPoint is null) yield break;
+        target.SetParent(weapon.Transform, true);
+        target.LocalScale = Vector2.One;
+        target.Position = fromWorldPos;
+        yield return AnimationUtility.MoveTo(target, weapon.BackHandPoint.LocalPosition, BACK_HAND_RETURN_DURATION);
+        character.WeaponManager.BackHandReturnFinished();
+    }
+
+    static IEnumerator RunReload(Gun g, Func<Gun, bool, IEnumerator> body)
+    {
+        var c = g.Character;
+        if (c is null) yield break;
+        var wm = c.WeaponManager;
+        bool returnToGun = wm.ResolveDoubleWielded();
+        var handPos = c.BackHand?.Transform.Position ?? g.Transform.Position;
+        g.TakeTwoHands();
+        if (!returnToGun) ParkBackHandAt(g, handPos);
+        g.ActionState = GunActionState.Reloading;
+        g.TakeHolderWeight(RELOAD_HOLDER_WEIGHT);
+        if (!c.IsAiming && !c.IsRunning) wm.HandleGunReloadState();
+        yield return body(g, returnToGun);
+        g.ReleaseTwoHands();
+        yield return _frameEnd;
+        g.RestoreHolderWeight();
+    }
+
+    static IEnumerator ReloadMagazineCoroutine(Gun g, bool returnToGun)
+    {
+        var c = g.Character!;
+        var skin = c.CharacterSkin;
+        var hand = c.BackHandIKTarget?.Transform;
+        skin.SetBackHandSortingGrouped(true);
+        bool empty = g.CurrentLoadedAmmo <= 0;
+        bool hadOutline = g.TryRemoveOutline(g.CurrentMag);
+        if (g.DropMagOnReload) EjectMag(g);
+        else if (g.CurrentMag is not null) Discard(g.CurrentMag);
+        g.CurrentMag = null;
+        g.MagRB = null;
+
+        SpriteRenderer? magSr = null;
+        if (g.MagPrefab is { } prefab && hand is not null)
+        {
+            var mag = ObjectPoolManager.SpawnObject(prefab, Vector2.Zero, g.Transform.Rotation, PoolType.Unparented);
+            mag.Transform.SetParent(hand, false);
+            mag.Transform.SetLocalPositionAndRotation(g.MagInitialPos - (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero), 0f);
+            mag.Transform.LocalScale = Vector2.One;
+            magSr = mag.GetComponent<SpriteRenderer>();
+            if (magSr is not null) magSr.Enabled = false;
+            g.CurrentMag = mag;
+            g.MagRB = mag.GetComponent<Rigidbody2D>();
+            if (g.MagRB is not null) g.MagRB.BodyType = RigidbodyType2D.Kinematic;
+            if (hadOutline) g.AddOutline(mag);
+        }
+
+        float speed = GetReloadSpeed(g);
+        yield return MoveHandToBody(g, WAIT_AT_BODY_DURATION / speed, speed);
+        skin.ChangeBackHandSprite(g.ReloadHandIdx);
+        if (magSr is not null)
+        {
+            magSr.Enabled = true;
+            magSr.SortingLayerName = "Default";
+        }
+        yield return MoveHandToGun(g, true, true, speed);
+        skin.SetBackHandOverBody(true);
+        if (magSr is not null) magSr.SortingLayerName = "Weapon";
+        skin.SetBackHandSortingGrouped(false);
+        yield return HandSnap(g, g.Stats.MaxLoadedAmmo, speed);
+        if (g.CurrentMag is { } seated)
+        {
+            seated.Transform.SetParent(g.Transform, true);
+            seated.Transform.SetLocalPositionAndRotation(g.MagInitialPos, 0f);
+        }
+        if (returnToGun && hand is not null)
+        {
+            skin.ChangeBackHandSprite(g.BackHandIdx);
+            if (g.BackHandPoint is not null) hand.SetParent(g.BackHandPoint, true);
+        }
+
+        bool cock = empty && !(g.Stats.CycleType == GunCycleType.BoltAction && !Settings.AutoCycleActive);
+        if (cock)
+        {
+            if (returnToGun && hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
+            if (!g.CockAfterReload) yield return new WaitForSeconds(DELAY_DURATION / speed);
+            else
+            {
+                if (g.OpenBoltWhenEmpty) yield return GunCycle.PushBolt(g, true);
+                else yield return GunCycle.CockGun(g, speed);
+                yield return new WaitForSeconds(DELAY_DURATION / speed);
+            }
+            if (!c.IsRunning && !c.IsAiming) c.WeaponManager.HandleWeaponIdleState(0.1f);
+            g.ActionState = GunActionState.Ready;
+            yield break;
+        }
+        if (!c.IsRunning && !c.IsAiming) c.WeaponManager.HandleWeaponIdleState(0.1f);
+        g.ActionState = GunActionState.Ready;
+        if (returnToGun && hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
+    }
+
+    static IEnumerator ReloadShellCoroutine(Gun g, bool returnToGun)
+    {
+        var c = g.Character!;
+        var skin = c.CharacterSkin;
+        var hand = c.BackHandIKTarget?.Transform;
+        skin.SetBackHandSortingGrouped(true);
+        float speed = GetReloadSpeed(g) * SHELL_RELOAD_SPEED;
+        yield return MoveHandToShellGrab(g, speed);
+        skin.ChangeBackHandSprite(g.ReloadHandIdx);
+        if (g.ShellPrefab is { } prefab && hand is not null)
+        {
+            var shell = ObjectPoolManager.SpawnObject(prefab, Vector2.Zero, hand.Rotation, PoolType.Unparented);
+            shell.Transform.SetParent(hand, false);
+            shell.Transform.SetLocalPositionAndRotation(g.ShellHandOffset, 0f);
+            g.NewShell = shell.GetComponent<SpriteRenderer>();
+            if (g.NewShell is not null) g.NewShell.SortingLayerName = "Default";
+        }
+        if (hand is not null) yield return AnimationUtility.MoveTo(hand, ShellPortPoint(g), MAG_TO_GUN_DURATION / speed);
+        yield return new WaitForSeconds(DELAY_DURATION / speed);
+        g.PlayFoley(g.AudioConfig.InsertShellClip);
+        skin.SetBackHandSortingGrouped(false);
+        yield return HandSnap(g, g.CurrentLoadedAmmo + 1, speed);
+        if (g.NewShell is not null) Discard(g.NewShell.SceneObject);
+        g.NewShell = null;
+
+        if (g.CurrentLoadedAmmo == 1 && Settings.AutoCycleActive)
+        {
+            ReturnHandToGrip(g, hand);
+            if (hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
+            // The pump is run whatever the cycle type: a shell gun that reloads from empty must have a forend.
+            var pump = GunCycle.CycleForend(g, false);
+            g.CycleCoroutine = g.StartRoutine(pump);
+            yield return g.CycleCoroutine;
+            g.ActionState = GunActionState.Reloading;
+            yield return new WaitForSeconds(DELAY_DURATION / speed);
+        }
+
+        if (g.CurrentLoadedAmmo < g.Stats.MaxLoadedAmmo && !g.AbortReload && g.CurrentReserveAmmo > 0)
+        {
+            yield return g.StartRoutine(ReloadShellCoroutine(g, returnToGun));
+            yield break;
+        }
+
+        if (returnToGun) ReturnHandToGrip(g, hand);
+        else
+        {
+            skin.DefaultBackHand();
+            skin.SetBackHandOverBody(false);
+        }
+        if (!c.IsRunning && !c.IsAiming) c.WeaponManager.HandleWeaponIdleState(0.1f);
+        if (returnToGun && hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
+        g.ActionState = GunActionState.Ready;
+        g.AbortReload = false;
+    }
+
+    static void ReturnHandToGrip(Gun g, Transform? hand)
+    {
+        var skin = g.Character!.CharacterSkin;
+        skin.ChangeBackHandSprite(g.BackHandIdx);
+        skin.SetBackHandOverBody(true);
+        if (hand is not null && g.BackHandPoint is not null) hand.SetParent(g.BackHandPoint, true);
+    }
+
+    static void EjectMag(Gun g)
+    {
+        g.PlayFoley(g.AudioConfig.ReleaseMagClip);
+        if (g.CurrentMag is { } mag) g.StartRoutine(MoveMagToPosition(g, mag, g.MagInsertDepth * MAG_EJECT_SPEED));
+    }
+
+    static IEnumerator MoveMagToPosition(Gun g, SceneObject mag, float duration)
+    {
+        var t = mag.Transform;
+        var start = t.LocalPosition;
+        var target = start + g.MagInsertAxis * g.MagInsertDepth;
+        g.BeginMagEject(mag, target);
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            t.LocalPosition = Vector2.Lerp(start, target, MathX.Clamp01(elapsed / duration));
+            yield return null;
+            elapsed += Time.DeltaTime;
+        }
+        t.LocalPosition = target;
+        g.EndMagEject();
+        LetMagFall(g, mag);
+    }
+
+    /// <summary>The old magazine leaves the gun: it falls free with the gun's velocity and is gone 8 s later.</summary>
+    internal static void LetMagFall(Gun g, SceneObject mag)
+    {
+        var parent = Settings.DropParent is { } p && EngineObject.IsAlive(p.SceneObject) ? p : null;
+        mag.Transform.SetParent(parent, true);
+        if (mag.GetComponent<Rigidbody2D>() is { } rb)
+        {
+            rb.BodyType = RigidbodyType2D.Dynamic;
+            rb.LinearVelocity = g.Body?.LinearVelocity ?? Vector2.Zero;
+            rb.AddForce(mag.Transform.Up * -MAG_EJECT_IMPULSE, ForceMode2D.Impulse);
+        }
+        if (mag.GetComponent<MagazineLife>() is { } life) life.Expire(DROPPED_MAG_LIFETIME);
+        else EngineObject.Destroy(mag, DROPPED_MAG_LIFETIME);
+    }
+
+    /// <summary>Puts a magazine or shell out of play: back to its pool when it came from one, else destroyed.</summary>
+    internal static void Discard(SceneObject o)
+    {
+        if (ObjectPoolManager.ObjectPools.ContainsKey(o.Name)) ObjectPoolManager.ReturnObjectToPool(o);
+        else EngineObject.Destroy(o);
+    }
+
+    static void ParkBackHandAt(Gun g, Vector2 worldPos)
+    {
+        var c = g.Character!;
+        c.WeaponManager.CancelBackHandReturn();
+        if (c.BackHandIKTarget?.Transform is not { } hand) return;
+        hand.SetParent(c.LowerTorso.Transform, true);
+        hand.Position = worldPos;
+    }
+
+    static IEnumerator MoveHandToBody(Gun g, float waitDuration, float speed)
+    {
+        var c = g.Character!;
+        c.CharacterSkin.DefaultBackHand();
+        c.CharacterSkin.SetBackHandOverBody(false);
+        if (c.BackHandIKTarget?.Transform is { } hand)
+        {
+            hand.SetParent(c.LowerTorso.Transform, true);
+            yield return AnimationUtility.MoveTo(hand, g.HandToBodyOffset, HAND_TO_BODY_DURATION / speed);
+        }
+        yield return new WaitForSeconds(waitDuration);
+    }
+
+    static IEnumerator MoveHandToShellGrab(Gun g, float speed)
+    {
+        var c = g.Character!;
+        c.CharacterSkin.DefaultBackHand();
+        c.CharacterSkin.SetBackHandOverBody(false);
+        if (c.BackHandIKTarget?.Transform is not { } hand) yield break;
+        hand.SetParent(g.Transform, true);
+        hand.LocalRotation = 0f;
+        yield return AnimationUtility.MoveTo(hand, ShellPortPoint(g) - new Vector2(0f, SHELL_GRAB_DROP), HAND_TO_BODY_DURATION / speed);
+    }
+
+    static Vector2 ShellPortPoint(Gun g) => (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero) - new Vector2(g.ShellInsertDepth, 0f);
+
+    static IEnumerator MoveHandToGun(Gun g, bool playSnapSound, bool mag, float speed)
+    {
+        var c = g.Character!;
+        if (c.BackHandIKTarget?.Transform is not { } hand) yield break;
+        hand.SetParent(g.Transform, true);
+        hand.LocalRotation = 0f;
+        var start = hand.LocalPosition;
+        var body = c.LowerTorso.Transform is { } lt ? g.Transform.InverseTransformPoint(lt.Position) : start;
+        var end = (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero)
+            + (mag ? g.MagInsertAxis * g.MagInsertDepth : new Vector2(-g.ShellInsertDepth, 0f));
+        var control = (body + end) * 0.5f - new Vector2(0f, 0.5f);
+        float duration = MAG_TO_GUN_DURATION / speed;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            float t = elapsed / duration;
+            float u = 1f - t;
+            hand.LocalPosition = u * u * start + 2f * t * u * control + t * t * end;
+            yield return null;
+            elapsed += Time.DeltaTime;
+        }
+        hand.LocalPosition = end;
+        if (playSnapSound) g.PlayFoley(g.AudioConfig.SnapMagClip);
+        yield return new WaitForSeconds(DELAY_DURATION / speed);
+    }
+
+    static IEnumerator HandSnap(Gun g, int ammo, float speed)
+    {
+        if (g.Character?.BackHandIKTarget?.Transform is { } hand && g.ReloadHandPoint is not null)
+            yield return AnimationUtility.MoveTo(hand, g.ReloadHandPoint.LocalPosition, HAND_SNAP_DURATION / speed);
+        int missing = ammo - g.CurrentLoadedAmmo;
+        if (missing > 0)
+        {
+            int moved = Math.Min(missing, g.CurrentReserveAmmo);
+            g.CurrentReserveAmmo -= moved;
+            g.CurrentLoadedAmmo += moved;
+        }
+        yield return _snapPause;
+    }
+}
