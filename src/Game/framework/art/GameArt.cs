@@ -21,6 +21,7 @@ public static partial class GameArt
     {
         var list = new List<SpriteRecipe>();
         AddGround(list);
+        AddGroundSkins(list);
         AddInterface(list);
         AddProps(list);
         AddHazards(list);
