@@ -11,7 +11,8 @@ public sealed class LegState
     public Rigidbody2D? FootTarget;
     public FootAlignment? FootAlignment;
     public Vector2 DesiredFootPosition;
-    public Routine? StepRoutine;
+    /// <summary>The step under way, advanced by the legs controller each physics step (no routine, so stepping allocates nothing).</summary>
+    internal Step CurrentStep;
     /// <summary>The last step was stopped by a wall; no new step towards it until one succeeds or the leg is stopped.</summary>
     public bool IsLocked;
     /// <summary>The stepping leaves this leg alone (the game's kick).</summary>
@@ -19,5 +20,16 @@ public sealed class LegState
     public bool IsMovingRight;
     public float LastStepStartTime = float.NegativeInfinity;
 
-    public bool IsMoving => StepRoutine is not null;
+    public bool IsMoving => CurrentStep.Active;
+
+    /// <summary>A foot target's move along a straight line or a lift, glide and descent arc.</summary>
+    internal struct Step
+    {
+        public bool Active, Arc;
+        public Vector2 Start, Lift, Descent, End;
+        public float LiftLength, GlideLength, DescentLength, Path, Duration, Elapsed;
+        /// <summary>The physics step the step began in (its first move is made at once).</summary>
+        public double StartFixedTime;
+        public StepSettings Gait;
+    }
 }

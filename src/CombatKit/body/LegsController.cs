@@ -74,6 +74,9 @@ public sealed class LegsController : Component
 
     protected override void FixedUpdate()
     {
+        // A step begun earlier in this physics step has made its first move already.
+        if (FrontLegState.CurrentStep.StartFixedTime < Time.FixedTime) AdvanceStep(FrontLegState);
+        if (BackLegState.CurrentStep.StartFixedTime < Time.FixedTime) AdvanceStep(BackLegState);
         var c = _character;
         if (!c.IsConscious || !c.IsGrounded) return;
         ComputeBalanceStates(out int front, out int back);
@@ -211,51 +214,57 @@ public sealed class LegsController : Component
 
     void StartStep(LegState leg, bool arc)
     {
-        leg.StepRoutine = StartRoutine(MoveFootTarget(leg, arc));
-        if (!leg.StepRoutine.IsRunning) leg.StepRoutine = null;
-    }
-
-    IEnumerator MoveFootTarget(LegState leg, bool arc)
-    {
-        var gait = Gait;
         var target = leg.FootTarget;
-        if (target is null || leg.Foot is null) { leg.StepRoutine = null; yield break; }
-        var start = leg.Foot.Position;
-        var end = leg.DesiredFootPosition;
-        UpdateIntermediatePoints(start, end, leg, out var lift, out var descent);
-
-        float liftLen = 0f, glideLen = 0f, descentLen = 0f, path;
+        if (target is null || leg.Foot is null) { leg.CurrentStep.Active = false; return; }
+        ref var step = ref leg.CurrentStep;
+        step.Gait = Gait;
+        step.Arc = arc;
+        step.Start = leg.Foot.Position;
+        step.End = leg.DesiredFootPosition;
+        UpdateIntermediatePoints(step.Start, step.End, leg, out step.Lift, out step.Descent);
+        step.LiftLength = step.GlideLength = step.DescentLength = 0f;
         if (arc)
         {
-            liftLen = Vector2.Distance(start, lift) * 1.1f;
-            glideLen = Vector2.Distance(lift, descent);
-            descentLen = Vector2.Distance(descent, end) * 1.1f;
-            path = liftLen + glideLen + descentLen;
+            step.LiftLength = Vector2.Distance(step.Start, step.Lift) * 1.1f;
+            step.GlideLength = Vector2.Distance(step.Lift, step.Descent);
+            step.DescentLength = Vector2.Distance(step.Descent, step.End) * 1.1f;
+            step.Path = step.LiftLength + step.GlideLength + step.DescentLength;
         }
-        else path = Vector2.Distance(end, start);
+        else step.Path = Vector2.Distance(step.End, step.Start);
+        step.Duration = step.Path / step.Gait.FootSpeed;
+        step.Elapsed = 0f;
+        step.Active = true;
+        step.StartFixedTime = Time.FixedTime;
+        AdvanceStep(leg);
+    }
 
-        float duration = path / gait.FootSpeed;
-        float elapsed = 0f;
-        while (elapsed < duration)
+    /// <summary>One physics step of the leg's step: the foot target moves on; at the end it lands.</summary>
+    void AdvanceStep(LegState leg)
+    {
+        ref var step = ref leg.CurrentStep;
+        if (!step.Active) return;
+        var target = leg.FootTarget;
+        if (target is null) { step.Active = false; return; }
+        if (step.Elapsed < step.Duration)
         {
-            elapsed += Time.FixedDeltaTime;
-            float d = elapsed / duration * path;
+            step.Elapsed += Time.FixedDeltaTime;
+            float d = step.Elapsed / step.Duration * step.Path;
             Vector2 p;
-            if (arc)
+            if (step.Arc)
             {
-                if (d < liftLen && d > liftLen * 0.5f) SetAlignment(leg, false);
-                else if (d > descentLen * 0.5f) SetAlignment(leg, true);
-                p = ArcPosition(d, start, lift, descent, end, liftLen, glideLen, descentLen);
+                if (d < step.LiftLength && d > step.LiftLength * 0.5f) SetAlignment(leg, false);
+                else if (d > step.DescentLength * 0.5f) SetAlignment(leg, true);
+                p = ArcPosition(d, step.Start, step.Lift, step.Descent, step.End, step.LiftLength, step.GlideLength, step.DescentLength);
             }
-            else p = start + (end - start) * MathX.Clamp01(path > 0f ? d / path : 1f);
+            else p = step.Start + (step.End - step.Start) * MathX.Clamp01(step.Path > 0f ? d / step.Path : 1f);
             target.MovePosition(p);
-            yield return WaitForFixedStep.Instance;
+            return;
         }
-        target.MovePosition(end);
-        if (arc && _stepClip is not null)
-            AudioManager.Instance?.PlaySound(_stepClip, end, SoundCategory.Foley, gait.FootstepVolume, 1f, 0f);
-        ApplyStepHeightReduction(start, end, gait);
-        leg.StepRoutine = null;
+        target.MovePosition(step.End);
+        if (step.Arc && _stepClip is not null)
+            AudioManager.Instance?.PlaySound(_stepClip, step.End, SoundCategory.Foley, step.Gait.FootstepVolume, 1f, 0f);
+        ApplyStepHeightReduction(step.Start, step.End, step.Gait);
+        step.Active = false;
     }
 
     static void SetAlignment(LegState leg, bool on)
@@ -355,8 +364,7 @@ public sealed class LegsController : Component
     /// <summary>Stops the leg's step and unlocks it; the body controller calls it when it ragdolls the leg, the game's kick before it drives the leg.</summary>
     public void StopLeg(LegState leg)
     {
-        if (leg.StepRoutine is not null) StopRoutine(leg.StepRoutine);
-        leg.StepRoutine = null;
+        leg.CurrentStep.Active = false;
         leg.IsLocked = false;
     }
 

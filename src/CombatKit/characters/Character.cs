@@ -54,6 +54,12 @@ public sealed class Character : Component
     public FootAlignment? FrontFootAlignment, BackFootAlignment;
     public BodyPart? FrontFootBodyPart, BackFootBodyPart;
 
+    /// <summary>The massless box round the legs that keeps the other side a stride away; off once down.</summary>
+    public Collider2D? Stance;
+
+    /// <summary>Mask of the other side's stance layer (0 without one): what this character's walk stops short of.</summary>
+    public int OtherSideStanceMask { get; private set; }
+
     // Ground probes.
     public GroundDetection? FrontFootDetection, BackFootDetection;
     public GroundDetection? FrontFootTargetDetection, BackFootTargetDetection;
@@ -115,6 +121,8 @@ public sealed class Character : Component
     protected override void Awake()
     {
         if (IsPlayer) PlayerManager.Register(this);
+        int otherStance = LayerMask.NameToLayer(IsPlayer ? "EnemyStance" : "PlayerStance");
+        OtherSideStanceMask = otherStance >= 0 ? 1 << otherStance : 0;
 
         WeaponManager = GetComponent<CharacterWeaponManager>()!;
         Health = GetComponent<CharacterHealth>()!;
@@ -228,6 +236,7 @@ public sealed class Character : Component
         {
             IsConscious = false;
             MovePartsToRagdollLayer();
+            if (Stance is not null) Stance.Enabled = false;
             var gun = WeaponManager.Gun;
             gun?.AbortAllActions();
             if (RestHinge is not null) RestHinge.Enabled = false;
@@ -271,6 +280,7 @@ public sealed class Character : Component
         }
         if (RestHinge is not null) RestHinge.Enabled = true;
         if (AimHinge is not null) AimHinge.Enabled = true;
+        if (Stance is not null) Stance.Enabled = true;
         BodyController.StopAllRoutines();
         BodyController.ActivateBalance();
         Health.SetCurrentHealthToMax();

@@ -100,6 +100,7 @@ public sealed class CharacterMovement : Component
         if (c.IsGrounded)
         {
             float v = MoveInput.X * speed;
+            if (v != 0f && IsBlockedByOtherSide(torso, v > 0f ? 1f : -1f)) v = 0f;
             var vel = torso.LinearVelocity;
             if (GroundAcceleration > 0f) v = MathX.MoveTowards(vel.X, v, GroundAcceleration * Time.FixedDeltaTime);
             torso.LinearVelocity = new Vector2(v, vel.Y);
@@ -107,6 +108,22 @@ public sealed class CharacterMovement : Component
         else if (_allowAirControl)
             torso.AddForce(new Vector2(MoveInput.X * speed * AIR_CONTROL_MULTIPLIER, 0f));
     }
+
+    /// <summary>
+    /// Whether the other side's stance is right ahead: walking on would shove that character along and
+    /// stride into its planted feet, so the walk stops there instead.
+    /// </summary>
+    bool IsBlockedByOtherSide(Rigidbody2D torso, float sign)
+    {
+        var c = _character;
+        if (c.OtherSideStanceMask == 0 || c.Stance is not { Enabled: true } own) return false;
+        float reach = own.Bounds.Size.X * 0.5f + STANCE_CONTACT_DISTANCE;
+        var hit = Physics2D.Raycast(torso.Position, new Vector2(sign, 0f), reach, c.OtherSideStanceMask, QueryTriggerInteraction2D.Ignore);
+        return hit.Collider is not null;
+    }
+
+    /// <summary>How close the stances come before the walk stops.</summary>
+    const float STANCE_CONTACT_DISTANCE = 0.3f;
 
     /// <summary>Sets the move input (x in −1..1); stops a run the input no longer pushes hard forward.</summary>
     public void Move(float value)

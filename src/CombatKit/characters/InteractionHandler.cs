@@ -74,8 +74,8 @@ public sealed class InteractionHandler : Component
     public void InteractWithPos(Vector2 pos)
     {
         if (!_character.IsConscious) return;
-        var hit = Physics2D.Raycast(pos, Vector2.UnitX, 0f);
-        if (hit.Collider?.GetComponentInParent<Interactable>() is { } i) i.Interact(_character);
+        // A zero-length ray is a point query.
+        if (Physics2D.OverlapPoint(pos)?.GetComponentInParent<Interactable>() is { } i) i.Interact(_character);
     }
 
     Interactable? Search()

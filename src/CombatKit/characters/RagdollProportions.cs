@@ -18,7 +18,7 @@ public static class RagdollProportions
     public static readonly Vector2 MidTorsoSize = new(0.6f, 0.46f);
     public static readonly Vector2 UpperTorsoPos = new(0.03f, 0.9f);
     public static readonly Vector2 UpperTorsoSize = new(0.7f, 0.6f);
-    public static readonly Vector2 HeadPos = new(0.06f, 1.62f);
+    public static readonly Vector2 HeadPos = new(0.06f, 1.5f);
     public const float HEAD_RADIUS = 0.33f;
     public static readonly Vector2 HeadCentre = new(0.02f, 0.02f);
 

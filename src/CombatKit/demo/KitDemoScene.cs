@@ -51,20 +51,33 @@ public static class KitDemoScene
         return player;
     }
 
-    /// <summary>Left to right: floor, a box, a 15° slope up to a plateau, steps down, floor.</summary>
+    /// <summary>Left to right: floor, a box, a 15° slope up to a plateau, steps down, floor; the ground is one solid shape.</summary>
     static void BuildCourse()
     {
-        KitDemoWorld.AddGround(new Vector2(-40f, 0f), new Vector2(26f, 0f));
-        KitDemoWorld.AddBox(new Vector2(3f, 0f), new Vector2(0.9f, 0.7f));
         float slope = 15f;
         float rise = 3.2f;
         float run = rise / MathF.Tan(slope * MathF.PI / 180f);
-        KitDemoWorld.AddSlope(new Vector2(26f, 0f), rise / MathF.Sin(slope * MathF.PI / 180f), slope);
-        // Fill under the slope so it reads as a hill.
-        KitDemoWorld.AddBox(new Vector2(26f + run * 0.75f, -0.5f), new Vector2(run * 0.5f, rise * 0.5f + 0.5f), Palette.GrassDark);
-        KitDemoWorld.AddGround(new Vector2(26f + run, rise), new Vector2(48f, rise));
-        for (int i = 0; i < 4; i++)
-            KitDemoWorld.AddBox(new Vector2(48.75f + i * 1.5f, -1f), new Vector2(1.5f, rise + 1f - 0.8f * (i + 1)), Palette.Stone);
-        KitDemoWorld.AddGround(new Vector2(54f, 0f), new Vector2(90f, 0f));
+        const int steps = 4;
+        const float stepDrop = 0.8f, stepRun = 1.5f, stepsStart = 48f;
+        Span<Vector2> profile = stackalloc Vector2[5 + steps * 2 + 1];
+        Span<Color> colors = stackalloc Color[profile.Length - 1];
+        int n = 0;
+        profile[n++] = new Vector2(-40f, 0f);
+        profile[n++] = new Vector2(26f, 0f);
+        profile[n++] = new Vector2(26f + run, rise);
+        profile[n++] = new Vector2(stepsStart, rise);
+        for (int i = 0; i < steps; i++)
+        {
+            float y = rise - stepDrop * (i + 1);
+            float x = stepsStart + stepRun * i;
+            profile[n++] = new Vector2(x, y);
+            profile[n++] = new Vector2(x + stepRun, y);
+        }
+        // The last step ends on the floor.
+        profile[n - 1] = new Vector2(stepsStart + stepRun * steps, 0f);
+        profile[n++] = new Vector2(90f, 0f);
+        for (int i = 0; i < n - 1; i++) colors[i] = i >= 3 && i < 3 + steps * 2 ? Palette.Stone : Palette.Grass;
+        KitDemoWorld.AddProfile(profile[..n], colors[..(n - 1)]);
+        KitDemoWorld.AddBox(new Vector2(3f, 0f), new Vector2(0.9f, 0.7f));
     }
 }

@@ -36,6 +36,58 @@ public static class KitDemoWorld
         return AddBlock("Slope", centre, new Vector2(length, 1f), degrees, color ?? Palette.Grass);
     }
 
+    /// <summary>
+    /// One solid static body whose top follows <paramref name="profile"/> (points left to right) and whose
+    /// bottom lies <see cref="GroundDepth"/> under its lowest point: slopes, plateaus and steps of a course
+    /// in a single shape, drawn filled down to the bottom. Each top segment takes its colour from
+    /// <paramref name="colors"/> (one per segment, or none for grass).
+    /// </summary>
+    public static SceneObject AddProfile(ReadOnlySpan<Vector2> profile, ReadOnlySpan<Color> colors = default)
+    {
+        if (profile.Length < 2) throw new ArgumentException("A ground profile needs at least two points.", nameof(profile));
+        float bottom = float.PositiveInfinity;
+        foreach (var p in profile) bottom = MathF.Min(bottom, p.Y);
+        bottom -= GroundDepth;
+
+        var o = new SceneObject("Ground");
+        o.Layer = GroundLayer;
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Static;
+        var outline = new Vector2[profile.Length + 2];
+        profile.CopyTo(outline);
+        outline[profile.Length] = new Vector2(profile[^1].X, bottom);
+        outline[profile.Length + 1] = new Vector2(profile[0].X, bottom);
+        o.AddComponent<PolygonCollider2D>().SetPath(0, outline);
+
+        // A quad per top segment down to the bottom; the profile runs left to right, so they never overlap.
+        int segments = profile.Length - 1;
+        var vertices = new Vector2[segments * 4];
+        var tints = new Color[segments * 4];
+        var triangles = new int[segments * 6];
+        for (int i = 0; i < segments; i++)
+        {
+            var a = profile[i];
+            var b = profile[i + 1];
+            int v = i * 4;
+            vertices[v] = a;
+            vertices[v + 1] = b;
+            vertices[v + 2] = new Vector2(b.X, bottom);
+            vertices[v + 3] = new Vector2(a.X, bottom);
+            var tint = i < colors.Length ? colors[i] : Palette.Grass;
+            for (int k = 0; k < 4; k++) tints[v + k] = tint;
+            int t = i * 6;
+            triangles[t] = v; triangles[t + 1] = v + 1; triangles[t + 2] = v + 2;
+            triangles[t + 3] = v; triangles[t + 4] = v + 2; triangles[t + 5] = v + 3;
+        }
+        var mesh = new Mesh();
+        mesh.SetVertices(vertices);
+        mesh.SetColors(tints);
+        mesh.SetTriangles(triangles);
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().SortingLayerName = "Default";
+        return o;
+    }
+
     /// <summary>A solid box standing on the ground at <paramref name="bottomCentre"/>.</summary>
     public static SceneObject AddBox(Vector2 bottomCentre, Vector2 size, Color? color = null) =>
         AddBlock("Box", bottomCentre + new Vector2(0f, size.Y * 0.5f), size, 0f, color ?? Palette.Wood);

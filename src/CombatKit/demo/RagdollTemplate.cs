@@ -48,6 +48,7 @@ public static class RagdollTemplate
         var lower = Part(rt, "LowerTorso", new Vector2(0f, LegsController.FOOT_HEIGHT + P.STAND_HEIGHT), Box(P.LowerTorsoSize, Vector2.Zero), 1.4f, layer, "Character", 10);
         c.LowerTorso.Rb = lower.Rb;
         lower.Obj.AddComponent<Torso>().Character = c;
+        c.Stance = Stance(lower.Obj.Transform, isPlayer);
         var lt = lower.Obj.Transform;
 
         var mid = Part(lt, "MidTorso", P.MidTorsoPos, Box(P.MidTorsoSize, Vector2.Zero), 1.0f, layer, "Character", 11);
@@ -63,7 +64,8 @@ public static class RagdollTemplate
         var head = Part(lt, "Head", P.HeadPos, Circle(P.HEAD_RADIUS, P.HeadCentre), 0.55f, layer, "Character", 14);
         c.Head.Rb = head.Rb;
         head.Obj.AddComponent<Head>().Character = c;
-        c.HeadHinge = Hinge(head.Obj, upper.Rb, new Vector2(-0.04f, -0.36f), -40f, 40f);
+        // The head sits on the shoulders (no neck gap); the hinge is where the neck meets the upper torso.
+        c.HeadHinge = Hinge(head.Obj, upper.Rb, new Vector2(-0.04f, -0.26f), -40f, 40f);
 
         BuildArm(c, lt, front: true, layer);
         BuildArm(c, lt, front: false, layer);
@@ -164,15 +166,21 @@ public static class RagdollTemplate
         string sorting = front ? "Outer Limb" : "Character";
         int order = front ? 20 : 0;
         float x = front ? 0.08f : -0.08f;
+        int otherSide = LayerMask.NameToLayer(c.IsPlayer ? "Enemy" : "Player");
         var upper = Part(lt, "Upper" + side + "Leg", new Vector2(x, P.HIP_Y),
             Box(new Vector2(P.UPPER_LEG_WIDTH, P.UPPER_LEG + 0.1f), new Vector2(0f, -P.UPPER_LEG * 0.5f)), 0.6f, layer, sorting, order + 1);
         var lower = Part(upper.Obj.Transform, "Lower" + side + "Leg", new Vector2(0f, -P.UPPER_LEG),
             Box(new Vector2(P.LOWER_LEG_WIDTH, P.LOWER_LEG + 0.06f), new Vector2(0f, -P.LOWER_LEG * 0.5f)), 0.45f, layer, sorting, order);
         var foot = Part(lower.Obj.Transform, side + "Foot", new Vector2(0f, -P.LOWER_LEG), Box(P.FootSize, P.FootCentre), 0.25f, layer, sorting, order + 2);
+        foot.Obj.GetComponent<Collider2D>()!.SharedMaterial = Sole;
 
         var hip = Hinge(upper.Obj, c.LowerTorso.Rb!, Vector2.Zero, -100f, 40f);
         var knee = Hinge(lower.Obj, upper.Rb, Vector2.Zero, 0f, 140f);
         var ankle = Hinge(foot.Obj, lower.Rb, Vector2.Zero, -35f, 35f);
+        // Driven legs are kinematic: touching the other side they would shove it along with unlimited force.
+        if (otherSide >= 0)
+            foreach (var part in new[] { upper.Obj, lower.Obj, foot.Obj })
+                part.GetComponent<Collider2D>()!.ExcludeLayers = 1 << otherSide;
         upper.Obj.AddComponent<Leg>().Character = c;
         lower.Obj.AddComponent<Leg>().Character = c;
         var footPart = foot.Obj.AddComponent<Leg>();
@@ -207,6 +215,33 @@ public static class RagdollTemplate
         }
     }
 
+    // Low enough that a fallen body slides out of a propped pose instead of resting on its head and feet.
+    static readonly PhysicsMaterial2D Flesh = new("Flesh", friction: 0.2f);
+
+    /// <summary>Shoes grip: a fallen body's feet stay put while the rest slides down.</summary>
+    static readonly PhysicsMaterial2D Sole = new("Sole", friction: 0.3f);
+
+    /// <summary>
+    /// The box round the hips and legs that keeps the other side out: driven legs are kinematic, and two
+    /// kinematic bodies never collide, so without it walking characters stride into each other. Massless,
+    /// on a layer of its own that only the other side's stance touches; bullets and ground never see it.
+    /// </summary>
+    static BoxCollider2D? Stance(Transform lowerTorso, bool isPlayer)
+    {
+        int layer = LayerMask.NameToLayer(isPlayer ? "PlayerStance" : "EnemyStance");
+        if (layer < 0) return null;
+        var o = new SceneObject("Stance", lowerTorso);
+        o.Layer = layer;
+        var box = o.AddComponent<BoxCollider2D>();
+        box.Size = StanceSize;
+        box.Offset = new Vector2(0f, -StanceSize.Y * 0.5f + 0.2f);
+        box.Density = 0f;
+        return box;
+    }
+
+    /// <summary>Wide enough for a stride of either leg, from the waist to the shins.</summary>
+    public static readonly Vector2 StanceSize = new(1.2f, 1.5f);
+
     readonly record struct Built(SceneObject Obj, Rigidbody2D Rb);
 
     /// <summary>A body thud when the part hits the ground hard; one cooldown per group of parts.</summary>
@@ -239,6 +274,7 @@ public static class RagdollTemplate
         o.Layer = layer;
         var rb = o.AddComponent<Rigidbody2D>();
         shape(o);
+        o.GetComponent<Collider2D>()!.SharedMaterial = Flesh;
         rb.Mass = mass;
         var sr = o.AddComponent<SpriteRenderer>();
         sr.SortingLayerName = sorting;

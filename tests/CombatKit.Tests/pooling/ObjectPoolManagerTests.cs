@@ -143,4 +143,22 @@ public sealed class ObjectPoolManagerTests
         Assert.NotEqual(first[0], first[1]);
         Assert.Equal(first, Seeds(reused));
     }
+
+    [Fact]
+    public void AnObjectDestroyedWhileInItsPoolIsSkippedAndAFreshOneMade()
+    {
+        using var host = HostWithManager();
+        var t = Spark("Sparks/Skipped");
+        var parent = new SceneObject("Body");
+        var first = ObjectPoolManager.SpawnObject(t, Vector2.Zero, 0f, PoolType.Unparented);
+        first.Transform.SetParent(parent.Transform, true);
+        ObjectPoolManager.ReturnObjectToPool(first);
+        EngineObject.Destroy(parent);
+        host.StepFrame();
+
+        var next = ObjectPoolManager.SpawnObject(t, Vector2.One, 0f, PoolType.Unparented);
+        Assert.NotSame(first, next);
+        Assert.True(next.ActiveInHierarchy);
+        Assert.Empty(ObjectPoolManager.ObjectPools["Sparks/Skipped"].InactiveObjects);
+    }
 }

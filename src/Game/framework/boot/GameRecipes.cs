@@ -16,5 +16,6 @@ public static class GameRecipes
         Kelvish2D.KitRecipes.Register();
         SpriteLibrary.Recipes.Register(GameArt.All);
         SoundSynth.Recipes.Register(GameSounds.All);
+        SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
     }
 }

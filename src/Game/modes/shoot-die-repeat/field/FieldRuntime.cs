@@ -5,12 +5,19 @@ namespace Halvorn.Modes;
 
 /// <summary>
 /// A built field: its extents and the height of the ground at any X. The run goes from <see cref="StartX"/> 0
-/// toward <see cref="EndX"/> (−run length). Immutable.
+/// toward <see cref="EndX"/> (−run length). Immutable; an empty field (no columns) is flat at 0.
 /// </summary>
 public sealed class FieldRuntime
 {
     readonly int[] surfaceRows;
     readonly int firstColumn;
+
+    /// <summary>An empty field, for code that needs extents but no ground.</summary>
+    public FieldRuntime()
+    {
+        surfaceRows = [];
+        CellSize = 1f;
+    }
 
     public FieldRuntime(SceneObject? root, float cellSize, int runLengthCells, int firstColumn, int[] surfaceRows)
     {
@@ -29,11 +36,11 @@ public sealed class FieldRuntime
 
     public float StartX => 0f;
 
-    public float EndX { get; }
+    public float EndX { get; init; }
 
-    public float MinX { get; }
+    public float MinX { get; init; }
 
-    public float MaxX { get; }
+    public float MaxX { get; init; }
 
     public float LengthMeters => StartX - EndX;
 

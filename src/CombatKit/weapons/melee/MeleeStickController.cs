@@ -1,0 +1,289 @@
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+
+namespace Kelvish2D;
+
+/// <summary>
+/// Keeps a blade in its victim: turns it to enter along the entry direction, puts its tip on the wound and
+/// ties it to the struck body part with a slider that lets it slide in and out against a little friction.
+/// The blade rides there until it is pulled back out past the wound (costing the victim the pull-out damage)
+/// or blade and victim stop touching; meanwhile it sits on the stuck layer and passes the victim's other parts.
+/// A blade dropped while stuck is welded to the victim instead.
+/// </summary>
+public sealed class MeleeStickController
+{
+    /// <summary>After a stick, sliders are neither tested for pull-out nor reported for the drag sound.</summary>
+    public const float STICK_GRACE_PERIOD = 0.25f;
+
+    /// <summary>Raised when a stuck or touching blade has fully left its victim.</summary>
+    public event Action? Separated;
+
+    readonly List<SliderJoint2D> _joints = [];
+    readonly List<FixedJoint2D> _dropped = [];
+    readonly List<Collider2D> _victimColliders = [];
+    readonly List<Collider2D> _scratch = [];
+    Collider2D[] _bladeColliders = [];
+    Character? _victim;
+    BodyPart? _bodyPart;
+    Transform? _wound;
+    int _layerBeforeStick = -1;
+    float _stickTime = -1f;
+    MeleeWeapon _weapon = null!;
+    Rigidbody2D? _rigidbody;
+    Transform? _tip, _handle;
+    MeleeBladeRenderer? _blade;
+    MeleeStats _stats = null!;
+
+    public bool IsStuck => _joints.Count > 0;
+
+    public int JointCount => _joints.Count;
+
+    public int WeldCount => _dropped.Count;
+
+    public Character? Victim => _victim;
+
+    public void Init(MeleeWeapon weapon, Rigidbody2D? rigidbody, Transform? tip, Transform? handle, MeleeBladeRenderer? blade, MeleeStats stats)
+    {
+        _weapon = weapon;
+        _rigidbody = rigidbody;
+        _tip = tip;
+        _handle = handle;
+        _blade = blade;
+        _stats = stats;
+        _bladeColliders = weapon.SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true);
+    }
+
+    /// <summary>Sticks the blade in <paramref name="wound"/>; true when this call made the first joint of a stick.</summary>
+    public bool Stick(Transform wound, Collision2D collision, Vector2 entryNormal, Character? victim, BodyPart? bodyPart) =>
+        Stick(wound, collision.OtherRigidbody, entryNormal, victim, bodyPart);
+
+    /// <summary>The same, with the victim's side of the contact given by its body.</summary>
+    public bool Stick(Transform wound, Rigidbody2D? victimBody, Vector2 entryNormal, Character? victim, BodyPart? bodyPart)
+    {
+        if (_tip is null || victimBody is null || _rigidbody is null) return false;
+        Align(wound.Position, entryNormal);
+        if (_joints.Count == 0) Track(victim, bodyPart);
+        _stickTime = (float)Time.GameTime;
+        _wound = wound;
+        _blade?.ShowStuck(wound);
+        bool first = _joints.Count == 0;
+        _joints.Add(MakeSlider(victimBody, wound.Position, entryNormal));
+        return first;
+    }
+
+    // The tip onto the wound, the blade along −entryNormal: a turn about the tip, then a shift onto the wound.
+    void Align(Vector2 woundPosition, Vector2 entryNormal)
+    {
+        var t = _weapon.Transform;
+        float a = SignedAngle(t.Up, -entryNormal);
+        var offset = Rotate(t.Position - _tip!.Position, a);
+        var position = woundPosition + offset;
+        float rotation = t.Rotation + a;
+        t.SetPositionAndRotation(position, rotation);
+        _rigidbody!.Position = position;
+        _rigidbody.Rotation = rotation;
+    }
+
+    void Track(Character? victim, BodyPart? bodyPart)
+    {
+        if (_victim is null)
+        {
+            _layerBeforeStick = _weapon.SceneObject.Layer;
+            int stuck = LayerMask.NameToLayer(_stats.StuckLayerName);
+            if (stuck >= 0) _weapon.SceneObject.SetLayerRecursively(stuck);
+        }
+        _victim = victim;
+        _bodyPart = bodyPart;
+        CollectVictimColliders();
+    }
+
+    void CollectVictimColliders()
+    {
+        _victimColliders.Clear();
+        if (_victim is null) return;
+        var parts = _victim.AllBodyParts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var o = parts[i].SceneObject;
+            if (o is null) continue;
+            _scratch.Clear();
+            o.GetComponentsInChildren(_scratch, includeInactive: true);
+            foreach (var c in _scratch)
+                if (!_victimColliders.Contains(c) && c.SceneObject.GetComponent<BodyPart>() is not null) _victimColliders.Add(c);
+        }
+        _scratch.Clear();
+    }
+
+    SliderJoint2D MakeSlider(Rigidbody2D victimBody, Vector2 woundPosition, Vector2 entryNormal)
+    {
+        var t = _weapon.Transform;
+        var j = _weapon.SceneObject.AddComponent<SliderJoint2D>();
+        j.ConnectedBody = victimBody;
+        j.AutoConfigureConnectedAnchor = false;
+        j.Anchor = t.InverseTransformPoint(_tip!.Position);
+        j.ConnectedAnchor = victimBody.Transform.InverseTransformPoint(woundPosition);
+        // Translation 0 with the tip on the wound, positive while it is inside, negative once back out. The
+        // platform's slider takes this angle in world space when it builds the joint (its physics engine sets
+        // the axis as a world vector), so the entry normal is passed as it is, not turned into the body's frame.
+        j.Angle = SignedAngle(Vector2.UnitX, entryNormal);
+        j.EnableCollision = false;
+        if (_handle is not null)
+        {
+            float l = Vector2.Distance(_tip.Position, _handle.Position);
+            j.UseLimits = true;
+            j.Limits = new JointTranslationLimits2D(-l, l);
+        }
+        if (_stats.StickFriction > 0f)
+        {
+            j.UseMotor = true;
+            j.Motor = new JointMotor2D(0f, _stats.StickFriction);
+        }
+        return j;
+    }
+
+    /// <summary>Once per physics step; <paramref name="windingUp"/> while the holder winds up a swing.</summary>
+    public void Tick(bool windingUp)
+    {
+        if (!windingUp && _victim is null && (_layerBeforeStick >= 0 || _joints.Count > 0))
+        {
+            ResetFully();
+            return;
+        }
+        if (_joints.Count > 0 && Time.GameTime - _stickTime >= STICK_GRACE_PERIOD)
+        {
+            for (int i = _joints.Count - 1; i >= 0; i--)
+            {
+                var j = _joints[i];
+                if (EngineObject.IsAlive(j) && j.JointTranslation >= 0f) continue;
+                EngineObject.Destroy(j);
+                _joints.RemoveAt(i);
+            }
+            if (_joints.Count == 0)
+            {
+                ApplyPullOutDamage();
+                _bodyPart = null;
+                ClearWoundVisual();
+            }
+        }
+        if (_joints.Count == 0 && _victim is not null && !windingUp && !StillOverlaps())
+        {
+            RestoreLayer();
+            _victim = null;
+            _victimColliders.Clear();
+            Separated?.Invoke();
+        }
+    }
+
+    bool StillOverlaps()
+    {
+        for (int i = 0; i < _bladeColliders.Length; i++)
+        {
+            var b = _bladeColliders[i];
+            if (!EngineObject.IsAlive(b) || !b.Enabled || !b.SceneObject.ActiveInHierarchy) continue;
+            var bb = b.Bounds;
+            for (int k = 0; k < _victimColliders.Count; k++)
+            {
+                var v = _victimColliders[k];
+                if (!EngineObject.IsAlive(v) || !v.Enabled || !v.SceneObject.ActiveInHierarchy) continue;
+                if (!bb.Intersects(v.Bounds)) continue;
+                if (b.Distance(v).Distance <= 0f) return true;
+            }
+        }
+        return false;
+    }
+
+    void ApplyPullOutDamage()
+    {
+        if (_stats.PullOutDamage <= 0f || _bodyPart is null) return;
+        if (_bodyPart.Character is not null && ReferenceEquals(_bodyPart.Character, _weapon.Character)) return;
+        var alive = _wound is not null && EngineObject.IsAlive(_wound.SceneObject);
+        var point = alive ? _wound!.Position : _weapon.Transform.Position;
+        var normal = alive ? _wound!.Right : _weapon.Transform.Up;
+        var collider = _bodyPart.SceneObject.GetComponent<Collider2D>();
+        _bodyPart.TakeDamage(new RaycastHit2D(collider, point, normal, 0f, 0f, point), _stats.PullOutDamage, 0f);
+    }
+
+    /// <summary>The slider whose sliding drives the drag sound: none during the grace after a stick.</summary>
+    public SliderJoint2D? ActiveDragSlider()
+    {
+        if (Time.GameTime - _stickTime < STICK_GRACE_PERIOD) return null;
+        for (int i = 0; i < _joints.Count; i++)
+            if (EngineObject.IsAlive(_joints[i])) return _joints[i];
+        return null;
+    }
+
+    void RestoreLayer()
+    {
+        if (_layerBeforeStick < 0) return;
+        _weapon.SceneObject.SetLayerRecursively(_layerBeforeStick);
+        _layerBeforeStick = -1;
+    }
+
+    public void Release()
+    {
+        DestroyAll(_joints);
+        ClearWoundVisual();
+    }
+
+    public void ClearWoundVisual()
+    {
+        _wound = null;
+        _blade?.Clear();
+    }
+
+    public void ResetFully()
+    {
+        Release();
+        RestoreLayer();
+        _victim = null;
+        _bodyPart = null;
+        _victimColliders.Clear();
+    }
+
+    /// <summary>The blade is dropped while stuck: each slider becomes a weld, and the wound visuals stay.</summary>
+    public void ConvertToDropped()
+    {
+        foreach (var s in _joints)
+        {
+            if (!EngineObject.IsAlive(s)) continue;
+            var weld = _weapon.SceneObject.AddComponent<FixedJoint2D>();
+            weld.AutoConfigureConnectedAnchor = true;
+            weld.ConnectedBody = s.ConnectedBody;
+            weld.Anchor = s.Anchor;
+            weld.EnableCollision = false;
+            _dropped.Add(weld);
+            EngineObject.Destroy(s);
+        }
+        _joints.Clear();
+        _victim = null;
+        _layerBeforeStick = -1;
+        _victimColliders.Clear();
+    }
+
+    /// <summary>The blade is picked up again: the welds go, and so does the wound visual.</summary>
+    public void ClearDropped()
+    {
+        if (_dropped.Count == 0) return;
+        DestroyAll(_dropped);
+        ClearWoundVisual();
+    }
+
+    public static void DestroyAll<T>(List<T> joints) where T : Joint2D
+    {
+        for (int i = 0; i < joints.Count; i++)
+            if (EngineObject.IsAlive(joints[i])) EngineObject.Destroy(joints[i]);
+        joints.Clear();
+    }
+
+    /// <summary>Signed degrees from <paramref name="from"/> to <paramref name="to"/>, counter-clockwise positive.</summary>
+    public static float SignedAngle(Vector2 from, Vector2 to) =>
+        MathF.Atan2(from.X * to.Y - from.Y * to.X, Vector2.Dot(from, to)) * (180f / MathF.PI);
+
+    static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        float r = degrees * (MathF.PI / 180f);
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}

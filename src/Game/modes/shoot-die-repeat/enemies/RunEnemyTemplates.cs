@@ -1,0 +1,35 @@
+using Kelvish2D;
+using Platform;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// The ragdoll bodies of the roster at "enemies/{id}": the kit's ragdoll on the enemy side, bare-handed; the
+/// definition gives the look, scale and weapon at spawn. Also registers the weapons the roster names.
+/// </summary>
+public static class RunEnemyTemplates
+{
+    public const string AddressPrefix = "enemies/";
+
+    /// <summary>Roster ids whose body is a ragdoll (the vehicles, drone and biter are built elsewhere).</summary>
+    public static readonly string[] RagdollIds =
+    [
+        "zombie", "villager", "crawler", "runner", "punk", "thug", "sahur", "parachuter", "gunner", "dynamiter",
+        "riot", "alien", "sniper", "ninja", "jetpacker", "mole", "brute", "brute_boss", "minigunner",
+        "sahur_master", "alien_giant", "bomber_king",
+    ];
+
+    public static string AddressOf(string id) => AddressPrefix + id;
+
+    public static void Register()
+    {
+        var templates = Engine.Require().Templates;
+        foreach (var id in RagdollIds)
+        {
+            string address = AddressOf(id);
+            if (!templates.TryGet(address, out _)) templates.Register(RagdollTemplate.Create(address, false, null, null));
+        }
+        EnemyBlades.Register();
+        Halvorn.Weapons.GameGuns.Register();
+    }
+}

@@ -1,0 +1,18 @@
+using Platform;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// The run's wave spawner as its enemies see it. The spawning itself is built with the run controller.
+/// </summary>
+public class RunWaveSpawner : Component
+{
+    /// <summary>True only for a scene object that has not been destroyed.</summary>
+    public static bool Exists(IRunEnemy? enemy) => enemy?.Root is { IsDestroyed: false };
+
+    /// <summary>
+    /// Distance in <paramref name="direction"/> to the nearest ally that blocks <paramref name="self"/>, nearer
+    /// than <paramref name="range"/>; the largest float when none does.
+    /// </summary>
+    public virtual float AllyGapAhead(RunEnemy self, float direction, float range, bool meleeOnly) => float.MaxValue;
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Platform.Physics;
+using Xunit;
+
+namespace Kelvish2D.Tests.Body;
+
+public sealed class CorpseTests
+{
+    [Theory]
+    // Slumping deaths and instant ones (a head shot that throws the head back), on a few seeds.
+    [InlineData(false, 0f, 1)]
+    [InlineData(false, 6f, 2)]
+    [InlineData(true, 6f, 3)]
+    [InlineData(true, -6f, 4)]
+    public void ABodyGoesLimpAndSettlesLyingDown(bool instant, float headPush, int seed)
+    {
+        using var host = new HeadlessHost();
+        GameRandom.InitState(seed);
+        var c = new KitWorld(host).Settled();
+        if (headPush != 0f)
+            c.Head.Rb!.AddForce(new Vector2(-headPush, 1f), ForceMode2D.Impulse);
+        c.Die(instant);
+
+        host.StepUntil(() => c.IsDead, 60 * 12, () => "never finished the death fade");
+        for (int i = 0; i < c.AllBodyParts.Count; i++)
+        {
+            var part = c.AllBodyParts[i];
+            Assert.Equal(RigidbodyType2D.Dynamic, part.Rb!.BodyType);
+            Assert.False(part.Bal is { Active: true, CurrentWeight: > 0f }, $"{part.SceneObject!.Name} is still driven after death");
+        }
+
+        host.StepSeconds(15.0);
+        for (int i = 0; i < c.AllBodyParts.Count; i++)
+        {
+            var rb = c.AllBodyParts[i].Rb!;
+            Assert.True(rb.LinearVelocity.Length() < 0.05f, $"{rb.Name} still moves at {rb.LinearVelocity} at {rb.Position}");
+        }
+        // Lying or slumped on folded legs, not propped on head and feet with the hips a metre up.
+        Assert.InRange(c.LowerTorso.Rb!.Position.Y, 0f, 0.9f);
+        Assert.InRange(c.Head.Rb!.Position.Y, 0f, 0.9f);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Platform.Hosting;
+using Platform.Physics;
+using Xunit;
+
+namespace Kelvish2D.Tests.Body;
+
+public sealed class SidesCollideTests
+{
+    [Theory]
+    // Who walks (player or enemy); the enemy starts 3 m to the right of the player.
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0f, -1f, 1f)]
+    // The enemy walks up behind a player that faces away.
+    [InlineData(0f, -1f, -1f)]
+    public void LivingCharactersOfOppositeSidesDoNotWalkIntoEachOther(float playerMove, float enemyMove, float playerFacing)
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var player = world.Spawn(-1.5f, isPlayer: true);
+        var enemy = world.Spawn(1.5f);
+        player.GetComponent<PlayerInputHandler>()!.Enabled = false;
+        player.AimDirectionInput = new Vector2(playerFacing, 0f);
+        enemy.AimDirectionInput = -Vector2.UnitX;
+        host.StepSeconds(1.0);
+
+        player.Movement.Move(playerMove);
+        enemy.Movement.Move(enemyMove);
+        float worst = float.MaxValue;
+        string where = "";
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            host.StepFrame();
+            for (int a = 0; a < player.AllBodyParts.Count; a++)
+            {
+                var pa = player.AllBodyParts[a].GetComponent<Collider2D>()!;
+                for (int b = 0; b < enemy.AllBodyParts.Count; b++)
+                {
+                    float d = pa.Distance(enemy.AllBodyParts[b].GetComponent<Collider2D>()!).Distance;
+                    string what = $"{pa.Name} into {enemy.AllBodyParts[b].SceneObject!.Name} at frame {frame}";
+                    // Legs may cross in front of each other's legs (they are driven and never touch); nothing else may.
+                    if (a >= FirstLegPart && b >= FirstLegPart) continue;
+                    if (d < worst) (worst, where) = (d, what);
+                }
+            }
+        }
+        Assert.True(worst > -0.05f, $"overlap {worst:F2} m: {where}");
+        Assert.True(player.IsConscious && enemy.IsConscious);
+        Assert.InRange(KitWorld.Tilt(player), 0f, 15f);
+        Assert.InRange(KitWorld.Tilt(enemy), 0f, 15f);
+    }
+
+    /// <summary>Index of the upper front leg in <see cref="Character.AllBodyParts"/>; the legs follow it.</summary>
+    const int FirstLegPart = 8;
+
+    [Fact]
+    public void AFallenBodyNoLongerKeepsTheOtherSideAway()
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var player = world.Spawn(-1.5f, isPlayer: true);
+        var enemy = world.Spawn(1.5f);
+        Assert.True(player.Stance!.Enabled && enemy.Stance!.Enabled);
+        enemy.Die(instant: true);
+        Assert.False(enemy.Stance.Enabled);
+        enemy.Revive();
+        Assert.True(enemy.Stance.Enabled);
+    }
+}

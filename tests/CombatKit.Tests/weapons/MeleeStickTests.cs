@@ -1,0 +1,107 @@
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Platform.Physics;
+using Xunit;
+
+namespace Kelvish2D.Tests.Weapons;
+
+public sealed class MeleeStickTests
+{
+    /// <summary>A knife stuck into the left side of a standing enemy's mid torso.</summary>
+    sealed class Stuck
+    {
+        public readonly HeadlessHost Host;
+        public readonly Character Victim;
+        public readonly MeleeWeapon Blade;
+        public readonly Vector2 Normal = -Vector2.UnitX;
+        public readonly List<float> Damage = [];
+
+        public Stuck(HeadlessHost host, bool ownBody = false)
+        {
+            Host = host;
+            GameRandom.InitState(11);
+            var world = new KitWorld(host);
+            Victim = world.Spawn(2f);
+            host.StepSeconds(1.0);
+            Blade = KitBlades.Spawn("knife", new Vector2(0.5f, 2.5f), -90f);
+            host.StepFrame();
+            if (ownBody) Blade.Character = Victim;
+            var torso = Victim.MidTorso.GetComponent<Collider2D>()!;
+            var point = torso.ClosestPoint(torso.Bounds.Center - new Vector2(2f, 0f));
+            var wound = GoreEffects.SpawnWound(torso, point, Normal, KitGore.Wound, 1f)!;
+            Victim.Health.OnDamaged += (d, _) => Damage.Add(d);
+            Assert.True(Blade.StickController.Stick(wound.Transform, Victim.MidTorso.Rb, Normal, Victim, Victim.MidTorso.GetComponent<BodyPart>()));
+        }
+
+        /// <summary>Drags the blade back out of the wound along its entry for <paramref name="seconds"/>.</summary>
+        public void PullOut(double seconds) => Drive(Normal * 4f, seconds);
+
+        /// <summary>Drives the blade deeper in, as the strike that stuck it would.</summary>
+        public void PushIn(double seconds) => Drive(-Normal * 2f, seconds);
+
+        void Drive(Vector2 velocity, double seconds)
+        {
+            int frames = (int)(seconds * 60);
+            for (int i = 0; i < frames; i++)
+            {
+                Blade.Body!.LinearVelocity = velocity;
+                Host.StepFrame();
+            }
+        }
+    }
+
+    [Fact]
+    public void ABladePulledOutAtOnceHoldsUntilTheGraceHasPassedThenReleasesWithThePullOutDamage()
+    {
+        using var host = new HeadlessHost();
+        var s = new Stuck(host);
+        Assert.True(s.Blade.IsStuck);
+        s.PullOut(MeleeStickController.STICK_GRACE_PERIOD * 0.6);
+        Assert.True(s.Blade.IsStuck, "released inside the grace");
+        Assert.Empty(s.Damage);
+
+        s.PullOut(0.3);
+        Assert.False(s.Blade.IsStuck);
+        float expected = s.Blade.Stats.PullOutDamage * s.Victim.MidTorso.GetComponent<BodyPart>()!.DamageMultiplier;
+        Assert.Equal([expected], s.Damage);
+        // Once out, more pulling costs nothing.
+        s.PullOut(0.3);
+        Assert.Single(s.Damage);
+    }
+
+    [Fact]
+    public void ABladeHeldStillInItsWoundStaysStuckAndIsSilent()
+    {
+        using var host = new HeadlessHost();
+        var s = new Stuck(host);
+        s.PushIn(0.1);
+        host.StepSeconds(1.5);
+        Assert.True(s.Blade.IsStuck);
+        Assert.Empty(s.Damage);
+        Assert.NotNull(s.Blade.StickController.ActiveDragSlider());
+        Assert.False(s.Blade.DragAudio.Source?.IsPlaying ?? false);
+    }
+
+    [Fact]
+    public void PullingABladeOutOfItsOwnHoldersBodyDealsNoDamage()
+    {
+        using var host = new HeadlessHost();
+        var s = new Stuck(host, ownBody: true);
+        s.PullOut(0.6);
+        Assert.False(s.Blade.IsStuck);
+        Assert.Empty(s.Damage);
+    }
+
+    [Fact]
+    public void DroppedWhileStuckTheBladeIsWeldedAndPickingItUpFreesIt()
+    {
+        using var host = new HeadlessHost();
+        var s = new Stuck(host);
+        s.Blade.StickController.ConvertToDropped();
+        Assert.False(s.Blade.IsStuck);
+        Assert.Equal(1, s.Blade.StickController.WeldCount);
+        s.Blade.StickController.ClearDropped();
+        Assert.Equal(0, s.Blade.StickController.WeldCount);
+    }
+}
