@@ -22,6 +22,7 @@ public static partial class GameArt
         var list = new List<SpriteRecipe>();
         AddGround(list);
         AddGroundSkins(list);
+        AddRunWorld(list);
         AddInterface(list);
         AddProps(list);
         AddHazards(list);

@@ -17,5 +17,6 @@ public static class GameRecipes
         SpriteLibrary.Recipes.Register(GameArt.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
+        SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);
     }
 }
