@@ -58,7 +58,8 @@ public static partial class GameArt
 
     static void GroundBody(PixelCanvas c, GroundStyle s, int seed)
     {
-        c.Fill(RoundedRect(0, 0, 32, 32, 0), s.Body, Color.Lerp(s.Body, s.BodyDark, 0.35f));
+        // Flat, no gradient: tiles stack in rows and a gradient would band.
+        c.Fill(RoundedRect(0, 0, 32, 32, 0), s.Body);
         for (int i = 0; i < 3; i++)
         {
             float x = (5 + seed * 7 + i * 11) % 28 + 2;
