@@ -120,8 +120,8 @@ public static partial class GameArt
         });
         Frames("Sparkle", 4, 48, 48, (c, _, t) =>
         {
-            float r = 6f + 16f * MathF.Sin(t * MathF.PI);
-            c.Fill(Star(24, 24, Math.Max(r, 3f), Math.Max(r * 0.3f, 1f)), P.White.WithAlpha(1f - t * 0.6f));
+            float r = 11f + 11f * MathF.Sin(t * MathF.PI);
+            c.Fill(Star(24, 24, r, r * 0.4f), Color.Lerp(P.Gold, P.White, 0.6f).WithAlpha(1f - t * 0.5f));
         });
         Frames("Pop", 4, 64, 64, (c, _, t) => c.Fill(Ring(32, 32, 10 + 20 * t, 8 - 6 * t), Color.Lerp(P.Gold, P.White, t).WithAlpha(1f - t * 0.7f)));
         Frames("Poof", 5, 128, 128, (c, _, t) =>
@@ -226,9 +226,9 @@ public static partial class GameArt
             {
                 float a = MathF.PI + k * MathF.PI / 8f;
                 float d = 10 + 60 * t;
-                c.Fill(Circle(80 + MathF.Cos(a) * d, 120 + MathF.Sin(a) * d - 20 * t, 9 - 4 * t), P.Dirt.WithAlpha(1f - t * 0.7f), P.DirtDark.WithAlpha(1f - t * 0.7f));
+                c.Fill(Circle(80 + MathF.Cos(a) * d, 120 + MathF.Sin(a) * d - 20 * t, 11 - 3 * t), P.Dirt.WithAlpha(1f - t * 0.45f), P.DirtDark.WithAlpha(1f - t * 0.45f));
             }
-            c.Fill(Circle(80, 130, 26 * (1 - t) + 6), P.DirtDark.WithAlpha(0.8f - t * 0.6f));
+            c.Fill(Circle(80, 130, 26 * (1 - t) + 10), P.DirtDark.WithAlpha(0.85f - t * 0.45f));
         });
     }
 }
