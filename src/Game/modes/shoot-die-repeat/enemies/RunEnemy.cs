@@ -96,6 +96,9 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         }
         if (character.AIBrain is not null) character.AIBrain.Enabled = false;
 
+        // Run enemies press right up to the hero to strike; the kit's stance would hold them a stride off,
+        // beyond every touch range of the roster.
+        if (character.Stance is not null) character.Stance.Enabled = false;
         character.Movement.GroundAcceleration = GroundAcceleration;
         ScaleSpeed(1f);
 

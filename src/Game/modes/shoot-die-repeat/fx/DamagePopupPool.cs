@@ -38,6 +38,8 @@ public sealed class DamagePopupPool
     DamagePopup? Get()
     {
         if (parent is not null && parent.SceneObject.IsDestroyed) return null;
+        // The whole list is swept, so popups destroyed with their parent never linger in the pool.
+        DamagePopup? free = null;
         for (int i = popups.Count - 1; i >= 0; i--)
         {
             var p = popups[i];
@@ -46,8 +48,9 @@ public sealed class DamagePopupPool
                 popups.RemoveAt(i);
                 continue;
             }
-            if (!p.SceneObject.ActiveSelf) return p;
+            if (free is null && !p.SceneObject.ActiveSelf) free = p;
         }
+        if (free is not null) return free;
         var made = DamagePopup.Create(parent, font, material);
         popups.Add(made);
         return made;

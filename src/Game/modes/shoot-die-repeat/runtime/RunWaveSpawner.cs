@@ -15,4 +15,8 @@ public class RunWaveSpawner : Component
     /// than <paramref name="range"/>; the largest float when none does.
     /// </summary>
     public virtual float AllyGapAhead(RunEnemy self, float direction, float range, bool meleeOnly) => float.MaxValue;
+
+    /// <summary>Blast damage (with falloff) and flings for the run's enemies other than the source; the number hurt.</summary>
+    public virtual int Blast(System.Numerics.Vector2 centre, float radius, float damage, IRunEnemy? source, float launch,
+        RunGoreLevel gore) => 0;
 }

@@ -8,8 +8,9 @@ using Project.Art;
 namespace Halvorn.Modes;
 
 /// <summary>
-/// The shipped world art of the runs, gathered from the art kit, the synthesizer, the material library and the
-/// kit's impacts of the running engine. Setup code: build once per game scene and hand it around.
+/// The shipped world art of the runs: the blast templates, blast gore and health bar of <see cref="SdrArtKit"/>,
+/// and the markers, props, frame lists, materials and clips of the art kit, the synthesizer and the material
+/// library of the running engine. Setup code: build once per game scene and hand it around.
 /// </summary>
 public static class SdrWorldArtLibrary
 {
@@ -27,64 +28,65 @@ public static class SdrWorldArtLibrary
             propSprites.Add(sprite);
             heights.Add(props[i].Height);
         }
-        return new SdrWorldArt
-        {
-            flagFrames = Frames("Flag"),
-            flagCheckered = Sprite("FlagCheckered"),
-            finishBanner = Sprite("FinishBanner"),
-            menuBarrier = Sprite("MenuBarrier"),
-            streetProps = propSprites.ToArray(),
-            streetPropHeights = heights.ToArray(),
-            coinFrames = Frames("Coin"),
-            sparkleFrames = Frames("Sparkle"),
-            popFrames = Frames("Pop"),
-            hpFrame = Sprites.Get("SDR/HpFrame"),
-            hpFill = Sprites.Get("SDR/HpFill"),
-            poofFrames = Frames("Poof"),
-            ringFrames = Frames("Ring"),
-            worldFont = render?.Fonts.Default,
-            litMaterial = materials?.DefaultSprite,
-            shield = Sprite("Shield"),
-            shieldCracked = Sprite("ShieldCracked"),
-            canopyFrames = Frames("Canopy"),
-            dynamiteFrames = Frames("Dynamite"),
-            bundleFrames = Frames("Bundle"),
-            jetpack = Sprite("Jetpack"),
-            jetpackFlames = Frames("JetpackFlames"),
-            rocket = Sprite("Rocket"),
-            rocketExhaust = Frames("RocketExhaust"),
-            crate = Sprites.Get("SDR/Crate"),
-            crateOpen = Sprite("CrateOpen"),
-            dirtMound = Sprite("DirtMound"),
-            groundHole = Sprite("GroundHole"),
-            explosionFrames = Frames("Explosion"),
-            dirtBurstFrames = Frames("DirtBurst"),
-            hitFlash = materials?.Load("HitFlash"),
-            playerHitFlash = materials?.Load("HitFlash"),
-            fuseBlink = materials?.Load("HitFlash"),
-            blastGore = KitGunEffects.StandardImpact(),
-            kickWhoosh = Clip("kick_whoosh"),
-            kickImpacts = Clips("kick_impact", RunSounds.KickImpactCount),
-            kickCrack = Clip("kick_crack"),
-            playerHitClips = Clips("player_hit", RunSounds.PlayerHitCount),
-            explosionSmall = Clip("explosion_small"),
-            explosionLarge = Clip("explosion_large"),
-            explosionDynamite = Clip("explosion_dynamite"),
-            fuseLoop = Clip("fuse_loop"),
-            shieldClangs = Clips("shield_clang", RunSounds.ShieldClangCount),
-            parachuteOpen = Clip("parachute_open"),
-            canopyRip = Clip("canopy_rip"),
-            dirtBurst = Clip("dirt_burst"),
-            digLoop = Clip("dig_loop"),
-            laserTelegraph = Clip("laser_telegraph"),
-            throwWhoosh = Clip("throw_whoosh"),
-            rocketLoop = Clip("rocket_loop"),
-            supplyDrop = Clip("supply_drop"),
-            coinRain = Clip("coin_rain"),
-            ambushAlarm = Clip("ambush_alarm"),
-            pickupHeal = Clip("pickup_heal"),
-            pickupPower = Clip("pickup_power"),
-        };
+        var art = SdrArtKit.Create();
+        Fill(art, render, materials, propSprites.ToArray(), heights.ToArray());
+        return art;
+    }
+
+    static void Fill(SdrWorldArt art, RenderModule? render, MaterialLibrary? materials, Sprite[] props, float[] heights)
+    {
+        art.flagFrames = Frames("Flag");
+        art.flagCheckered = Sprite("FlagCheckered");
+        art.finishBanner = Sprite("FinishBanner");
+        art.menuBarrier = Sprite("MenuBarrier");
+        art.streetProps = props;
+        art.streetPropHeights = heights;
+        art.coinFrames = Frames("Coin");
+        art.sparkleFrames = Frames("Sparkle");
+        art.popFrames = Frames("Pop");
+        art.poofFrames = Frames("Poof");
+        art.ringFrames = Frames("Ring");
+        art.worldFont = render?.Fonts.Default;
+        art.litMaterial = materials?.DefaultSprite;
+        art.shield = Sprite("Shield");
+        art.shieldCracked = Sprite("ShieldCracked");
+        art.canopyFrames = Frames("Canopy");
+        art.dynamiteFrames = Frames("Dynamite");
+        art.bundleFrames = Frames("Bundle");
+        art.jetpack = Sprite("Jetpack");
+        art.jetpackFlames = Frames("JetpackFlames");
+        art.rocket = Sprite("Rocket");
+        art.rocketExhaust = Frames("RocketExhaust");
+        art.crate = Sprites.Get("SDR/Crate");
+        art.crateOpen = Sprite("CrateOpen");
+        art.dirtMound = Sprite("DirtMound");
+        art.groundHole = Sprite("GroundHole");
+        art.explosionFrames = Frames("Explosion");
+        art.dirtBurstFrames = Frames("DirtBurst");
+        art.hitFlash = materials?.Load("HitFlash");
+        art.playerHitFlash = materials?.Load("HitFlash");
+        art.fuseBlink = materials?.Load("HitFlash");
+        art.kickWhoosh = Clip("kick_whoosh");
+        art.kickImpacts = Clips("kick_impact", RunSounds.KickImpactCount);
+        art.kickCrack = Clip("kick_crack");
+        art.playerHitClips = Clips("player_hit", RunSounds.PlayerHitCount);
+        art.explosionSmall = Clip("explosion_small");
+        art.explosionLarge = Clip("explosion_large");
+        art.explosionDynamite = Clip("explosion_dynamite");
+        art.fuseLoop = Clip("fuse_loop");
+        art.shieldClangs = Clips("shield_clang", RunSounds.ShieldClangCount);
+        art.parachuteOpen = Clip("parachute_open");
+        art.canopyRip = Clip("canopy_rip");
+        art.dirtBurst = Clip("dirt_burst");
+        art.digLoop = Clip("dig_loop");
+        art.laserTelegraph = Clip("laser_telegraph");
+        art.throwWhoosh = Clip("throw_whoosh");
+        art.rocketLoop = Clip("rocket_loop");
+        art.supplyDrop = Clip("supply_drop");
+        art.coinRain = Clip("coin_rain");
+        art.ambushAlarm = Clip("ambush_alarm");
+        art.pickupHeal = Clip("pickup_heal");
+        art.pickupPower = Clip("pickup_power");
     }
 
     static Sprite? Sprite(string name) => Sprites.Get(GameArt.RunWorldSprite(name));

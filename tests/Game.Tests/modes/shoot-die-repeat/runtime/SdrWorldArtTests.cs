@@ -68,14 +68,8 @@ public sealed class SdrWorldArtTests : IDisposable
         Assert.Equal((5.5f, 2.5f, 1.6f, 2.5f), (art.FinishBannerHeight, art.FinishFlagHeight, art.MenuBarrierHeight, art.BestFlagHeight));
     }
 
-    // Entries the shipped record leaves to the blast effects, which build their own: templates, and the label
-    // material (labels draw with the font's own).
-    static readonly HashSet<string> LeftEmpty =
-    [
-        nameof(SdrWorldArt.BlastSmall), nameof(SdrWorldArt.BlastMedium), nameof(SdrWorldArt.BlastLarge), nameof(SdrWorldArt.BlastSlam),
-        nameof(SdrWorldArt.BlastDecals), nameof(SdrWorldArt.FuseSparks), nameof(SdrWorldArt.RocketTrail), nameof(SdrWorldArt.BlastBurrow),
-        nameof(SdrWorldArt.BurrowTrail), nameof(SdrWorldArt.BlastKick), nameof(SdrWorldArt.WorldFontMaterial),
-    ];
+    // Labels draw with the font's own material.
+    static readonly HashSet<string> LeftEmpty = [nameof(SdrWorldArt.WorldFontMaterial)];
 
     [Fact]
     public void The_shipped_art_fills_every_sprite_frame_list_clip_and_material()

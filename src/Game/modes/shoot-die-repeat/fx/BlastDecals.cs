@@ -1,0 +1,36 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+
+namespace Halvorn.Modes;
+
+/// <summary>Scorch and glow marks left on the ground: single particles of two shared systems, not objects.</summary>
+public sealed class BlastDecals : Component
+{
+    public ParticleSystem? scorch, glow;
+    public Vector2 scorchSize = new(3f, 1.5f);
+    public Vector2 glowSize = new(3.3f, 1.65f);
+    ParticleEmitParams emit;
+
+    public void Emit(Vector2 groundPoint, float scale, bool withGlow)
+    {
+        EmitOne(scorch, groundPoint, scorchSize * scale);
+        if (withGlow) EmitOne(glow, groundPoint, glowSize * scale);
+    }
+
+    void EmitOne(ParticleSystem? ps, Vector2 groundPoint, Vector2 size)
+    {
+        if (ps is null) return;
+        emit = default;
+        emit.ApplyShapeToPosition = false;
+        emit.Position = new Vector2(groundPoint.X, groundPoint.Y - size.Y * 0.5f);
+        emit.StartSize2D = size;
+        ps.Emit(emit, 1);
+    }
+
+    public void Clear()
+    {
+        scorch?.Clear(false);
+        glow?.Clear(false);
+    }
+}

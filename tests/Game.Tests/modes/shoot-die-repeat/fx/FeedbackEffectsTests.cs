@@ -1,0 +1,91 @@
+using System.Numerics;
+using Halvorn.Modes;
+using Kelvish2D;
+using Platform;
+using Platform.Rendering;
+using Xunit;
+
+namespace Game.Tests.Modes.ShootDieRepeat;
+
+public class FeedbackEffectsTests
+{
+    static Material Load(string name) => RenderModule.Require().Materials.Load(name)!;
+
+    [Fact]
+    public void The_health_bar_stays_hidden_until_hurt_and_its_trail_holds_then_drains()
+    {
+        using var arena = new RunArena(hero: false);
+        var target = new SceneObject("Target");
+        var bar = EnemyHealthBar.Create(target.Transform, new Vector2(0f, 0.7f), SdrArtKit.Create(), arena.Root.Transform, Color.White, 1.4f);
+        bar.SetNormalized(1f);
+        Assert.False(bar.IsVisible);
+
+        bar.SetNormalized(0.5f);
+        Assert.True(bar.IsVisible);
+        Assert.Equal(0.5f * 1.36f, bar.FillWidth, 4);
+        arena.Seconds(0.2);
+        Assert.Equal(1f, bar.TrailNormalized);
+        arena.Seconds(0.25);
+        Assert.InRange(bar.TrailNormalized, 0.5f, 0.85f);
+        arena.Seconds(0.5);
+        Assert.Equal(0.5f, bar.TrailNormalized);
+
+        bar.SetNormalized(0.8f);
+        Assert.Equal(0.8f, bar.TrailNormalized);
+        bar.SetNormalized(-3f);
+        Assert.Equal(0.01f, bar.FillWidth, 4);
+        bar.SetNormalized(1f);
+        Assert.True(bar.IsVisible);
+    }
+
+    [Fact]
+    public void A_hit_flash_binds_lit_sprites_only_ignores_quick_repeats_and_clears_when_done()
+    {
+        using var arena = new RunArena(hero: false);
+        var root = new SceneObject("Ragdoll");
+        var lit = new SceneObject("Lit", root.Transform).AddComponent<SpriteRenderer>();
+        var glow = new SceneObject("Glow", root.Transform).AddComponent<SpriteRenderer>();
+        glow.SharedMaterial = Load("Additive");
+        var flashMaterial = Load("HitFlash");
+
+        Assert.Null(RunHitFlash.Attach(root, null));
+        var flash = RunHitFlash.Attach(root, flashMaterial, 2f, 0.1f)!;
+        Assert.Equal(1, flash.BoundCount);
+        Assert.Same(flashMaterial, lit.SharedMaterial);
+        Assert.NotSame(flashMaterial, glow.SharedMaterial);
+        Assert.False(flash.Enabled);
+
+        flash.Flash();
+        arena.Host.StepFrames(2);
+        Assert.True(lit.HasPropertyBlock);
+        // A second hit within the re-trigger time does not stretch the flash.
+        flash.Flash();
+        arena.Host.StepFrames(5);
+        Assert.False(flash.IsFlashing);
+        Assert.False(flash.Enabled);
+        Assert.False(lit.HasPropertyBlock);
+        flash.Flash();
+        arena.Host.StepFrames(5);
+        flash.Flash();
+        arena.Host.StepFrames(3);
+        Assert.True(flash.IsFlashing);
+    }
+
+    [Fact]
+    public void The_heal_glow_covers_every_part_and_ends_after_its_sweep_even_in_a_freeze()
+    {
+        using var arena = new RunArena();
+        var heal = HealEffect.Create(arena.Root.Transform, Load("HealSweep"));
+        heal.Play(arena.Hero);
+        Assert.Equal(14, heal.OverlayCount);
+        Assert.True(heal.IsPlaying);
+        Time.TimeScale = 0.02f;
+        arena.Seconds(0.9);
+        Assert.True(heal.IsPlaying);
+        arena.Seconds(0.15);
+        Assert.False(heal.IsPlaying);
+        Time.TimeScale = 1f;
+        heal.Play(arena.Hero);
+        Assert.Equal(14, heal.OverlayCount);
+    }
+}
