@@ -58,6 +58,7 @@ public class RunPlayer : Component
     SpriteRenderer[]? blinkRenderers;
     Color[]? blinkColors;
     string? lastAttackerId;
+    RunHitFlash? hitFlash;
     AudioClip[]? hitClips;
     float nextHitSoundTime;
     bool hitFeedbackBound;
@@ -65,10 +66,12 @@ public class RunPlayer : Component
 
     public event Action? OnDied;
 
-    /// <summary>The hero; set by <see cref="Setup"/> (tests may hand one in directly).</summary>
-    public Character? Character { get => character; internal set => character = value; }
+    /// <summary>The hero; set by <see cref="Setup"/>. Galleries and benchmarks that need no runner may hand one in.</summary>
+    public Character? Character { get => character; set => character = value; }
 
     public AimInput? Aim => aimInput;
+
+    public RunHitFlash? HitFlash => hitFlash;
 
     public float BodyMass => bodyMass;
 
@@ -142,6 +145,7 @@ public class RunPlayer : Component
         if (hitFeedbackBound || character?.Health is not { } health) return;
         hitFeedbackBound = true;
         hitClips = clips;
+        hitFlash = RunHitFlash.Attach(character.SceneObject, flashMaterial, PlayerFlashPeak, PlayerFlashSeconds);
         health.OnDamaged += HandleDamaged;
     }
 
@@ -384,6 +388,7 @@ public class RunPlayer : Component
     void HandleDamaged(float damage, bool instant)
     {
         if (damage <= 0f || character?.Health is not { Invulnerable: false }) return;
+        hitFlash?.Flash();
         if (hitClips is not { Length: > 0 } || AudioManager.Instance is not { } audio) return;
         float now = Now;
         if (now < nextHitSoundTime) return;

@@ -185,6 +185,24 @@ public sealed class RunPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Hit_feedback_binds_once_and_flashes_on_damage_but_not_while_invulnerable()
+    {
+        var art = SdrWorldArtLibrary.Create();
+        player.SetHitFeedback(art.PlayerHitFlash, art.PlayerHitClips);
+        var flash = player.HitFlash;
+        Assert.NotNull(flash);
+        player.SetHitFeedback(art.PlayerHitFlash, []);
+        Assert.Same(flash, player.HitFlash);
+        player.TryTakeDamage(2f);
+        Assert.True(flash!.IsFlashing);
+        host.StepSeconds(0.5);
+        Assert.False(flash.IsFlashing);
+        player.GrantInvulnerability(1f);
+        hero.Health.TakeDamage(2f, false);
+        Assert.False(flash.IsFlashing);
+    }
+
+    [Fact]
     public void The_hero_s_death_is_reported_once_and_stops_it()
     {
         int died = 0;
