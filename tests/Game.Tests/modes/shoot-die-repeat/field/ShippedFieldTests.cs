@@ -40,6 +40,9 @@ public sealed class ShippedFieldTests : IDisposable
         var heights = new HashSet<float>();
         for (float x = field.EndX; x < 0f; x += config.CellSize) heights.Add(field.SurfaceY(x));
         Assert.True(heights.Count >= 3, "level " + levelNumber + " is nearly flat");
+        // The hero's legs climb no full row: walking toward the finish, the ground never rises.
+        for (float x = -config.CellSize * 0.5f; x > field.MinX; x -= config.CellSize)
+            Assert.True(field.SurfaceY(x) <= field.SurfaceY(x + config.CellSize), "level " + levelNumber + " rises at x " + x);
     }
 
     [Fact]
@@ -55,10 +58,10 @@ public sealed class ShippedFieldTests : IDisposable
             if (run[i] != run[i - 1]) steps.Add((i, run[i]));
         (int, int)[] pinned =
         [
-            (28, -1), (31, -2), (34, -3), (88, -4), (91, -5), (94, -6), (97, -7), (100, -8),
-            (101, -9), (104, -10), (107, -11), (110, -12), (113, -13), (114, -12), (117, -11),
+            (28, -1), (32, -2), (84, -3), (88, -4), (92, -5), (96, -6), (100, -7), (112, -8),
+            (115, -9), (133, -10), (136, -11), (139, -12),
         ];
         Assert.Equal(pinned, steps);
-        Assert.Equal(-13, lowest);
+        Assert.Equal(-12, lowest);
     }
 }
