@@ -34,7 +34,7 @@ internal sealed class RunEnemiesScene : IDisposable
         if (hero.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
         var player = hero.SceneObject.AddComponent<RunPlayer>();
         player.Character = hero;
-        player.IsInvulnerable = true;
+        hero.Health.Invulnerable = true;
         var root = new SceneObject("Run Root");
         var art = SdrArtKit.Create();
         var roster = RunRoster.LoadShipped(Host.Assets)!.Enemies;

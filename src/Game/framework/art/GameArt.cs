@@ -21,6 +21,8 @@ public static partial class GameArt
     {
         var list = new List<SpriteRecipe>();
         AddGround(list);
+        AddGroundSkins(list);
+        AddRunWorld(list);
         AddInterface(list);
         AddProps(list);
         AddHazards(list);

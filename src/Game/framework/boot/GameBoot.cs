@@ -16,6 +16,7 @@ public static class GameBoot
         // Sprites and sounds first: a headless host never passed through the App's start.
         GameRecipes.Register();
         Kelvish2D.KitStatics.ResetAll();
+        Halvorn.Modes.SpriteFrameAnimator.ResetPool();
         Project.Tools.SOLoaderRunner.Create();
         Project.UI.SaveProblemNotice.ShowIfUnreadable(engine);
         AnalyticsWiring.Connect();

@@ -18,6 +18,7 @@ public static class GameRecipes
         SpriteLibrary.Recipes.Register(Halvorn.Modes.SdrArtKit.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
+        SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);
         Halvorn.Modes.ModeCardArt.Register();
         Halvorn.Modes.ShopIcons.Register();
     }

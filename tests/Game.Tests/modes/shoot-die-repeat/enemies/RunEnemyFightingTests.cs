@@ -79,10 +79,10 @@ public class RunEnemyFightingTests
         Assert.Equal(full - 20f, arena.Hero.Health.CurrentHealth, 3);
         Assert.False(enemy.TryTouchAttack(true, 40f));
 
-        arena.Player.IsGuarding = true;
+        arena.Player.GuardFor(10f);
         arena.Seconds(1.05);
         Assert.False(enemy.TryTouchAttack(true, 40f));
-        arena.Player.IsGuarding = false;
+        arena.Player.GuardFor(0f);
         Assert.False(enemy.TryTouchAttack(true, 40f));
         Assert.Equal(full - 20f, arena.Hero.Health.CurrentHealth, 3);
         Assert.Equal("zombie", arena.Player.LastAttackerId);

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Halvorn.Modes;
+using Platform;
+
+namespace Brindlequay.Tests.Modes.Runtime;
+
+/// <summary>A roster entry that stands where it is put and records what the roster asks of it.</summary>
+sealed class FakeRunEnemy : IRunEnemy
+{
+    public FakeRunEnemy(Vector2 position, bool flying = false, bool boss = false, string name = "Fake Enemy")
+    {
+        Root = new SceneObject(name);
+        Position = position;
+        Definition = new EnemyDefinition { id = name, isFlying = flying, bossTier = boss ? EnemyBossTier.Final : EnemyBossTier.None };
+    }
+
+    public EnemyDefinition Definition { get; }
+    public bool IsAlive { get; set; } = true;
+    public bool KilledByHeadshot => false;
+    public float X => Position.X;
+    public Vector2 Position { get; set; }
+    public float DeathTime => 0f;
+    public SceneObject Root { get; }
+    public event Action<IRunEnemy>? OnKilled;
+
+    public bool Paused;
+    public RunPlayer? Player;
+    public float BlastTaken;
+    public float RepelForce;
+    public float AttackDelay;
+
+    public void SetPaused(bool value) => Paused = value;
+    public void SetPlayer(RunPlayer? player) => Player = player;
+    public void Repel(float fromX, float force) => RepelForce += force;
+    public void DelayAttacks(float seconds) => AttackDelay = seconds;
+    public void TakeBlastDamage(float amount, Vector2 point, RunGoreLevel gore) => BlastTaken += amount;
+    public bool TakeKick(float damageFraction, float executeThreshold, Vector2 velocity, float staggerSeconds) => false;
+
+    public void Kill()
+    {
+        IsAlive = false;
+        OnKilled?.Invoke(this);
+    }
+}
