@@ -11,7 +11,8 @@ public interface IQuickFigure
 /// <summary>Runs every <see cref="IQuickFigure"/> of this assembly, for a quick look without BenchmarkDotNet's statistics.</summary>
 public static class QuickFigures
 {
-    public static void Run()
+    /// <summary>Every figure, or only those whose name contains <paramref name="filter"/> (case-insensitive).</summary>
+    public static void Run(string? filter = null)
     {
         var figures = typeof(QuickFigures).Assembly.GetTypes()
             .Where(t => typeof(IQuickFigure).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
@@ -19,6 +20,7 @@ public static class QuickFigures
             .OrderBy(f => f.Name, StringComparer.Ordinal);
         foreach (var f in figures)
         {
+            if (filter is not null && !f.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
             Console.WriteLine($"== {f.Name}");
             f.Run();
         }
