@@ -106,6 +106,14 @@ public sealed class KitGoreTests
         Assert.Equal(rate, c.Health.CurrentBleedRate, 4);
         Assert.False(cascade.SceneObject.ActiveSelf);
         Assert.Equal(1, Inactive(KitGore.CascadeAddress));
+
+        // Taken again: the same stream, bleeding and emitting anew with a rate of its own.
+        GoreEffects.SpawnBlood(c.MidTorso.Rb!.Position, 0f, null, part, null, 0f, null, 0f, KitGore.Cascade, 1f);
+        Assert.True(cascade.SceneObject.ActiveSelf);
+        Assert.Equal(2, part.CurrentBloodCascades);
+        Assert.Equal(rate + cascade.BleedRate, c.Health.CurrentBleedRate, 4);
+        host.StepFrames(2);
+        Assert.True(cascade.GetComponent<ParticleSystem>()!.IsEmitting);
     }
 
     [Fact]
