@@ -18,6 +18,13 @@ public class BodyPart : Component
     protected Rigidbody2D? _rb;
     Vector2 _initialLocalPos;
     int _currentBloodCascades;
+    // The part's wounds, oldest first from _woundHead; sized at load so a hit stores its wound without allocating.
+    Wound?[] _wounds = new Wound?[DefaultMaxWounds];
+    int _woundHead;
+    int _woundCount;
+
+    /// <summary>Wounds a part shows at once before the oldest is taken back for the next hit.</summary>
+    public const int DefaultMaxWounds = 8;
 
     /// <summary>Factor on every damage taken through this part; default 1.</summary>
     public float DamageMultiplier { get => _damageMultiplier; set => _damageMultiplier = value; }
@@ -29,6 +36,57 @@ public class BodyPart : Component
     public float BloodCascadeLifetimeScale { get => _bloodCascadeLifetimeScale; set => _bloodCascadeLifetimeScale = MathF.Max(0f, value); }
 
     public int CurrentBloodCascades => _currentBloodCascades;
+
+    /// <summary>How many wounds the part shows at once (at least 1); default <see cref="DefaultMaxWounds"/>.</summary>
+    public int MaxWounds
+    {
+        get => _wounds.Length;
+        set
+        {
+            ReleaseAllWounds();
+            _wounds = new Wound?[Math.Max(1, value)];
+        }
+    }
+
+    /// <summary>Wounds this part holds now.</summary>
+    public int WoundCount => _woundCount;
+
+    /// <summary>At the cap, the oldest wound goes back to its pool, so the next hit reuses it instead of making one.</summary>
+    internal void MakeRoomForWound()
+    {
+        if (_woundCount < _wounds.Length) return;
+        var oldest = _wounds[_woundHead];
+        _wounds[_woundHead] = null;
+        _woundHead = (_woundHead + 1) % _wounds.Length;
+        _woundCount--;
+        ReleaseWound(oldest);
+    }
+
+    internal void AddWound(Wound wound)
+    {
+        MakeRoomForWound();
+        _wounds[(_woundHead + _woundCount) % _wounds.Length] = wound;
+        _woundCount++;
+    }
+
+    void ReleaseAllWounds()
+    {
+        while (_woundCount > 0)
+        {
+            ReleaseWound(_wounds[_woundHead]);
+            _wounds[_woundHead] = null;
+            _woundHead = (_woundHead + 1) % _wounds.Length;
+            _woundCount--;
+        }
+        _woundHead = 0;
+    }
+
+    // Only a wound still shown on this part: one the game's cleanup already took back is left alone.
+    void ReleaseWound(Wound? wound)
+    {
+        if (wound is null || !EngineObject.IsAlive(wound) || !wound.SceneObject.ActiveSelf || !ReferenceEquals(wound.Transform.Parent, Transform)) return;
+        ObjectPoolManager.ReturnObjectToPool(wound.SceneObject);
+    }
 
     protected override void Awake()
     {
@@ -52,7 +110,7 @@ public class BodyPart : Component
     {
         _currentBloodCascades++;
         if (Character is not null) cascade.Initialize(Character);
-        cascade.StartRoutine(cascade.LifeTimeRoutine(_bloodCascadeLifetimeScale));
+        cascade.LifeTimeRoutine(_bloodCascadeLifetimeScale);
     }
 
     /// <summary>An impulse into the surface that was hit, at the hit point.</summary>

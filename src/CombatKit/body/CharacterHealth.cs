@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform;
 
 namespace Kelvish2D;
@@ -10,12 +9,14 @@ namespace Kelvish2D;
 /// </summary>
 public sealed class CharacterHealth : Component
 {
-    static readonly WaitForSeconds _waitForSeconds0_5 = new(0.5f);
+    const double BLEED_TICK_SECONDS = 0.5;
 
     float _maxHealth = 100f;
     float _maxBleedRate = 5f;
     Character _character = null!;
-    Routine? _bleedRoutine;
+    // PERF: a deadline read each frame instead of a routine each time bleeding starts again.
+    bool _isBleeding;
+    double _nextBleedAt;
     float _currentHealth;
     float _currentBleedRate;
 
@@ -53,7 +54,11 @@ public sealed class CharacterHealth : Component
     protected override void Update()
     {
         _character.HeightController.Multiplier = 0.95f + 0.05f * MathX.Clamp01(_currentHealth / _maxHealth);
+        if (_isBleeding && Time.GameTime >= _nextBleedAt) BleedTick();
     }
+
+    // Like a stopped routine: a body switched off stops bleeding until a wound opens again.
+    protected override void OnDisable() => _isBleeding = false;
 
     /// <summary>The player's character while the kit's god-mode switch is on.</summary>
     public bool IsShielded() => Settings.PlayerInvulnerable && _character.IsPlayer;
@@ -91,25 +96,24 @@ public sealed class CharacterHealth : Component
     public void UpdateBleedRate(float amountPerTick)
     {
         _currentBleedRate = MathX.Clamp(_currentBleedRate + amountPerTick, 0f, _maxBleedRate);
-        if (_bleedRoutine is not null || !SceneObject.ActiveInHierarchy) return;
-        _bleedRoutine = StartRoutine(Bleed());
-        // The first tick runs at once and may already have ended the routine.
-        if (!_bleedRoutine.IsRunning) _bleedRoutine = null;
+        if (_isBleeding || !SceneObject.ActiveInHierarchy) return;
+        // The first tick runs at once and may already end the bleeding.
+        _isBleeding = true;
+        BleedTick();
     }
 
-    IEnumerator Bleed()
+    void BleedTick()
     {
-        while (Blood > 0f && _currentBleedRate > 0f)
+        _isBleeding = false;
+        if (!(Blood > 0f && _currentBleedRate > 0f)) return;
+        if (BleedingKills && !IsShielded()) Blood -= _currentBleedRate;
+        if (Blood <= 0f)
         {
-            if (BleedingKills && !IsShielded()) Blood -= _currentBleedRate;
-            if (Blood <= 0f)
-            {
-                if (BleedingKills) _character.Die(true);
-                else Blood = 0f;
-                break;
-            }
-            yield return _waitForSeconds0_5;
+            if (BleedingKills) _character.Die(true);
+            else Blood = 0f;
+            return;
         }
-        _bleedRoutine = null;
+        _isBleeding = true;
+        _nextBleedAt = Time.GameTime + BLEED_TICK_SECONDS;
     }
 }

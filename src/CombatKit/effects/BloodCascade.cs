@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
@@ -7,7 +6,8 @@ namespace Kelvish2D;
 
 /// <summary>
 /// A bleeding stream on a body part: it feeds its character's bleed rate for a random lifetime (game
-/// time) and paints splats where its particles land. It is destroyed a second after it ends, not pooled.
+/// time) and paints splats where its particles land. It goes back to its pool a second after it ends, so
+/// steady bleeding allocates nothing.
 /// </summary>
 public sealed class BloodCascade : Component
 {
@@ -19,6 +19,9 @@ public sealed class BloodCascade : Component
     Character? _character;
     ParticleSystem? _particleSystem;
     float _bleedRate;
+    // PERF: deadlines read each frame instead of a routine per cascade.
+    double _endAt = double.PositiveInfinity;
+    double _returnAt = double.PositiveInfinity;
     readonly Action<ParticleSystem, ParticleContact> _onContact;
 
     public BloodCascade() => _onContact = OnParticleContact;
@@ -30,12 +33,20 @@ public sealed class BloodCascade : Component
 
     protected override void Awake()
     {
-        _bleedRate = GameRandom.Range(1f, 2f);
         _particleSystem = GetComponent<ParticleSystem>();
         if (_particleSystem is null) return;
         _particleSystem.Collision.Enabled = true;
         _particleSystem.Collision.SendCollisionMessages = true;
         _particleSystem.OnParticleContact += _onContact;
+    }
+
+    // Each take from the pool is a new stream: its own rate, no character yet, no life running.
+    protected override void OnEnable()
+    {
+        _bleedRate = GameRandom.Range(1f, 2f);
+        _character = null;
+        _endAt = double.PositiveInfinity;
+        _returnAt = double.PositiveInfinity;
     }
 
     /// <summary>Adds this stream's bleed rate to the character's health.</summary>
@@ -48,14 +59,23 @@ public sealed class BloodCascade : Component
     protected override void Update()
     {
         if (_character is not null && _character.Health.Blood <= 0f && _particleSystem is { IsEmitting: true } ps) ps.Stop(false);
+        double now = Time.GameTime;
+        if (now >= _endAt) EndLife(now);
+        if (now < _returnAt) return;
+        _returnAt = double.PositiveInfinity;
+        ObjectPoolManager.ReturnObjectToPool(SceneObject);
     }
 
-    public IEnumerator LifeTimeRoutine(float lifetimeScale)
+    /// <summary>Starts the timed life: after the lifetime × <paramref name="lifetimeScale"/> seconds the stream ends.</summary>
+    public void LifeTimeRoutine(float lifetimeScale) => _endAt = Time.GameTime + _lifetime.GetValue() * lifetimeScale;
+
+    void EndLife(double now)
     {
-        yield return new WaitForSeconds(_lifetime.GetValue() * lifetimeScale);
+        _endAt = double.PositiveInfinity;
         if (EngineObject.IsAlive(_character) && EngineObject.IsAlive(_character!.Health)) _character.Health.UpdateBleedRate(-_bleedRate);
+        _character = null;
         _particleSystem?.Stop(false);
-        EngineObject.Destroy(SceneObject, 1f);
+        _returnAt = now + 1.0;
     }
 
     void OnParticleContact(ParticleSystem ps, ParticleContact contact)

@@ -6,7 +6,8 @@ namespace Kelvish2D;
 
 /// <summary>
 /// Places wounds on body parts and spawns blood drops, mush, bleeding cascades and one-off effects,
-/// each with a chance (a uniform draw below it). Missing templates make a call do nothing.
+/// each with a chance (a uniform draw below it). Missing templates make a call do nothing. A body part keeps
+/// at most <see cref="BodyPart.MaxWounds"/> wounds; past that its oldest is reused.
 /// </summary>
 public static class GoreEffects
 {
@@ -16,10 +17,13 @@ public static class GoreEffects
         if (template is null || !(GameRandom.Value < chance)) return null;
         if (snapToSurface) point = collider.ClosestPoint(point);
         float angle = MathF.Atan2(normal.Y, normal.X) * (180f / MathF.PI);
-        var o = ObjectPoolManager.SpawnObject(template, point, angle, PoolType.Effect);
+        var part = collider.SceneObject.GetComponent<BodyPart>();
+        part?.MakeRoomForWound();
+var o = ObjectPoolManager.SpawnObject(template, point, angle, PoolType.Effect);
         var wound = o.GetComponent<Wound>();
         if (wound is null) return null;
         bool front = PlaceOnBody(o.Transform, collider, point);
+        part?.AddWound(wound);
         if (startHidden)
         {
             wound.RandomizeSprite();

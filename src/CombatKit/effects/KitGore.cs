@@ -122,6 +122,8 @@ public static class KitGore
         ps.PlayOnAwake = false;
         ps.Looping = false;
         ps.Duration = 0.1f;
+        // One case per throw: a buffer of the default size would be most of what a new casing costs.
+        ps.MaxParticles = 2;
         ps.Sprite = sprite;
         ps.StartLifetime = 1.2f;
         ps.StartSpeed = new MinMaxFloat(2f, 3.5f);

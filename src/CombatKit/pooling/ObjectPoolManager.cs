@@ -20,7 +20,7 @@ public sealed class ObjectPoolManager : Component
     static SceneObject? _casingsEmpty;
     static SceneObject? _genericEmpty;
 
-    // Reused by SeedParticles; main thread only.
+    // Reused by SeedParticles and Prewarm; main thread only.
     static readonly List<ParticleSystem> _particleScratch = new();
 
     SceneObject? _objectPoolEmptyHolder;
@@ -67,6 +67,31 @@ public sealed class ObjectPoolManager : Component
         reused.SetActive(true);
         SeedParticles(reused);
         return reused;
+    }
+
+    /// <summary>Sizes the pool of <paramref name="template"/> at load: inactive instances are made until it holds <paramref name="count"/>.</summary>
+    public static void Prewarm(Template template, int count, PoolType poolType = PoolType.None)
+    {
+        string name = template.Address;
+        if (!ObjectPools.TryGetValue(name, out var pool))
+        {
+            pool = new PooledObjectInfo();
+            ObjectPools.Add(name, pool);
+        }
+        var holder = poolType == PoolType.Unparented ? null : GetPoolParent(poolType);
+        while (pool.InactiveObjects.Count < count)
+        {
+            var created = SceneObject.Instantiate(template, Vector2.Zero, 0f);
+            created.Name = name;
+            if (holder is not null) created.Transform.SetParent(holder, true);
+            // Emitting nothing still sizes each particle buffer, which a first play would otherwise allocate.
+            _particleScratch.Clear();
+            created.GetComponentsInChildren(_particleScratch, true);
+            for (int i = 0; i < _particleScratch.Count; i++) _particleScratch[i].Emit(0);
+            _particleScratch.Clear();
+            created.SetActive(false);
+            pool.InactiveObjects.Push(created);
+        }
     }
 
     /// <summary>

@@ -12,6 +12,8 @@ internal sealed class CallbackList
     readonly int kind;
     readonly List<Component> pending = [];
     readonly OrderComparer comparer = new();
+    // Sort(IComparer) wraps the comparer in a new delegate on every call; this one is made once.
+    readonly Comparison<Component> comparison;
     Component?[] items = new Component?[64];
     Component?[] scratch = new Component?[64];
     int count;
@@ -20,6 +22,7 @@ internal sealed class CallbackList
     public CallbackList(int kind)
     {
         this.kind = kind;
+        comparison = comparer.Compare;
     }
 
     public int Count => count - holes + pending.Count;
@@ -53,7 +56,7 @@ internal sealed class CallbackList
         if (holes > 0) Compact();
         if (pending.Count == 0) return;
 
-        pending.Sort(comparer);
+        pending.Sort(comparison);
 
         int total = count + pending.Count;
         if (scratch.Length < total) scratch = new Component?[Math.Max(total, scratch.Length * 2)];

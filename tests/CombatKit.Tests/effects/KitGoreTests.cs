@@ -101,10 +101,19 @@ public sealed class KitGoreTests
         Assert.Equal(1, Inactive(KitGore.MushAddress));
         Assert.True(SplatGrid.Count > before, "the stream painted nothing");
 
-        // The longest lifetime is 10 s, then one more second before the stream is gone.
+        // The longest lifetime is 10 s, then one more second before the stream is back in its pool.
         host.StepSeconds(10.5);
         Assert.Equal(rate, c.Health.CurrentBleedRate, 4);
-        Assert.False(EngineObject.IsAlive(cascade));
+        Assert.False(cascade.SceneObject.ActiveSelf);
+        Assert.Equal(1, Inactive(KitGore.CascadeAddress));
+
+        // Taken again: the same stream, bleeding and emitting anew with a rate of its own.
+        GoreEffects.SpawnBlood(c.MidTorso.Rb!.Position, 0f, null, part, null, 0f, null, 0f, KitGore.Cascade, 1f);
+        Assert.True(cascade.SceneObject.ActiveSelf);
+        Assert.Equal(2, part.CurrentBloodCascades);
+        Assert.Equal(rate + cascade.BleedRate, c.Health.CurrentBleedRate, 4);
+        host.StepFrames(2);
+        Assert.True(cascade.GetComponent<ParticleSystem>()!.IsEmitting);
     }
 
     [Fact]
@@ -129,5 +138,94 @@ public sealed class KitGoreTests
         host.StepSeconds(0.3);
         Assert.False(o.ActiveSelf);
         Assert.Equal(1, Inactive(KitGore.CasingAddress));
+    }
+
+    [Fact]
+    public void APartKeepsItsNewestWoundsAndReusesTheOldest()
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        var collider = c.MidTorso.GetComponent<Collider2D>()!;
+        var part = c.MidTorso.GetComponent<BodyPart>()!;
+        var at = c.MidTorso.Rb!.Position;
+        var made = new List<Wound>();
+        for (int i = 0; i < BodyPart.DefaultMaxWounds + 3; i++)
+        {
+            var w = GoreEffects.SpawnWound(collider, at + new Vector2(0f, i * 0.01f), Vector2.UnitX, KitGore.Wound, 1f)!;
+            if (!made.Contains(w)) made.Add(w);
+        }
+
+        Assert.Equal(BodyPart.DefaultMaxWounds, part.WoundCount);
+        Assert.Equal(BodyPart.DefaultMaxWounds, made.Count);
+        int shown = 0;
+        foreach (var w in made)
+        {
+            Assert.Same(collider.Transform, w.Transform.Parent);
+            if (w.SceneObject.ActiveSelf) shown++;
+        }
+        Assert.Equal(BodyPart.DefaultMaxWounds, shown);
+        // The newest hit wears the first wound made, moved to where it landed.
+        var newest = GoreEffects.SpawnWound(collider, at + new Vector2(0f, -0.05f), Vector2.UnitX, KitGore.Wound, 1f)!;
+        Assert.Same(made[3], newest);
+    }
+
+    [Fact]
+    public void AHitOnACharacterAfterWarmUpAllocatesNothingInTheGorePath()
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        var parts = new List<BodyPart>();
+        c.SceneObject.GetComponentsInChildren(parts, false);
+        // Every hit starts a stream, so the measured hits take cascades from the pool too.
+        foreach (var p in parts) p.MaxBloodCascades = 1000;
+        ObjectPoolManager.Prewarm(KitGore.Wound, 64, PoolType.Effect);
+        ObjectPoolManager.Prewarm(KitGore.Cascade, 200, PoolType.Effect);
+        ObjectPoolManager.Prewarm(KitGore.Drops, 64, PoolType.Unparented);
+        ObjectPoolManager.Prewarm(KitGore.Mush, 64, PoolType.Effect);
+        ObjectPoolManager.Prewarm(KitGore.Splat, 300, PoolType.Effect);
+        int frame = 0;
+        // Warm-up: the first round of hits, the blood landing and the first cascades ending.
+        for (; frame < 120; frame++)
+        {
+            Hit(parts[frame % parts.Count]);
+            host.StepFrame();
+        }
+        host.StepSeconds(3);
+        // Bleeding between hits: the health's drain ticks with streams ending and starting.
+        long bleedStart = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(40);
+        long bleeding = GC.GetAllocatedBytesForCurrentThread() - bleedStart;
+        int cascadesBefore = Cascades(parts);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int end = frame + 12; frame < end; frame++)
+        {
+            Hit(parts[frame % parts.Count]);
+            host.StepFrame();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bleeding);
+        Assert.Equal(0L, bytes);
+        Assert.Equal(cascadesBefore + 12, Cascades(parts));
+        Assert.True(c.Health.CurrentBleedRate > 0f, "nothing bleeds");
+
+        static int Cascades(List<BodyPart> parts)
+        {
+            int n = 0;
+            foreach (var p in parts) n += p.CurrentBloodCascades;
+            return n;
+        }
+
+        static void Hit(BodyPart part)
+        {
+            var collider = part.GetComponent<Collider2D>()!;
+            var at = collider.Bounds.Center;
+            var wound = GoreEffects.SpawnWound(collider, at, Vector2.UnitX, KitGore.Wound, 1f, hideOnBack: true);
+            var from = wound is not null ? wound.Transform.Position : at;
+            GoreEffects.SpawnBlood(from, 0f, part.Transform, part, KitGore.Drops, 1f, KitGore.Mush, 1f, KitGore.Cascade, 1f);
+        }
     }
 }

@@ -161,4 +161,30 @@ public sealed class ObjectPoolManagerTests
         Assert.True(next.ActiveInHierarchy);
         Assert.Empty(ObjectPoolManager.ObjectPools["Sparks/Skipped"].InactiveObjects);
     }
+
+    [Fact]
+    public void PrewarmFillsThePoolOnceAndSpawnsTakeFromIt()
+    {
+        using var host = HostWithManager();
+        built = 0;
+        var spark = Spark("Prewarmed");
+
+        ObjectPoolManager.Prewarm(spark, 3, PoolType.Effect);
+        ObjectPoolManager.Prewarm(spark, 2, PoolType.Effect);
+
+        Assert.Equal(3, built);
+        var pool = ObjectPoolManager.ObjectPools["Prewarmed"].InactiveObjects;
+        Assert.Equal(3, pool.Count);
+        foreach (var o in pool)
+        {
+            Assert.False(o.ActiveSelf);
+            Assert.Equal("Prewarmed", o.Name);
+            Assert.Same(ObjectPoolManager.GetPoolParent(PoolType.Effect), o.Transform.Parent);
+        }
+        var taken = ObjectPoolManager.SpawnObject(spark, new Vector2(1f, 2f), 0f, PoolType.Effect);
+        Assert.True(taken.ActiveSelf);
+        Assert.Equal(new Vector2(1f, 2f), taken.Transform.Position);
+        Assert.Equal(3, built);
+        Assert.Equal(2, pool.Count);
+    }
 }
