@@ -194,10 +194,9 @@ public sealed class Character : Component
         if (!IsFrontFootGrounded && IsGrounded) IsFrontFootGrounded = Probe(FrontFootTargetDetection);
         IsBackFootGrounded = Probe(BackFootDetection);
         if (!IsBackFootGrounded && IsGrounded) IsBackFootGrounded = Probe(BackFootTargetDetection);
-        bool frontLeg = Probe(FrontLegDetection);
-        bool backLeg = Probe(BackLegDetection);
 
-        if (!IsGrounded && (IsBackFootGrounded || IsFrontFootGrounded || frontLeg || backLeg))
+        // PERF: the leg probes only decide a landing, so a grounded body skips their rays.
+        if (!IsGrounded && (IsBackFootGrounded || IsFrontFootGrounded || Probe(FrontLegDetection) || Probe(BackLegDetection)))
         {
             HandleGrounded();
             return;

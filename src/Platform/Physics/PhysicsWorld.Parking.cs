@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
             revivePass = ++pass;
         }
         if (body.PullFromTransform(revivePass)) RebuildBody(body);
+        FindMovedPairs();
     }
 
     /// <summary>A parked rigid body is destroyed: now its engine body goes.</summary>

@@ -157,6 +157,17 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             var b = bodies[i];
             if (!b.Parked) b.PushToTransform(pass);
         }
+        FindMovedPairs();
+    }
+
+    /// <summary>
+    /// New contacts of the bodies moved by code since the last search, in one broad-phase pass (cheap when
+    /// nothing moved). The engine's own step only searches after its solve.
+    /// </summary>
+    internal void FindMovedPairs()
+    {
+        var cm = Aether.ContactManager;
+        cm.BroadPhase.UpdatePairs(cm.OnBroadphaseCollision);
     }
 
     /// <summary>Delivers the collisions the last step recorded and the trigger overlaps after it.</summary>
@@ -207,6 +218,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
                 if (b.Interpolates) b.RememberPoseBeforeStep();
             }
         }
+        FindMovedPairs();
     }
 
     /// <summary>Colliders on objects below their body's object are rebuilt when they moved relative to it.</summary>

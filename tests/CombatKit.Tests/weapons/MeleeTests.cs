@@ -156,4 +156,34 @@ public sealed class MeleeTests
         host.StepUntil(() => !duel.Blade.IsAttacking, 120, () => "the pull never ended");
         Assert.False(duel.Blade.IsStrikeLive);
     }
+    [Theory]
+    [InlineData("knife")]
+    [InlineData("machete")]
+    [InlineData("longblade")]
+    public void ASwingInTheAirWindsUpStrikesStaysLiveThroughTheGraceThenRestsReadyForTheNext(string id)
+    {
+        using var host = new HeadlessHost();
+        var duel = new Duel(host, id);
+        var stats = duel.Blade.Stats;
+        var clock = host.Engine.Clock;
+        // A stage ends within a step of its time; the grace is checked once per frame.
+        double slack = clock.FixedDeltaTime + host.FrameSeconds + 1e-4;
+        double start = clock.FrameGameTime;
+        duel.Blade.StartAttack();
+        Assert.True(duel.Blade.IsAttacking);
+        Assert.False(duel.Blade.IsStrikeLive);
+
+        host.StepUntil(() => duel.Blade.IsStrikeLive, 120, () => "the strike never went live");
+        Assert.InRange(clock.FrameGameTime - start, stats.WindupDuration - slack, stats.WindupDuration + slack);
+        host.StepUntil(() => !duel.Blade.IsStrikeLive, 120, () => "the strike stayed live");
+        double live = stats.WindupDuration + stats.StrikeDuration + stats.StrikeGracePeriod;
+        Assert.InRange(clock.FrameGameTime - start, live - 2 * slack, live + 2 * slack);
+        host.StepUntil(() => !duel.Blade.IsAttacking, 120, () => "the swing never ended");
+        Assert.InRange(clock.FrameGameTime - start, live - 2 * slack, live + 2 * slack);
+
+        duel.Blade.StartAttack();
+        Assert.True(duel.Blade.IsAttacking, "a second swing did not start");
+        host.StepUntil(() => !duel.Blade.IsAttacking, 120, () => "the second swing never ended");
+        Assert.False(duel.Blade.IsStrikeLive);
+    }
 }

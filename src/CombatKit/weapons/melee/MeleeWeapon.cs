@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 using Platform.Audio;
@@ -31,7 +30,6 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
     readonly MeleeStickController _stick = new();
     bool _struckHardThisSwing;
     readonly HashSet<Character> _victimsThisSwing = [];
-    Routine? _attackRoutine, _recoveryRoutine, _strikeGraceRoutine;
     bool _forcedWieldForSwing, _forcedHolderForSwing;
     Vector2 _lastAppliedPosition;
     float _lastAppliedAngle;
@@ -39,7 +37,6 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
     Vector2 _velocityBeforeStep;
     int _layerBeforeWindup = -1;
     MeleeBladeRenderer? _blade;
-    WaitForSeconds? _graceWait;
 
     /// <summary>Replaces the kit's damage: (body part, contact point, contact normal) → whether the hit counts.</summary>
     public Func<BodyPart, Vector2, Vector2, bool>? HitHandler { get; set; }
@@ -76,7 +73,6 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
             Log.Warning($"Melee weapon '{Name}': the stuck layer '{Stats.StuckLayerName}' does not exist; create it in the project's layer table, or the blade will not phase through victims.");
         _dragAudio = new MeleeDragAudio();
         _dragAudio.Init(Transform, Stats.AudioConfig?.DragClip, Stats.DragMinTravel, Stats.DragMaxTravel, Stats.DragMinVolume);
-        _graceWait = Stats.StrikeGracePeriod > 0f ? new WaitForSeconds(Stats.StrikeGracePeriod) : null;
     }
 
     public void SetOffHandScales(float upper, float lower)
@@ -126,39 +122,20 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
     public void FinishAttack()
     {
         ReleaseForcedWield();
-        _attackRoutine = null;
         IsAttacking = false;
-    }
-
-    IEnumerator SwingTo(Vector2 fromPos, Vector2 toPos, float fromAngle, float toAngle, float duration)
-    {
-        if (duration <= 0f)
-        {
-            ApplyHold(toPos, toAngle);
-            yield break;
-        }
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            SwingArc.Evaluate(fromPos, toPos, fromAngle, toAngle, elapsed / duration, out var p, out var a);
-            ApplyHold(p, a);
-            yield return WaitForFixedStep.Instance;
-            elapsed += Time.FixedDeltaTime;
-        }
-        ApplyHold(toPos, toAngle);
     }
 
     public override void StartAttack()
     {
         var c = Character;
-        if (c is null || IsDropped || !c.IsConscious || RunningBlocksAttack || _attackRoutine is not null) return;
+        if (c is null || IsDropped || !c.IsConscious || RunningBlocksAttack || AttackRunning) return;
         bool stuck = IsStuck;
         if (!stuck) _stick.Release();
-        Stop(ref _recoveryRoutine);
-        // The grace routine is what ends a live strike: stopped, it must end the strike here, or a blade without
+        if (RecoveryRunning) _stage = SwingStage.None;
+        // The grace is what ends a live strike: cut short, it must end the strike here, or a blade without
         // a strike layer would stay dangerous at rest for good.
-        if (_strikeGraceRoutine is not null) _strikeLive = false;
-        Stop(ref _strikeGraceRoutine);
+        if (_graceActive) _strikeLive = false;
+        _graceActive = false;
         if (StrikeLayer >= 0)
         {
             _strikeLive = false;
@@ -178,107 +155,15 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
             }
         }
         IsAttacking = true;
-        _attackRoutine = StartRoutine(stuck ? PullOutRoutine() : AttackRoutine());
-        if (!_attackRoutine.IsRunning) _attackRoutine = null;
-    }
-
-    void Stop(ref Routine? routine)
-    {
-        if (routine is not null) StopRoutine(routine);
-        routine = null;
-    }
-
-    IEnumerator AttackRoutine()
-    {
-        var wm = Character!.WeaponManager;
-        wm.BeginMeleeSwing(Stats.SwingCorrectionScale);
-        SetOffHandScales(Stats.OffHandUpperWindupScale, Stats.OffHandLowerWindupScale);
-        int stuckLayer = LayerMask.NameToLayer(Stats.StuckLayerName);
-        if (stuckLayer >= 0)
-        {
-            _layerBeforeWindup = SceneObject.Layer;
-            SceneObject.SetLayerRecursively(stuckLayer);
-        }
-        var windup = SwingTo(IdlePosition, Stats.WindupPosition, IdleRotation, Stats.WindupWeaponAngle, Stats.WindupDuration);
-        while (windup.MoveNext()) yield return windup.Current;
-
-        if (_layerBeforeWindup >= 0) SceneObject.SetLayerRecursively(_layerBeforeWindup);
-        _layerBeforeWindup = -1;
-        _victimsThisSwing.Clear();
-        _struckHardThisSwing = false;
-        if (StrikeLayer >= 0) SceneObject.SetLayerRecursively(StrikeLayer);
-        _strikeLive = true;
-        PlayClip(Stats.AudioConfig?.SwingClip, Transform.Position);
-        SetOffHandScales(Stats.OffHandUpperStrikeScale, Stats.OffHandLowerStrikeScale);
-        var strike = SwingTo(Stats.WindupPosition, Stats.StrikePosition, Stats.WindupWeaponAngle, Stats.StrikeWeaponAngle, Stats.StrikeDuration);
-        while (strike.MoveNext()) yield return strike.Current;
-
-        SetOffHandScales(Stats.AimRotationScale, Stats.AimRotationScale);
-        Stop(ref _strikeGraceRoutine);
-        _strikeGraceRoutine = StartRoutine(StrikeGraceRoutine());
-        if (!_strikeGraceRoutine.IsRunning) _strikeGraceRoutine = null;
-
-        float t = 0f;
-        while (t < Stats.StrikeGracePeriod && !IsStuck)
-        {
-            ApplyHold(Stats.StrikePosition, Stats.StrikeWeaponAngle);
-            yield return WaitForFixedStep.Instance;
-            t += Time.FixedDeltaTime;
-        }
-        if (!IsStuck)
-        {
-            wm.EndMeleeSwing();
-            SettleToRest();
-            FinishAttack();
-            yield break;
-        }
-        t = 0f;
-        while (t < Stats.StrikeDuration)
-        {
-            ApplyHold(Stats.StrikePosition, Stats.StrikeWeaponAngle);
-            yield return WaitForFixedStep.Instance;
-            t += Time.FixedDeltaTime;
-        }
-        wm.EndMeleeSwing();
-        ApplyHold(IdlePosition, IdleRotation);
-        FinishAttack();
-    }
-
-    IEnumerator StrikeGraceRoutine()
-    {
-        if (_graceWait is not null) yield return _graceWait;
-        _strikeLive = false;
-        RestoreRestLayer();
-        _strikeGraceRoutine = null;
-    }
-
-    IEnumerator PullOutRoutine()
-    {
-        var toWindup = SwingTo(_lastAppliedPosition, Stats.WindupPosition, _lastAppliedAngle, Stats.WindupWeaponAngle, Stats.WindupDuration);
-        while (toWindup.MoveNext()) yield return toWindup.Current;
-        Character!.WeaponManager.GetMeleeRestPose(out var restPos, out var restAngle);
-        var toRest = SwingTo(Stats.WindupPosition, restPos, Stats.WindupWeaponAngle, restAngle, Stats.RecoveryDuration);
-        while (toRest.MoveNext()) yield return toRest.Current;
-        SettleToRest();
-        FinishAttack();
+        if (stuck) BeginPullOut();
+        else BeginAttackSwing();
     }
 
     void OnSeparated()
     {
-        if (_attackRoutine is not null || IsDropped) return;
-        Stop(ref _recoveryRoutine);
-        _recoveryRoutine = StartRoutine(RecoveryRoutine());
-        if (!_recoveryRoutine.IsRunning) _recoveryRoutine = null;
-    }
-
-    IEnumerator RecoveryRoutine()
-    {
-        if (Character is null) yield break;
-        Character.WeaponManager.GetMeleeRestPose(out var restPos, out var restAngle);
-        var back = SwingTo(_lastAppliedPosition, restPos, _lastAppliedAngle, restAngle, Stats.RecoveryDuration);
-        while (back.MoveNext()) yield return back.Current;
-        SettleToRest();
-        _recoveryRoutine = null;
+        if (AttackRunning || IsDropped) return;
+        _stage = SwingStage.None;
+        BeginRecovery();
     }
 
     protected override void FixedUpdate()
@@ -298,9 +183,7 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
 
     public override void Drop()
     {
-        Stop(ref _attackRoutine);
-        Stop(ref _recoveryRoutine);
-        Stop(ref _strikeGraceRoutine);
+        StopSwingState();
         if (Character is not null && !IsDropped) Character.WeaponManager.EndMeleeSwing();
         ReleaseForcedWield();
         _strikeLive = false;

@@ -111,7 +111,7 @@ internal sealed class PhysicsBody
     /// <summary>
     /// Before a step (parents first): restores a drawn interpolated pose, then takes any move of the object, by
     /// code or through an ancestor, as a teleport. Returns true when its scale or mirror changed, so its
-    /// colliders and joints are rebuilt.
+    /// colliders and joints are rebuilt. The caller finds the moved body's new contacts (<see cref="PhysicsWorld.FindMovedPairs"/>).
     /// </summary>
     public bool PullFromTransform(int pass)
     {
@@ -128,9 +128,11 @@ internal sealed class PhysicsBody
             return false;
         MovedPass = pass;
         ReadObjectPose(out var p, out float a);
-        if (p.ToAether() != Body.Position || a != Body.Rotation)
+        var at = p.ToAether();
+        if (at != Body.Position || a != Body.Rotation)
         {
-            Body.SetTransform(p.ToAether(), a);
+            // PERF: no pair search per body; the world runs one for every body it moved (FindMovedPairs).
+            Body.SetTransformIgnoreContacts(ref at, a);
             if (Body.BodyType != BodyType.Static) Body.Awake = true;
         }
         writtenPosition = p;
