@@ -61,7 +61,7 @@ public static class KitDemoScene
 
     /// <summary>
     /// What every kit demo scene starts from: its pools and services, the demo camera, the light and the day
-    /// and night of the world, and the demo's keys.
+    /// and night of the world, the screens (ammo display, touch controls, pause menu) and the demo's keys.
     /// </summary>
     public static WorldTimeManager BuildStage(Engine engine)
     {
@@ -76,8 +76,10 @@ public static class KitDemoScene
         time.Cam = cam;
         time.GlobalLight = light;
         time.SetDayTime();
+        var screens = KitMenus.Build(engine);
         var controls = new SceneObject("Kit Controls").AddComponent<KitDemoControls>();
         controls.WorldTime = time;
+        controls.Screens = screens.Manager;
         return time;
     }
 

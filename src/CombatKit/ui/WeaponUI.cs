@@ -20,6 +20,8 @@ public sealed class WeaponUI : Component
     public Label? ReserveAmmoText;
     public Image? FireModeImage;
     public UiSprite? FullAutoIcon, SemiAutoIcon, BurstIcon;
+    /// <summary>A backing shown only while a gun is shown, so an unarmed player sees no empty box (optional).</summary>
+    public SceneObject? Backing;
 
     // The last numbers shown, so a label's text is only built when its value changes.
     int _shownLoaded = int.MinValue, _shownReserve = int.MinValue;
@@ -85,6 +87,7 @@ public sealed class WeaponUI : Component
 
     public void UpdateFireModeIcon()
     {
+        if (Backing is not null && Backing.ActiveSelf != Gun is not null) Backing.SetActive(Gun is not null);
         if (FireModeImage is null) return;
         if (Gun is null)
         {
