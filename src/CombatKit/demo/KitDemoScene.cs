@@ -63,7 +63,7 @@ public static class KitDemoScene
     /// What every kit demo scene starts from: its pools and services, the demo camera, the light and the day
     /// and night of the world, the screens (ammo display, touch controls, pause menu) and the demo's keys.
     /// </summary>
-    public static WorldTimeManager BuildStage(Engine engine)
+    public static KitMenus.Screens BuildStage(Engine engine)
     {
         KitDemoWorld.Setup(engine);
         var camObject = new SceneObject("Camera");
@@ -80,7 +80,7 @@ public static class KitDemoScene
         var controls = new SceneObject("Kit Controls").AddComponent<KitDemoControls>();
         controls.WorldTime = time;
         controls.Screens = screens.Manager;
-        return time;
+        return screens;
     }
 
     /// <summary>
