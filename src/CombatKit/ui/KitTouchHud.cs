@@ -23,7 +23,7 @@ public static class KitTouchHud
         var root = canvas.RectTransform;
         var sprites = UiLayer.Current.Sprites;
 
-        var pad = UiBuilder.CreateImage(root.Transform, "Move Stick", Ring, sprites.Disc);
+        var pad = UiBuilder.CreateImage(root.Transform, "MoveStick", Ring, sprites.Disc);
         UiBuilder.Place(pad.RectTransform, Vector2.Zero, new Vector2(90f, 80f), new Vector2(300f, 300f));
         var knob = UiBuilder.CreateImage(pad.Transform, "Knob", Knob, sprites.Disc);
         knob.RectTransform.SizeDelta = new Vector2(130f, 130f);

@@ -21,6 +21,7 @@ public sealed class UIManager : Component
     InputAction? _toggle, _close;
     Character? _player;
     bool _showingTouchControls;
+    bool _pinned;
     readonly Action<InputActionContext> _onToggle, _onClose;
     readonly Action _showTouch, _hideTouch;
     readonly Action<Character> _onSpawned, _onDespawned;
@@ -30,7 +31,10 @@ public sealed class UIManager : Component
         _onToggle = _ => PauseMenu?.ToggleMenu();
         _onClose = _ => PauseMenu?.CloseMenu();
         _showTouch = () => ShowTouchControls(true);
-        _hideTouch = () => ShowTouchControls(false);
+        _hideTouch = () =>
+        {
+            if (!_pinned) ShowTouchControls(false);
+        };
         _onSpawned = p => _player = p;
         _onDespawned = p =>
         {
@@ -39,6 +43,20 @@ public sealed class UIManager : Component
     }
 
     public bool ShowingTouchControls => _showingTouchControls;
+
+    /// <summary>
+    /// Keeps the touch controls up whatever device is used: on the desktop the mouse stands in for a finger,
+    /// and moving it would otherwise count as the keyboard and hide them (developer key).
+    /// </summary>
+    public bool PinTouchControls
+    {
+        get => _pinned;
+        set
+        {
+            _pinned = value;
+            ShowTouchControls(value);
+        }
+    }
 
     protected override void Start() => _showingTouchControls = MobileControls is { ActiveSelf: true };
 

@@ -82,8 +82,8 @@ public sealed class KitMenusTests
     {
         var (host, screens, _) = Screens();
         using var _h = host;
-        bool tracers = Settings.TracerRounds;
-        float force = Settings.BulletForceMultiplier;
+        bool tracers = Settings.TracerRounds, autoCycle = Settings.AutoCycle;
+        float force = Settings.BulletForceMultiplier, slowMotion = Settings.SlowMotionEffect;
         screens.Pause.OpenMenu();
         var bulletForce = Row<SliderSetting>(host, "Bullet Force");
         var tracerRounds = Row<ToggleSetting>(host, "Tracer Rounds");
@@ -100,8 +100,11 @@ public sealed class KitMenusTests
         Assert.Equal(1f, Settings.BulletForceMultiplier, 4);
         Assert.True(Settings.TracerRounds);
         Assert.Equal("1.0", bulletForce.ValueText!.Text);
+        // Reset applied every gameplay row; put the player's choices back for later tests.
         Settings.TracerRounds = tracers;
         Settings.BulletForceMultiplier = force;
+        Settings.AutoCycle = autoCycle;
+        Settings.SlowMotionEffect = slowMotion;
     }
 
     [Theory]
