@@ -29,7 +29,12 @@ if (options.Scene is not null)
         Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes:\n{AppScenes.Listing()}");
         return 2;
     }
-    start = scene.Load;
+    // A developer scene replays an input script too, so its screens can be driven and shot.
+    start = h =>
+    {
+        scene.Load(h);
+        if (h.Options.InputScript is { } script) InputScriptPlayer.Start(h, script);
+    };
     bootsTheGame = scene.BootsTheGame;
 }
 

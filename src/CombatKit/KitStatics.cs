@@ -17,6 +17,7 @@ public static class KitStatics
         PlayerInfo.ResetStatics();
         PlayerInputHandler.ResetStatics();
         MobileControls.ResetStatics();
+        WeaponUI.ResetStatics();
         CameraEvents.ResetStatics();
         PauseMenu.ResetStatics();
         MenuSelector.ResetStatics();

@@ -19,6 +19,13 @@ public sealed class GunRangeScene : IAppScene
     public void Load(DesktopHost host)
     {
         KitStatics.ResetAll();
+        KitDemoAddresses.RegisterAll(host);
+        host.Engine.Scenes.Load(Address);
+    }
+
+    /// <summary>Registers the scene's builder, so the pause menu's scene chooser can load it.</summary>
+    public static void Register(DesktopHost host)
+    {
         host.Engine.Scenes.Register(Address, _ =>
         {
             KitDemoScene.BuildStage(host.Engine);
@@ -37,6 +44,5 @@ public sealed class GunRangeScene : IAppScene
                 s.RespawnDelay = 4f;
             }
         });
-        host.Engine.Scenes.Load(Address);
     }
 }

@@ -29,6 +29,7 @@ public sealed class KitScene : IAppScene
         bool scripted = Environment.GetEnvironmentVariable("BRINDLEQUAY_KIT_SCRIPT") == "1";
         // This scene starts without the game's boot, so it runs the kit's start-up reset itself.
         KitStatics.ResetAll();
+        KitDemoAddresses.RegisterAll(host);
         host.Engine.Scenes.Register(Address, _ =>
         {
             var demo = KitDemoScene.Build(host.Engine, scripted);

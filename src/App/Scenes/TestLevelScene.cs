@@ -20,6 +20,13 @@ public sealed class TestLevelScene : IAppScene
     public void Load(DesktopHost host)
     {
         KitStatics.ResetAll();
+        KitDemoAddresses.RegisterAll(host);
+        host.Engine.Scenes.Load(Address);
+    }
+
+    /// <summary>Registers the scene's builder, so the pause menu's scene chooser can load it.</summary>
+    public static void Register(DesktopHost host)
+    {
         host.Engine.Scenes.Register(Address, _ =>
         {
             KitDemoScene.BuildStage(host.Engine);
@@ -35,6 +42,5 @@ public sealed class TestLevelScene : IAppScene
             KitDemoSpawns.Enemies(44f, 3.2f, gunner, "thug", GameGuns.Get("mp5"), oneAtATime: false, interval: 12f);
             KitDemoSpawns.Enemies(62f, 0f, gunner, "goon", GameGuns.Get("beretta"), oneAtATime: true);
         });
-        host.Engine.Scenes.Load(Address);
     }
 }

@@ -213,7 +213,7 @@ public sealed class KitAutopilot : Component
                 yield return Wait(gun.Stats.CycleType == GunCycleType.SelfCycle ? 0.35f : 1.1f);
             }
             var before = gun.CurrentFireMode;
-            gun.SwitchFireMode();
+            Player.WeaponManager.SwitchGunFireMode();
             if (gun.CurrentFireMode == before) break;
             yield return Wait(0.3f);
         }

@@ -61,9 +61,9 @@ public static class KitDemoScene
 
     /// <summary>
     /// What every kit demo scene starts from: its pools and services, the demo camera, the light and the day
-    /// and night of the world, and the demo's keys.
+    /// and night of the world, the screens (ammo display, touch controls, pause menu) and the demo's keys.
     /// </summary>
-    public static WorldTimeManager BuildStage(Engine engine)
+    public static KitMenus.Screens BuildStage(Engine engine)
     {
         KitDemoWorld.Setup(engine);
         var camObject = new SceneObject("Camera");
@@ -76,9 +76,11 @@ public static class KitDemoScene
         time.Cam = cam;
         time.GlobalLight = light;
         time.SetDayTime();
+        var screens = KitMenus.Build(engine);
         var controls = new SceneObject("Kit Controls").AddComponent<KitDemoControls>();
         controls.WorldTime = time;
-        return time;
+        controls.Screens = screens.Manager;
+        return screens;
     }
 
     /// <summary>

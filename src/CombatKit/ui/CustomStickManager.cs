@@ -5,7 +5,10 @@ using Platform.UI;
 
 namespace Kelvish2D;
 
-/// <summary>Wraps one on-screen stick: remembers which finger moves it, so touch aiming leaves that finger alone.</summary>
+/// <summary>
+/// Wraps one on-screen stick: remembers which finger moves it, so touch aiming leaves that finger alone, and
+/// starts the stick from its own centre, so the knob jumps to the finger instead of resting under it.
+/// </summary>
 public sealed class CustomStickManager : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>A touch closer than this (pixels) to the press is the stick's finger.</summary>
@@ -24,7 +27,8 @@ public sealed class CustomStickManager : Component, IPointerDownHandler, IDragHa
         for (int i = 0; i < touches.Length; i++) touches[i] = list[i];
         MoveFingerId = FingerAt(touches, eventData.Position, MoveFingerId);
         if (Stick is null) return;
-        Stick.OnPointerDown(eventData);
+        var centre = Stick.GetComponent<RectTransform>()!.WorldRect.Center;
+        Stick.OnPointerDown(new PointerEventData(eventData.PointerId, centre));
         Stick.OnDrag(eventData);
     }
 

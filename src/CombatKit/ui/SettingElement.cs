@@ -76,6 +76,14 @@ public abstract class SettingElement<T> : Component
         ApplySettingValue();
     }
 
+    /// <summary>Starts the row at a value already in effect (kept from an earlier scene), announcing nothing.</summary>
+    public void SetAppliedWithoutNotify(T value)
+    {
+        _appliedValue = value;
+        _currentValue = value;
+        UpdateValueDisplay();
+    }
+
     /// <summary>Drops the edit.</summary>
     public void DiscardSetting()
     {

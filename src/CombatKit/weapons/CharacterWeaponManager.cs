@@ -79,6 +79,7 @@ public sealed class CharacterWeaponManager : Component
         {
             _grip.Enabled = false;
             _character.BodyController.RagdollArms(true);
+            if (_character.IsPlayer) WeaponUI.Show(null);
         }
     }
 
@@ -114,6 +115,7 @@ public sealed class CharacterWeaponManager : Component
         Physics2D.SyncTransforms();
         if (weapon.FollowArmWhileRunning && c.IsRunning) StartFollowArm();
         _separationTime = 0f;
+        if (c.IsPlayer) WeaponUI.Show(weapon);
     }
 
     void SnapIKTargets()
@@ -189,6 +191,7 @@ public sealed class CharacterWeaponManager : Component
         SetReferences(null);
         _wasDoubleWielded = false;
         StopBackHandReturn();
+        if (c.IsPlayer) WeaponUI.Show(null);
     }
 
     /// <summary>Holds the weapon by the front hand alone for <paramref name="delay"/> seconds of game time, then drops it.</summary>
@@ -407,7 +410,12 @@ public sealed class CharacterWeaponManager : Component
         c.IsAiming = false;
     }
 
-    public void SwitchGunFireMode() => Gun?.SwitchFireMode();
+    public void SwitchGunFireMode()
+    {
+        if (Gun is not { } gun) return;
+        gun.SwitchFireMode();
+        if (_character.IsPlayer) WeaponUI.RefreshFireMode(gun);
+    }
 
     void ApplyStancePose()
     {

@@ -14,6 +14,14 @@ public sealed class PointerEventData
         PointerId = pointerId;
     }
 
+    /// <summary>A made-up event at a screen point, for a component that forwards a press of its own to a control.</summary>
+    public PointerEventData(int pointerId, Vector2 position)
+    {
+        PointerId = pointerId;
+        Position = position;
+        PressPosition = position;
+    }
+
     public int PointerId { get; internal set; }
 
     public Vector2 Position { get; internal set; }

@@ -40,7 +40,18 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         }
     }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    /// <summary>The state tints; a change shows at once, not only at the next change of state.</summary>
+    public ColorBlock Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            if (targetGraphic is not null && (int)shown >= 0) targetGraphic.stateTint = colors.For(shown);
+        }
+    }
+
+    ColorBlock colors = ColorBlock.Default;
 
     public NavigationMode Navigation { get; set; } = NavigationMode.Automatic;
 

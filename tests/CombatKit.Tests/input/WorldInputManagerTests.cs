@@ -9,6 +9,7 @@ public sealed class WorldInputManagerTests : IDisposable
 {
     readonly HeadlessHost host = new();
     readonly InputSimulator keys;
+    readonly float slowMotionBefore = Settings.SlowMotionEffect;
 
     public WorldInputManagerTests()
     {
@@ -20,6 +21,8 @@ public sealed class WorldInputManagerTests : IDisposable
 
     public void Dispose()
     {
+        // The strength is a player choice the kit's reset keeps, so later tests would see 0.25.
+        Settings.SlowMotionEffect = slowMotionBefore;
         Time.TimeScale = 1f;
         // The effect is a player's choice that survives the kit's resets: put the shipped value back.
         Settings.SlowMotionEffect = 0.3f;

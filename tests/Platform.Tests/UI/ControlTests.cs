@@ -35,6 +35,18 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void ChangingTheColoursShowsTheCurrentStatesNewTintAtOnce()
+    {
+        using var f = new UiFixture();
+        var button = UiBuilder.CreateButton(f.Root.Transform, "Tab", "TAB");
+        f.Step();
+        Assert.Equal(SelectableState.Normal, button.State);
+        var green = Color.FromHex("#4fb477");
+        button.Colors = button.Colors with { Normal = green };
+        Assert.Equal(green, button.TargetGraphic!.stateTint);
+    }
+
+    [Fact]
     public void TogglesInAGroupKeepOneOnAndSettingWithoutNotifyIsSilent()
     {
         using var f = new UiFixture();

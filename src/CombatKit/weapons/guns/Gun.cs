@@ -192,6 +192,7 @@ public partial class Gun : Weapon
         SpawnMuzzleEffect(EffectConfig.MuzzleSmoke, angle);
         SpawnMuzzleEffect(EffectConfig.MuzzleFlash, angle);
         CurrentLoadedAmmo--;
+        WeaponUI.RefreshAmmo(this);
         if (HideMagWhenEmpty && CurrentLoadedAmmo <= 0 && CurrentMag?.GetComponent<SpriteRenderer>() is { } magSr) magSr.Enabled = false;
         ApplyRecoil();
         IsCycled = Stats.CycleType == GunCycleType.SelfCycle && IsEquippedByPlayer;

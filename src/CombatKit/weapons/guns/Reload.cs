@@ -322,6 +322,7 @@ public static class Reload
             int moved = Math.Min(missing, g.CurrentReserveAmmo);
             g.CurrentReserveAmmo -= moved;
             g.CurrentLoadedAmmo += moved;
+            WeaponUI.RefreshAmmo(g);
         }
         yield return _snapPause;
     }
