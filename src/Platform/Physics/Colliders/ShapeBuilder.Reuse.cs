@@ -21,25 +21,69 @@ internal sealed partial class ShapeBuilder
     readonly record struct PendingShape(PendingKind Kind, int Start, int Count, float EngineRadius, float QueryRadius, MassProperties Mass);
 
     readonly List<PendingShape> pending = [];
+    // The engine's own mass sums are only for rigid bodies (which then take ours); on the world's static
+    // bodies a shape without density spares it a pass over every fixture of the body per fixture added.
+    float engineDensity;
     readonly List<Vector2> points = [];
     readonly List<Fixture?> previous = [];
     readonly List<Fixture?> matched = [];
+    // Old fixtures by a key of their geometry: the first of each key, then a chain through the others.
+    readonly Dictionary<int, int> firstWithKey = [];
+    readonly List<int> nextWithKey = [];
     readonly List<Fixture> polygonPool = [];
     readonly List<Fixture> edgePool = [];
     readonly List<Fixture> circlePool = [];
 
     void TakePrevious()
     {
+        engineDensity = collider.attached?.Rigidbody is null ? 0f : density;
         pending.Clear();
         points.Clear();
         previous.Clear();
+        firstWithKey.Clear();
+        nextWithKey.Clear();
         var old = collider.fixtures;
         for (int i = 0; i < old.Count; i++)
         {
-            if (ReferenceEquals(old[i].Body, body)) previous.Add(old[i]);
-            else old[i].Body?.Remove(old[i]);
+            var f = old[i];
+            if (!ReferenceEquals(f.Body, body))
+            {
+                f.Body?.Remove(f);
+                continue;
+            }
+            int key = KeyOf(f);
+            nextWithKey.Add(firstWithKey.TryGetValue(key, out int first) ? first : -1);
+            firstWithKey[key] = previous.Count;
+            previous.Add(f);
         }
         old.Clear();
+    }
+
+    static int KeyOf(Fixture f) => f.Shape switch
+    {
+        PolygonShape poly => Key(PendingKind.Polygon, Lowest(poly.Vertices), poly.Vertices.Count),
+        EdgeShape edge => Key(PendingKind.Edge, edge.Vertex1, 2),
+        CircleShape circle => Key(PendingKind.Circle, circle.Position, 1),
+        _ => Key(PendingKind.Chain, default, 0),
+    };
+
+    static int Key(PendingKind kind, AVector2 p, int count) => HashCode.Combine(kind, p.X, p.Y, count);
+
+    /// <summary>The lowest point (then leftmost): the same whichever vertex the engine starts a polygon at.</summary>
+    static AVector2 Lowest(Vertices v)
+    {
+        var best = v[0];
+        for (int i = 1; i < v.Count; i++)
+            if (v[i].Y < best.Y || (v[i].Y == best.Y && v[i].X < best.X)) best = v[i];
+        return best;
+    }
+
+    static Vector2 Lowest(ReadOnlySpan<Vector2> pts)
+    {
+        var best = pts[0];
+        for (int i = 1; i < pts.Length; i++)
+            if (pts[i].Y < best.Y || (pts[i].Y == best.Y && pts[i].X < best.X)) best = pts[i];
+        return best;
     }
 
     void Queue(PendingKind kind, ReadOnlySpan<Vector2> bodyPoints, float engineRadius, float queryRadius, MassProperties mass)
@@ -53,8 +97,7 @@ internal sealed partial class ShapeBuilder
     public void End()
     {
         matched.Clear();
-        int cursor = 0;
-        for (int i = 0; i < pending.Count; i++) matched.Add(TakeMatching(pending[i], ref cursor));
+        for (int i = 0; i < pending.Count; i++) matched.Add(TakeMatching(pending[i]));
         for (int i = 0; i < previous.Count; i++)
         {
             var f = previous[i];
@@ -71,7 +114,7 @@ internal sealed partial class ShapeBuilder
             var p = pending[i];
             if (f.Tag is FixtureData data) data.Set(collider, p.QueryRadius, p.Mass);
             else f.Tag = new FixtureData(collider, p.QueryRadius, p.Mass);
-            if (f.Shape.Density != density) f.Shape.Density = density;
+            if (f.Shape.Density != engineDensity) f.Shape.Density = engineDensity;
             f.Friction = friction;
             f.Restitution = restitution;
             if (f.IsSensor != isTrigger) f.IsSensor = isTrigger;
@@ -87,17 +130,18 @@ internal sealed partial class ShapeBuilder
         points.Clear();
     }
 
-    /// <summary>An old fixture of the same geometry, searched from where the last match was (shapes mostly keep their order).</summary>
-    Fixture? TakeMatching(in PendingShape p, ref int cursor)
+    /// <summary>An old fixture of the same geometry, if one is left.</summary>
+    Fixture? TakeMatching(in PendingShape p)
     {
-        int n = previous.Count;
-        for (int k = 0; k < n; k++)
+        if (p.Kind is PendingKind.Chain or PendingKind.Loop) return null;
+        var pts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points).Slice(p.Start, p.Count);
+        var at = p.Kind == PendingKind.Polygon ? Lowest(pts) : pts[0];
+        if (!firstWithKey.TryGetValue(Key(p.Kind, at.ToAether(), p.Count), out int i)) return null;
+        for (; i >= 0; i = nextWithKey[i])
         {
-            int i = cursor + k < n ? cursor + k : cursor + k - n;
             var f = previous[i];
             if (f is null || !Same(f, p)) continue;
             previous[i] = null;
-            cursor = i + 1;
             return f;
         }
         return null;
@@ -161,10 +205,10 @@ internal sealed partial class ShapeBuilder
             case PendingKind.Polygon:
             {
                 var f = Pop(polygonPool, p.Count);
-                if (f is null) return NewFixture(new PolygonShape(ToVertices(pts), density), p.EngineRadius);
+                if (f is null) return NewFixture(new PolygonShape(ToVertices(pts), engineDensity), p.EngineRadius);
                 var poly = (PolygonShape)f.Shape;
                 WritePolygon(poly.Vertices, poly.Normals, pts);
-                poly.Density = density;
+                poly.Density = engineDensity;
                 // Setting the radius recomputes the shape's own mass data from the new points.
                 poly.Radius = p.EngineRadius;
                 return f;
@@ -182,9 +226,9 @@ internal sealed partial class ShapeBuilder
             case PendingKind.Circle:
             {
                 var f = Pop(circlePool, 0);
-                if (f is null) return NewFixture(new CircleShape(p.EngineRadius, density) { Position = pts[0].ToAether() }, p.EngineRadius);
+                if (f is null) return NewFixture(new CircleShape(p.EngineRadius, engineDensity) { Position = pts[0].ToAether() }, p.EngineRadius);
                 var circle = (CircleShape)f.Shape;
-                circle.Density = density;
+                circle.Density = engineDensity;
                 circle.Position = pts[0].ToAether();
                 circle.Radius = p.EngineRadius;
                 return f;
