@@ -97,8 +97,10 @@ public class CustomColliderReplacementTests
         var ground = new SceneObject(name).AddComponent<CustomCollider2D>();
         new Strip().ApplyTo(ground);
         var box = PhysicsRig.Box("Box", new Vector2(0f, 0.25f), new Vector2(0.5f, 0.5f));
-        host.StepFrames(30);
+        // Long enough to fall asleep on it.
+        host.StepFrames(150);
         Assert.InRange(box.Position.Y, 0.2f, 0.3f);
+        Assert.True(box.IsSleeping);
 
         var carved = new Strip(from, to, slope);
         carved.ApplyTo(ground);
