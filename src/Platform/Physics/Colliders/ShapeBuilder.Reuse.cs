@@ -21,9 +21,6 @@ internal sealed partial class ShapeBuilder
     readonly record struct PendingShape(PendingKind Kind, int Start, int Count, float EngineRadius, float QueryRadius, MassProperties Mass);
 
     readonly List<PendingShape> pending = [];
-    // The engine's own mass sums are only for rigid bodies (which then take ours); on the world's static
-    // bodies a shape without density spares it a pass over every fixture of the body per fixture added.
-    float engineDensity;
     readonly List<Vector2> points = [];
     readonly List<Fixture?> previous = [];
     readonly List<Fixture?> matched = [];
@@ -33,6 +30,10 @@ internal sealed partial class ShapeBuilder
     readonly List<Fixture> polygonPool = [];
     readonly List<Fixture> edgePool = [];
     readonly List<Fixture> circlePool = [];
+
+    // The engine's own mass sums are only for rigid bodies (which then take ours); on the world's static
+    // bodies a shape without density spares it a pass over every fixture of the body per fixture added.
+    float engineDensity;
 
     void TakePrevious()
     {
