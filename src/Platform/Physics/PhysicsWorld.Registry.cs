@@ -223,18 +223,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// New fixtures for a collider from its current settings, in the frame its body has now or will have at
+    /// Fixtures for a collider from its current settings, in the frame its body has now or will have at
     /// the next sync (when its object moved since the last one), so the shapes land right either way.
+    /// Fixtures whose shape comes again are kept as they are, contacts and all.
     /// </summary>
     void Build(Collider2D c)
     {
         var body = c.attached!;
-        DestroyFixtures(c);
         c.shapePending = false;
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed)
+        {
+            DestroyFixtures(c);
+            return;
+        }
         var toBody = c.Transform.LocalToWorld * AetherConvert.InversePose(body.Transform.Position, body.Transform.Rotation * AetherConvert.DegToRad);
         builder.Begin(c, body.Body, toBody, Layers);
         c.BuildShapes(builder);
+        builder.End();
         c.builtToBody = toBody;
         c.syncedMatrix = c.Transform.LocalToWorld;
         if (c.IsTrigger) triggers.Add(c);

@@ -2,16 +2,26 @@ using System.Numerics;
 
 namespace Platform.Physics;
 
-/// <summary>What the world keeps about one engine fixture: its collider, the radius the queries use and its mass share.</summary>
+/// <summary>
+/// What the world keeps about one engine fixture: its collider, the radius the queries use and its mass share.
+/// Rewritten in place when a rebuild keeps or reuses the fixture.
+/// </summary>
 internal sealed class FixtureData(Collider2D collider, float queryRadius, MassProperties mass)
 {
-    public readonly Collider2D Collider = collider;
+    public Collider2D Collider { get; private set; } = collider;
 
     /// <summary>The authored rounding (edge radius, circle radius), without the engine's collision skin.</summary>
-    public readonly float QueryRadius = queryRadius;
+    public float QueryRadius { get; private set; } = queryRadius;
 
     /// <summary>At the collider's density, in the body frame.</summary>
-    public readonly MassProperties Mass = mass;
+    public MassProperties Mass { get; private set; } = mass;
+
+    public void Set(Collider2D collider, float queryRadius, MassProperties mass)
+    {
+        Collider = collider;
+        QueryRadius = queryRadius;
+        Mass = mass;
+    }
 }
 
 /// <summary>Mass, centre and rotational inertia about the centre, in a body frame.</summary>

@@ -12,9 +12,10 @@ namespace Platform.Physics;
 /// Turns a collider's shapes, given in its object's local space, into engine fixtures in the frame of the body
 /// they belong to. Degenerate input is cleaned here once for every collider: points closer than the weld
 /// distance merge, a polygon without area falls back to an edge, an edge without length is dropped; nothing
-/// here throws or makes a NaN.
+/// here throws or makes a NaN. Shapes are collected between <see cref="Begin"/> and <see cref="End"/>, which keeps
+/// the fixtures that did not change and reuses removed ones, so replacing a few shapes costs only those.
 /// </summary>
-internal sealed class ShapeBuilder
+internal sealed partial class ShapeBuilder
 {
     /// <summary>Points closer than this merge (half the engine's linear slop, its own weld limit).</summary>
     public const float Weld = 0.0025f;
@@ -53,6 +54,7 @@ internal sealed class ShapeBuilder
         category = (Category)(1 << layer);
         collidesWith = (Category)(layers.GetCollisionMask(layer).Value & ~owner.ExcludeLayers.Value);
         group = Rigidbody2D.ToEngineGroup(owner.attached?.Rigidbody?.CollisionGroup ?? 0);
+        TakePrevious();
     }
 
     /// <summary>A convex polygon from up to any number of points (their hull); more than eight hull points are split into a fan.</summary>
@@ -118,25 +120,35 @@ internal sealed class ShapeBuilder
     /// <summary>An open chain (or a loop) of edges through the points; points closer than the weld distance merge.</summary>
     public void AddChain(ReadOnlySpan<Vector2> localPoints, bool loop, float localRadius = 0f)
     {
-        var verts = new Vertices(localPoints.Length);
+        int start = points.Count;
         for (int i = 0; i < localPoints.Length; i++)
         {
             var v = Vector2.Transform(localPoints[i], toBody);
             if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) continue;
-            if (verts.Count > 0 && Vector2.Distance(verts[^1].ToNumerics(), v) <= 2f * Weld) continue;
-            verts.Add(v.ToAether());
+            if (points.Count > start && Vector2.Distance(points[^1], v) <= 2f * Weld) continue;
+            points.Add(v);
         }
-        if (loop && verts.Count > 2 && Vector2.Distance(verts[^1].ToNumerics(), verts[0].ToNumerics()) <= 2f * Weld) verts.RemoveAt(verts.Count - 1);
-        float r = localRadius * radiusScale;
-        if (verts.Count < 2) return;
-        if (verts.Count == 2)
+        int count = points.Count - start;
+        if (loop && count > 2 && Vector2.Distance(points[^1], points[start]) <= 2f * Weld)
         {
-            AddBodyEdge(verts[0].ToNumerics(), verts[1].ToNumerics(), r);
+            points.RemoveAt(points.Count - 1);
+            count--;
+        }
+        float r = localRadius * radiusScale;
+        if (count < 2)
+        {
+            points.RemoveRange(start, count);
             return;
         }
-        var chain = new ChainShape(verts, loop && verts.Count > 2);
-        chain.Radius = Settings.PolygonRadius + r;
-        AddFixture(chain, r, default);
+        if (count == 2)
+        {
+            var a = points[start];
+            var b = points[start + 1];
+            points.RemoveRange(start, 2);
+            AddBodyEdge(a, b, r);
+            return;
+        }
+        pending.Add(new PendingShape(loop ? PendingKind.Loop : PendingKind.Chain, start, count, Settings.PolygonRadius + r, r, default));
     }
 
     public void AddEdge(Vector2 localA, Vector2 localB, float localRadius = 0f)
@@ -147,26 +159,14 @@ internal sealed class ShapeBuilder
         AddBodyEdge(a, b, localRadius * radiusScale);
     }
 
-    void AddHull(ReadOnlySpan<Vector2> ccw, float r)
-    {
-        var verts = new Vertices(ccw.Length);
-        foreach (var v in ccw) verts.Add(v.ToAether());
-        var shape = new PolygonShape(verts, density) { Radius = Settings.PolygonRadius + r };
-        AddFixture(shape, r, r > 0f ? RoundedMass(ccw, r) : MassProperties.Polygon(ccw, density));
-    }
+    void AddHull(ReadOnlySpan<Vector2> ccw, float r) =>
+        Queue(PendingKind.Polygon, ccw, Settings.PolygonRadius + r, r, r > 0f ? RoundedMass(ccw, r) : MassProperties.Polygon(ccw, density));
 
     void AddPolygonCore(Vector2 a, Vector2 b, Vector2 dir, float rounding, MassProperties mass, float queryRadius)
     {
         var side = new Vector2(-dir.Y, dir.X) * CapsuleCoreHalfWidth;
-        var verts = new Vertices(4)
-        {
-            (a - side).ToAether(),
-            (b - side).ToAether(),
-            (b + side).ToAether(),
-            (a + side).ToAether(),
-        };
-        var shape = new PolygonShape(verts, density) { Radius = rounding };
-        AddFixture(shape, queryRadius, mass);
+        ReadOnlySpan<Vector2> core = [a - side, b - side, b + side, a + side];
+        Queue(PendingKind.Polygon, core, rounding, queryRadius, mass);
     }
 
     void AddBodyEdge(Vector2 a, Vector2 b, float r)
@@ -176,14 +176,12 @@ internal sealed class ShapeBuilder
             if (r > Weld) AddBodyCircle((a + b) * 0.5f, r);
             return;
         }
-        var edge = new EdgeShape(a.ToAether(), b.ToAether()) { Radius = Settings.PolygonRadius + r };
-        AddFixture(edge, r, r > 0f ? MassProperties.Capsule(a, b, r, density) : default);
+        Queue(PendingKind.Edge, [a, b], Settings.PolygonRadius + r, r, r > 0f ? MassProperties.Capsule(a, b, r, density) : default);
     }
 
     void AddBodyCircle(Vector2 c, float r)
     {
-        var circle = new CircleShape(r, density) { Position = c.ToAether() };
-        AddFixture(circle, r, MassProperties.Circle(c, r, density));
+        Queue(PendingKind.Circle, [c], r, r, MassProperties.Circle(c, r, density));
     }
 
     MassProperties RoundedMass(ReadOnlySpan<Vector2> ccw, float r)
@@ -196,22 +194,5 @@ internal sealed class ShapeBuilder
         float grown = area + perimeter * r + MathF.PI * r * r;
         float k = area > 0f ? grown / area : 1f;
         return new MassProperties(core.Mass * k, core.Center, core.Inertia * k * k);
-    }
-
-    void AddFixture(Shape shape, float queryRadius, MassProperties mass)
-    {
-        var fixture = new Fixture(shape)
-        {
-            Tag = new FixtureData(collider, queryRadius, mass),
-            Friction = friction,
-            Restitution = restitution,
-            IsSensor = isTrigger,
-        };
-        body.Add(fixture);
-        // The filter setters refilter the body's contacts, so they need the fixture attached.
-        fixture.CollisionCategories = category;
-        fixture.CollidesWith = collidesWith;
-        if (group != 0) fixture.CollisionGroup = group;
-        collider.fixtures.Add(fixture);
     }
 }
