@@ -24,8 +24,6 @@ public sealed class WorldInputManagerTests : IDisposable
         // The strength is a player choice the kit's reset keeps, so later tests would see 0.25.
         Settings.SlowMotionEffect = slowMotionBefore;
         Time.TimeScale = 1f;
-        // The effect is a player's choice that survives the kit's resets: put the shipped value back.
-        Settings.SlowMotionEffect = 0.3f;
         KitStatics.ResetAll();
         host.Dispose();
     }
