@@ -29,7 +29,12 @@ if (options.Scene is not null)
         Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes:\n{AppScenes.Listing()}");
         return 2;
     }
-    start = scene.Load;
+    // A developer scene replays an input script too (screenshot strips of a scene).
+    start = host =>
+    {
+        scene.Load(host);
+        if (host.Options.InputScript is { } script) InputScriptPlayer.Start(host, script);
+    };
     bootsTheGame = scene.BootsTheGame;
 }
 
