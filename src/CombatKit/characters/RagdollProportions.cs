@@ -7,7 +7,7 @@ namespace Kelvish2D;
 /// origin is its joint with its parent (the lower torso's is its centre). The lower torso stands
 /// <see cref="STAND_HEIGHT"/> above the feet's reference line, which lies a foot height over the ground;
 /// the height spring lets a body of about 5 kg sag some 0.3 below that, so the legs are sized a little longer
-/// than the sagged stance needs: standing and striding keep the knees bent instead of locking them straight and the jump impulse of 40 lifts it about 3 m.
+/// than the sagged stance needs: standing and striding keep the knees bent instead of locking them straight; the jump impulse of 40 lifts it about 3 m.
 /// </summary>
 public static class RagdollProportions
 {
