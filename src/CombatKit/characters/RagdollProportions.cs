@@ -30,8 +30,8 @@ public static class RagdollProportions
     public const float HAND_RADIUS = 0.1f;
 
     public const float HIP_Y = -0.16f;
-    public const float UPPER_LEG = 0.95f;
-    public const float LOWER_LEG = 0.9f;
+    public const float UPPER_LEG = 0.92f;
+    public const float LOWER_LEG = 0.88f;
     public const float UPPER_LEG_WIDTH = 0.3f;
     public const float LOWER_LEG_WIDTH = 0.24f;
     public static readonly Vector2 FootSize = new(0.5f, 0.2f);

@@ -76,8 +76,7 @@ public sealed class SidesCollideTests
         using var host = new HeadlessHost();
         var world = new KitWorld(host);
         var player = world.Spawn(-1.5f, isPlayer: true);
-        // The standing enemy thinks for itself, as the course's do.
-        var enemy = world.Spawn(1.5f, behavior: playerWalks ? AIBehaviors.Load(host.Assets, "default") : null, brain: playerWalks);
+        var enemy = world.Spawn(1.5f);
         player.GetComponent<PlayerInputHandler>()!.Enabled = false;
         player.AimDirectionInput = Vector2.UnitX;
         enemy.AimDirectionInput = -Vector2.UnitX;
