@@ -6,8 +6,8 @@ namespace Kelvish2D;
 /// The ragdoll's human proportions in meters, shared by the template and the skin art. Each part's
 /// origin is its joint with its parent (the lower torso's is its centre). The lower torso stands
 /// <see cref="STAND_HEIGHT"/> above the feet's reference line, which lies a foot height over the ground;
-/// the height spring lets a body of about 5 kg sag some 0.3 below that, so the legs are sized for the sagged
-/// stance (knees slightly bent) and the jump impulse of 40 lifts it about 3 m.
+/// the height spring lets a body of about 5 kg sag some 0.3 below that, so the legs are sized a little longer
+/// than the sagged stance needs: standing and striding keep the knees bent instead of locking them straight; the jump impulse of 40 lifts it about 3 m.
 /// </summary>
 public static class RagdollProportions
 {
@@ -30,8 +30,8 @@ public static class RagdollProportions
     public const float HAND_RADIUS = 0.1f;
 
     public const float HIP_Y = -0.16f;
-    public const float UPPER_LEG = 0.88f;
-    public const float LOWER_LEG = 0.84f;
+    public const float UPPER_LEG = 0.92f;
+    public const float LOWER_LEG = 0.88f;
     public const float UPPER_LEG_WIDTH = 0.3f;
     public const float LOWER_LEG_WIDTH = 0.24f;
     public static readonly Vector2 FootSize = new(0.5f, 0.2f);

@@ -66,4 +66,27 @@ public sealed class SidesCollideTests
         enemy.Revive();
         Assert.True(enemy.Stance.Enabled);
     }
+
+    [Theory]
+    // Who walks into whom: the player into a standing enemy, an enemy into a standing player.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStandingCharacterIsNotShovedAlongByOneWalkingIntoIt(bool playerWalks)
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var player = world.Spawn(-1.5f, isPlayer: true);
+        var enemy = world.Spawn(1.5f);
+        player.GetComponent<PlayerInputHandler>()!.Enabled = false;
+        player.AimDirectionInput = Vector2.UnitX;
+        enemy.AimDirectionInput = -Vector2.UnitX;
+        host.StepSeconds(1.0);
+        var (walker, stander) = playerWalks ? (player, enemy) : (enemy, player);
+        float start = stander.LowerTorso.Rb!.Position.X;
+        walker.Movement.Move(playerWalks ? 1f : -1f);
+        host.StepSeconds(5.0);
+        Assert.InRange(stander.LowerTorso.Rb!.Position.X - start, -0.25f, 0.25f);
+        // The walker got near the stander and stopped there instead of stopping short.
+        Assert.InRange(MathF.Abs(walker.LowerTorso.Rb!.Position.X - stander.LowerTorso.Rb!.Position.X), 0.8f, 2.0f);
+    }
 }
