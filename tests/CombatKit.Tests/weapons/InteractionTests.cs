@@ -11,6 +11,8 @@ public sealed class InteractionTests
     public void ThePlayerOutlinesTheNearestGunItCanTakeAndPicksItUp()
     {
         using var host = new HeadlessHost();
+        // Locked actions make every gun refuse interaction; an earlier test may leave the kit's switches set.
+        KitStatics.ResetAll();
         GameRandom.InitState(2);
         var world = new KitWorld(host);
         var player = world.Settled(0f, isPlayer: true);
