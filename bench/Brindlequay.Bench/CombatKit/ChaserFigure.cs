@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Kelvish2D;
 using Platform;
@@ -56,23 +55,9 @@ public sealed class ChaserFigure : IQuickFigure
 
         // Warm the pools: the chasers close in and the first swings land.
         for (int i = 0; i < 250; i++) host.StepFrame();
-        const int Frames = 1500;
-        var ms = new double[Frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            host.StepFrame();
-            ms[i] = (Stopwatch.GetTimestamp() - t) * 1000.0 / Stopwatch.Frequency;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        double mean = ms.Average();
-        Array.Sort(ms);
-        double p99 = ms[(int)(Frames * 0.99) - 1];
+        FrameSample.Measure(1500, () => host.StepFrame()).Print(p99Goal: "(goal < 8 ms)");
         int swinging = chasers.Count(c => c.WeaponManager.Melee is { IsAttacking: true });
-        Console.WriteLine($"  frame:                 {mean:0.000} ms mean, {p99:0.000} ms p99 (goal p99 < 8 ms)");
-        Console.WriteLine($"  allocated:             {(double)bytes / Frames:0.0} B/frame (goal 0)");
-        Console.WriteLine($"  blade hits:            {hits} over the run; {swinging} chasers swinging at the end");
+        Console.WriteLine($"  blade hits:  {hits} over the run; {swinging} chasers swinging at the end");
         host.TakeLogged(LogLevel.Warning);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kelvish2D;
 
 namespace Brindlequay.Bench.CombatKit;
@@ -13,22 +12,9 @@ public sealed class GunfightFigure : IQuickFigure
         using var scene = new GunfightScene();
         // Three seconds to settle, aim and warm the pools of tracers, casings, flashes and blood.
         for (int i = 0; i < 180; i++) scene.Frame();
-        const int Frames = 1800;
-        var ms = new double[Frames];
         int shotsBefore = Shots(scene);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            scene.Frame();
-            ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        FrameSample.Measure(1800, scene.Frame).Print(meanGoal: "(goal < 3 ms)");
         int shots = Shots(scene) - shotsBefore;
-        Array.Sort(ms);
-        Console.WriteLine($"  frame mean:  {ms.Average():0.000} ms (goal < 3 ms)");
-        Console.WriteLine($"  frame p99:   {ms[(int)(Frames * 0.99)]:0.000} ms");
-        Console.WriteLine($"  allocated:   {(double)bytes / Frames:0.0} B/frame (goal 0 with pools warm)");
         Console.WriteLine($"  shots fired: {shots} (counting reloads: rounds spent and reloaded)");
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Brindlequay.Bench.Runs;
 
@@ -12,21 +11,8 @@ public sealed class RunEnemiesFigure : IQuickFigure
         using var scene = new RunEnemiesScene();
         // Ten seconds to close in, fire, swing and warm every pool: effects, popups, blood, casings.
         for (int i = 0; i < 600; i++) scene.Frame();
-        const int Frames = 1800;
-        var ms = new double[Frames];
         int blastsBefore = scene.Blasts;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            scene.Frame();
-            ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(ms);
-        Console.WriteLine($"  frame mean:  {ms.Average():0.000} ms (goal < 5 ms)");
-        Console.WriteLine($"  frame p99:   {ms[(int)(Frames * 0.99)]:0.000} ms");
-        Console.WriteLine($"  allocated:   {(double)bytes / Frames:0.0} B/frame (goal 0 with pools warm)");
+        FrameSample.Measure(1800, scene.Frame).Print(meanGoal: "(goal < 5 ms)");
         Console.WriteLine($"  blasts:      {scene.Blasts - blastsBefore}");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Brindlequay.Bench.Runs;
 
@@ -12,21 +11,8 @@ public sealed class RunnerFigure : IQuickFigure
         using var scene = new RunnerScene();
         // Five seconds to reach the pace, empty a magazine and warm the casings and frame-effect pools.
         for (int i = 0; i < 300; i++) scene.Frame();
-        const int Frames = 1800;
-        var ms = new double[Frames];
         float startX = scene.Player.X;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            scene.Frame();
-            ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(ms);
-        Console.WriteLine($"  frame mean:  {ms.Average():0.000} ms");
-        Console.WriteLine($"  frame p99:   {ms[(int)(Frames * 0.99)]:0.000} ms (goal < 8 ms)");
-        Console.WriteLine($"  allocated:   {(double)bytes / Frames:0.0} B/frame (goal 0 with pools warm)");
+        FrameSample.Measure(1800, scene.Frame).Print(p99Goal: "(goal < 8 ms)");
         Console.WriteLine($"  walked:      {startX - scene.Player.X:0.0} m of {scene.Field.LengthMeters:0} m");
     }
 }

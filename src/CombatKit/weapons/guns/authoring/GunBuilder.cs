@@ -113,19 +113,23 @@ public static class GunBuilder
         return root;
     }
 
-    static SceneObject Sprite(SceneObject parent, string name, Vector2 localPos, Sprite? sprite, int order)
+    /// <summary>A drawn part of a weapon under <paramref name="parent"/>, on its layer and the "Weapon" sorting layer.</summary>
+    internal static SceneObject Sprite(SceneObject parent, string name, Vector2 localPos, Sprite? sprite, int order,
+        Material? material = null)
     {
         var o = new SceneObject(name, parent.Transform);
         o.Layer = parent.Layer;
         o.Transform.LocalPosition = localPos;
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
+        if (material is not null) sr.SharedMaterial = material;
         sr.SortingLayerName = "Weapon";
         sr.SortingOrder = order;
         return o;
     }
 
-    static Transform Point(SceneObject parent, string name, Vector2 localPos)
+    /// <summary>A named empty point of a weapon (muzzle, hands, tip).</summary>
+    internal static Transform Point(SceneObject parent, string name, Vector2 localPos)
     {
         var o = new SceneObject(name, parent.Transform);
         o.Transform.LocalPosition = localPos;

@@ -38,9 +38,9 @@ public static class BladeBuilder
         group.SortingLayerName = "Weapon";
 
         float half = MathF.Max(d.BladeWidth, 0.12f);
-        var handle = Sprite(root, "Handle", GunPainter.Draw($"Kit/Blade/{d.Id}/Handle", new Vector2(-half, -d.HandleLength - 0.02f), new Vector2(half, 0.04f), d.DrawHandle), 1, null);
+        var handle = GunBuilder.Sprite(root, "Handle", Vector2.Zero, GunPainter.Draw($"Kit/Blade/{d.Id}/Handle", new Vector2(-half, -d.HandleLength - 0.02f), new Vector2(half, 0.04f), d.DrawHandle), 1, null);
         var materials = RenderModule.Of(Engine.Current)?.Materials;
-        var blade = Sprite(root, "Steel", GunPainter.Draw($"Kit/Blade/{d.Id}/Steel", new Vector2(-half, 0f), new Vector2(half, d.BladeLength), d.DrawBlade), 0,
+        var blade = GunBuilder.Sprite(root, "Steel", Vector2.Zero, GunPainter.Draw($"Kit/Blade/{d.Id}/Steel", new Vector2(-half, 0f), new Vector2(half, d.BladeLength), d.DrawBlade), 0,
             materials?.Load(ClipMaterial));
         var outline = root.AddComponent<Outline>();
         outline.OutlineMaterial = materials?.Load("Outline");
@@ -52,10 +52,10 @@ public static class BladeBuilder
         w.Stats = d.Stats;
         w.Impact = d.Impact;
         w.BladeCollider = box;
-        w.TipPoint = Point(root, "Tip", new Vector2(0f, d.BladeLength));
-        w.HandlePoint = Point(root, "Pommel", new Vector2(0f, -d.HandleLength));
-        w.FrontHandPoint = Point(root, "FrontHand", Vector2.Zero);
-        w.BackHandPoint = Point(root, "BackHand", new Vector2(0f, -d.BackHandDrop));
+        w.TipPoint = GunBuilder.Point(root, "Tip", new Vector2(0f, d.BladeLength));
+        w.HandlePoint = GunBuilder.Point(root, "Pommel", new Vector2(0f, -d.HandleLength));
+        w.FrontHandPoint = GunBuilder.Point(root, "FrontHand", Vector2.Zero);
+        w.BackHandPoint = GunBuilder.Point(root, "BackHand", new Vector2(0f, -d.BackHandDrop));
         w.ReferencePoint = w.TipPoint;
         w.IdlePosition = d.IdlePosition;
         w.IdleRotation = d.IdleRotation;
@@ -65,24 +65,5 @@ public static class BladeBuilder
         w.FrontHandIdx = d.FrontHandIdx;
         w.BackHandIdx = d.BackHandIdx;
         return root;
-    }
-
-    static SceneObject Sprite(SceneObject parent, string name, Sprite? sprite, int order, Material? material)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Layer = parent.Layer;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        if (material is not null) sr.SharedMaterial = material;
-        sr.SortingLayerName = "Weapon";
-        sr.SortingOrder = order;
-        return o;
-    }
-
-    static Transform Point(SceneObject parent, string name, Vector2 localPos)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = localPos;
-        return o.Transform;
     }
 }

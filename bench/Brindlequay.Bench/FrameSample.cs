@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Brindlequay.Bench;
+
+/// <summary>Per-frame timings and allocation of a run of frames, measured on the calling thread.</summary>
+public readonly record struct FrameSample(double MeanMs, double P99Ms, double BytesPerFrame)
+{
+    /// <summary>Runs <paramref name="frame"/> <paramref name="frames"/> times; the timings array is made before measuring.</summary>
+    public static FrameSample Measure(int frames, Action frame)
+    {
+        var ms = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            frame();
+            ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double mean = ms.Average();
+        Array.Sort(ms);
+        return new FrameSample(mean, ms[Math.Min(frames - 1, (int)(frames * 0.99))], (double)bytes / frames);
+    }
+
+    /// <summary>The three lines every frame figure prints; goals are appended when given.</summary>
+    public void Print(string meanGoal = "", string p99Goal = "", string bytesGoal = "(goal 0 with pools warm)")
+    {
+        Console.WriteLine($"  frame mean:  {MeanMs:0.000} ms {meanGoal}".TrimEnd());
+        Console.WriteLine($"  frame p99:   {P99Ms:0.000} ms {p99Goal}".TrimEnd());
+        Console.WriteLine($"  allocated:   {BytesPerFrame:0.0} B/frame {bytesGoal}".TrimEnd());
+    }
+}
