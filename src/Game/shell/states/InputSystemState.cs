@@ -19,7 +19,7 @@ public sealed class InputSystemState(
     RebindScreen rebindScreen,
     PlayerInputSystem playerInputSystem) : AbstractMainGameState
 {
-    CancellationTokenSource? cancellationTokenSource;
+    readonly FrameWatch detection = new();
 
     public override void Enter()
     {
@@ -38,7 +38,7 @@ public sealed class InputSystemState(
 
     public override void Exit()
     {
-        cancellationTokenSource?.Cancel();
+        detection.Stop();
         uIMainBackground.Close();
         inputSystemWidget.OnGoBack -= EnterGoBackState;
         inputSystemWidget.OnResetAll -= ResetAllBindings;
@@ -65,21 +65,11 @@ public sealed class InputSystemState(
 
     void StartDetection() => RunDetection().Forget();
 
-    async Task RunDetection()
+    Task RunDetection() => detection.Run(WatchBack);
+
+    bool WatchBack()
     {
-        var source = cancellationTokenSource = new CancellationTokenSource();
-        try
-        {
-            await Async.NextFrame(source.Token);
-            while (!source.IsCancellationRequested)
-            {
-                if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true && !rebindScreen.IsRebindScreenOpen()) EnterGoBackState();
-                await Async.NextFrame(source.Token);
-            }
-        }
-        catch (Exception)
-        {
-            // Cancelled by Exit: the watcher ends.
-        }
+        if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true && !rebindScreen.IsRebindScreenOpen()) EnterGoBackState();
+        return true;
     }
 }

@@ -20,7 +20,7 @@ public sealed class LevelsState(
     PrepareGameState prepareGameState,
     MainInputSystem mainInputSystem) : AbstractMainGameState
 {
-    CancellationTokenSource? cancellationTokenSource;
+    readonly FrameWatch detection = new();
     LevelSettings levelSettings = null!;
     ShootDieRepeatProgress progress = null!;
     int firstLevelIndex = 1;
@@ -51,7 +51,7 @@ public sealed class LevelsState(
 
     public override void Exit()
     {
-        cancellationTokenSource?.Cancel();
+        detection.Stop();
         uIMainBackground.Close();
         levelsWidget.OnBack -= GoBack;
     }
@@ -76,25 +76,14 @@ public sealed class LevelsState(
 
     void StartDetection() => RunDetection().Forget();
 
-    public async Task RunDetection()
+    public Task RunDetection() =>
+        mainGameStates.CurrentStateType == typeof(LevelsState) ? detection.Run(WatchBack) : Task.CompletedTask;
+
+    bool WatchBack()
     {
-        if (mainGameStates.CurrentStateType != typeof(LevelsState)) return;
-        cancellationTokenSource?.Cancel();
-        var source = cancellationTokenSource = new CancellationTokenSource();
-        try
-        {
-            await Async.NextFrame(source.Token);
-            while (!source.IsCancellationRequested)
-            {
-                if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true) GoBack();
-                await Async.NextFrame(source.Token);
-            }
-        }
-        catch (Exception)
-        {
-            // Cancelled by Exit: the watcher ends.
-        }
+        if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true) GoBack();
+        return true;
     }
 
-    public void StopDetection() => cancellationTokenSource?.Cancel();
+    public void StopDetection() => detection.Stop();
 }

@@ -108,30 +108,17 @@ public sealed partial class MiniGamesState
         mainGameStates.EnterState<SettingsState>();
     }
 
-    public async Task RunDetection()
+    public Task RunDetection() => detection.Run(WatchBack);
+
+    // Back on the hub quits; the watch ends with the quit.
+    bool WatchBack()
     {
-        cancellationTokenSource?.Cancel();
-        var source = cancellationTokenSource = new CancellationTokenSource();
-        try
-        {
-            await Async.NextFrame(source.Token);
-            while (!source.IsCancellationRequested)
-            {
-                if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true)
-                {
-                    QuitApplication().Forget();
-                    return;
-                }
-                await Async.NextFrame(source.Token);
-            }
-        }
-        catch (Exception)
-        {
-            // Cancelled by Exit, or the scene went: the watcher simply ends.
-        }
+        if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() != true) return true;
+        QuitApplication().Forget();
+        return false;
     }
 
-    public void StopDetection() => cancellationTokenSource?.Cancel();
+    public void StopDetection() => detection.Stop();
 
     public static async Task QuitApplication()
     {

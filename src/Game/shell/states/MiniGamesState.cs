@@ -41,7 +41,7 @@ public sealed partial class MiniGamesState(
     ShootDieRepeatProgress progress = null!;
     GameBalance balance = null!;
     ModesProgress modes = null!;
-    CancellationTokenSource? cancellationTokenSource;
+    readonly FrameWatch detection = new();
 
     public override void Enter()
     {
@@ -74,7 +74,7 @@ public sealed partial class MiniGamesState(
 
     public override void Exit()
     {
-        cancellationTokenSource?.Cancel();
+        detection.Stop();
         tabBar.RequestHide();
         miniGamesWidget.OnPlayMain -= EnterMainMode;
         miniGamesWidget.OnGoToLevels -= EnterLevels;

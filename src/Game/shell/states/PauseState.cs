@@ -20,7 +20,7 @@ public sealed class PauseState(
     MainInputSystem mainInputSystem,
     UIMainBackground uIMainBackground) : AbstractMainGameState
 {
-    CancellationTokenSource? cancellationTokenSource;
+    readonly FrameWatch detection = new();
     GameSettings? gameSettings;
 
     /// <summary>
@@ -58,26 +58,15 @@ public sealed class PauseState(
         pauseWidget.OnToggleSound -= ToggleSound;
         pauseWidget.OnToggleMusic -= ToggleMusic;
         uIMainBackground.Close();
-        cancellationTokenSource?.Cancel();
+        detection.Stop();
     }
 
-    async Task RunDetection()
+    Task RunDetection() => detection.Run(WatchPause);
+
+    bool WatchPause()
     {
-        cancellationTokenSource?.Cancel();
-        var source = cancellationTokenSource = new CancellationTokenSource();
-        try
-        {
-            await Async.NextFrame(source.Token);
-            while (!source.IsCancellationRequested)
-            {
-                if (mainInputSystem.PauseInputAction?.WasPressedThisFrame() == true) EnterPlayGameState();
-                await Async.NextFrame(source.Token);
-            }
-        }
-        catch (Exception)
-        {
-            // Cancelled by Exit: the watcher ends.
-        }
+        if (mainInputSystem.PauseInputAction?.WasPressedThisFrame() == true) EnterPlayGameState();
+        return true;
     }
 
     public void EnterPlayGameState()

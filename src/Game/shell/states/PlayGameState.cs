@@ -22,7 +22,7 @@ public sealed class PlayGameState(
     PrepareGameState prepareGameState,
     LevelHolder levelHolder) : AbstractMainGameState
 {
-    CancellationTokenSource? cancellationTokenSource;
+    readonly FrameWatch detection = new();
 
     public override void Enter()
     {
@@ -39,33 +39,23 @@ public sealed class PlayGameState(
 
     public override void Exit()
     {
-        cancellationTokenSource?.Cancel();
+        detection.Stop();
         if (playWidget.Sandbox is { } sandbox) sandbox.OnBackToLevel -= BackToLevel;
     }
 
-    public async Task RunDetection()
+    public Task RunDetection() => detection.Run(WatchPause);
+
+    bool WatchPause()
     {
-        var source = cancellationTokenSource = new CancellationTokenSource();
-        try
+        if (mainInputSystem.PauseInputAction?.WasPressedThisFrame() == true)
         {
-            await Async.NextFrame(source.Token);
-            while (!source.IsCancellationRequested)
-            {
-                if (mainInputSystem.PauseInputAction?.WasPressedThisFrame() == true)
-                {
-                    mainGameStates.SetPauseResumeState<PlayGameState>();
-                    mainGameStates.EnterState<PauseState>();
-                }
-                await Async.NextFrame(source.Token);
-            }
+            mainGameStates.SetPauseResumeState<PlayGameState>();
+            mainGameStates.EnterState<PauseState>();
         }
-        catch (Exception)
-        {
-            // Cancelled by Exit: the watcher ends.
-        }
+        return true;
     }
 
-    public void StopDetection() => cancellationTokenSource?.Cancel();
+    public void StopDetection() => detection.Stop();
 
     public void BackToLevel()
     {

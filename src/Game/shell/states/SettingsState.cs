@@ -23,7 +23,7 @@ public sealed class SettingsState(
     MainInputSystem mainInputSystem,
     IapService iapService) : AbstractMainGameState
 {
-    CancellationTokenSource? cancellationTokenSource;
+    readonly FrameWatch detection = new();
     GameSettings gameSettings = null!;
     bool aimSensitivityDirty;
     int enteredQuality;
@@ -74,7 +74,7 @@ public sealed class SettingsState(
 
     public override void Exit()
     {
-        cancellationTokenSource?.Cancel();
+        detection.Stop();
         uIMainBackground.Close();
         settingsWidget.OnGoBack -= EnterGoBackState;
         settingsWidget.OnDeleteAllData -= OnDeleteAllData;
@@ -133,22 +133,12 @@ public sealed class SettingsState(
 
     void StartDetection() => RunDetection().Forget();
 
-    async Task RunDetection()
+    Task RunDetection() => detection.Run(WatchBack);
+
+    bool WatchBack()
     {
-        var source = cancellationTokenSource = new CancellationTokenSource();
-        try
-        {
-            await Async.NextFrame(source.Token);
-            while (!source.IsCancellationRequested)
-            {
-                if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true) EnterGoBackState();
-                await Async.NextFrame(source.Token);
-            }
-        }
-        catch (Exception)
-        {
-            // Cancelled by Exit: the watcher ends.
-        }
+        if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true) EnterGoBackState();
+        return true;
     }
 
     public void EnterGoBackState() => mainGameStates.EnterGoBackState();
@@ -272,7 +262,7 @@ public sealed class SettingsState(
         gameSettings = GameSettings.Value;
         aimSensitivityDirty = false;
         SnapshotSettings();
-        cancellationTokenSource?.Cancel();
+        detection.Stop();
         uIMainBackground.Close();
         mainGameStates.EnterState<MiniGamesState>();
     }

@@ -39,7 +39,7 @@ public sealed partial class ShopState(
     public const string PriceLoadingLabel = "...";
     public const string UserCancelledReason = "UserCancelled";
 
-    CancellationTokenSource? cancellationTokenSource;
+    readonly FrameWatch detection = new();
     ShootDieRepeatProgress progress = null!;
     GameBalance balance = null!;
     ShopSettings shopSettings = null!;
@@ -109,7 +109,7 @@ public sealed partial class ShopState(
 
     public override void Exit()
     {
-        cancellationTokenSource?.Cancel();
+        detection.Stop();
         adsService.CancelRewardedWait();
         uIMainBackground.Close();
         shopWidget.OnGoBack -= GoBack;
@@ -201,24 +201,13 @@ public sealed partial class ShopState(
         Refresh();
     }
 
-    async Task RunDetection()
+    Task RunDetection() => detection.Run(WatchBack);
+
+    bool WatchBack()
     {
-        cancellationTokenSource?.Cancel();
-        var source = cancellationTokenSource = new CancellationTokenSource();
-        try
-        {
-            await Async.NextFrame(source.Token);
-            while (!source.IsCancellationRequested)
-            {
-                if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true) GoBack();
-                else Acknowledge();
-                await Async.NextFrame(source.Token);
-            }
-        }
-        catch (Exception)
-        {
-            // Cancelled by Exit: the watcher ends.
-        }
+        if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true) GoBack();
+        else Acknowledge();
+        return true;
     }
 
     public void GoBack()
