@@ -411,6 +411,29 @@ public sealed class LegsController : Component
         (f.FootAlignment, b.FootAlignment) = (b.FootAlignment, f.FootAlignment);
     }
 
+    /// <summary>
+    /// Slides both feet in to <paramref name="halfWidth"/> (× S) either side of the torso, in the order they
+    /// stand: a crouch sinks over its feet instead of spreading into a lunge.
+    /// </summary>
+    public void PlaceLegsUnderBody(float halfWidth)
+    {
+        var torso = _character.LowerTorso.Rb;
+        if (torso is null) return;
+        var p = torso.Position;
+        float r = halfWidth * S;
+        if (FrontLegState.DesiredFootPosition.X < BackLegState.DesiredFootPosition.X) r = -r;
+        PlaceUnder(FrontLegState, new Vector2(p.X + r, p.Y + 1f));
+        PlaceUnder(BackLegState, new Vector2(p.X - r, p.Y + 1f));
+    }
+
+    void PlaceUnder(LegState leg, Vector2 probe)
+    {
+        if (leg.IsOverridden || leg.UpperLeg is null) return;
+        SimplePlacement(leg, probe);
+        StopLeg(leg);
+        StartStep(leg, false);
+    }
+
     /// <summary>Settles the feet into a stance once the running stops.</summary>
     public void PlaceLegsAfterRun()
     {

@@ -143,6 +143,32 @@ public sealed class MovementTests
         Assert.True(airFrames / 60f > 0.8f, $"airborne {airFrames / 60f:F2} s");
     }
 
+    [Theory]
+    // Crouching from a standing stance, and straight out of a walk with the feet a stride apart.
+    [InlineData(0.0)]
+    [InlineData(0.7)]
+    public void ACrouchBringsTheFeetInUnderTheBody(double walkSeconds)
+    {
+        using var host = new HeadlessHost();
+        var c = new KitWorld(host).Settled();
+        var legs = c.LegsController;
+        if (walkSeconds > 0)
+        {
+            c.Movement.Move(1f);
+            host.StepSeconds(walkSeconds);
+            c.Movement.Move(0f);
+        }
+        c.HeightController.Crouch();
+        host.StepSeconds(0.5);
+
+        float front = legs.FrontLegState.Foot!.Position.X, back = legs.BackLegState.Foot!.Position.X;
+        float torso = c.LowerTorso.Rb!.Position.X;
+        Assert.True(MathF.Abs(front - back) < 0.7f, $"feet {MathF.Abs(front - back):F2} m apart");
+        Assert.InRange(torso, MathF.Min(front, back), MathF.Max(front, back));
+        Assert.InRange(KitWorld.FootClearance(legs.FrontLegState), -0.12f, 0.12f);
+        Assert.InRange(KitWorld.FootClearance(legs.BackLegState), -0.12f, 0.12f);
+    }
+
     [Fact]
     public void CrouchingWithoutInputKneelsAndACrouchRightAfterStandingIsIgnored()
     {
