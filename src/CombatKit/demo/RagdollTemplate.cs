@@ -104,6 +104,7 @@ public static class RagdollTemplate
 
         var legs = root.GetComponent<LegsController>()!;
         legs.GroundLayers = ground;
+        legs.FootReach = P.FootCentre.X + P.FootSize.X * 0.5f;
         legs.StepClip = Platform.Audio.AudioClips.Get(KitAudio.FootstepClip);
         var thud = KitAudio.BodyImpacts();
         Bump(head.Obj, BodyPartGroup.Head, thud, ground);
