@@ -105,6 +105,12 @@ public class RunWaveSpawner : Component
     /// </summary>
     public virtual IRunEnemy? SpawnById(string id, float x) => null;
 
+    /// <summary>
+    /// Spawns one enemy picked from the level's roster for the current distance at <paramref name="x"/>; none when
+    /// no entry qualifies. Roster picks come with the waves; until then nothing is spawned.
+    /// </summary>
+    public virtual IRunEnemy? SpawnFromRoster(float x) => null;
+
     /// <summary>Blast damage with falloff, and flings, for every enemy in range but the source; the number hurt.</summary>
     public virtual int Blast(Vector2 centre, float radius, float damage, IRunEnemy? source, float launch, RunGoreLevel gore)
     {
