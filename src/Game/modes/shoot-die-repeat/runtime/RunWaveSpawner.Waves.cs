@@ -249,7 +249,7 @@ public partial class RunWaveSpawner
     public virtual IRunEnemy? SpawnById(string id, float x) => Spawn(FindDefinition(id), x);
 
     /// <summary>A weighted pick at the current distance, spawned at x.</summary>
-    public IRunEnemy? SpawnFromRoster(float x) => Spawn(PickDefinition(Meters), x);
+    public virtual IRunEnemy? SpawnFromRoster(float x) => Spawn(PickDefinition(Meters), x);
 
     /// <summary>The config's first entry of that id; none for an empty id or no match.</summary>
     public EnemyDefinition? FindDefinition(string? id)
