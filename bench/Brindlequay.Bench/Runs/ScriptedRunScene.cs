@@ -9,9 +9,11 @@ using Project.Tools;
 namespace Brindlequay.Bench.Runs;
 
 /// <summary>
-/// A whole run as the game plays it: the run controller prepares a shipped level on the shared level template and
-/// runs it with waves, guests, its boss, blood and blasts, the hero kept alive so that the run goes on. Level 12 is
-/// the densest whose roster is all ragdolls (later levels also pick the sprite enemies). Headless, 60 frames per second.
+/// A whole run as the game plays it: the run controller prepares a shipped level on the shared level template with
+/// the rifle at double damage and full fire rate (so that the guests and the boss come before the finish), and the
+/// figure starts it: waves, guests, the minigun boss, blood and blasts, the hero kept alive. Level 12 is the densest
+/// level whose roster this branch builds alone (from level 3 on the roster also picks flying and sprite enemies).
+/// Headless, 60 frames per second.
 /// </summary>
 internal sealed class ScriptedRunScene : IDisposable
 {
@@ -32,8 +34,7 @@ internal sealed class ScriptedRunScene : IDisposable
         var balance = GameBalance.Value;
         Controller.SetRunWeapon(balance.GetWeapon("ak47") ?? balance.GetDefaultWeapon());
         Controller.Prepare(level, ShootDieRepeatLevels.ToLevelIndex(LevelNumber, LevelSettings.Value.MainModeLevelIndex), 0f);
-        Controller.ApplyUpgrades(1f, balance.BaseFireRateFraction, 1f);
-        Controller.StartRun();
+        Controller.ApplyUpgrades(2f, 1f, 1f);
     }
 
     public HeadlessHost Host { get; }
