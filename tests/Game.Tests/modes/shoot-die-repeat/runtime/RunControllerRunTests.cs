@@ -249,4 +249,20 @@ public sealed class RunControllerRunTests
         Assert.True(c.IsPrepared);
         Assert.False(c.IsRunActive || c.IsFinishing);
     }
+
+    [Fact]
+    public void Losing_focus_or_a_system_pause_is_raised_in_the_menu_too()
+    {
+        using var rig = new RunControllerRig(RunControllerRig.Levels(ShortCells));
+        rig.Prepare();
+        int lost = 0;
+        rig.Controller.OnFocusLost += () => lost++;
+        rig.Host.Engine.Application.NotifyFocus(false);
+        rig.Host.StepFrame();
+        rig.Host.Engine.Application.NotifyFocus(true);
+        rig.Host.Engine.Application.NotifyPause(true);
+        rig.Host.StepFrame();
+        Assert.Equal(2, lost);
+        Assert.False(rig.Controller.IsRunActive);
+    }
 }
