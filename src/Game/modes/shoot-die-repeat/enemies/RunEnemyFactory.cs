@@ -28,6 +28,11 @@ public static class RunEnemyFactory
             enemy.Setup(character, context);
             return enemy;
         }
+        if (root.GetComponent<FlyingEnemy>() is { } flyer)
+        {
+            flyer.Setup(context);
+            return flyer;
+        }
         Log.Error($"Enemy template '{definition.Template}' is neither a ragdoll, a flyer nor a sprite enemy.");
         EngineObject.Destroy(root);
         return null;
