@@ -33,6 +33,11 @@ public static class RunEnemyFactory
             flyer.Setup(context);
             return flyer;
         }
+        if (root.GetComponent<RunSpriteEnemy>() is { } vehicle)
+        {
+            vehicle.Setup(context);
+            return vehicle;
+        }
         Log.Error($"Enemy template '{definition.Template}' is neither a ragdoll, a flyer nor a sprite enemy.");
         EngineObject.Destroy(root);
         return null;

@@ -124,7 +124,7 @@ public class RunWaveSpawner : Component
                 buried.AbsorbBlast(centre, radius);
                 continue;
             }
-            float distance = Vector2.Distance(centre, e.Position);
+            float distance = e is RunSpriteEnemy vehicle ? vehicle.BlastDistance(centre) : Vector2.Distance(centre, e.Position);
             if (distance > radius) continue;
             float f = RunExplosion.Falloff(distance, radius);
             e.TakeBlastDamage(f * damage, centre, gore);
