@@ -17,6 +17,7 @@ public static class GameRecipes
         SpriteLibrary.Recipes.Register(GameArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.SdrArtKit.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.BatArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.BikeArt.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);

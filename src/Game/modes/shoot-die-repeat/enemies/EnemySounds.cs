@@ -41,6 +41,9 @@ public static class EnemySounds
         list.Add(new(Prefix + "fuse", () => HighPass(Noise((int)(0.5f * Rate), 45))));
         list.Add(new(Prefix + "spin_up", () => Mix(Tone(0.6f, 120f, 900f, 0.4f, 0.5f), Buzz(0.6f, 60f, 0.2f), 1f)));
         list.Add(new(Prefix + "engine_loop", () => Mix(Buzz(1f, 55f, 0.4f), Buzz(1f, 110f, 0.2f), 1f)));
+        list.Add(new(Prefix + "biker_rev", () => Mix(Tone(0.7f, 60f, 150f, 0.45f, 1.2f), Buzz(0.7f, 120f, 0.25f), 1f)));
+        list.Add(new(Prefix + "biker_charge", () => Mix(Tone(0.5f, 150f, 90f, 0.5f, 2f), LowPass(Noise((int)(0.5f * Rate), 48), 0.3f), 0.4f)));
+        list.Add(new(Prefix + "biker_crash", () => Mix(Boom(0.5f, 70f, 49), HighPass(Noise((int)(0.35f * Rate), 50)), 0.35f)));
         list.Add(new(Prefix + "jet_loop", () => LowPass(Noise(Rate, 46), 0.35f)));
         list.Add(new(Prefix + "rotor_loop", () => Chop(1f, 12f, 47)));
         return list;

@@ -304,7 +304,7 @@ public sealed class FlyingEnemy : Component, IRunEnemy, IBulletTarget
     {
         if (damage <= 0f || !isAlive) return;
         health -= damage;
-        popups?.Show(Transform.Position + new Vector2(0f, PopupRise), (int)MathF.Round(damage, MidpointRounding.ToEven), damage >= maxHealth * 0.5f);
+        popups?.Show(Transform.Position + new Vector2(0f, PopupRise), RunEnemy.RoundedDamage(damage), damage >= maxHealth * 0.5f);
         float now = Now;
         if (now >= nextHurtClipTime)
         {

@@ -30,6 +30,7 @@ public static class RunEnemyTemplates
             if (!templates.TryGet(address, out _)) templates.Register(RagdollTemplate.Create(address, false, null, null));
         }
         FlyingEnemyTemplates.Register();
+        BikerTemplates.Register();
         EnemyBlades.Register();
         Halvorn.Weapons.GameGuns.Register();
     }
