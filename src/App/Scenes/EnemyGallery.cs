@@ -12,6 +12,7 @@ public sealed class EnemyGallery : Component
     const float SpawnX = 9f;
     const float HitEvery = 0.45f;
     const float CorpseSeconds = 3f;
+    const float PastDummy = 12f;
     const float BlastEvery = 2.2f;
     static readonly float[] blastRadii = [1.5f, 2.6f, 3.6f];
 
@@ -41,7 +42,8 @@ public sealed class EnemyGallery : Component
         for (int i = enemies.Count - 1; i >= 0; i--)
         {
             var e = enemies[i];
-            if (!e.IsAlive && now - e.DeathTime > CorpseSeconds)
+            // Corpses go after a while, and riders that charged past the dummy once they are off the field.
+            if (!e.IsAlive && now - e.DeathTime > CorpseSeconds || e.IsAlive && e.X < player.X - PastDummy)
             {
                 EngineObject.Destroy(e.Root);
                 enemies.RemoveAt(i);
@@ -96,10 +98,11 @@ public sealed class EnemyGallery : Component
     {
         IRunEnemy? front = null;
         foreach (var e in enemies)
-            if (e.IsAlive && (front is null || e.X < front.X)) front = e;
+            if (e.IsAlive && e.X > player.X - 1f && (front is null || e.X < front.X)) front = e;
         if (front is not RunEnemy { Character: { } c })
         {
-            front?.TakeBlastDamage(GameRandom.Range(8f, 22f), front.Position, RunGoreLevel.Normal);
+            // A quarter or so of its health a hit, so a vehicle's crash plays before it reaches the dummy.
+            front?.TakeBlastDamage(front.Definition.MaxHealth * GameRandom.Range(0.22f, 0.32f), front.Position, RunGoreLevel.Normal);
             return;
         }
         bool head = GameRandom.Value < 0.25f;
