@@ -8,17 +8,17 @@ using Platform.Rendering;
 namespace Halvorn.Modes;
 
 /// <summary>
-/// Breakable gear on an enemy (riot shield, jetpack tank, canopy, dirt mound): soaks up bullets with its own hit
-/// points, looks damaged from half health, clangs, and tells its owner of every hit and of its breaking. What
-/// breaking means (drop it, hide it, leave it) is the owner's call. Built in code.
+/// A breakable sprite with its own hit points fixed to an enemy (riot shield, fuel tank, canopy, dirt mound):
+/// it stops bullets while intact, shows a damaged look from half health, clangs, and tells its owning
+/// behaviour of every hit and of its breaking. What breaking means, and whether it falls off, is the owner's.
 /// </summary>
 public sealed class RunAttachment : Component, IBulletTarget
 {
     public const int RagdollLayer = 13;
-    public const float ClipCooldown = 0.06f;
-    public const float ClipVolume = 0.85f;
-    public const float DebrisSeconds = 3f;
-    public const float DebrisGravityScale = 1.4f;
+    const float ClipGap = 0.06f;
+    const float ClipVolume = 0.85f;
+    const float DebrisGravity = 1.4f;
+    const float DebrisSeconds = 3f;
 
     SpriteRenderer spriteRenderer = null!;
     BoxCollider2D box = null!;
@@ -29,16 +29,12 @@ public sealed class RunAttachment : Component, IBulletTarget
     float nextClipTime;
     bool broken;
 
-    /// <summary>Every accepted hit: damage and point.</summary>
     public event Action<float, Vector2>? OnHit;
-
-    /// <summary>Once, when its hit points run out.</summary>
     public event Action<RunAttachment>? OnBroken;
 
     public new bool IsAlive => !broken && SceneObject.ActiveInHierarchy;
-    public float Health => health;
-    public float MaxHealth => maxHealth;
     public float Health01 => maxHealth <= 0f ? 0f : Math.Clamp(health / maxHealth, 0f, 1f);
+    public float Health => health;
     public bool IsBroken => broken;
     public SpriteRenderer Renderer => spriteRenderer;
     public BoxCollider2D Box => box;
@@ -48,10 +44,9 @@ public sealed class RunAttachment : Component, IBulletTarget
     {
         var o = new SceneObject(name, parent) { Layer = RagdollLayer };
         o.Transform.LocalPosition = localPosition;
-        o.Transform.LocalZ = 0f;
-        var a = o.AddComponent<RunAttachment>();
-        a.Setup(sprite, damaged, sortingLayer, sortingOrder, health, hitClips);
-        return a;
+        var attachment = o.AddComponent<RunAttachment>();
+        attachment.Setup(sprite, damaged, sortingLayer, sortingOrder, health, hitClips);
+        return attachment;
     }
 
     public void Setup(Sprite? sprite, Sprite? damaged, string sortingLayer, int sortingOrder, float value, AudioClip[]? clips)
@@ -70,12 +65,12 @@ public sealed class RunAttachment : Component, IBulletTarget
         FitCollider();
     }
 
-    /// <summary>The box covers the sprite's bounds.</summary>
     public void FitCollider()
     {
-        if (box is null || spriteRenderer?.Sprite is not { } s) return;
-        box.Size = s.Size;
-        box.Offset = (s.LocalMin + s.LocalMax) * 0.5f;
+        if (box is null || spriteRenderer?.Sprite is null) return;
+        var b = spriteRenderer.LocalBounds;
+        box.Size = new Vector2(b.Width, b.Height);
+        box.Offset = new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f);
     }
 
     public void SetVisible(bool value)
@@ -90,20 +85,18 @@ public sealed class RunAttachment : Component, IBulletTarget
     {
         if (damage <= 0f || !IsAlive) return;
         health -= damage;
-        PlayHitClip(point);
+        float now = (float)Time.GameTime;
+        if (hitClips is { Length: > 0 } && now >= nextClipTime && AudioManager.Instance is { } audio)
+        {
+            nextClipTime = now + ClipGap;
+            if (SdrWorldArt.Pick(hitClips) is { } clip) audio.PlaySound(clip, point, SoundCategory.Impact, ClipVolume, 1f, 0f);
+        }
         OnHit?.Invoke(damage, point);
-        if (damagedSprite is not null && health <= 0.5f * maxHealth) spriteRenderer.Sprite = damagedSprite;
+        if (damagedSprite is not null && health <= maxHealth * 0.5f) spriteRenderer.Sprite = damagedSprite;
         if (health <= 0f) Break();
     }
 
-    void PlayHitClip(Vector2 point)
-    {
-        if (hitClips is not { Length: > 0 } || (float)Time.GameTime < nextClipTime || AudioManager.Instance is not { } audio) return;
-        nextClipTime = (float)Time.GameTime + ClipCooldown;
-        if (SdrWorldArt.Pick(hitClips) is { } clip) audio.PlaySound(clip, point, SoundCategory.Impact, ClipVolume, 1f, 0f);
-    }
-
-    /// <summary>Stays where it is and visible; only stops taking hits.</summary>
+    /// <summary>Once: stops taking hits and tells the owner; it stays where it is, visible.</summary>
     public void Break()
     {
         if (broken) return;
@@ -112,19 +105,23 @@ public sealed class RunAttachment : Component, IBulletTarget
         OnBroken?.Invoke(this);
     }
 
-    /// <summary>Throws it off as loose debris that bounces on the ground and goes after a few seconds.</summary>
-    public Rigidbody2D Drop(Vector2 velocity, float torque)
+    /// <summary>
+    /// Throws it off as loose debris that bounces on the ground and is gone 3 s later; nothing once it is
+    /// destroyed (its owner's whole body going at once).
+    /// </summary>
+    public Rigidbody2D? Drop(Vector2 velocity, float torque)
     {
+        if (IsDestroyed || SceneObject.IsDestroyed) return null;
         Transform.SetParent(null, true);
-        var rb = GetComponent<Rigidbody2D>() ?? SceneObject.AddComponent<Rigidbody2D>();
-        rb.BodyType = RigidbodyType2D.Dynamic;
-        rb.GravityScale = DebrisGravityScale;
-        rb.LinearVelocity = velocity;
-        rb.AngularVelocity = torque;
+        var body = GetComponent<Rigidbody2D>() ?? SceneObject.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Dynamic;
+        body.GravityScale = DebrisGravity;
+        body.LinearVelocity = velocity;
+        body.AngularVelocity = torque;
         box.IsTrigger = false;
         box.Enabled = true;
         EngineObject.Destroy(SceneObject, DebrisSeconds);
-        return rb;
+        return body;
     }
 
     public void Restore()

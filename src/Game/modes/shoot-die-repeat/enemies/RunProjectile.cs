@@ -8,9 +8,9 @@ using Platform.Rendering;
 namespace Halvorn.Modes;
 
 /// <summary>
-/// A missile that carries a blast: a thrown bundle that arcs, bounces and blinks before its fuse runs out, or a
-/// rocket that flies straight and goes off on contact or beside the hero. A bullet sets either off at once; a
-/// projectile destroyed by cleanup never explodes. Built in code.
+/// A missile that carries a blast: a thrown bundle that arcs, bounces and blinks until its fuse runs out, or a
+/// rocket that flies straight and goes off on contact or next to the player. Either goes off at once when shot.
+/// A projectile removed by level cleanup never explodes.
 /// </summary>
 public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
 {
@@ -19,11 +19,11 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
     public const float FrameRate = 12f;
     public const float MaxLifetime = 8f;
     public const float BlinkSeconds = 0.6f;
-    public const float ColliderRadius = 0.18f;
-    public const float LoopVolume = 0.45f;
-    public const float MinFlightTime = 0.2f;
-    public static readonly Vector2 FuseOffset = new(0f, 0.3f);
-    public static readonly Vector2 TrailOffset = new(-0.42f, 0f);
+    public static readonly Vector3 FuseOffset = new(0f, 0.3f, 0f);
+    public static readonly Vector3 TrailOffset = new(-0.42f, 0f, 0f);
+    const float Radius = 0.18f;
+    const float LoopVolume = 0.45f;
+    const float MinFlightSeconds = 0.2f;
 
     static PhysicsMaterial2D? bounceMaterial;
 
@@ -39,26 +39,21 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
     bool rocket;
     bool exploded;
     ParticleSystem? attachedFx;
-    Vector2 attachedOffset;
+    Vector3 attachedOffset;
     Material? normalMaterial;
     Material? blinkMaterial;
     float blinkPhase;
     bool blinkOn;
 
-    /// <summary>Shared by every projectile for the rest of the process.</summary>
-    public static PhysicsMaterial2D BounceMaterial => bounceMaterial ??= new PhysicsMaterial2D("Projectile", 0.6f, 0.35f);
-
-    public new bool IsAlive => !exploded;
-    public bool IsRocket => rocket;
-    public bool IsBlinking => blinkOn;
-    public float FuseEnd => fuseEnd;
-    public Rigidbody2D Body => body;
-    public SpriteRenderer Renderer => spriteRenderer;
-    public ParticleSystem? AttachedFx => attachedFx;
-
     static float Now => (float)Time.GameTime;
 
-    /// <summary>A gravity projectile with a fuse; it bounces until the fuse or a bullet sets it off.</summary>
+    public new bool IsAlive => !exploded;
+    public bool IsBlinking => blinkOn;
+    public bool IsRocket => rocket;
+    public Rigidbody2D Body => body;
+    public SpriteRenderer Renderer => spriteRenderer;
+
+    /// <summary>A gravity projectile that goes off <paramref name="fuse"/> seconds from now (8 at most).</summary>
     public static RunProjectile Throw(RunEnemyContext? context, Vector2 position, Vector2 velocity, float fuse, float spin,
         Sprite[]? frames, AudioClip? loopClip, RunBlast blast)
     {
@@ -75,7 +70,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         return p;
     }
 
-    /// <summary>A rocket: straight at constant speed, nose along its velocity.</summary>
+    /// <summary>A rocket flying straight at <paramref name="velocity"/>.</summary>
     public static RunProjectile Fire(RunEnemyContext? context, Vector2 position, Vector2 velocity, Sprite[]? frames,
         AudioClip? loopClip, RunBlast blast)
     {
@@ -84,27 +79,25 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         p.rocketVelocity = velocity;
         p.body.GravityScale = 0f;
         p.body.LinearVelocity = velocity;
-        float angle = MathF.Atan2(velocity.Y, velocity.X) * (180f / MathF.PI);
-        p.Transform.Rotation = angle;
-        p.body.Rotation = angle;
+        p.Transform.Rotation = MathF.Atan2(velocity.Y, velocity.X) * 180f / MathF.PI;
+        p.body.Rotation = p.Transform.Rotation;
         p.fuseEnd = Now + MaxLifetime;
         if (context is not null) p.Attach(context.BlastFx?.RentRocketTrail(), TrailOffset);
         return p;
     }
 
-    /// <summary>The launch velocity that reaches <paramref name="to"/> in the flight time under the world's gravity.</summary>
+    /// <summary>The launch velocity from <paramref name="from"/> to <paramref name="to"/> in the given time under gravity (0.2 s at least).</summary>
     public static Vector2 BallisticVelocity(Vector2 from, Vector2 to, float flightTime)
     {
-        float t = MathF.Max(flightTime, MinFlightTime);
-        float gy = Physics2D.Gravity.Y;
-        return new Vector2((to.X - from.X) / t, (to.Y - from.Y - 0.5f * gy * t * t) / t);
+        float t = MathF.Max(flightTime, MinFlightSeconds);
+        float g = Physics2D.Gravity.Y;
+        return new Vector2((to.X - from.X) / t, (to.Y - from.Y - 0.5f * g * t * t) / t);
     }
 
     static RunProjectile Create(RunEnemyContext? context, Vector2 position, Sprite[]? frames, AudioClip? loopClip, RunBlast blast)
     {
         var o = new SceneObject("Run Projectile") { Layer = RagdollLayer };
         o.Transform.Position = position;
-        o.Transform.Z = 0f;
         if (context?.FxParent is { } parent) o.Transform.SetParent(parent, true);
         var p = o.AddComponent<RunProjectile>();
         p.context = context;
@@ -118,10 +111,9 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         p.body = o.AddComponent<Rigidbody2D>();
         p.body.Interpolation = RigidbodyInterpolation2D.Interpolate;
         p.body.CollisionDetection = CollisionDetectionMode2D.Continuous;
-        p.body.Position = position;
         var circle = o.AddComponent<CircleCollider2D>();
-        circle.Radius = ColliderRadius;
-        circle.SharedMaterial = BounceMaterial;
+        circle.Radius = Radius;
+        circle.SharedMaterial = bounceMaterial ??= new PhysicsMaterial2D("Projectile", 0.6f, 0.35f);
         if (loopClip is not null)
         {
             p.loop = o.AddComponent<AudioSource>();
@@ -134,32 +126,39 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         return p;
     }
 
-    void Attach(ParticleSystem? fx, Vector2 offset)
+    void Attach(ParticleSystem? fx, Vector3 offset)
     {
         normalMaterial = spriteRenderer.SharedMaterial;
         if (fx is null) return;
         attachedFx = fx;
         attachedOffset = offset;
-        fx.Transform.Position = Transform.TransformPoint(offset);
+        FollowFx();
         fx.Play(true);
     }
 
-    /// <summary>Live particles fade; the pool takes the effect back once it has stopped.</summary>
+    void FollowFx()
+    {
+        if (attachedFx is null) return;
+        var at = Transform.TransformPoint(new Vector2(attachedOffset.X, attachedOffset.Y));
+        attachedFx.Transform.Position = at;
+    }
+
     void ReleaseFx()
     {
         if (attachedFx is null) return;
-        if (!attachedFx.IsDestroyed) attachedFx.Stop(true, ParticleStopBehavior.StopEmitting);
+        if (!attachedFx.IsDestroyed) attachedFx.Stop(true);
         attachedFx = null;
     }
 
     public void OnBulletHit(Gun gun, RaycastHit2D hit, float damage) => Explode();
 
+    /// <summary>Once: sets the blast off where the projectile is and removes it.</summary>
     public void Explode()
     {
         if (exploded) return;
         exploded = true;
         ReleaseFx();
-        blast.Position = body is { IsValid: true } ? body.Position : Transform.Position;
+        blast.Position = body.IsValid ? body.Position : Transform.Position;
         RunExplosion.Detonate(context, blast);
         EngineObject.Destroy(SceneObject);
     }
@@ -175,13 +174,12 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         }
     }
 
-    // The blink quickens from 4 to 12 cycles a second over the fuse's last 0.6 s.
     void UpdateBlink()
     {
         if (rocket || blinkMaterial is null) return;
-        float r = fuseEnd - Now;
-        if (r > BlinkSeconds) return;
-        float u = 1f - Math.Clamp(r / BlinkSeconds, 0f, 1f);
+        float left = fuseEnd - Now;
+        if (left > BlinkSeconds) return;
+        float u = 1f - Math.Clamp(left / BlinkSeconds, 0f, 1f);
         blinkPhase += (4f + 8f * u) * Time.DeltaTime;
         bool on = blinkPhase - MathF.Floor(blinkPhase) < 0.5f;
         if (on == blinkOn) return;
@@ -189,10 +187,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         spriteRenderer.SharedMaterial = on ? blinkMaterial : normalMaterial;
     }
 
-    protected override void LateUpdate()
-    {
-        if (attachedFx is { IsDestroyed: false } fx) fx.Transform.Position = Transform.TransformPoint(attachedOffset);
-    }
+    protected override void LateUpdate() => FollowFx();
 
     protected override void FixedUpdate()
     {
@@ -206,12 +201,12 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
                 return;
             }
         }
-        if (Now >= fuseEnd || Now - spawnTime > MaxLifetime) Explode();
+        float now = Now;
+        if (now >= fuseEnd || now - spawnTime > MaxLifetime) Explode();
     }
 
     bool NearPlayer() =>
-        context?.Player?.Character?.MidTorso.Rb is { } torso
-        && Vector2.DistanceSquared(torso.Position, body.Position) < RocketTriggerRadius * RocketTriggerRadius;
+        context?.Player?.Character?.MidTorso.Rb is { } torso && Vector2.Distance(torso.Position, body.Position) <= RocketTriggerRadius;
 
     public void OnCollisionEnter2D(Collision2D collision)
     {

@@ -26,7 +26,8 @@ public class RunAttachmentTests
     {
         using var arena = new RunArena(hero: false);
         var (gear, _) = Make(arena, 0.4f);
-        Assert.Equal(1f, gear.MaxHealth);
+        gear.ApplyDamage(0.5f, Vector2.Zero);
+        Assert.Equal(0.5f, gear.Health01, 4);
         Assert.Equal(13, gear.SceneObject.Layer);
         Assert.Equal(new Vector2(1f, 2f), gear.Transform.LocalPosition);
         Assert.True(gear.Box.IsTrigger);
@@ -88,7 +89,7 @@ public class RunAttachmentTests
         using var arena = new RunArena(hero: false);
         var (gear, _) = Make(arena, 10f);
         arena.Root.Transform.Position = new Vector2(2f, 3f);
-        var rb = gear.Drop(new Vector2(2f, 4f), 300f);
+        var rb = gear.Drop(new Vector2(2f, 4f), 300f)!;
 
         Assert.Null(gear.Transform.Parent);
         Assert.Equal(new Vector2(3f, 5f), gear.Transform.Position);
