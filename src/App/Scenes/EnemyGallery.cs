@@ -28,8 +28,10 @@ public sealed class EnemyGallery : Component
         this.context = context;
         this.player = player;
         if (config is null) return;
+        // BRINDLEQUAY_ENEMIES=id,id keeps only those roster entries.
+        var only = Environment.GetEnvironmentVariable("BRINDLEQUAY_ENEMIES")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var d in config.Enemies)
-            if (d.Template is { } t && Engine.Require().Templates.TryGet(t, out _)) roster.Add(d);
+            if (d.Template is { } t && Engine.Require().Templates.TryGet(t, out _) && (only is null || only.Contains(d.Id))) roster.Add(d);
     }
 
     protected override void Update()
@@ -89,13 +91,17 @@ public sealed class EnemyGallery : Component
         RunExplosion.Detonate(context, blast);
     }
 
-    // The nearest live enemy takes a shot, now and then to the head.
+    // The nearest live enemy takes a shot, now and then to the head; vehicles and flyers take a plain hit.
     void HitFront()
     {
-        RunEnemy? front = null;
+        IRunEnemy? front = null;
         foreach (var e in enemies)
-            if (e is RunEnemy { IsAlive: true } r && (front is null || r.X < front.X)) front = r;
-        if (front?.Character is not { } c) return;
+            if (e.IsAlive && (front is null || e.X < front.X)) front = e;
+        if (front is not RunEnemy { Character: { } c })
+        {
+            front?.TakeBlastDamage(GameRandom.Range(8f, 22f), front.Position, RunGoreLevel.Normal);
+            return;
+        }
         bool head = GameRandom.Value < 0.25f;
         c.Health.TakeDamage(head ? 45f : GameRandom.Range(8f, 22f), head);
     }
