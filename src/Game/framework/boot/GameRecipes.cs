@@ -18,6 +18,8 @@ public static class GameRecipes
         SpriteLibrary.Recipes.Register(Halvorn.Modes.SdrArtKit.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.BatArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.BikeArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.DroneArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.HelicopterArt.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);

@@ -31,6 +31,7 @@ public static class RunEnemyTemplates
         }
         FlyingEnemyTemplates.Register();
         BikerTemplates.Register();
+        VehicleTemplates.Register();
         EnemyBlades.Register();
         Halvorn.Weapons.GameGuns.Register();
     }
