@@ -86,6 +86,14 @@ public sealed class BikerEnemyTests
         var hull = biker.SceneObject.GetComponent<Collider2D>();
         RaycastHit2D Hit(Collider2D? c) => new(c, biker.Position + new Vector2(0f, 1f), Vector2.UnitX, 1f, 0.5f, biker.Position);
 
+        // A shot at the drawn head finds the weak spot, and its relay hands the hit to the biker.
+        arena.Host.StepFrames(3);
+        Physics2D.SyncTransforms();
+        var headAt = biker.rider!.HeadTransform.Position;
+        var ray = Physics2D.Raycast(new Vector2(headAt.X - 4f, headAt.Y + 0.05f), Vector2.UnitX, 8f, gun.Stats.HitMask);
+        Assert.Same(biker.headCollider, ray.Collider);
+        Assert.IsType<BulletTargetRelay>(ray.Collider!.GetComponent<IBulletTarget>());
+
         biker.OnBulletHit(gun, Hit(hull), 10f);
         Assert.Equal(130f, biker.Health, 3);
         biker.OnBulletHit(gun, Hit(biker.headCollider), 10f);
