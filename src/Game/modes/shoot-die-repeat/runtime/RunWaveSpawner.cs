@@ -112,7 +112,7 @@ public partial class RunWaveSpawner : Component
                 buried.AbsorbBlast(centre, radius);
                 continue;
             }
-            float distance = Vector2.Distance(centre, e.Position);
+            float distance = e is RunSpriteEnemy vehicle ? vehicle.BlastDistance(centre) : Vector2.Distance(centre, e.Position);
             if (distance > radius) continue;
             float f = RunExplosion.Falloff(distance, radius);
             e.TakeBlastDamage(f * damage, centre, gore);
@@ -213,4 +213,10 @@ public partial class RunWaveSpawner : Component
         float x = player?.X ?? 0f;
         return (field?.SurfaceY(x) ?? 0f) + ViewFallback;
     }
+
+    /// <summary>
+    /// Spawns the roster enemy with that id at a point of the air (the gunship's paratroopers); none when the id is
+    /// unknown. Comes with the waves, which know the roster; until then nothing is spawned.
+    /// </summary>
+    public virtual IRunEnemy? SpawnAtById(string id, float x, float y) => null;
 }
