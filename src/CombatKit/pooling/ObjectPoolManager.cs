@@ -94,6 +94,13 @@ public sealed class ObjectPoolManager : Component
         }
     }
 
+    /// <summary>Adds <paramref name="extra"/> inactive instances of <paramref name="template"/> to its pool, at load, for one more user of a shared pool.</summary>
+    public static void Reserve(Template template, int extra, PoolType poolType = PoolType.None)
+    {
+        int have = ObjectPools.TryGetValue(template.Address, out var pool) ? pool.InactiveObjects.Count : 0;
+        Prewarm(template, have + extra, poolType);
+    }
+
     /// <summary>
     /// Each spawn's particles draw from the global generator, not from the system's own default seed (which
     /// counts every object the process ever made), so a seeded run repeats its effects whatever ran before.

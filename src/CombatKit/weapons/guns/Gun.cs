@@ -97,6 +97,8 @@ public partial class Gun : Weapon
     Vector2 _magInitialPos, _forendInitialPos;
     int _groundLayer = -1;
     Routine? _reloadRoutine;
+    // Made at the first magazine reload and rewound for every later one.
+    Routine? _magazineReload;
     /// <summary>Rest poses of the parts an aborted hand animation may leave moved.</summary>
     public Vector2 MagInitialPos => _magInitialPos;
     public Vector2 ForendInitialPos => _forendInitialPos;
@@ -137,12 +139,22 @@ public partial class Gun : Weapon
         AllocateBullets();
     }
 
+    // Magazines one gun has out of its pool at once: the one being fetched and the dropped ones still lying.
+    const int SpareMagazines = 3;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, SpareMagazines, PoolType.Unparented);
+    }
+
     protected override string HeldLayerName => "Phasing";
 
     protected override void Update()
     {
         StepAttack();
         StepBolt();
+        StepMagEject();
         StepBullets();
         StepKick();
         if (Settings.LockActions || _barrelSmoke is null) return;
@@ -260,7 +272,9 @@ public partial class Gun : Weapon
     public void ReloadGun()
     {
         if (ActionState != GunActionState.Ready || CurrentReserveAmmo <= 0 || CurrentLoadedAmmo >= Stats.MaxLoadedAmmo) return;
-        _reloadRoutine = StartRoutine(Stats.ReloadType == GunReloadType.Shell ? Reload.ReloadShell(this) : Reload.ReloadMagazine(this));
+        _reloadRoutine = Stats.ReloadType == GunReloadType.Shell
+            ? StartRoutine(Reload.ReloadShell(this))
+            : RestartRoutine(_magazineReload ??= CreateRoutine(new MagazineReload(this)));
     }
 
     /// <summary>After each shot: the self-cycling bolt, or the automatic hand cycle of a bolt or pump gun.</summary>
