@@ -55,6 +55,12 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, at load, for a node that gains and loses them in play (gore on a body part).</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
     /// <summary>Set by any position, rotation, scale or parent change of this node or an ancestor; cleared by whoever reads it.</summary>
     public bool HasChanged
     {

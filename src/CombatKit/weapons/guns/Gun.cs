@@ -142,10 +142,13 @@ public partial class Gun : Weapon
     // Magazines one gun has out of its pool at once: the one being fetched and the dropped ones still lying.
     const int SpareMagazines = 3;
 
+    // Each gun brings what its shots and reloads take from the shared pools, so a fight draws on warm pools.
     protected override void Start()
     {
         base.Start();
         if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, SpareMagazines, PoolType.Unparented);
+        if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
+        if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
     }
 
     protected override string HeldLayerName => "Phasing";
