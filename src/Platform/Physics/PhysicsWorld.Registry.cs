@@ -6,6 +6,11 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     const int ContactPairsPerCollider = 2;
+    // A crowd pressed together keeps about four engine contacts (touching or only near) per collider, and one
+    // broad-phase search, when everything moves, finds a few dozen candidate pairs per collider.
+    const int EngineContactsPerCollider = 4;
+    const int SearchPairsPerCollider = 40;
+    int engineReservedFor;
 
     internal void AddRigidbody(Rigidbody2D rb)
     {
@@ -124,6 +129,7 @@ public sealed partial class PhysicsWorld
         pendingBodies.Clear();
         // A resting heap of bodies touches about twice as many pairs as it has colliders.
         contacts.Reserve(colliders.Count * ContactPairsPerCollider);
+        ReserveEngineBuffers();
         for (int i = 0; i < pendingShapes.Count; i++)
         {
             var c = pendingShapes[i];
@@ -133,6 +139,16 @@ public sealed partial class PhysicsWorld
         }
         pendingShapes.Clear();
         if (waitingJoints.Count > 0) CreateWaitingJoints();
+    }
+
+    // Grown by half again at least, so a scene that gains a body at a time does not resize each time.
+    void ReserveEngineBuffers()
+    {
+        int n = colliders.Count;
+        if (n <= engineReservedFor) return;
+        engineReservedFor = Math.Max(n, engineReservedFor * 3 / 2);
+        EngineBuffers.Reserve(Aether, engineReservedFor * EngineContactsPerCollider, engineReservedFor * SearchPairsPerCollider,
+            Math.Max(bodies.Count, engineReservedFor), joints.Count * 3 / 2 + 16);
     }
 
     /// <summary>Layer, exclude mask or matrix changed: the fixtures' filter bits follow, and the engine refilters their contacts.</summary>
