@@ -11,7 +11,7 @@ internal sealed class DelayedCall(WaitForSeconds wait, Action call) : IEnumerato
 {
     bool _waited;
 
-    public object? Current => _waited ? null : wait;
+    public object? Current => wait;
 
     public bool MoveNext()
     {

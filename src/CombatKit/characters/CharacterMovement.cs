@@ -35,6 +35,8 @@ public sealed class CharacterMovement : Component
 
     Character _character = null!;
     Routine? _runCooldown;
+    // Made at the first stop and rewound at every later one.
+    Routine? _runCooldownRoutine;
     WaitForSeconds? _runCooldownWait;
     WaitForSeconds? _jumpCooldownWait;
     bool _isChargingJump;
@@ -161,13 +163,13 @@ public sealed class CharacterMovement : Component
         if (_runCooldown is not null) StopRoutine(_runCooldown);
         _runCooldown = null;
         if (!SceneObject.ActiveInHierarchy) return;
-        _runCooldown = StartRoutine(RunCooldown());
+        _canRun = false;
+        _runCooldownRoutine ??= CreateRoutine(new DelayedCall(_runCooldownWait ??= new WaitForSeconds(_runCooldownDuration), EndRunCooldown));
+        _runCooldown = RestartRoutine(_runCooldownRoutine);
     }
 
-    IEnumerator RunCooldown()
+    void EndRunCooldown()
     {
-        _canRun = false;
-        yield return _runCooldownWait ??= new WaitForSeconds(_runCooldownDuration);
         _runCooldown = null;
         _canRun = true;
     }
