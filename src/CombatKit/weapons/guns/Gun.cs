@@ -139,16 +139,24 @@ public partial class Gun : Weapon
         AllocateBullets();
     }
 
-    // Magazines one gun has out of its pool at once: the one being fetched and the dropped ones still lying.
-    const int SpareMagazines = 3;
+    // The shortest magazine reload at speed 1 (to the body, to the well, the snap and its pauses), in seconds.
+    const float QuickestMagazineReload = 1.4f;
 
     // Each gun brings what its shots and reloads take from the shared pools, so a fight draws on warm pools.
     protected override void Start()
     {
         base.Start();
-        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, SpareMagazines, PoolType.Unparented);
+        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
         if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
         if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
+    }
+
+    // The fresh one in hand and the dropped ones still lying out their lifetime, for a holder that empties and
+    // reloads without a pause.
+    int MagazinesOut()
+    {
+        float cycle = QuickestMagazineReload + Stats.MaxLoadedAmmo * _timeBetweenShots;
+        return (int)MathF.Ceiling(Reload.DROPPED_MAG_LIFETIME / cycle) + 1;
     }
 
     protected override string HeldLayerName => "Phasing";
