@@ -6,9 +6,10 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     const int ContactPairsPerCollider = 2;
-    // A crowd pressed together keeps about four engine contacts (touching or only near) per collider, and one
-    // broad-phase search, when everything moves, finds a few dozen candidate pairs per collider.
-    const int EngineContactsPerCollider = 4;
+    // A heap or a crowd pressed together keeps up to about six engine contacts (touching or only near) per
+    // collider of a body that is not static, and one broad-phase search, when everything moves, finds a few dozen
+    // candidate pairs per collider. Static colliders (ground, terrain) never pair with each other and are not counted.
+    const int EngineContactsPerCollider = 6;
     const int SearchPairsPerCollider = 40;
     int engineReservedFor;
 
@@ -144,7 +145,10 @@ public sealed partial class PhysicsWorld
     // Grown by half again at least, so a scene that gains a body at a time does not resize each time.
     void ReserveEngineBuffers()
     {
-        int n = colliders.Count;
+        if (colliders.Count <= engineReservedFor) return;
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsCreated && bodies[i].Body.BodyType != BodyType.Static) n += bodies[i].Colliders.Count;
         if (n <= engineReservedFor) return;
         engineReservedFor = Math.Max(n, engineReservedFor * 3 / 2);
         EngineBuffers.Reserve(Aether, engineReservedFor * EngineContactsPerCollider, engineReservedFor * SearchPairsPerCollider,
