@@ -14,7 +14,7 @@ public sealed class FightAllocationTests
         GameRandom.InitState(21);
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
         var world = new KitWorld(host);
-        WarmGore(4);
+        KitGore.Prewarm(5);
         var player = world.SpawnPlayer(0f);
         player.Health.Invulnerable = true;
         var behavior = new AIBehavior { AttackTarget = true, MaxShootDistance = 30f, BurstDuration = 0.6f, BurstPause = 0.3f, ReactionTime = 0.3f };
@@ -92,16 +92,5 @@ public sealed class FightAllocationTests
         int n = 0;
         foreach (var g in guns) n += (100000 - g.CurrentReserveAmmo) / 6;
         return n;
-    }
-
-    // The pools a fight's hits draw on, sized at load as a level does.
-    static void WarmGore(int characters)
-    {
-        ObjectPoolManager.Prewarm(KitGore.Wound, (characters + 1) * 12 * BodyPart.DefaultMaxWounds, PoolType.Effect);
-        ObjectPoolManager.Prewarm(KitGore.Cascade, 120, PoolType.Effect);
-        ObjectPoolManager.Prewarm(KitGore.Drops, 80, PoolType.Unparented);
-        ObjectPoolManager.Prewarm(KitGore.Mush, 60, PoolType.Effect);
-        ObjectPoolManager.Prewarm(KitGore.Splat, 200, PoolType.Effect);
-        ObjectPoolManager.Prewarm(KitGore.Casing, 40, PoolType.Casing);
     }
 }
