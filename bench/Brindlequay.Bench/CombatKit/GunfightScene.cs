@@ -46,7 +46,9 @@ internal sealed class GunfightScene : IDisposable
             var feet = new Vector2(side * ArcRadius * MathF.Cos(angle), PlayerHeight + ArcRadius * MathF.Sin(angle));
             KitDemoWorld.AddBox(feet - new Vector2(0f, 0.4f), new Vector2(2.4f, 0.4f));
             var c = KitDemoWorld.SpawnCharacter(feet, false, behavior, KitSkins.Get(i % 2 == 0 ? "thug" : "soldier"));
+            // Nobody falls: hits neither kill a gunner nor bleed it out.
             c.Health.SetMaxHealth(100000f);
+            c.Health.BleedingKills = false;
             gunners.Add(c);
         }
         Host.StepFrames(2);
