@@ -59,6 +59,7 @@ public sealed class LegsController : Component
     protected override void Awake()
     {
         _character = GetComponent<Character>()!;
+        _settleAfterRun = CreateRoutine(new SettleAfterRun(this));
         var c = _character;
         FrontLegState = MakeState(c.UpperFrontLeg, c.LowerFrontLeg, c.FrontFoot, c.FrontFootIKTarget, c.FrontFootAlignment);
         BackLegState = MakeState(c.UpperBackLeg, c.LowerBackLeg, c.BackFoot, c.BackFootIKTarget, c.BackFootAlignment);
@@ -418,7 +419,7 @@ public sealed class LegsController : Component
     {
         if (!SceneObject.ActiveInHierarchy) return;
         // PERF: one routine per pair of legs, rewound each time the running stops.
-        _settleAfterRun = RestartRoutine(_settleAfterRun ??= CreateRoutine(new SettleAfterRun(this)));
+        RestartRoutine(_settleAfterRun!);
     }
 
     void PlaceLegsAfterRun(LegState moving)

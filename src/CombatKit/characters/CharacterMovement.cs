@@ -35,7 +35,7 @@ public sealed class CharacterMovement : Component
 
     Character _character = null!;
     Routine? _runCooldown;
-    // Made at the first stop and rewound at every later one.
+    // Rewound at every stop.
     Routine? _runCooldownRoutine;
     WaitForSeconds? _runCooldownWait;
     WaitForSeconds? _jumpCooldownWait;
@@ -55,7 +55,12 @@ public sealed class CharacterMovement : Component
 
     public bool IsChargingJump => _isChargingJump;
 
-    protected override void Awake() => _character = GetComponent<Character>()!;
+    protected override void Awake()
+    {
+        _character = GetComponent<Character>()!;
+        // Made now, not at the first stop in a fight.
+        _runCooldownRoutine = CreateRoutine(new DelayedCall(_runCooldownWait = new WaitForSeconds(_runCooldownDuration), EndRunCooldown));
+    }
 
     /// <summary>Current speed for the input's direction, gait and crouch.</summary>
     public float Speed
@@ -164,8 +169,7 @@ public sealed class CharacterMovement : Component
         _runCooldown = null;
         if (!SceneObject.ActiveInHierarchy) return;
         _canRun = false;
-        _runCooldownRoutine ??= CreateRoutine(new DelayedCall(_runCooldownWait ??= new WaitForSeconds(_runCooldownDuration), EndRunCooldown));
-        _runCooldown = RestartRoutine(_runCooldownRoutine);
+        _runCooldown = RestartRoutine(_runCooldownRoutine!);
     }
 
     void EndRunCooldown()

@@ -66,6 +66,7 @@ public sealed class CharacterWeaponManager : Component
     protected override void Awake()
     {
         _spawnTime = (float)Time.GameTime;
+        _weaponCorrectionRoutine = CreateRoutine(new DelayedCall(_correctionWait, EndCorrection));
         _character = GetComponent<Character>()!;
         _grip = new WeaponGrip(WeaponHolder?.GetComponent<RelativeJoint2D>());
         if (WeaponHolder is { Transform.ChildCount: > 0 } h && h.Transform.GetChild(0).SceneObject.GetComponent<Weapon>() is { } w)
@@ -459,7 +460,7 @@ public sealed class CharacterWeaponManager : Component
         if (temporaryCorrection >= 0f)
         {
             _grip.SetCorrection(temporaryCorrection);
-            _weaponCorrectionRoutine = RestartRoutine(_weaponCorrectionRoutine ??= CreateRoutine(new DelayedCall(_correctionWait, EndCorrection)));
+            RestartRoutine(_weaponCorrectionRoutine!);
         }
         if (c.Skin is { } skin) c.CharacterSkin.SetHeadSprite(isAiming ? skin.Head1 : skin.Head0);
         if (c.RestHinge is not null) c.RestHinge.Enabled = !isAiming;

@@ -97,7 +97,7 @@ public partial class Gun : Weapon
     Vector2 _magInitialPos, _forendInitialPos;
     int _groundLayer = -1;
     Routine? _reloadRoutine;
-    // Made at the first magazine reload and rewound for every later one.
+    // Made at start and rewound for every magazine reload.
     Routine? _magazineReload;
     /// <summary>Rest poses of the parts an aborted hand animation may leave moved.</summary>
     public Vector2 MagInitialPos => _magInitialPos;
@@ -147,6 +147,7 @@ public partial class Gun : Weapon
     {
         base.Start();
         if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
+        if (Stats.ReloadType != GunReloadType.Shell) _magazineReload = CreateRoutine(new MagazineReload(this));
         if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
         if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
     }
