@@ -10,8 +10,9 @@ public sealed class GunfightFigure : IQuickFigure
     public void Run()
     {
         using var scene = new GunfightScene();
-        // Three seconds to settle, aim and warm the pools of tracers, casings, flashes and blood.
-        for (int i = 0; i < 180; i++) scene.Frame();
+        // Ten seconds to settle, aim, warm the pools of tracers, casings, flashes and blood, and let every gunner
+        // reload once (its reload routine is made then), so the measured stretch is the fight as it goes on.
+        for (int i = 0; i < 600; i++) scene.Frame();
         int shotsBefore = Shots(scene);
         FrameSample.Measure(1800, scene.Frame).Print(meanGoal: "(goal < 3 ms)");
         int shots = Shots(scene) - shotsBefore;

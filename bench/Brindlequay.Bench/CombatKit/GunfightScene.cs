@@ -31,12 +31,7 @@ internal sealed class GunfightScene : IDisposable
         GameGuns.Register();
         // Pools sized at load for a 30 s fight: every part's wound cap, its cascades, the blood and casings in the air.
         // Then the seed again, so the fight plays as it did before the pools were filled.
-        ObjectPoolManager.Prewarm(KitGore.Wound, (AiCount + 1) * 12 * BodyPart.DefaultMaxWounds, PoolType.Effect);
-        ObjectPoolManager.Prewarm(KitGore.Cascade, 400, PoolType.Effect);
-        ObjectPoolManager.Prewarm(KitGore.Drops, 200, PoolType.Unparented);
-        ObjectPoolManager.Prewarm(KitGore.Mush, 150, PoolType.Effect);
-        ObjectPoolManager.Prewarm(KitGore.Splat, 400, PoolType.Effect);
-        ObjectPoolManager.Prewarm(KitGore.Casing, 80, PoolType.Casing);
+        KitGore.Prewarm(AiCount + 1);
         GameRandom.InitState(1234);
         KitDemoWorld.AddGround(new Vector2(-80f, 0f), new Vector2(80f, 0f));
         // The player on a pillar in the middle; each gunner on its own ledge on an arc around it, so every
@@ -51,7 +46,9 @@ internal sealed class GunfightScene : IDisposable
             var feet = new Vector2(side * ArcRadius * MathF.Cos(angle), PlayerHeight + ArcRadius * MathF.Sin(angle));
             KitDemoWorld.AddBox(feet - new Vector2(0f, 0.4f), new Vector2(2.4f, 0.4f));
             var c = KitDemoWorld.SpawnCharacter(feet, false, behavior, KitSkins.Get(i % 2 == 0 ? "thug" : "soldier"));
+            // Nobody falls: hits neither kill a gunner nor bleed it out.
             c.Health.SetMaxHealth(100000f);
+            c.Health.BleedingKills = false;
             gunners.Add(c);
         }
         Host.StepFrames(2);

@@ -30,6 +30,10 @@ internal sealed class RunEnemiesScene : IDisposable
         KitDemoWorld.Setup(Host.Engine);
         KitDemoWorld.AddGround(new Vector2(-80f, 0f), new Vector2(80f, 0f));
         RunEnemyTemplates.Register();
+        // Gore pools sized at load for the hero and every enemy, as a level does; then the seed again, so the fight
+        // plays as it did before the pools were filled.
+        KitGore.Prewarm(EnemyCount + 1);
+        GameRandom.InitState(4321);
         var hero = KitDemoWorld.SpawnCharacter(Vector2.Zero, true, null, KitSkins.Get("classic"));
         if (hero.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
         var player = hero.SceneObject.AddComponent<RunPlayer>();

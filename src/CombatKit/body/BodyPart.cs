@@ -92,6 +92,8 @@ public class BodyPart : Component
     {
         _rb = GetComponent<Rigidbody2D>();
         _initialLocalPos = Transform.LocalPosition;
+        // Wounds and cascades hang under the part; room for them now, so hits in a fight add no list growth.
+        Transform.ReserveChildren(Transform.ChildCount + Math.Max(MaxWounds, DefaultMaxWounds) + _maxBloodCascades);
     }
 
     /// <summary>A hit with <paramref name="damage"/> health points and a push of <paramref name="bulletForce"/> (impulse); only the hit's point and normal are read.</summary>

@@ -15,6 +15,8 @@ namespace Kelvish2D;
 [ExecutionOrder(5)]
 public sealed class LegsController : Component
 {
+    Routine? _settleAfterRun;
+
     public const float INITIAL_FOOT_PLACE_DISTANCE = 0.35f;
     public const float HEAD_RAYCAST_Y_OFFSET = -0.5f;
     public const float TORSO_RAYCAST_Y_OFFSET = -0.35f;
@@ -57,6 +59,7 @@ public sealed class LegsController : Component
     protected override void Awake()
     {
         _character = GetComponent<Character>()!;
+        _settleAfterRun = CreateRoutine(new SettleAfterRun(this));
         var c = _character;
         FrontLegState = MakeState(c.UpperFrontLeg, c.LowerFrontLeg, c.FrontFoot, c.FrontFootIKTarget, c.FrontFootAlignment);
         BackLegState = MakeState(c.UpperBackLeg, c.LowerBackLeg, c.BackFoot, c.BackFootIKTarget, c.BackFootAlignment);
@@ -465,19 +468,17 @@ public sealed class LegsController : Component
         StartStep(leg, false);
     }
 
-    /// <summary>Settles the feet into a stance once the running stops.</summary>
+    /// <summary>Settles the feet into a stance once the running stops: after the stride under way lands, each foot steps out a little.</summary>
     public void PlaceLegsAfterRun()
     {
-        if (SceneObject.ActiveInHierarchy) StartRoutine(PlaceLegsAfterRunRoutine());
+        if (!SceneObject.ActiveInHierarchy) return;
+        // PERF: one routine per pair of legs, rewound each time the running stops.
+        RestartRoutine(_settleAfterRun!);
     }
 
-    IEnumerator PlaceLegsAfterRunRoutine()
+    void PlaceLegsAfterRun(LegState moving)
     {
-        while (FrontLegState.IsMoving && BackLegState.IsMoving) yield return null;
-        var moving = FrontLegState.IsMoving ? FrontLegState : BackLegState;
         var stopped = ReferenceEquals(moving, FrontLegState) ? BackLegState : FrontLegState;
-        while (moving.IsMoving) yield return null;
-
         float r = GameRandom.Range(0.2f, 0.4f) * S;
         if (moving.DesiredFootPosition.X < stopped.DesiredFootPosition.X) r = -r;
         float torsoY = _character.LowerTorso.Rb?.Position.Y ?? 0f;
@@ -492,6 +493,28 @@ public sealed class LegsController : Component
             SimplePlacement(moving, new Vector2(moving.UpperLeg.Position.X + r, torsoY + 1f));
             StopLeg(moving);
             StartStep(moving, false);
+        }
+    }
+
+    /// <summary>Waits, a frame at a time, until at most one leg moves and that one lands; then places both.</summary>
+    sealed class SettleAfterRun(LegsController legs) : IEnumerator
+    {
+        LegState? _moving;
+
+        public object? Current => null;
+
+        public void Reset() => _moving = null;
+
+        public bool MoveNext()
+        {
+            if (_moving is null)
+            {
+                if (legs.FrontLegState.IsMoving && legs.BackLegState.IsMoving) return true;
+                _moving = legs.FrontLegState.IsMoving ? legs.FrontLegState : legs.BackLegState;
+            }
+            if (_moving.IsMoving) return true;
+            legs.PlaceLegsAfterRun(_moving);
+            return false;
         }
     }
 }

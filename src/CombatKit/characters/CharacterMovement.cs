@@ -35,6 +35,8 @@ public sealed class CharacterMovement : Component
 
     Character _character = null!;
     Routine? _runCooldown;
+    // Rewound at every stop.
+    Routine? _runCooldownRoutine;
     WaitForSeconds? _runCooldownWait;
     WaitForSeconds? _jumpCooldownWait;
     bool _isChargingJump;
@@ -53,7 +55,12 @@ public sealed class CharacterMovement : Component
 
     public bool IsChargingJump => _isChargingJump;
 
-    protected override void Awake() => _character = GetComponent<Character>()!;
+    protected override void Awake()
+    {
+        _character = GetComponent<Character>()!;
+        // Made now, not at the first stop in a fight.
+        _runCooldownRoutine = CreateRoutine(new DelayedCall(_runCooldownWait = new WaitForSeconds(_runCooldownDuration), EndRunCooldown));
+    }
 
     /// <summary>Current speed for the input's direction, gait and crouch.</summary>
     public float Speed
@@ -161,13 +168,12 @@ public sealed class CharacterMovement : Component
         if (_runCooldown is not null) StopRoutine(_runCooldown);
         _runCooldown = null;
         if (!SceneObject.ActiveInHierarchy) return;
-        _runCooldown = StartRoutine(RunCooldown());
+        _canRun = false;
+        _runCooldown = RestartRoutine(_runCooldownRoutine!);
     }
 
-    IEnumerator RunCooldown()
+    void EndRunCooldown()
     {
-        _canRun = false;
-        yield return _runCooldownWait ??= new WaitForSeconds(_runCooldownDuration);
         _runCooldown = null;
         _canRun = true;
     }

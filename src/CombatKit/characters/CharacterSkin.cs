@@ -15,6 +15,7 @@ public sealed class CharacterSkin : Component
     float _hitBlinkChance = 0.35f;
     Character _character = null!;
     Routine? _blinkRoutine;
+    BlinkLoop? _blink;
     WaitForSeconds? _blinkIntervalWait;
     WaitForSeconds? _blinkDurationWait;
     public SpriteRenderer? FrontHandSRenderer, BackHandSRenderer;
@@ -72,7 +73,7 @@ public sealed class CharacterSkin : Component
 
     public void StartBlinking()
     {
-        if (SceneObject.ActiveInHierarchy) _blinkRoutine = StartRoutine(Blink(true));
+        if (SceneObject.ActiveInHierarchy) StartBlink(true);
     }
 
     public void SetHeadSprite(Sprite? sprite) => Set(_character.Head.Sr, sprite);
@@ -83,21 +84,51 @@ public sealed class CharacterSkin : Component
         var c = _character;
         if (c.IsDead || !c.IsConscious) return;
         if (GameRandom.Value >= _hitBlinkChance) return;
-        if (_blinkRoutine is not null) StopRoutine(_blinkRoutine);
-        _blinkRoutine = StartRoutine(Blink(false));
+        StartBlink(false);
     }
 
-    IEnumerator Blink(bool initialDelay)
+    // PERF: one blink routine per skin, rewound for every start, so hits that close the eyes allocate nothing.
+    void StartBlink(bool initialDelay)
     {
-        if (initialDelay) yield return new WaitForSeconds(GameRandom.Range(0f, _blinkInterval));
-        while (true)
+        _blink ??= new BlinkLoop(this);
+        _blink.InitialDelay = initialDelay;
+        _blinkRoutine = RestartRoutine(_blinkRoutine ??= CreateRoutine(_blink));
+    }
+
+    /// <summary>Eyes shut for the blink's length every interval, after a random first delay when asked, until the character is out.</summary>
+    sealed class BlinkLoop(CharacterSkin skin) : IEnumerator
+    {
+        readonly WaitForSeconds _firstDelay = new(0f);
+        int _step;
+
+        public bool InitialDelay;
+
+        public object? Current { get; private set; }
+
+        public void Reset() => _step = InitialDelay ? 0 : 1;
+
+        public bool MoveNext()
         {
-            var c = _character;
-            if (!c.IsConscious) yield break;
-            if (!c.IsAiming) SetHeadSprite(c.Skin?.Head2);
-            yield return _blinkDurationWait ??= new WaitForSeconds(_blinkDuration);
-            if (!c.IsAiming && c.IsConscious) SetHeadSprite(c.Skin?.Head0);
-            yield return _blinkIntervalWait ??= new WaitForSeconds(_blinkInterval);
+            var c = skin._character;
+            switch (_step)
+            {
+                case 0:
+                    _firstDelay.Seconds = GameRandom.Range(0f, skin._blinkInterval);
+                    Current = _firstDelay;
+                    _step = 1;
+                    return true;
+                case 1:
+                    if (!c.IsConscious) return false;
+                    if (!c.IsAiming) skin.SetHeadSprite(c.Skin?.Head2);
+                    Current = skin._blinkDurationWait ??= new WaitForSeconds(skin._blinkDuration);
+                    _step = 2;
+                    return true;
+                default:
+                    if (!c.IsAiming && c.IsConscious) skin.SetHeadSprite(c.Skin?.Head0);
+                    Current = skin._blinkIntervalWait ??= new WaitForSeconds(skin._blinkInterval);
+                    _step = 1;
+                    return true;
+            }
         }
     }
 

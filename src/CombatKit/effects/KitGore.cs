@@ -51,6 +51,21 @@ public static class KitGore
         PhysicsParticleWorld.Install(engine);
     }
 
+    /// <summary>
+    /// Sizes the gore pools at load for a fight of <paramref name="characters"/> ragdolls: every part's wound cap,
+    /// and the cascades, drops, splashes, painted splats and casings a long fight keeps out at once.
+    /// </summary>
+    public static void Prewarm(int characters)
+    {
+        int n = Math.Max(1, characters);
+        ObjectPoolManager.Prewarm(Wound, n * 12 * BodyPart.DefaultMaxWounds, PoolType.Effect);
+        ObjectPoolManager.Prewarm(Cascade, n * 20, PoolType.Effect);
+        ObjectPoolManager.Prewarm(Drops, n * 10, PoolType.Unparented);
+        ObjectPoolManager.Prewarm(Mush, n * 8, PoolType.Effect);
+        ObjectPoolManager.Prewarm(Splat, n * 20, PoolType.Effect);
+        ObjectPoolManager.Prewarm(Casing, n * 4, PoolType.Casing);
+    }
+
     static Template Get(string address, Func<SceneObject> build)
     {
         var registry = Engine.Require().Templates;

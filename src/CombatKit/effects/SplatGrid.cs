@@ -15,7 +15,13 @@ public static class SplatGrid
     public const float VERTICAL_GROWTH_FACTOR = 0.2f;
     public const float OVERLAP_CHECK_LOOSENESS = 1f / 3f;
 
-    static readonly Dictionary<(int X, int Y), List<Splat>> grid = new();
+    // PERF: cells and their lists are made at load, so painting new ground in a fight allocates nothing
+    // until this many cells hold blood.
+    const int ReservedCells = 1024;
+    const int SplatsPerCell = 4;
+
+    static readonly Dictionary<(int X, int Y), List<Splat>> grid = new(ReservedCells);
+    static readonly Stack<List<Splat>> freeLists = new(ReservedCells);
 
     /// <summary>World units per cell; set by <see cref="Init"/>.</summary>
     public static float CellSize { get; private set; } = 0.25f;
@@ -27,7 +33,8 @@ public static class SplatGrid
     public static void Init(float cellSize)
     {
         CellSize = cellSize;
-        grid.Clear();
+        RecycleCells();
+        while (freeLists.Count < ReservedCells) freeLists.Push(new List<Splat>(SplatsPerCell));
         MaxStoredRadius = 0f;
     }
 
@@ -77,7 +84,7 @@ public static class SplatGrid
         var cell = GetCell(position);
         if (!grid.TryGetValue(cell, out var list))
         {
-            list = new List<Splat>(4);
+            list = freeLists.Count > 0 ? freeLists.Pop() : new List<Splat>(SplatsPerCell);
             grid.Add(cell, list);
         }
         list.Add(new Splat { Position = position, Radius = radius, OriginalRadius = radius, Horizontal = horizontal, Transform = transform });
@@ -109,8 +116,18 @@ public static class SplatGrid
     {
         foreach (var list in grid.Values)
             for (int i = 0; i < list.Count; i++) Release(list[i].Transform);
-        grid.Clear();
+        RecycleCells();
         MaxStoredRadius = 0f;
+    }
+
+    static void RecycleCells()
+    {
+        foreach (var list in grid.Values)
+        {
+            list.Clear();
+            freeLists.Push(list);
+        }
+        grid.Clear();
     }
 
     /// <summary>An existing, active splat object goes back to its pool.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Kelvish2D;
@@ -22,6 +23,7 @@ public sealed class ObjectPoolManager : Component
 
     // Reused by SeedParticles and Prewarm; main thread only.
     static readonly List<ParticleSystem> _particleScratch = new();
+    static readonly List<SceneObject> _prewarmScratch = new();
 
     SceneObject? _objectPoolEmptyHolder;
 
@@ -79,7 +81,10 @@ public sealed class ObjectPoolManager : Component
             ObjectPools.Add(name, pool);
         }
         var holder = poolType == PoolType.Unparented ? null : GetPoolParent(poolType);
-        while (pool.InactiveObjects.Count < count)
+        int made = count - pool.InactiveObjects.Count;
+        if (made <= 0) return;
+        _prewarmScratch.Clear();
+        for (int n = 0; n < made; n++)
         {
             var created = SceneObject.Instantiate(template, Vector2.Zero, 0f);
             created.Name = name;
@@ -89,9 +94,23 @@ public sealed class ObjectPoolManager : Component
             created.GetComponentsInChildren(_particleScratch, true);
             for (int i = 0; i < _particleScratch.Count; i++) _particleScratch[i].Emit(0);
             _particleScratch.Clear();
-            created.SetActive(false);
-            pool.InactiveObjects.Push(created);
+            _prewarmScratch.Add(created);
         }
+        // Bodies and colliders are made while the instances are active, so the first spawn only wakes them.
+        PhysicsWorld.Current?.SyncTransforms();
+        for (int i = 0; i < _prewarmScratch.Count; i++)
+        {
+            _prewarmScratch[i].SetActive(false);
+            pool.InactiveObjects.Push(_prewarmScratch[i]);
+        }
+        _prewarmScratch.Clear();
+    }
+
+    /// <summary>Adds <paramref name="extra"/> inactive instances of <paramref name="template"/> to its pool, at load, for one more user of a shared pool.</summary>
+    public static void Reserve(Template template, int extra, PoolType poolType = PoolType.None)
+    {
+        int have = ObjectPools.TryGetValue(template.Address, out var pool) ? pool.InactiveObjects.Count : 0;
+        Prewarm(template, have + extra, poolType);
     }
 
     /// <summary>

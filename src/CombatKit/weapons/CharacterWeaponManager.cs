@@ -66,6 +66,7 @@ public sealed class CharacterWeaponManager : Component
     protected override void Awake()
     {
         _spawnTime = (float)Time.GameTime;
+        _weaponCorrectionRoutine = CreateRoutine(new DelayedCall(_correctionWait, EndCorrection));
         _character = GetComponent<Character>()!;
         _grip = new WeaponGrip(WeaponHolder?.GetComponent<RelativeJoint2D>());
         if (WeaponHolder is { Transform.ChildCount: > 0 } h && h.Transform.GetChild(0).SceneObject.GetComponent<Weapon>() is { } w)
@@ -458,8 +459,8 @@ public sealed class CharacterWeaponManager : Component
         var weapon = Weapon!;
         if (temporaryCorrection >= 0f)
         {
-            StopRoutine(_weaponCorrectionRoutine);
-            _weaponCorrectionRoutine = StartRoutine(TemporaryCorrection(temporaryCorrection));
+            _grip.SetCorrection(temporaryCorrection);
+            RestartRoutine(_weaponCorrectionRoutine!);
         }
         if (c.Skin is { } skin) c.CharacterSkin.SetHeadSprite(isAiming ? skin.Head1 : skin.Head0);
         if (c.RestHinge is not null) c.RestHinge.Enabled = !isAiming;
@@ -478,13 +479,7 @@ public sealed class CharacterWeaponManager : Component
         ChangeWeaponRotation(weapon.IdleRotation + resolved.Rotation);
     }
 
-    IEnumerator TemporaryCorrection(float scale)
-    {
-        _grip.SetCorrection(scale);
-        yield return _correctionWait;
-        _grip.SetCorrection(DEFAULT_CORRECTION);
-        _weaponCorrectionRoutine = null;
-    }
+    void EndCorrection() => _grip.SetCorrection(DEFAULT_CORRECTION);
 
     public void ChangeWeaponPosition(Vector2 position) => _grip.SetPosition(position, _character.IsFacingRight);
 

@@ -94,6 +94,32 @@ public abstract class Component : EngineObject
         return owner.Engine.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// A routine over <paramref name="body"/> that is not running yet: start it, and start it again each time it
+    /// is needed, with <see cref="RestartRoutine"/>. For bodies written to be rewound by Reset, so a routine run
+    /// again and again allocates nothing.
+    /// </summary>
+    public Routine CreateRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return new Routine(this, body, running: false);
+    }
+
+    /// <summary>
+    /// Rewinds <paramref name="routine"/> (made by <see cref="CreateRoutine"/> on this component) and runs it to
+    /// its first yield now; a run still going is stopped first. Same rules as <see cref="StartRoutine"/>.
+    /// </summary>
+    public Routine RestartRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!ReferenceEquals(routine.Owner, this))
+            throw new InvalidOperationException($"A routine of '{routine.Owner.Name}' cannot be restarted on '{owner.Transform.GetPath()}'.");
+        if (!owner.ActiveInHierarchy || IsDestroyed)
+            throw new InvalidOperationException($"Cannot start a routine on '{owner.Transform.GetPath()}': the object is inactive or destroyed.");
+        owner.Engine.Routines.Restart(routine);
+        return routine;
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is null || !ReferenceEquals(routine.Owner, this)) return;

@@ -55,6 +55,13 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, at load, for a node that gains and loses them in play (gore on a body part).</summary>
+    public void ReserveChildren(int count)
+    {
+        // A power of two, as the list's own growth would reach.
+        if (children.Capacity < count) children.Capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count);
+    }
+
     /// <summary>Set by any position, rotation, scale or parent change of this node or an ancestor; cleared by whoever reads it.</summary>
     public bool HasChanged
     {

@@ -6,6 +6,12 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     const int ContactPairsPerCollider = 2;
+    // A heap or a crowd pressed together keeps up to about six engine contacts (touching or only near) per
+    // collider of a body that is not static, and one broad-phase search, when everything moves, finds a few dozen
+    // candidate pairs per collider. Static colliders (ground, terrain) never pair with each other and are not counted.
+    const int EngineContactsPerCollider = 6;
+    const int SearchPairsPerCollider = 40;
+    int engineReservedFor;
 
     internal void AddRigidbody(Rigidbody2D rb)
     {
@@ -124,6 +130,7 @@ public sealed partial class PhysicsWorld
         pendingBodies.Clear();
         // A resting heap of bodies touches about twice as many pairs as it has colliders.
         contacts.Reserve(colliders.Count * ContactPairsPerCollider);
+        ReserveEngineBuffers();
         for (int i = 0; i < pendingShapes.Count; i++)
         {
             var c = pendingShapes[i];
@@ -133,6 +140,19 @@ public sealed partial class PhysicsWorld
         }
         pendingShapes.Clear();
         if (waitingJoints.Count > 0) CreateWaitingJoints();
+    }
+
+    // Grown by half again at least, so a scene that gains a body at a time does not resize each time.
+    void ReserveEngineBuffers()
+    {
+        if (colliders.Count <= engineReservedFor) return;
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsCreated && bodies[i].Body.BodyType != BodyType.Static) n += bodies[i].Colliders.Count;
+        if (n <= engineReservedFor) return;
+        engineReservedFor = Math.Max(n, engineReservedFor * 3 / 2);
+        EngineBuffers.Reserve(Aether, engineReservedFor * EngineContactsPerCollider, engineReservedFor * SearchPairsPerCollider,
+            Math.Max(bodies.Count, engineReservedFor), joints.Count * 3 / 2 + 16);
     }
 
     /// <summary>Layer, exclude mask or matrix changed: the fixtures' filter bits follow, and the engine refilters their contacts.</summary>

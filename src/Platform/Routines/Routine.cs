@@ -29,15 +29,25 @@ public sealed class Routine
     internal Routine? Awaited;
     internal Task? AwaitedTask;
 
-    internal Routine(Component owner, IEnumerator body)
+    // Whether the scheduler's list holds it; a routine restarted before its stopped entry was dropped keeps that entry.
+    internal bool Listed;
+
+    internal Routine(Component owner, IEnumerator body, bool running = true)
     {
         Owner = owner;
         Body = body;
+        IsRunning = running;
     }
 
     public Component Owner { get; }
 
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
+
+    internal void Begin()
+    {
+        IsRunning = true;
+        Owner.routineCount++;
+    }
 
     public void Stop()
     {

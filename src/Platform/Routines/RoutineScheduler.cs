@@ -17,11 +17,28 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
-        owner.routineCount++;
-        Advance(routine);
-        if (routine.IsRunning) running.Add(routine);
+        var routine = new Routine(owner, body, running: false);
+        Run(routine);
         return routine;
+    }
+
+    /// <summary>Runs a made routine from the top again: its body is rewound with <see cref="IEnumerator.Reset"/>.</summary>
+    internal void Restart(Routine routine)
+    {
+        routine.Stop();
+        routine.Body.Reset();
+        Run(routine);
+    }
+
+    void Run(Routine routine)
+    {
+        routine.Begin();
+        Advance(routine);
+        if (routine.IsRunning && !routine.Listed)
+        {
+            routine.Listed = true;
+            running.Add(routine);
+        }
     }
 
     internal void StopAll(Component owner)
@@ -51,7 +68,12 @@ public sealed class RoutineScheduler
             }
             if (ready) Advance(r);
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        running.RemoveAll(static r =>
+        {
+            if (r.IsRunning) return false;
+            r.Listed = false;
+            return true;
+        });
     }
 
     /// <summary>Resumes routines waiting for the end of a physics step.</summary>

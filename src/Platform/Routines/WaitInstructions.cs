@@ -3,7 +3,8 @@ namespace Platform;
 /// <summary>Yield from a routine to wait this many seconds of game time (stops while the time scale is 0). Cache and reuse it.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read once, when the routine yields this; a routine may change it before yielding the same wait again.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Yield to wait real seconds, whatever the time scale.</summary>

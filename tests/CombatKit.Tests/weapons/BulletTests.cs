@@ -164,10 +164,14 @@ public sealed class BulletTests
         r.Host.StepFrames(3);
         var tracer = r.Gun.EffectConfig.BulletPrefab!.Address;
         Assert.Equal(1, r.Gun.ActiveBullets);
+        // The gun keeps spare tracers in the pool; the one in flight comes back on top of them.
+        var idle = ObjectPoolManager.ObjectPools[tracer].InactiveObjects;
+        int spare = idle.Count;
         r.Shooter.WeaponManager.DropWeapon();
         Assert.Equal(0, r.Gun.ActiveBullets);
         Assert.Equal(1, finished);
-        Assert.Single(ObjectPoolManager.ObjectPools[tracer].InactiveObjects);
+        Assert.Equal(spare + 1, idle.Count);
+        Assert.False(idle.Peek().ActiveSelf);
         r.Host.StepSeconds(3);
         Assert.Equal(1, finished);
     }

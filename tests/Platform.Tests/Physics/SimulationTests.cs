@@ -57,6 +57,31 @@ public class SimulationTests
     }
 
     [Fact]
+    public void A_pile_forming_for_the_first_time_steps_without_the_engine_growing_its_buffers()
+    {
+        Assert.True(EngineBuffers.IsSupported);
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        // A column of boxes falls into a heap: contacts, pairs and islands grow with every box that lands.
+        for (int i = 0; i < 60; i++) PhysicsRig.Box($"Box {i}", new Vector2((i % 3) * 0.7f - 0.7f, 1f + (i / 3) * 0.8f), new Vector2(0.4f, 0.4f));
+        var world = PhysicsRig.World;
+        // Until the first row has landed and reported its first touch.
+        host.StepFrames(40);
+        int contactsBefore = world.ContactCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++)
+        {
+            world.Step(PhysicsRig.Step);
+            world.DispatchEvents();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(world.ContactCount > contactsBefore + 60, $"the heap has {world.ContactCount} contacts, {contactsBefore} at the start");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Stepping_a_settled_scene_without_contact_events_allocates_nothing()
     {
         using var host = PhysicsRig.Host();

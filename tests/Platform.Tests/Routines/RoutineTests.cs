@@ -52,6 +52,27 @@ public class RoutineTests
         }
     }
 
+    /// <summary>A rewindable body: counts frames up to <see cref="Frames"/>, noting each resume and each rewind.</summary>
+    sealed class Counter(List<string> steps, int frames) : IEnumerator
+    {
+        int _done;
+
+        public object? Current => null;
+
+        public void Reset()
+        {
+            _done = 0;
+            steps.Add("reset");
+        }
+
+        public bool MoveNext()
+        {
+            if (_done == frames) return false;
+            steps.Add("step " + _done++ + " at frame " + Time.FrameCount);
+            return true;
+        }
+    }
+
     static (HeadlessHost Host, Runner Runner) Rig()
     {
         var host = new HeadlessHost();
@@ -207,6 +228,67 @@ public class RoutineTests
             Assert.Equal(4, runner.Steps.Count(s => s == "tick"));
             Assert.Contains("on 'Runner'", Assert.Single(host.TakeLogged(LogLevel.Error, "routine broke")));
             Assert.Contains("on 'Runner'", Assert.Single(host.TakeLogged(LogLevel.Error, "condition broke")));
+        }
+    }
+
+    [Fact]
+    public void A_made_routine_starts_only_when_restarted_and_runs_from_the_top_each_time()
+    {
+        var (host, runner) = Rig();
+        using (host)
+        {
+            var routine = runner.CreateRoutine(new Counter(runner.Steps, 2));
+            host.StepFrames(2);
+            Assert.False(routine.IsRunning);
+            Assert.Empty(runner.Steps);
+
+            int frame = Time.FrameCount;
+            Assert.Same(routine, runner.RestartRoutine(routine));
+            host.StepFrames(3);
+            Assert.False(routine.IsRunning);
+            runner.RestartRoutine(routine);
+            host.StepFrames(3);
+
+            Assert.Equal(["reset", $"step 0 at frame {frame}", $"step 1 at frame {frame + 1}",
+                "reset", $"step 0 at frame {frame + 3}", $"step 1 at frame {frame + 4}"], runner.Steps);
+        }
+    }
+
+    [Fact]
+    public void Restarting_a_running_routine_replaces_its_run_and_it_advances_once_a_frame()
+    {
+        var (host, runner) = Rig();
+        using (host)
+        {
+            var routine = runner.CreateRoutine(new Counter(runner.Steps, 100));
+            runner.RestartRoutine(routine);
+            host.StepFrames(2);
+            // Stopped and restarted before the scheduler dropped its stopped entry: still one entry, one resume a frame.
+            routine.Stop();
+            runner.RestartRoutine(routine);
+            int frame = Time.FrameCount;
+            runner.Steps.Clear();
+            host.StepFrames(3);
+
+            Assert.True(routine.IsRunning);
+            Assert.Equal([$"step 1 at frame {frame + 1}", $"step 2 at frame {frame + 2}", $"step 3 at frame {frame + 3}"], runner.Steps);
+            Assert.Equal(1, host.Engine.Routines.Count);
+        }
+    }
+
+    [Fact]
+    public void A_routine_of_one_component_cannot_be_restarted_on_another()
+    {
+        var (host, runner) = Rig();
+        using (host)
+        {
+            var other = new SceneObject("Other").AddComponent<Runner>();
+            var routine = runner.CreateRoutine(new Counter(runner.Steps, 1));
+
+            var e = Assert.Throws<InvalidOperationException>(() => other.RestartRoutine(routine));
+
+            Assert.Contains("Runner", e.Message);
+            Assert.Empty(runner.Steps);
         }
     }
 

@@ -13,7 +13,9 @@ public partial class Gun
     /// <summary>A casing taken by a hand cycle and not yet thrown.</summary>
     internal Casing? HandCasing;
     SceneObject? _ejectingMag;
-    Vector2 _ejectingMagTarget;
+    Vector2 _ejectingMagStart, _ejectingMagTarget;
+    float _magEjectElapsed, _magEjectDuration;
+    int _magEjectFrame;
 
     /// <summary>Two-hand holds this gun's actions hold on its holder right now.</summary>
     public int ForcedHolds => _forcedHolds;
@@ -56,13 +58,36 @@ public partial class Gun
         _weightTakenFrom = null;
     }
 
-    internal void BeginMagEject(SceneObject mag, Vector2 target)
+    /// <summary>The old magazine slides along the insert axis out of the well over <paramref name="duration"/> seconds, then falls.</summary>
+    internal void BeginMagEject(SceneObject mag, float duration)
     {
         _ejectingMag = mag;
-        _ejectingMagTarget = target;
+        _ejectingMagStart = mag.Transform.LocalPosition;
+        _ejectingMagTarget = _ejectingMagStart + MagInsertAxis * MagInsertDepth;
+        _magEjectElapsed = 0f;
+        _magEjectDuration = duration;
+        _magEjectFrame = Time.FrameCount;
     }
 
-    internal void EndMagEject() => _ejectingMag = null;
+    // PERF: stepped with the gun rather than as a routine, so a reload starts no routine of its own for it.
+    void StepMagEject()
+    {
+        if (_ejectingMag is not { } mag || _magEjectFrame == Time.FrameCount) return;
+        if (!EngineObject.IsAlive(mag))
+        {
+            _ejectingMag = null;
+            return;
+        }
+        _magEjectElapsed += Time.DeltaTime;
+        if (_magEjectElapsed < _magEjectDuration)
+        {
+            mag.Transform.LocalPosition = Vector2.Lerp(_ejectingMagStart, _ejectingMagTarget, MathX.Clamp01(_magEjectElapsed / _magEjectDuration));
+            return;
+        }
+        mag.Transform.LocalPosition = _ejectingMagTarget;
+        _ejectingMag = null;
+        Reload.LetMagFall(this, mag);
+    }
 
     void ReleaseBorrowed()
     {

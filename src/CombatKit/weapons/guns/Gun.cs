@@ -97,6 +97,8 @@ public partial class Gun : Weapon
     Vector2 _magInitialPos, _forendInitialPos;
     int _groundLayer = -1;
     Routine? _reloadRoutine;
+    // Made at start and rewound for every magazine reload.
+    Routine? _magazineReload;
     /// <summary>Rest poses of the parts an aborted hand animation may leave moved.</summary>
     public Vector2 MagInitialPos => _magInitialPos;
     public Vector2 ForendInitialPos => _forendInitialPos;
@@ -137,12 +139,34 @@ public partial class Gun : Weapon
         AllocateBullets();
     }
 
+    // The shortest magazine reload at speed 1 (to the body, to the well, the snap and its pauses), in seconds.
+    const float QuickestMagazineReload = 1.4f;
+
+    // Each gun brings what its shots and reloads take from the shared pools, so a fight draws on warm pools.
+    protected override void Start()
+    {
+        base.Start();
+        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
+        if (Stats.ReloadType != GunReloadType.Shell) _magazineReload = CreateRoutine(new MagazineReload(this));
+        if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
+        if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
+    }
+
+    // The fresh one in hand and the dropped ones still lying out their lifetime, for a holder that empties and
+    // reloads without a pause.
+    int MagazinesOut()
+    {
+        float cycle = QuickestMagazineReload + Stats.MaxLoadedAmmo * _timeBetweenShots;
+        return (int)MathF.Ceiling(Reload.DROPPED_MAG_LIFETIME / cycle) + 1;
+    }
+
     protected override string HeldLayerName => "Phasing";
 
     protected override void Update()
     {
         StepAttack();
         StepBolt();
+        StepMagEject();
         StepBullets();
         StepKick();
         if (Settings.LockActions || _barrelSmoke is null) return;
@@ -260,7 +284,9 @@ public partial class Gun : Weapon
     public void ReloadGun()
     {
         if (ActionState != GunActionState.Ready || CurrentReserveAmmo <= 0 || CurrentLoadedAmmo >= Stats.MaxLoadedAmmo) return;
-        _reloadRoutine = StartRoutine(Stats.ReloadType == GunReloadType.Shell ? Reload.ReloadShell(this) : Reload.ReloadMagazine(this));
+        _reloadRoutine = Stats.ReloadType == GunReloadType.Shell
+            ? StartRoutine(Reload.ReloadShell(this))
+            : RestartRoutine(_magazineReload ??= CreateRoutine(new MagazineReload(this)));
     }
 
     /// <summary>After each shot: the self-cycling bolt, or the automatic hand cycle of a bolt or pump gun.</summary>

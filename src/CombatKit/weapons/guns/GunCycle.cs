@@ -116,29 +116,6 @@ public static class GunCycle
         g.ReleaseTwoHands();
     }
 
-    /// <summary>Cocking after a reload, at the reload's speed.</summary>
-    public static IEnumerator CockGun(Gun g, float speed)
-    {
-        var c = g.Character;
-        g.TakeTwoHands();
-        g.ActionState = GunActionState.Cycling;
-        while (c?.WeaponManager.BackHandReturnRoutine is { IsRunning: true }) yield return null;
-        var hand = c?.FrontHandIKTarget?.Transform;
-        c?.CharacterSkin.ChangeFrontHandSprite(g.CycleHandIdx);
-        if (hand is not null && g.CycleHandPoint is not null) yield return AnimationUtility.MoveTo(hand, g.CycleHandPoint.LocalPosition, HAND_TO_BOLT_DURATION / speed);
-        if (hand is not null && g.Bolt is not null) hand.SetParent(g.Bolt, true);
-        yield return new WaitForSeconds(GRAB_DELAY / speed);
-        g.PlayFoley(g.AudioConfig.PullBoltClip);
-        if (g.Bolt is not null) yield return AnimationUtility.MoveTo(g.Bolt, new Vector2(g.BoltInitialPos.X + g.CycleHandMoveDistance, g.BoltInitialPos.Y), COCK_PULL_DURATION / speed);
-        yield return new WaitForSeconds(BOLT_PAUSE_DURATION / speed);
-        if (hand is not null) hand.SetParent(g.Transform, true);
-        if (!g.IsBoltMoving) g.BeginBoltMove(Gun.BoltMove.PushOnly, true);
-        c?.CharacterSkin.ChangeFrontHandSprite(g.FrontHandIdx);
-        if (hand is not null && g.FrontHandPoint is not null) yield return AnimationUtility.MoveTo(hand, g.FrontHandPoint.LocalPosition, HAND_TO_GUN_DURATION / speed);
-        g.ActionState = GunActionState.Ready;
-        g.ReleaseTwoHands();
-    }
-
     /// <summary>A pooled casing at the ejection point, held on the gun (sprite showing) until <see cref="Casing.Play"/>.</summary>
     public static Casing? SpawnCasing(Gun g)
     {

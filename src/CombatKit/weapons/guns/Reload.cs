@@ -10,7 +10,8 @@ namespace Kelvish2D;
 /// Reloading a <see cref="Gun"/> by animating the holder's back hand: a magazine drops out and a new one is
 /// fetched from the belt and seated; or one cartridge at a time is brought to the port until the gun is full,
 /// the reserve is empty or the trigger asks to stop. Cartridges move at the moment the hand seats them. An
-/// emptied gun is then cocked or pumped. Routines run on the gun; durations marked scaled are divided by the
+/// emptied gun is then cocked or pumped. Routines run on the gun (the magazine reload is a <see cref="MagazineReload"/>
+/// the gun rewinds for each reload); durations marked scaled are divided by the
 /// reload speed (1, or a player's <see cref="Settings.ReloadSpeedMultiplier"/> clamped to 0.25..4).
 /// </summary>
 public static class Reload
@@ -31,12 +32,10 @@ public static class Reload
     public const float RELOAD_HOLDER_WEIGHT = 0.1f;
     public const float HOLDER_WEIGHT = 0.25f;
 
-    static readonly WaitForSeconds _frameEnd = new(0.3f);
-    static readonly WaitForSeconds _snapPause = new(0.15f);
+    internal static readonly WaitForSeconds FrameEnd = new(0.3f);
+    internal static readonly WaitForSeconds SnapPause = new(0.15f);
 
-    static float GetReloadSpeed(Gun g) => g.IsEquippedByPlayer ? MathX.Clamp(Settings.ReloadSpeedMultiplier, 0.25f, 4f) : 1f;
-
-    public static IEnumerator ReloadMagazine(Gun g) => RunReload(g, ReloadMagazineCoroutine);
+    internal static float GetReloadSpeed(Gun g) => g.IsEquippedByPlayer ? MathX.Clamp(Settings.ReloadSpeedMultiplier, 0.25f, 4f) : 1f;
 
     public static IEnumerator ReloadShell(Gun g) => RunReload(g, ReloadShellCoroutine);
 
@@ -52,94 +51,38 @@ public static class Reload
         character.WeaponManager.BackHandReturnFinished();
     }
 
+    /// <summary>The shell reload: one cartridge per run of the back hand, then the pump when it started empty.</summary>
     static IEnumerator RunReload(Gun g, Func<Gun, bool, IEnumerator> body)
     {
+        if (!BeginReload(g, out bool returnToGun)) yield break;
+        yield return body(g, returnToGun);
+        g.ReleaseTwoHands();
+        yield return FrameEnd;
+        g.RestoreHolderWeight();
+    }
+
+    /// <summary>The start of every reload: both hands taken, the back hand parked unless it goes back on the gun, the holder lightened. False without a holder.</summary>
+    internal static bool BeginReload(Gun g, out bool returnToGun)
+    {
+        returnToGun = false;
         var c = g.Character;
-        if (c is null) yield break;
+        if (c is null) return false;
         var wm = c.WeaponManager;
-        bool returnToGun = wm.ResolveDoubleWielded();
+        returnToGun = wm.ResolveDoubleWielded();
         var handPos = c.BackHand?.Transform.Position ?? g.Transform.Position;
         g.TakeTwoHands();
         if (!returnToGun) ParkBackHandAt(g, handPos);
         g.ActionState = GunActionState.Reloading;
         g.TakeHolderWeight(RELOAD_HOLDER_WEIGHT);
         if (!c.IsAiming && !c.IsRunning) wm.HandleGunReloadState();
-        yield return body(g, returnToGun);
-        g.ReleaseTwoHands();
-        yield return _frameEnd;
-        g.RestoreHolderWeight();
+        return true;
     }
 
-    static IEnumerator ReloadMagazineCoroutine(Gun g, bool returnToGun)
+    /// <summary>Back to the idle hold at the end of a reload, unless the holder aims or runs.</summary>
+    internal static void BackToIdle(Gun g)
     {
         var c = g.Character!;
-        var skin = c.CharacterSkin;
-        var hand = c.BackHandIKTarget?.Transform;
-        skin.SetBackHandSortingGrouped(true);
-        bool empty = g.CurrentLoadedAmmo <= 0;
-        bool hadOutline = g.TryRemoveOutline(g.CurrentMag);
-        if (g.DropMagOnReload) EjectMag(g);
-        else if (g.CurrentMag is not null) Discard(g.CurrentMag);
-        g.CurrentMag = null;
-        g.MagRB = null;
-
-        SpriteRenderer? magSr = null;
-        if (g.MagPrefab is { } prefab && hand is not null)
-        {
-            var mag = ObjectPoolManager.SpawnObject(prefab, Vector2.Zero, g.Transform.Rotation, PoolType.Unparented);
-            mag.Transform.SetParent(hand, false);
-            mag.Transform.SetLocalPositionAndRotation(g.MagInitialPos - (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero), 0f);
-            mag.Transform.LocalScale = Vector2.One;
-            magSr = mag.GetComponent<SpriteRenderer>();
-            if (magSr is not null) magSr.Enabled = false;
-            g.CurrentMag = mag;
-            g.MagRB = mag.GetComponent<Rigidbody2D>();
-            if (g.MagRB is not null) g.MagRB.BodyType = RigidbodyType2D.Kinematic;
-            if (hadOutline) g.AddOutline(mag);
-        }
-
-        float speed = GetReloadSpeed(g);
-        yield return MoveHandToBody(g, WAIT_AT_BODY_DURATION / speed, speed);
-        skin.ChangeBackHandSprite(g.ReloadHandIdx);
-        if (magSr is not null)
-        {
-            magSr.Enabled = true;
-            magSr.SortingLayerName = "Default";
-        }
-        yield return MoveHandToGun(g, true, true, speed);
-        skin.SetBackHandOverBody(true);
-        if (magSr is not null) magSr.SortingLayerName = "Weapon";
-        skin.SetBackHandSortingGrouped(false);
-        yield return HandSnap(g, g.Stats.MaxLoadedAmmo, speed);
-        if (g.CurrentMag is { } seated)
-        {
-            seated.Transform.SetParent(g.Transform, true);
-            seated.Transform.SetLocalPositionAndRotation(g.MagInitialPos, 0f);
-        }
-        if (returnToGun && hand is not null)
-        {
-            skin.ChangeBackHandSprite(g.BackHandIdx);
-            if (g.BackHandPoint is not null) hand.SetParent(g.BackHandPoint, true);
-        }
-
-        bool cock = empty && !(g.Stats.CycleType == GunCycleType.BoltAction && !Settings.AutoCycleActive);
-        if (cock)
-        {
-            if (returnToGun && hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
-            if (!g.CockAfterReload) yield return new WaitForSeconds(DELAY_DURATION / speed);
-            else
-            {
-                if (g.OpenBoltWhenEmpty) yield return GunCycle.PushBolt(g, true);
-                else yield return GunCycle.CockGun(g, speed);
-                yield return new WaitForSeconds(DELAY_DURATION / speed);
-            }
-            if (!c.IsRunning && !c.IsAiming) c.WeaponManager.HandleWeaponIdleState(0.1f);
-            g.ActionState = GunActionState.Ready;
-            yield break;
-        }
         if (!c.IsRunning && !c.IsAiming) c.WeaponManager.HandleWeaponIdleState(0.1f);
-        g.ActionState = GunActionState.Ready;
-        if (returnToGun && hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
     }
 
     static IEnumerator ReloadShellCoroutine(Gun g, bool returnToGun)
@@ -191,7 +134,7 @@ public static class Reload
             skin.DefaultBackHand();
             skin.SetBackHandOverBody(false);
         }
-        if (!c.IsRunning && !c.IsAiming) c.WeaponManager.HandleWeaponIdleState(0.1f);
+        BackToIdle(g);
         if (returnToGun && hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
         g.ActionState = GunActionState.Ready;
         g.AbortReload = false;
@@ -205,28 +148,11 @@ public static class Reload
         if (hand is not null && g.BackHandPoint is not null) hand.SetParent(g.BackHandPoint, true);
     }
 
-    static void EjectMag(Gun g)
+    /// <summary>The old magazine slides out of the well (stepped by the gun), then falls free.</summary>
+    internal static void EjectMag(Gun g)
     {
         g.PlayFoley(g.AudioConfig.ReleaseMagClip);
-        if (g.CurrentMag is { } mag) g.StartRoutine(MoveMagToPosition(g, mag, g.MagInsertDepth * MAG_EJECT_SPEED));
-    }
-
-    static IEnumerator MoveMagToPosition(Gun g, SceneObject mag, float duration)
-    {
-        var t = mag.Transform;
-        var start = t.LocalPosition;
-        var target = start + g.MagInsertAxis * g.MagInsertDepth;
-        g.BeginMagEject(mag, target);
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            t.LocalPosition = Vector2.Lerp(start, target, MathX.Clamp01(elapsed / duration));
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-        t.LocalPosition = target;
-        g.EndMagEject();
-        LetMagFall(g, mag);
+        if (g.CurrentMag is { } mag) g.BeginMagEject(mag, g.MagInsertDepth * MAG_EJECT_SPEED);
     }
 
     /// <summary>The old magazine leaves the gun: it falls free with the gun's velocity and is gone 8 s later.</summary>
@@ -260,19 +186,6 @@ public static class Reload
         hand.Position = worldPos;
     }
 
-    static IEnumerator MoveHandToBody(Gun g, float waitDuration, float speed)
-    {
-        var c = g.Character!;
-        c.CharacterSkin.DefaultBackHand();
-        c.CharacterSkin.SetBackHandOverBody(false);
-        if (c.BackHandIKTarget?.Transform is { } hand)
-        {
-            hand.SetParent(c.LowerTorso.Transform, true);
-            yield return AnimationUtility.MoveTo(hand, g.HandToBodyOffset, HAND_TO_BODY_DURATION / speed);
-        }
-        yield return new WaitForSeconds(waitDuration);
-    }
-
     static IEnumerator MoveHandToShellGrab(Gun g, float speed)
     {
         var c = g.Character!;
@@ -286,44 +199,22 @@ public static class Reload
 
     static Vector2 ShellPortPoint(Gun g) => (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero) - new Vector2(g.ShellInsertDepth, 0f);
 
-    static IEnumerator MoveHandToGun(Gun g, bool playSnapSound, bool mag, float speed)
-    {
-        var c = g.Character!;
-        if (c.BackHandIKTarget?.Transform is not { } hand) yield break;
-        hand.SetParent(g.Transform, true);
-        hand.LocalRotation = 0f;
-        var start = hand.LocalPosition;
-        var body = c.LowerTorso.Transform is { } lt ? g.Transform.InverseTransformPoint(lt.Position) : start;
-        var end = (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero)
-            + (mag ? g.MagInsertAxis * g.MagInsertDepth : new Vector2(-g.ShellInsertDepth, 0f));
-        var control = (body + end) * 0.5f - new Vector2(0f, 0.5f);
-        float duration = MAG_TO_GUN_DURATION / speed;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            float t = elapsed / duration;
-            float u = 1f - t;
-            hand.LocalPosition = u * u * start + 2f * t * u * control + t * t * end;
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-        hand.LocalPosition = end;
-        if (playSnapSound) g.PlayFoley(g.AudioConfig.SnapMagClip);
-        yield return new WaitForSeconds(DELAY_DURATION / speed);
-    }
-
     static IEnumerator HandSnap(Gun g, int ammo, float speed)
     {
         if (g.Character?.BackHandIKTarget?.Transform is { } hand && g.ReloadHandPoint is not null)
             yield return AnimationUtility.MoveTo(hand, g.ReloadHandPoint.LocalPosition, HAND_SNAP_DURATION / speed);
+        LoadFromReserve(g, ammo);
+        yield return SnapPause;
+    }
+
+    /// <summary>Cartridges move from the reserve until <paramref name="ammo"/> are loaded or the reserve is empty.</summary>
+    internal static void LoadFromReserve(Gun g, int ammo)
+    {
         int missing = ammo - g.CurrentLoadedAmmo;
-        if (missing > 0)
-        {
-            int moved = Math.Min(missing, g.CurrentReserveAmmo);
-            g.CurrentReserveAmmo -= moved;
-            g.CurrentLoadedAmmo += moved;
-            WeaponUI.RefreshAmmo(g);
-        }
-        yield return _snapPause;
+        if (missing <= 0) return;
+        int moved = Math.Min(missing, g.CurrentReserveAmmo);
+        g.CurrentReserveAmmo -= moved;
+        g.CurrentLoadedAmmo += moved;
+        WeaponUI.RefreshAmmo(g);
     }
 }

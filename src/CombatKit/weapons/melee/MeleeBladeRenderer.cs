@@ -56,6 +56,10 @@ public sealed class MeleeBladeRenderer : Component
             _exitRenderers = Clone(EXIT);
             foreach (var r in _exitRenderers) r.MaskInteraction = SpriteMaskInteraction.None;
         }
+        // Unclipped now, so each renderer holds its property sheet before the first swing needs one.
+        SetClip(_bladeRenderers, Vector2.Zero, Vector2.Zero);
+        SetClip(_insideRenderers, Vector2.Zero, Vector2.Zero);
+        SetClip(_exitRenderers, Vector2.Zero, Vector2.Zero);
     }
 
     SpriteRenderer[] Clone(string suffix)

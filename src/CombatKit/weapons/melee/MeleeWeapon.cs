@@ -29,7 +29,8 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
     MeleeDragAudio _dragAudio = new();
     readonly MeleeStickController _stick = new();
     bool _struckHardThisSwing;
-    readonly HashSet<Character> _victimsThisSwing = [];
+    // Sized now: a first hit in a fight would otherwise make its buckets.
+    readonly HashSet<Character> _victimsThisSwing = new(8);
     bool _forcedWieldForSwing, _forcedHolderForSwing;
     Vector2 _lastAppliedPosition;
     float _lastAppliedAngle;

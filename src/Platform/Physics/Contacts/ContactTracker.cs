@@ -53,6 +53,8 @@ internal sealed class ContactTracker
     public void Reserve(int pairCount)
     {
         if (pairs.Count + pool.Count >= pairCount) return;
+        // Grown by half again at least: a scene that gains a collider at a time would otherwise copy every table each time.
+        pairCount = Math.Max(pairCount, (pairs.Count + pool.Count) * 3 / 2);
         pairs.EnsureCapacity(pairCount);
         pool.EnsureCapacity(pairCount);
         entered.Capacity = Math.Max(entered.Capacity, pairCount);

@@ -18,7 +18,8 @@ internal sealed class WorldQueries
     readonly BroadPhaseQueryCallback sweepCallback;
     readonly BroadPhaseQueryCallback overlapCallback;
     readonly BroadPhaseRayCastCallback rayCallback;
-    readonly List<RaycastHit2D> hits = new(32);
+    // A ray through a packed crowd crosses a few hundred colliders; room for them at load.
+    readonly List<RaycastHit2D> hits = new(512);
     readonly List<Collider2D> overlaps = new(32);
     readonly Comparison<RaycastHit2D> byDistance = CompareHits;
     readonly Comparison<Collider2D> bySequence = CompareColliders;

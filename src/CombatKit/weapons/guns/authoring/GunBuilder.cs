@@ -159,7 +159,11 @@ public static class GunBuilder
             var sr = o.AddComponent<SpriteRenderer>();
             sr.Sprite = GunPainter.Draw($"Kit/Gun/{d.Id}/{name}", min, max, draw);
             sr.SortingLayerName = "Weapon";
-            if (withBody) MagBody(o, d);
+            if (withBody)
+            {
+                MagBody(o, d);
+                Outline.PrepareCopy(o, RenderModule.Of(Engine.Current)?.Materials.Load("Outline"));
+            }
             return o;
         });
     }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Xunit;
+
+namespace Kelvish2D.Tests.Weapons;
+
+/// <summary>Armed fights of AI characters, once their pools are warm, run frame after frame without allocating.</summary>
+public sealed class FightAllocationTests
+{
+    [Fact]
+    public void GunnersFiringAndReloadingAllocateNothingOnceEveryGunHasReloaded()
+    {
+        GameRandom.InitState(21);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        KitGore.Prewarm(5);
+        var player = world.SpawnPlayer(0f);
+        player.Health.Invulnerable = true;
+        var behavior = new AIBehavior { AttackTarget = true, MaxShootDistance = 30f, BurstDuration = 0.6f, BurstPause = 0.3f, ReactionTime = 0.3f };
+        var guns = new List<Gun>();
+        // Small magazines, so every gun reloads (magazine out, a fresh one seated, the bolt cocked) every few seconds.
+        var design = TestGuns.Rifle(s =>
+        {
+            s.MaxLoadedAmmo = 6;
+            s.MaxReserveAmmo = 100000;
+        });
+        // The outer pair stands on ledges, so every line of fire to the player is clear.
+        foreach (var feet in (ReadOnlySpan<Vector2>)[new(-9f, 3f), new(-6f, 0f), new(6f, 0f), new(9f, 3f)])
+        {
+            if (feet.Y > 0f) KitDemoWorld.AddBox(feet - new Vector2(0f, 0.4f), new Vector2(2.4f, 0.4f));
+            var c = world.Spawn(feet.X, behavior: behavior, y: feet.Y, brain: true);
+            // Nobody falls in the measured stretch: hits neither hurt nor bleed a gunner out.
+            c.Health.Invulnerable = true;
+            c.Health.BleedingKills = false;
+            guns.Add(TestGuns.Equip(host, c, design));
+        }
+
+        host.StepSeconds(10);
+        int reloadedBefore = Reloads(guns);
+        Assert.All(guns, g => Assert.True(g.CurrentReserveAmmo <= 100000 - 12, $"a gun at {g.Character?.Transform.Position} has not reloaded twice"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Reloads(guns) - reloadedBefore >= guns.Count, "the measured stretch holds a reload per gun");
+        Assert.Equal(0L, bytes);
+    }
+
+    [Fact]
+    public void BladeChasersSwingingAtThePlayerAllocateNothingOnceWarm()
+    {
+        GameRandom.InitState(22);
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        host.Engine.Clock.FixedDeltaTime = 0.02f;
+        var world = new KitWorld(host);
+        var player = world.SpawnPlayer(0f);
+        player.Health.Invulnerable = true;
+        var behavior = AIBehaviors.Load(host.Assets, "swordsman")!;
+        var blades = new List<MeleeWeapon>();
+        int hits = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = world.Spawn((i % 2 == 0 ? -1f : 1f) * (4f + i * 0.6f), behavior: behavior, brain: true);
+            var blade = KitBlades.Spawn(i % 2 == 0 ? "machete" : "knife", c.LowerTorso.Rb!.Position + new Vector2(0f, 1f));
+            c.WeaponManager.EquipWeapon(blade);
+            blade.StrikeLayer = Platform.Physics.LayerMask.NameToLayer("EnemyWeapon");
+            blade.AllowStick = false;
+            blade.HitHandler = (_, _, _) =>
+            {
+                hits++;
+                return false;
+            };
+            blades.Add(blade);
+        }
+
+        host.StepSeconds(8);
+        int hitsBefore = hits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(250);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(hits > hitsBefore, "no blade landed in the measured stretch");
+        Assert.Equal(0L, bytes);
+        host.TakeLogged(LogLevel.Warning);
+    }
+
+    // Rounds moved from the reserves into the magazines so far.
+    static int Reloads(List<Gun> guns)
+    {
+        int n = 0;
+        foreach (var g in guns) n += (100000 - g.CurrentReserveAmmo) / 6;
+        return n;
+    }
+}
