@@ -13,12 +13,15 @@ public sealed class EnemyGallery : Component
     const float HitEvery = 0.45f;
     const float CorpseSeconds = 3f;
     const float BlastEvery = 2.2f;
+    const float BossHitEvery = 1.5f;
+    const float BossHitShare = 0.12f;
     static readonly float[] blastRadii = [1.5f, 2.6f, 3.6f];
 
     readonly List<EnemyDefinition> roster = [];
     readonly List<IRunEnemy> enemies = [];
     RunEnemyContext context = null!;
     RunPlayer player = null!;
+    float nextBossHit = 3f;
     int next;
     float nextHit = 1.2f, nextSpawn, nextBlast = 3f;
     int blasts;
@@ -68,6 +71,7 @@ public sealed class EnemyGallery : Component
         }
         if (player.Character is { } hero && hero.Health.CurrentHealth < hero.Health.MaxHealth * 0.5f)
             player.Heal(hero.Health.MaxHealth);
+        HitBossVehicles(now);
     }
 
     // Each tier in turn goes off at the feet of the front enemy, with heavier gore for the bigger ones.
@@ -104,5 +108,15 @@ public sealed class EnemyGallery : Component
         }
         bool head = GameRandom.Value < 0.25f;
         c.Health.TakeDamage(head ? 45f : GameRandom.Range(8f, 22f), head);
+    }
+
+    // A boss vehicle would outlast the gallery on plain hits: it takes a heavy share now and then, so its crash plays.
+    void HitBossVehicles(float now)
+    {
+        if (now < nextBossHit) return;
+        nextBossHit = now + BossHitEvery;
+        foreach (var e in enemies)
+            if (e is RunSpriteEnemy { IsAlive: true, Definition.IsBoss: true } vehicle)
+                vehicle.ApplyDamage(vehicle.MaxHealth * BossHitShare, vehicle.Position);
     }
 }
