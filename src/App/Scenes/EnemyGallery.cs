@@ -44,12 +44,19 @@ public sealed class EnemyGallery : Component
         for (int i = enemies.Count - 1; i >= 0; i--)
         {
             var e = enemies[i];
+            // A drone that blew up on arrival is gone without ever dying.
+            if (!RunWaveSpawner.Exists(e))
+            {
+                enemies.RemoveAt(i);
+                continue;
+            }
             if (!e.IsAlive && now - e.DeathTime > CorpseSeconds)
             {
                 EngineObject.Destroy(e.Root);
                 enemies.RemoveAt(i);
             }
         }
+        HitBossVehicles(now);
         int alive = 0;
         foreach (var e in enemies) if (e.IsAlive) alive++;
         if (alive < OnField && now >= nextSpawn)
@@ -71,7 +78,6 @@ public sealed class EnemyGallery : Component
         }
         if (player.Character is { } hero && hero.Health.CurrentHealth < hero.Health.MaxHealth * 0.5f)
             player.Heal(hero.Health.MaxHealth);
-        HitBossVehicles(now);
     }
 
     // Each tier in turn goes off at the feet of the front enemy, with heavier gore for the bigger ones.
