@@ -109,4 +109,31 @@ public class DroneEnemyTests
         arena.Seconds(0.15);
         Assert.Contains(drone.Body.Sprite, drone.flyFrames!);
     }
+
+    [Fact]
+    public void A_shot_down_drones_burst_hurts_the_enemies_where_it_lands()
+    {
+        using var arena = new RunArena();
+        ProbeVehicle.Register();
+        var spawner = new SceneObject("Spawner").AddComponent<RunWaveSpawner>();
+        var context = arena.Context(Definition(firstShotDelay: 10f));
+        context.Spawner = spawner;
+        var drone = (DroneEnemy)RunEnemyFactory.Create(context, Anchor(arena), arena.Root.Transform)!;
+        var probe = (ProbeVehicle)RunEnemyFactory.Create(arena.Context(new EnemyDefinition { id = "probe", template = ProbeVehicle.Address }),
+            Vector2.Zero, arena.Root.Transform)!;
+        spawner.AddToRoster(drone);
+        spawner.AddToRoster(probe);
+        arena.Seconds(0.5);
+        float before = arena.Hero.Health.CurrentHealth;
+
+        drone.ApplyDamage(100f, drone.Position);
+        while (!drone.IsDestroyed)
+        {
+            probe.Transform.Position = new Vector2(drone.X, 0.4f);
+            arena.Host.StepFrame();
+        }
+
+        Assert.InRange(probe.Health, 100f - 12f, 100f - 12f * RunExplosion.MinFalloff);
+        Assert.Equal(before, arena.Hero.Health.CurrentHealth);
+    }
 }
