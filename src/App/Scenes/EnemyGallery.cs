@@ -80,6 +80,16 @@ public sealed class EnemyGallery : Component
             player.Heal(hero.Health.MaxHealth);
     }
 
+    // A boss vehicle would outlast the gallery on plain hits: it takes a heavy share now and then, so its crash plays.
+    void HitBossVehicles(float now)
+    {
+        if (now < nextBossHit) return;
+        nextBossHit = now + BossHitEvery;
+        foreach (var e in enemies)
+            if (e is RunSpriteEnemy { IsAlive: true, Definition.IsBoss: true } vehicle)
+                vehicle.ApplyDamage(vehicle.MaxHealth * BossHitShare, vehicle.Position);
+    }
+
     // Each tier in turn goes off at the feet of the front enemy, with heavier gore for the bigger ones.
     void BlastFront()
     {
@@ -114,15 +124,5 @@ public sealed class EnemyGallery : Component
         }
         bool head = GameRandom.Value < 0.25f;
         c.Health.TakeDamage(head ? 45f : GameRandom.Range(8f, 22f), head);
-    }
-
-    // A boss vehicle would outlast the gallery on plain hits: it takes a heavy share now and then, so its crash plays.
-    void HitBossVehicles(float now)
-    {
-        if (now < nextBossHit) return;
-        nextBossHit = now + BossHitEvery;
-        foreach (var e in enemies)
-            if (e is RunSpriteEnemy { IsAlive: true, Definition.IsBoss: true } vehicle)
-                vehicle.ApplyDamage(vehicle.MaxHealth * BossHitShare, vehicle.Position);
     }
 }

@@ -29,8 +29,8 @@ public static class RunEnemyTemplates
             string address = AddressOf(id);
             if (!templates.TryGet(address, out _)) templates.Register(RagdollTemplate.Create(address, false, null, null));
         }
-        VehicleTemplates.Register();
         EnemyBlades.Register();
+        VehicleTemplates.Register();
         Halvorn.Weapons.GameGuns.Register();
     }
 }
