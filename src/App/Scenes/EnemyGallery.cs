@@ -44,19 +44,13 @@ public sealed class EnemyGallery : Component
         for (int i = enemies.Count - 1; i >= 0; i--)
         {
             var e = enemies[i];
-            // A drone that blew up on arrival is gone without ever dying.
-            if (!RunWaveSpawner.Exists(e))
-            {
-                enemies.RemoveAt(i);
-                continue;
-            }
             if (!e.IsAlive && now - e.DeathTime > CorpseSeconds)
             {
                 EngineObject.Destroy(e.Root);
                 enemies.RemoveAt(i);
             }
         }
-        HitBossVehicles(now);
+        TendVehicles(now);
         int alive = 0;
         foreach (var e in enemies) if (e.IsAlive) alive++;
         if (alive < OnField && now >= nextSpawn)
@@ -80,9 +74,12 @@ public sealed class EnemyGallery : Component
             player.Heal(hero.Health.MaxHealth);
     }
 
-    // A boss vehicle would outlast the gallery on plain hits: it takes a heavy share now and then, so its crash plays.
-    void HitBossVehicles(float now)
+    // A drone that blew up on arrival is gone without ever dying; a boss vehicle would outlast the gallery on plain
+    // hits, so it takes a heavy share now and then and its crash plays.
+    void TendVehicles(float now)
     {
+        for (int i = enemies.Count - 1; i >= 0; i--)
+            if (!RunWaveSpawner.Exists(enemies[i])) enemies.RemoveAt(i);
         if (now < nextBossHit) return;
         nextBossHit = now + BossHitEvery;
         foreach (var e in enemies)

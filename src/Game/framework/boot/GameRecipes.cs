@@ -15,9 +15,9 @@ public static class GameRecipes
     {
         Kelvish2D.KitRecipes.Register();
         SpriteLibrary.Recipes.Register(GameArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.SdrArtKit.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.DroneArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.HelicopterArt.All);
-        SpriteLibrary.Recipes.Register(Halvorn.Modes.SdrArtKit.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);

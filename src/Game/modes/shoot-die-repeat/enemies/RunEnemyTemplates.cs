@@ -29,8 +29,8 @@ public static class RunEnemyTemplates
             string address = AddressOf(id);
             if (!templates.TryGet(address, out _)) templates.Register(RagdollTemplate.Create(address, false, null, null));
         }
-        EnemyBlades.Register();
         VehicleTemplates.Register();
+        EnemyBlades.Register();
         Halvorn.Weapons.GameGuns.Register();
     }
 }
