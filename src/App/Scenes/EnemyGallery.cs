@@ -14,12 +14,15 @@ public sealed class EnemyGallery : Component
     const float CorpseSeconds = 3f;
     const float PastDummy = 12f;
     const float BlastEvery = 2.2f;
+    const float BossHitEvery = 1.5f;
+    const float BossHitShare = 0.12f;
     static readonly float[] blastRadii = [1.5f, 2.6f, 3.6f];
 
     readonly List<EnemyDefinition> roster = [];
     readonly List<IRunEnemy> enemies = [];
     RunEnemyContext context = null!;
     RunPlayer player = null!;
+    float nextBossHit = 3f;
     int next;
     float nextHit = 1.2f, nextSpawn, nextBlast = 3f;
     int blasts;
@@ -49,6 +52,7 @@ public sealed class EnemyGallery : Component
                 enemies.RemoveAt(i);
             }
         }
+        TendVehicles(now);
         int alive = 0;
         foreach (var e in enemies) if (e.IsAlive) alive++;
         if (alive < OnField && now >= nextSpawn)
@@ -70,6 +74,19 @@ public sealed class EnemyGallery : Component
         }
         if (player.Character is { } hero && hero.Health.CurrentHealth < hero.Health.MaxHealth * 0.5f)
             player.Heal(hero.Health.MaxHealth);
+    }
+
+    // A drone that blew up on arrival is gone without ever dying; a boss vehicle would outlast the gallery on plain
+    // hits, so it takes a heavy share now and then and its crash plays.
+    void TendVehicles(float now)
+    {
+        for (int i = enemies.Count - 1; i >= 0; i--)
+            if (!RunWaveSpawner.Exists(enemies[i])) enemies.RemoveAt(i);
+        if (now < nextBossHit) return;
+        nextBossHit = now + BossHitEvery;
+        foreach (var e in enemies)
+            if (e is RunSpriteEnemy { IsAlive: true, Definition.IsBoss: true } vehicle)
+                vehicle.ApplyDamage(vehicle.MaxHealth * BossHitShare, vehicle.Position);
     }
 
     // Each tier in turn goes off at the feet of the front enemy, with heavier gore for the bigger ones.

@@ -60,7 +60,7 @@ public sealed partial class HelicopterEnemy
         laser.SetPosition(1, new Vector3(from + dir * LaserLength, 0f));
         bool locked = IsLaserLocked;
         laserAlpha = locked ? 1f : MathF.Abs(MathF.Sin(22f * Now)) * 0.4f + 0.45f;
-        laserBlock.SetColor(LaserTintId, new Color(1f, 1f, 1f, laserAlpha));
+        laserBlock.SetColor(LaserTintId, LaserColor.WithAlpha(laserAlpha));
         laser.SetPropertyBlock(laserBlock);
         laser.WidthMultiplier = locked ? 0.09f : 0.05f;
     }

@@ -203,6 +203,12 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
         {
             rb.Position = position;
             rb.Rotation = angle;
+            // A kinematic move asked earlier this step would carry the body off the new spot again.
+            if (rb.BodyType == RigidbodyType2D.Kinematic)
+            {
+                rb.MovePosition(position);
+                rb.MoveRotation(angle);
+            }
         }
         Transform.SetPositionAndRotation(position, angle);
     }

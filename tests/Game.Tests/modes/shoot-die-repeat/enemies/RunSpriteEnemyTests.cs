@@ -1,5 +1,7 @@
 using System.Numerics;
 using Halvorn.Modes;
+using Kelvish2D;
+using Platform.Audio;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
@@ -231,5 +233,35 @@ public class RunSpriteEnemyTests
         Assert.Equal(1, spawner.Blast(v.Position + new Vector2(1f, 0f), 2f, 10f, null, 0f, RunGoreLevel.Normal));
         Assert.Equal(100f - 10f * RunExplosion.Falloff(1f, 2f), v.Health, 3);
         Assert.Equal(0, spawner.Blast(v.Position + new Vector2(3f, 0f), 2f, 10f, null, 0f, RunGoreLevel.Normal));
+    }
+
+    [Fact]
+    public void Hits_within_the_hurt_cooldown_play_the_hurt_sound_once()
+    {
+        using var arena = new RunArena();
+        var definition = Definition();
+        definition.hurtClip = "audio/enemies/hurt";
+        definition.hurtClipCooldown = 0.4f;
+        var v = Spawn(arena, definition);
+        var hurt = AudioClips.Get("audio/enemies/hurt")!;
+        // The hurt grunt is shorter than the gaps, so a source still playing it was started by the last hit.
+        int Playing()
+        {
+            int n = 0;
+            foreach (var source in AudioManager.Instance!.SceneObject.GetComponentsInChildren<AudioSource>(true))
+                if (source.IsPlaying && ReferenceEquals(source.Clip, hurt)) n++;
+            return n;
+        }
+
+        Assert.True(hurt.Length < 0.2f);
+        v.ApplyDamage(5f, v.Position);
+        Assert.Equal(1, Playing());
+        // Past the voices' own 0.25 s guard, inside the enemy's cooldown.
+        arena.Seconds(0.3);
+        v.ApplyDamage(5f, v.Position);
+        Assert.Equal(0, Playing());
+        arena.Seconds(0.3);
+        v.ApplyDamage(5f, v.Position);
+        Assert.Equal(1, Playing());
     }
 }
