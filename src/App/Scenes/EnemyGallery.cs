@@ -5,7 +5,10 @@ using Platform;
 
 namespace Brindlequay.App.Scenes;
 
-/// <summary>Drives the enemy gallery: spawns the roster in turn, lands simulated hits, heals the dummy, clears corpses.</summary>
+/// <summary>
+/// Drives the enemy gallery: spawns the roster in turn (the archetypes with behaviours first, parachuters high up),
+/// lands simulated hits on bodies and on their gear (shield, tank, canopy, mound), heals the dummy, clears corpses.
+/// </summary>
 public sealed class EnemyGallery : Component
 {
     const int OnField = 4;
@@ -14,14 +17,16 @@ public sealed class EnemyGallery : Component
     const float CorpseSeconds = 3f;
     const float BlastEvery = 2.2f;
     static readonly float[] blastRadii = [1.5f, 2.6f, 3.6f];
+    const float GearEvery = 0.6f;
+    const float DropHeight = 9f;
 
     readonly List<EnemyDefinition> roster = [];
     readonly List<IRunEnemy> enemies = [];
     RunEnemyContext context = null!;
     RunPlayer player = null!;
     int next;
-    float nextHit = 1.2f, nextSpawn, nextBlast = 3f;
-    int blasts;
+    float nextHit = 1.2f, nextSpawn, nextBlast = 3f, nextGear = 2f;
+    int blasts, parachuters;
 
     public void Setup(RunEnemyContext context, ShootDieRepeatConfig? config, RunPlayer player)
     {
@@ -30,6 +35,12 @@ public sealed class EnemyGallery : Component
         if (config is null) return;
         foreach (var d in config.Enemies)
             if (d.Template is { } t && Engine.Require().Templates.TryGet(t, out _)) roster.Add(d);
+        // Stable: behaviours first, each group in roster order.
+        var ordered = new List<EnemyDefinition>(roster.Count);
+        foreach (var d in roster) if (RunEnemyBehaviours.Create(d.Archetype) is not null) ordered.Add(d);
+        foreach (var d in roster) if (RunEnemyBehaviours.Create(d.Archetype) is null) ordered.Add(d);
+        roster.Clear();
+        roster.AddRange(ordered);
     }
 
     protected override void Update()
@@ -50,14 +61,23 @@ public sealed class EnemyGallery : Component
         if (alive < OnField && now >= nextSpawn)
         {
             var definition = roster[next++ % roster.Count];
-            if (RunEnemyFactory.Create(context.With(definition), new Vector2(SpawnX + alive * 1.5f, 0f), context.FxParent) is { } made)
+            float y = definition.Archetype == EnemyArchetype.Parachuter ? DropHeight : 0f;
+            if (RunEnemyFactory.Create(context.With(definition), new Vector2(SpawnX + alive * 1.5f, y), context.FxParent) is { } made)
+            {
                 enemies.Add(made);
+                if (definition.Archetype == EnemyArchetype.Parachuter) parachuters++;
+            }
             nextSpawn = now + 0.8f;
         }
         if (now >= nextHit)
         {
             nextHit = now + HitEvery;
             HitFront();
+        }
+        if (now >= nextGear)
+        {
+            nextGear = now + GearEvery;
+            ShootGear();
         }
         if (now >= nextBlast)
         {
@@ -76,6 +96,12 @@ public sealed class EnemyGallery : Component
             if (e is RunEnemy { IsAlive: true } r && (front is null || r.X < front.X)) front = r;
         if (front is null) return;
         int tier = blasts++ % (blastRadii.Length + 1);
+        if (front.IsHidden)
+        {
+            // Underground, only the mound feels it.
+            front.AbsorbBlast(new Vector2(front.X, 0.3f), 2.5f);
+            return;
+        }
         var at = new Vector2(front.X + 0.3f, 0.3f);
         var blast = new RunBlast
         {
@@ -94,9 +120,34 @@ public sealed class EnemyGallery : Component
     {
         RunEnemy? front = null;
         foreach (var e in enemies)
-            if (e is RunEnemy { IsAlive: true } r && (front is null || r.X < front.X)) front = r;
+            if (e is RunEnemy { IsAlive: true, IsHidden: false } r && (front is null || r.X < front.X)) front = r;
         if (front?.Character is not { } c) return;
         bool head = GameRandom.Value < 0.25f;
         c.Health.TakeDamage(head ? 45f : GameRandom.Range(8f, 22f), head);
+    }
+
+    // Every piece of gear takes a shot now and then: shields crack and fall, tanks blow, every other
+    // parachuter's canopy is cut, mounds are dug out.
+    void ShootGear()
+    {
+        foreach (var e in enemies)
+        {
+            if (e is not RunEnemy { IsAlive: true } enemy) continue;
+            switch (enemy.Behaviour)
+            {
+                case ShieldBehaviour { Shield: { } shield }:
+                    shield.ApplyDamage(18f, shield.Transform.Position);
+                    break;
+                case JetpackBehaviour { Tank: { } tank }:
+                    tank.ApplyDamage(8f, tank.Transform.Position);
+                    break;
+                case ParachuterBehaviour { Canopy: { } canopy, IsCanopyRipped: false } when parachuters % 2 == 0 && enemy.Position.Y < 6.5f:
+                    canopy.ApplyDamage(1f, canopy.Transform.Position);
+                    break;
+                case DiggerBehaviour { Mound: { IsAlive: true } mound, CurrentPhase: DiggerBehaviour.Phase.Tunnel or DiggerBehaviour.Phase.Warn }:
+                    mound.ApplyDamage(25f, mound.Transform.Position);
+                    break;
+            }
+        }
     }
 }

@@ -34,6 +34,7 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
     SpriteRenderer? flame;
     AudioSource? loop;
     float mass;
+    Rigidbody2D[] bodies = [];
     float phase;
     bool flying;
     Action<RunAttachment> onBroken = null!;
@@ -70,6 +71,7 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
             }
         }
         mass = behaviour.TotalMass();
+        bodies = behaviour.Character?.GetComponentsInChildren<Rigidbody2D>(true) ?? [];
         phase = GameRandom.Range(0f, 10f);
         flying = true;
     }
@@ -100,16 +102,30 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
 
     public override void FixedTick()
     {
-        if (!flying || behaviour.Character?.LowerTorso.Rb is not { } lower) return;
+        if (!flying || behaviour.Character is not { } character || character.LowerTorso.Rb is not { } lower) return;
+        // Airborne for the kit too: its stance spring and foot probes would pin the legs to the ground.
+        character.IsJumping = true;
+        if (character.IsGrounded) character.HandleUngrounded();
         var a = (HoverTarget(lower.Position.Y) - lower.Position) * Stiffness - lower.LinearVelocity * Damping;
         float length = a.Length();
         if (length > MaxAcceleration) a *= MaxAcceleration / length;
-        // The whole ragdoll's weight hangs on this one body.
-        lower.AddForce(mass * (a - Physics2D.Gravity), ForceMode2D.Force);
+        // The whole ragdoll's weight hangs on this one body. Only what gravity pulls is carried: the rig's
+        // kinematic limbs and IK targets weigh nothing here, and counting them would lift it away.
+        float moving = 0f, weight = 0f;
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsDestroyed || rb.BodyType != RigidbodyType2D.Dynamic || !rb.Simulated) continue;
+            moving += rb.Mass;
+            weight += rb.Mass * rb.GravityScale;
+        }
+        if (moving <= 0f) moving = weight = mass;
+        lower.AddForce(moving * a - weight * Physics2D.Gravity, ForceMode2D.Force);
     }
 
     void StopFlying()
     {
+        if (flying && behaviour.Character is { } character) character.IsJumping = false;
         flying = false;
         if (flame is not null) flame.Enabled = false;
         loop?.Stop();
