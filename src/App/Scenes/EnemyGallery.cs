@@ -27,6 +27,8 @@ public sealed class EnemyGallery : Component
     int next;
     float nextHit = 1.2f, nextSpawn, nextBlast = 3f, nextGear = 2f;
     int blasts, parachuters;
+    float respawnAt;
+    const float RespawnSeconds = 1.5f;
 
     public void Setup(RunEnemyContext context, ShootDieRepeatConfig? config, RunPlayer player)
     {
@@ -43,10 +45,28 @@ public sealed class EnemyGallery : Component
         roster.AddRange(ordered);
     }
 
+    /// <summary>The hero the roster fights: a kit player standing still at the origin, facing the roster.</summary>
+    public static RunPlayer SpawnDummy()
+    {
+        var hero = KitDemoWorld.SpawnCharacter(Vector2.Zero, true, null, KitSkins.Get("classic"));
+        if (hero.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
+        hero.AimMode = AimMode.Direction;
+        hero.AimDirectionInput = Vector2.UnitX;
+        var player = hero.SceneObject.AddComponent<RunPlayer>();
+        player.Character = hero;
+        return player;
+    }
+
     protected override void Update()
     {
         if (roster.Count == 0) return;
         float now = (float)Time.GameTime;
+        // A headshot can still fell the dummy: a fresh one stands up a moment later and the roster turns on it.
+        if (!player.IsAlive)
+        {
+            if (respawnAt <= 0f) respawnAt = now + RespawnSeconds;
+            else if (now >= respawnAt) Respawn();
+        }
         for (int i = enemies.Count - 1; i >= 0; i--)
         {
             var e = enemies[i];
@@ -84,8 +104,12 @@ public sealed class EnemyGallery : Component
             nextBlast = now + BlastEvery;
             BlastFront();
         }
-        if (player.Character is { } hero && hero.Health.CurrentHealth < hero.Health.MaxHealth * 0.5f)
+        // Bosses hit hard: the dummy heals early and catches its breath when a burst nearly fells it.
+        if (player.Character is { } hero && hero.Health.CurrentHealth < hero.Health.MaxHealth * 0.6f)
+        {
+            if (hero.Health.CurrentHealth < hero.Health.MaxHealth * 0.35f) player.GrantInvulnerability(1.5f);
             player.Heal(hero.Health.MaxHealth);
+        }
     }
 
     // Each tier in turn goes off at the feet of the front enemy, with heavier gore for the bigger ones.
@@ -149,5 +173,14 @@ public sealed class EnemyGallery : Component
                     break;
             }
         }
+    }
+
+    void Respawn()
+    {
+        respawnAt = 0f;
+        EngineObject.Destroy(player.SceneObject);
+        player = SpawnDummy();
+        context.Player = player;
+        foreach (var e in enemies) e.SetPlayer(player);
     }
 }
