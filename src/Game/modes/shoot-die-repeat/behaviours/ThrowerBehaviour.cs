@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Physics;
 
 namespace Halvorn.Modes;
 
@@ -27,6 +28,8 @@ public sealed class ThrowerBehaviour : RunEnemyBehaviour
     const float BundleStagger = 0.08f;
     const float Spin = 360f;
     static readonly Vector2 HandOffset = new(0.4f, 0.7f);
+    // The player layer 3 and the enemy layer 7, as the blast push mask numbers them.
+    const int LivingBodies = (1 << RunExplosion.PlayerLayer) | (1 << 7);
 
     float nextThrowTime, releaseTime;
     bool windingUp;
@@ -90,8 +93,11 @@ public sealed class ThrowerBehaviour : RunEnemyBehaviour
             float x = leadX + (d.IsBoss ? (i - 1) * BundleSpread : 0f);
             float y = (context.SurfaceY is { } surface ? surface(x) : fallbackY) + LandLift;
             var velocity = RunProjectile.BallisticVelocity(hand, new Vector2(x, y), flight + BundleStagger * i);
-            RunProjectile.Throw(context, hand, velocity, fuse, GameRandom.Range(-Spin, Spin),
+            var thrown = RunProjectile.Throw(context, hand, velocity, fuse, GameRandom.Range(-Spin, Spin),
                 d.IsBoss ? art?.BundleFrames : art?.DynamiteFrames, art?.FuseLoop, Blast(d, art));
+            // Thrown at the player's feet, it passes through living bodies and lands there instead of bouncing
+            // back off the legs it was aimed at; corpses and the ground still stop it.
+            if (thrown.GetComponent<CircleCollider2D>() is { } circle) circle.ExcludeLayers = LivingBodies;
         }
     }
 

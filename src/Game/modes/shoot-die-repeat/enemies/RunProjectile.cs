@@ -15,8 +15,6 @@ namespace Halvorn.Modes;
 public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
 {
     public const int RagdollLayer = 13;
-    const int PlayerLayer = 3;
-    const int EnemyLayer = 7;
     public const float RocketTriggerRadius = 0.7f;
     public const float FrameRate = 12f;
     public const float MaxLifetime = 8f;
@@ -32,7 +30,6 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
     RunEnemyContext? context;
     RunBlast blast;
     Rigidbody2D body = null!;
-    CircleCollider2D circle = null!;
     SpriteRenderer spriteRenderer = null!;
     Sprite[]? frames;
     AudioSource? loop;
@@ -61,9 +58,6 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         Sprite[]? frames, AudioClip? loopClip, RunBlast blast)
     {
         var p = Create(context, position, frames, loopClip, blast);
-        // Thrown at someone's feet, it passes through living bodies and lands there rather than bouncing back
-        // off the target's legs; corpses and the ground still stop it.
-        p.circle.ExcludeLayers = (1 << PlayerLayer) | (1 << EnemyLayer);
         p.body.GravityScale = 1f;
         p.body.LinearVelocity = velocity;
         p.body.AngularVelocity = spin;
@@ -117,7 +111,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         p.body = o.AddComponent<Rigidbody2D>();
         p.body.Interpolation = RigidbodyInterpolation2D.Interpolate;
         p.body.CollisionDetection = CollisionDetectionMode2D.Continuous;
-        var circle = p.circle = o.AddComponent<CircleCollider2D>();
+        var circle = o.AddComponent<CircleCollider2D>();
         circle.Radius = Radius;
         circle.SharedMaterial = bounceMaterial ??= new PhysicsMaterial2D("Projectile", 0.6f, 0.35f);
         if (loopClip is not null)
