@@ -134,4 +134,27 @@ public class DiggerBehaviourTests
         Assert.Equal(at, mole.X, 1);
         Assert.Null(brain.Mound);
     }
+
+    [Fact]
+    public void With_the_player_dead_the_mound_stops_and_falls_silent_and_a_pause_holds_the_digging_sound()
+    {
+        using var arena = new RunArena();
+        var (mole, brain, _) = Spawn(arena, x: 16f);
+        Until(arena, brain, DiggerBehaviour.Phase.Tunnel);
+        arena.Seconds(0.2);
+        Assert.True(brain.DigLoop!.IsPlaying);
+        Assert.True(brain.DigLoop.Volume > 0f);
+        mole.SetPaused(true);
+        Assert.True(brain.DigLoop.IsPaused);
+        mole.SetPaused(false);
+        Assert.False(brain.DigLoop.IsPaused);
+
+        arena.Hero.Health.TakeDamage(100000f, false);
+        arena.Host.StepFrame();
+        float at = brain.MoundX;
+        arena.Seconds(0.5);
+        Assert.Equal(at, brain.MoundX);
+        Assert.Equal(0f, brain.DigLoop.Volume);
+        Assert.Equal(DiggerBehaviour.Phase.Tunnel, brain.CurrentPhase);
+    }
 }
