@@ -21,8 +21,9 @@ internal sealed class RunEnemiesScene : IDisposable
     float nextBlast = 1f;
     int blasts;
 
-    public RunEnemiesScene()
+    public RunEnemiesScene(string[]? roster = null)
     {
+        var kindsHere = roster ?? kinds;
         GameRandom.InitState(4321);
         Host = new HeadlessHost(frameSeconds: 1f / 60f);
         Host.Start();
@@ -41,7 +42,7 @@ internal sealed class RunEnemiesScene : IDisposable
         hero.Health.Invulnerable = true;
         var root = new SceneObject("Run Root");
         var art = SdrArtKit.Create();
-        var roster = RunRoster.LoadShipped(Host.Assets)!.Enemies;
+        var shipped = RunRoster.LoadShipped(Host.Assets)!.Enemies;
         context = new RunEnemyContext
         {
             // Nobody dies in the measured stretch.
@@ -52,7 +53,7 @@ internal sealed class RunEnemiesScene : IDisposable
         };
         for (int i = 0; i < EnemyCount; i++)
         {
-            var definition = roster.First(d => d.Id == kinds[i % kinds.Length]);
+            var definition = shipped.First(d => d.Id == kindsHere[i % kindsHere.Length]);
             var enemy = (RunEnemy)RunEnemyFactory.Create(context.With(definition), new Vector2(4f + i * 1.3f, 0f), root.Transform)!;
             enemies.Add(enemy);
         }

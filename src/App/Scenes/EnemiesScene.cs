@@ -45,12 +45,7 @@ public sealed class EnemiesScene : IAppScene
         KitDemoWorld.AddGround(new Vector2(-40f, 0f), new Vector2(60f, 0f));
         RunEnemyTemplates.Register();
 
-        var hero = KitDemoWorld.SpawnCharacter(Vector2.Zero, true, null, KitSkins.Get("classic"));
-        if (hero.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
-        hero.AimMode = AimMode.Direction;
-        hero.AimDirectionInput = Vector2.UnitX;
-        var player = hero.SceneObject.AddComponent<RunPlayer>();
-        player.Character = hero;
+        var player = EnemyGallery.SpawnDummy();
 
         var root = new SceneObject("Run Root");
         var art = SdrWorldArtLibrary.Create();

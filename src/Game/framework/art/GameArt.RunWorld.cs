@@ -15,7 +15,7 @@ public static partial class GameArt
     /// <summary>The frame lists and their lengths.</summary>
     public static IReadOnlyList<(string Name, int Count)> RunWorldFrameLists() =>
     [
-        ("Flag", 4), ("Coin", 6), ("Sparkle", 4), ("Pop", 4), ("Poof", 5), ("Ring", 5), ("Canopy", 3), ("Dynamite", 2),
+        ("Flag", 4), ("Coin", 6), ("Sparkle", 4), ("Pop", 4), ("Poof", 5), ("Ring", 5), ("Canopy", 4), ("Dynamite", 2),
         ("Bundle", 2), ("JetpackFlames", 3), ("RocketExhaust", 3), ("Explosion", 7), ("DirtBurst", 5),
     ];
 
@@ -154,12 +154,43 @@ public static partial class GameArt
             c.Fill(RoundedRect(20, 18, 50, 40, 8), P.Glass.WithAlpha(0.5f), P.Cyan.WithAlpha(0.4f), P.Ink, 2);
             c.Fill(Polygon(new(40, 8), new(48, 50), new(34, 72), new(52, 110), new(44, 112), new(26, 72), new(38, 50), new(32, 8)), P.Ink);
         });
-        Frames("Canopy", 3, 200, 120, (c, i, t) =>
+        // Two sway frames, then ripped and dropped; the dome's centre is the pivot and the cords reach down to
+        // the shoulders 2 m below it.
+        Frames("Canopy", 4, 240, 280, (c, i, _) =>
         {
-            float w = 60 + 130 * t;
-            c.Fill(RoundedRect(100 - w / 2, 10 + 30 * (1 - t), w, 60 - 20 * (1 - t), 30), P.Orange, Color.Lerp(P.Orange, P.RedDark, 0.4f), P.Ink, Ink);
-            for (int k = 1; k < 4; k++) c.Fill(RoundedRect(100 - w / 2 + w * k / 4f - 2, 20 + 30 * (1 - t), 4, 40 - 20 * (1 - t), 2), P.White.WithAlpha(0.5f));
-        });
+            var hands = new Vector2(120, 272);
+            if (i == 3)
+            {
+                c.Fill(Polygon(new(70, 40), new(120, 22), new(176, 44), new(160, 70), new(124, 58), new(84, 74)), P.Orange, Color.Lerp(P.Orange, P.RedDark, 0.5f), P.Ink, Ink);
+                for (int k = 0; k < 3; k++) c.Fill(Capsule(90 + k * 30, 66, 112 + k * 8, 150, 1.5f), P.InkSoft);
+                return;
+            }
+            float tilt = i == 0 ? -6f : i == 1 ? 6f : 0f;
+            float left = 12 + tilt, right = 228 + tilt, top = 14, rim = 78;
+            for (int k = 0; k < 5; k++)
+            {
+                float x = left + 14 + (right - left - 28) * k / 4f;
+                c.Fill(Capsule(x, rim - 4, hands.X + (k - 2) * 4, hands.Y - 6, 1.6f), P.InkSoft);
+            }
+            var dome = new Vector2[17];
+            for (int k = 0; k < dome.Length; k++)
+            {
+                float a = MathF.PI * k / (dome.Length - 1);
+                dome[k] = new((left + right) / 2 - MathF.Cos(a) * (right - left) / 2, rim - MathF.Sin(a) * (rim - top));
+            }
+            c.Fill(Polygon(dome), P.Orange, Color.Lerp(P.Orange, P.RedDark, 0.4f), P.Ink, Ink);
+            for (int k = 1; k < 4; k++)
+            {
+                float x = left + (right - left) * k / 4f;
+                c.Fill(Polygon(new(x - 3, top + 6), new(x + 3, top + 6), new(x + 10 * (k - 2) + 3, rim - 2), new(x + 10 * (k - 2) - 3, rim - 2)), P.White.WithAlpha(0.55f));
+            }
+            if (i == 2)
+            {
+                c.Fill(Polygon(new(70, 30), new(96, 52), new(78, 70), new(60, 50)), P.Ink.WithAlpha(0.9f));
+                c.Fill(Polygon(new(150, 24), new(176, 40), new(166, 72), new(140, 56)), P.Ink.WithAlpha(0.9f));
+                c.Fill(Polygon(new(110, 60), new(130, 66), new(120, 80)), P.Ink.WithAlpha(0.9f));
+            }
+        }, new Vector2(0.5f, 1f - 46f / 280f));
         Frames("Dynamite", 2, 40, 70, (c, i, _) =>
         {
             c.Fill(RoundedRect(8, 20, 24, 48, 6), P.Red, P.RedDark, P.Ink, Ink);

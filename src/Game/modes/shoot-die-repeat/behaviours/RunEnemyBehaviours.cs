@@ -10,6 +10,11 @@ public static class RunEnemyBehaviours
         EnemyArchetype.HeadshotBoss => new DuelistBehaviour(),
         EnemyArchetype.GiantBoss => new GiantBehaviour(),
         EnemyArchetype.MinigunBoss => new MinigunBehaviour(),
+        EnemyArchetype.Shield => new ShieldBehaviour(),
+        EnemyArchetype.Thrower or EnemyArchetype.BomberBoss => new ThrowerBehaviour(),
+        EnemyArchetype.Jetpack => new JetpackBehaviour(),
+        EnemyArchetype.Parachuter => new ParachuterBehaviour(),
+        EnemyArchetype.Digger => new DiggerBehaviour(),
         _ => null,
     };
 }

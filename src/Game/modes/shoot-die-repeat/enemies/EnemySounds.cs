@@ -38,6 +38,7 @@ public static class EnemySounds
         list.Add(new(Prefix + "roar", () => Mix(Buzz(0.7f, 70f, 0.5f), LowPass(Noise((int)(0.7f * Rate), 42), 0.08f), 0.5f)));
         list.Add(new(Prefix + "slam", () => Boom(0.6f, 50f, 43)));
         list.Add(new(Prefix + "throw", () => Whoosh(0.25f, 0.3f, 44)));
+        list.Add(new(Prefix + "bash", () => Mix(Thud(0.3f, 85f, 0.7f, 53), Metal(0.35f, 54), 0.5f)));
         list.Add(new(Prefix + "fuse", () => HighPass(Noise((int)(0.5f * Rate), 45))));
         list.Add(new(Prefix + "spin_up", () => Mix(Tone(0.6f, 120f, 900f, 0.4f, 0.5f), Buzz(0.6f, 60f, 0.2f), 1f)));
         list.Add(new(Prefix + "engine_loop", () => Mix(Buzz(1f, 55f, 0.4f), Buzz(1f, 110f, 0.2f), 1f)));
