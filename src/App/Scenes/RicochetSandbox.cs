@@ -98,8 +98,11 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
         aimLine.ColorGradient = Gradient.Solid(new Color(1f, 1f, 1f, 0.55f));
         aimLine.SortingLayerName = "Character";
         aimLine.SortingOrder = 60;
-        aim = level.HeroFacesRight ? 8f : 172f;
+        aim = startAim ?? (level.HeroFacesRight ? 8f : 172f);
     }
+
+    /// <summary>The first aim in degrees instead of the level's; none keeps the level's.</summary>
+    public float? startAim;
 
     Vector2 Muzzle
     {

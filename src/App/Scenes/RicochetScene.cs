@@ -19,7 +19,7 @@ public sealed class RicochetScene : IAppScene
 
     public string Name => "ricochet";
 
-    public string Description => "a Ricochet level's arena, hero, targets and props (--level N; Up/Down aim, F fires, R rebuilds)";
+    public string Description => "a Ricochet level's arena, hero, targets and props (--level N; Up/Down aim, F fires, R rebuilds; BRINDLEQUAY_RICOCHET_AIM=degrees)";
 
     public void Load(DesktopHost host)
     {
@@ -57,6 +57,8 @@ public sealed class RicochetScene : IAppScene
             pack.GetComponent<PackBackground>()?.Bind(camObject.Transform, 4);
         }
         var sandbox = new SceneObject("Ricochet Sandbox").AddComponent<RicochetSandbox>();
+        if (float.TryParse(Environment.GetEnvironmentVariable("BRINDLEQUAY_RICOCHET_AIM"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float aim))
+            sandbox.startAim = aim;
         sandbox.Setup(level, location, config);
         Log.Info("Ricochet level " + level.Number + " '" + level.Title + "': par " + level.Par + ", " + level.Bounces + " bounces");
     }

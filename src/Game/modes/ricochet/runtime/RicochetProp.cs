@@ -107,6 +107,12 @@ public sealed class RicochetProp : Component
         if (attachment is not null) Destroy(attachment);
         attachment = null;
         if (blocker is not null) blocker.Enabled = false;
+        if (kind == RicochetPropKind.Glass && glassGlow is not null && body is not null)
+        {
+            GlassShatter.Play(fxRoot ?? Transform, body, shardMaterial, point, direction, glassGlow, glassGlint);
+            body.Enabled = false;
+            return;
+        }
         if (body is not null) body.Enabled = false;
         SpawnShards(point, direction);
     }
