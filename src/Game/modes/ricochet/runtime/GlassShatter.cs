@@ -86,8 +86,7 @@ public static class GlassShatter
         float reach = 0f;
         foreach (var corner in (ReadOnlySpan<Vector2>)[new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)])
             reach = MathF.Max(reach, Vector2.Distance(hit, corner));
-        var rings = new List<float>(RingSteps);
-        while (reach + 0.2f > rings[^1]) rings.Add(rings[^1] + GameRandom.Range(0.55f, 0.85f));
+        var rings = Rings(reach);
         var angles = new float[Rays];
         float sector = 2f * MathF.PI / Rays;
         for (int j = 0; j < Rays; j++) angles[j] = j * sector + GameRandom.Range(-0.35f, 0.35f) * sector;
@@ -113,6 +112,14 @@ public static class GlassShatter
             }
         }
         return pieces;
+    }
+
+    /// <summary>The ring radii for a hit whose farthest pane corner is <paramref name="reach"/> away: the steps, then more until past it.</summary>
+    public static List<float> Rings(float reach)
+    {
+        var rings = new List<float>(RingSteps);
+        while (reach + 0.2f > rings[^1]) rings.Add(rings[^1] + GameRandom.Range(0.55f, 0.85f));
+        return rings;
     }
 
     /// <summary>Sutherland–Hodgman against the pane's four edges: left, right, bottom, top.</summary>
