@@ -34,7 +34,9 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
     RunEnemyContext? context;
     RicochetBulletState shot;
     float aim;
+    int tick;
     bool probing;
+    readonly List<RicochetPatrol> patrols = [];
     readonly List<Vector2> probePath = new(PathPoints);
     readonly Vector2[] probePoints = new Vector2[PathPoints];
 
@@ -60,6 +62,8 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
         foreach (var t in world.Targets)
             if (t.Character is { } c) Destroy(c.SceneObject);
         world.Clear();
+        patrols.Clear();
+        tick = 0;
         shot.Alive = false;
         arena = RicochetArena.Build(null, Vector2.Zero, level, location, config, true);
         foreach (var prop in arena.Props)
@@ -89,6 +93,12 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
             if (spot.Kind == RicochetTargetKind.Hostage)
                 c.SceneObject.AddComponent<RicochetHostage>().Setup(c, config.BubbleSprite, art, root);
             world.Add(target);
+            if (spot.Path.Length >= 2)
+            {
+                var patrol = c.SceneObject.AddComponent<RicochetPatrol>();
+                patrol.Setup(target, spot.Path, root, config.PropSprite(RicochetArtKit.PatrolMarker), lookAt);
+                patrols.Add(patrol);
+            }
         }
         tracer = RicochetTracer.Create(root, config.PropSprite("RC_Glow"), config.TracerBlendMaterial, config.TracerGlowMaterial);
         trail = new ShotTrail(root, config.TracerBlendMaterial, config.TracerGlowMaterial, new Color(1f, 0.85f, 0.45f, 1f), [0.2f, 0.09f], 50);
@@ -158,6 +168,10 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
         tracer?.Retire();
         if (path.Count < PathPoints) path.Add(shot.Position);
         trail?.Record(path);
+        // Between shots the world moves on: spinners turn and patrols walk.
+        tick++;
+        foreach (var spinner in arena!.Spinners) spinner.Advance(tick);
+        foreach (var patrol in patrols) patrol.Advance(tick);
     }
 
     /// <summary>The aimed path up to the bounces allowed, drawn as a thin line (a developer aid, not the game's preview).</summary>

@@ -143,3 +143,64 @@ public sealed class RicochetTargetTests : IDisposable
         Assert.Equal(RicochetHostage.ThreatWord, cry.Label.Text);
     }
 }
+
+public sealed class RicochetPatrolTests : IDisposable
+{
+    readonly RicochetFixture f = new();
+    readonly SceneObject arena = new("Ricochet Arena");
+
+    public RicochetPatrolTests()
+    {
+        arena.Transform.Position = new Vector2(0f, 0f);
+        f.Box(new Vector2(0f, -0.5f), new Vector2(60f, 1f));
+    }
+
+    public void Dispose() => f.Dispose();
+
+    RicochetPatrol Patrol(Vector2[] path, out RicochetTarget target)
+    {
+        target = f.Target(0f, RicochetTargetKind.Thug);
+        f.Host.StepFrame();
+        var patrol = target.SceneObject.AddComponent<RicochetPatrol>();
+        patrol.Setup(target, path, arena.Transform, Sprites.Get(RicochetArtKit.PatrolMarker), new Vector2(-8f, 1f));
+        return patrol;
+    }
+
+    [Fact]
+    public void Ticks_walk_to_the_path_point_of_the_tick_and_the_marker_shows_the_next()
+    {
+        Vector2[] path = [new(-3f, 0f), new(2f, 0f), new(-2f, 0f)];
+        var patrol = Patrol(path, out _);
+        Assert.Equal(path[1] + new Vector2(0f, 0.05f), patrol.Marker!.Transform.LocalPosition);
+        for (int tick = 1; tick <= 4; tick++)
+        {
+            patrol.Advance(tick);
+            Assert.Equal(path[tick % 3].X, patrol.Destination.X);
+            Assert.Equal(path[(tick + 1) % 3] + new Vector2(0f, 0.05f), patrol.Marker.Transform.LocalPosition);
+            Assert.True(patrol.IsBusy);
+        }
+    }
+
+    [Fact]
+    public void A_single_point_path_hides_its_marker_and_never_walks()
+    {
+        var patrol = Patrol([new(3f, 0f)], out _);
+        Assert.False(patrol.Marker!.ActiveSelf);
+        patrol.Advance(1);
+        Assert.False(patrol.IsBusy);
+    }
+
+    [Fact]
+    public void A_walk_that_cannot_arrive_gives_up_in_time_and_turns_to_the_hero()
+    {
+        f.Box(new Vector2(1.2f, 2f), new Vector2(0.4f, 4f));
+        var patrol = Patrol([new(0f, 0f), new(6f, 0f)], out var target);
+        patrol.Advance(1);
+        f.Host.StepSeconds(RicochetPatrol.Timeout - 0.3);
+        Assert.True(patrol.IsBusy);
+        f.Host.StepSeconds(0.5);
+        Assert.False(patrol.IsBusy);
+        Assert.Equal(Vector2.Zero, target.Character!.Movement.MoveInput);
+        Assert.Equal(new Vector2(-8f, 1f), target.Character.AimWorldPoint);
+    }
+}
