@@ -28,6 +28,7 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
     readonly HashSet<Character> pierced = [];
     readonly List<Vector2> path = new(PathPoints);
     Character? hero;
+    Gun? heroGun;
     RicochetTracer? tracer;
     ShotTrail? trail;
     LineRenderer? aimLine;
@@ -75,6 +76,11 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
         if (hero.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
         hero.AimMode = AimMode.WorldPoint;
         world.Hero = hero;
+        if (Halvorn.Weapons.GameGuns.Get("revolver") is { } revolver && SceneObject.Instantiate(revolver, hero.Transform.Position).GetComponent<Gun>() is { } gun)
+        {
+            heroGun = gun;
+            hero.WeaponManager.EquipWeapon(gun);
+        }
         var skins = location?.ThugSkins ?? [];
         int next = 0;
         foreach (var spot in level.Targets)
@@ -215,7 +221,7 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
     public RicochetTargetResponse OnTarget(ref RicochetBulletState state, in RaycastHit2D hit, RicochetHitKind kind, RicochetTarget? target)
     {
         if (probing) return RicochetTargetResponse.Stop;
-        if (target is not null) target.ApplyBulletHit(null, hit, state.Travelled, 1);
+        if (target is not null) target.ApplyBulletHit(heroGun, hit, state.Travelled, 1);
         else if (kind == RicochetHitKind.Hero) hero?.Health.TakeDamage(RicochetTarget.LethalDamage, false);
         if (path.Count < PathPoints) path.Add(state.Position);
         return RicochetTargetResponse.Stop;

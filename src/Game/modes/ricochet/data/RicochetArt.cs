@@ -23,6 +23,8 @@ public static class RicochetArt
         levels.wallMaterial = new PhysicsMaterial2D("Ricochet Wall", 0.4f, 0f);
         levels.heroPrefab = RagdollTemplate.Create("Ricochet/Hero", true, null, KitSkins.Get("classic"));
         levels.enemyPrefab = RagdollTemplate.Create("Ricochet/Enemy", false, null, null);
+        levels.enemyWeaponPrefab = Halvorn.Weapons.GameGuns.Get("uzi");
+        levels.sniperWeaponPrefab = Halvorn.Weapons.GameGuns.Get("m24");
         levels.hostageSkin = KitSkins.Get("agent");
         levels.barrelSprite = Sprites.Get(RicochetArtKit.Barrel);
         levels.crateSprite = Sprites.Get(RicochetArtKit.Crate);
