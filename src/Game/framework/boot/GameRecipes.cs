@@ -20,9 +20,11 @@ public static class GameRecipes
         SpriteLibrary.Recipes.Register(Halvorn.Modes.BikeArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.DroneArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.HelicopterArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.RicochetArtKit.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);
+        SoundSynth.Recipes.Register(Halvorn.Modes.RicochetSounds.All);
         Halvorn.Modes.ModeCardArt.Register();
         Halvorn.Modes.ShopIcons.Register();
     }
