@@ -96,12 +96,15 @@ public sealed class EconomyPacingTests : IDisposable
     [Fact]
     public void Farming_a_boss_level_pays_gems_near_the_daily_bounty_pace()
     {
+        // The fastest farmer: everything bought, the strongest gun; the walk to the end sets the pace.
+        model.MaxOut();
+        var strongest = balance.Weapons.MaxBy(model.Dps)!;
         float bound = FarmedGemsPerHourInBountyDays * balance.DailyBountyGems;
         for (int n = 1; n <= levels.Count; n++)
         {
-            var run = model.Play(n, model.Selected);
+            var run = model.Play(n, strongest);
             float perHour = run.Gems * 3600f / (run.Seconds + NewcomerModel.BetweenRunsSeconds);
-            Assert.True(run.Completed || run.Gems == 0, "level " + n);
+            Assert.True(run.Completed, "the strongest loadout cannot clear level " + n);
             if (run.Gems > 0) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {n}: {perHour:0.0} gems an hour"));
             Assert.True(perHour <= bound, string.Create(CultureInfo.InvariantCulture, $"replaying level {n} pays {perHour:0.0} gems an hour, the bound is {bound:0}"));
         }
