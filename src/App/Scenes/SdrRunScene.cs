@@ -29,7 +29,7 @@ public sealed class SdrRunScene : IAppScene
 
     public void Load(DesktopHost host)
     {
-        int levelNumber = CommandLine.SceneLevel;
+        int levelNumber = SceneOptions.Level;
         float dieAt = float.TryParse(Environment.GetEnvironmentVariable("BRINDLEQUAY_SDR_DIE_AT"), NumberStyles.Float, CultureInfo.InvariantCulture, out float m) ? m : -1f;
         host.Engine.Scenes.OnSceneLoaded += scene =>
         {
