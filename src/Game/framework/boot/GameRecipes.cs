@@ -21,5 +21,6 @@ public static class GameRecipes
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);
         Halvorn.Modes.ModeCardArt.Register();
         Halvorn.Modes.ShopIcons.Register();
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.RunHudArt.All);
     }
 }
