@@ -282,12 +282,7 @@ public class RunPlayer : Component
     {
         if (character?.MidTorso.Rb is not { } mid || touchImpact is not { } impact) return;
         var hit = Physics2D.Linecast(attackerPosition, mid.Position, PlayerLayerMask);
-        if (hit.Collider is not { } collider || collider.SceneObject.GetComponent<BodyPart>() is not { } part) return;
-        var wound = GoreEffects.SpawnWound(collider, hit.Point, hit.Normal, impact.Wound, impact.WoundSpawnChance, true, true, false);
-        var at = wound is not null ? wound.Transform.Position : hit.Point;
-        float rotation = MathF.Atan2(hit.Normal.Y, hit.Normal.X) * (180f / MathF.PI);
-        GoreEffects.SpawnBlood(at, rotation, part.Transform, part, impact.BloodDrops, impact.BloodDropsSpawnChance,
-            impact.BloodMush, impact.BloodMushSpawnChance, impact.BloodCascade, impact.BloodCascadeSpawnChance);
+        if (RunImpacts.Bleed(hit, impact) is not { } part) return;
         Push(part, hit.Point, hit.Normal, TouchPushForce);
     }
 

@@ -105,6 +105,10 @@ public class RunWaveSpawner : Component
     /// </summary>
     public virtual IRunEnemy? SpawnById(string id, float x) => null;
 
+    /// <summary>A fresh context for one enemy, or for blasts and effects of no enemy when the definition is none.</summary>
+    public virtual RunEnemyContext BuildContext(EnemyDefinition? definition) =>
+        new() { Definition = definition, Player = player, Field = field, Spawner = this };
+
     /// <summary>Blast damage with falloff, and flings, for every enemy in range but the source; the number hurt.</summary>
     public virtual int Blast(Vector2 centre, float radius, float damage, IRunEnemy? source, float launch, RunGoreLevel gore)
     {
