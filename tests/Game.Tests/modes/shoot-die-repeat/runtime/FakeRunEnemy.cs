@@ -34,7 +34,20 @@ sealed class FakeRunEnemy : IRunEnemy
     public void Repel(float fromX, float force) => RepelForce += force;
     public void DelayAttacks(float seconds) => AttackDelay = seconds;
     public void TakeBlastDamage(float amount, Vector2 point, RunGoreLevel gore) => BlastTaken += amount;
-    public bool TakeKick(float damageFraction, float executeThreshold, Vector2 velocity, float staggerSeconds) => false;
+    public float KickFraction, KickThreshold, KickStagger;
+    public Vector2 KickVelocity;
+    public int Kicks;
+    /// <summary>The kick kills it when set.</summary>
+    public bool DiesToKick;
+
+    public bool TakeKick(float damageFraction, float executeThreshold, Vector2 velocity, float staggerSeconds)
+    {
+        if (!IsAlive) return false;
+        Kicks++;
+        (KickFraction, KickThreshold, KickVelocity, KickStagger) = (damageFraction, executeThreshold, velocity, staggerSeconds);
+        if (DiesToKick) Kill();
+        return !IsAlive;
+    }
 
     public void Kill()
     {
