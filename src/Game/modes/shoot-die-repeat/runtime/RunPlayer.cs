@@ -40,6 +40,7 @@ public class RunPlayer : Component
     GameBalance? balance;
     Camera? worldCamera;
     AimInput? aimInput;
+    LaserSight? laser;
     float fireRateFraction = 1f;
     float hitCooldown = DefaultHitCooldown;
     float nextHitTime;
@@ -70,6 +71,8 @@ public class RunPlayer : Component
     public Character? Character { get => character; set => character = value; }
 
     public AimInput? Aim => aimInput;
+
+    public LaserSight? Laser => laser;
 
     public RunHitFlash? HitFlash => hitFlash;
 
@@ -114,6 +117,9 @@ public class RunPlayer : Component
         }
         aimInput = new AimInput(runConfig.AimMinAngle, runConfig.AimMaxAngle, runConfig.SwipeSensitivity, runConfig.MousePointAimOnDesktop);
         RefreshAimSensitivity();
+        laser ??= SceneObject.AddComponent<LaserSight>();
+        laser.Setup(hero, runConfig);
+        RefreshLaser();
         fireRateFraction = sheet?.BaseFireRateFraction ?? 1f;
         touchImpact = RunImpacts.Touch(runConfig.TouchImpact);
         hitCooldown = sheet?.PlayerHitCooldown ?? DefaultHitCooldown;
@@ -175,6 +181,11 @@ public class RunPlayer : Component
         if (aimInput is null || config is null) return;
         aimInput.sensitivity = config.SwipeSensitivity * GameSettings.Value.Graphics.AimSensitivity;
     }
+
+    /// <summary>After the laser-sight setting changed.</summary>
+    public void RefreshLaser() => laser?.SetVisible(GameSettings.Value.Graphics.LaserSight);
+
+    public void SetLaserLength(float lengthMultiplier) => laser?.SetLengthMultiplier(lengthMultiplier);
 
     public void SetStats(float damageMultiplier, float fraction, float reloadSpeedMultiplier)
     {
