@@ -34,6 +34,11 @@ sealed class FakeRunEnemy : IRunEnemy
     public void Repel(float fromX, float force) => RepelForce += force;
     public void DelayAttacks(float seconds) => AttackDelay = seconds;
     public void TakeBlastDamage(float amount, Vector2 point, RunGoreLevel gore) => BlastTaken += amount;
+
+    /// <summary>Set, the distance a blast measures to it, as a vehicle's nearest collider point would give.</summary>
+    public float? OwnBlastDistance;
+
+    public float BlastDistance(Vector2 centre) => OwnBlastDistance ?? Vector2.Distance(centre, Position);
     public float KickFraction, KickThreshold, KickStagger;
     public Vector2 KickVelocity;
     public int Kicks;
