@@ -60,17 +60,11 @@ public sealed class FieldScene : IAppScene
         var tint = BackgroundPacks.GroundTint(look);
         foreach (var map in field.Root!.GetComponentsInChildren<TilemapRenderer>(true)) map.SceneObject.GetComponent<Tilemap>()!.Color = tint;
 
-        var decor = new SceneObject("Field Decor", root.Transform).Transform;
-        var random = new SubtractiveRandom(seed);
-        for (float x = -6f; x > field.EndX + 4f; x -= 5f + (float)random.NextFraction() * 6f)
-        {
-            int i = random.NextIndex(art.StreetProps!.Length);
-            Place(decor, "Prop", art.StreetProps[i], field.SurfacePoint(x), art.StreetPropHeight(i), -5);
-        }
-        Place(decor, "Best Flag", SdrWorldArt.Frame(art.FlagFrames, 0), field.SurfacePoint(field.EndX * 0.6f), art.BestFlagHeight, 5)
-            .SceneObject.AddComponent<SpriteFrameAnimator>().Play(art.FlagFrames);
-        Place(decor, "Finish Banner", art.FinishBanner, field.SurfacePoint(field.EndX), art.FinishBannerHeight, 4);
-        Place(decor, "Finish Flag", art.FlagCheckered, field.SurfacePoint(field.EndX - 1.5f), art.FinishFlagHeight, 5);
+        FieldDecorator.Decorate(root.Transform, field, art, seed);
+        FinishMarker.Create(root.Transform, field, art);
+        float best = field.LengthMeters * 0.6f;
+        FlagMarker.Create(root.Transform, art).SetDistance(best, field.SurfacePoint(field.StartX - best));
+        var decor = new SceneObject("Menu Decor", root.Transform).Transform;
         Place(decor, "Menu Barrier", art.MenuBarrier, field.SurfacePoint(2.5f), art.MenuBarrierHeight, 5);
 
         var pan = new SceneObject("Field Pan").AddComponent<FieldPan>();

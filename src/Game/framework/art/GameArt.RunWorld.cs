@@ -55,6 +55,12 @@ public static partial class GameArt
                 for (int x = 0; x < 6; x++)
                     if ((x + y) % 2 == 0) c.Fill(RoundedRect(17 + x * 15, 15 + y * 14.5f, 15, 14.5f, 0), P.Ink);
         }, bottom);
+        One("FlagGold", 120, 250, c =>
+        {
+            c.Fill(RoundedRect(6, 6, 8, 244, 4), P.Steel, P.SteelDark, P.Ink, 2);
+            c.Fill(Polygon(new(14, 12), new(110, 12), new(92, 40), new(110, 68), new(14, 68)), P.Gold, P.GoldDark, P.Ink, Ink);
+            c.Fill(Circle(52, 40, 12), Color.Lerp(P.Gold, P.White, 0.45f));
+        }, bottom);
         One("FinishBanner", 400, 550, c =>
         {
             c.Fill(RoundedRect(20, 40, 22, 510, 6), P.Steel, P.SteelDark, P.Ink, Ink);

@@ -18,7 +18,7 @@ public struct RunBlast
     public float Shake;
     /// <summary>Scale of the one-shot frames; 0 or less means half the radius.</summary>
     public float FxScale;
-    public IReadOnlyList<Sprite>? Frames;
+    public Sprite[]? Frames;
     public AudioClip? Clip;
     /// <summary>The enemy that set it off: not hurt, not pushed, reported as the player's attacker.</summary>
     public IRunEnemy? Source;

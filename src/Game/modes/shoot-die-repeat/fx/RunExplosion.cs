@@ -19,6 +19,8 @@ public static class RunExplosion
     public const float CorpseSpin = 0.08f;
     public const int PlayerLayer = 3;
     const float ShakeSeconds = 0.35f;
+    const string FramesLayer = "Character";
+    const int FramesOrder = 20;
     static readonly Vector2 Lift = new(0f, 0.35f);
 
     static readonly Collider2D[] overlaps = new Collider2D[256];
@@ -61,6 +63,12 @@ public static class RunExplosion
             PlayClip(blast);
             pool.Play(context, blast);
             return;
+        }
+        if (blast.Frames is { Length: > 0 } frames)
+        {
+            float scale = blast.FxScale > 0f ? blast.FxScale : blast.Radius * 0.5f;
+            SpriteFrameAnimator.SpawnOneShot(context?.FxParent, new Vector3(blast.Position, 0f), frames,
+                FramesPerSecond, scale, FramesLayer, FramesOrder);
         }
         PlayClip(blast);
         if (blast.Shake > 0f) CameraEvents.RequestShake(blast.Shake, ShakeSeconds);

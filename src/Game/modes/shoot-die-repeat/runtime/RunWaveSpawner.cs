@@ -11,7 +11,7 @@ namespace Halvorn.Modes;
 /// objects are gone; <see cref="Blast"/> walks from last to first, so an enemy added while it runs is not hit.
 /// Main thread only; allocates nothing.
 /// </summary>
-public class RunWaveSpawner : Component
+public partial class RunWaveSpawner : Component
 {
     /// <summary>How far behind the foot an enemy still counts as kickable.</summary>
     public const float KickBehindSlack = 0.3f;
@@ -98,16 +98,6 @@ public class RunWaveSpawner : Component
             if (MathF.Abs(e.X - fromX) <= radius) e.Repel(fromX, force);
         }
     }
-
-    /// <summary>
-    /// Spawns the roster enemy with that id at <paramref name="x"/>; none when the id is unknown. Spawning from the
-    /// roster comes with the waves; until then nothing is spawned.
-    /// </summary>
-    public virtual IRunEnemy? SpawnById(string id, float x) => null;
-
-    /// <summary>A fresh context for one enemy, or for blasts and effects of no enemy when the definition is none.</summary>
-    public virtual RunEnemyContext BuildContext(EnemyDefinition? definition) =>
-        new() { Definition = definition, Player = player, Field = field, Spawner = this };
 
     /// <summary>Blast damage with falloff, and flings, for every enemy in range but the source; the number hurt.</summary>
     public virtual int Blast(Vector2 centre, float radius, float damage, IRunEnemy? source, float launch, RunGoreLevel gore)

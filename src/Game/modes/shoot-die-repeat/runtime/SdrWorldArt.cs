@@ -16,6 +16,7 @@ public sealed class SdrWorldArt
     // Internal so the shipped builder and tests fill them; readers use the properties.
     internal Sprite[]? flagFrames;
     internal Sprite? flagCheckered;
+    internal Sprite? flagGold;
     internal Sprite? finishBanner;
     internal Sprite? menuBarrier;
     internal Sprite[]? streetProps;
@@ -87,6 +88,7 @@ public sealed class SdrWorldArt
 
     public Sprite[]? FlagFrames => flagFrames;
     public Sprite? FlagCheckered => flagCheckered;
+    public Sprite? FlagGold => flagGold;
     public Sprite? FinishBanner => finishBanner;
     public Sprite? MenuBarrier => menuBarrier;
     public Sprite[]? StreetProps => streetProps;

@@ -37,6 +37,7 @@ public static class SdrWorldArtLibrary
     {
         art.flagFrames = Frames("Flag");
         art.flagCheckered = Sprite("FlagCheckered");
+        art.flagGold = Sprite("FlagGold");
         art.finishBanner = Sprite("FinishBanner");
         art.menuBarrier = Sprite("MenuBarrier");
         art.streetProps = props;

@@ -147,6 +147,49 @@ public class RunExplosionTests
         Assert.True(mid.LinearVelocity.Y > 6f * RunExplosion.CorpseForceBoost * 0.9f);
     }
 
+    static List<Transform> OneShotsUnder(Transform parent)
+    {
+        var shots = new List<Transform>();
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i) is { SceneObject: { Name: SpriteFrameAnimator.OneShotName, ActiveSelf: true } } child) shots.Add(child);
+        return shots;
+    }
+
+    [Fact]
+    public void Without_a_ready_pool_the_frames_play_once_at_the_centre_and_an_empty_list_uses_the_pool()
+    {
+        using var arena = new RunArena(hero: false);
+        SpriteFrameAnimator.ResetPool();
+        var art = SdrWorldArtLibrary.Create();
+        var frames = art.ExplosionFrames!;
+        var context = new RunEnemyContext { FxParent = arena.Root.Transform, Art = art };
+        var blast = new RunBlast { Position = new Vector2(4f, 2f), Radius = 3f, Frames = frames };
+
+        RunExplosion.Detonate(context, blast);
+        var shot = Assert.Single(OneShotsUnder(arena.Root.Transform));
+        Assert.Equal(new Vector2(4f, 2f), shot.Position);
+        Assert.Equal(new Vector2(1.5f, 1.5f), shot.LocalScale);
+        var renderer = shot.SceneObject.GetComponent<Platform.Rendering.SpriteRenderer>()!;
+        Assert.Equal(("Character", 20), (renderer.SortingLayerName, renderer.SortingOrder));
+        arena.Seconds((frames.Length + 2) / RunExplosion.FramesPerSecond);
+        Assert.Empty(OneShotsUnder(arena.Root.Transform));
+
+        blast.FxScale = 2.5f;
+        RunExplosion.Detonate(context, blast);
+        Assert.Same(shot, Assert.Single(OneShotsUnder(arena.Root.Transform)));
+        Assert.Equal(new Vector2(2.5f, 2.5f), shot.LocalScale);
+
+        // A ready pool plays the blast itself; an empty frame list shows no frames.
+        context.BlastFx = new BlastFxPool(arena.Root.Transform, art, 4);
+        arena.Seconds(1.0);
+        Assert.Empty(OneShotsUnder(arena.Root.Transform));
+        blast.Frames = [];
+        RunExplosion.Detonate(context, blast);
+        Assert.Empty(OneShotsUnder(arena.Root.Transform));
+        Assert.Equal(1, context.BlastFx.Active((float)Time.GameTime));
+        SpriteFrameAnimator.ResetPool();
+    }
+
     sealed class KillingSpawner : RunWaveSpawner
     {
         public RunEnemy? Target;

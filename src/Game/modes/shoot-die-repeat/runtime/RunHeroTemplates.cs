@@ -1,0 +1,30 @@
+using Halvorn.Weapons;
+using Kelvish2D;
+using Platform;
+using Project.GameState;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// The run's hero and weapon templates at the addresses the run config names: the kit's player ragdoll in the
+/// hero's default look (the shop's selected skin is put on at spawn) and the weapon catalogue's guns.
+/// </summary>
+public static class RunHeroTemplates
+{
+    /// <summary>Registers what the config names and the engine lacks; safe to call every time.</summary>
+    public static void EnsureRegistered(ShootDieRepeatConfig config)
+    {
+        var templates = Engine.Require().Templates;
+        string? hero = config.PlayerTemplate;
+        if (!string.IsNullOrEmpty(hero) && !templates.Contains(hero))
+            templates.Register(RagdollTemplate.Create(hero, isPlayer: true, behavior: null, KitSkins.Get(GameScene.HeroDefaultSkin)));
+        EnsureWeapon(config.PlayerWeaponTemplate);
+    }
+
+    /// <summary>A catalogue gun's template is built on first use.</summary>
+    public static void EnsureWeapon(string? address)
+    {
+        if (string.IsNullOrEmpty(address) || Engine.Require().Templates.Contains(address)) return;
+        if (address.StartsWith(GameGuns.AddressPrefix, StringComparison.Ordinal)) GameGuns.Get(address[GameGuns.AddressPrefix.Length..]);
+    }
+}
