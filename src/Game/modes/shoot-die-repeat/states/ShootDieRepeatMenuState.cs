@@ -8,6 +8,7 @@ using Project.CameraSystem;
 using Project.GameState;
 using Project.Input;
 using Project.Levels;
+using Project.MiniGames;
 using Project.Settings;
 using Project.UI;
 
@@ -273,11 +274,13 @@ public sealed partial class ShootDieRepeatMenuState(
         var character = controller.Player?.Character;
         var camera = controller.WorldCamera;
         float h = Screen.Height;
-        if (character is null || camera is null || h <= 0f || camera.OrthographicSize <= 0f) return 0f;
+        var lower = character?.LowerTorso.Rb;
+        var headBody = character?.Head.Rb;
+        if (lower is null || headBody is null || camera is null || h <= 0f || camera.OrthographicSize <= 0f) return 0f;
         float p = h / (2f * camera.OrthographicSize);
         float c = controller.MenuFramingY;
-        var torso = character.LowerTorso.Transform.Position;
-        float headY = character.Head.Transform.Position.Y;
+        var torso = lower.Position;
+        float headY = headBody.Position.Y;
         float feet = camera.WorldToScreenPoint(new Vector2(torso.X, torso.Y - MenuFeetDepth)).Y;
         float head = camera.WorldToScreenPoint(new Vector2(torso.X, headY + MenuHeadClearance)).Y;
         float heroMinX = camera.WorldToScreenPoint(new Vector2(torso.X - MenuHeroBack, torso.Y)).X;

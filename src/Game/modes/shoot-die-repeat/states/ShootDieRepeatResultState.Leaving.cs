@@ -1,3 +1,4 @@
+using Halvorn.Ads;
 using Halvorn.Analytics;
 using Halvorn.Monetization;
 using Platform;
