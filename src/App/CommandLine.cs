@@ -16,10 +16,14 @@ public static class CommandLine
           --data-dir PATH    where saves and logs go (default: the user's local app-data folder)
           --seed N           seed the global random generator
           --scene NAME       open a developer scene instead of the game (see --list-scenes)
+          --level N          the level a developer scene plays (the sdr scene's run; default 1)
           --input-script PATH  replay the input events of PATH instead of the devices
           --list-scenes      print the developer scenes and exit
           --help             show this text
         """;
+
+    /// <summary>The level given with --level for developer scenes that play one; 1 when not given.</summary>
+    public static int SceneLevel { get; private set; } = 1;
 
     /// <summary>Null options with an error message when the line is wrong; null options and no error for --help.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -58,6 +62,10 @@ public static class CommandLine
                 case "--scene":
                     if (!TryText(args, ref i, out string? scene)) return Fail(a);
                     o.Scene = scene;
+                    break;
+                case "--level":
+                    if (!TryInt(args, ref i, 1, 999, out int level)) return Fail(a);
+                    SceneLevel = level;
                     break;
                 case "--input-script":
                     if (!TryText(args, ref i, out string? script)) return Fail(a);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Ads;
+using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
 using Platform.Audio;
@@ -16,7 +17,7 @@ namespace Project.GameState;
 /// <summary>
 /// The game scene, built in code: the main canvas with the screen panels and the backdrop, the advertising
 /// service, the input systems, the cursor and the language picker, the world camera with the player's virtual
-/// camera and the camera switcher, the level holder, the interface sounds, the kit's pools, splats, voices,
+/// camera and the camera switcher, the Shoot-Die-Repeat run controller, the level holder, the interface sounds, the kit's pools, splats, voices,
 /// slow-motion input and day and night switch, the player spawner with the hero's template, both state
 /// machines, every state bound by the installer, and the boot component last.
 /// </summary>
@@ -58,7 +59,8 @@ public static class GameScene
         scene.Bind(input.AddComponent<GameCursor>());
         scene.Bind(ChooseLanguagePanel.Create(canvas.Transform));
 
-        BuildCameras(scene);
+        var (camera, follow) = BuildCameras(scene);
+        scene.Bind(ShootDieRepeatController.Create(camera, follow));
         scene.Bind(new SceneObject("Level Holder").AddComponent<LevelHolder>());
         scene.Bind(UIAudioManager.Create());
         BuildKit(scene, engine);
@@ -78,7 +80,7 @@ public static class GameScene
     /// The world camera with the rig's blender, and the player's virtual camera, off until a state switches to
     /// it, with the follow camera on it and the relay that hands it the hero.
     /// </summary>
-    static void BuildCameras(SceneBuilder scene)
+    static (Camera Camera, PlayerCamera2D Follow) BuildCameras(SceneBuilder scene)
     {
         var cameraObject = new SceneObject("Main Camera");
         var camera = scene.Bind(cameraObject.AddComponent<Camera>());
@@ -105,6 +107,7 @@ public static class GameScene
         switcher.virtualCameras[VirtualCameraType.Player2D] = vcam;
         scene.Bind(switcher);
         rig.AddComponent<PlayerTargetRelay>();
+        return (camera, follow);
     }
 
     /// <summary>The kit's one-per-scene services: pools, gore, splats, voices and the slow-motion action.</summary>

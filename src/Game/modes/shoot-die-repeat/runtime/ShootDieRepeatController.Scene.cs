@@ -58,7 +58,6 @@ public sealed partial class ShootDieRepeatController
     void SpawnPlayerAt(float x)
     {
         if (config is null || this.field is null || runRoot is null) return;
-        RunHeroTemplates.EnsureRegistered(config);
         if (string.IsNullOrEmpty(config.PlayerTemplate) || !Engine.Require().Templates.TryGet(config.PlayerTemplate, out var template))
         {
             Log.Error("ShootDieRepeatController: ShootDieRepeatConfig has no player prefab");
@@ -97,7 +96,7 @@ public sealed partial class ShootDieRepeatController
             playerGun = null;
         }
         string? address = !string.IsNullOrEmpty(runWeapon?.Template) ? runWeapon!.Template : config?.PlayerWeaponTemplate;
-        RunHeroTemplates.EnsureWeapon(address);
+        RunTemplates.EnsureWeapon(address);
         if (string.IsNullOrEmpty(address) || !Engine.Require().Templates.TryGet(address, out var template)) return;
         var at = manager.WeaponHolder?.Transform.Position ?? hero.Transform.Position;
         var instance = SceneObject.Instantiate(template, at, 0f, runRoot);

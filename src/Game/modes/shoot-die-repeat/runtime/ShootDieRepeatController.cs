@@ -116,6 +116,19 @@ public sealed partial class ShootDieRepeatController : Component
     /// <summary>Screen pixels where flying coins go; the play state points it at the HUD's coin counter.</summary>
     public Vector2 CoinTargetScreen { get; set; }
 
+    /// <summary>The game scene's controller with the run art, the world and follow cameras and the heal material.</summary>
+    public static ShootDieRepeatController Create(Camera? camera, PlayerCamera2D? follow)
+    {
+        var controller = new SceneObject("Shoot-Die-Repeat").AddComponent<ShootDieRepeatController>();
+        controller.art = SdrWorldArtLibrary.Create();
+        controller.worldCamera = camera ?? controller.worldCamera;
+        controller.playerCamera = follow;
+        controller.healMaterial = RenderModule.Of(Engine.Current)?.Materials.Load(HealMaterialName);
+        return controller;
+    }
+
+    public const string HealMaterialName = "HealSweep";
+
     protected override void Awake()
     {
         worldCamera ??= Camera.Main;
@@ -188,11 +201,13 @@ public sealed partial class ShootDieRepeatController : Component
             definition = null;
             return;
         }
+        RunTemplates.EnsureRegistered(config);
         level = preparedLevel;
         levelIndex = index;
         bestMeters = MathF.Max(0f, best);
 
-        if (WorldTimeManager.Instance is { } time)
+        // A scene without day and night keeps its look; the kit's instance lookup would log its absence.
+        if (Engine.Current?.Scenes.FindFirst<WorldTimeManager>(includeInactive: true) is { } time)
         {
             if (timeOfDay == LevelTimeOfDay.Night) time.SetNightTime();
             else time.SetDayTime();
