@@ -14,7 +14,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed partial class ShootDieRepeatController
 {
-    public const string LevelParallaxName = "Parallax";
+    public const string LevelParallaxName = LevelTemplates.ParallaxName;
     public const string AmbienceName = "Level Ambience";
     public const string MenuBarrierName = "Menu Barrier";
 

@@ -78,7 +78,7 @@ public sealed partial class ShootDieRepeatController
         }
         if (!hasSidearm || string.IsNullOrEmpty(secondaryWeapon?.Template)) return;
         string address = secondaryWeapon.Template!;
-        RunHeroTemplates.EnsureWeapon(address);
+        RunTemplates.EnsureWeapon(address);
         if (!Engine.Require().Templates.TryGet(address, out var template)) return;
         var at = hero.WeaponManager.WeaponHolder?.Transform.Position ?? hero.Transform.Position;
         var instance = SceneObject.Instantiate(template, at, 0f, runRoot);
