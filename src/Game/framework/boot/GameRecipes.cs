@@ -22,5 +22,6 @@ public static class GameRecipes
         Halvorn.Modes.ModeCardArt.Register();
         Halvorn.Modes.ShopIcons.Register();
         SpriteLibrary.Recipes.Register(Halvorn.Modes.RunHudArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.RunResultArt.All);
     }
 }

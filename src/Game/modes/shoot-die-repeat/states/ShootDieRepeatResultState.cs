@@ -88,6 +88,7 @@ public sealed partial class ShootDieRepeatResultState(
         title = GetTitle(result);
         if (result.LevelCompleted || result.IsNewBest) uIAudioManager.PlayWin();
         else uIAudioManager.PlayLose();
+        resultWidget.audioManager ??= uIAudioManager;
         resultWidget.Setup(title, result, coins > 0);
         resultWidget.ShowFinalModes(IsFinalWin());
         resultWidget.SetGems(result.GemsEarned);
