@@ -30,7 +30,8 @@ public sealed partial class MiniGamesState(
     PlayerGameStates playerGameStates,
     UIAudioManager uIAudioManager,
     MainInputSystem mainInputSystem,
-    Project.CameraSystem.VirtualCamera virtualCamera) : AbstractMainGameState
+    Project.CameraSystem.VirtualCamera virtualCamera,
+    ShootDieRepeatController runController) : AbstractMainGameState
 {
     public const string WeekendLine = "WEEKEND  ×2 COINS";
     public const float QuitFlushSeconds = 0.75f;
@@ -45,6 +46,8 @@ public sealed partial class MiniGamesState(
 
     public override void Enter()
     {
+        runController.ReportQuit();
+        runController.Cleanup();
         gameCursor.ShowCursorWithLoop();
         levelSettings = LevelSettings.Value;
         progress = ShootDieRepeatProgress.Value;
