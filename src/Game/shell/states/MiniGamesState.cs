@@ -46,6 +46,7 @@ public sealed partial class MiniGamesState(
 
     public override void Enter()
     {
+        // A run left for the hub is reported as quit and discarded: it earns nothing and counts no loss.
         runController.ReportQuit();
         runController.Cleanup();
         gameCursor.ShowCursorWithLoop();
