@@ -171,4 +171,31 @@ public sealed class SdrFlowTests : IDisposable
         game.StepUntilState<ShootDieRepeatMenuState>(1200);
         Assert.Equal("LEVEL 2", game.Get<RunMenuWidget>().levelText!.Text);
     }
+
+    [Fact]
+    public void The_revive_offer_reveals_decline_late_counts_whole_seconds_blocks_pause_and_times_out_as_a_loss()
+    {
+        BootOnMenu(runsEnded: 5);
+        var play = game.Get<ShootDieRepeatPlayState>();
+        var controller = game.Get<ShootDieRepeatController>();
+        var hud = game.Get<RunHudWidget>();
+        game.Get<RunMenuWidget>().fightButton.OnClick.Invoke();
+        game.Host.StepUntil(() => controller.Progress01 >= 0.6f, 3000, () => "progress " + controller.Progress01);
+        controller.Player!.Character!.Health!.TakeDamage(10_000f, true);
+        game.Host.StepUntil(() => play.IsReviveOfferOpen, 600, () => "no revive offer");
+
+        game.Host.StepSeconds(1.2);
+        Assert.False(hud.reviveDeclineButton!.SceneObject.ActiveSelf);
+        Assert.Equal("4", hud.reviveCountText!.Text);
+        game.Press(Platform.InputSystem.Key.Escape);
+        Assert.Equal(typeof(ShootDieRepeatPlayState), game.State);
+        game.Host.StepSeconds(0.5);
+        Assert.True(hud.reviveDeclineButton.SceneObject.ActiveSelf);
+
+        game.StepUntilState<ShootDieRepeatResultState>(1200);
+        var result = game.Get<ShootDieRepeatResultState>();
+        Assert.False(result.result!.LevelCompleted);
+        Assert.NotEqual("LEVEL COMPLETE", result.Title);
+        Assert.False(hud.SceneObject.ActiveSelf);
+    }
 }
