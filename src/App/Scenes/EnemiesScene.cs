@@ -53,7 +53,7 @@ public sealed class EnemiesScene : IAppScene
         player.Character = hero;
 
         var root = new SceneObject("Run Root");
-        var art = SdrArtKit.Create();
+        var art = SdrWorldArtLibrary.Create();
         var context = new RunEnemyContext
         {
             Player = player, Art = art, FxParent = root.Transform,

@@ -12,6 +12,7 @@ public sealed class EnemyGallery : Component
     const float SpawnX = 9f;
     const float HitEvery = 0.45f;
     const float CorpseSeconds = 3f;
+    const float PastDummy = 12f;
     const float BlastEvery = 2.2f;
     static readonly float[] blastRadii = [1.5f, 2.6f, 3.6f];
 
@@ -28,8 +29,10 @@ public sealed class EnemyGallery : Component
         this.context = context;
         this.player = player;
         if (config is null) return;
+        // BRINDLEQUAY_ENEMIES=id,id keeps only those roster entries.
+        var only = Environment.GetEnvironmentVariable("BRINDLEQUAY_ENEMIES")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var d in config.Enemies)
-            if (d.Template is { } t && Engine.Require().Templates.TryGet(t, out _)) roster.Add(d);
+            if (d.Template is { } t && Engine.Require().Templates.TryGet(t, out _) && (only is null || only.Contains(d.Id))) roster.Add(d);
     }
 
     protected override void Update()
@@ -39,7 +42,8 @@ public sealed class EnemyGallery : Component
         for (int i = enemies.Count - 1; i >= 0; i--)
         {
             var e = enemies[i];
-            if (!e.IsAlive && now - e.DeathTime > CorpseSeconds)
+            // Corpses go after a while, and riders that charged past the dummy once they are off the field.
+            if (!e.IsAlive && now - e.DeathTime > CorpseSeconds || e.IsAlive && e.X < player.X - PastDummy)
             {
                 EngineObject.Destroy(e.Root);
                 enemies.RemoveAt(i);
@@ -89,13 +93,18 @@ public sealed class EnemyGallery : Component
         RunExplosion.Detonate(context, blast);
     }
 
-    // The nearest live enemy takes a shot, now and then to the head.
+    // The nearest live enemy takes a shot, now and then to the head; vehicles and flyers take a plain hit.
     void HitFront()
     {
-        RunEnemy? front = null;
+        IRunEnemy? front = null;
         foreach (var e in enemies)
-            if (e is RunEnemy { IsAlive: true } r && (front is null || r.X < front.X)) front = r;
-        if (front?.Character is not { } c) return;
+            if (e.IsAlive && e.X > player.X - 1f && (front is null || e.X < front.X)) front = e;
+        if (front is not RunEnemy { Character: { } c })
+        {
+            // A quarter or so of its health a hit, so a vehicle's crash plays before it reaches the dummy.
+            front?.TakeBlastDamage(front.Definition.MaxHealth * GameRandom.Range(0.22f, 0.32f), front.Position, RunGoreLevel.Normal);
+            return;
+        }
         bool head = GameRandom.Value < 0.25f;
         c.Health.TakeDamage(head ? 45f : GameRandom.Range(8f, 22f), head);
     }

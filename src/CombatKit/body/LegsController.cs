@@ -210,10 +210,41 @@ public sealed class LegsController : Component
         return hit.Point + new Vector2(0f, FOOT_HEIGHT);
     }
 
+    /// <summary>How far the foot reaches past its ankle (the toe); the template sets it from its foot.</summary>
+    public float FootReach { get; set; } = 0.34f;
+
+    /// <summary>Room left between a foot and the middle of the gap to a character of the other side.</summary>
+    const float OTHER_SIDE_FOOT_GAP = 0.1f;
+
+    /// <summary>
+    /// Keeps a foot on this character's half of the gap to the nearest living character of the other side
+    /// in the step's direction: driven legs are kinematic and never collide, so strides would pass through.
+    /// </summary>
+    void KeepClearOfOtherSide(LegState leg)
+    {
+        int mask = _character.OtherSideStanceMask;
+        var torso = _character.LowerTorso.Rb;
+        if (mask == 0 || torso is null) return;
+        var t = torso.Position;
+        float dx = leg.DesiredFootPosition.X - t.X;
+        if (dx == 0f) return;
+        float sign = dx > 0f ? 1f : -1f;
+        var hit = Physics2D.Raycast(t, new Vector2(sign, 0f), 2f * (MathF.Abs(dx) + FootReach), mask, QueryTriggerInteraction2D.Ignore);
+        if (hit.Collider is null) return;
+        // The stance box sits on the other character's lower torso.
+        float middle = (t.X + hit.Collider.Transform.Position.X) * 0.5f;
+        float limit = middle - sign * (FootReach + OTHER_SIDE_FOOT_GAP);
+        if (sign * (leg.DesiredFootPosition.X - limit) <= 0f) return;
+        float y = leg.UpperLeg?.Position.Y ?? t.Y;
+        leg.DesiredFootPosition = GetGroundPosition(new Vector2(limit, y), _maxGroundCheckDistance * S)
+            ?? new Vector2(limit, leg.DesiredFootPosition.Y);
+    }
+
     bool CanPlaceFoot(float x, float y) => y < _character.HeightController.CurrentTorsoPos.Y + TORSO_RAYCAST_Y_OFFSET * S;
 
     void StartStep(LegState leg, bool arc)
     {
+        KeepClearOfOtherSide(leg);
         var target = leg.FootTarget;
         if (target is null || leg.Foot is null) { leg.CurrentStep.Active = false; return; }
         ref var step = ref leg.CurrentStep;
@@ -409,6 +440,29 @@ public sealed class LegsController : Component
         (f.LowerLeg, b.LowerLeg) = (b.LowerLeg, f.LowerLeg);
         (f.Foot, b.Foot) = (b.Foot, f.Foot);
         (f.FootAlignment, b.FootAlignment) = (b.FootAlignment, f.FootAlignment);
+    }
+
+    /// <summary>
+    /// Slides both feet in to <paramref name="halfWidth"/> (× S) either side of the torso, in the order they
+    /// stand: a crouch sinks over its feet instead of spreading into a lunge.
+    /// </summary>
+    public void PlaceLegsUnderBody(float halfWidth)
+    {
+        var torso = _character.LowerTorso.Rb;
+        if (torso is null) return;
+        var p = torso.Position;
+        float r = halfWidth * S;
+        if (FrontLegState.DesiredFootPosition.X < BackLegState.DesiredFootPosition.X) r = -r;
+        PlaceUnder(FrontLegState, new Vector2(p.X + r, p.Y + 1f));
+        PlaceUnder(BackLegState, new Vector2(p.X - r, p.Y + 1f));
+    }
+
+    void PlaceUnder(LegState leg, Vector2 probe)
+    {
+        if (leg.IsOverridden || leg.UpperLeg is null) return;
+        SimplePlacement(leg, probe);
+        StopLeg(leg);
+        StartStep(leg, false);
     }
 
     /// <summary>Settles the feet into a stance once the running stops.</summary>

@@ -7,7 +7,9 @@ namespace Kelvish2D;
 /// origin is its joint with its parent (the lower torso's is its centre). The lower torso stands
 /// <see cref="STAND_HEIGHT"/> above the feet's reference line, which lies a foot height over the ground;
 /// the height spring lets a body of about 5 kg sag some 0.3 below that, so the legs are sized a little longer
-/// than the sagged stance needs: standing and striding keep the knees bent instead of locking them straight; the jump impulse of 40 lifts it about 3 m.
+/// than the sagged stance needs: standing and striding keep the knees bent instead of locking them straight.
+/// The jump's impulse of 40 meets a body still sinking out of its charge, so it lifts the torso some 0.65 m
+/// over its stance for about 0.9 s in the air; light legs tuck quickly and cost the leap little.
 /// </summary>
 public static class RagdollProportions
 {

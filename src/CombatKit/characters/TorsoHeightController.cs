@@ -135,8 +135,13 @@ public sealed class TorsoHeightController : Component
         }
         if (!_canCrouch) return;
         IsCrouching = true;
-        if (_character.IsRunning) _character.Movement.StopRunning();
+        var c = _character;
+        if (c.IsRunning) c.Movement.StopRunning();
+        if (c.IsGrounded && c.IsConscious) c.LegsController.PlaceLegsUnderBody(CROUCH_HALF_STANCE);
     }
+
+    /// <summary>How far either side of the torso the feet come in when a crouch starts (× the size factor).</summary>
+    public const float CROUCH_HALF_STANCE = 0.3f;
 
     IEnumerator CrouchCooldown()
     {

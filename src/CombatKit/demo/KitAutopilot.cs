@@ -76,9 +76,9 @@ public sealed class KitAutopilot : Component
         Mark("moves");
         Face(1f);
         _move = 1f;
-        yield return Wait(3f);
-        if (!c.IsRunning) c.Movement.Run(Platform.InputSystem.InputActionPhase.Started);
-        yield return Wait(2f);
+        yield return MoveFor(2f);
+        if (_move != 0f && !c.IsRunning) c.Movement.Run(Platform.InputSystem.InputActionPhase.Started);
+        yield return MoveFor(1.5f);
         if (c.IsRunning) c.Movement.StopRunning();
         _move = 0f;
         yield return Wait(0.3f);
@@ -117,7 +117,15 @@ public sealed class KitAutopilot : Component
                 }
                 Mark(Blade.IsStuck ? "stuck" : "missed");
                 yield return Wait(1.2f);
-                if (Blade.IsStuck) Blade.StartAttack();
+                // The next swing pulls the blade out; a pull that does not free it is tried again.
+                for (int pulls = 0; pulls < 3 && Blade.IsStuck; pulls++)
+                {
+                    while (Blade.IsAttacking) yield return null;
+                    Blade.StartAttack();
+                    double end = Time.GameTime + 1.5;
+                    while (Time.GameTime < end && Blade.IsStuck) yield return null;
+                }
+                if (!Blade.IsStuck) Mark("pulled out");
                 yield return Wait(1.5f);
             }
         }
@@ -170,6 +178,25 @@ public sealed class KitAutopilot : Component
     }
 
     void Face(float side) => _aimOffset = new Vector2(6f * (side >= 0f ? 1f : -1f), 1.2f);
+
+    /// <summary>How much room the walk and run leave before the stab target, so the moves read on their own.</summary>
+    public const float MovesClearance = 4f;
+
+    // Walks or runs on for a while, stopping short of the stab target.
+    IEnumerator MoveFor(float seconds)
+    {
+        var c = Player!;
+        double until = Time.GameTime + seconds;
+        while (Time.GameTime < until && _move != 0f)
+        {
+            if (StabTarget is not null && EngineObject.IsAlive(StabTarget))
+            {
+                float ahead = (StabTarget.LowerTorso.Rb!.Position.X - c.LowerTorso.Rb!.Position.X) * _move;
+                if (ahead > 0f && ahead < MovesClearance) _move = 0f;
+            }
+            yield return null;
+        }
+    }
 
     static IEnumerator Wait(float seconds)
     {

@@ -19,7 +19,8 @@ public static class KitDemoScene
     /// <summary>Where the blades lie, left to right (x on the floor).</summary>
     public static readonly float[] BladeRackX = [7f, 8.4f, 10f];
 
-    public const float StabTargetX = 14f;
+    /// <summary>Far enough past the rack that the scripted walk and run end well before it.</summary>
+    public const float StabTargetX = 21f;
 
     /// <summary>What the scene was built with; <see cref="Autopilot"/> only when scripted.</summary>
     public sealed record Demo(Character Player, KitAutopilot? Autopilot, List<MeleeWeapon> Blades, List<Character> Fighters);
@@ -52,7 +53,9 @@ public static class KitDemoScene
         {
             autopilot = new SceneObject("Autopilot").AddComponent<KitAutopilot>();
             autopilot.Player = player;
-            autopilot.Blade = blades[1];
+            // The knife: short enough to stick shallow and come out on the next swing without dragging the
+            // two bodies together.
+            autopilot.Blade = blades[0];
             autopilot.StabTarget = target;
             autopilot.Fighters = fighters;
         }

@@ -104,6 +104,7 @@ public static class RagdollTemplate
 
         var legs = root.GetComponent<LegsController>()!;
         legs.GroundLayers = ground;
+        legs.FootReach = P.FootCentre.X + P.FootSize.X * 0.5f;
         legs.StepClip = Platform.Audio.AudioClips.Get(KitAudio.FootstepClip);
         var thud = KitAudio.BodyImpacts();
         Bump(head.Obj, BodyPartGroup.Head, thud, ground);
@@ -168,14 +169,16 @@ public static class RagdollTemplate
         float x = front ? 0.08f : -0.08f;
         int otherSide = LayerMask.NameToLayer(c.IsPlayer ? "Enemy" : "Player");
         var upper = Part(lt, "Upper" + side + "Leg", new Vector2(x, P.HIP_Y),
-            Box(new Vector2(P.UPPER_LEG_WIDTH, P.UPPER_LEG + 0.1f), new Vector2(0f, -P.UPPER_LEG * 0.5f)), 0.6f, layer, sorting, order + 1);
+            Box(new Vector2(P.UPPER_LEG_WIDTH, P.UPPER_LEG + 0.1f), new Vector2(0f, -P.UPPER_LEG * 0.5f)), 0.45f, layer, sorting, order + 1);
         var lower = Part(upper.Obj.Transform, "Lower" + side + "Leg", new Vector2(0f, -P.UPPER_LEG),
-            Box(new Vector2(P.LOWER_LEG_WIDTH, P.LOWER_LEG + 0.06f), new Vector2(0f, -P.LOWER_LEG * 0.5f)), 0.45f, layer, sorting, order);
-        var foot = Part(lower.Obj.Transform, side + "Foot", new Vector2(0f, -P.LOWER_LEG), Box(P.FootSize, P.FootCentre), 0.25f, layer, sorting, order + 2);
+            Box(new Vector2(P.LOWER_LEG_WIDTH, P.LOWER_LEG + 0.06f), new Vector2(0f, -P.LOWER_LEG * 0.5f)), 0.33f, layer, sorting, order);
+        var foot = Part(lower.Obj.Transform, side + "Foot", new Vector2(0f, -P.LOWER_LEG), Box(P.FootSize, P.FootCentre), 0.18f, layer, sorting, order + 2);
         foot.Obj.GetComponent<Collider2D>()!.SharedMaterial = Sole;
 
-        var hip = Hinge(upper.Obj, c.LowerTorso.Rb!, Vector2.Zero, -100f, 40f);
-        var knee = Hinge(lower.Obj, upper.Rb, Vector2.Zero, 0f, 140f);
+        // A hinge's angle is the part's rotation less its parent's, counter-clockwise, so facing right a
+        // thigh swings forward at positive angles and a knee bends at negative ones.
+        var hip = Hinge(upper.Obj, c.LowerTorso.Rb!, Vector2.Zero, -100f, 60f);
+        var knee = Hinge(lower.Obj, upper.Rb, Vector2.Zero, -150f, 0f);
         var ankle = Hinge(foot.Obj, lower.Rb, Vector2.Zero, -35f, 35f);
         // Driven legs are kinematic: touching the other side they would shove it along with unlimited force.
         if (otherSide >= 0)

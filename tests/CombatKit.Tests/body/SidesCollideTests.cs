@@ -37,10 +37,8 @@ public sealed class SidesCollideTests
                 for (int b = 0; b < enemy.AllBodyParts.Count; b++)
                 {
                     float d = pa.Distance(enemy.AllBodyParts[b].GetComponent<Collider2D>()!).Distance;
-                    string what = $"{pa.Name} into {enemy.AllBodyParts[b].SceneObject!.Name} at frame {frame}";
-                    // Legs may cross in front of each other's legs (they are driven and never touch); nothing else may.
-                    if (a >= FirstLegPart && b >= FirstLegPart) continue;
-                    if (d < worst) (worst, where) = (d, what);
+                    // Legs too: driven legs never touch, so only the stepping keeps strides from passing through.
+                    if (d < worst) (worst, where) = (d, $"{pa.Name} into {enemy.AllBodyParts[b].SceneObject!.Name} at frame {frame}");
                 }
             }
         }
@@ -49,9 +47,6 @@ public sealed class SidesCollideTests
         Assert.InRange(KitWorld.Tilt(player), 0f, 15f);
         Assert.InRange(KitWorld.Tilt(enemy), 0f, 15f);
     }
-
-    /// <summary>Index of the upper front leg in <see cref="Character.AllBodyParts"/>; the legs follow it.</summary>
-    const int FirstLegPart = 8;
 
     [Fact]
     public void AFallenBodyNoLongerKeepsTheOtherSideAway()

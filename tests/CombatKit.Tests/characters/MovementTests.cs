@@ -108,6 +108,67 @@ public sealed class MovementTests
         Assert.True(c.Movement.IsChargingJump);
     }
 
+    [Theory]
+    // Facing right and facing left (the mirrored body bends the same knees).
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void AJumpTucksTheLegsWithKneesBentAndLiftsBothFeetWellClear(float facing)
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var c = world.Spawn(0f);
+        c.AimDirectionInput = new Vector2(facing, 0f);
+        host.StepSeconds(1.5);
+        Assert.Equal(facing > 0f, c.IsFacingRight);
+
+        c.Movement.Jump();
+        host.StepUntil(() => c.IsJumping, 30, () => "the charge never took off");
+        var torso = c.LowerTorso.Rb!;
+        float apexY = float.MinValue, kneesAtApex = 0f, lowestSoleBest = float.MinValue;
+        int airFrames = host.StepUntil(() =>
+        {
+            if (torso.Position.Y > apexY)
+            {
+                apexY = torso.Position.Y;
+                kneesAtApex = MathF.Max(c.LowerFrontLegHinge!.JointAngle, c.LowerBackLegHinge!.JointAngle);
+            }
+            float lowerSole = MathF.Min(KitWorld.FootClearance(c.LegsController.FrontLegState), KitWorld.FootClearance(c.LegsController.BackLegState));
+            lowestSoleBest = MathF.Max(lowestSoleBest, lowerSole);
+            return c.IsGrounded;
+        }, 300, () => $"never landed; torso at {torso.Position}");
+
+        // A knee bends at negative angles; a straight-legged leap reads about 0.
+        Assert.True(kneesAtApex < -60f, $"knees at {kneesAtApex:F0}° at the apex");
+        Assert.True(lowestSoleBest > 0.85f, $"the lower sole rose only {lowestSoleBest:F2} m");
+        Assert.True(airFrames / 60f > 0.8f, $"airborne {airFrames / 60f:F2} s");
+    }
+
+    [Theory]
+    // Crouching from a standing stance, and straight out of a walk with the feet a stride apart.
+    [InlineData(0.0)]
+    [InlineData(0.7)]
+    public void ACrouchBringsTheFeetInUnderTheBody(double walkSeconds)
+    {
+        using var host = new HeadlessHost();
+        var c = new KitWorld(host).Settled();
+        var legs = c.LegsController;
+        if (walkSeconds > 0)
+        {
+            c.Movement.Move(1f);
+            host.StepSeconds(walkSeconds);
+            c.Movement.Move(0f);
+        }
+        c.HeightController.Crouch();
+        host.StepSeconds(0.5);
+
+        float front = legs.FrontLegState.Foot!.Position.X, back = legs.BackLegState.Foot!.Position.X;
+        float torso = c.LowerTorso.Rb!.Position.X;
+        Assert.True(MathF.Abs(front - back) < 0.7f, $"feet {MathF.Abs(front - back):F2} m apart");
+        Assert.InRange(torso, MathF.Min(front, back), MathF.Max(front, back));
+        Assert.InRange(KitWorld.FootClearance(legs.FrontLegState), -0.12f, 0.12f);
+        Assert.InRange(KitWorld.FootClearance(legs.BackLegState), -0.12f, 0.12f);
+    }
+
     [Fact]
     public void CrouchingWithoutInputKneelsAndACrouchRightAfterStandingIsIgnored()
     {

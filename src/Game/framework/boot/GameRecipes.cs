@@ -16,6 +16,10 @@ public static class GameRecipes
         Kelvish2D.KitRecipes.Register();
         SpriteLibrary.Recipes.Register(GameArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.SdrArtKit.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.BatArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.BikeArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.DroneArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.HelicopterArt.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);

@@ -41,8 +41,19 @@ public static class EnemySounds
         list.Add(new(Prefix + "fuse", () => HighPass(Noise((int)(0.5f * Rate), 45))));
         list.Add(new(Prefix + "spin_up", () => Mix(Tone(0.6f, 120f, 900f, 0.4f, 0.5f), Buzz(0.6f, 60f, 0.2f), 1f)));
         list.Add(new(Prefix + "engine_loop", () => Mix(Buzz(1f, 55f, 0.4f), Buzz(1f, 110f, 0.2f), 1f)));
+        list.Add(new(Prefix + "biker_rev", () => Mix(Tone(0.7f, 60f, 150f, 0.45f, 1.2f), Buzz(0.7f, 120f, 0.25f), 1f)));
+        list.Add(new(Prefix + "biker_charge", () => Mix(Tone(0.5f, 150f, 90f, 0.5f, 2f), LowPass(Noise((int)(0.5f * Rate), 48), 0.3f), 0.4f)));
+        list.Add(new(Prefix + "biker_crash", () => Mix(Boom(0.5f, 70f, 49), HighPass(Noise((int)(0.35f * Rate), 50)), 0.35f)));
         list.Add(new(Prefix + "jet_loop", () => LowPass(Noise(Rate, 46), 0.35f)));
         list.Add(new(Prefix + "rotor_loop", () => Chop(1f, 12f, 47)));
+        // The drone's arming beeps quicken; its dive is a falling whine over wind.
+        list.Add(new(Prefix + "drone_arm", () => Concat(Tone(0.07f, 1500f, 1500f, 0.3f, 4f), Silence(0.12f),
+            Tone(0.07f, 1650f, 1650f, 0.3f, 4f), Silence(0.07f), Tone(0.07f, 1800f, 1800f, 0.3f, 4f), Silence(0.04f),
+            Tone(0.16f, 2000f, 2000f, 0.32f, 2f))));
+        list.Add(new(Prefix + "drone_dive", () => Mix(Tone(0.6f, 1400f, 500f, 0.3f, 1.5f), Whoosh(0.6f, 0.25f, 48), 0.6f)));
+        // The gunship's rocket leaves with a hiss and a thump; it crashes with a long grinding boom.
+        list.Add(new(Prefix + "rocket_launch", () => Mix(Thud(0.2f, 90f, 0.4f, 49), Whoosh(0.45f, 0.35f, 50), 0.7f)));
+        list.Add(new(Prefix + "helicopter_crash", () => Mix(Boom(1.1f, 45f, 51), Metal(0.7f, 52), 0.45f)));
         return list;
     }
 

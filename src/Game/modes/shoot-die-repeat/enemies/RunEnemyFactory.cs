@@ -28,6 +28,16 @@ public static class RunEnemyFactory
             enemy.Setup(character, context);
             return enemy;
         }
+        if (root.GetComponent<FlyingEnemy>() is { } flyer)
+        {
+            flyer.Setup(context);
+            return flyer;
+        }
+        if (root.GetComponent<RunSpriteEnemy>() is { } vehicle)
+        {
+            vehicle.Setup(context);
+            return vehicle;
+        }
         Log.Error($"Enemy template '{definition.Template}' is neither a ragdoll, a flyer nor a sprite enemy.");
         EngineObject.Destroy(root);
         return null;

@@ -29,6 +29,9 @@ public static class RunEnemyTemplates
             string address = AddressOf(id);
             if (!templates.TryGet(address, out _)) templates.Register(RagdollTemplate.Create(address, false, null, null));
         }
+        FlyingEnemyTemplates.Register();
+        BikerTemplates.Register();
+        VehicleTemplates.Register();
         EnemyBlades.Register();
         Halvorn.Weapons.GameGuns.Register();
     }

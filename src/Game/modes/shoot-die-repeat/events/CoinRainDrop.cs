@@ -5,7 +5,10 @@ using Platform.Rendering;
 
 namespace Halvorn.Modes;
 
-/// <summary>One coin of a coin rain: spins as it falls and, on reaching the ground, sparkles, reports where it landed and goes.</summary>
+/// <summary>
+/// One coin of a coin rain: spins as it falls and, on reaching the ground, sparkles, reports where it landed and
+/// goes: destroyed, or back into the pool it came from (inactive), ready for <see cref="Drop"/>.
+/// </summary>
 public sealed class CoinRainDrop : Component
 {
     public const float CoinSize = 0.55f;
@@ -20,6 +23,7 @@ public sealed class CoinRainDrop : Component
     Transform? fxParent;
     Func<float, float>? surfaceY;
     Action<Vector2>? landed;
+    Stack<CoinRainDrop>? pool;
     float velocity;
     float phase;
 
@@ -48,6 +52,28 @@ public sealed class CoinRainDrop : Component
         return d;
     }
 
+    /// <summary>A coin from the pool (or a new one) falling from (x, y); it returns to the pool when it lands.</summary>
+    public static CoinRainDrop Drop(Stack<CoinRainDrop> pool, Transform? parent, float x, float y, SdrWorldArt? art,
+        Func<float, float>? surfaceY, Action<Vector2>? landed)
+    {
+        while (pool.Count > 0)
+        {
+            var d = pool.Pop();
+            if (d.IsDestroyed || d.SceneObject.IsDestroyed) continue;
+            d.Transform.Position = new Vector2(x, y);
+            d.surfaceY = surfaceY;
+            d.landed = landed;
+            d.velocity = StartSpeed;
+            d.phase = GameRandom.Range(0f, 1f);
+            d.coin.Sprite = SdrWorldArt.Frame(d.frames, 0);
+            d.SceneObject.SetActive(true);
+            return d;
+        }
+        var made = Create(parent, x, y, art, surfaceY, landed);
+        made.pool = pool;
+        return made;
+    }
+
     protected override void Update()
     {
         float now = (float)Time.GameTime;
@@ -62,7 +88,12 @@ public sealed class CoinRainDrop : Component
             var at = new Vector2(p.X, ground + HalfSize);
             SpriteFrameAnimator.SpawnOneShot(fxParent, new Vector3(at, 0f), art?.SparkleFrames, 18f, 0.8f, "Outer Limb", 71);
             landed?.Invoke(at);
-            Destroy(SceneObject);
+            if (pool is null) Destroy(SceneObject);
+            else
+            {
+                SceneObject.SetActive(false);
+                pool.Push(this);
+            }
             return;
         }
         Transform.Position = new Vector2(p.X, newY);

@@ -46,6 +46,7 @@ public sealed class RunEventDirector
     readonly Action<string, string, Color>? showBanner;
     readonly DamagePopupPool? popups;
     readonly List<IRunEnemy> ambushers = [];
+    readonly Stack<CoinRainDrop> coinPool = new();
     readonly Action<SupplyCrate> crateOpened;
     readonly Action<Vector2> coinLanded;
     readonly Kind kind;
@@ -95,7 +96,7 @@ public sealed class RunEventDirector
 
     public void Tick(float progress01)
     {
-        if (kind == Kind.None || player is null) return;
+        if (kind == Kind.None || player is null or { IsDestroyed: true }) return;
         if (!started)
         {
             if (progress01 < triggerAt) return;
@@ -194,7 +195,7 @@ public sealed class RunEventDirector
         {
             nextCoinTime += coinInterval;
             float x = player!.X + GameRandom.Range(RainAheadMin, RainAheadMax);
-            CoinRainDrop.Create(parent, x, Top(x) + CoinAboveTop, art, surfaceY, coinLanded);
+            CoinRainDrop.Drop(coinPool, parent, x, Top(x) + CoinAboveTop, art, surfaceY, coinLanded);
         }
     }
 

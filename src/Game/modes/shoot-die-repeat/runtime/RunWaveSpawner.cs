@@ -213,4 +213,10 @@ public partial class RunWaveSpawner : Component
         float x = player?.X ?? 0f;
         return (field?.SurfaceY(x) ?? 0f) + ViewFallback;
     }
+
+    /// <summary>
+    /// Spawns the roster enemy with that id at a point of the air (the gunship's paratroopers); none when the id is
+    /// unknown. Comes with the waves, which know the roster; until then nothing is spawned.
+    /// </summary>
+    public virtual IRunEnemy? SpawnAtById(string id, float x, float y) => null;
 }

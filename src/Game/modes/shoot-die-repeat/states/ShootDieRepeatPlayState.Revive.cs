@@ -15,6 +15,7 @@ public sealed partial class ShootDieRepeatPlayState
         hudWidget.ShowBoss(boss.Definition.BossTitle ?? "");
         if (!string.IsNullOrEmpty(boss.Definition.DebutHint)) hudWidget.ShowNotice(boss.Definition.DebutHint);
         if (boss is RunEnemy ragdoll) ragdoll.OnDamagedRaised += HandleBossDamaged;
+        else if (boss is RunSpriteEnemy sprite) sprite.OnHealthChanged += hudWidget.SetBossHealth;
     }
 
     /// <summary>Raised before the damage is taken off, so the bar reads the health after it.</summary>
@@ -26,6 +27,7 @@ public sealed partial class ShootDieRepeatPlayState
     public void UntrackBoss()
     {
         if (trackedBoss is RunEnemy ragdoll) ragdoll.OnDamagedRaised -= HandleBossDamaged;
+        else if (trackedBoss is RunSpriteEnemy sprite && EngineObject.IsAlive(sprite)) sprite.OnHealthChanged -= hudWidget.SetBossHealth;
         trackedBoss = null;
     }
 

@@ -70,7 +70,10 @@ public sealed class RunEventDirectorTests
     {
         int n = 0;
         for (int i = 0; i < arena.Root.Transform.ChildCount; i++)
-            if (arena.Root.Transform.GetChild(i).Name == name && !arena.Root.Transform.GetChild(i).SceneObject.IsDestroyed) n++;
+        {
+            var o = arena.Root.Transform.GetChild(i).SceneObject;
+            if (o.Name == name && !o.IsDestroyed && o.ActiveSelf) n++;
+        }
         return n;
     }
 
@@ -132,6 +135,8 @@ public sealed class RunEventDirectorTests
         Frames(arena, d, 3.0);
         Assert.Equal(0, Count(arena, "Rain Coin"));
         Assert.Equal(24, rec.Coins.Count);
+        // Landed coins fall again: only the few in the air at once were ever made.
+        Assert.InRange(arena.Root.GetComponentsInChildren<CoinRainDrop>(true).Length, 5, 9);
         Assert.All(rec.Coins, c =>
         {
             Assert.Equal(1, c.Amount);

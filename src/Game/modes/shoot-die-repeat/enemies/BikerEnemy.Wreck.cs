@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Halvorn.Modes;
+
+// The biker's death: the rider is swapped for a ragdoll thrown ahead, the front wheel flies off and the bike
+// coasts to a stop as a wreck.
+public sealed partial class BikerEnemy
+{
+    const float LooseWheelSeconds = 5f;
+    const float WreckDrag = 9f;
+
+    protected override void OnDeath(Vector2 point)
+    {
+        flashUntil = 0f;
+        RefreshFlash();
+        float launch = speed;
+        KilledByHeadshot = lastHitHead;
+        if (headCollider is not null) headCollider.Enabled = false;
+        loop?.Stop();
+        SpawnRiderCorpse(launch);
+        LaunchWheel(frontWheel, launch);
+        Wreck();
+        PlayClip(crashClip, 1f);
+        speed = launch * 0.6f;
+    }
+
+    void SpawnRiderCorpse(float launchSpeed)
+    {
+        if (riderPrefab is null || rider is null) return;
+        var at = rider.TorsoTransform.Position;
+        var o = SceneObject.Instantiate(riderPrefab, at, 0f, context!.FxParent);
+        if (o.GetComponent<Character>() is not { } character)
+        {
+            Destroy(o);
+            return;
+        }
+        if (RiderSkin is { } skin)
+        {
+            character.Skin = skin;
+            character.CharacterSkin?.ApplySkin();
+        }
+        if (character.AIBrain is { } brain) brain.Enabled = false;
+        Destroy(o, riderCorpseSeconds);
+        cts?.Cancel();
+        cts?.Dispose();
+        cts = new CancellationTokenSource();
+        ThrowRider(character, new Vector2(-MathF.Max(4f, 0.85f * launchSpeed), 4.5f), cts.Token).Forget();
+    }
+
+    static async Task ThrowRider(Character character, Vector2 velocity, CancellationToken token)
+    {
+        try
+        {
+            await Async.NextPhysicsStep(token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (token.IsCancellationRequested || character.IsDestroyed || character.SceneObject.IsDestroyed) return;
+        character.Die(true);
+        foreach (var rb in character.SceneObject.GetComponentsInChildren<Rigidbody2D>(true))
+        {
+            rb.LinearVelocity = velocity + GameRandom.InsideUnitCircle;
+            rb.AngularVelocity = GameRandom.Range(-360f, 360f);
+        }
+    }
+
+    void LaunchWheel(SpriteRenderer? wheel, float launchSpeed)
+    {
+        if (wheel?.Sprite is not { } sprite) return;
+        var o = new SceneObject("Loose Wheel", context!.FxParent) { Layer = RagdollLayer };
+        o.Transform.Position = wheel.Transform.Position + new Vector2(0f, 0.2f);
+        o.Transform.LocalScale = wheel.Transform.LossyScale;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayerName = wheel.SortingLayerName;
+        r.SortingOrder = wheel.SortingOrder + 10;
+        o.AddComponent<CircleCollider2D>().Radius = 0.95f * sprite.Size.X * 0.5f;
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        rb.LinearVelocity = new Vector2(-MathF.Max(3f, 0.9f * launchSpeed), 4.5f);
+        rb.AngularVelocity = 720f;
+        wheel.Enabled = false;
+        Destroy(o, LooseWheelSeconds);
+    }
+
+    void Wreck()
+    {
+        if (wheeliePivot is not null) wheeliePivot.LocalRotation = 0f;
+        rider?.SetVisible(false);
+        if (rearWheel is not null) rearWheel.Enabled = false;
+        if (body is null) return;
+        body.Color = Color.White;
+        if (wreckSprite is null) return;
+        body.Sprite = wreckSprite;
+        body.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+    }
+
+    protected override void TickDead(float deltaTime)
+    {
+        if (speed <= 0.05f) return;
+        speed = Approach(speed, 0f, WreckDrag, deltaTime);
+        Ride(deltaTime);
+        EmitDust(0.7f);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        cts?.Cancel();
+        cts?.Dispose();
+        cts = null;
+    }
+}

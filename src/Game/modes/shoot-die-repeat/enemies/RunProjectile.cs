@@ -1,0 +1,217 @@
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Audio;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// A missile that carries a blast: a thrown bundle that arcs, bounces and blinks until its fuse runs out, or a
+/// rocket that flies straight and goes off on contact or next to the player. Either goes off at once when shot.
+/// A projectile removed by level cleanup never explodes.
+/// </summary>
+public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
+{
+    public const int RagdollLayer = 13;
+    public const float RocketTriggerRadius = 0.7f;
+    public const float FrameRate = 12f;
+    public const float MaxLifetime = 8f;
+    public const float BlinkSeconds = 0.6f;
+    public static readonly Vector3 FuseOffset = new(0f, 0.3f, 0f);
+    public static readonly Vector3 TrailOffset = new(-0.42f, 0f, 0f);
+    const float Radius = 0.18f;
+    const float LoopVolume = 0.45f;
+    const float MinFlightSeconds = 0.2f;
+
+    static PhysicsMaterial2D? bounceMaterial;
+
+    RunEnemyContext? context;
+    RunBlast blast;
+    Rigidbody2D body = null!;
+    SpriteRenderer spriteRenderer = null!;
+    Sprite[]? frames;
+    AudioSource? loop;
+    Vector2 rocketVelocity;
+    float fuseEnd;
+    float spawnTime;
+    bool rocket;
+    bool exploded;
+    ParticleSystem? attachedFx;
+    Vector3 attachedOffset;
+    Material? normalMaterial;
+    Material? blinkMaterial;
+    float blinkPhase;
+    bool blinkOn;
+
+    static float Now => (float)Time.GameTime;
+
+    public new bool IsAlive => !exploded;
+    public bool IsBlinking => blinkOn;
+    public bool IsRocket => rocket;
+    public Rigidbody2D Body => body;
+    public SpriteRenderer Renderer => spriteRenderer;
+
+    /// <summary>A gravity projectile that goes off <paramref name="fuse"/> seconds from now (8 at most).</summary>
+    public static RunProjectile Throw(RunEnemyContext? context, Vector2 position, Vector2 velocity, float fuse, float spin,
+        Sprite[]? frames, AudioClip? loopClip, RunBlast blast)
+    {
+        var p = Create(context, position, frames, loopClip, blast);
+        p.body.GravityScale = 1f;
+        p.body.LinearVelocity = velocity;
+        p.body.AngularVelocity = spin;
+        p.fuseEnd = Now + fuse;
+        if (context is not null)
+        {
+            p.blinkMaterial = context.Art?.FuseBlink;
+            p.Attach(context.BlastFx?.RentFuseSparks(), FuseOffset);
+        }
+        return p;
+    }
+
+    /// <summary>A rocket flying straight at <paramref name="velocity"/>.</summary>
+    public static RunProjectile Fire(RunEnemyContext? context, Vector2 position, Vector2 velocity, Sprite[]? frames,
+        AudioClip? loopClip, RunBlast blast)
+    {
+        var p = Create(context, position, frames, loopClip, blast);
+        p.rocket = true;
+        p.rocketVelocity = velocity;
+        p.body.GravityScale = 0f;
+        p.body.LinearVelocity = velocity;
+        p.Transform.Rotation = MathF.Atan2(velocity.Y, velocity.X) * 180f / MathF.PI;
+        p.body.Rotation = p.Transform.Rotation;
+        p.fuseEnd = Now + MaxLifetime;
+        if (context is not null) p.Attach(context.BlastFx?.RentRocketTrail(), TrailOffset);
+        return p;
+    }
+
+    /// <summary>The launch velocity from <paramref name="from"/> to <paramref name="to"/> in the given time under gravity (0.2 s at least).</summary>
+    public static Vector2 BallisticVelocity(Vector2 from, Vector2 to, float flightTime)
+    {
+        float t = MathF.Max(flightTime, MinFlightSeconds);
+        float g = Physics2D.Gravity.Y;
+        return new Vector2((to.X - from.X) / t, (to.Y - from.Y - 0.5f * g * t * t) / t);
+    }
+
+    static RunProjectile Create(RunEnemyContext? context, Vector2 position, Sprite[]? frames, AudioClip? loopClip, RunBlast blast)
+    {
+        var o = new SceneObject("Run Projectile") { Layer = RagdollLayer };
+        o.Transform.Position = position;
+        if (context?.FxParent is { } parent) o.Transform.SetParent(parent, true);
+        var p = o.AddComponent<RunProjectile>();
+        p.context = context;
+        p.blast = blast;
+        p.frames = frames;
+        p.spawnTime = Now;
+        p.spriteRenderer = o.AddComponent<SpriteRenderer>();
+        p.spriteRenderer.Sprite = SdrWorldArt.Frame(frames, 0);
+        p.spriteRenderer.SortingLayerName = "Weapon";
+        p.spriteRenderer.SortingOrder = 20;
+        p.body = o.AddComponent<Rigidbody2D>();
+        p.body.Interpolation = RigidbodyInterpolation2D.Interpolate;
+        p.body.CollisionDetection = CollisionDetectionMode2D.Continuous;
+        var circle = o.AddComponent<CircleCollider2D>();
+        circle.Radius = Radius;
+        circle.SharedMaterial = bounceMaterial ??= new PhysicsMaterial2D("Projectile", 0.6f, 0.35f);
+        if (loopClip is not null)
+        {
+            p.loop = o.AddComponent<AudioSource>();
+            p.loop.Clip = loopClip;
+            p.loop.Loop = true;
+            p.loop.SpatialBlend = 0f;
+            p.loop.Volume = LoopVolume;
+            p.loop.Play();
+        }
+        return p;
+    }
+
+    void Attach(ParticleSystem? fx, Vector3 offset)
+    {
+        normalMaterial = spriteRenderer.SharedMaterial;
+        if (fx is null) return;
+        attachedFx = fx;
+        attachedOffset = offset;
+        FollowFx();
+        fx.Play(true);
+    }
+
+    void FollowFx()
+    {
+        if (attachedFx is null) return;
+        var at = Transform.TransformPoint(new Vector2(attachedOffset.X, attachedOffset.Y));
+        attachedFx.Transform.Position = at;
+    }
+
+    void ReleaseFx()
+    {
+        if (attachedFx is null) return;
+        if (!attachedFx.IsDestroyed) attachedFx.Stop(true);
+        attachedFx = null;
+    }
+
+    public void OnBulletHit(Gun gun, RaycastHit2D hit, float damage) => Explode();
+
+    /// <summary>Once: sets the blast off where the projectile is and removes it.</summary>
+    public void Explode()
+    {
+        if (exploded) return;
+        exploded = true;
+        ReleaseFx();
+        blast.Position = body.IsValid ? body.Position : Transform.Position;
+        RunExplosion.Detonate(context, blast);
+        EngineObject.Destroy(SceneObject);
+    }
+
+    protected override void Update()
+    {
+        if (exploded) return;
+        UpdateBlink();
+        if (frames is { Length: > 1 })
+        {
+            int index = 1 + (int)MathF.Floor((Now - spawnTime) * FrameRate) % (frames.Length - 1);
+            spriteRenderer.Sprite = frames[index];
+        }
+    }
+
+    void UpdateBlink()
+    {
+        if (rocket || blinkMaterial is null) return;
+        float left = fuseEnd - Now;
+        if (left > BlinkSeconds) return;
+        float u = 1f - Math.Clamp(left / BlinkSeconds, 0f, 1f);
+        blinkPhase += (4f + 8f * u) * Time.DeltaTime;
+        bool on = blinkPhase - MathF.Floor(blinkPhase) < 0.5f;
+        if (on == blinkOn) return;
+        blinkOn = on;
+        spriteRenderer.SharedMaterial = on ? blinkMaterial : normalMaterial;
+    }
+
+    protected override void LateUpdate() => FollowFx();
+
+    protected override void FixedUpdate()
+    {
+        if (exploded) return;
+        if (rocket)
+        {
+            body.LinearVelocity = rocketVelocity;
+            if (NearPlayer())
+            {
+                Explode();
+                return;
+            }
+        }
+        float now = Now;
+        if (now >= fuseEnd || now - spawnTime > MaxLifetime) Explode();
+    }
+
+    bool NearPlayer() =>
+        context?.Player?.Character?.MidTorso.Rb is { } torso && Vector2.Distance(torso.Position, body.Position) <= RocketTriggerRadius;
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (rocket && !exploded) Explode();
+    }
+
+    protected override void OnDestroy() => ReleaseFx();
+}
