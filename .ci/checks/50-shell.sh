@@ -1,6 +1,6 @@
 # A newcomer's session replayed from .ci/scripts/newcomer.txt in the real window, at 1280 × 720 and 800 × 600:
 # hub, a gem pack from the local store, gems for coins, a skin bought with coins, settings (music, quality,
-# Russian), a level from the level select, pause, the hub again and Back to quit. Pixels are read from the
+# Russian), a level from the level select with its run menu and the run, pause, the hub again and Back to quit. Pixels are read from the
 # top-left. Checked at 1280 × 720: the Play plate, the active and an inactive tab of the hub bar, the bar kept
 # on the Shop tab after buying, the bought skin's gold frame and the owned skin's green Select, the hero
 # wearing the bought skin's green shirt, the current level card, the pause menu's Resume; at 800 × 600 the
@@ -12,7 +12,7 @@ for size in 1280x720 800x600; do
   sed "s|SHOTS|$shots|g" .ci/scripts/newcomer.txt > "$shots/script.txt"
   run_window "shell-$size" --width "$w" --height "$h" --input-script "$shots/script.txt"
   grep -q "Replaying input script" "$work/shell-$size-data/logs/brindlequay.log" || { echo "the input script did not run"; exit 1; }
-  for shot in hub store store-bought armory-weapons armory-skins armory-abilities hub-dressed settings hub-russian levels play pause; do
+  for shot in hub store store-bought armory-weapons armory-skins armory-abilities hub-dressed settings hub-russian levels run-menu play pause; do
     [ -f "$shots/$shot.png" ] || { echo "no $shot screenshot at $size"; exit 1; }
   done
 done

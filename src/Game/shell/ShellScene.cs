@@ -6,7 +6,8 @@ namespace Project.UI;
 
 /// <summary>
 /// The shell's part of the game scene: every menu screen registered with the screen layer and bound for the
-/// states, the hub tab bar over them, the level fade and spinner, and the shell's notice on top.
+/// states (the run's own screens among them), the hub tab bar over them, the level fade and spinner, and the
+/// shell's notice on top.
 /// </summary>
 public static class ShellScene
 {
@@ -45,6 +46,7 @@ public static class ShellScene
         var (gameplay, playWidget) = GameplayView.Create(parent);
         screens.uIScreensKVP[UIScreenEnum.Gameplay] = gameplay;
         scene.Bind(playWidget);
+        SdrScreens.Build(scene, screens, gameplay, playWidget);
 
         scene.Bind(HubTabBarView.Create(canvas));
         scene.Bind(FadeView.Create(canvas));

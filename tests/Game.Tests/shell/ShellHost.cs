@@ -24,13 +24,14 @@ public sealed class ShellHost : IDisposable
     readonly GameTestHost game;
     readonly Func<DateTime> previousClock;
 
-    public ShellHost(string? dataDirectory = null)
+    public ShellHost(string? dataDirectory = null, Action<IServiceCollection>? services = null)
     {
         game = new GameTestHost(dataDirectory, s =>
         {
             DesktopSdks.AddTo(s);
             s.AddSingleton<IProductAnalyticsSdk>(Analytics);
             ProjectContextInstaller.InstallBindings(s);
+            services?.Invoke(s);
         });
         previousClock = LiveEvents.LocalNow;
         Now = Wednesday;

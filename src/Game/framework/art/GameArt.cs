@@ -59,7 +59,8 @@ public static partial class GameArt
             c.Shadow(RoundedRect(4, 6, 56, 52, 14), 2, 0, 3, P.Shadow);
             c.Fill(RoundedRect(4, 4, 56, 52, 14), Color.Lerp(P.Gold, P.White, 0.2f), P.GoldDark, P.Ink, Ink);
         }, 100f, Border: new Vector4(22, 22, 22, 22)));
-        list.Add(new("SDR/Progress_Capsule", 96, 40, c => c.Fill(Capsule(20, 20, 76, 20, 18), P.White, Color.Lerp(P.White, P.Stone, 0.35f)), 100f, Border: new Vector4(20, 0, 20, 0)));
+        // A disc whose 48-pixel slice border the HUD scales into any corner radius.
+        list.Add(new("SDR/Progress_Capsule", 96, 96, c => c.Fill(Circle(48, 48, 47.5f), P.White), 100f, Border: new Vector4(48, 48, 48, 48)));
         list.Add(new("SDR/HpFrame", 48, 24, c => c.Fill(RoundedRect(1, 1, 46, 22, 8), P.InkSoft, P.Ink, P.Ink, 2), 100f, Border: new Vector4(10, 10, 10, 10)));
         list.Add(new("SDR/HpFill", 48, 24, c => c.Fill(RoundedRect(1, 1, 46, 22, 7), P.White, Color.Lerp(P.White, P.Stone, 0.4f)), 100f, Border: new Vector4(9, 9, 9, 9)));
         list.Add(new("SDR/Icon_SkullWhite", 64, 64, c => Skull(c, P.White, P.Ink), 100f));

@@ -27,5 +27,7 @@ public static class GameRecipes
         SoundSynth.Recipes.Register(Halvorn.Modes.RicochetSounds.All);
         Halvorn.Modes.ModeCardArt.Register();
         Halvorn.Modes.ShopIcons.Register();
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.RunHudArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.RunResultArt.All);
     }
 }

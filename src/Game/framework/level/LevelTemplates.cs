@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
 using Project.Settings;
@@ -13,6 +14,11 @@ namespace Project.Levels;
 public static class LevelTemplates
 {
     public const string FieldRootName = "Field";
+
+    /// <summary>The run level's own background, shown while a run has no pack of its own.</summary>
+    public const string ParallaxName = "Parallax";
+
+    public const string FallbackFieldPath = "ShootDieRepeat/Fields/Meadow_Early";
 
     /// <summary>Half the width of a Sandbox level's floor, meters either side of the origin.</summary>
     public const float FloorHalfWidth = 60f;
@@ -42,8 +48,14 @@ public static class LevelTemplates
     {
         var root = new SceneObject(key);
         Transform? fieldRoot = mode == LevelModeType.ShootDieRepeat ? new SceneObject(FieldRootName, root.Transform).Transform : null;
-        var setup = root.AddComponent<LevelSetup>().Author(mode, timeOfDay, fieldRoot);
+        var setup = mode == LevelModeType.ShootDieRepeat
+            // Every run level names its own config and field; these stand in for a level the list lacks.
+            ? root.AddComponent<LevelSetup>().Author(mode, timeOfDay, fieldRoot,
+                AuthoredAssets.Load<FieldConfig>(FallbackFieldPath), AuthoredAssets.Load<ShootDieRepeatConfig>(RunRoster.ConfigPath))
+            : root.AddComponent<LevelSetup>().Author(mode, timeOfDay, fieldRoot);
         root.AddComponent<Level>().Author(setup);
+        if (mode == LevelModeType.ShootDieRepeat)
+            new SceneObject(ParallaxName, root.Transform).AddComponent<LevelParallax>().look = BackgroundLook.Day;
         if (mode == LevelModeType.Sandbox)
         {
             var floor = KitDemoWorld.AddGround(new Vector2(-FloorHalfWidth, 0f), new Vector2(FloorHalfWidth, 0f));

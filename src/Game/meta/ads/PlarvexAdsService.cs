@@ -355,6 +355,7 @@ public sealed partial class PlarvexAdsService : Component, IAdsService
                     // The label shows the tenth that changed, so a frame ending on 1.45 reads 1.4, not a second 1.5.
                     if (mockOverlayText is not null) mockOverlayText.Text = string.Format(CultureInfo.InvariantCulture, "AD  {0:0.0}", tenths / 10f);
                 }
+                if (mockOverlayText is not null) mockOverlayText.Progress = settings.mockAdDuration > 0f ? 1f - shown / settings.mockAdDuration : 1f;
                 if (remaining <= 0f) break;
                 await Async.NextFrame(token);
                 remaining -= SceneObject.Engine.Clock.UnscaledDeltaTime;

@@ -15,6 +15,7 @@ public sealed class PlayWidget : Component
     public void SetSandboxHudVisible(bool visible)
     {
         ammoPanel?.SetActive(visible);
+        sandboxWidget?.SceneObject.SetActive(visible);
         mobileControls?.SetActive(visible && SceneObject.Engine.Application.IsMobilePlatform);
         if (visible) runHud?.SetActive(false);
     }

@@ -84,11 +84,14 @@ public sealed partial class ShopState
         else card.Setup(preview, title, subtitle, "", ShopCardState.Buy, GetPriceLabel(config), null, shopWidget.BuyColor, buy);
     }
 
-    public string GetStarterContents(IapProductConfig config)
+    public string GetStarterContents(IapProductConfig config) => StarterContents(config, balance);
+
+    /// <summary>What the starter pack holds, as one line: gems, coins, the gun, the skin, no ads.</summary>
+    public static string StarterContents(IapProductConfig config, GameBalance? balance)
     {
         string text = NumberFormat.Short(config.Gems) + ShopText.Of(" DIAMONDS");
         if (config.Coins > 0) text += " + " + NumberFormat.Short(config.Coins) + ShopText.Of(" COINS");
-        if (!string.IsNullOrEmpty(config.WeaponId)) text += " + " + (balance.GetWeapon(config.WeaponId)?.DisplayName ?? config.WeaponId.ToUpperInvariant());
+        if (!string.IsNullOrEmpty(config.WeaponId)) text += " + " + (balance?.GetWeapon(config.WeaponId)?.DisplayName ?? config.WeaponId.ToUpperInvariant());
         if (!string.IsNullOrEmpty(config.SkinId)) text += " + " + ShellNames.Skin(config.SkinId.ToUpperInvariant());
         if (config.RemovesAds) text += ShopText.Of(" + NO ADS");
         return text;

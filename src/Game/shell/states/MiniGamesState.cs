@@ -46,14 +46,14 @@ public sealed partial class MiniGamesState(
 
     public override void Enter()
     {
+        // A run left for the hub is reported as quit and discarded: it earns nothing and counts no loss.
+        runController.ReportQuit();
+        runController.Cleanup();
         gameCursor.ShowCursorWithLoop();
         levelSettings = LevelSettings.Value;
         progress = ShootDieRepeatProgress.Value;
         balance = GameBalance.Value;
         modes = ModesProgress.Value;
-        // A run left for the hub is reported as quit and discarded: it earns nothing and counts no loss.
-        runController.ReportQuit();
-        runController.Cleanup();
         KelvishCleanup.SweepGameplayLeftovers();
         levelHolder.TryReleaseAndDestroyCurrentLevel();
         playerGameStates.EnterState<PlayerDisabledState>();

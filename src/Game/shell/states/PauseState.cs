@@ -1,4 +1,5 @@
 using Halvorn.Analytics;
+using Halvorn.Modes;
 using Platform;
 using Project.Input;
 using Project.Settings;
@@ -18,16 +19,14 @@ public sealed class PauseState(
     PlayerGameStates playerGameStates,
     GameCursor gameCursor,
     MainInputSystem mainInputSystem,
-    UIMainBackground uIMainBackground) : AbstractMainGameState
+    UIMainBackground uIMainBackground,
+    ShootDieRepeatController runController) : AbstractMainGameState
 {
     readonly FrameWatch detection = new();
     GameSettings? gameSettings;
 
-    /// <summary>
-    /// A paused run keeps its scene behind the menu and offers give up. No run play state exists yet, so
-    /// every pause comes from the shell's own play.
-    /// </summary>
-    bool ResumesRun => false;
+    /// <summary>A paused run keeps its scene behind the menu and offers give up in place of the hub.</summary>
+    bool ResumesRun => mainGameStates.PauseResumeState is ShootDieRepeatPlayState;
 
     public override void Enter()
     {
@@ -75,8 +74,12 @@ public sealed class PauseState(
         else mainGameStates.EnterState<PlayGameState>();
     }
 
-    /// <summary>Resumes the run's play, which then ends the run as a loss; without runs it only resumes.</summary>
-    public void GiveUp() => EnterPlayGameState();
+    /// <summary>Resumes the run's play, which restores its running state, then ends the run as a loss.</summary>
+    public void GiveUp()
+    {
+        EnterPlayGameState();
+        runController.GiveUp();
+    }
 
     public void EnterMainMenu() => mainGameStates.EnterState<MiniGamesState>();
 

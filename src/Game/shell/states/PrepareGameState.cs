@@ -1,4 +1,5 @@
 using Platform;
+using Halvorn.Modes;
 using Project.Audio;
 using Project.Levels;
 using Project.Settings;

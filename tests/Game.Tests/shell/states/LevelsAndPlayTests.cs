@@ -77,8 +77,10 @@ public sealed class LevelsAndPlayTests : IDisposable
         game.Boot();
         game.Get<MiniGamesState>().EnterLevels();
         game.Get<LevelsState>().OpenLevel(1);
-        game.StepUntilState<PlayGameState>();
-        game.Host.StepFrames(2);
+        game.StepUntilState<Halvorn.Modes.ShootDieRepeatMenuState>();
+        game.Host.StepSeconds(1);
+        game.Get<Halvorn.Modes.RunMenuWidget>().fightButton.OnClick.Invoke();
+        game.Host.StepFrames(30);
         game.Press(Key.Escape);
         Assert.Equal(typeof(PauseState), game.State);
     }

@@ -44,6 +44,12 @@ public interface IRunEnemy
 
     void TakeBlastDamage(float amount, Vector2 point, RunGoreLevel gore);
 
+    /// <summary>
+    /// How far a blast centre is from the enemy, for the falloff. A vehicle measures to the nearest point of its
+    /// colliders, so a blast against its side counts in full.
+    /// </summary>
+    float BlastDistance(Vector2 centre) => Vector2.Distance(centre, Position);
+
     /// <summary>The player's kick; true when it killed the enemy. An enemy that ignores kicks returns false.</summary>
     bool TakeKick(float damageFraction, float executeThreshold, Vector2 velocity, float staggerSeconds);
 }

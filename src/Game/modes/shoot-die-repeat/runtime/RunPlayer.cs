@@ -40,6 +40,7 @@ public class RunPlayer : Component
     GameBalance? balance;
     Camera? worldCamera;
     AimInput? aimInput;
+    LaserSight? laser;
     float fireRateFraction = 1f;
     float hitCooldown = DefaultHitCooldown;
     float nextHitTime;
@@ -70,6 +71,8 @@ public class RunPlayer : Component
     public Character? Character { get => character; set => character = value; }
 
     public AimInput? Aim => aimInput;
+
+    public LaserSight? Laser => laser;
 
     public RunHitFlash? HitFlash => hitFlash;
 
@@ -114,6 +117,9 @@ public class RunPlayer : Component
         }
         aimInput = new AimInput(runConfig.AimMinAngle, runConfig.AimMaxAngle, runConfig.SwipeSensitivity, runConfig.MousePointAimOnDesktop);
         RefreshAimSensitivity();
+        laser ??= SceneObject.AddComponent<LaserSight>();
+        laser.Setup(hero, runConfig);
+        RefreshLaser();
         fireRateFraction = sheet?.BaseFireRateFraction ?? 1f;
         touchImpact = RunImpacts.Touch(runConfig.TouchImpact);
         hitCooldown = sheet?.PlayerHitCooldown ?? DefaultHitCooldown;
@@ -175,6 +181,11 @@ public class RunPlayer : Component
         if (aimInput is null || config is null) return;
         aimInput.sensitivity = config.SwipeSensitivity * GameSettings.Value.Graphics.AimSensitivity;
     }
+
+    /// <summary>After the laser-sight setting changed.</summary>
+    public void RefreshLaser() => laser?.SetVisible(GameSettings.Value.Graphics.LaserSight);
+
+    public void SetLaserLength(float lengthMultiplier) => laser?.SetLengthMultiplier(lengthMultiplier);
 
     public void SetStats(float damageMultiplier, float fraction, float reloadSpeedMultiplier)
     {
@@ -282,12 +293,7 @@ public class RunPlayer : Component
     {
         if (character?.MidTorso.Rb is not { } mid || touchImpact is not { } impact) return;
         var hit = Physics2D.Linecast(attackerPosition, mid.Position, PlayerLayerMask);
-        if (hit.Collider is not { } collider || collider.SceneObject.GetComponent<BodyPart>() is not { } part) return;
-        var wound = GoreEffects.SpawnWound(collider, hit.Point, hit.Normal, impact.Wound, impact.WoundSpawnChance, true, true, false);
-        var at = wound is not null ? wound.Transform.Position : hit.Point;
-        float rotation = MathF.Atan2(hit.Normal.Y, hit.Normal.X) * (180f / MathF.PI);
-        GoreEffects.SpawnBlood(at, rotation, part.Transform, part, impact.BloodDrops, impact.BloodDropsSpawnChance,
-            impact.BloodMush, impact.BloodMushSpawnChance, impact.BloodCascade, impact.BloodCascadeSpawnChance);
+        if (RunImpacts.Bleed(hit, impact) is not { } part) return;
         Push(part, hit.Point, hit.Normal, TouchPushForce);
     }
 

@@ -112,7 +112,7 @@ public partial class RunWaveSpawner : Component
                 buried.AbsorbBlast(centre, radius);
                 continue;
             }
-            float distance = e is RunSpriteEnemy vehicle ? vehicle.BlastDistance(centre) : Vector2.Distance(centre, e.Position);
+            float distance = e.BlastDistance(centre);
             if (distance > radius) continue;
             float f = RunExplosion.Falloff(distance, radius);
             e.TakeBlastDamage(f * damage, centre, gore);

@@ -73,4 +73,34 @@ public class LaserSightTests
         bare.Setup(arena.Hero, new ShootDieRepeatConfig());
         Assert.False(bare.IsReady);
     }
+
+    [Fact]
+    public void The_runner_aims_with_a_laser_that_follows_the_setting_and_the_run_length()
+    {
+        using var arena = new RunArena();
+        arena.Hero.WeaponManager.EquipWeapon(GameGuns.Spawn("beretta", arena.Hero.Transform.Position + new Vector2(0f, 1.5f))!);
+        var graphics = Project.Settings.GameSettings.Value.Graphics;
+        bool saved = graphics.LaserSight;
+        try
+        {
+            graphics.LaserSight = false;
+            arena.Player.Setup(arena.Hero, new ShootDieRepeatConfig { laserMaterial = "materials/laser" }, null, null);
+            var sight = arena.Player.Laser!;
+            Assert.Same(sight, arena.Hero.SceneObject.GetComponent<LaserSight>());
+            arena.Seconds(0.3);
+            Assert.False(sight.Beam.Enabled);
+
+            graphics.LaserSight = true;
+            arena.Player.RefreshLaser();
+            arena.Player.SetLaserLength(0.05f);
+            arena.Host.StepFrame();
+            Assert.True(sight.Beam.Enabled);
+            Assert.Equal(0.35f, BeamLength(sight), 3);
+        }
+        finally
+        {
+            graphics.LaserSight = saved;
+            KitStatics.ResetAll();
+        }
+    }
 }

@@ -45,7 +45,25 @@ sealed class FakeRunEnemy : IRunEnemy
         BlastTaken += amount;
         if (LethalBlast > 0f && amount >= LethalBlast && IsAlive) Kill();
     }
-    public bool TakeKick(float damageFraction, float executeThreshold, Vector2 velocity, float staggerSeconds) => false;
+
+    /// <summary>Set, the distance a blast measures to it, as a vehicle's nearest collider point would give.</summary>
+    public float? OwnBlastDistance;
+
+    public float BlastDistance(Vector2 centre) => OwnBlastDistance ?? Vector2.Distance(centre, Position);
+    public float KickFraction, KickThreshold, KickStagger;
+    public Vector2 KickVelocity;
+    public int Kicks;
+    /// <summary>The kick kills it when set.</summary>
+    public bool DiesToKick;
+
+    public bool TakeKick(float damageFraction, float executeThreshold, Vector2 velocity, float staggerSeconds)
+    {
+        if (!IsAlive) return false;
+        Kicks++;
+        (KickFraction, KickThreshold, KickVelocity, KickStagger) = (damageFraction, executeThreshold, velocity, staggerSeconds);
+        if (DiesToKick) Kill();
+        return !IsAlive;
+    }
 
     public void Kill(bool headshot = false)
     {

@@ -38,6 +38,15 @@ public sealed class RunRosterTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_that_measures_its_own_blast_distance_is_hit_by_that_distance()
+    {
+        var vehicle = Add(14f);
+        vehicle.OwnBlastDistance = 1.5f;
+        Assert.Equal(1, spawner.Blast(new Vector2(10f, 1f), 3f, 100f, null, 0f, RunGoreLevel.Normal));
+        Assert.Equal(67.5f, vehicle.BlastTaken, 3);
+    }
+
+    [Fact]
     public void A_blast_spares_its_source_the_dead_and_destroyed_entries()
     {
         var source = Add(1f);

@@ -1,0 +1,57 @@
+using Halvorn.Modes;
+using Xunit;
+using Offer = Halvorn.Modes.ShootDieRepeatResultState.AbilityOffer;
+
+namespace Brindlequay.Tests.Modes.ShootDieRepeat.States;
+
+public class SdrRulesTests
+{
+    [Theory]
+    [InlineData(1, true, true, 0.29f, Offer.Kick)]
+    [InlineData(1, true, true, 0.31f, Offer.None)]
+    [InlineData(1, true, false, 0.0f, Offer.None)]
+    [InlineData(0, true, true, 0.0f, Offer.None)]
+    [InlineData(2, true, true, 0.34f, Offer.Kick)]
+    [InlineData(2, true, true, 0.36f, Offer.Medkit)]
+    [InlineData(2, false, true, 0.9f, Offer.Kick)]
+    [InlineData(2, true, false, 0.1f, Offer.Medkit)]
+    [InlineData(2, false, false, 0.1f, Offer.None)]
+    [InlineData(6, true, true, 0.9f, Offer.Pack)]
+    [InlineData(7, true, true, 0.9f, Offer.Medkit)]
+    [InlineData(9, true, true, 0.1f, Offer.Pack)]
+    [InlineData(12, true, false, 0.9f, Offer.Medkit)]
+    public void The_next_run_ability_offer_follows_the_loss_streak(int streak, bool medkitOpen, bool kickOpen, float roll, Offer offer) =>
+        Assert.Equal(offer, ShootDieRepeatResultState.PickAbilityOffer(streak, medkitOpen, kickOpen, () => roll));
+
+    [Theory]
+    [InlineData(2f, 404, 404)]
+    [InlineData(1.5f, 15, 8)]
+    [InlineData(1.5f, 25, 12)]
+    [InlineData(2f, 0, 0)]
+    public void Doubling_adds_the_extra_share_rounded_half_to_even(float multiplier, int coins, int extra) =>
+        Assert.Equal(extra, ShootDieRepeatResultState.DoubleExtra(multiplier, coins));
+
+    [Theory]
+    [InlineData(true, true, "LEVEL COMPLETE")]
+    [InlineData(false, true, "NEW HIGHSCORE")]
+    [InlineData(false, false, "YOU DIED")]
+    public void The_result_title_follows_the_run(bool completed, bool newBest, string title) =>
+        Assert.Equal(title, ShootDieRepeatResultState.GetTitle(new RunResult { LevelCompleted = completed, IsNewBest = newBest }));
+
+    [Fact]
+    public void A_boss_kill_banner_lists_coins_and_gems_two_blanks_apart() =>
+        Assert.Equal("+120 COINS  +3 GEMS", ShootDieRepeatPlayState.BossKilledSubtitle(120, 3));
+
+    [Theory]
+    // Feet already clear of the block: no lift.
+    [InlineData(960f, 64f, 0f, 400f, 700f, 300f, 900f, 0f)]
+    // Feet 100 px into the bottom block (plus the 24 px gap): lifted 124 px, room above is plenty.
+    [InlineData(960f, 64f, 0f, 200f, 500f, 300f, 900f, -124f / 64f)]
+    // The head gap wins when both cannot hold.
+    [InlineData(960f, 64f, 0f, 200f, 850f, 300f, 900f, -34f / 64f)]
+    // An offset already applied is undone in the sums, so the call settles on the same value.
+    [InlineData(960f, 64f, -124f / 64f, 324f, 624f, 300f, 900f, -124f / 64f)]
+    public void The_menu_lifts_the_hero_just_clear_of_the_bottom_block_and_never_into_the_top_gap(
+        float height, float pixelsPerUnit, float applied, float feet, float head, float bottomTop, float topBottom, float offset) =>
+        Assert.Equal(offset, ShootDieRepeatMenuState.FramingOffset(height, pixelsPerUnit, applied, feet, head, bottomTop, topBottom), 4);
+}
