@@ -71,7 +71,8 @@ public sealed class RunScoringTests : IDisposable
         Assert.Equal(5, Kill(true));
         Assert.Equal(30, Kill(true, tier: EnemyBossTier.Semi));
         Assert.Equal(6, Kill(false, tier: EnemyBossTier.Final));
-        Assert.Equal(5 + 5 + 25, Controller.RunGems);
+        var balance = GameBalance.Value!;
+        Assert.Equal(2 * balance.SemiBossGemReward + balance.FinalBossGemReward, Controller.RunGems);
         Assert.Equal(3, Controller.BossKills);
     }
 
