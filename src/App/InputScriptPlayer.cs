@@ -9,7 +9,8 @@ namespace Brindlequay.App;
 
 /// <summary>
 /// Replays a script of input events in the real window, one command per line ('#' starts a comment):
-/// <c>wait N</c> (frames), <c>waitfor NAME</c> (until an active object of that name or path exists),
+/// <c>wait N</c> (frames), <c>waitfor [N] NAME</c> (until an active object of that name or path exists, for
+/// at most N frames, 900 by default),
 /// <c>click NAME</c> (press and release the mouse on that UI object's centre), <c>key NAME</c> (press and
 /// release a key), <c>drag NAME DX DY</c> (a quick mouse drag from the object's centre, in pixels),
 /// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. A failed command logs an error and quits.
@@ -91,9 +92,19 @@ public sealed class InputScriptPlayer : Component
                 waitFrames = int.Parse(arg, CultureInfo.InvariantCulture);
                 return true;
             case "waitfor":
+            {
+                // "waitfor N NAME" waits up to N frames instead of the default.
+                int limit = WaitForLimit;
+                string[] w = arg.Split(' ', 2, StringSplitOptions.TrimEntries);
+                if (w.Length == 2 && int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+                {
+                    limit = frames;
+                    arg = w[1];
+                }
                 if (Find(arg) is not null) { waitForFrames = 0; return true; }
-                if (++waitForFrames > WaitForLimit) Fail("'" + arg + "' never appeared");
+                if (++waitForFrames > limit) Fail("'" + arg + "' never appeared");
                 return false;
+            }
             case "click":
                 if (Centre(arg) is not { } at) return Fail("nothing to click at '" + arg + "'");
                 Sim.MoveMouse(at);

@@ -173,6 +173,10 @@ public sealed partial class ShootDieRepeatMenuState(
                 Definition = ability,
                 Level = progress.GetItemLevel(ability.Id),
                 ChargesUsed = progress.GetItemChargesUsed(ability.Id),
+                PrimaryDamageMultiplier = 1f,
+                PrimaryReloadMultiplier = 1f,
+                SecondaryDamageMultiplier = 1f,
+                SecondaryReloadMultiplier = 1f,
             };
             if (ability.Type == AbilityType.Sidearm && selectedWeapon is not null && sidearm is not null)
             {

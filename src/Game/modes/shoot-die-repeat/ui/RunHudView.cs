@@ -175,30 +175,30 @@ public static class RunHudView
         hud.reviveGroup = panel.SceneObject.AddComponent<CanvasGroup>();
         var dim = UiBuilder.CreateImage(panel.Transform, "Dim", new Color(0f, 0f, 0f, 0.55f));
         UiBuilder.Fill(dim.RectTransform);
-        var card = ShellUi.Plate(panel.Transform, "Card", ShellUi.Deep, centre, new Vector2(0, 10), new Vector2(640, 560));
+        var card = ShellUi.Plate(panel.Transform, "Card", ShellUi.Deep, centre, new Vector2(0, 10), new Vector2(640, 620));
         hud.reviveCard = card.Transform;
         var c = card.Transform;
         hud.reviveTitle = ShellUi.Text(c, "Title", "", 56, ShellUi.Gold, top, new Vector2(0, -56), new Vector2(600, 66));
         hud.reviveSubtitle = ShellUi.Text(c, "Subtitle", "", 26, ShellUi.Cream, top, new Vector2(0, -108), new Vector2(600, 36));
-        var ringTrack = ShellUi.Plate(c, "Ring Track", new Color(1f, 1f, 1f, 0.15f), centre, new Vector2(0, 30), new Vector2(170, 170), ShellUi.Sprites.Ring);
+        var ringTrack = ShellUi.Plate(c, "Ring Track", new Color(1f, 1f, 1f, 0.15f), centre, new Vector2(0, 40), new Vector2(170, 170), ShellUi.Sprites.Ring);
         var ring = UiBuilder.CreateImage(ringTrack.Transform, "Ring", ShellUi.Gold, ShellUi.Sprites.Ring, ImageType.Filled);
         UiBuilder.Fill(ring.RectTransform);
         ring.FillMethod = FillMethod.Radial360;
         ring.RaycastTarget = false;
         hud.reviveRing = ring;
         hud.reviveCountText = ShellUi.Text(ringTrack.Transform, "Count", "5", 80, Color.White, centre, Vector2.Zero, new Vector2(140, 100));
-        var bonus = ShellUi.Rect(c, "Bonus", centre, new Vector2(0, -100), new Vector2(300, 80));
+        var bonus = ShellUi.Rect(c, "Bonus", centre, new Vector2(0, -95), new Vector2(300, 80));
         hud.reviveBonus = bonus.SceneObject;
         hud.reviveBonusLeft = ShellUi.Plate(bonus.Transform, "Medkit", Color.White, centre, new Vector2(-70, 0), new Vector2(110, 80), ShellUi.Sprites.White);
         hud.reviveBonusLeft.PreserveAspect = true;
         ShellUi.Text(bonus.Transform, "Plus", "+", 44, ShellUi.Gold, centre, Vector2.Zero, new Vector2(40, 60));
         hud.reviveBonusRight = ShellUi.Plate(bonus.Transform, "Kick", Color.White, centre, new Vector2(70, 0), new Vector2(110, 80), ShellUi.Sprites.White);
         hud.reviveBonusRight.PreserveAspect = true;
-        hud.reviveButton = ShellUi.Button(c, "Revive Button", RunHudWidget.ReviveLabel, ShellUi.Green, ShellUi.Cream, bottom, new Vector2(0, 118), new Vector2(380, 96), 42);
+        hud.reviveButton = ShellUi.Button(c, "Revive Button", RunHudWidget.ReviveLabel, ShellUi.Green, ShellUi.Cream, bottom, new Vector2(0, 120), new Vector2(380, 96), 42);
         hud.reviveButtonLabel = ShellUi.Caption(hud.reviveButton);
         var adIcon = ShellUi.Plate(hud.reviveButton.Transform, "Ad", Color.White, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(48, 48), ShopIcons.Get(ShopIcons.Ad));
         adIcon.PreserveAspect = true;
-        hud.reviveDeclineButton = ShellUi.Button(c, "Decline", "NO THANKS", new Color(0f, 0f, 0f, 0f), ShellUi.Muted, bottom, new Vector2(0, 40), new Vector2(300, 56), 26);
+        hud.reviveDeclineButton = ShellUi.Button(c, "Decline", "NO THANKS", new Color(0f, 0f, 0f, 0f), ShellUi.Muted, bottom, new Vector2(0, 44), new Vector2(300, 56), 26);
         panel.SceneObject.SetActive(false);
     }
 }
