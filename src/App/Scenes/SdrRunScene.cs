@@ -16,7 +16,8 @@ namespace Brindlequay.App.Scenes;
 /// The game booted as usual, then straight into a Shoot-Die-Repeat run of the level given with --level: the run
 /// controller prepares the level with the selected weapon, starts at once, takes every revive offer through the
 /// rewarded ad (the desktop's mock ad), and after each finish counts the run with the ads service and goes again.
-/// BRINDLEQUAY_SDR_DIE_AT=M kills the hero once M metres in, to show a death and its revive.
+/// BRINDLEQUAY_SDR_DIE_AT=M kills the hero once M metres in, to show a death and its revive;
+/// BRINDLEQUAY_SDR_ABILITIES=1 owns every ability and uses them as a player would.
 /// </summary>
 public sealed class SdrRunScene : IAppScene
 {
@@ -29,6 +30,7 @@ public sealed class SdrRunScene : IAppScene
     public void Load(DesktopHost host)
     {
         int levelNumber = CommandLine.SceneLevel;
+        SdrAbilityPilot.Host = host;
         float dieAt = float.TryParse(Environment.GetEnvironmentVariable("BRINDLEQUAY_SDR_DIE_AT"), NumberStyles.Float, CultureInfo.InvariantCulture, out float m) ? m : -1f;
         host.Engine.Scenes.OnSceneLoaded += scene =>
         {
@@ -79,8 +81,13 @@ public sealed class SdrRunScene : IAppScene
             if (controller is null) return;
             var balance = GameBalance.Value;
             var progress = ShootDieRepeatProgress.Value;
-            controller.SetRunWeapon(balance.GetWeapon(progress.SelectedWeaponId) ?? balance.GetDefaultWeapon());
+            if (SdrAbilityPilot.IsWanted) SdrAbilityPilot.OwnAllAbilities(balance, progress);
+            var weapon = RunLoadout.ResolveSelectedWeapon(balance, progress);
+            controller.SetRunWeapon(weapon);
+            controller.SetAbilities(RunLoadout.BuildAbilitySlots(balance, progress, weapon));
+            controller.SetSecondaryWeapon(RunLoadout.ResolveSecondaryWeapon(balance, progress, weapon));
             controller.Prepare(level, levelIndex, progress.GetBestDistance(levelIndex));
+            if (SdrAbilityPilot.IsWanted) SceneObject.AddComponent<SdrAbilityPilot>().controller = controller;
             controller.ApplyUpgrades(1f, balance.BaseFireRateFraction, 1f);
             controller.OnReviveOffered += TakeRevive;
             controller.OnRunEnded += HandleRunEnded;
