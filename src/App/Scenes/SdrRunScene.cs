@@ -14,9 +14,10 @@ namespace Brindlequay.App.Scenes;
 
 /// <summary>
 /// The game booted as usual, then straight into a Shoot-Die-Repeat run of the level given with --level: the run
-/// controller prepares the level with the selected weapon, starts at once, takes every revive offer through the
-/// rewarded ad (the desktop's mock ad), and after each finish counts the run with the ads service and goes again.
-/// BRINDLEQUAY_SDR_DIE_AT=M kills the hero once M metres in, to show a death and its revive;
+/// controller prepares the level with the selected weapon and starts at once; it takes every revive offer after a
+/// moment through the rewarded ad (the desktop's mock ad; "Revive Offer" is active while an offer is open), and
+/// after each finish counts the run with the ads service and goes again. BRINDLEQUAY_SDR_DIE_AT=M kills the hero
+/// M metres into every run (a revived hero walks on), to show deaths and revives.
 /// BRINDLEQUAY_SDR_ABILITIES=1 owns every ability and uses them as a player would.
 /// </summary>
 public sealed class SdrRunScene : IAppScene
@@ -45,6 +46,9 @@ public sealed class SdrRunScene : IAppScene
     sealed class SdrRun : Component
     {
         const float RestartSeconds = 2.5f;
+        const float OfferSeconds = 1.5f;
+        /// <summary>Active while a revive offer is open, for input scripts to wait for.</summary>
+        public const string OfferMarkerName = "Revive Offer";
 
         public int levelNumber = 1;
         public float dieAt = -1f;
@@ -54,6 +58,7 @@ public sealed class SdrRunScene : IAppScene
         int levelIndex;
         bool died;
         readonly CancellationTokenSource lifetime = new();
+        SceneObject? offerMarker;
 
         protected override void Start()
         {
@@ -105,6 +110,18 @@ public sealed class SdrRunScene : IAppScene
         void TakeRevive()
         {
             if (controller is null) return;
+            Log.Info("Sdr run: revive offered at frame " + Time.FrameCount + (controller.IsRevivePackOffer ? " (pack)" : ""));
+            AcceptAfterAWhile(lifetime.Token).Forget();
+        }
+
+        /// <summary>Stands for the offer's panel: a moment over the fallen hero, then the rewarded ad.</summary>
+        async Task AcceptAfterAWhile(CancellationToken token)
+        {
+            offerMarker ??= new SceneObject(OfferMarkerName, Transform);
+            offerMarker.SetActive(true);
+            await Async.DelayRealtime(OfferSeconds, token);
+            offerMarker.SetActive(false);
+            if (controller is not { IsAwaitingRevive: true }) return;
             if (rewarded is not { IsReady: true })
             {
                 controller.DeclineRevive("no_fill");
@@ -117,8 +134,8 @@ public sealed class SdrRunScene : IAppScene
         void HandleRunEnded(RunResult result)
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture,
-                "Sdr run ended: {0:0.0} m, completed {1}, kills {2}, headshots {3}, coins {4}, gems {5}, revived {6}",
-                result.Distance, result.LevelCompleted, result.Kills, result.Headshots, result.CoinsEarned, result.GemsEarned, result.Revived));
+                "Sdr run ended at frame {7}: {0:0.0} m, completed {1}, kills {2}, headshots {3}, coins {4}, gems {5}, revived {6}",
+                result.Distance, result.LevelCompleted, result.Kills, result.Headshots, result.CoinsEarned, result.GemsEarned, result.Revived, Time.FrameCount));
             if (ads is null || !ads.TryShowInterstitialAfterRun(Again)) Again();
         }
 

@@ -30,7 +30,8 @@ public sealed partial class MiniGamesState(
     PlayerGameStates playerGameStates,
     UIAudioManager uIAudioManager,
     MainInputSystem mainInputSystem,
-    Project.CameraSystem.VirtualCamera virtualCamera) : AbstractMainGameState
+    Project.CameraSystem.VirtualCamera virtualCamera,
+    ShootDieRepeatController runController) : AbstractMainGameState
 {
     public const string WeekendLine = "WEEKEND  ×2 COINS";
     public const float QuitFlushSeconds = 0.75f;
@@ -50,6 +51,9 @@ public sealed partial class MiniGamesState(
         progress = ShootDieRepeatProgress.Value;
         balance = GameBalance.Value;
         modes = ModesProgress.Value;
+        // A run left for the hub is reported as quit and discarded: it earns nothing and counts no loss.
+        runController.ReportQuit();
+        runController.Cleanup();
         KelvishCleanup.SweepGameplayLeftovers();
         levelHolder.TryReleaseAndDestroyCurrentLevel();
         playerGameStates.EnterState<PlayerDisabledState>();

@@ -107,8 +107,8 @@ public partial class RunWaveSpawner
         enemies.Clear();
     }
 
-    /// <summary>Takes an enemy made elsewhere (the menu's idle one) into the roster once.</summary>
-    public void Adopt(RunEnemy? enemy)
+    /// <summary>Takes an enemy made elsewhere (the menu's idle one) into the roster once, its kills counted.</summary>
+    public void Adopt(IRunEnemy? enemy)
     {
         if (!Exists(enemy) || enemies.Contains(enemy!)) return;
         enemy!.OnKilled += KillHandler;

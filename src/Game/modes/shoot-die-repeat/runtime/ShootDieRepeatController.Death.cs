@@ -71,17 +71,30 @@ public sealed partial class ShootDieRepeatController
     public ReviveOfferKind EvaluateReviveOffer()
     {
         if (reviveUsed || !isRunActive || isFinishing || OnReviveOffered is null || balance is null) return ReviveOfferKind.None;
-        // Without the ads record every run counts as long past; 64 bits keep the cooldown sum from wrapping.
+        // Without the ads record every run counts as long past.
         long runsEnded = AdsState.Value is { } ads ? ads.TotalRunsEnded : int.MaxValue;
-        if (runsEnded < balance.ReviveMinRunsEnded) return ReviveOfferKind.None;
         var progress = ShootDieRepeatProgress.Value;
-        if (progress01 >= balance.ReviveMinProgress01)
-            return progress is not null && progress.ReviveDeclines >= RevivePackDeclines ? ReviveOfferKind.Pack : ReviveOfferKind.Normal;
-        if (progress is null) return ReviveOfferKind.None;
-        if (runsEnded - progress.LastEarlyReviveRun < EarlyReviveCooldownRuns) return ReviveOfferKind.None;
-        if (progress01 < EarlyReviveMinProgress01 || progress.GetLossStreak(levelIndex) < EarlyReviveLossStreak) return ReviveOfferKind.None;
-        progress.LastEarlyReviveRun = (int)Math.Min(runsEnded, int.MaxValue);
-        progress.SaveData();
+        var kind = ChooseReviveOffer(balance, runsEnded, progress01, progress?.ReviveDeclines ?? 0,
+            progress?.LastEarlyReviveRun ?? int.MinValue, progress?.GetLossStreak(levelIndex) ?? 0);
+        if (kind == ReviveOfferKind.Early && progress is not null)
+        {
+            progress.LastEarlyReviveRun = (int)Math.Min(runsEnded, int.MaxValue);
+            progress.SaveData();
+        }
+        return kind;
+    }
+
+    /// <summary>
+    /// The offer rules: none before enough ended runs; past the normal threshold a normal offer, or a pack after
+    /// three refusals in a row; before it an early pack for a long loss streak, at most once in eight runs.
+    /// Run counts are 64-bit so that "no ads record" (the largest int) minus a negative last run cannot wrap.
+    /// </summary>
+    public static ReviveOfferKind ChooseReviveOffer(GameBalance balance, long runsEnded, float progress01, int declines, long lastEarlyRun, int lossStreak)
+    {
+        if (runsEnded < balance.ReviveMinRunsEnded) return ReviveOfferKind.None;
+        if (progress01 >= balance.ReviveMinProgress01) return declines >= RevivePackDeclines ? ReviveOfferKind.Pack : ReviveOfferKind.Normal;
+        if (runsEnded - lastEarlyRun < EarlyReviveCooldownRuns) return ReviveOfferKind.None;
+        if (progress01 < EarlyReviveMinProgress01 || lossStreak < EarlyReviveLossStreak) return ReviveOfferKind.None;
         return ReviveOfferKind.Early;
     }
 

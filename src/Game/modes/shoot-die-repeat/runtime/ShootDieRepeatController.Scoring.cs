@@ -118,7 +118,7 @@ public sealed partial class ShootDieRepeatController
         {
             Distance = distance,
             BestDistance = MathF.Max(distance, bestMeters),
-            IsNewBest = distance >= 1f && RoundEven(bestMeters) < RoundEven(distance),
+            IsNewBest = IsNewBest(bestMeters, distance),
             LevelCompleted = completed,
             Kills = spawner?.Kills ?? 0,
             KillCoins = runKillCoins,
@@ -142,6 +142,9 @@ public sealed partial class ShootDieRepeatController
         else if (coinBurst is { IsDestroyed: false } && mid is not null) coinBurst.Play(mid.Position, count, CoinTargetScreen, worldCamera, raiseRunEnded);
         else RaisePendingRunEnded();
     }
+
+    /// <summary>A new best needs at least a metre and a higher whole number of metres, halves to even.</summary>
+    public static bool IsNewBest(float best, float distance) => distance >= 1f && RoundEven(best) < RoundEven(distance);
 
     /// <summary>The end-of-run burst: the metres walked, rounded half to even, within 3..24 coins.</summary>
     public static int BurstCoins(float distance) => Math.Clamp(RoundEven(distance), MinBurstCoins, MaxBurstCoins);

@@ -8,18 +8,23 @@ namespace Brindlequay.Tests.Modes.Runtime;
 sealed class FakeRunEnemy : IRunEnemy
 {
     public FakeRunEnemy(Vector2 position, bool flying = false, bool boss = false, string name = "Fake Enemy")
+        : this(position, new EnemyDefinition { id = name, isFlying = flying, bossTier = boss ? EnemyBossTier.Final : EnemyBossTier.None }, name)
+    {
+    }
+
+    public FakeRunEnemy(Vector2 position, EnemyDefinition definition, string name = "Fake Enemy")
     {
         Root = new SceneObject(name);
         Position = position;
-        Definition = new EnemyDefinition { id = name, isFlying = flying, bossTier = boss ? EnemyBossTier.Final : EnemyBossTier.None };
+        Definition = definition;
     }
 
     public EnemyDefinition Definition { get; }
     public bool IsAlive { get; set; } = true;
-    public bool KilledByHeadshot => false;
+    public bool KilledByHeadshot { get; set; }
     public float X => Position.X;
     public Vector2 Position { get; set; }
-    public float DeathTime => 0f;
+    public float DeathTime { get; set; }
     public SceneObject Root { get; }
     public event Action<IRunEnemy>? OnKilled;
 
@@ -28,12 +33,18 @@ sealed class FakeRunEnemy : IRunEnemy
     public float BlastTaken;
     public float RepelForce;
     public float AttackDelay;
+    /// <summary>A blast of at least this much kills it; never when 0.</summary>
+    public float LethalBlast { get; set; }
 
     public void SetPaused(bool value) => Paused = value;
     public void SetPlayer(RunPlayer? player) => Player = player;
     public void Repel(float fromX, float force) => RepelForce += force;
     public void DelayAttacks(float seconds) => AttackDelay = seconds;
-    public void TakeBlastDamage(float amount, Vector2 point, RunGoreLevel gore) => BlastTaken += amount;
+    public void TakeBlastDamage(float amount, Vector2 point, RunGoreLevel gore)
+    {
+        BlastTaken += amount;
+        if (LethalBlast > 0f && amount >= LethalBlast && IsAlive) Kill();
+    }
 
     /// <summary>Set, the distance a blast measures to it, as a vehicle's nearest collider point would give.</summary>
     public float? OwnBlastDistance;
@@ -54,8 +65,10 @@ sealed class FakeRunEnemy : IRunEnemy
         return !IsAlive;
     }
 
-    public void Kill()
+    public void Kill(bool headshot = false)
     {
+        KilledByHeadshot = headshot;
+        DeathTime = (float)Time.GameTime;
         IsAlive = false;
         OnKilled?.Invoke(this);
     }
