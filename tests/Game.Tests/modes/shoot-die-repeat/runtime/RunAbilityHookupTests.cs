@@ -210,4 +210,19 @@ public sealed class RunAbilityHookupTests : IDisposable
         rig.Seconds(0.3);
         Assert.Equal(1, hints);
     }
+
+    [Fact]
+    public void Every_telegraph_clip_and_kick_sound_of_the_shipped_run_exists()
+    {
+        rig.Prepare();
+        var telegraphed = c.Config!.Enemies.Where(e => !string.IsNullOrEmpty(e.TelegraphClip)).ToList();
+        Assert.NotEmpty(telegraphed);
+        Assert.All(telegraphed, e => Assert.True(Platform.Audio.AudioClips.Get(e.TelegraphClip!) is not null, e.Id + ": " + e.TelegraphClip));
+        var art = SdrWorldArtLibrary.Create();
+        Assert.NotNull(art.KickWhoosh);
+        Assert.NotNull(art.KickCrack);
+        Assert.Equal(RunSounds.KickImpactCount, art.KickImpacts!.Length);
+        Assert.NotEmpty(art.RingFrames!);
+        Assert.NotEmpty(art.PoofFrames!);
+    }
 }
