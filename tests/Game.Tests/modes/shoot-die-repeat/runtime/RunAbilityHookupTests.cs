@@ -225,4 +225,27 @@ public sealed class RunAbilityHookupTests : IDisposable
         Assert.NotEmpty(art.RingFrames!);
         Assert.NotEmpty(art.PoofFrames!);
     }
+
+    [Fact]
+    public void The_standing_hero_puts_on_a_newly_selected_skin()
+    {
+        var shop = Project.Settings.ShopSettings.Value;
+        Assert.True(shop.Skins.Count > 1);
+        int saved = shop.SelectedSkinIndex;
+        try
+        {
+            shop.SelectedSkinIndex = 0;
+            rig.Prepare();
+            var hero = c.Player!.Character!;
+            Assert.Same(shop.SelectedSkin, hero.Skin);
+            shop.SelectedSkinIndex = 1;
+            c.RefreshSkin();
+            Assert.Same(shop.SelectedSkin, hero.Skin);
+            Assert.NotSame(shop.Skins[0].Skin, hero.Skin);
+        }
+        finally
+        {
+            shop.SelectedSkinIndex = saved;
+        }
+    }
 }
