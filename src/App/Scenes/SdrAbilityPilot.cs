@@ -14,6 +14,7 @@ public sealed class SdrAbilityPilot : Component
     const float MedkitBelow01 = 0.5f;
     const float SwapEverySeconds = 6f;
     const float WeakGun = 0.15f;
+    const string SidearmId = "uzi";
     const float StandWithin = 9f;
 
     // Frames from a kick's start to its contact, and from a heal to its sweep in full.
@@ -33,12 +34,20 @@ public sealed class SdrAbilityPilot : Component
 
     public static bool IsWanted => Environment.GetEnvironmentVariable("BRINDLEQUAY_SDR_ABILITIES") == "1";
 
-    /// <summary>The scene's stand-in for the shop: every ability of the catalogue becomes the player's.</summary>
-    public static void OwnAllAbilities(GameBalance balance, ShootDieRepeatProgress progress)
+    /// <summary>The scene's stand-in for the run menu: a slot for every ability of the catalogue and the uzi as sidearm.</summary>
+    public static void ArmWithEveryAbility(ShootDieRepeatController controller, GameBalance balance)
     {
+        var slots = new List<AbilitySlot>();
         var abilities = balance.Abilities;
         for (int i = 0; i < abilities.Count; i++)
-            if (abilities[i]?.Id is { } id) progress.SetOwned(id);
+            if (abilities[i] is { } ability)
+                slots.Add(new AbilitySlot
+                {
+                    Definition = ability, PrimaryDamageMultiplier = 1f, PrimaryReloadMultiplier = 1f,
+                    SecondaryDamageMultiplier = 1f, SecondaryReloadMultiplier = 1f,
+                });
+        controller.SetAbilities(slots);
+        controller.SetSecondaryWeapon(balance.GetWeapon(SidearmId));
     }
 
     // A weak gun lets the enemies close in, so there is something to kick and to heal from.

@@ -18,7 +18,7 @@ namespace Brindlequay.App.Scenes;
 /// moment through the rewarded ad (the desktop's mock ad; "Revive Offer" is active while an offer is open), and
 /// after each finish counts the run with the ads service and goes again. BRINDLEQUAY_SDR_DIE_AT=M kills the hero
 /// M metres into every run (a revived hero walks on), to show deaths and revives.
-/// BRINDLEQUAY_SDR_ABILITIES=1 owns every ability and uses them as a player would.
+/// BRINDLEQUAY_SDR_ABILITIES=1 arms the hero with every ability and a sidearm and uses them as a player would.
 /// </summary>
 public sealed class SdrRunScene : IAppScene
 {
@@ -86,11 +86,8 @@ public sealed class SdrRunScene : IAppScene
             if (controller is null) return;
             var balance = GameBalance.Value;
             var progress = ShootDieRepeatProgress.Value;
-            if (SdrAbilityPilot.IsWanted) SdrAbilityPilot.OwnAllAbilities(balance, progress);
-            var weapon = RunLoadout.ResolveSelectedWeapon(balance, progress);
-            controller.SetRunWeapon(weapon);
-            controller.SetAbilities(RunLoadout.BuildAbilitySlots(balance, progress, weapon));
-            controller.SetSecondaryWeapon(RunLoadout.ResolveSecondaryWeapon(balance, progress, weapon));
+            controller.SetRunWeapon(balance.GetWeapon(progress.SelectedWeaponId) ?? balance.GetDefaultWeapon());
+            if (SdrAbilityPilot.IsWanted) SdrAbilityPilot.ArmWithEveryAbility(controller, balance);
             controller.Prepare(level, levelIndex, progress.GetBestDistance(levelIndex));
             if (SdrAbilityPilot.IsWanted) SceneObject.AddComponent<SdrAbilityPilot>().controller = controller;
             controller.ApplyUpgrades(1f, balance.BaseFireRateFraction, 1f);
