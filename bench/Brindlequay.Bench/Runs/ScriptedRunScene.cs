@@ -19,7 +19,7 @@ internal sealed class ScriptedRunScene : IDisposable
 {
     public const int LevelNumber = 12;
 
-    public ScriptedRunScene()
+    public ScriptedRunScene(int levelNumber = LevelNumber)
     {
         GameRandom.InitState(1618);
         Host = new HeadlessHost(frameSeconds: 1f / 60f);
@@ -33,7 +33,7 @@ internal sealed class ScriptedRunScene : IDisposable
         Controller = ShootDieRepeatController.Create(null, null);
         var balance = GameBalance.Value;
         Controller.SetRunWeapon(balance.GetWeapon("ak47") ?? balance.GetDefaultWeapon());
-        Controller.Prepare(level, ShootDieRepeatLevels.ToLevelIndex(LevelNumber, LevelSettings.Value.MainModeLevelIndex), 0f);
+        Controller.Prepare(level, ShootDieRepeatLevels.ToLevelIndex(levelNumber, LevelSettings.Value.MainModeLevelIndex), 0f);
         Controller.ApplyUpgrades(2f, 1f, 1f);
     }
 

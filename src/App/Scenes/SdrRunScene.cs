@@ -18,6 +18,7 @@ namespace Brindlequay.App.Scenes;
 /// moment through the rewarded ad (the desktop's mock ad; "Revive Offer" is active while an offer is open), and
 /// after each finish counts the run with the ads service and goes again. BRINDLEQUAY_SDR_DIE_AT=M kills the hero
 /// M metres into every run (a revived hero walks on), to show deaths and revives.
+/// BRINDLEQUAY_SDR_ABILITIES=1 arms the hero with every ability and a sidearm and uses them as a player would.
 /// </summary>
 public sealed class SdrRunScene : IAppScene
 {
@@ -30,6 +31,7 @@ public sealed class SdrRunScene : IAppScene
     public void Load(DesktopHost host)
     {
         int levelNumber = SceneOptions.Level;
+        SdrAbilityPilot.Host = host;
         float dieAt = float.TryParse(Environment.GetEnvironmentVariable("BRINDLEQUAY_SDR_DIE_AT"), NumberStyles.Float, CultureInfo.InvariantCulture, out float m) ? m : -1f;
         host.Engine.Scenes.OnSceneLoaded += scene =>
         {
@@ -85,7 +87,9 @@ public sealed class SdrRunScene : IAppScene
             var balance = GameBalance.Value;
             var progress = ShootDieRepeatProgress.Value;
             controller.SetRunWeapon(balance.GetWeapon(progress.SelectedWeaponId) ?? balance.GetDefaultWeapon());
+            if (SdrAbilityPilot.IsWanted) SdrAbilityPilot.ArmWithEveryAbility(controller, balance);
             controller.Prepare(level, levelIndex, progress.GetBestDistance(levelIndex));
+            if (SdrAbilityPilot.IsWanted) SceneObject.AddComponent<SdrAbilityPilot>().controller = controller;
             controller.ApplyUpgrades(1f, balance.BaseFireRateFraction, 1f);
             controller.OnReviveOffered += TakeRevive;
             controller.OnRunEnded += HandleRunEnded;
