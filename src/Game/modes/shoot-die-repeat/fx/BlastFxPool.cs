@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvish2D;
 using Platform;
+using Platform.Tweening;
 using Platform.Physics;
 using Platform.Rendering;
 
@@ -34,7 +35,8 @@ public sealed class BlastFxPool
     readonly List<float>[] releaseTimes = new List<float>[TierCount];
     readonly BlastDecals? decals;
     readonly List<ParticleSystem> fuseSparks = [], rocketTrails = [], burrowTrails = [];
-    readonly CancellationTokenSource cts = new();
+    readonly Action restoreTime;
+    Tween hitStopTween;
     readonly bool allowCollision;
     bool low;
     readonly RaycastHit2D[] groundHits = new RaycastHit2D[8];
@@ -44,6 +46,7 @@ public sealed class BlastFxPool
 
     public BlastFxPool(Transform? parent, SdrWorldArt? art, int qualityLevel)
     {
+        restoreTime = RestoreTime;
         for (int t = 0; t < TierCount; t++)
         {
             instances[t] = [];
@@ -198,24 +201,10 @@ public sealed class BlastFxPool
         if (MathF.Abs(Time.TimeScale - 1f) > 1e-4f) return;
         if (Time.UnscaledTime < hitStopEndTime + HitStopGap) return;
         if (context?.Player is { } player && MathF.Abs(x - player.X) > HitStopRange) return;
-        RunHitStop(milliseconds, cts.Token).Forget();
-    }
-
-    async Task RunHitStop(int milliseconds, CancellationToken token)
-    {
+        // A pooled delayed call on the real-time clock: a blast's freeze allocates nothing.
         hitStopActive = true;
         Time.TimeScale = HitStopScale;
-        try
-        {
-            await Async.DelayRealtime(milliseconds / 1000f, token);
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        finally
-        {
-            RestoreTime();
-        }
+        hitStopTween = Tweens.DelayedCall(milliseconds / 1000f, restoreTime, TweenClock.Unscaled);
     }
 
     void RestoreTime()
@@ -269,7 +258,7 @@ public sealed class BlastFxPool
 
     public void Dispose()
     {
-        cts.Cancel();
+        hitStopTween.Kill();
         RestoreTime();
         if (!root.SceneObject.IsDestroyed) EngineObject.Destroy(root.SceneObject);
     }
