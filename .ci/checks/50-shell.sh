@@ -1,10 +1,11 @@
 # A newcomer's session replayed from .ci/scripts/newcomer.txt in the real window, at 1280 × 720 and 800 × 600:
 # hub, a gem pack from the local store, gems for coins, a skin bought with coins, settings (music, quality,
-# Russian), a level from the level select with its run menu and the run, pause, the hub again and Back to quit. Pixels are read from the
-# top-left. Checked at 1280 × 720: the Play plate, the active and an inactive tab of the hub bar, the bar kept
-# on the Shop tab after buying, the bought skin's gold frame and the owned skin's green Select, the hero
-# wearing the bought skin's green shirt, the current level card, the pause menu's Resume; at 800 × 600 the
-# same screens at their scaled places. The run must quit by itself (Back on the hub) and log no error.
+# Russian), a level from the level select with its run menu and the run, pause and give up, the result, Home
+# and Back to quit. Pixels are read from the top-left. Checked at 1280 × 720: the Play plate, the active and
+# an inactive tab of the hub bar, the bar kept on the Shop tab after buying, the bought skin's gold frame and
+# the owned skin's green Select, the hero wearing the bought skin's green shirt, the current level card, the
+# pause menu's Resume; at 800 × 600 the same screens at their scaled places. The run must quit by itself (Back
+# on the hub) and log no error.
 for size in 1280x720 800x600; do
   w=${size%x*}; h=${size#*x}
   shots="$work/shell-$size"
