@@ -17,6 +17,7 @@ public static class CommandLine
           --seed N           seed the global random generator
           --scene NAME       open a developer scene instead of the game (see --list-scenes)
           --input-script PATH  replay the input events of PATH instead of the devices
+          --level N          the level a developer scene opens (default 1)
           --list-scenes      print the developer scenes and exit
           --help             show this text
         """;
@@ -62,6 +63,10 @@ public static class CommandLine
                 case "--input-script":
                     if (!TryText(args, ref i, out string? script)) return Fail(a);
                     o.InputScript = script;
+                    break;
+                case "--level":
+                    if (!TryInt(args, ref i, 1, 999, out int level)) return Fail(a);
+                    SceneOptions.Level = level;
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string? dir)) return Fail(a);

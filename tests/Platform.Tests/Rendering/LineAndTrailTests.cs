@@ -60,6 +60,25 @@ public class LineAndTrailTests
     }
 
     [Fact]
+    public void Rekeying_with_as_many_keys_replaces_them_sorted_and_leaves_the_caller_s_keys_alone()
+    {
+        var g = new Gradient();
+        GradientColorKey[] colors = [new(Color.White, 1f), new(Color.Black, 0f)];
+        GradientAlphaKey[] alphas = [new(0.2f, 1f), new(1f, 0f)];
+        g.SetKeys(colors, alphas);
+        Assert.Equal(0f, g.Evaluate(0f).R, 3);
+        Assert.Equal(0.6f, g.Evaluate(0.5f).A, 3);
+        g.SetKeys([new(Color.Red, 0f), new(Color.Red, 1f)], [new(0f, 0f), new(0.5f, 1f)]);
+        Assert.Equal(1f, g.Evaluate(0.5f).R, 3);
+        Assert.Equal(0f, g.Evaluate(0.5f).G, 3);
+        Assert.Equal(0.25f, g.Evaluate(0.5f).A, 3);
+        Assert.Equal(Color.White, colors[0].Color);
+        g.SetKeys([new(Color.Black, 0f)], []);
+        Assert.Single(g.ColorKeys);
+        Assert.Equal(1f, g.Evaluate(0.3f).A, 3);
+    }
+
+    [Fact]
     public void Corner_and_cap_vertices_add_fans()
     {
         using var f = new RenderFixture();

@@ -16,9 +16,11 @@ public static class GameRecipes
         Kelvish2D.KitRecipes.Register();
         SpriteLibrary.Recipes.Register(GameArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.SdrArtKit.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.RicochetArtKit.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);
+        SoundSynth.Recipes.Register(Halvorn.Modes.RicochetSounds.All);
         Halvorn.Modes.ModeCardArt.Register();
         Halvorn.Modes.ShopIcons.Register();
     }

@@ -18,8 +18,11 @@ public sealed class Gradient
     /// <summary>Replaces the keys (sorted by time here); empty lists mean white and opaque.</summary>
     public void SetKeys(ReadOnlySpan<GradientColorKey> colors, ReadOnlySpan<GradientAlphaKey> alphas)
     {
-        colorKeys = colors.Length > 0 ? colors.ToArray() : [new(Color.White, 0f)];
-        alphaKeys = alphas.Length > 0 ? alphas.ToArray() : [new(1f, 0f)];
+        // PERF: keys of the same count are copied into the arrays held, so fades that rekey every frame allocate nothing.
+        if (colors.Length > 0 && colors.Length == colorKeys.Length) colors.CopyTo(colorKeys);
+        else colorKeys = colors.Length > 0 ? colors.ToArray() : [new(Color.White, 0f)];
+        if (alphas.Length > 0 && alphas.Length == alphaKeys.Length) alphas.CopyTo(alphaKeys);
+        else alphaKeys = alphas.Length > 0 ? alphas.ToArray() : [new(1f, 0f)];
         Array.Sort(colorKeys, static (a, b) => a.Time.CompareTo(b.Time));
         Array.Sort(alphaKeys, static (a, b) => a.Time.CompareTo(b.Time));
     }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Halvorn.Modes;
+using Kelvish2D;
+using Platform;
+using Platform.Hosting;
+using Platform.Rendering;
+using Project.Levels;
+using Project.Tools;
+
+namespace Brindlequay.App.Scenes;
+
+/// <summary>
+/// One Ricochet level built from the shipped catalogue (--level N, 1-based): its arena, hero, targets and props
+/// under the location's look. Up/Down turn the aim (Shift for 5 degrees), F fires a bullet along it, R rebuilds.
+/// </summary>
+public sealed class RicochetScene : IAppScene
+{
+    public const string Address = "Ricochet";
+
+    public string Name => "ricochet";
+
+    public string Description => "a Ricochet level's arena, hero, targets and props (--level N; Up/Down aim, F fires, R rebuilds; BRINDLEQUAY_RICOCHET_AIM=degrees)";
+
+    public void Load(DesktopHost host)
+    {
+        if (SOLoaderRunner.Instance is null) SOLoaderRunner.Create();
+        int number = SceneOptions.Level;
+        host.Engine.Scenes.Register(Address, _ => Build(host.Engine, number));
+        host.Engine.Scenes.Load(Address);
+    }
+
+    static void Build(Engine engine, int number)
+    {
+        KitDemoWorld.Setup(engine);
+        var config = RicochetLevels.Value;
+        var level = Find(config, number);
+        if (level is null)
+        {
+            Log.Error("No Ricochet level " + number + ".");
+            return;
+        }
+        var location = config.GetLocation(level.Location);
+        var camObject = new SceneObject("Camera");
+        var cam = camObject.AddComponent<Camera>();
+        cam.OrthographicSize = 7.25f;
+        camObject.Transform.Position = new Vector2(0f, 6.2f);
+        camObject.AddComponent<Platform.Audio.AudioListener>();
+        var light = new SceneObject("Global Light").AddComponent<Light2D>();
+        var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
+        time.Cam = cam;
+        time.GlobalLight = light;
+        if (location?.Night == true) time.SetNightTime();
+        else time.SetDayTime();
+        if (location?.Background is { } backdrop)
+        {
+            var pack = SceneObject.Instantiate(backdrop, camObject.Transform);
+            pack.GetComponent<PackBackground>()?.Bind(camObject.Transform, 4);
+        }
+        var sandbox = new SceneObject("Ricochet Sandbox").AddComponent<RicochetSandbox>();
+        if (float.TryParse(Environment.GetEnvironmentVariable("BRINDLEQUAY_RICOCHET_AIM"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float aim))
+            sandbox.startAim = aim;
+        sandbox.Setup(level, location, config);
+        Log.Info("Ricochet level " + level.Number + " '" + level.Title + "': par " + level.Par + ", " + level.Bounces + " bounces");
+    }
+
+    static RicochetLevel? Find(RicochetLevels config, int number)
+    {
+        foreach (var level in config.Levels)
+            if (level.Number == number) return level;
+        foreach (var level in config.Contracts)
+            if (31 + level.Slot == number) return level;
+        return null;
+    }
+}

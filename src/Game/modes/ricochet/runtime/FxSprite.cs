@@ -1,0 +1,120 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// A short-lived effect sprite: drifts with gravity and drag, spins, grows or shrinks, fades by the square of
+/// its age and may twinkle or stretch along its speed; removes itself at the end of its life. Settings chain.
+/// </summary>
+public sealed class FxSprite : Component
+{
+    SpriteRenderer spriteRenderer = null!;
+    Vector2 velocity;
+    Color color;
+    float gravity, drag, life, age, delay, startSize = 1f, endSize = 1f, spin, twinkle;
+    bool stretch;
+
+    public SpriteRenderer Renderer => spriteRenderer;
+
+    public Vector2 Velocity => velocity;
+
+    public float DelayLeft => delay;
+
+    public float Life => life;
+
+    public static FxSprite Spawn(Transform? parent, Sprite? sprite, Vector2 position, Color color, float life, string layer, int order)
+    {
+        var o = new SceneObject("Fx");
+        o.Transform.SetParent(parent, true);
+        o.Transform.Position = position;
+        var fx = o.AddComponent<FxSprite>();
+        fx.spriteRenderer = o.AddComponent<SpriteRenderer>();
+        fx.spriteRenderer.Sprite = sprite;
+        fx.spriteRenderer.SortingLayerName = layer;
+        fx.spriteRenderer.SortingOrder = order;
+        fx.spriteRenderer.Color = color.WithAlpha(0f);
+        fx.color = color;
+        fx.life = MathF.Max(0.02f, life);
+        return fx;
+    }
+
+    public FxSprite Move(Vector2 startVelocity, float gravityScale, float dragAmount)
+    {
+        velocity = startVelocity;
+        gravity = gravityScale;
+        drag = dragAmount;
+        return this;
+    }
+
+    public FxSprite Size(float from, float to)
+    {
+        startSize = from;
+        endSize = to;
+        ApplySize(0f);
+        return this;
+    }
+
+    public FxSprite Delay(float seconds)
+    {
+        delay = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    public FxSprite Spin(float degreesPerSecond)
+    {
+        spin = degreesPerSecond;
+        return this;
+    }
+
+    public FxSprite Twinkle(float speed)
+    {
+        twinkle = speed;
+        return this;
+    }
+
+    public FxSprite Stretch()
+    {
+        stretch = true;
+        return this;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (delay > 0f)
+        {
+            delay -= dt;
+            return;
+        }
+        age += dt;
+        if (age >= life)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        velocity = (velocity + new Vector2(0f, -1f) * dt * gravity * 9.81f) * MathF.Max(0f, 1f - dt * drag);
+        Transform.Position += velocity * dt;
+        if (spin != 0f) Transform.LocalRotation += dt * spin;
+        float t = age / life;
+        ApplySize(t);
+        float alpha = (1f - t * t) * color.A;
+        if (twinkle > 0f) alpha *= MathF.Abs(MathF.Sin(twinkle * age)) * 0.45f + 0.55f;
+        spriteRenderer.Color = color.WithAlpha(alpha);
+    }
+
+    void ApplySize(float t)
+    {
+        float width = spriteRenderer.Sprite is { } s ? MathF.Max(s.Size.X, 0.01f) : 1f;
+        float w = (startSize + (endSize - startSize) * Math.Clamp(t, 0f, 1f)) / width;
+        float speedSquared = velocity.LengthSquared();
+        if (stretch && speedSquared > 0.01f)
+        {
+            Transform.LocalRotation = MathF.Atan2(velocity.Y, velocity.X) * (180f / MathF.PI);
+            Transform.LocalScale = new Vector2(w * (1f + 0.12f * MathF.Sqrt(speedSquared)), w);
+            return;
+        }
+        Transform.LocalScale = new Vector2(w, w);
+    }
+}

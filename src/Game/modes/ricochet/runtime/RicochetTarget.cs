@@ -1,0 +1,195 @@
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// A ragdoll as a ricochet target: thug, boss, hostage or sniper. Counts the bullet hits it can still take,
+/// shows a boss's bar, flashes on hits, and kills, crushes, wounds, scorches or shocks the ragdoll when the
+/// controller asks. Raises <see cref="OnDied"/> once when the character goes down. Main thread only.
+/// </summary>
+public sealed class RicochetTarget : Component
+{
+    public const float LethalDamage = 1000000f;
+    public const float BossHealth = 1000000f;
+    public const float HealthBarOffset = 0.75f;
+
+    static readonly Color BossBarColor = new(0.86f, 0.18f, 0.16f, 1f);
+    static readonly Vector3 ScorchTint = new(0.35f, 0.35f, 0.38f);
+
+    Character? character;
+    RicochetTargetKind kind;
+    EnemyHealthBar? healthBar;
+    RunHitFlash? hitFlash;
+    SdrWorldArt? art;
+    int maxHits = 1;
+    bool alive;
+    bool subscribed;
+
+    public int HitsLeft { get; set; }
+
+    public event Action<RicochetTarget>? OnDied;
+
+    public Character? Character => character;
+
+    public RicochetTargetKind Kind => kind;
+
+    public new bool IsAlive => alive;
+
+    public int MaxHits => maxHits;
+
+    public EnemyHealthBar? HealthBar => healthBar;
+
+    /// <summary>The mid-torso's position, or this object's without a character.</summary>
+    public Vector2 Center => character?.MidTorso.Rb is { } rb ? rb.Position : Transform.Position;
+
+    /// <summary>Turns a freshly placed enemy character into a target.</summary>
+    public void Setup(Character target, RicochetTargetKind targetKind, SkinConfig? skin, Vector2 lookAt, int hits, float bodyScale, SdrWorldArt? worldArt, Transform? fxParent)
+    {
+        character = target;
+        art = worldArt;
+        kind = targetKind;
+        maxHits = HitsLeft = Math.Max(1, hits);
+        alive = true;
+        if (skin is not null)
+        {
+            target.Skin = skin;
+            target.CharacterSkin?.ApplySkin();
+        }
+        if (target.AIBrain is not null) target.AIBrain.Enabled = false;
+        target.Movement.MoveInput = Vector2.Zero;
+        target.Health.SetMaxHealth(targetKind == RicochetTargetKind.Boss ? BossHealth : 1f);
+        target.Health.BleedingKills = false;
+        target.AimMode = AimMode.WorldPoint;
+        if (bodyScale > 0f && MathF.Abs(bodyScale - 1f) > 1e-5f)
+        {
+            target.Transform.LocalScale = new Vector2(bodyScale, bodyScale);
+            if (target.GetComponentInChildren<TorsoHeightController>(true) is { } height) height.BaseMultiplier = bodyScale;
+        }
+        Look(lookAt);
+        if (targetKind == RicochetTargetKind.Boss)
+        {
+            healthBar = EnemyHealthBar.Create(target.Head.Transform, new Vector2(0f, HealthBarOffset), worldArt, fxParent, BossBarColor, 1.4f);
+            healthBar.SetNormalized(1f);
+        }
+        hitFlash = RunHitFlash.Attach(target.SceneObject, worldArt?.HitFlash, 0.24f, 0.2f);
+        RunEnemy.SoftenBalance(target, 0.08f);
+        target.OnDied += HandleDied;
+        subscribed = true;
+    }
+
+    /// <summary>Wraps a duel fighter as it is: one hit, no flash, no bar, no death event.</summary>
+    public void Bind(Character? fighter, RicochetTargetKind targetKind)
+    {
+        character = fighter;
+        kind = targetKind;
+        maxHits = HitsLeft = 1;
+        alive = fighter is not null && !fighter.IsDead;
+    }
+
+    /// <summary>A bullet hit worth <paramref name="damage"/> hits; true when the target is down after it.</summary>
+    public bool ApplyBulletHit(Gun? gun, RaycastHit2D hit, float distance, int damage)
+    {
+        if (!alive) return false;
+        hitFlash?.Flash();
+        HitsLeft = Math.Max(0, HitsLeft - Math.Max(1, damage));
+        UpdateBar();
+        if (gun is not null) BulletImpact.HandleHit(gun, hit, distance, gun.Stats.MaxPenetration);
+        if (HitsLeft > 0 || !alive) return HitsLeft <= 0;
+        if (character is not null && !character.IsDead) character.Health.TakeDamage(LethalDamage, false);
+        return true;
+    }
+
+    public void SetHitsLeft(int hits, int max)
+    {
+        maxHits = Math.Max(1, max);
+        HitsLeft = Math.Clamp(hits, 0, maxHits);
+        UpdateBar();
+    }
+
+    public void Kill(Vector2 from, float force)
+    {
+        if (!alive) return;
+        HitsLeft = 0;
+        if (character is not null && !character.IsDead) character.Health.TakeDamage(LethalDamage, false);
+        var push = Center - from;
+        push = push.LengthSquared() > 0.0001f ? Vector2.Normalize(push) : Vector2.UnitY;
+        push = Vector2.Normalize(push + new Vector2(0f, 0.4f));
+        if (character?.MidTorso.Rb is { } rb) rb.AddForce(push * force * rb.Mass, ForceMode2D.Impulse);
+    }
+
+    public void Crush(Vector2 from)
+    {
+        if (!alive) return;
+        Kill(from + new Vector2(0f, 2f), 4f);
+        RunBlastGore.Apply(character, Center + new Vector2(0f, 0.6f), art, RunGoreLevel.Normal);
+        if (character?.MidTorso.Rb is { } rb) rb.AddForce(new Vector2(0f, -12f) * rb.Mass, ForceMode2D.Impulse);
+    }
+
+    /// <summary>A wound from a blast, weight or shock; true when it killed.</summary>
+    public bool Wound(Vector2 from)
+    {
+        if (!alive) return false;
+        hitFlash?.Flash();
+        HitsLeft = Math.Max(0, HitsLeft - 1);
+        UpdateBar();
+        RunBlastGore.Apply(character, from, art, RunGoreLevel.Normal);
+        if (HitsLeft > 0) return false;
+        Kill(from, 10f);
+        return true;
+    }
+
+    public void Scorch()
+    {
+        if (character is null) return;
+        foreach (var sr in character.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (!sr.IsActiveAndEnabled) continue;
+            var c = sr.Color;
+            sr.Color = new Color(c.R * ScorchTint.X, c.G * ScorchTint.Y, c.B * ScorchTint.Z, c.A);
+        }
+    }
+
+    public void ShockPulse()
+    {
+        hitFlash?.Flash();
+        if (character is null) return;
+        foreach (var rb in character.GetComponentsInChildren<Rigidbody2D>())
+            if (rb.BodyType == RigidbodyType2D.Dynamic) rb.AddTorque(GameRandom.Range(-1f, 1f) * 0.6f * rb.Mass, ForceMode2D.Impulse);
+    }
+
+    public void Look(Vector2 point)
+    {
+        if (!alive || character is null) return;
+        var c = Center;
+        if (kind == RicochetTargetKind.Hostage)
+            point = new Vector2(point.X >= c.X ? c.X + 3f : c.X - 3f, c.Y - 0.6f);
+        character.AimWorldPoint = point;
+    }
+
+    void UpdateBar() => healthBar?.SetNormalized((float)HitsLeft / maxHits);
+
+    void HandleDied(Character _)
+    {
+        if (!alive) return;
+        alive = false;
+        DestroyBar();
+        OnDied?.Invoke(this);
+    }
+
+    void DestroyBar()
+    {
+        if (healthBar is not null) Destroy(healthBar.SceneObject);
+        healthBar = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed && character is not null) character.OnDied -= HandleDied;
+        subscribed = false;
+        DestroyBar();
+    }
+}
