@@ -63,6 +63,7 @@ public sealed class RicochetPreview : Component, IRicochetHitSink
     Vector2 endPoint;
     RicochetTarget? endTarget;
     float ringWidth = 1f;
+    int groundMask;
 
     public bool Split { get; set; }
 
@@ -364,8 +365,8 @@ public sealed class RicochetPreview : Component, IRicochetHitSink
     /// <summary>Where a dropped weight's bottom would come to rest: the first ground below it.</summary>
     Vector2 DropFloor(Vector2 bottom, RicochetWeight weight)
     {
-        int mask = LayerMask.GetMask(RicochetArena.GroundLayerName);
-        int count = PhysicsWorld.Require().Raycast(bottom - new Vector2(0f, 0.02f), -Vector2.UnitY, dropHits, 40f, mask, QueryTriggerInteraction2D.Collide);
+        if (groundMask == 0) groundMask = LayerMask.GetMask(RicochetArena.GroundLayerName);
+        int count = PhysicsWorld.Require().Raycast(bottom - new Vector2(0f, 0.02f), -Vector2.UnitY, dropHits, 40f, groundMask, QueryTriggerInteraction2D.Collide);
         float nearest = 40f;
         var own = weight.Body;
         for (int i = 0; i < count; i++)

@@ -36,6 +36,7 @@ public sealed class RicochetSolver : IRicochetHitSink
     RicochetHitKind hitKind;
     RicochetProp? hitProp;
     bool heavyHit;
+    int groundMask;
     float currentValue;
 
     /// <summary>Targets the last probe killed (or would have, when it was spoiled).</summary>
@@ -270,8 +271,8 @@ public sealed class RicochetSolver : IRicochetHitSink
     float Landing(RicochetWeight weight, Vector2 centre, float bottom)
     {
         var size = new Vector2(1.8f * weight.HalfWidth, 0.02f);
-        int mask = LayerMask.GetMask(RicochetArena.GroundLayerName);
-        int count = PhysicsWorld.Require().BoxCast(new Vector2(centre.X, bottom + 0.02f), size, 0f, -Vector2.UnitY, dropHits, 40f, mask, QueryTriggerInteraction2D.Collide);
+        if (groundMask == 0) groundMask = LayerMask.GetMask(RicochetArena.GroundLayerName);
+        int count = PhysicsWorld.Require().BoxCast(new Vector2(centre.X, bottom + 0.02f), size, 0f, -Vector2.UnitY, dropHits, 40f, groundMask, QueryTriggerInteraction2D.Collide);
         float nearest = 40f;
         var own = weight.Body;
         for (int i = 0; i < count; i++)
