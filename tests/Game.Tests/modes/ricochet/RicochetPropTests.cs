@@ -54,7 +54,9 @@ public sealed class RicochetPropTests : IDisposable
         barrel.Detonate();
         barrel.Shatter(Vector2.Zero, Vector2.UnitX);
         Assert.Equal(1, raised);
+        Assert.Equal(new Vector2(0f, 5f), barrel.Center);
         Assert.Equal(RicochetProp.ShardCount, Shards(barrel));
+        Assert.All(barrel.GetComponentsInChildren<RicochetShard>(), s => Assert.InRange(Vector2.Distance(s.Transform.Position, barrel.Center), 0f, 0.36f));
         Assert.False(barrel.Body!.Enabled);
     }
 

@@ -26,6 +26,7 @@ public sealed class RicochetProp : Component
     Material? shardMaterial;
     SceneObject? attachment;
     Color shardColor = Color.White;
+    Vector2 localCenter;
 
     public bool IsIntact { get; private set; } = true;
 
@@ -50,7 +51,19 @@ public sealed class RicochetProp : Component
 
     public bool IsExplosive => kind is RicochetPropKind.Barrel or RicochetPropKind.Tnt or RicochetPropKind.Gas;
 
-    public Vector2 Center => blocker is not null ? blocker.Bounds.Center : Transform.Position;
+    /// <summary>
+    /// The middle of the blocker's bounds; once the blocker is off (broken, detonated, severed) the same point
+    /// of the piece, which the blasts and debris of a detonation still need.
+    /// </summary>
+    public Vector2 Center
+    {
+        get
+        {
+            if (blocker is null) return Transform.Position;
+            var bounds = blocker.Bounds;
+            return bounds.IsValid ? bounds.Center : Transform.TransformPoint(localCenter);
+        }
+    }
 
     public void Setup(RicochetPropKind propKind, SpriteRenderer? art, Collider2D? solid, Sprite? shards, Color debrisColor)
     {
@@ -60,6 +73,7 @@ public sealed class RicochetProp : Component
         shardSprite = shards;
         shardColor = debrisColor;
         IsIntact = true;
+        localCenter = solid is not null && solid.Bounds is { IsValid: true } b ? Transform.InverseTransformPoint(b.Center) : Vector2.Zero;
     }
 
     public void SetGlassFx(Sprite? glow, Sprite? glint, Transform? root, Material? material)
