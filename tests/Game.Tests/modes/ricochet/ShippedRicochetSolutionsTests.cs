@@ -1,4 +1,5 @@
 using Brindlequay.Tests.Framework;
+using Project.Localization;
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
@@ -40,6 +41,21 @@ public sealed class ShippedRicochetSolutionsTests(ITestOutputHelper output) : ID
         Assert.All(config.Contracts, c => Assert.True(c.Expert && !c.IsBoss));
         var ids = config.Levels.Concat(config.Contracts).Select(l => l.Id).ToArray();
         Assert.Equal(ids.Length, ids.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_level_title_and_hint_ships_in_english_and_russian()
+    {
+        var config = RicochetLevels.Value;
+        var texts = LocalizationDataHolder.Value.ContentTexts;
+        foreach (var level in config.Levels.Concat(config.Contracts))
+        {
+            Assert.Equal(level.Title, texts[GameLanguage.English][level.Id + ".Title"]);
+            Assert.Equal(level.Hint, texts[GameLanguage.English][level.Id + ".Hint"]);
+            Assert.False(string.IsNullOrWhiteSpace(texts[GameLanguage.Russian][level.Id + ".Title"]));
+            Assert.Matches("[А-Я]", texts[GameLanguage.Russian][level.Id + ".Hint"]);
+        }
+        Assert.Equal("NO SUCH", LocalizationDataHolder.Value.GetContentText("nowhere.Title", "NO SUCH"));
     }
 
     [Theory]
