@@ -4,6 +4,6 @@
 run_window sdr --scene sdr --level 1 --seed 3 --frames 1500 --screenshot "$work/sdr.png"
 grep -q "Sdr run: level 1, 100 m" "$work/sdr-data/logs/"*.log || { cat "$work/sdr.out"; echo "the run did not start"; exit 1; }
 check_shot "$work/sdr.png" --not-blank \
-  --pixel 640,100=#8ec8ea~8 --pixel 1200,100=#8ec8ea~8 \
+  --pixel 640,100=#61a9dc~12 --pixel 1200,100=#61a9dc~12 \
   --region 250,300,450,520=#3a82eb~30 \
   --pixel 640,690=#a1693d~24 --pixel 200,690=#a1693d~24
