@@ -9,8 +9,9 @@ using Platform.Rendering;
 namespace Brindlequay.App.Scenes;
 
 /// <summary>
-/// Runs one level of the ricochet scene: builds the arena with its hero and targets, turns the aim on key
-/// presses, shows the aimed path, and flies one bullet at a time through the ballistics, reacting to its events
+/// Runs one level of the ricochet scene: builds the arena with its hero and targets, aims by dragging (or the
+/// arrow keys), shows the shot preview while aiming, fires on release (or F), and flies one bullet at a time
+/// through the ballistics, reacting to its events
 /// as a developer stand-in for the mode's controller (breaks glass, cuts ropes and cables, sets off barrels,
 /// kills thugs).
 /// </summary>
@@ -31,15 +32,12 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
     Gun? heroGun;
     RicochetTracer? tracer;
     ShotTrail? trail;
-    LineRenderer? aimLine;
     RunEnemyContext? context;
     RicochetBulletState shot;
-    float aim;
+    readonly DragAimInput drag = new(0.2f) { AdaptiveGain = true, Enabled = true };
+    RicochetPreview? preview;
     int tick;
-    bool probing;
     readonly List<RicochetPatrol> patrols = [];
-    readonly List<Vector2> probePath = new(PathPoints);
-    readonly Vector2[] probePoints = new Vector2[PathPoints];
 
     public RicochetArena? Arena => arena;
 
@@ -54,7 +52,17 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
     }
 
     // Built once the scene is live, so the characters have woken before they are set up as targets.
-    protected override void Start() => Rebuild();
+    protected override void Start()
+    {
+        drag.OnReleased += () =>
+        {
+            if (!shot.Alive) Fire();
+        };
+        preview = new SceneObject("Ricochet Preview", Transform).AddComponent<RicochetPreview>();
+        preview.Setup(config.AimDotMaterial, config.AimRingSprite);
+        preview.Stub = 0.8f;
+        Rebuild();
+    }
 
     void Rebuild()
     {
@@ -108,24 +116,23 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
         }
         tracer = RicochetTracer.Create(root, config.PropSprite("RC_Glow"), config.TracerBlendMaterial, config.TracerGlowMaterial);
         trail = new ShotTrail(root, config.TracerBlendMaterial, config.TracerGlowMaterial, new Color(1f, 0.85f, 0.45f, 1f), [0.2f, 0.09f], 50);
-        aimLine = new SceneObject("Aim Path", root).AddComponent<LineRenderer>();
-        aimLine.SharedMaterial = config.TracerGlowMaterial;
-        aimLine.WidthMultiplier = 0.06f;
-        aimLine.ColorGradient = Gradient.Solid(new Color(1f, 1f, 1f, 0.55f));
-        aimLine.SortingLayerName = "Character";
-        aimLine.SortingOrder = 60;
-        aim = startAim ?? (level.HeroFacesRight ? 8f : 172f);
+        drag.Angle = startAim ?? (level.HeroFacesRight ? 8f : 172f);
+        preview?.SetArena(arena);
+        if (preview is not null) preview.ShowAssists = level.PreviewBounces > 0;
     }
 
     /// <summary>The first aim in degrees instead of the level's; none keeps the level's.</summary>
     public float? startAim;
 
+    float Aim => drag.Angle;
+
+    /// <summary>The hero's shoulder plus the reach of the gun, as the solver starts its probes.</summary>
     Vector2 Muzzle
     {
         get
         {
             var chest = hero?.UpperTorso.Rb?.Position ?? arena!.ToWorld(level.HeroPosition + new Vector2(0f, 1.4f));
-            return chest + RicochetBallistics.Rotate(Vector2.UnitX, aim) * 0.7f;
+            return chest + RicochetStage.ShoulderOffset + RicochetBallistics.Rotate(Vector2.UnitX, Aim) * RicochetStage.MuzzleReach;
         }
     }
 
@@ -136,8 +143,8 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
         if (keyboard is not null)
         {
             float step = keyboard[Key.LeftShift].IsPressed ? 5f : 1f;
-            if (keyboard[Key.UpArrow].WasPressedThisFrame) aim += step;
-            if (keyboard[Key.DownArrow].WasPressedThisFrame) aim -= step;
+            if (keyboard[Key.UpArrow].WasPressedThisFrame) drag.SetAngle(Aim + step);
+            if (keyboard[Key.DownArrow].WasPressedThisFrame) drag.SetAngle(Aim - step);
             if (keyboard[Key.F].WasPressedThisFrame && !shot.Alive) Fire();
             if (keyboard[Key.R].WasPressedThisFrame)
             {
@@ -145,7 +152,9 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
                 return;
             }
         }
-        var direction = RicochetBallistics.Rotate(Vector2.UnitX, aim);
+        drag.Enabled = !shot.Alive;
+        drag.Update();
+        var direction = RicochetBallistics.Rotate(Vector2.UnitX, Aim);
         if (hero is { IsDead: false }) hero.AimWorldPoint = Muzzle + direction * 4f;
         trail?.Tick(Time.DeltaTime);
         if (shot.Alive) Fly();
@@ -154,7 +163,7 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
 
     void Fire()
     {
-        var direction = RicochetBallistics.Rotate(Vector2.UnitX, aim);
+        var direction = RicochetBallistics.Rotate(Vector2.UnitX, Aim);
         shot = new RicochetBulletState
         {
             Position = Muzzle, Direction = direction, BouncesLeft = level.Bounces, MaxDistance = 120f, Alive = true, Id = 1,
@@ -163,7 +172,7 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
         path.Clear();
         path.Add(shot.Position);
         tracer?.Launch(shot.Position);
-        if (aimLine is not null) aimLine.Enabled = false;
+        preview?.Hide();
     }
 
     void Fly()
@@ -180,30 +189,16 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
         foreach (var patrol in patrols) patrol.Advance(tick);
     }
 
-    /// <summary>The aimed path up to the bounces allowed, drawn as a thin line (a developer aid, not the game's preview).</summary>
+    /// <summary>The shot preview as the mode shows it: the level's own bounces, its preview legs in full.</summary>
     void DrawAim()
     {
-        if (aimLine is null) return;
-        var probe = new RicochetBulletState { Position = Muzzle, Direction = RicochetBallistics.Rotate(Vector2.UnitX, aim), BouncesLeft = level.Bounces, MaxDistance = 60f, Alive = true };
-        probing = true;
-        probePath.Clear();
-        probePath.Add(probe.Position);
-        RicochetBallistics.Advance(world, ref probe, 60f, this, null);
-        if (probePath.Count < PathPoints) probePath.Add(probe.Position);
-        probing = false;
-        for (int i = 0; i < probePath.Count; i++) probePoints[i] = probePath[i];
-        aimLine.Enabled = true;
-        aimLine.PositionCount = probePath.Count;
-        aimLine.SetPositions(probePoints.AsSpan(0, probePath.Count));
+        if (preview is null) return;
+        int visible = Math.Clamp(level.PreviewBounces, 0, level.Bounces);
+        preview.Show(world, Muzzle, RicochetBallistics.Rotate(Vector2.UnitX, Aim), level.Bounces, visible, 0f, false, false, level.Bounces);
     }
 
     public void OnBounce(ref RicochetBulletState state, in RaycastHit2D hit, RicochetHitKind kind)
     {
-        if (probing)
-        {
-            if (probePath.Count < PathPoints) probePath.Add(state.Position);
-            return;
-        }
         tracer?.Corner(state.Position);
         if (path.Count < PathPoints) path.Add(state.Position);
         var clip = kind == RicochetHitKind.Steel ? Pick(config.SteelClips, state.Bounces) : Pick(config.RicochetClips, state.Bounces);
@@ -212,7 +207,7 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
 
     public void OnGlass(ref RicochetBulletState state, in RaycastHit2D hit, RicochetProp? prop)
     {
-        if (probing || prop is null) return;
+        if (prop is null) return;
         if (prop.Kind == RicochetPropKind.Glass) prop.Shatter(hit.Point, state.Direction);
         else if (prop.Kind == RicochetPropKind.Crate) prop.Shatter(hit.Point, state.Direction);
         else if (prop.Kind == RicochetPropKind.Rope) Cut(prop, hit.Point);
@@ -220,7 +215,6 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
 
     public RicochetTargetResponse OnTarget(ref RicochetBulletState state, in RaycastHit2D hit, RicochetHitKind kind, RicochetTarget? target)
     {
-        if (probing) return RicochetTargetResponse.Stop;
         if (target is not null) target.ApplyBulletHit(heroGun, hit, state.Travelled, 1);
         else if (kind == RicochetHitKind.Hero) hero?.Health.TakeDamage(RicochetTarget.LethalDamage, false);
         if (path.Count < PathPoints) path.Add(state.Position);
@@ -229,7 +223,7 @@ public sealed class RicochetSandbox : Component, IRicochetHitSink
 
     public void OnStop(ref RicochetBulletState state, Vector2 point, RicochetHitKind kind, RicochetProp? prop)
     {
-        if (probing || prop is null) return;
+        if (prop is null) return;
         if (prop.IsExplosive) prop.Detonate();
         else if (prop.Kind == RicochetPropKind.Crate) prop.Nudge(point);
     }

@@ -11,7 +11,7 @@ namespace Brindlequay.App.Scenes;
 
 /// <summary>
 /// One Ricochet level built from the shipped catalogue (--level N, 1-based): its arena, hero, targets and props
-/// under the location's look. Up/Down turn the aim (Shift for 5 degrees), F fires a bullet along it, R rebuilds.
+/// under the location's look. Drag with the mouse to aim and release to fire (or Up/Down, Shift for 5 degrees, and F); R rebuilds.
 /// </summary>
 public sealed class RicochetScene : IAppScene
 {
@@ -19,7 +19,7 @@ public sealed class RicochetScene : IAppScene
 
     public string Name => "ricochet";
 
-    public string Description => "a Ricochet level's arena, hero, targets and props (--level N; Up/Down aim, F fires, R rebuilds; BRINDLEQUAY_RICOCHET_AIM=degrees)";
+    public string Description => "a Ricochet level's arena, hero, targets and props (--level N; drag to aim, release fires, Up/Down and F too, R rebuilds; BRINDLEQUAY_RICOCHET_AIM=degrees)";
 
     public void Load(DesktopHost host)
     {

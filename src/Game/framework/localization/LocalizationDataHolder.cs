@@ -15,6 +15,9 @@ public sealed class LocalizationDataHolder : SOLoader<LocalizationDataHolder>
     [Authored] SerializableDictionary<GameLanguage, SerializableDictionary<SupporterWorkType, string>> workTypeNames = new();
     [Authored] SerializableDictionary<GameLanguage, SerializableDictionary<LocalizationDropdownType, string[]>> dropdownTexts = new();
 
+    /// <summary>Texts of authored content by id ("docks-1.Title", "docks-1.Hint"); the record's own text is the fallback.</summary>
+    [Authored] SerializableDictionary<GameLanguage, SerializableDictionary<string, string>> contentTexts = new();
+
     /// <summary>Template addresses of the per-language objects (the templates are built in code).</summary>
     [Authored] SerializableDictionary<GameLanguage, SerializableDictionary<LocalizationSceneObjectType, string>> sceneObjects = new();
 
@@ -25,6 +28,10 @@ public sealed class LocalizationDataHolder : SOLoader<LocalizationDataHolder>
     public string GetWorkTypeName(SupporterWorkType workType) => workTypeNames[Current][workType];
 
     public string[] GetDropDown(LocalizationDropdownType type) => dropdownTexts[Current][type];
+
+    /// <summary>The present language's text of an authored id, else <paramref name="fallback"/> (the shipped English).</summary>
+    public string GetContentText(string id, string fallback) =>
+        contentTexts.TryGetValue(Current, out var texts) && texts.TryGetValue(id, out var text) ? text : fallback;
 
     /// <summary>The per-language template; a registered address is required.</summary>
     public Template GetSceneObject(LocalizationSceneObjectType type)
@@ -42,4 +49,6 @@ public sealed class LocalizationDataHolder : SOLoader<LocalizationDataHolder>
     [JsonIgnore] internal IReadOnlyDictionary<GameLanguage, SerializableDictionary<LocalizationDropdownType, string[]>> DropdownTexts => dropdownTexts;
 
     [JsonIgnore] internal IReadOnlyDictionary<GameLanguage, SerializableDictionary<LocalizationSceneObjectType, string>> SceneObjects => sceneObjects;
+
+    [JsonIgnore] internal IReadOnlyDictionary<GameLanguage, SerializableDictionary<string, string>> ContentTexts => contentTexts;
 }

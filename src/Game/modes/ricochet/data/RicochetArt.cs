@@ -36,7 +36,8 @@ public static class RicochetArt
         var props = new Sprite?[RicochetArtKit.PropNames.Count];
         for (int i = 0; i < props.Length; i++) props[i] = Sprites.Get(RicochetArtKit.PropNames[i]);
         levels.extraProps = props;
-        levels.aimDotMaterial = Make(materials, "Ricochet Aim Dot", BlendMode.Alpha);
+        // Round dots and rings come from the quad-local offsets the dot batch writes.
+        levels.aimDotMaterial = materials?.Load("AimDots") ?? Make(materials, "Ricochet Aim Dot", BlendMode.Alpha);
         levels.tracerBlendMaterial = Make(materials, "Ricochet Tracer", BlendMode.Additive);
         levels.tracerGlowMaterial = Make(materials, "Ricochet Tracer Glow", BlendMode.Additive);
         levels.glassShineMaterial = Make(materials, "Ricochet Glass Shine", BlendMode.Alpha);
