@@ -57,6 +57,15 @@ public sealed class RicochetControllerFixture : IDisposable
         Controller.Fire();
     }
 
+    /// <summary>Fires at the floor point whose mirror bounce reaches the world point.</summary>
+    public void FireOffFloor(Vector2 point)
+    {
+        var s = Controller.Shoulder();
+        float floor = World(0f, 0f).Y;
+        float a = s.Y - floor, b = point.Y - floor;
+        FireAt(new Vector2(s.X + (point.X - s.X) * a / (a + b), floor));
+    }
+
     public void Fire(float degrees)
     {
         Controller.Aim.Angle = degrees;
@@ -69,6 +78,8 @@ public sealed class RicochetControllerFixture : IDisposable
             () => $"shots {Controller.ShotsInFlight}, settling {Controller.IsSettling}, effects {Controller.PendingEffects}");
 
     public RicochetTarget Target(int index) => Controller.World.Targets[index];
+
+    public RicochetProp Prop(RicochetPropKind kind, int index = 0) => Controller.Arena!.Props.Where(p => p.Kind == kind).ElementAt(index);
 
     public void Dispose()
     {
