@@ -92,4 +92,24 @@ public sealed class RicochetHazardTests : IDisposable
         Assert.True(f.Target(3).IsAlive);
         Assert.Empty(f.Outcomes);
     }
+
+    [Fact]
+    public void A_shot_cable_drops_its_lamp_into_the_water_and_kills_who_stood_in_it_when_it_snapped()
+    {
+        var level = Level(Thug(4.5f), Thug(10f));
+        level.Bounces = 0;
+        level.Puddles = [new RicochetPuddleSpot(1f, 7f, 0f)];
+        level.Ropes = [new RicochetRopeSpot(new Vector2(2f, 12.5f), new Vector2(2f, 7f), RicochetRopeKind.Cable, puddle: 0)];
+        f.Start(level);
+        var cable = f.Prop(RicochetPropKind.Rope);
+        f.FireAt(f.World(2f, 10f));
+        f.Game.Host.StepUntil(() => !cable.IsIntact);
+        Assert.True(f.Target(0).IsAlive);
+        Assert.False(f.Controller.CanAim());
+        f.UntilReady();
+        Assert.False(f.Target(0).IsAlive);
+        Assert.True(f.Target(1).IsAlive);
+        Assert.Contains(RicochetController.ZappedNotice, f.Events);
+        Assert.Equal(0, f.Controller.PendingEffects);
+    }
 }
