@@ -192,7 +192,8 @@ public sealed partial class RicochetController
         for (int i = 0; i < n; i++)
         {
             var hit = dropHits[i];
-            if (hit.Collider is null || (own is not null && ReferenceEquals(hit.Collider.AttachedRigidbody, own))) continue;
+            if (hit.Collider is null || ReferenceEquals(hit.Collider, tank.Blocker) || ReferenceEquals(hit.Collider.SceneObject, tank.SceneObject)
+                || (own is not null && ReferenceEquals(hit.Collider.AttachedRigidbody, own))) continue;
             var kind = world.Classify(hit.Collider, out _, out _);
             if (kind is RicochetHitKind.None or RicochetHitKind.Glass or RicochetHitKind.Hero or RicochetHitKind.Rope) continue;
             if (hit.Distance < best)
