@@ -11,13 +11,13 @@ namespace Brindlequay.Bench.Runs;
 /// <summary>
 /// A whole run as the game plays it: the run controller prepares a shipped level on the shared level template with
 /// the rifle at double damage and full fire rate (so that the guests and the boss come before the finish), and the
-/// figure starts it: waves, guests, the minigun boss, blood and blasts, the hero kept alive. Level 12 is the densest
-/// level whose roster this branch builds alone (from level 3 on the roster also picks flying and sprite enemies).
+/// figure starts it: waves, guests, the boss gate, blood and blasts, the hero kept alive. Level 24 is the densest
+/// shipped level: the most enemies alive at once, the shortest spawn interval and the longest field.
 /// Headless, 60 frames per second.
 /// </summary>
 internal sealed class ScriptedRunScene : IDisposable
 {
-    public const int LevelNumber = 12;
+    public const int LevelNumber = 24;
 
     public ScriptedRunScene(int levelNumber = LevelNumber)
     {

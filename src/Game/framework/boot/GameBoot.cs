@@ -17,6 +17,7 @@ public static class GameBoot
         GameRecipes.Register();
         Kelvish2D.KitStatics.ResetAll();
         Halvorn.Modes.SpriteFrameAnimator.ResetPool();
+        Halvorn.Modes.EnemyHealthBar.ResetPool();
         Project.Tools.SOLoaderRunner.Create();
         Project.UI.SaveProblemNotice.ShowIfUnreadable(engine);
         AnalyticsWiring.Connect();

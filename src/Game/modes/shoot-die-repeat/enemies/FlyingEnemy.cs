@@ -342,7 +342,8 @@ public sealed class FlyingEnemy : Component, IRunEnemy, IBulletTarget
         }
         if (art?.PoofFrames is { Length: > 0 } poof && fxParent is not null)
             SpriteFrameAnimator.SpawnOneShot(fxParent, new Vector3(Transform.Position, 0f), poof, poofFramesPerSecond, poofScale, poofSortingLayer, poofSortingOrder);
-        DestroyHealthBar();
+        healthBar?.Release();
+        healthBar = null;
         PlayClip(definition.DeathClip);
         OnKilled?.Invoke(this);
     }

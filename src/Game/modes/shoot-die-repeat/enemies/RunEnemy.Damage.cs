@@ -77,7 +77,8 @@ public sealed partial class RunEnemy
             meleeWeapon.HitHandler = null;
             character.WeaponManager.DropWeapon();
         }
-        DestroyHealthBar();
+        healthBar?.Release();
+        healthBar = null;
         behaviour?.Exit();
         PlayClip(EnemyLooks.Clip(definition.DeathClip));
         OnKilled?.Invoke(this);

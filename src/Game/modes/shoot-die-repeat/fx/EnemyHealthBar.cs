@@ -24,40 +24,99 @@ public sealed class EnemyHealthBar : Component
     SpriteRenderer frameRenderer = null!, trailRenderer = null!, fillRenderer = null!;
     float trailNormalized = 1f, normalized = 1f, trailHoldUntil;
     float fillFullWidth, fillHeight, currentWidth;
-    bool isVisible;
+    bool isVisible, isPooled;
 
     public float Normalized => normalized;
     public float TrailNormalized => trailNormalized;
     public bool IsVisible => isVisible;
     public float FillWidth => fillRenderer.Size.X;
 
+    public const string PoolRootName = "Health Bar Pool";
+    static readonly Stack<EnemyHealthBar> pool = new();
+    static SceneObject? poolRoot;
+
+    /// <summary>A bar following <paramref name="followTarget"/>, taken from the pool of released bars when one is there.</summary>
     public static EnemyHealthBar Create(Transform? followTarget, Vector2 offset, SdrWorldArt? art, Transform? parent,
         Color fillColor, float width)
     {
-        var o = new SceneObject("Enemy Health Bar", parent);
-        var bar = o.AddComponent<EnemyHealthBar>();
+        EnemyHealthBar? bar = null;
+        while (pool.Count > 0)
+        {
+            var candidate = pool.Pop();
+            if (IsUsable(candidate)) { bar = candidate; break; }
+        }
+        if (bar is null)
+        {
+            var o = new SceneObject("Enemy Health Bar", parent);
+            bar = o.AddComponent<EnemyHealthBar>();
+            bar.frameRenderer = Part(o, "Frame", 50);
+            bar.trailRenderer = Part(o, "Trail", 51);
+            bar.fillRenderer = Part(o, "Fill", 52);
+        }
+        else
+        {
+            bar.isPooled = false;
+            bar.Transform.SetParent(parent, false);
+            bar.SceneObject.SetActive(true);
+        }
         bar.followTarget = followTarget;
         bar.offset = offset;
         bar.fillHeight = barHeight - 2f * fillInset;
         bar.fillFullWidth = bar.currentWidth = width - 2f * fillInset;
-        bar.frameRenderer = Part(o, "Frame", art?.hpFrame, Color.White, 50, new Vector2(width, barHeight));
-        bar.trailRenderer = Part(o, "Trail", art?.hpFill, trailColor, 51, new Vector2(bar.fillFullWidth, bar.fillHeight));
-        bar.fillRenderer = Part(o, "Fill", art?.hpFill, fillColor, 52, new Vector2(bar.fillFullWidth, bar.fillHeight));
+        bar.normalized = bar.trailNormalized = 1f;
+        bar.trailHoldUntil = 0f;
+        Paint(bar.frameRenderer, art?.hpFrame, Color.White, new Vector2(width, barHeight));
+        Paint(bar.trailRenderer, art?.hpFill, trailColor, new Vector2(bar.fillFullWidth, bar.fillHeight));
+        Paint(bar.fillRenderer, art?.hpFill, fillColor, new Vector2(bar.fillFullWidth, bar.fillHeight));
         bar.Follow();
         bar.SetVisible(false);
         return bar;
     }
 
-    static SpriteRenderer Part(SceneObject parent, string name, Sprite? sprite, Color color, int order, Vector2 size)
+    /// <summary>Hands the bar back for the next enemy; a bar already destroyed or released is left alone.</summary>
+    public void Release()
+    {
+        if (isPooled || IsDestroyed || SceneObject.IsDestroyed) return;
+        followTarget = null;
+        if (poolRoot is null || poolRoot.IsDestroyed || !ReferenceEquals(poolRoot.Engine, Engine.Current))
+        {
+            poolRoot = new SceneObject(PoolRootName);
+            poolRoot.DontDestroyOnLoad();
+        }
+        Transform.SetParent(poolRoot.Transform, false);
+        SceneObject.SetActive(false);
+        isPooled = true;
+        pool.Push(this);
+    }
+
+    /// <summary>Empties the pool and forgets its root; once at process start, before the first scene.</summary>
+    public static void ResetPool()
+    {
+        pool.Clear();
+        poolRoot = null;
+    }
+
+    public static int PooledCount => pool.Count;
+
+    // Bars of an engine that has ended (a finished test host) are dropped like destroyed ones.
+    static bool IsUsable(EnemyHealthBar b) =>
+        !b.IsDestroyed && !b.SceneObject.IsDestroyed && ReferenceEquals(b.SceneObject.Engine, Engine.Current);
+
+    static SpriteRenderer Part(SceneObject parent, string name, int order)
     {
         var r = new SceneObject(name, parent.Transform).AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
         r.DrawMode = SpriteDrawMode.Sliced;
-        r.Size = size;
-        r.Color = color;
         r.SortingLayerName = sortingLayerName;
         r.SortingOrder = order;
         return r;
+    }
+
+    static void Paint(SpriteRenderer r, Sprite? sprite, Color color, Vector2 size)
+    {
+        r.Sprite = sprite;
+        r.Size = size;
+        r.Color = color;
+        r.Transform.LocalPosition = Vector2.Zero;
     }
 
     public void SetNormalized(float value)

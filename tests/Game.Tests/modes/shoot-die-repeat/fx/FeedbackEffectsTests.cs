@@ -39,6 +39,42 @@ public class FeedbackEffectsTests
     }
 
     [Fact]
+    public void A_killed_enemys_health_bar_goes_back_and_comes_out_fresh_for_the_next_enemy()
+    {
+        using var arena = new RunArena(hero: false);
+        var first = arena.Spawn(RunArena.Definition(), 6f);
+        var bar = arena.Root.GetComponentInChildren<EnemyHealthBar>(true)!;
+        first.Character!.Health.TakeDamage(60f, false);
+        arena.Seconds(0.1);
+        Assert.True(bar.IsVisible);
+        first.Character.Health.TakeDamage(500f, false);
+        arena.Seconds(0.1);
+        Assert.True(first.IsDead);
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.Null(arena.Root.GetComponentInChildren<EnemyHealthBar>(true));
+        bar.Release();
+        Assert.Equal(1, EnemyHealthBar.PooledCount);
+
+        var second = arena.Spawn(RunArena.Definition(), 9f);
+        Assert.Same(bar, arena.Root.GetComponentInChildren<EnemyHealthBar>(true));
+        Assert.Equal(0, EnemyHealthBar.PooledCount);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.False(bar.IsVisible);
+        Assert.Equal(1f, bar.Normalized);
+        Assert.Equal(1f, bar.TrailNormalized);
+        Assert.Equal(1.36f, bar.FillWidth, 4);
+        arena.Seconds(0.1);
+        Assert.InRange(bar.Transform.Position.X - second.Character!.Head.Transform!.Position.X, -0.01f, 0.01f);
+
+        // Once the host that made a bar has ended, the bar is never handed out again.
+        bar.Release();
+        using var next = new RunArena(hero: false);
+        var made = EnemyHealthBar.Create(null, Vector2.Zero, null, next.Root.Transform, Color.White, 1.4f);
+        Assert.NotSame(bar, made);
+        Assert.Equal(0, EnemyHealthBar.PooledCount);
+    }
+
+    [Fact]
     public void A_hit_flash_binds_lit_sprites_only_ignores_quick_repeats_and_clears_when_done()
     {
         using var arena = new RunArena(hero: false);
