@@ -11,7 +11,7 @@ namespace Brindlequay.App.Scenes;
 
 /// <summary>
 /// One Ricochet level built from the shipped catalogue (--level N, 1-based): its arena, hero, targets and props
-/// under the location's look. Drag with the mouse to aim and release to fire (or Up/Down, Shift for 5 degrees, and F); R rebuilds.
+/// under the location's look, played shot by shot through the mode's controller (see <see cref="RicochetPlaytest"/>).
 /// </summary>
 public sealed class RicochetScene : IAppScene
 {
@@ -19,7 +19,7 @@ public sealed class RicochetScene : IAppScene
 
     public string Name => "ricochet";
 
-    public string Description => "a Ricochet level's arena, hero, targets and props (--level N; drag to aim, release fires, Up/Down and F too, R rebuilds; BRINDLEQUAY_RICOCHET_AIM=degrees)";
+    public string Description => "a Ricochet level played shot by shot (--level N; drag or Up/Down aims, F fires, S fires the solver's shot, R restarts; BRINDLEQUAY_RICOCHET_AIM=degrees, BRINDLEQUAY_RICOCHET_AUTO=1 solves every volley)";
 
     public void Load(DesktopHost host)
     {
@@ -43,23 +43,17 @@ public sealed class RicochetScene : IAppScene
         var camObject = new SceneObject("Camera");
         var cam = camObject.AddComponent<Camera>();
         cam.OrthographicSize = 7.25f;
-        camObject.Transform.Position = new Vector2(0f, 6.2f);
+        camObject.Transform.Position = new Vector2(RicochetController.WorldOrigin.X, RicochetController.WorldOrigin.Y + 6.2f);
         camObject.AddComponent<Platform.Audio.AudioListener>();
         var light = new SceneObject("Global Light").AddComponent<Light2D>();
         var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
         time.Cam = cam;
         time.GlobalLight = light;
-        if (location?.Night == true) time.SetNightTime();
-        else time.SetDayTime();
-        if (location?.Background is { } backdrop)
-        {
-            var pack = SceneObject.Instantiate(backdrop, camObject.Transform);
-            pack.GetComponent<PackBackground>()?.Bind(camObject.Transform, 4);
-        }
-        var sandbox = new SceneObject("Ricochet Sandbox").AddComponent<RicochetSandbox>();
-        if (float.TryParse(Environment.GetEnvironmentVariable("BRINDLEQUAY_RICOCHET_AIM"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float aim))
-            sandbox.startAim = aim;
-        sandbox.Setup(level, location, config);
+        var controller = new SceneObject("Ricochet Controller").AddComponent<RicochetController>();
+        controller.worldCamera = cam;
+        float? aim = float.TryParse(Environment.GetEnvironmentVariable("BRINDLEQUAY_RICOCHET_AIM"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float a) ? a : null;
+        bool auto = Environment.GetEnvironmentVariable("BRINDLEQUAY_RICOCHET_AUTO") == "1";
+        new SceneObject("Ricochet Playtest").AddComponent<RicochetPlaytest>().Setup(controller, config, level, aim, auto);
         Log.Info("Ricochet level " + level.Number + " '" + level.Title + "': par " + level.Par + ", " + level.Bounces + " bounces");
     }
 

@@ -374,7 +374,8 @@ public sealed partial class RicochetController : Component
     void ApplyLocationLook()
     {
         if (location is null) return;
-        var time = WorldTimeManager.Instance;
+        // Looked up quietly: a scene without a day clock keeps its light.
+        var time = Engine.Current?.Scenes.FindFirst<WorldTimeManager>(includeInactive: true);
         if (time is not null)
         {
             if (location.Night) time.SetNightTime();

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Halvorn.Modes;
+using Kelvish2D;
+using Platform;
+using Xunit;
+using static Game.Tests.Modes.Ricochet.RicochetControllerFixture;
+using KitSettings = Kelvish2D.Settings;
+
+namespace Game.Tests.Modes.Ricochet;
+
+public sealed class RicochetControllerTests : IDisposable
+{
+    readonly RicochetControllerFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void Cleanup_without_a_level_is_safe_and_leaves_the_kit_switches_alone()
+    {
+        KitSettings.KeepPlayerWeapon = true;
+        f.Controller.Cleanup();
+        f.Controller.Cleanup();
+        Assert.True(KitSettings.KeepPlayerWeapon);
+        Assert.False(f.Controller.IsActive);
+        Assert.Null(f.Controller.Level);
+        Assert.Equal(1, f.Controller.Par);
+        KitSettings.KeepPlayerWeapon = false;
+    }
+
+    [Fact]
+    public void A_direct_kill_of_the_only_thug_wins_with_one_bullet_under_slow_motion_and_breaks_the_bank_goal()
+    {
+        var level = Level(Thug(6f));
+        level.Star = RicochetStar.Bank;
+        f.Start(level, RicochetModifiers.None with { ExtraBullets = 1 });
+        Assert.Equal(["bullets 4"], f.Events);
+        f.FireAt(f.Target(0).Center);
+        f.Fire(30f);
+        Assert.Equal(["bullets 4", "bullets 3", "fired"], f.Events);
+        f.Game.Host.StepUntil(() => !f.Target(0).IsAlive);
+        f.Game.Host.StepFrame();
+        Assert.Equal(RicochetController.SlowMoScale, Time.TimeScale);
+        f.UntilReady();
+        var outcome = Assert.Single(f.Outcomes);
+        Assert.Equal(new RicochetOutcome(true, RicochetFailReason.None, 1, 0, false), outcome);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(f.Controller.CanAim());
+    }
+
+    [Fact]
+    public void A_restart_of_the_same_level_opens_at_the_last_shot_angle_and_another_level_at_the_facing()
+    {
+        var level = Level(Thug(6f));
+        f.Start(level);
+        f.Fire(40f);
+        f.Controller.Abort();
+        Assert.True(f.Controller.IsEnded);
+        f.Start(level);
+        Assert.Equal(40f, f.Controller.Aim.Angle, 3);
+        Assert.Equal(3, f.Controller.BulletsLeft);
+        var other = Level(Thug(6f));
+        other.Id = "test.other";
+        other.HeroFacesRight = false;
+        f.Start(other);
+        Assert.Equal(172f, f.Controller.Aim.Angle, 3);
+        Assert.Empty(f.Outcomes);
+    }
+
+    [Fact]
+    public void Missing_every_bullet_loses_for_want_of_bullets_and_hostages_are_not_enemies()
+    {
+        var level = Level(Thug(6f), new RicochetTargetSpot(new Vector2(2f, 0f), RicochetTargetKind.Hostage, false));
+        level.Bounces = 0;
+        f.Start(level);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(f.Controller.CanAim());
+            f.Fire(60f);
+            f.UntilReady();
+        }
+        Assert.Equal(new RicochetOutcome(false, RicochetFailReason.OutOfBullets, 3, 0, false), Assert.Single(f.Outcomes));
+    }
+
+    [Fact]
+    public void Shooting_a_hostage_loses_even_when_the_same_volley_kills_the_last_thug()
+    {
+        f.Start(Level(new RicochetTargetSpot(new Vector2(0f, 0f), RicochetTargetKind.Hostage, false), Thug(6f)));
+        f.FireAt(f.Target(0).Center);
+        f.UntilReady();
+        Assert.Equal(RicochetFailReason.HostageHit, Assert.Single(f.Outcomes).Reason);
+    }
+
+    [Fact]
+    public void A_piercing_bullet_through_four_thugs_calls_each_combo_once_and_wins()
+    {
+        f.Start(Level(Thug(0f), Thug(2.5f), Thug(5f), Thug(7.5f)), RicochetModifiers.None with { Pierce = 3 });
+        var from = f.Controller.Shoulder();
+        f.FireAt(new Vector2(f.Target(3).Center.X, from.Y - 0.35f));
+        f.UntilReady();
+        Assert.Equal(["DOUBLE KILL!", "TRIPLE KILL!", "MASSACRE!"], f.Events.Where(e => e.EndsWith('!')));
+        Assert.True(Assert.Single(f.Outcomes).Won);
+    }
+
+    [Fact]
+    public void A_bounced_kill_with_the_return_card_gives_the_bullet_back_and_is_not_charged()
+    {
+        f.Start(Level(Thug(4f), Thug(9f)), RicochetModifiers.None with { Refunds = 1 });
+        f.FireOffFloor(f.Target(0).Center);
+        f.UntilReady();
+        Assert.Contains(RicochetController.BankShotNotice, f.Events);
+        Assert.Equal(3, f.Controller.BulletsLeft);
+        f.FireAt(f.Target(1).Center);
+        f.UntilReady();
+        Assert.Equal(new RicochetOutcome(true, RicochetFailReason.None, 1, 0, true), Assert.Single(f.Outcomes));
+    }
+
+    static RicochetTargetSpot Boss() => new(new Vector2(6f, 0f), RicochetTargetKind.Boss, false)
+    {
+        Hp = 3, Spots = [new Vector2(6f, 0f), new Vector2(9f, 0f), new Vector2(3f, 0f)],
+    };
+
+    [Fact]
+    public void A_direct_shot_glances_off_the_boss_unharmed_and_coming_back_into_the_hero_is_a_self_hit()
+    {
+        f.Start(Level(Boss()));
+        var boss = f.Controller.Boss!;
+        f.FireAt(boss.Center);
+        f.UntilReady();
+        Assert.Equal(3, boss.HitsLeft);
+        Assert.Equal(RicochetFailReason.SelfHit, Assert.Single(f.Outcomes).Reason);
+        Assert.Same(boss, f.Controller.Boss);
+    }
+
+    [Fact]
+    public void A_boss_hit_after_a_bounce_moves_through_its_spots_keeping_its_wounds()
+    {
+        f.Start(Level(Boss()));
+        var first = f.Controller.Boss!;
+        f.FireOffFloor(first.Center);
+        f.UntilReady();
+        var moved = f.Controller.Boss!;
+        Assert.NotSame(first, moved);
+        Assert.Equal((2, 3), (moved.HitsLeft, moved.MaxHits));
+        Assert.Equal(f.World(9f, 0f).X, moved.Center.X, 0);
+        Assert.Contains(RicochetController.MovedNotice, f.Events);
+        Assert.Single(f.Controller.World.Targets);
+        f.Game.Host.StepSeconds(0.5);
+        f.FireOffFloor(moved.Center);
+        f.UntilReady();
+        Assert.Equal((1, 3), (f.Controller.Boss!.HitsLeft, f.Controller.Boss.MaxHits));
+        Assert.Equal(f.World(3f, 0f).X, f.Controller.Boss.Center.X, 0);
+        Assert.Empty(f.Outcomes);
+    }
+
+    [Fact]
+    public void Cleanup_mid_volley_ends_the_routines_resets_time_and_leaves_nothing_registered()
+    {
+        var level = Level(Thug(6f));
+        level.Barrels = [new Vector2(4f, 0f), new Vector2(6.8f, 0f)];
+        f.Start(level);
+        f.FireAt(f.Prop(RicochetPropKind.Barrel).Center);
+        f.Game.Host.StepUntil(() => f.Controller.PendingEffects > 0);
+        f.Controller.Cleanup();
+        f.Game.Host.StepSeconds(0.5);
+        Assert.Equal((0, 1f), (f.Controller.World.Targets.Count, Time.TimeScale));
+        Assert.Null(f.Controller.Arena);
+        Assert.False(f.Controller.IsActive);
+        Assert.Empty(f.Outcomes);
+    }
+}
