@@ -56,8 +56,8 @@ public static partial class RicochetScreens
         var t = panel.Transform;
         var dim = UiBuilder.CreateImage(t, "Dim", new Color(0f, 0f, 0f, 0.66f));
         UiBuilder.Fill(dim.RectTransform);
-        w.cardIntro = ShellUi.Text(t, "Intro", "PICK A CARD. IT LASTS THE WHOLE RUN.", 34, ShellUi.Muted, top, new Vector2(0, -90), new Vector2(1200, 50));
-        ShellUi.Text(t, "Title", "CHOOSE A CARD", 64, ShellUi.Cream, top, new Vector2(0, -160), new Vector2(1000, 80));
+        w.cardIntro = ShellUi.Text(t, "Intro", "PICK A CARD. IT LASTS THE WHOLE RUN.", 30, ShellUi.Muted, top, new Vector2(0, -196), new Vector2(1200, 50));
+        ShellUi.Text(t, "Title", "CHOOSE A CARD", 64, ShellUi.Cream, top, new Vector2(0, -130), new Vector2(1000, 80));
         w.cardViews = new RicochetCardView[RicochetRun.OfferSize];
         for (int i = 0; i < w.cardViews.Length; i++) w.cardViews[i] = CardView(t, i);
         w.cardNextText = ShellUi.Text(t, "Next", "", 30, ShellUi.Gold, bottom, new Vector2(0, 210), new Vector2(1400, 44));
@@ -71,7 +71,7 @@ public static partial class RicochetScreens
 
     static RicochetCardView CardView(Transform parent, int index)
     {
-        var root = ShellUi.Rect(parent, "Card " + (index + 1), centre, new Vector2((index - 1) * 400, 20), new Vector2(340, 480));
+        var root = ShellUi.Rect(parent, "Card " + (index + 1), centre, new Vector2((index - 1) * 400, -10), new Vector2(340, 480));
         var view = root.SceneObject.AddComponent<RicochetCardView>();
         var face = ShellUi.Plate(root.Transform, "Face", ShellUi.Deep, centre, Vector2.Zero, new Vector2(340, 480));
         face.RaycastTarget = true;
@@ -108,7 +108,7 @@ public static partial class RicochetScreens
         var t = panel.Transform;
         var dim = UiBuilder.CreateImage(t, "Dim", new Color(0f, 0f, 0f, 0.6f));
         UiBuilder.Fill(dim.RectTransform);
-        var card = ShellUi.Plate(t, "Card", ShellUi.Deep, centre, Vector2.Zero, new Vector2(860, 640));
+        var card = ShellUi.Plate(t, "Card", ShellUi.Deep, centre, Vector2.Zero, new Vector2(860, 660));
         var c = card.Transform;
         w.resultBand = Stretched(c, "Band", RicochetWidget.StarOn, new Vector2(0f, 1f), Vector2.One, new Vector2(0, -150), Vector2.Zero);
         w.resultTitle = ShellUi.Text(w.resultBand.Transform, "Title", "", 64, ShellUi.Cream, centre, new Vector2(0, 18), new Vector2(820, 80));
@@ -135,10 +135,11 @@ public static partial class RicochetScreens
         for (int i = 0; i < Hearts; i++)
             w.resultHearts[i] = ShellUi.Plate(lives.Transform, "Heart " + (i + 1), RicochetWidget.HeartFull, centre, new Vector2((i - 1) * 64, 0), new Vector2(48, 48), ShellUi.Sprites.Disc);
 
-        w.primaryButton = ShellUi.Button(c, "Primary", "", ShellUi.Green, ShellUi.Ink, bottom, new Vector2(-190, 80), new Vector2(340, 100), 38);
+        // Stacked, so a lone primary still sits in the middle.
+        w.primaryButton = ShellUi.Button(c, "Primary", " ", ShellUi.Green, ShellUi.Ink, bottom, new Vector2(0, 150), new Vector2(420, 100), 40);
         w.primaryLabel = ShellUi.Caption(w.primaryButton);
         w.primaryAdIcon = AdTag(w.primaryButton.Transform);
-        w.secondaryButton = ShellUi.Button(c, "Secondary", "", ShellUi.Panel, ShellUi.Cream, bottom, new Vector2(190, 80), new Vector2(340, 100), 38);
+        w.secondaryButton = ShellUi.Button(c, "Secondary", " ", ShellUi.Panel, ShellUi.Cream, bottom, new Vector2(0, 50), new Vector2(320, 72), 32);
         w.secondaryLabel = ShellUi.Caption(w.secondaryButton);
         panel.SetActive(false);
     }

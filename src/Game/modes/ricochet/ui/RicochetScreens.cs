@@ -83,10 +83,13 @@ public static partial class RicochetScreens
         card.button = plate.SceneObject.AddComponent<Button>();
         card.button.TargetGraphic = plate;
 
-        var selection = UiBuilder.CreateImage(t, "Selection", ShellUi.Gold, ShellUi.Sprites.Rounded, ImageType.Sliced);
-        selection.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(-8, -8), new Vector2(8, 8));
-        selection.RaycastTarget = false;
-        selection.Transform.SetAsFirstSibling();
+        // A frame of four edges: a filled plate would hide the card it marks.
+        var selection = UiBuilder.CreateRect(t, "Selection");
+        selection.SetStretch(Vector2.Zero, Vector2.One, new Vector2(-8, -8), new Vector2(8, 8));
+        Stretched(selection.Transform, "Top", ShellUi.Gold, new Vector2(0f, 1f), Vector2.One, new Vector2(0, -8), Vector2.Zero);
+        Stretched(selection.Transform, "Bottom", ShellUi.Gold, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0, 8));
+        Stretched(selection.Transform, "Left", ShellUi.Gold, Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(8, 0));
+        Stretched(selection.Transform, "Right", ShellUi.Gold, new Vector2(1f, 0f), Vector2.One, new Vector2(-8, 0), Vector2.Zero);
         card.selection = selection.SceneObject;
 
         card.band = Stretched(t, "Band", Color.White, new Vector2(0f, 1f), Vector2.One, new Vector2(0, -120), Vector2.Zero);
