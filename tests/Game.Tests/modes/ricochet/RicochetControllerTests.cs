@@ -167,4 +167,38 @@ public sealed class RicochetControllerTests : IDisposable
         Assert.False(f.Controller.IsActive);
         Assert.Empty(f.Outcomes);
     }
+
+    [Fact]
+    public void The_split_card_forks_a_bullet_into_three_at_its_first_bounce()
+    {
+        f.Start(Level(Thug(8f)), RicochetModifiers.None with { Split = true });
+        f.FireOffFloor(f.Target(0).Center);
+        Assert.Equal(1, f.Controller.ShotsInFlight);
+        f.Game.Host.StepUntil(() => f.Controller.ShotsInFlight == 3, 120);
+        f.UntilReady();
+        Assert.True(Assert.Single(f.Outcomes).Won);
+    }
+
+    [Fact]
+    public void The_explosive_card_blasts_where_a_bullet_stops_and_spares_a_hostage_in_reach()
+    {
+        f.Start(Level(Thug(6f), new RicochetTargetSpot(new Vector2(7.3f, 0f), RicochetTargetKind.Hostage, false)),
+            RicochetModifiers.None with { Explosive = true });
+        f.FireAt(f.Target(0).Center);
+        f.UntilReady();
+        Assert.True(f.Target(1).IsAlive);
+        Assert.Equal(new RicochetOutcome(true, RicochetFailReason.None, 1, 0, true), Assert.Single(f.Outcomes));
+    }
+
+    [Fact]
+    public void With_input_off_a_release_fires_nothing_and_costs_no_bullet()
+    {
+        f.Start(Level(Thug(6f)));
+        f.Controller.SetInputEnabled(false);
+        f.Fire(0f);
+        Assert.Equal((3, 0), (f.Controller.BulletsLeft, f.Controller.ShotsInFlight));
+        f.Controller.SetInputEnabled(true);
+        f.Fire(0f);
+        Assert.Equal((2, 1), (f.Controller.BulletsLeft, f.Controller.ShotsInFlight));
+    }
 }

@@ -92,4 +92,46 @@ public sealed class RicochetHazardTests : IDisposable
         Assert.True(f.Target(3).IsAlive);
         Assert.Empty(f.Outcomes);
     }
+
+    [Fact]
+    public void A_shot_cable_drops_its_lamp_into_the_water_and_kills_who_stood_in_it_when_it_snapped()
+    {
+        var level = Level(Thug(4.5f), Thug(10f));
+        level.Bounces = 0;
+        level.Puddles = [new RicochetPuddleSpot(1f, 7f, 0f)];
+        level.Ropes = [new RicochetRopeSpot(new Vector2(2f, 12.5f), new Vector2(2f, 7f), RicochetRopeKind.Cable, puddle: 0)];
+        f.Start(level);
+        var cable = f.Prop(RicochetPropKind.Rope);
+        f.FireAt(f.World(2f, 10f));
+        f.Game.Host.StepUntil(() => !cable.IsIntact);
+        Assert.True(f.Target(0).IsAlive);
+        Assert.False(f.Controller.CanAim());
+        f.UntilReady();
+        Assert.False(f.Target(0).IsAlive);
+        Assert.True(f.Target(1).IsAlive);
+        Assert.Contains(RicochetController.ZappedNotice, f.Events);
+        Assert.Equal(0, f.Controller.PendingEffects);
+    }
+
+    [Fact]
+    public void A_shot_gas_tank_flies_up_along_its_angle_and_bursts_on_the_ceiling_holding_the_volley_meanwhile()
+    {
+        var level = Level(Thug(9f));
+        level.Bounces = 0;
+        level.Explosives = [new RicochetExplosiveSpot(new Vector2(0f, 0f), RicochetExplosiveKind.Gas, 90f)];
+        f.Start(level);
+        var tank = f.Prop(RicochetPropKind.Gas);
+        float startY = tank.Transform.Position.Y;
+        f.FireAt(tank.Center);
+        f.Game.Host.StepUntil(() => !tank.IsIntact);
+        f.Game.Host.StepSeconds(0.4);
+        Assert.True(tank.Transform.Position.Y > startY + 3f);
+        Assert.Equal(f.World(0f, 0f).X, tank.Transform.Position.X, 2);
+        Assert.False(f.Controller.CanAim());
+        f.UntilReady();
+        Assert.False(tank.SceneObject.ActiveSelf);
+        Assert.True(tank.Transform.Position.Y > f.World(0f, 10f).Y);
+        Assert.True(f.Target(0).IsAlive);
+        Assert.Equal(0, f.Controller.PendingEffects);
+    }
 }

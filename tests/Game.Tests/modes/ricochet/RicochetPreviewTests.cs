@@ -125,4 +125,43 @@ public sealed class RicochetPreviewTests : IDisposable
         for (int i = 0; i < 50; i++) preview.Show(f.World, Origin, direction, 2, 2, 0f, false, false, 2);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Cut_marks_light_the_puddle_a_cable_feeds_and_draw_a_weight_falling_to_the_crate_below_or_the_floor()
+    {
+        var level = new RicochetLevel { Id = "cuts" };
+        level.Blocks.Add(new RicochetBlock(new Vector2(2f, 0.5f), Vector2.One, 0f, RicochetSurface.Crate));
+        level.Weights.Add(new RicochetWeightSpot(new Vector2(2f, 8f), new Vector2(2f, 1f), false, RicochetWeightArt.Weight));
+        level.Puddles.Add(new RicochetPuddleSpot(-6f, -1f, 0f));
+        level.Ropes.Add(new RicochetRopeSpot(new Vector2(2f, 12.5f), new Vector2(2f, 8.5f), RicochetRopeKind.Rope, 0));
+        level.Ropes.Add(new RicochetRopeSpot(new Vector2(-3f, 12.5f), new Vector2(-3f, 7f), RicochetRopeKind.Cable, -1, 0));
+        var arena = RicochetArena.Build(null, Vector2.Zero, level, null, RicochetLevels.Value, true);
+        f.Host.StepSeconds(0.1);
+        preview.SetArena(arena);
+
+        float LowestFallDot()
+        {
+            float lowest = float.MaxValue;
+            var dots = preview.Dots!;
+            for (int q = 0; q < dots.QuadCount; q++)
+            {
+                var c = (dots.Vertices[q * 4] + dots.Vertices[q * 4 + 2]) / 2f;
+                if (MathF.Abs(c.X - 2f) < 1e-3f && dots.Uvs[q * 4].Z == 0f && dots.Colors[q * 4] == RicochetPreview.DangerColor) lowest = MathF.Min(lowest, c.Y);
+            }
+            return lowest;
+        }
+
+        preview.Show(f.World, new Vector2(-8f, 10f), Vector2.UnitX, 1, 1, 0f, false, false, 1);
+        Assert.Equal(2, preview.Cuts.Count);
+        Assert.Equal(RicochetPuddle.HighlightAlpha, arena.Puddles[0].LiveOverlay!.Color.A, 3);
+        Assert.InRange(LowestFallDot(), 1f, 1f + AimDots.Spacing);
+
+        arena.Props.First(p => p.Kind == RicochetPropKind.Crate).Shatter(new Vector2(2f, 0.5f), Vector2.UnitX);
+        preview.Show(f.World, new Vector2(-8f, 10f), Vector2.UnitX, 1, 1, 0f, false, false, 1);
+        Assert.InRange(LowestFallDot(), 0f, AimDots.Spacing);
+
+        preview.Hide();
+        Assert.Equal(0f, arena.Puddles[0].LiveOverlay!.Color.A);
+        Assert.Empty(preview.Cuts);
+    }
 }

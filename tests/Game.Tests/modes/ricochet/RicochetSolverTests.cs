@@ -81,4 +81,18 @@ public sealed class RicochetSolverTests : IDisposable
         Assert.True(solver.TryFindShot(f.World, [], _ => origin, 0, 0f, false, true, 3.2f, 0.25f, -30f, 30f, out float angle, out _));
         Assert.InRange(angle, -15f, 15f);
     }
+
+    [Fact]
+    public void A_thug_in_front_of_a_hostage_counts_but_a_barrel_blast_reaching_a_hostage_does_not()
+    {
+        var thug = f.Target(4f, RicochetTargetKind.Thug);
+        f.Target(5.2f, RicochetTargetKind.Hostage);
+        var barrel = f.Prop(RicochetPropKind.Barrel, new Vector2(6f, 6f), Vector2.One);
+        f.Host.StepSeconds(0.5);
+
+        Assert.True(solver.HitsTarget(f.World, [barrel], new Vector2(-4f, 1.2f), 0f, 0, 3.2f));
+        Assert.Equal([thug], solver.Victims);
+        Assert.False(solver.HitsTarget(f.World, [barrel], new Vector2(0f, 6f), 0f, 0, 6f));
+        Assert.Equal([barrel], solver.Chain);
+    }
 }

@@ -25,6 +25,34 @@ public sealed partial class RicochetController
         public bool Dead;
         public bool ProbeDirty;
         public bool Escaped;
+
+        public void Reset(in RicochetBulletState state, bool primary, bool canSplit, float age)
+        {
+            State = state;
+            Hits.Clear();
+            Tracer = null;
+            CanSplit = canSplit;
+            Primary = primary;
+            Path.Clear();
+            Age = age;
+            Dead = false;
+            ProbeDirty = false;
+            Escaped = false;
+        }
+    }
+
+    /// <summary>A pooled shot, reset; finished shots come back through <see cref="RecycleShot"/>.</summary>
+    Shot TakeShot(in RicochetBulletState state, bool primary, bool canSplit, float age)
+    {
+        var shot = idleShots.Count > 0 ? idleShots.Pop() : new Shot();
+        shot.Reset(state, primary, canSplit, age);
+        return shot;
+    }
+
+    void RecycleShot(Shot shot)
+    {
+        ReleaseTracer(shot);
+        idleShots.Push(shot);
     }
 
     /// <summary>Sink of the dead-shot probe: notes whether anything but walls lies on the path.</summary>
@@ -149,17 +177,12 @@ public sealed partial class RicochetController
         shotTrick = false;
         preview?.Hide();
         var muzzle = Muzzle();
-        var shot = new Shot
+        var shot = TakeShot(new RicochetBulletState
         {
-            State = new RicochetBulletState
-            {
-                Position = muzzle, Direction = AimDirection(), BouncesLeft = level.Bounces + mods.ExtraBounces, Bounces = 0,
-                PierceLeft = mods.Pierce, Travelled = 0f, MaxDistance = MaxBulletDistance, Radius = 0f, Magnet = mods.Magnet,
-                Alive = true, Kills = 0, Id = bulletsFired, FreeBounces = 0, Snowball = mods.Snowball,
-            },
-            Primary = true,
-            CanSplit = mods.Split,
-        };
+            Position = muzzle, Direction = AimDirection(), BouncesLeft = level.Bounces + mods.ExtraBounces, Bounces = 0,
+            PierceLeft = mods.Pierce, Travelled = 0f, MaxDistance = MaxBulletDistance, Radius = 0f, Magnet = mods.Magnet,
+            Alive = true, Kills = 0, Id = bulletsFired, FreeBounces = 0, Snowball = mods.Snowball,
+        }, true, mods.Split, 0f);
         shot.Path.Add(muzzle);
         lastAimLevel = level.Id;
         lastAimAngle = aim.Angle;
@@ -236,8 +259,11 @@ public sealed partial class RicochetController
                 }
             }
             FinishShot(shot);
-            // Finishing can clean the level up (an Explosive blast ending it is evaluated later, not here).
-            if (i < shots.Count) shots.RemoveAt(i);
+            if (i < shots.Count && ReferenceEquals(shots[i], shot))
+            {
+                shots.RemoveAt(i);
+                RecycleShot(shot);
+            }
         }
         currentShot = null;
         for (int i = 0; i < pendingShots.Count; i++)

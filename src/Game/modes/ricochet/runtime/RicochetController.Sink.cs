@@ -51,7 +51,7 @@ public sealed partial class RicochetController : IRicochetHitSink
 
     void Fork(Shot from, in RicochetBulletState state, float degrees, int idOffset)
     {
-        var fork = new Shot { State = state, Age = from.Age, CanSplit = false, Primary = false };
+        var fork = TakeShot(state, false, false, from.Age);
         fork.State.Direction = RicochetBallistics.Rotate(state.Direction, degrees);
         fork.State.Id = state.Id + idOffset;
         SpawnTracer(fork);

@@ -90,6 +90,7 @@ public sealed partial class RicochetController : Component
     readonly HashSet<Character> probeHits = [];
     readonly RicochetSolver solver = new();
     readonly Stack<RicochetTracer> idleTracers = new();
+    readonly Stack<Shot> idleShots = new();
     readonly List<SceneObject> spawnedWeapons = [];
     readonly List<RicochetHostage> hostages = [];
     readonly List<RicochetPatrol> patrols = [];
@@ -435,7 +436,7 @@ public sealed partial class RicochetController : Component
 
     void ReleaseAll(List<Shot> list)
     {
-        for (int i = 0; i < list.Count; i++) ReleaseTracer(list[i]);
+        for (int i = 0; i < list.Count; i++) RecycleShot(list[i]);
         list.Clear();
     }
 

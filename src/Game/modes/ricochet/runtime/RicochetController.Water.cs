@@ -1,0 +1,155 @@
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Halvorn.Modes;
+
+/// <summary>Live water: a cable's lamp dropped into it or a cut feed electrifies it and shocks whoever stood in it.</summary>
+public sealed partial class RicochetController
+{
+    async Task DropCable(RicochetCable cable, SceneObject? piece, RicochetPuddle? puddle)
+    {
+        if (cable is null || piece is null || cancellation is null) return;
+        var token = cancellation.Token;
+        pendingEffects++;
+        var victims = new List<RicochetTarget>();
+        bool heroZapped = false;
+        if (puddle is not null)
+        {
+            CollectVictims(puddle, victims);
+            heroZapped = HeroInWater(puddle);
+        }
+        float top = piece.Transform.Position.Y;
+        float landing = puddle is not null ? puddle.Y : top - cable.LampHeight - 6f;
+        landing += cable.LampHeight * 0.85f;
+        float seconds = Math.Clamp(MathF.Sqrt(MathF.Max(0f, top - landing) * 2f / CableGravity), CableFallMin, CableFallMax);
+        float spin = GameRandom.Range(8f, 18f);
+        if (GameRandom.Value < 0.5f) spin = -spin;
+        cable.Drop(piece, landing, spin, seconds);
+        try
+        {
+            await Async.Delay(seconds, token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        if (!token.IsCancellationRequested && !piece.IsDestroyed && puddle is not null)
+        {
+            var at = new Vector2(piece.Transform.Position.X, puddle.Y + 0.12f);
+            Splash(at);
+            CameraEvents.RequestImpact(at, 0.15f, 0.04f, 0f);
+            await ZapPuddle(puddle, at, victims, heroZapped, token);
+        }
+        if (!cable.IsDestroyed) cable.Dim(piece);
+        if (!token.IsCancellationRequested) Release();
+    }
+
+    async Task Electrify(RicochetPuddle puddle)
+    {
+        if (puddle is null || cancellation is null) return;
+        var token = cancellation.Token;
+        pendingEffects++;
+        var victims = new List<RicochetTarget>();
+        CollectVictims(puddle, victims);
+        bool heroZapped = HeroInWater(puddle);
+        await ZapPuddle(puddle, new Vector2((puddle.X0 + puddle.X1) * 0.5f, puddle.Y), victims, heroZapped, token);
+        if (!token.IsCancellationRequested) Release();
+    }
+
+    void CollectVictims(RicochetPuddle puddle, List<RicochetTarget> into)
+    {
+        var targets = world.Targets;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            if (!t.IsDestroyed && t.IsAlive && t.Character is { IsDestroyed: false } c && InWater(c, puddle)) into.Add(t);
+        }
+    }
+
+    bool HeroInWater(RicochetPuddle puddle) => hero is { IsDestroyed: false } h && !heroDown && InWater(h, puddle);
+
+    static bool InWater(Character c, RicochetPuddle puddle)
+    {
+        float x = c.MidTorso.Rb?.Position.X ?? c.Transform.Position.X;
+        return MathF.Abs(Feet(c) - puddle.Y) < ZapReach && x >= puddle.X0 - ZapMargin && x <= puddle.X1 + ZapMargin;
+    }
+
+    async Task ZapPuddle(RicochetPuddle puddle, Vector2 contact, List<RicochetTarget> victims, bool heroZapped, CancellationToken token)
+    {
+        if (!puddle.IsDestroyed) puddle.Electrify(ZapSeconds);
+        PlayClip(config?.ZapClip, contact);
+        var glow = config?.PropSprite("RC_Glow");
+        var parent = root?.Transform;
+        for (int i = 0; i < victims.Count; i++)
+        {
+            var v = victims[i];
+            if (v.IsDestroyed || v.Character is null) continue;
+            var torso = v.Center;
+            var g = new Vector2(torso.X, puddle.Y + 0.15f);
+            RicochetBolt.Spawn(parent, glow, contact, g, ZapSeconds * 0.75f);
+            RicochetBolt.Spawn(parent, glow, g, torso, ZapSeconds * 0.75f);
+        }
+        RicochetBolt.Spawn(parent, glow, new Vector2(puddle.X0 + 0.3f, puddle.Y + 0.15f), new Vector2(puddle.X1 - 0.3f, puddle.Y + 0.15f), ZapSeconds * 0.5f);
+        try
+        {
+            float elapsed = 0f;
+            while (!token.IsCancellationRequested && elapsed < ZapSeconds * 0.66f)
+            {
+                for (int i = 0; i < victims.Count; i++)
+                    if (!victims[i].IsDestroyed) victims[i].ShockPulse();
+                await Async.Delay(ZapStrobe, token);
+                elapsed += ZapStrobe;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        if (token.IsCancellationRequested) return;
+        for (int i = 0; i < victims.Count; i++)
+        {
+            var v = victims[i];
+            if (v.IsDestroyed || !v.IsAlive) continue;
+            var at = v.Center + new Vector2(0f, -1f);
+            if (ReferenceEquals(v, boss))
+            {
+                if (bossHitThisVolley) continue;
+                bossHitThisVolley = true;
+                v.Wound(at);
+                continue;
+            }
+            v.Kill(at, 4f);
+            v.Scorch();
+            AnnounceCause(ZappedNotice);
+        }
+        if (heroZapped && hero is { IsDestroyed: false } h && !heroDown)
+        {
+            heroDown = true;
+            h.Health.TakeDamage(LethalDamage, false);
+        }
+    }
+
+    void Splash(Vector2 at)
+    {
+        if (config?.ShardSprite is not { } sprite) return;
+        int layer = LayerMask.NameToLayer("Ragdoll");
+        for (int i = 0; i < SplashDrops; i++)
+        {
+            var drop = new SceneObject("Splash", root?.Transform) { Layer = layer };
+            drop.Transform.Position = new Vector2(at.X + GameRandom.Range(-0.3f, 0.3f), at.Y + 0.05f);
+            float s = GameRandom.Range(0.5f, 1f);
+            drop.Transform.LocalScale = new Vector2(s, s);
+            var sr = drop.AddComponent<SpriteRenderer>();
+            sr.Sprite = sprite;
+            sr.Color = SplashColor;
+            sr.SortingLayerName = "Character";
+            sr.SortingOrder = 41;
+            var rb = drop.AddComponent<Rigidbody2D>();
+            rb.GravityScale = 1.8f;
+            rb.LinearVelocity = new Vector2(GameRandom.Range(-3f, 3f), GameRandom.Range(4f, 8f));
+            rb.AngularVelocity = GameRandom.Range(-540f, 540f);
+            drop.AddComponent<RicochetShard>().Begin(0.8f);
+        }
+    }
+}
