@@ -47,6 +47,7 @@ public static class ShellScene
         screens.uIScreensKVP[UIScreenEnum.Gameplay] = gameplay;
         scene.Bind(playWidget);
         SdrScreens.Build(scene, screens, gameplay, playWidget);
+        RicochetScreens.Build(scene, screens);
 
         scene.Bind(HubTabBarView.Create(canvas));
         scene.Bind(FadeView.Create(canvas));

@@ -61,6 +61,10 @@ public static class GameScene
 
         var (camera, follow) = BuildCameras(scene);
         scene.Bind(ShootDieRepeatController.Create(camera, follow));
+        var ricochet = new SceneObject("Ricochet Controller").AddComponent<RicochetController>();
+        ricochet.worldCamera = camera;
+        ricochet.cameraRig = follow;
+        scene.Bind(ricochet);
         scene.Bind(new SceneObject("Level Holder").AddComponent<LevelHolder>());
         scene.Bind(UIAudioManager.Create());
         BuildKit(scene, engine);

@@ -19,8 +19,5 @@ public abstract class ModePlaceholderState(MainGameStates mainGameStates, ShellN
     }
 }
 
-/// <summary>The Ricochet mode's hub, until the mode is built.</summary>
-public sealed class RicochetHubState(MainGameStates mainGameStates, ShellNotice notice) : ModePlaceholderState(mainGameStates, notice);
-
 /// <summary>The Duel mode's hub, until the mode is built.</summary>
 public sealed class DuelHubState(MainGameStates mainGameStates, ShellNotice notice) : ModePlaceholderState(mainGameStates, notice);

@@ -66,7 +66,6 @@ public sealed class InputSetupAndModesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameModeId.Ricochet)]
     [InlineData(GameModeId.Duel)]
     public void A_mode_not_built_yet_says_so_and_leaves_the_player_on_the_hub(GameModeId mode)
     {

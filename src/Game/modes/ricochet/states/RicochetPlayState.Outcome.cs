@@ -1,0 +1,174 @@
+using Halvorn.Analytics;
+
+namespace Halvorn.Modes;
+
+/// <summary>What a level's ending pays, costs and shows.</summary>
+public sealed partial class RicochetPlayState
+{
+    public void HandleLevelEnded(RicochetOutcome outcome)
+    {
+        if (level is null) return;
+        controller.SetInputEnabled(false);
+        var location = config.GetLocation(level.Location);
+        string locationName = location?.Name ?? "ricochet";
+        bool first = attempts == 0;
+        attempts++;
+        outcome = outcome with { Stars = Stars(outcome, first, controller.Scope, level.Par) };
+        GameEvents.RicochetLevelEnd(locationName, level.Number, outcome.Won, outcome.Stars, outcome.BulletsFired, attempts,
+            level.Star.ToString().ToLowerInvariant(), controller.Scope);
+        int bonus = ModeBonus.TryGrant(GameModeId.Ricochet);
+        if (outcome.Won) HandleWin(outcome, location, locationName, bonus);
+        else HandleLoss(outcome, locationName, bonus);
+    }
+
+    /// <summary>Two for a clean first try within par, else one; one more for the level's goal. None for a loss.</summary>
+    public static int Stars(RicochetOutcome outcome, bool firstAttempt, bool scope, int par)
+    {
+        if (!outcome.Won) return 0;
+        int stars = firstAttempt && !scope && outcome.BulletsFired <= par ? 2 : 1;
+        return outcome.GoalMet ? stars + 1 : stars;
+    }
+
+    /// <summary>Stars, under-par and (at three stars) card factors, then the weekend, multiplied in single precision.</summary>
+    public static int RunLevelCoins(int levelCoins, int stars, int fired, int par, float cardMultiplier, float weekend)
+    {
+        float c = StarFactor(stars) * levelCoins;
+        c = (fired < par ? UnderParBonus : 1f) * c;
+        c = c * (stars == 3 ? cardMultiplier : 1f);
+        c = weekend * c;
+        return Platform.Rounding.HalfEven(c);
+    }
+
+    public static int ContractCoins(int levelCoins, int stars, float weekend) => Platform.Rounding.HalfEven(weekend * (StarFactor(stars) * levelCoins));
+
+    static float StarFactor(int stars) => stars == 3 ? 2f : stars == 2 ? 1.5f : 1f;
+
+    void RecordStars(RicochetLevel played, int stars)
+    {
+        int old = modes.GetRicochetStars(played.Number);
+        if (modes.TrySetRicochetStars(played.Number, stars)) DailyBounty.Report(BountyKind.RicochetStars, Math.Max(0, stars - old));
+    }
+
+    void HandleWin(RicochetOutcome outcome, RicochetLocation? location, string locationName, int bonus)
+    {
+        var played = level!;
+        if (contract is not null)
+        {
+            HandleContractWin(outcome, bonus);
+            return;
+        }
+        RecordStars(played, outcome.Stars);
+        modes.RicochetHighestLevel = played.Number;
+        var modifiers = RicochetModifiers.From(modes.GetRicochetCards());
+        int coins = RunLevelCoins(config.LevelCoins(played), outcome.Stars, outcome.BulletsFired, played.Par, modifiers.CoinMultiplier, LiveEvents.CoinMultiplier(balance));
+        int gems = 0;
+        if (played.IsBoss)
+        {
+            coins += config.LocationClearCoins * (played.Location + 1);
+            gems = config.BossGems;
+        }
+        Pay(coins, gems, "ricochet", played.Id);
+        PlayStars(outcome.Stars);
+
+        if (played.IsBoss)
+        {
+            GameEvents.RicochetRunEnd(locationName, played.Number, string.Join(",", modes.GetRicochetCards()), true, RicochetRun.LocationStars(modes, played.Location));
+            RicochetRun.End(modes);
+            PlayClip(config.WinClip);
+            var view = new RicochetResultView((location?.Name ?? "LOCATION") + " CLEARED", (location?.BossName ?? "BOSS") + " IS DOWN", BossBand,
+                outcome.Stars, coins + bonus, gems, -1, "", false, "");
+            if (played.Location + 1 < config.LocationCount) ShowResult(view with { Primary = "NEXT LOCATION", Secondary = "HOME" }, StartNextLocation, FinishRun);
+            else ShowResult(view with { Primary = "HOME" }, FinishRun, FinishRun);
+            return;
+        }
+
+        modes.RicochetLevelInLocation = played.Slot + 1;
+        modes.SaveData();
+        PlayClip(config.WinClip);
+        string subtitle = (outcome.BulletsFired < played.Par ? "UNDER PAR!   " : "") + "BULLETS " + Number(outcome.BulletsFired) + "   PAR " + Number(played.Par);
+        ShowResult(new RicochetResultView("CLEARED", subtitle, WinBand, outcome.Stars, coins + bonus, 0, -1, "PICK A CARD", false, ""), OfferCards, null);
+    }
+
+    void HandleContractWin(RicochetOutcome outcome, int bonus)
+    {
+        var played = level!;
+        RecordStars(played, outcome.Stars);
+        modes.SaveData();
+        int coins = ContractCoins(config.LevelCoins(played), outcome.Stars, LiveEvents.CoinMultiplier(balance));
+        Pay(coins, 0, "ricochet_expert", played.Id);
+        PlayStars(outcome.Stars);
+        PlayClip(config.WinClip);
+        var next = RicochetRun.NextContract(modes, config, played);
+        string subtitle = "MOST WANTED  #" + Number(played.Slot + 1) + "   BULLETS " + Number(outcome.BulletsFired) + "   PAR " + Number(played.Par);
+        var view = new RicochetResultView("CONTRACT COMPLETE", subtitle, BossBand, outcome.Stars, coins + bonus, 0, -1, "HOME", false, "");
+        if (next is not null && next != played) ShowResult(view with { Primary = "NEXT CONTRACT", Secondary = "HOME" }, () => StartContract(next), LeaveToHub);
+        else ShowResult(view, LeaveToHub, LeaveToHub);
+    }
+
+    void Pay(int coins, int gems, string source, string levelId)
+    {
+        wallet.AddCoins(coins);
+        wallet.AddGems(gems);
+        wallet.SaveData();
+        GameEvents.CoinsEarned(coins, source, levelId);
+        if (gems > 0) GameEvents.GemsEarned(gems, source, levelId);
+    }
+
+    void HandleLoss(RicochetOutcome outcome, string locationName, int bonus)
+    {
+        string reason = FailReason(outcome);
+        if (contract is not null)
+        {
+            PlayClip(config.LoseClip);
+            ShowResult(new RicochetResultView("MISSED", reason, LoseBand, -1, bonus, 0, -1, "RETRY", false, "HOME"), StartCurrentLevel, LeaveToHub);
+            return;
+        }
+        modes.RicochetLives = Math.Max(0, modes.RicochetLives - 1);
+        modes.SaveData();
+        widget.SetLives(modes.RicochetLives);
+        PlayClip(config.LifeLostClip);
+        if (modes.RicochetLives == 0)
+        {
+            ShowRunOver(reason, locationName, bonus);
+            return;
+        }
+        var missed = new RicochetResultView("MISSED", reason, LoseBand, -1, bonus, 0, modes.RicochetLives, "RETRY", false, "HOME");
+        if (attempts >= ScopeAfterFails && !scopeUsed) ShowResult(missed with { Primary = "RETRY + SCOPE", PrimaryIsAd = true, Secondary = "RETRY" }, ScopeRetry, StartCurrentLevel);
+        else ShowResult(missed, StartCurrentLevel, LeaveToHub);
+    }
+
+    void ShowRunOver(string reason, string locationName, int bonus)
+    {
+        PlayClip(config.LoseClip);
+        var view = new RicochetResultView("RUN OVER", reason, LoseBand, -1, bonus, 0, 0, "END RUN", false, "");
+        Action end = () => EndRun(locationName);
+        if (!modes.RicochetReviveUsed) ShowResult(view with { Primary = "REVIVE", PrimaryIsAd = true, Secondary = "END RUN" }, Revive, end);
+        else ShowResult(view, end, end);
+    }
+
+    void ShowResult(RicochetResultView view, Action? primary, Action? secondary)
+    {
+        lastView = view;
+        lastPrimary = primaryAction = primary;
+        lastSecondary = secondaryAction = secondary;
+        widget.ShowResult(view);
+    }
+
+    void RestoreResult()
+    {
+        rewardBusy = false;
+        ShowResult(lastView, lastPrimary, lastSecondary);
+    }
+
+    public void HandlePrimary() => TakeAction(primaryAction);
+
+    public void HandleSecondary() => TakeAction(secondaryAction);
+
+    /// <summary>Result buttons fire once: both actions are cleared before the chosen one runs.</summary>
+    void TakeAction(Action? action)
+    {
+        primaryAction = null;
+        secondaryAction = null;
+        action?.Invoke();
+    }
+}

@@ -1,0 +1,238 @@
+using System.Globalization;
+using Halvorn.Ads;
+using Halvorn.Analytics;
+using Kelvish2D;
+using Platform;
+using Platform.Audio;
+using Platform.Rendering;
+using Project.Audio;
+using Project.CameraSystem;
+using Project.GameState;
+using Project.Levels;
+using Project.UI;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// Plays Ricochet levels, a run's or a contract, on the controller and decides what each ending means:
+/// stars, coins and gems, lives, the card offer after a cleared level, the run's end at the boss or the last
+/// life, and the rewarded offers (scope, revive, reroll, take all). All run bookkeeping goes through RicochetRun.
+/// </summary>
+public sealed partial class RicochetPlayState(
+    MainGameStates mainGameStates,
+    UIScreensController screensController,
+    RicochetWidget widget,
+    RicochetController controller,
+    UIMainBackground uIMainBackground,
+    UIAudioManager uIAudioManager,
+    PlayerGameStates playerGameStates,
+    VirtualCamera virtualCamera,
+    LevelHolder levelHolder,
+    IAdsService adsService) : AbstractMainGameState
+{
+    public const float UnderParBonus = 1.5f;
+    public const int ScopeAfterFails = 2;
+
+    public static readonly Color WinBand = new(0.24f, 0.65f, 0.26f, 1f);
+    public static readonly Color LoseBand = new(0.64f, 0.13f, 0.13f, 1f);
+    public static readonly Color BossBand = new(0.89f, 0.64f, 0f, 1f);
+    public static readonly Color PauseBand = new(0.19f, 0.27f, 0.32f, 1f);
+
+    readonly List<RicochetCardKind> trayKinds = [];
+    readonly List<int> trayCounts = [];
+    RicochetLevels config = null!;
+    ModesProgress modes = null!;
+    ShootDieRepeatProgress wallet = null!;
+    GameBalance balance = null!;
+    RicochetLevel? level;
+    RicochetLevel? contract;
+    List<RicochetCard>? offer;
+    Random random = new(0);
+    Action? primaryAction, secondaryAction;
+    bool playedBefore;
+    bool rewardBusy;
+    int totalBullets;
+    int attempts;
+    string? attemptLevel;
+    bool scopeUsed;
+    bool scopeNext;
+    RicochetResultView lastView;
+    Action? lastPrimary, lastSecondary;
+
+    public RicochetLevel? Level => level;
+    public RicochetLevel? PlayingContract => contract;
+    public IReadOnlyList<RicochetCard>? Offer => offer;
+    public int Attempts => attempts;
+    public bool RewardBusy => rewardBusy;
+    public RicochetResultView LastView => lastView;
+
+    /// <summary>Seeds the next offers; tests pin it, every entry reseeds from the clock.</summary>
+    public Random OfferRandom { get => random; set => random = value; }
+
+    public override void Enter()
+    {
+        config = RicochetLevels.Value;
+        modes = ModesProgress.Value;
+        wallet = ShootDieRepeatProgress.Value;
+        balance = GameBalance.Value;
+        random = new Random(Environment.TickCount);
+        playedBefore = modes.IsModePlayed(GameModeId.Ricochet);
+        rewardBusy = false;
+        contract = controller.Contract;
+        controller.Contract = null;
+
+        uIMainBackground.Close();
+        uIAudioManager.StopMainMenuMusic();
+        playerGameStates.EnterState<PlayerDisabledState>();
+        levelHolder.TryReleaseAndDestroyCurrentLevel();
+        virtualCamera.SwitchCamera(VirtualCameraType.Player2D);
+        screensController.ShowUIScreen(UIScreenEnum.Ricochet);
+        widget.ShowPlay();
+
+        widget.OnPause += HandlePause;
+        widget.OnRestart += HandleRestart;
+        widget.OnPrimary += HandlePrimary;
+        widget.OnSecondary += HandleSecondary;
+        widget.OnReroll += HandleReroll;
+        widget.OnTakeAll += HandleTakeAll;
+        widget.OnCardInfo += HandleCardInfo;
+        controller.OnBulletsChanged += HandleBulletsChanged;
+        controller.OnLevelEnded += HandleLevelEnded;
+        controller.OnNotice += HandleNotice;
+        StartCurrentLevel();
+    }
+
+    public override void Exit()
+    {
+        widget.OnPause -= HandlePause;
+        widget.OnRestart -= HandleRestart;
+        widget.OnPrimary -= HandlePrimary;
+        widget.OnSecondary -= HandleSecondary;
+        widget.OnReroll -= HandleReroll;
+        widget.OnTakeAll -= HandleTakeAll;
+        widget.OnCardInfo -= HandleCardInfo;
+        controller.OnBulletsChanged -= HandleBulletsChanged;
+        controller.OnLevelEnded -= HandleLevelEnded;
+        controller.OnNotice -= HandleNotice;
+        controller.Cleanup();
+        controller.ClearTrails();
+        widget.HideOverlays();
+    }
+
+    public void StartCurrentLevel()
+    {
+        level = contract ?? RicochetRun.Current(modes, config);
+        if (level is null)
+        {
+            attemptLevel = null;
+            RicochetRun.End(modes);
+            mainGameStates.EnterState<RicochetHubState>();
+            return;
+        }
+        if (level.Id != attemptLevel)
+        {
+            attemptLevel = level.Id;
+            attempts = 0;
+            scopeUsed = false;
+        }
+        var modifiers = RicochetModifiers.From(contract is null ? modes.GetRicochetCards() : []);
+        controller.Scope = scopeNext;
+        scopeNext = false;
+        controller.StartLevel(config, level, modifiers);
+        controller.SetInputEnabled(true);
+        widget.HideOverlays();
+
+        var location = config.GetLocation(level.Location);
+        string title = contract is not null
+            ? "MOST WANTED  #" + Number(level.Slot + 1) + "  EXPERT"
+            : (location?.Name ?? "RICOCHET") + "  " + Number(level.Location + 1) + "-" + Number(level.Slot + 1);
+        if (level.IsBoss) title += "  BOSS";
+        string goal = GoalText(level.Star);
+        string hint = goal.Length == 0 ? level.Hint ?? "" : string.IsNullOrEmpty(level.Hint) ? goal : level.Hint + "   |   " + goal;
+        if (controller.Scope) hint = "SCOPE ON   |   " + hint;
+
+        widget.SetupHud(title, hint, level.Par);
+        widget.SetLives(modes.RicochetLives);
+        widget.SetHeartsVisible(contract is null);
+        widget.SetCards(contract is null ? CardIcons() : [], trayCounts);
+        widget.SetBullets(level.Par, controller.BulletsLeft, controller.BulletsLeft);
+        totalBullets = controller.BulletsLeft;
+        GameEvents.SetLevelContext("ricochet", level.Number);
+        widget.ShowNotice(level.IsBoss && location is not null ? location.BossName + "  BLOCKS DIRECT SHOTS" : level.Title);
+    }
+
+    public static string GoalText(RicochetStar star) => star switch
+    {
+        RicochetStar.Bank => "STAR: BANK EVERY HIT",
+        RicochetStar.Trick => "STAR: 2-BOUNCE KILL",
+        RicochetStar.Combo => "STAR: 2 KILLS, 1 SHOT",
+        RicochetStar.SniperFirst => "STAR: SNIPER FIRST",
+        _ => "",
+    };
+
+    public static string FailReason(RicochetOutcome outcome) => outcome.Reason switch
+    {
+        RicochetFailReason.HostageHit => "THE HOSTAGE WAS HIT",
+        RicochetFailReason.SelfHit => "YOUR OWN RICOCHET GOT YOU",
+        RicochetFailReason.Sniped => "THE SNIPER GOT YOU FIRST",
+        _ => "OUT OF BULLETS",
+    };
+
+    /// <summary>The tray's distinct kinds in first-owned order, their counts alongside.</summary>
+    List<Sprite?> CardIcons()
+    {
+        trayKinds.Clear();
+        trayCounts.Clear();
+        var icons = new List<Sprite?>();
+        foreach (var kind in RicochetRun.Owned(modes))
+        {
+            int at = trayKinds.IndexOf(kind);
+            if (at >= 0)
+            {
+                trayCounts[at]++;
+                continue;
+            }
+            trayKinds.Add(kind);
+            trayCounts.Add(1);
+            icons.Add(config.GetCard(kind)?.Icon);
+        }
+        return icons;
+    }
+
+    public void HandleCardInfo(int index)
+    {
+        if (index < 0 || index >= trayKinds.Count) return;
+        var card = config.GetCard(trayKinds[index]);
+        if (card is null) return;
+        int count = trayCounts[index];
+        widget.ShowNotice(card.Title + (count >= 2 ? " x" + Number(count) : "") + ": " + card.Description);
+    }
+
+    void HandleBulletsChanged(int left)
+    {
+        if (!controller.HasFired) totalBullets = left;
+        totalBullets = Math.Max(totalBullets, left + controller.BulletsFired);
+        widget.SetBullets(level?.Par ?? 1, totalBullets, left);
+    }
+
+    void HandleNotice(string text)
+    {
+        if (!controller.IsEnded) widget.ShowNotice(text);
+    }
+
+    void PlayClip(AudioClip? clip)
+    {
+        if (clip is null || AudioManager.Instance is not { } audio) return;
+        var camera = Camera.Main;
+        var at = camera is null ? System.Numerics.Vector2.Zero : camera.Transform.Position;
+        audio.PlaySound(clip, at, SoundCategory.Ui, 1f, 1f, 0f);
+    }
+
+    void PlayStars(int stars)
+    {
+        var clips = config.StarClips;
+        if (stars > 0 && clips.Count > 0) PlayClip(clips[Math.Min(stars - 1, clips.Count - 1)]);
+    }
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,199 @@
+using Brindlequay.Tests.Shell;
+using Halvorn.Ads;
+using Halvorn.Modes;
+using Project.GameState;
+using Xunit;
+
+namespace Game.Tests.Modes.Ricochet;
+
+/// <summary>The mode's hub and play states, booted as the App boots, with the shipped levels and the mock ads.</summary>
+public sealed class RicochetFlowTests : IDisposable
+{
+    readonly ShellHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    static ModesProgress Modes => ModesProgress.Value;
+
+    RicochetWidget Widget => game.Get<RicochetWidget>();
+
+    RicochetHubState EnterHub(int highest = 0)
+    {
+        game.SetLevelNumber(12);
+        game.Boot();
+        Modes.RicochetHighestLevel = highest;
+        game.Main.EnterState<RicochetHubState>();
+        game.Host.StepFrames(2);
+        return game.Get<RicochetHubState>();
+    }
+
+    RicochetPlayState Play(int highest = 0)
+    {
+        EnterHub(highest).HandlePlay();
+        game.Host.StepFrames(5);
+        Assert.Equal(typeof(RicochetPlayState), game.State);
+        return game.Get<RicochetPlayState>();
+    }
+
+    /// <summary>Ends the level as the controller would and reports the outcome.</summary>
+    void End(RicochetPlayState play, bool won, int fired = 1, bool goal = false, RicochetFailReason reason = RicochetFailReason.OutOfBullets)
+    {
+        game.Get<RicochetController>().Abort();
+        play.HandleLevelEnded(new RicochetOutcome(won, won ? RicochetFailReason.None : reason, fired, 0, goal));
+    }
+
+    [Fact]
+    public void The_hub_card_opens_the_modes_hub()
+    {
+        game.SetLevelNumber(12);
+        game.Boot();
+        game.Get<MiniGamesState>().SelectMode(GameModeId.Ricochet);
+        game.Host.StepFrames(2);
+        Assert.Equal(typeof(RicochetHubState), game.State);
+        Assert.True(Widget.hubPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hub_opens_a_location_per_six_levels_and_continues_or_starts_runs()
+    {
+        var hub = EnterHub(highest: 6);
+        var config = RicochetLevels.Value;
+        var first = Widget.GetLocationCard(0)!;
+        var second = Widget.GetLocationCard(1)!;
+        Assert.Equal(1, hub.Selected);
+        Assert.Equal("", first.lockText!.Text);
+        Assert.Equal("CLEAR " + config.GetLocation(0)!.Name, second.lockText!.Text);
+        Assert.True(second.selection!.ActiveSelf);
+        Assert.True(Widget.GetLocationCard(2)!.lockOverlay!.ActiveSelf);
+        Assert.Equal("PLAY", Widget.playLabel!.Text);
+
+        RicochetRun.Start(Modes, 0);
+        Modes.RicochetLevelInLocation = 3;
+        hub.HandleBack();
+        game.Main.EnterState<RicochetHubState>();
+        Assert.Equal(0, hub.Selected);
+        Assert.Equal("RUN 4/6", first.runText!.Text);
+        Assert.Equal("CONTINUE", Widget.playLabel.Text);
+
+        hub.Select(3);
+        Assert.Equal(0, hub.Selected);
+        hub.Select(1);
+        Assert.Equal("PLAY", Widget.playLabel.Text);
+        hub.HandlePlay();
+        Assert.Equal(typeof(RicochetPlayState), game.State);
+        Assert.Equal((1, 0, 3), (Modes.RicochetLocation, Modes.RicochetLevelInLocation, Modes.RicochetLives));
+    }
+
+    [Fact]
+    public void Most_wanted_stays_locked_until_a_contract_opens_and_says_who_to_beat()
+    {
+        var hub = EnterHub(highest: 0);
+        Assert.Equal("MOST WANTED  LOCKED", Widget.expertLabel!.Text);
+        hub.HandleExpert();
+        Assert.Equal(typeof(RicochetHubState), game.State);
+        Assert.Equal("BEAT " + RicochetLevels.Value.GetLocation(0)!.BossName + " FIRST", Widget.noticeText!.Text);
+    }
+
+    [Theory]
+    [InlineData(true, true, false, 2, 2, true, 3)]
+    [InlineData(false, true, false, 2, 2, true, 2)]
+    [InlineData(true, true, true, 2, 2, false, 1)]
+    [InlineData(true, true, false, 3, 2, false, 1)]
+    [InlineData(false, false, false, 1, 2, true, 0)]
+    public void Stars_reward_a_clean_first_try_within_par_and_the_goal(bool first, bool won, bool scope, int fired, int par, bool goal, int stars) =>
+        Assert.Equal(stars, RicochetPlayState.Stars(new RicochetOutcome(won, RicochetFailReason.None, fired, 0, goal), first, scope, par));
+
+    [Theory]
+    [InlineData(45, 2, 1, 2, 1f, 101)]
+    [InlineData(30, 3, 2, 2, 3f, 180)]
+    [InlineData(30, 2, 2, 2, 3f, 45)]
+    [InlineData(60, 1, 2, 2, 1f, 60)]
+    public void Run_coins_stack_stars_under_par_and_cards_at_three_stars(int levelCoins, int stars, int fired, int par, float cards, int coins) =>
+        Assert.Equal(coins, RicochetPlayState.RunLevelCoins(levelCoins, stars, fired, par, cards, 1f));
+
+    [Fact]
+    public void A_cleared_level_scores_offers_cards_and_ignores_pause_and_restart_on_its_panel()
+    {
+        var play = Play();
+        int par = play.Level!.Par;
+        End(play, won: true, fired: par, goal: true);
+        Assert.Equal(("CLEARED", 3, "PICK A CARD"), (play.LastView.Title, play.LastView.Stars, play.LastView.Primary));
+        Assert.Equal((3, 1, 1), (Modes.GetRicochetStars(1), Modes.RicochetHighestLevel, Modes.RicochetLevelInLocation));
+
+        play.HandlePause();
+        play.HandleRestart();
+        Assert.Equal("CLEARED", play.LastView.Title);
+        Assert.Equal(3, Modes.RicochetLives);
+        Assert.True(Widget.resultPanel!.ActiveSelf);
+
+        play.HandlePrimary();
+        Assert.True(Widget.cardPanel!.ActiveSelf);
+        Assert.Equal(3, play.Offer!.Count);
+        play.PickCard(1);
+        Assert.Single(Modes.GetRicochetCards());
+        Assert.Equal(1, play.Level!.Slot);
+    }
+
+    [Fact]
+    public void A_pick_waits_out_a_paid_reroll_and_a_busy_ad_service_leaves_take_all_pressable()
+    {
+        var play = Play();
+        End(play, won: true);
+        play.HandlePrimary();
+        var ads = game.Get<IAdsService>();
+
+        bool otherRewarded = false;
+        ads.ShowRewarded(AdPlacement.Revive, () => otherRewarded = true, null);
+        play.HandleTakeAll();
+        Assert.False(play.RewardBusy);
+        game.Host.StepSeconds(2.5);
+        Assert.True(otherRewarded);
+
+        Modes.RicochetRerollUsed = true;
+        var before = play.Offer;
+        play.HandleReroll();
+        Assert.True(play.RewardBusy);
+        play.PickCard(0);
+        Assert.Empty(Modes.GetRicochetCards());
+        Assert.Same(before, play.Offer);
+
+        game.Host.StepSeconds(2.5);
+        Assert.False(play.RewardBusy);
+        Assert.NotSame(before, play.Offer);
+        Assert.Equal(0, play.Level!.Slot);
+        play.PickCard(0);
+        Assert.Single(Modes.GetRicochetCards());
+        Assert.Equal(1, play.Level!.Slot);
+    }
+
+    [Fact]
+    public void Misses_cost_lives_offer_the_scope_on_the_second_and_the_run_over_offers_one_revive()
+    {
+        var play = Play();
+        End(play, won: false, reason: RicochetFailReason.HostageHit);
+        Assert.Equal(("MISSED", "THE HOSTAGE WAS HIT", 2, "RETRY", "HOME"),
+            (play.LastView.Title, play.LastView.Subtitle, play.LastView.Lives, play.LastView.Primary, play.LastView.Secondary));
+
+        play.HandlePrimary();
+        End(play, won: false);
+        Assert.Equal(("RETRY + SCOPE", true, "RETRY"), (play.LastView.Primary, play.LastView.PrimaryIsAd, play.LastView.Secondary));
+
+        play.HandleSecondary();
+        End(play, won: false);
+        Assert.Equal(("RUN OVER", "REVIVE", "END RUN"), (play.LastView.Title, play.LastView.Primary, play.LastView.Secondary));
+        Assert.Equal(0, Modes.RicochetLives);
+
+        play.HandlePrimary();
+        game.Host.StepSeconds(2.5);
+        Assert.Equal(1, Modes.RicochetLives);
+        Assert.True(Modes.RicochetReviveUsed);
+        Assert.False(Widget.resultPanel!.ActiveSelf);
+
+        End(play, won: false);
+        Assert.Equal(("RUN OVER", "END RUN", ""), (play.LastView.Title, play.LastView.Primary, play.LastView.Secondary));
+        play.HandlePrimary();
+        game.Host.StepFrames(2);
+        Assert.Equal(typeof(RicochetHubState), game.State);
+        Assert.False(RicochetRun.HasRun(Modes));
+    }
+}
