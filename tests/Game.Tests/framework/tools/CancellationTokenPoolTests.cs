@@ -8,6 +8,13 @@ public sealed class CancellationTokenPoolTests : IDisposable
 {
     readonly HeadlessHost host = new();
 
+    // The pools are process-wide: runs in earlier tests leave their level-scope sources behind.
+    public CancellationTokenPoolTests()
+    {
+        CancellationTokenPool.KillPoolTokens(CancellationTokenPoolType.InLevel);
+        CancellationTokenPool.KillPoolTokens(CancellationTokenPoolType.InScene);
+    }
+
     public void Dispose()
     {
         CancellationTokenPool.KillPoolTokens(CancellationTokenPoolType.InLevel);
