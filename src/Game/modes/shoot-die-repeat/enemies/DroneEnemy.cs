@@ -55,33 +55,17 @@ public sealed class DroneEnemy : RunSpriteEnemy
     float nextWeaveTime;
     Vector2 diveDirection;
     Vector2 fallVelocity;
-    AudioSource? loop;
 
     public Phase CurrentPhase => phase;
     public SpriteRenderer? Body => body;
-    public AudioSource? Hum => loop;
+    public AudioSource? Hum => Loop;
 
     protected override void OnSetup()
     {
         worldCamera = Camera.Main;
         weaveSide = GameRandom.Value < 0.5f ? -1f : 1f;
         phase = Phase.Approach;
-        if (EnemyLooks.Clip(definition.LoopClip) is { } clip)
-        {
-            loop = SceneObject.AddComponent<AudioSource>();
-            loop.Clip = clip;
-            loop.Loop = true;
-            loop.SpatialBlend = 0f;
-            loop.Volume = HumVolume;
-            loop.Play();
-        }
-    }
-
-    protected override void OnPausedChanged(bool value)
-    {
-        if (loop is null) return;
-        if (value) loop.Pause();
-        else loop.UnPause();
+        StartLoop(HumVolume);
     }
 
     protected override void OnHurt(Vector2 point) => flashUntil = Now + HitFlashSeconds;
@@ -181,7 +165,7 @@ public sealed class DroneEnemy : RunSpriteEnemy
     void SelfDestruct(Vector2 position)
     {
         Blast(position, definition.SpecialDamage);
-        loop?.Stop();
+        Loop?.Stop();
         EngineObject.Destroy(SceneObject);
     }
 
@@ -191,7 +175,7 @@ public sealed class DroneEnemy : RunSpriteEnemy
         SetSprite(deadSprite);
         if (body is not null) body.FlipX = false;
         fallVelocity = DeathHop;
-        loop?.Stop();
+        Loop?.Stop();
     }
 
     protected override void TickDead(float deltaTime)

@@ -25,7 +25,7 @@ public static class FlyingEnemyTemplates
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.SortingLayerName = "Character";
         renderer.SortingOrder = 5;
-        var fly = Frames(BatArt.Fly, BatArt.FlyCount);
+        var fly = VehicleTemplates.Frames(BatArt.Fly, BatArt.FlyCount);
         renderer.Sprite = fly.Length > 0 ? fly[0] : null;
         var animator = o.AddComponent<SpriteFrameAnimator>();
         animator.Setup(renderer, 12f);
@@ -40,17 +40,9 @@ public static class FlyingEnemyTemplates
         flyer.body = body;
         flyer.animator = animator;
         flyer.flyFrames = fly;
-        flyer.diveFrames = Frames(BatArt.Dive, BatArt.DiveCount);
+        flyer.diveFrames = VehicleTemplates.Frames(BatArt.Dive, BatArt.DiveCount);
         flyer.deadFrame = Sprites.Get(BatArt.Dead);
         animator.hitFrame = Sprites.Get(BatArt.Hit);
         return o;
-    }
-
-    static Sprite[] Frames(Func<int, string> name, int count)
-    {
-        var list = new List<Sprite>(count);
-        for (int i = 0; i < count; i++)
-            if (Sprites.Get(name(i)) is { } s) list.Add(s);
-        return list.ToArray();
     }
 }

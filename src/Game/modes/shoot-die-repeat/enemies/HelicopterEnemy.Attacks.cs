@@ -115,10 +115,10 @@ public sealed partial class HelicopterEnemy
         if (z < 0f) z += 360f;
         fallSpin = z > 180f ? z - 360f : z;
         ThrowBlade();
-        if (loop is not null)
+        if (Loop is not null)
         {
-            loop.Pitch = 0.7f;
-            loop.Volume = 0.3f;
+            Loop.Pitch = 0.7f;
+            Loop.Volume = 0.3f;
         }
         Blast(point, 1.6f, 0f, 1.2f, false);
     }
@@ -165,7 +165,7 @@ public sealed partial class HelicopterEnemy
             hull.Transform.LocalPosition = Vector2.Zero;
         }
         if (tailRotor is not null) tailRotor.Enabled = false;
-        loop?.Stop();
+        Loop?.Stop();
         PlayClip(crashClip, 1f);
         Blast(new Vector2(position.X, ground + 0.8f), 3.6f, definition.SpecialDamage, 2.4f, true);
     }

@@ -52,7 +52,6 @@ public sealed partial class HelicopterEnemy : RunSpriteEnemy
     Vector2 velocity;
     Vector2 aimPoint;
     float fallSpin;
-    AudioSource? loop;
     // The beam's gradient is fixed; its flicker rides on the material's tint, so drawing allocates nothing.
     static readonly int LaserTintId = ShaderProperty.ToId("_Color");
     readonly MaterialPropertyBlock laserBlock = new();
@@ -65,7 +64,7 @@ public sealed partial class HelicopterEnemy : RunSpriteEnemy
     public LineRenderer? Laser => laser;
     public SpriteRenderer? Hull => hull;
     public SpriteRenderer? MainRotor => mainRotor;
-    public AudioSource? RotorSound => loop;
+    public AudioSource? RotorSound => Loop;
     public int DropEvery { get => dropEvery; set => dropEvery = value; }
 
     Vector2 MuzzlePosition => rocketMuzzle?.Position ?? Transform.Position;
@@ -75,22 +74,7 @@ public sealed partial class HelicopterEnemy : RunSpriteEnemy
         phase = Phase.Strafe;
         flightPhase = GameRandom.Range(0f, 10f);
         SetLaser(false);
-        if (EnemyLooks.Clip(definition.LoopClip) is { } clip)
-        {
-            loop = SceneObject.AddComponent<AudioSource>();
-            loop.Clip = clip;
-            loop.Loop = true;
-            loop.SpatialBlend = 0f;
-            loop.Volume = RotorVolume;
-            loop.Play();
-        }
-    }
-
-    protected override void OnPausedChanged(bool value)
-    {
-        if (loop is null) return;
-        if (value) loop.Pause();
-        else loop.UnPause();
+        StartLoop(RotorVolume);
     }
 
     protected override void OnHurt(Vector2 point) => flashUntil = Now + HitFlashSeconds;

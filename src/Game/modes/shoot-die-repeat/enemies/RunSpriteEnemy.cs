@@ -75,8 +75,29 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
     /// <summary>Damage multiplier of the struck collider; 0 makes it armour.</summary>
     public virtual float HitMultiplier(Collider2D? collider) => 1f;
 
+    /// <summary>The engine or rotor loop started by <see cref="StartLoop"/>; paused and resumed with the enemy.</summary>
+    protected AudioSource? Loop { get; private set; }
+
+    /// <summary>Starts the definition's loop clip, when it has one, at <paramref name="volume"/>.</summary>
+    protected void StartLoop(float volume)
+    {
+        if (EnemyLooks.Clip(Definition.LoopClip) is not { } clip) return;
+        var loop = Loop = SceneObject.AddComponent<AudioSource>();
+        loop.Clip = clip;
+        loop.Loop = true;
+        loop.SpatialBlend = 0f;
+        loop.Volume = volume;
+        loop.Play();
+    }
+
     protected virtual void OnSetup() { }
-    protected virtual void OnPausedChanged(bool value) { }
+
+    protected virtual void OnPausedChanged(bool value)
+    {
+        if (Loop is null) return;
+        if (value) Loop.Pause();
+        else Loop.UnPause();
+    }
     protected virtual void OnArmorHit(Vector2 point) { }
     protected virtual void OnHurt(Vector2 point) { }
     protected abstract void OnDeath(Vector2 point);

@@ -137,7 +137,8 @@ public static class VehicleTemplates
         return line;
     }
 
-    static Sprite[] Frames(Func<int, string> name, int count)
+    /// <summary>The frames named by <paramref name="name"/> for 0 .. count − 1 that exist, in order.</summary>
+    internal static Sprite[] Frames(Func<int, string> name, int count)
     {
         var list = new List<Sprite>(count);
         for (int i = 0; i < count; i++)
