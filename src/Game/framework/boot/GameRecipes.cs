@@ -21,6 +21,7 @@ public static class GameRecipes
         SpriteLibrary.Recipes.Register(Halvorn.Modes.DroneArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.HelicopterArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.RicochetArtKit.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.RicochetIconArt.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);

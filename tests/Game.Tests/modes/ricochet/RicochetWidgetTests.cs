@@ -117,4 +117,28 @@ public sealed class RicochetWidgetTests : IDisposable
         widget.cardViews[1].button!.OnClick.Invoke();
         Assert.Equal(1, picked);
     }
+
+    [Fact]
+    public void Stars_and_hearts_swap_to_their_empty_icon_when_not_earned_and_back()
+    {
+        var star = widget.starIcons;
+        var heart = widget.heartIcons;
+        Assert.NotNull(star.Full);
+        Assert.NotNull(heart.Empty);
+        Assert.NotSame(star.Full, star.Empty);
+
+        widget.ShowResult(new RicochetResultView("CLEARED", "", RicochetPlayState.WinBand, 1, 0, 0, 2, "OK", false, ""));
+        Assert.Equal([star.Full, star.Empty, star.Empty], widget.resultStars.Select(s => s.Sprite));
+        Assert.Equal([heart.Full, heart.Full, heart.Empty], widget.resultHearts.Select(h => h.Sprite));
+        widget.ShowResult(new RicochetResultView("CLEARED", "", RicochetPlayState.WinBand, 3, 0, 0, 3, "OK", false, ""));
+        Assert.All(widget.resultStars, s => Assert.Same(star.Full, s.Sprite));
+        Assert.All(widget.resultHearts, h => Assert.Same(heart.Full, h.Sprite));
+
+        widget.SetLives(0);
+        Assert.All(widget.hudHearts, h => Assert.Same(heart.Empty, h.Sprite));
+
+        var card = widget.GetLocationCard(0)!;
+        card.Setup(0, "DOCKS", "THE FOREMAN", Color.White, [1, 0, 3, 0, 0, 0], false, "", null, null);
+        Assert.Equal([star.Full, star.Empty, star.Full, star.Empty, star.Empty, star.Empty], card.pips.Select(p => p.Sprite));
+    }
 }

@@ -19,6 +19,7 @@ public sealed class RicochetLocationCard : Component
     public Label? indexText, titleText, bossText, starsText, lockText, runText;
     public Image[] pips = [];
     public SceneObject? info, selection, lockOverlay, runTag;
+    public RicochetIconPair pipIcons;
 
     Action? clicked;
 
@@ -37,7 +38,7 @@ public sealed class RicochetLocationCard : Component
         {
             int stars = i < levelStars.Length ? levelStars[i] : 0;
             sum += stars;
-            pips[i].Color = stars >= 3 ? PipStar3 : stars == 1 ? PipStar1 : stars == 2 ? PipStar2 : PipEmpty;
+            pipIcons.Paint(pips[i], stars > 0, stars >= 3 ? PipStar3 : stars == 1 ? PipStar1 : stars == 2 ? PipStar2 : PipEmpty);
         }
         if (starsText is not null) starsText.Text = sum.ToString(CultureInfo.InvariantCulture) + "/" + (pips.Length * 3).ToString(CultureInfo.InvariantCulture);
         lockOverlay?.SetActive(locked);

@@ -31,7 +31,7 @@ public static partial class RicochetScreens
 
         w.hudHearts = new Image[Hearts];
         for (int i = 0; i < Hearts; i++)
-            w.hudHearts[i] = ShellUi.Plate(t, "Heart " + (i + 1), RicochetWidget.HeartFull, topRight, new Vector2(-190 + i * 56, -140), new Vector2(44, 44), ShellUi.Sprites.Disc);
+            w.hudHearts[i] = ShellUi.Plate(t, "Heart " + (i + 1), RicochetWidget.HeartFull, topRight, new Vector2(-190 + i * 56, -140), new Vector2(48, 48), Icon(w.heartIcons.Full));
 
         w.cardIcons = new Image[TraySlots];
         w.cardButtons = new Button[TraySlots];
@@ -118,7 +118,7 @@ public static partial class RicochetScreens
         w.starsRow = starsRow.SceneObject;
         w.resultStars = new Image[Stars];
         for (int i = 0; i < Stars; i++)
-            w.resultStars[i] = ShellUi.Plate(starsRow.Transform, "Star " + (i + 1), RicochetWidget.StarOff, centre, new Vector2((i - 1) * 120, i == 1 ? 10 : 0), new Vector2(i == 1 ? 96 : 80, i == 1 ? 96 : 80), ShellUi.Sprites.Disc);
+            w.resultStars[i] = ShellUi.Plate(starsRow.Transform, "Star " + (i + 1), RicochetWidget.StarOff, centre, new Vector2((i - 1) * 120, i == 1 ? 10 : 0), new Vector2(i == 1 ? 104 : 84, i == 1 ? 104 : 84), Icon(w.starIcons.Empty));
 
         var reward = ShellUi.Rect(c, "Reward", top, new Vector2(0, -330), new Vector2(600, 70));
         w.rewardRow = reward.SceneObject;
@@ -133,7 +133,7 @@ public static partial class RicochetScreens
         w.livesRow = lives.SceneObject;
         w.resultHearts = new Image[Hearts];
         for (int i = 0; i < Hearts; i++)
-            w.resultHearts[i] = ShellUi.Plate(lives.Transform, "Heart " + (i + 1), RicochetWidget.HeartFull, centre, new Vector2((i - 1) * 64, 0), new Vector2(48, 48), ShellUi.Sprites.Disc);
+            w.resultHearts[i] = ShellUi.Plate(lives.Transform, "Heart " + (i + 1), RicochetWidget.HeartFull, centre, new Vector2((i - 1) * 64, 0), new Vector2(52, 52), Icon(w.heartIcons.Full));
 
         // Stacked, so a lone primary still sits in the middle.
         w.primaryButton = ShellUi.Button(c, "Primary", " ", ShellUi.Green, ShellUi.Ink, bottom, new Vector2(0, 150), new Vector2(420, 100), 40);

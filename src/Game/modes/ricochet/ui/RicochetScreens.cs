@@ -23,6 +23,8 @@ public static partial class RicochetScreens
         // Built inactive: the widget binds its buttons when it first wakes.
         screen.SceneObject.SetActive(false);
         var w = screen.SceneObject.AddComponent<RicochetWidget>();
+        w.starIcons = RicochetIconPair.Load(RicochetIconArt.Star, RicochetIconArt.StarEmpty);
+        w.heartIcons = RicochetIconPair.Load(RicochetIconArt.Heart, RicochetIconArt.HeartEmpty);
         var safe = UiBuilder.CreateRect(screen.Transform, "Safe Area");
         UiBuilder.Fill(safe);
         safe.SceneObject.AddComponent<SafeAreaFitter>();
@@ -57,13 +59,13 @@ public static partial class RicochetScreens
         ShellCaption.Follow(ShellUi.Caption(w.backButton)!, static () => ShellText.Back);
         ShellUi.Text(t, "Title", "RICOCHET", 72, ShellUi.Cream, top, new Vector2(0, -70), new Vector2(800, 90));
         var stars = ShellUi.Plate(t, "Stars", shade, topRight, new Vector2(-170, -66), new Vector2(240, 76));
-        ShellUi.Plate(stars.Transform, "Star", ShellUi.Gold, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(44, 44), ShellUi.Sprites.Disc);
+        ShellUi.Plate(stars.Transform, "Star", RicochetWidget.StarOn, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48), Icon(w.starIcons.Full));
         w.totalStarsText = ShellUi.Text(stars.Transform, "Amount", "0/90", 36, ShellUi.Cream, centre, new Vector2(24, 0), new Vector2(150, 56));
 
         var row = ShellUi.Rect(t, "Locations", centre, new Vector2(0, 40), new Vector2(1700, 520));
         w.locationRow = row;
         w.locationCards = new RicochetLocationCard[LocationCards];
-        for (int i = 0; i < LocationCards; i++) w.locationCards[i] = LocationCard(row.Transform, i);
+        for (int i = 0; i < LocationCards; i++) w.locationCards[i] = LocationCard(row.Transform, i, w.starIcons);
 
         w.selectedText = ShellUi.Text(t, "Selected", "", 34, ShellUi.Muted, bottom, new Vector2(0, 200), new Vector2(700, 50));
         w.playButton = ShellUi.Button(t, "Play", "PLAY", ShellUi.Green, ShellUi.Ink, bottom, new Vector2(0, 110), new Vector2(380, 110), 50);
@@ -72,7 +74,7 @@ public static partial class RicochetScreens
         w.expertLabel = ShellUi.Caption(w.expertButton);
     }
 
-    static RicochetLocationCard LocationCard(Transform row, int index)
+    static RicochetLocationCard LocationCard(Transform row, int index, RicochetIconPair stars)
     {
         var plate = ShellUi.Plate(row, "Location " + (index + 1), ShellUi.Deep, centre, Vector2.Zero, new Vector2(300, 500));
         plate.RaycastTarget = true;
@@ -101,8 +103,9 @@ public static partial class RicochetScreens
         card.titleText = ShellUi.Text(info.Transform, "Name", "", 34, ShellUi.Cream, top, new Vector2(0, -170), new Vector2(270, 50));
         card.bossText = ShellUi.Text(info.Transform, "Boss", "", 24, ShellUi.Muted, top, new Vector2(0, -220), new Vector2(270, 36));
         card.pips = new Image[Pips];
+        card.pipIcons = stars;
         for (int k = 0; k < Pips; k++)
-            card.pips[k] = ShellUi.Plate(info.Transform, "Pip " + (k + 1), RicochetLocationCard.PipEmpty, top, new Vector2((k - 2.5f) * 40, -290), new Vector2(30, 30), ShellUi.Sprites.Disc);
+            card.pips[k] = ShellUi.Plate(info.Transform, "Pip " + (k + 1), RicochetLocationCard.PipEmpty, top, new Vector2((k - 2.5f) * 40, -290), new Vector2(36, 36), Icon(stars.Empty));
         card.starsText = ShellUi.Text(info.Transform, "Stars", "", 30, ShellUi.Gold, top, new Vector2(0, -350), new Vector2(200, 44));
 
         var lockOverlay = UiBuilder.CreateRect(t, "Lock");
@@ -116,6 +119,9 @@ public static partial class RicochetScreens
         card.runText = ShellUi.Text(runTag.Transform, "Line", "", 28, ShellUi.Ink, centre, Vector2.Zero, new Vector2(190, 50));
         return card;
     }
+
+    /// <summary>The drawn icon, or a plain disc where the art is not registered.</summary>
+    static UiSprite Icon(UiSprite? drawn) => drawn ?? ShellUi.Sprites.Disc;
 
     static Image Stretched(Transform parent, string name, Color color, Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax)
     {

@@ -143,7 +143,7 @@ public sealed partial class RicochetWidget
         {
             var star = resultStars[i];
             bool on = i < view.Stars;
-            star.Color = on ? StarOn : StarOff;
+            starIcons.Paint(star, on, on ? StarOn : StarOff);
             star.Transform.LocalScale = Vector2.One;
             if (!on) continue;
             star.Transform.LocalScale = Vector2.Zero;

@@ -43,6 +43,7 @@ public sealed partial class RicochetWidget : Component
     public Button[] cardButtons = [];
     public SceneObject[] cardBadges = [];
     public Label[] cardCounts = [];
+    public RicochetIconPair heartIcons, starIcons;
 
     float laidOutWidth = -1f;
     string hint = "";
@@ -155,7 +156,7 @@ public sealed partial class RicochetWidget : Component
 
     public void Paint(Image[] hearts, int lives)
     {
-        for (int i = 0; i < hearts.Length; i++) hearts[i].Color = i < lives ? HeartFull : HeartEmpty;
+        for (int i = 0; i < hearts.Length; i++) heartIcons.Paint(hearts[i], i < lives, i < lives ? HeartFull : HeartEmpty);
     }
 
     public void SetHeartsVisible(bool visible)
