@@ -172,15 +172,15 @@ public static class RicochetRun
     {
         if (next is null) return "";
         var tags = new List<string>(8);
-        if (next.IsBoss) tags.Add("BOSS");
-        if (HasTarget(next, RicochetTargetKind.Hostage)) tags.Add("HOSTAGE");
-        if (HasTarget(next, RicochetTargetKind.Sniper)) tags.Add("SNIPER");
-        if (next.Explosives.Count > 0) tags.Add("EXPLOSIVES");
-        if (next.Weights.Count > 0) tags.Add("DROPS");
-        if (next.Puddles.Count > 0) tags.Add("WATER");
-        if (HasSurface(next, RicochetSurface.Glass)) tags.Add("GLASS");
-        if (HasSurface(next, RicochetSurface.Steel) || HasSurface(next, RicochetSurface.Rubber)) tags.Add("STEEL");
-        string line = "NEXT: " + next.Title;
+        if (next.IsBoss) tags.Add(RicochetText.Tag("BOSS"));
+        if (HasTarget(next, RicochetTargetKind.Hostage)) tags.Add(RicochetText.Tag("HOSTAGE"));
+        if (HasTarget(next, RicochetTargetKind.Sniper)) tags.Add(RicochetText.Tag("SNIPER"));
+        if (next.Explosives.Count > 0) tags.Add(RicochetText.Tag("EXPLOSIVES"));
+        if (next.Weights.Count > 0) tags.Add(RicochetText.Tag("DROPS"));
+        if (next.Puddles.Count > 0) tags.Add(RicochetText.Tag("WATER"));
+        if (HasSurface(next, RicochetSurface.Glass)) tags.Add(RicochetText.Tag("GLASS"));
+        if (HasSurface(next, RicochetSurface.Steel) || HasSurface(next, RicochetSurface.Rubber)) tags.Add(RicochetText.Tag("STEEL"));
+        string line = RicochetText.Next + RicochetText.LevelTitle(next);
         return tags.Count == 0 ? line : line + TagSeparator + string.Join(TagSeparator, tags);
     }
 

@@ -67,23 +67,23 @@ public sealed class RicochetHubState(
             }
             var location = config.GetLocation(i)!;
             for (int k = 0; k < levelStars.Length; k++) levelStars[k] = modes.GetRicochetStars(i * RicochetLevels.SlotsPerLocation + k + 1);
-            string lockLine = i == 0 ? "" : "CLEAR " + config.GetLocation(i - 1)!.Name;
+            string lockLine = i == 0 ? "" : RicochetText.ClearFirst(RicochetText.LocationName(i - 1, config.GetLocation(i - 1)!));
             string? runLine = hasRun && i == modes.RicochetLocation
-                ? "RUN " + Number(modes.RicochetLevelInLocation + 1) + "/" + Number(RicochetLevels.SlotsPerLocation)
+                ? RicochetText.Run + Number(modes.RicochetLevelInLocation + 1) + "/" + Number(RicochetLevels.SlotsPerLocation)
                 : null;
             int index = i;
-            card.Setup(i, location.Name, location.BossName, location.Accent, levelStars, i >= unlocked, lockLine, runLine, () => Select(index));
+            card.Setup(i, RicochetText.LocationName(i, location), RicochetText.BossName(i, location), location.Accent, levelStars, i >= unlocked, lockLine, runLine, () => Select(index));
             card.SetSelected(i == selected);
         }
 
-        string play = hasRun && modes.RicochetLocation == selected ? "CONTINUE" : "PLAY";
-        string name = selected >= 0 && selected < config.LocationCount ? config.GetLocation(selected)!.Name : "";
+        string play = hasRun && modes.RicochetLocation == selected ? RicochetText.Continue : RicochetText.Play;
+        string name = selected >= 0 && selected < config.LocationCount ? RicochetText.LocationName(selected, config.GetLocation(selected)!) : "";
         widget.SetupHub(modes.TotalRicochetStars(), config.Levels.Count * 3, play, name);
 
         int open = RicochetRun.ContractsUnlocked(modes, config);
         string label = open == 0
-            ? "MOST WANTED  LOCKED"
-            : "MOST WANTED  " + Number(modes.ExpertRicochetStars()) + "/" + Number(config.Contracts.Count * 3);
+            ? RicochetText.MostWantedLocked
+            : RicochetText.MostWanted + "  " + Number(modes.ExpertRicochetStars()) + "/" + Number(config.Contracts.Count * 3);
         widget.SetupExpert(label, open > 0);
     }
 
@@ -117,7 +117,7 @@ public sealed class RicochetHubState(
         }
         uIAudioManager.PlayError();
         var first = config.GetLocation(0);
-        widget.ShowNotice("BEAT " + (first is null ? "THE BOSS" : first.BossName) + " FIRST");
+        widget.ShowNotice(RicochetText.BeatFirst(first is null ? null : RicochetText.BossName(0, first)));
     }
 
     public void HandleBack() => mainGameStates.EnterState<MiniGamesState>();

@@ -15,7 +15,7 @@ public sealed partial class RicochetPlayState
         GameEvents.CardOffered(location?.Name ?? "ricochet", level.Number, KindNames(offer));
         PlayClip(config.CardFlipClip);
         bool canTakeAll = !modes.RicochetTakeAllUsed && offer.Count > 1;
-        widget.ShowCardChoice(offer, "REROLL", modes.RicochetRerollUsed, true, canTakeAll, modes.GetRicochetCards().Count == 0, PickCard);
+        widget.ShowCardChoice(offer, RicochetText.Reroll, modes.RicochetRerollUsed, true, canTakeAll, modes.GetRicochetCards().Count == 0, PickCard);
         widget.ShowNextLevel(RicochetRun.Describe(next));
     }
 
@@ -155,8 +155,8 @@ public sealed partial class RicochetPlayState
     {
         if (!controller.IsActive || controller.IsEnded) return;
         controller.SetInputEnabled(false);
-        string subtitle = controller.HasFired ? "LEAVING NOW COSTS A LIFE" : "";
-        ShowResult(new RicochetResultView("PAUSED", subtitle, PauseBand, -1, 0, 0, modes.RicochetLives, "RESUME", false, "HOME"), Resume, QuitLevel);
+        string subtitle = controller.HasFired ? RicochetText.LeavingCostsALife : "";
+        ShowResult(new RicochetResultView(RicochetText.Paused, subtitle, PauseBand, -1, 0, 0, modes.RicochetLives, RicochetText.Resume, false, RicochetText.Home), Resume, QuitLevel);
     }
 
     public void Resume()

@@ -75,18 +75,19 @@ public sealed partial class RicochetPlayState
             GameEvents.RicochetRunEnd(locationName, played.Number, string.Join(",", modes.GetRicochetCards()), true, RicochetRun.LocationStars(modes, played.Location));
             RicochetRun.End(modes);
             PlayClip(config.WinClip);
-            var view = new RicochetResultView((location?.Name ?? "LOCATION") + " CLEARED", (location?.BossName ?? "BOSS") + " IS DOWN", BossBand,
+            var view = new RicochetResultView(RicochetText.LocationCleared(location is null ? null : RicochetText.LocationName(played.Location, location)),
+                RicochetText.BossDown(location is null ? null : RicochetText.BossName(played.Location, location)), BossBand,
                 outcome.Stars, coins + bonus, gems, -1, "", false, "");
-            if (played.Location + 1 < config.LocationCount) ShowResult(view with { Primary = "NEXT LOCATION", Secondary = "HOME" }, StartNextLocation, FinishRun);
-            else ShowResult(view with { Primary = "HOME" }, FinishRun, FinishRun);
+            if (played.Location + 1 < config.LocationCount) ShowResult(view with { Primary = RicochetText.NextLocation, Secondary = RicochetText.Home }, StartNextLocation, FinishRun);
+            else ShowResult(view with { Primary = RicochetText.Home }, FinishRun, FinishRun);
             return;
         }
 
         modes.RicochetLevelInLocation = played.Slot + 1;
         modes.SaveData();
         PlayClip(config.WinClip);
-        string subtitle = (outcome.BulletsFired < played.Par ? "UNDER PAR!   " : "") + "BULLETS " + Number(outcome.BulletsFired) + "   PAR " + Number(played.Par);
-        ShowResult(new RicochetResultView("CLEARED", subtitle, WinBand, outcome.Stars, coins + bonus, 0, -1, "PICK A CARD", false, ""), OfferCards, null);
+        string subtitle = (outcome.BulletsFired < played.Par ? RicochetText.UnderPar : "") + BulletsAndPar(outcome.BulletsFired, played.Par);
+        ShowResult(new RicochetResultView(RicochetText.Cleared, subtitle, WinBand, outcome.Stars, coins + bonus, 0, -1, RicochetText.PickACard, false, ""), OfferCards, null);
     }
 
     void HandleContractWin(RicochetOutcome outcome, int bonus)
@@ -99,11 +100,13 @@ public sealed partial class RicochetPlayState
         PlayStars(outcome.Stars);
         PlayClip(config.WinClip);
         var next = RicochetRun.NextContract(modes, config, played);
-        string subtitle = "MOST WANTED  #" + Number(played.Slot + 1) + "   BULLETS " + Number(outcome.BulletsFired) + "   PAR " + Number(played.Par);
-        var view = new RicochetResultView("CONTRACT COMPLETE", subtitle, BossBand, outcome.Stars, coins + bonus, 0, -1, "HOME", false, "");
-        if (next is not null && next != played) ShowResult(view with { Primary = "NEXT CONTRACT", Secondary = "HOME" }, () => StartContract(next), LeaveToHub);
+        string subtitle = RicochetText.MostWanted + "  #" + Number(played.Slot + 1) + "   " + BulletsAndPar(outcome.BulletsFired, played.Par);
+        var view = new RicochetResultView(RicochetText.ContractComplete, subtitle, BossBand, outcome.Stars, coins + bonus, 0, -1, RicochetText.Home, false, "");
+        if (next is not null && next != played) ShowResult(view with { Primary = RicochetText.NextContract, Secondary = RicochetText.Home }, () => StartContract(next), LeaveToHub);
         else ShowResult(view, LeaveToHub, LeaveToHub);
     }
+
+    static string BulletsAndPar(int fired, int par) => RicochetText.Bullets + Number(fired) + "   " + RicochetText.Par + Number(par);
 
     void Pay(int coins, int gems, string source, string levelId)
     {
@@ -120,7 +123,7 @@ public sealed partial class RicochetPlayState
         if (contract is not null)
         {
             PlayClip(config.LoseClip);
-            ShowResult(new RicochetResultView("MISSED", reason, LoseBand, -1, bonus, 0, -1, "RETRY", false, "HOME"), StartCurrentLevel, LeaveToHub);
+            ShowResult(new RicochetResultView(RicochetText.Missed, reason, LoseBand, -1, bonus, 0, -1, RicochetText.Retry, false, RicochetText.Home), StartCurrentLevel, LeaveToHub);
             return;
         }
         modes.RicochetLives = Math.Max(0, modes.RicochetLives - 1);
@@ -132,17 +135,17 @@ public sealed partial class RicochetPlayState
             ShowRunOver(reason, locationName, bonus);
             return;
         }
-        var missed = new RicochetResultView("MISSED", reason, LoseBand, -1, bonus, 0, modes.RicochetLives, "RETRY", false, "HOME");
-        if (attempts >= ScopeAfterFails && !scopeUsed) ShowResult(missed with { Primary = "RETRY + SCOPE", PrimaryIsAd = true, Secondary = "RETRY" }, ScopeRetry, StartCurrentLevel);
+        var missed = new RicochetResultView(RicochetText.Missed, reason, LoseBand, -1, bonus, 0, modes.RicochetLives, RicochetText.Retry, false, RicochetText.Home);
+        if (attempts >= ScopeAfterFails && !scopeUsed) ShowResult(missed with { Primary = RicochetText.RetryWithScope, PrimaryIsAd = true, Secondary = RicochetText.Retry }, ScopeRetry, StartCurrentLevel);
         else ShowResult(missed, StartCurrentLevel, LeaveToHub);
     }
 
     void ShowRunOver(string reason, string locationName, int bonus)
     {
         PlayClip(config.LoseClip);
-        var view = new RicochetResultView("RUN OVER", reason, LoseBand, -1, bonus, 0, 0, "END RUN", false, "");
+        var view = new RicochetResultView(RicochetText.RunOver, reason, LoseBand, -1, bonus, 0, 0, RicochetText.EndRun, false, "");
         Action end = () => EndRun(locationName);
-        if (!modes.RicochetReviveUsed) ShowResult(view with { Primary = "REVIVE", PrimaryIsAd = true, Secondary = "END RUN" }, Revive, end);
+        if (!modes.RicochetReviveUsed) ShowResult(view with { Primary = RicochetText.Revive, PrimaryIsAd = true, Secondary = RicochetText.EndRun }, Revive, end);
         else ShowResult(view, end, end);
     }
 

@@ -144,12 +144,13 @@ public sealed partial class RicochetPlayState(
 
         var location = config.GetLocation(level.Location);
         string title = contract is not null
-            ? "MOST WANTED  #" + Number(level.Slot + 1) + "  EXPERT"
-            : (location?.Name ?? "RICOCHET") + "  " + Number(level.Location + 1) + "-" + Number(level.Slot + 1);
-        if (level.IsBoss) title += "  BOSS";
+            ? RicochetText.MostWanted + "  #" + Number(level.Slot + 1) + "  " + RicochetText.Expert
+            : (location is null ? RicochetText.Title : RicochetText.LocationName(level.Location, location)) + "  " + Number(level.Location + 1) + "-" + Number(level.Slot + 1);
+        if (level.IsBoss) title += "  " + RicochetText.Boss;
         string goal = GoalText(level.Star);
-        string hint = goal.Length == 0 ? level.Hint ?? "" : string.IsNullOrEmpty(level.Hint) ? goal : level.Hint + "   |   " + goal;
-        if (controller.Scope) hint = "SCOPE ON   |   " + hint;
+        string levelHint = RicochetText.LevelHint(level);
+        string hint = goal.Length == 0 ? levelHint : levelHint.Length == 0 ? goal : levelHint + "   |   " + goal;
+        if (controller.Scope) hint = RicochetText.ScopeOn + "   |   " + hint;
 
         widget.SetupHud(title, hint, level.Par);
         widget.SetLives(modes.RicochetLives);
@@ -158,25 +159,12 @@ public sealed partial class RicochetPlayState(
         widget.SetBullets(level.Par, controller.BulletsLeft, controller.BulletsLeft);
         totalBullets = controller.BulletsLeft;
         GameEvents.SetLevelContext("ricochet", level.Number);
-        widget.ShowNotice(level.IsBoss && location is not null ? location.BossName + "  BLOCKS DIRECT SHOTS" : level.Title);
+        widget.ShowNotice(level.IsBoss && location is not null ? RicochetText.BossName(level.Location, location) + RicochetText.BlocksDirectShots : RicochetText.LevelTitle(level));
     }
 
-    public static string GoalText(RicochetStar star) => star switch
-    {
-        RicochetStar.Bank => "STAR: BANK EVERY HIT",
-        RicochetStar.Trick => "STAR: 2-BOUNCE KILL",
-        RicochetStar.Combo => "STAR: 2 KILLS, 1 SHOT",
-        RicochetStar.SniperFirst => "STAR: SNIPER FIRST",
-        _ => "",
-    };
+    public static string GoalText(RicochetStar star) => RicochetText.Goal(star);
 
-    public static string FailReason(RicochetOutcome outcome) => outcome.Reason switch
-    {
-        RicochetFailReason.HostageHit => "THE HOSTAGE WAS HIT",
-        RicochetFailReason.SelfHit => "YOUR OWN RICOCHET GOT YOU",
-        RicochetFailReason.Sniped => "THE SNIPER GOT YOU FIRST",
-        _ => "OUT OF BULLETS",
-    };
+    public static string FailReason(RicochetOutcome outcome) => RicochetText.Fail(outcome.Reason);
 
     /// <summary>The tray's distinct kinds in first-owned order, their counts alongside.</summary>
     List<Sprite?> CardIcons()
@@ -205,7 +193,7 @@ public sealed partial class RicochetPlayState(
         var card = config.GetCard(trayKinds[index]);
         if (card is null) return;
         int count = trayCounts[index];
-        widget.ShowNotice(card.Title + (count >= 2 ? " x" + Number(count) : "") + ": " + card.Description);
+        widget.ShowNotice(RicochetText.CardTitle(card) + (count >= 2 ? " x" + Number(count) : "") + ": " + RicochetText.CardDescription(card));
     }
 
     void HandleBulletsChanged(int left)
@@ -217,7 +205,7 @@ public sealed partial class RicochetPlayState(
 
     void HandleNotice(string text)
     {
-        if (!controller.IsEnded) widget.ShowNotice(text);
+        if (!controller.IsEnded) widget.ShowNotice(RicochetText.Notice(text));
     }
 
     void PlayClip(AudioClip? clip)

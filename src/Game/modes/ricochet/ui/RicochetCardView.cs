@@ -32,15 +32,15 @@ public sealed class RicochetCardView : Component
         clicked = onClick;
         SceneObject.SetActive(true);
         if (ribbon is not null) ribbon.Color = Rarity(card.Rarity);
-        if (rarityText is not null) rarityText.Text = card.Rarity.ToString().ToUpperInvariant();
+        if (rarityText is not null) rarityText.Text = RicochetText.Rarity(card.Rarity);
         if (icon is not null)
         {
             var sprite = card.Icon;
             icon.Sprite = sprite is null ? null : UiSprite.FromSprite(sprite);
             icon.Enabled = sprite is not null;
         }
-        if (titleText is not null) titleText.Text = card.Title;
-        if (descriptionText is not null) descriptionText.Text = card.Description;
+        if (titleText is not null) titleText.Text = RicochetText.CardTitle(card);
+        if (descriptionText is not null) descriptionText.Text = RicochetText.CardDescription(card);
         revealTween.Kill();
         if (face is null) return;
         face.Transform.LocalScale = new Vector2(0f, 1f);

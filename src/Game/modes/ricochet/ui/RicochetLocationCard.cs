@@ -31,7 +31,7 @@ public sealed class RicochetLocationCard : Component
         SceneObject.SetActive(true);
         if (indexText is not null) indexText.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         if (titleText is not null) titleText.Text = title;
-        if (bossText is not null) bossText.Text = "BOSS  " + boss;
+        if (bossText is not null) bossText.Text = RicochetText.Boss + "  " + boss;
         if (band is not null) band.Color = locked ? LockedBand : accent;
         int sum = 0;
         for (int i = 0; i < pips.Length; i++)

@@ -56,8 +56,9 @@ public static partial class RicochetScreens
         var t = panel.Transform;
         var dim = UiBuilder.CreateImage(t, "Dim", new Color(0f, 0f, 0f, 0.66f));
         UiBuilder.Fill(dim.RectTransform);
-        w.cardIntro = ShellUi.Text(t, "Intro", "PICK A CARD. IT LASTS THE WHOLE RUN.", 30, ShellUi.Muted, top, new Vector2(0, -196), new Vector2(1200, 50));
-        ShellUi.Text(t, "Title", "CHOOSE A CARD", 64, ShellUi.Cream, top, new Vector2(0, -130), new Vector2(1000, 80));
+        w.cardIntro = ShellUi.Text(t, "Intro", "", 30, ShellUi.Muted, top, new Vector2(0, -196), new Vector2(1200, 50));
+        ShellCaption.Follow(w.cardIntro, static () => RicochetText.CardIntro);
+        ShellCaption.Follow(ShellUi.Text(t, "Title", "", 64, ShellUi.Cream, top, new Vector2(0, -130), new Vector2(1000, 80)), static () => RicochetText.ChooseCard);
         w.cardViews = new RicochetCardView[RicochetRun.OfferSize];
         for (int i = 0; i < w.cardViews.Length; i++) w.cardViews[i] = CardView(t, i);
         w.cardNextText = ShellUi.Text(t, "Next", "", 30, ShellUi.Gold, bottom, new Vector2(0, 210), new Vector2(1400, 44));
@@ -65,6 +66,7 @@ public static partial class RicochetScreens
         w.rerollLabel = ShellUi.Caption(w.rerollButton);
         w.rerollAdIcon = AdTag(w.rerollButton.Transform);
         w.takeAllButton = ShellUi.Button(t, "Take All", "TAKE ALL", ShellUi.Gold, ShellUi.Ink, bottom, new Vector2(200, 100), new Vector2(340, 96), 36);
+        ShellCaption.Follow(ShellUi.Caption(w.takeAllButton)!, static () => RicochetText.TakeAll);
         AdTag(w.takeAllButton.Transform);
         panel.SetActive(false);
     }
@@ -97,7 +99,7 @@ public static partial class RicochetScreens
     static SceneObject AdTag(Transform button)
     {
         var tag = ShellUi.Plate(button, "Ad", ShellUi.Gold, topRight, new Vector2(-8, -8), new Vector2(56, 30));
-        ShellUi.Text(tag.Transform, "Label", "AD", 20, ShellUi.Ink, centre, Vector2.Zero, new Vector2(52, 28));
+        ShellCaption.Follow(ShellUi.Text(tag.Transform, "Label", "", 20, ShellUi.Ink, centre, Vector2.Zero, new Vector2(52, 28)), static () => RicochetText.Ad);
         return tag.SceneObject;
     }
 

@@ -57,7 +57,7 @@ public static partial class RicochetScreens
 
         w.backButton = ShellUi.Button(t, "Back", " ", ShellUi.Panel, ShellUi.Cream, topLeft, new Vector2(130, -66), new Vector2(200, 84), 34);
         ShellCaption.Follow(ShellUi.Caption(w.backButton)!, static () => ShellText.Back);
-        ShellUi.Text(t, "Title", "RICOCHET", 72, ShellUi.Cream, top, new Vector2(0, -70), new Vector2(800, 90));
+        ShellCaption.Follow(ShellUi.Text(t, "Title", "", 72, ShellUi.Cream, top, new Vector2(0, -70), new Vector2(800, 90)), static () => RicochetText.Title);
         var stars = ShellUi.Plate(t, "Stars", shade, topRight, new Vector2(-170, -66), new Vector2(240, 76));
         ShellUi.Plate(stars.Transform, "Star", RicochetWidget.StarOn, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48), Icon(w.starIcons.Full));
         w.totalStarsText = ShellUi.Text(stars.Transform, "Amount", "0/90", 36, ShellUi.Cream, centre, new Vector2(24, 0), new Vector2(150, 56));

@@ -34,7 +34,7 @@ public sealed partial class RicochetWidget
     /// <summary>The notices waiting for the stage, oldest first.</summary>
     public IReadOnlyList<string> QueuedNotices => noticeQueue;
 
-    public static bool IsStreak(string text) => text.EndsWith(" KILL!", StringComparison.Ordinal) || text == "MASSACRE!";
+    public static bool IsStreak(string text) => text.EndsWith(" KILL!", StringComparison.Ordinal) || text == "MASSACRE!" || RicochetText.IsRussianStreak(text);
 
     /// <summary>Plays at once when the stage is free; else waits its turn, a newer kill streak replacing an older one.</summary>
     public void ShowNotice(string text)

@@ -137,7 +137,7 @@ public sealed partial class RicochetWidget : Component
             levelHintText.Text = hint;
             levelHintText.SceneObject.SetActive(hint.Length > 0);
         }
-        if (parText is not null) parText.Text = "PAR " + Number(par);
+        if (parText is not null) parText.Text = RicochetText.Par + Number(par);
     }
 
     /// <summary>Spent bullets first, then the ones left: gold within par, silver beyond it.</summary>
