@@ -196,4 +196,44 @@ public sealed class RicochetFlowTests : IDisposable
         Assert.Equal(typeof(RicochetHubState), game.State);
         Assert.False(RicochetRun.HasRun(Modes));
     }
+
+    [Theory]
+    [InlineData(2, 660, "NEXT LOCATION", "HOME")]
+    [InlineData(4, 1090, "HOME", "")]
+    public void Beating_a_boss_pays_the_location_bonus_and_gems_and_ends_the_run(int location, int coins, string primary, string secondary)
+    {
+        var weekday = LiveEvents.LocalNow;
+        LiveEvents.LocalNow = () => new DateTime(2026, 12, 23, 12, 0, 0);
+        try
+        {
+            var hub = EnterHub(location * 6 + 5);
+            RicochetRun.Start(Modes, location);
+            Modes.RicochetLevelInLocation = 5;
+            hub.Select(location);
+            hub.HandlePlay();
+            game.Host.StepFrames(5);
+            var play = game.Get<RicochetPlayState>();
+            var boss = play.Level!;
+            Assert.True(boss.IsBoss);
+
+            // A miss first, so the win at par is a second try worth one star.
+            End(play, won: false);
+            play.HandlePrimary();
+            game.Host.StepFrames(2);
+            var wallet = ShootDieRepeatProgress.Value;
+            int coinsBefore = wallet.Coins, gemsBefore = wallet.Gems;
+            End(play, won: true, fired: boss.Par);
+
+            var view = play.LastView;
+            Assert.Equal((1, coins, 5, primary, secondary), (view.Stars, view.Coins, view.Gems, view.Primary, view.Secondary));
+            Assert.Equal((coinsBefore + coins, gemsBefore + 5), (wallet.Coins, wallet.Gems));
+            Assert.EndsWith(" CLEARED", view.Title);
+            Assert.False(RicochetRun.HasRun(Modes));
+            Assert.Equal(boss.Number, Modes.RicochetHighestLevel);
+        }
+        finally
+        {
+            LiveEvents.LocalNow = weekday;
+        }
+    }
 }
