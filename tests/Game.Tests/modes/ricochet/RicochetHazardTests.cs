@@ -134,4 +134,34 @@ public sealed class RicochetHazardTests : IDisposable
         Assert.True(f.Target(0).IsAlive);
         Assert.Equal(0, f.Controller.PendingEffects);
     }
+
+    [Fact]
+    public void A_second_zap_wakes_the_bolts_of_the_first_instead_of_building_new_ones()
+    {
+        var level = Level(Thug(5f), Thug(9.5f));
+        level.Puddles = [new RicochetPuddleSpot(3f, 7f, 0f)];
+        level.Ropes =
+        [
+            new RicochetRopeSpot(new Vector2(0f, 12.5f), new Vector2(0f, 7f), RicochetRopeKind.Rope, puddle: 0),
+            new RicochetRopeSpot(new Vector2(-4f, 12.5f), new Vector2(-4f, 10f), RicochetRopeKind.Rope, puddle: 0),
+        ];
+        f.Start(level);
+        f.FireAt(f.World(0f, 9.5f));
+        f.UntilReady();
+        Assert.False(f.Target(0).IsAlive);
+        Assert.Empty(f.Outcomes);
+        var first = f.Controller.SceneObject.GetComponentsInChildren<RicochetBolt>(true);
+        Assert.Equal(3, first.Length);
+        Assert.All(first, b => Assert.False(b.SceneObject.ActiveSelf || b.IsDestroyed));
+        var second = f.Prop(RicochetPropKind.Rope, 1);
+        Assert.True(second.IsIntact);
+
+        f.Game.Host.StepSeconds(0.5);
+        f.FireAt(f.World(-4f, 11f));
+        Assert.Equal(1, f.Controller.ShotsInFlight);
+        f.Game.Host.StepUntil(() => !second.IsIntact, 120);
+        f.Game.Host.StepUntil(() => first.Any(b => b.SceneObject.ActiveSelf), 120);
+        f.UntilReady();
+        Assert.Equal(first, f.Controller.SceneObject.GetComponentsInChildren<RicochetBolt>(true));
+    }
 }

@@ -6,7 +6,8 @@ namespace Halvorn.Modes;
 
 /// <summary>
 /// A short-lived lightning bolt between two world points: 8 segments through 9 jittered points, re-jittered
-/// every 0.05 s, a bright core over a blue glow, fading over the last 30 % of its life, then removed.
+/// every 0.05 s, a bright core over a blue glow, fading over the last 30 % of its life, then removed, or
+/// put to sleep when it was taken from a pool.
 /// </summary>
 public sealed class RicochetBolt : Component
 {
@@ -25,6 +26,7 @@ public sealed class RicochetBolt : Component
     Vector2 from, to;
     float life, age, rerollTimer;
     float spriteSize = 1f;
+    bool pooled;
 
     public float Life => life;
 
@@ -42,17 +44,55 @@ public sealed class RicochetBolt : Component
         return bolt;
     }
 
+    /// <summary>
+    /// A sleeping bolt of <paramref name="pool"/> woken under <paramref name="parent"/>, or a new one that joins it.
+    /// Bolts whose parent was destroyed leave the pool here.
+    /// </summary>
+    public static RicochetBolt Take(List<RicochetBolt> pool, Transform? parent, Sprite? sprite, Vector2 from, Vector2 to, float seconds)
+    {
+        for (int i = pool.Count - 1; i >= 0; i--)
+        {
+            var bolt = pool[i];
+            if (bolt.IsDestroyed)
+            {
+                pool.RemoveAt(i);
+                continue;
+            }
+            if (bolt.SceneObject.ActiveSelf) continue;
+            bolt.Transform.SetParent(parent, true);
+            bolt.SceneObject.SetActive(true);
+            for (int k = 0; k < Points - 1; k++)
+            {
+                bolt.glows[k].Sprite = sprite;
+                bolt.cores[k].Sprite = sprite;
+            }
+            bolt.Begin(sprite, from, to, seconds);
+            return bolt;
+        }
+        var made = Spawn(parent, sprite, from, to, seconds);
+        made.pooled = true;
+        pool.Add(made);
+        return made;
+    }
+
     void Build(Sprite? sprite, Vector2 start, Vector2 finish, float seconds)
     {
-        from = start;
-        to = finish;
-        life = MathF.Max(seconds, 0.1f);
-        spriteSize = sprite is null ? 1f : MathF.Max(sprite.Size.X, 0.01f);
         for (int i = 0; i < Points - 1; i++)
         {
             glows[i] = Segment(sprite, GlowColor, 74);
             cores[i] = Segment(sprite, CoreColor, 75);
         }
+        Begin(sprite, start, finish, seconds);
+    }
+
+    void Begin(Sprite? sprite, Vector2 start, Vector2 finish, float seconds)
+    {
+        from = start;
+        to = finish;
+        life = MathF.Max(seconds, 0.1f);
+        age = 0f;
+        rerollTimer = 0f;
+        spriteSize = sprite is null ? 1f : MathF.Max(sprite.Size.X, 0.01f);
         Roll();
         Layout(1f);
     }
@@ -105,7 +145,8 @@ public sealed class RicochetBolt : Component
         age += dt;
         if (age >= life)
         {
-            Destroy(SceneObject);
+            if (pooled) SceneObject.SetActive(false);
+            else Destroy(SceneObject);
             return;
         }
         rerollTimer += dt;

@@ -9,6 +9,9 @@ namespace Halvorn.Modes;
 /// <summary>Live water: a cable's lamp dropped into it or a cut feed electrifies it and shocks whoever stood in it.</summary>
 public sealed partial class RicochetController
 {
+    // Zap bolts sleep here between zaps instead of being built again; they go with the level's world.
+    readonly List<RicochetBolt> bolts = new(8);
+
     async Task DropCable(RicochetCable cable, SceneObject? piece, RicochetPuddle? puddle)
     {
         if (cable is null || piece is null || cancellation is null) return;
@@ -88,10 +91,10 @@ public sealed partial class RicochetController
             if (v.IsDestroyed || v.Character is null) continue;
             var torso = v.Center;
             var g = new Vector2(torso.X, puddle.Y + 0.15f);
-            RicochetBolt.Spawn(parent, glow, contact, g, ZapSeconds * 0.75f);
-            RicochetBolt.Spawn(parent, glow, g, torso, ZapSeconds * 0.75f);
+            RicochetBolt.Take(bolts, parent, glow, contact, g, ZapSeconds * 0.75f);
+            RicochetBolt.Take(bolts, parent, glow, g, torso, ZapSeconds * 0.75f);
         }
-        RicochetBolt.Spawn(parent, glow, new Vector2(puddle.X0 + 0.3f, puddle.Y + 0.15f), new Vector2(puddle.X1 - 0.3f, puddle.Y + 0.15f), ZapSeconds * 0.5f);
+        RicochetBolt.Take(bolts, parent, glow, new Vector2(puddle.X0 + 0.3f, puddle.Y + 0.15f), new Vector2(puddle.X1 - 0.3f, puddle.Y + 0.15f), ZapSeconds * 0.5f);
         try
         {
             float elapsed = 0f;

@@ -20,6 +20,8 @@ public sealed class RicochetTarget : Component
     static readonly Color BossBarColor = new(0.86f, 0.18f, 0.16f, 1f);
     static readonly Vector3 ScorchTint = new(0.35f, 0.35f, 0.38f);
 
+    // Filled on each shock pulse, which comes every few frames while the water is live.
+    readonly List<Rigidbody2D> pulseBodies = new(24);
     Character? character;
     RicochetTargetKind kind;
     EnemyHealthBar? healthBar;
@@ -157,8 +159,13 @@ public sealed class RicochetTarget : Component
     {
         hitFlash?.Flash();
         if (character is null) return;
-        foreach (var rb in character.GetComponentsInChildren<Rigidbody2D>())
+        pulseBodies.Clear();
+        character.SceneObject.GetComponentsInChildren(pulseBodies);
+        for (int i = 0; i < pulseBodies.Count; i++)
+        {
+            var rb = pulseBodies[i];
             if (rb.BodyType == RigidbodyType2D.Dynamic) rb.AddTorque(GameRandom.Range(-1f, 1f) * 0.6f * rb.Mass, ForceMode2D.Impulse);
+        }
     }
 
     public void Look(Vector2 point)
