@@ -164,6 +164,7 @@ public class FilteredBroadPhaseTests
         moved.Add(touched);
 
         AssertSameOnce(s.Expected(moved), s.Search());
+        s.BroadPhase.Validate();
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Reflection;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -12,17 +11,19 @@ namespace Platform.Physics;
 /// rejects before buffering every pair the contact manager would: two shapes of one body, two bodies of which
 /// none is dynamic, a trigger (the world tracks triggers itself), and filter bits that do not meet. A pair of
 /// two moved proxies is found from both; only the query of the lower id keeps it, so nothing needs sorting.
+/// The tree knows each branch's layers, so a search skips what the proxy's mask never meets, and queries that
+/// name a layer mask (<see cref="Query{T}"/>, <see cref="RayCast{T}"/>) skip the rest too.
 /// Each pair is reported once per search, lower id first; pairs that already have a contact are the contact
 /// manager's to skip, and pairs kept apart by a joint or an ignore rule are left to it and the world's filter.
 /// </summary>
 internal sealed class FilteredBroadPhase : IBroadPhase
 {
     const int NullProxy = -1;
+    const uint AllCategories = uint.MaxValue;
 
-    readonly DynamicTree<FixtureProxy> tree = new();
-    readonly BroadPhaseQueryCallback pairCallback;
+    readonly LayeredBoxTree tree = new();
     // Indexed by proxy id (a tree node id, so up to about twice the proxy count).
-    Fixture?[] fixtures = new Fixture?[32];
+    FixtureProxy[] proxies = new FixtureProxy[32];
     bool[] inMoveBuffer = new bool[32];
     int[] moveBuffer = new int[16];
     int moveCount;
@@ -30,28 +31,21 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     int pairCount;
     int proxyCount;
 
-    // The proxy whose fat box is being queried, and what the filter reads of it.
+    // The proxy whose fat box is being searched, and what the filter reads of it.
     int queryId;
     Fixture queryFixture = null!;
     Body queryBody = null!;
     bool queryDynamic;
 
-    public FilteredBroadPhase() => pairCallback = OnCandidate;
-
     public int ProxyCount => proxyCount;
 
-    /// <summary>Pairs reported by the last search.</summary>
-    public int LastPairCount { get; private set; }
+    public int TreeHeight => tree.Height;
 
     public int AddProxy(ref AABB aabb)
     {
-        int id = tree.AddProxy(ref aabb);
-        if (id >= fixtures.Length)
-        {
-            int size = Math.Max(id + 1, fixtures.Length * 2);
-            Array.Resize(ref fixtures, size);
-            Array.Resize(ref inMoveBuffer, size);
-        }
+        // Its fixture comes with SetProxy, right after; until then it may meet anything.
+        int id = tree.Add(in aabb, AllCategories);
+        if (tree.Capacity > proxies.Length) GrowIds(tree.Capacity);
         proxyCount++;
         BufferMove(id);
         return id;
@@ -65,76 +59,98 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             for (int i = 0; i < moveCount; i++)
                 if (moveBuffer[i] == proxyId) moveBuffer[i] = NullProxy;
         }
-        fixtures[proxyId] = null;
+        proxies[proxyId] = default;
         proxyCount--;
-        tree.RemoveProxy(proxyId);
+        tree.Remove(proxyId);
     }
 
     public void MoveProxy(int proxyId, ref AABB aabb, AetherVector2 displacement)
     {
-        if (tree.MoveProxy(proxyId, ref aabb, displacement)) BufferMove(proxyId);
+        if (tree.Move(proxyId, in aabb, displacement)) BufferMove(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+    /// <summary>The engine touches a fixture's proxies when its filter changes: the tree takes the new categories.</summary>
+    public void TouchProxy(int proxyId)
+    {
+        if (proxies[proxyId].Fixture is { } f) tree.SetCategories(proxyId, (uint)f.CollisionCategories);
+        BufferMove(proxyId);
+    }
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
-        tree.SetUserData(proxyId, proxy);
-        fixtures[proxyId] = proxy.Fixture;
+        proxies[proxyId] = proxy;
+        tree.SetCategories(proxyId, proxy.Fixture is { } f ? (uint)f.CollisionCategories : AllCategories);
     }
 
-    public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
+    public FixtureProxy GetProxy(int proxyId) => proxies[proxyId];
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => tree.GetFatAABB(proxyId, out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = tree.FatBox(proxyId);
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.FatOverlap(proxyIdA, proxyIdB);
 
-    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => tree.Query(callback, ref aabb);
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        var visitor = new CallbackVisitor { Callback = callback };
+        tree.Query(in aabb, AllCategories, ref visitor);
+    }
 
-    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => tree.RayCast(callback, ref input);
+    /// <summary>Visits the proxies whose fat boxes overlap <paramref name="aabb"/> and whose categories meet <paramref name="mask"/>.</summary>
+    public void Query<T>(in AABB aabb, uint mask, ref T visitor) where T : struct, ILeafVisitor => tree.Query(in aabb, mask, ref visitor);
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        var visitor = new RayCallbackVisitor { Callback = callback };
+        tree.RayCast(ref input, AllCategories, ref visitor);
+    }
+
+    /// <summary>Ray-casts the proxies whose categories meet <paramref name="mask"/>.</summary>
+    public void RayCast<T>(ref RayCastInput input, uint mask, ref T visitor) where T : struct, IRayVisitor => tree.RayCast(ref input, mask, ref visitor);
 
     public void ShiftOrigin(AetherVector2 newOrigin) => tree.ShiftOrigin(newOrigin);
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         pairCount = 0;
+        var visitor = new PairVisitor { Owner = this };
         for (int j = 0; j < moveCount; j++)
         {
             int id = moveBuffer[j];
             if (id == NullProxy) continue;
-            var fixture = fixtures[id];
-            // A trigger never pairs, and a proxy whose user data is not set yet has nothing to pair.
+            var fixture = proxies[id].Fixture;
+            // A trigger never pairs, and a proxy whose fixture is not set yet has nothing to pair.
             if (fixture is null || fixture.IsSensor) continue;
             queryId = id;
             queryFixture = fixture;
             queryBody = fixture.Body;
             queryDynamic = queryBody.BodyType == BodyType.Dynamic;
-            var fat = tree.GetFatAABB(id);
-            tree.Query(pairCallback, ref fat);
+            // A shared positive group pairs whatever the masks say.
+            uint mask = fixture.CollisionGroup > 0 ? AllCategories : (uint)fixture.CollidesWith;
+            tree.Query(in tree.FatBox(id), mask, ref visitor);
         }
         for (int j = 0; j < moveCount; j++)
             if (moveBuffer[j] != NullProxy) inMoveBuffer[moveBuffer[j]] = false;
         moveCount = 0;
         queryFixture = null!;
         queryBody = null!;
-        LastPairCount = pairCount;
         for (int i = 0; i < pairCount; i++) callback(pairBuffer[i].A, pairBuffer[i].B);
     }
 
-    /// <summary>Grows the pair and move buffers and the tree's query stacks ahead of play; never shrinks.</summary>
+    /// <summary>Grows the pair and move buffers and the tree ahead of play; never shrinks.</summary>
     public void Reserve(int pairs, int proxies)
     {
         if (pairBuffer.Length < pairs) Array.Resize(ref pairBuffer, pairs);
         if (moveBuffer.Length < proxies) Array.Resize(ref moveBuffer, proxies);
-        int ids = 2 * proxies;
-        if (fixtures.Length < ids)
-        {
-            Array.Resize(ref fixtures, ids);
-            Array.Resize(ref inMoveBuffer, ids);
-        }
-        foreach (var name in (ReadOnlySpan<string>)["_raycastStack", "_queryStack"])
-            if (typeof(DynamicTree<FixtureProxy>).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(tree) is Stack<int> s)
-                s.EnsureCapacity(Math.Max(256, proxies));
+        tree.Reserve(proxies);
+        if (tree.Capacity > this.proxies.Length) GrowIds(tree.Capacity);
+    }
+
+    /// <summary>Checks the tree's structure; for tests.</summary>
+    internal void Validate() => tree.Validate();
+
+    void GrowIds(int size)
+    {
+        Array.Resize(ref proxies, size);
+        Array.Resize(ref inMoveBuffer, size);
     }
 
     void BufferMove(int proxyId)
@@ -145,20 +161,19 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         moveBuffer[moveCount++] = proxyId;
     }
 
-    bool OnCandidate(int proxyId)
+    void OnCandidate(int proxyId)
     {
-        if (proxyId == queryId) return true;
-        // Both moved: the lower id's query keeps the pair.
-        if (proxyId < queryId && inMoveBuffer[proxyId]) return true;
-        var other = fixtures[proxyId];
-        if (other is null || other.IsSensor) return true;
+        if (proxyId == queryId) return;
+        // Both moved: the lower id's search keeps the pair.
+        if (proxyId < queryId && inMoveBuffer[proxyId]) return;
+        var other = proxies[proxyId].Fixture;
+        if (other is null || other.IsSensor) return;
         var body = other.Body;
-        if (ReferenceEquals(body, queryBody)) return true;
-        if (!queryDynamic && body.BodyType != BodyType.Dynamic) return true;
-        if (!FiltersMeet(queryFixture, other)) return true;
+        if (ReferenceEquals(body, queryBody)) return;
+        if (!queryDynamic && body.BodyType != BodyType.Dynamic) return;
+        if (!FiltersMeet(queryFixture, other)) return;
         if (pairCount == pairBuffer.Length) Array.Resize(ref pairBuffer, pairCount * 2);
         pairBuffer[pairCount++] = proxyId < queryId ? (proxyId, queryId) : (queryId, proxyId);
-        return true;
     }
 
     // The engine's own rule: a shared non-zero group decides by its sign, else each side's mask must hold the other's category.
@@ -166,5 +181,30 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     {
         if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup) return a.CollisionGroup > 0;
         return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
+    }
+
+    struct PairVisitor : ILeafVisitor
+    {
+        public FilteredBroadPhase Owner;
+
+        public readonly bool Visit(int leaf)
+        {
+            Owner.OnCandidate(leaf);
+            return true;
+        }
+    }
+
+    struct CallbackVisitor : ILeafVisitor
+    {
+        public BroadPhaseQueryCallback Callback;
+
+        public readonly bool Visit(int leaf) => Callback(leaf);
+    }
+
+    struct RayCallbackVisitor : IRayVisitor
+    {
+        public BroadPhaseRayCastCallback Callback;
+
+        public readonly float Visit(ref RayCastInput input, int leaf) => Callback(ref input, leaf);
     }
 }
