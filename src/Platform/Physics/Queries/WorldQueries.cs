@@ -35,7 +35,8 @@ internal sealed class WorldQueries
         this.world = world;
     }
 
-    // The mask goes to the tree too, which skips branches of other layers whole.
+    // The mask goes to the tree too, which skips branches of other layers whole: a fixture's category is its
+    // object's layer bit (ShapeBuilder, RefreshFilter), the same bit Accept checks.
     FilteredBroadPhase BroadPhase => world.BroadPhase;
 
     /// <summary>Casts <paramref name="cast"/> along <paramref name="dir"/>; a one-point, zero-radius shape is a ray.</summary>
