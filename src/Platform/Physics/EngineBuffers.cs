@@ -1,4 +1,5 @@
 using System.Reflection;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -6,8 +7,8 @@ using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 namespace Platform.Physics;
 
 /// <summary>
-/// PERF: sizes the engine's own growing buffers ahead of play. Aether.Physics2D 2.2.0 grows its contact pool, broad-phase
-/// pair and move buffers, island arrays, solver constraints and tree stacks inside the step, the first time a crowd
+/// PERF: sizes the engine's own growing buffers ahead of play. Aether.Physics2D 2.2.0 grows its contact pool, the world's
+/// broad-phase buffers, island arrays, solver constraints and tree stacks inside the step, the first time a crowd
 /// is denser than ever before, and offers no way to size them; these are reached by reflection, outside any step.
 /// A member that is not found (another engine version) is skipped with one warning: nothing breaks, the engine
 /// only grows its buffers itself again.
@@ -78,38 +79,10 @@ internal static class EngineBuffers
         }
     }
 
-    static void ReserveBroadPhase(object broadPhase, int pairs, int proxies)
+    static void ReserveBroadPhase(IBroadPhase broadPhase, int pairs, int proxies)
     {
-        var type = broadPhase.GetType();
-        GrowBuffer(broadPhase, type, "_pairBuffer", "_pairCapacity", "_pairCount", pairs);
-        GrowBuffer(broadPhase, type, "_moveBuffer", "_moveCapacity", "_moveCount", proxies);
-        if (FindField(type, "_tree")?.GetValue(broadPhase) is not { } tree) return;
-        foreach (var name in (ReadOnlySpan<string>)["_raycastStack", "_queryStack"])
-            if (FindField(tree.GetType(), name)?.GetValue(tree) is Stack<int> s) s.EnsureCapacity(Math.Max(256, proxies));
-    }
-
-    static void GrowBuffer(object owner, Type type, string buffer, string capacity, string count, int wanted)
-    {
-        var bufferField = FindField(type, buffer);
-        var capacityField = FindField(type, capacity);
-        var countField = FindField(type, count);
-        if (bufferField?.GetValue(owner) is not Array old || capacityField is null || countField is null)
-        {
-            WarnOnce("the broad phase's " + buffer);
-            return;
-        }
-        if (old.Length >= wanted) return;
-        var grown = Array.CreateInstance(old.GetType().GetElementType()!, wanted);
-        Array.Copy(old, grown, (int)countField.GetValue(owner)!);
-        bufferField.SetValue(owner, grown);
-        capacityField.SetValue(owner, wanted);
-    }
-
-    static FieldInfo? FindField(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-            if (t.GetField(name, Instance | BindingFlags.DeclaredOnly) is { } f) return f;
-        return null;
+        if (broadPhase is FilteredBroadPhase own) own.Reserve(pairs, proxies);
+        else WarnOnce("the broad phase's buffers");
     }
 
     static void WarnOnce(string what)

@@ -47,7 +47,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     {
         this.engine = engine;
         Layers = layers;
-        Aether = new AetherWorld(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
+        BroadPhase = new FilteredBroadPhase();
+        Aether = new AetherWorld(BroadPhase) { Gravity = new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f) };
         Ground = Aether.CreateBody(default, 0f, BodyType.Static);
         Ground.IgnoreCCD = true;
         iterations = new SolverIterations
@@ -136,6 +137,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     public int TouchingPairCount => contacts.TouchingPairCount;
 
     internal AetherWorld Aether { get; }
+
+    internal FilteredBroadPhase BroadPhase { get; }
 
     /// <summary>The static body that world-anchored joints tie to, at the origin.</summary>
     internal Body Ground { get; }

@@ -79,6 +79,19 @@ public class QueryTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_moved_to_another_layer_answers_that_layers_queries_at_once()
+    {
+        int enemy = 1 << PhysicsRig.Layer("Enemy");
+        var crate = world.Raycast(Vector2.Zero, -Vector2.UnitX, 20f).Collider!;
+
+        crate.SceneObject.Layer = PhysicsRig.Layer("Enemy");
+
+        Assert.Equal("Crate", world.Raycast(Vector2.Zero, -Vector2.UnitX, 20f, enemy).Collider?.Name);
+        Assert.False(world.Raycast(Vector2.Zero, -Vector2.UnitX, 20f, ~enemy));
+        Assert.Equal(["Crate"], world.OverlapCircleAll(new Vector2(-4f, 0f), 0.5f, enemy).Select(c => c.Name));
+    }
+
+    [Fact]
     public void Linecast_stops_at_its_end_point()
     {
         Assert.False(world.Linecast(Vector2.Zero, new Vector2(4f, 0f), -1, QueryTriggerInteraction2D.Ignore));

@@ -26,7 +26,6 @@ internal sealed class TriggerTracker
     readonly List<Pair> scratch = [];
     readonly List<long> gone = [];
     readonly ContactDelivery delivery;
-    readonly BroadPhaseQueryCallback queryCallback;
     Collider2D current = null!;
     ConvexShape currentShape;
     int step;
@@ -35,7 +34,6 @@ internal sealed class TriggerTracker
     {
         this.world = world;
         this.delivery = delivery;
-        queryCallback = OnCandidate;
     }
 
     public int OverlapCount => pairs.Count;
@@ -52,7 +50,8 @@ internal sealed class TriggerTracker
     {
         step++;
         if (triggers.Count == 0 && pairs.Count == 0) return;
-        var broadPhase = world.Aether.ContactManager.BroadPhase;
+        var broadPhase = world.BroadPhase;
+        var visitor = new CandidateVisitor { Owner = this };
         for (int t = 0; t < triggers.Count; t++)
         {
             current = triggers[t];
@@ -64,7 +63,8 @@ internal sealed class TriggerTracker
                     currentShape = ShapeReader.Read(f, c);
                     var b = currentShape.Bounds;
                     var aabb = new AABB(b.Min.ToAether(), b.Max.ToAether());
-                    broadPhase.Query(queryCallback, ref aabb);
+                    // Only layers the trigger's mask holds can touch it (the other side's mask is checked per pair).
+                    broadPhase.Query(in aabb, (uint)f.CollidesWith, ref visitor);
                 }
             }
         }
@@ -95,7 +95,7 @@ internal sealed class TriggerTracker
 
     bool OnCandidate(int proxyId)
     {
-        var proxy = world.Aether.ContactManager.BroadPhase.GetProxy(proxyId);
+        var proxy = world.BroadPhase.GetProxy(proxyId);
         var fixture = proxy.Fixture;
         var other = ((FixtureData)fixture.Tag).Collider;
         var self = current;
@@ -124,5 +124,12 @@ internal sealed class TriggerTracker
         var want = kind == ContactDelivery.Kind.Stay ? HandlerKinds.TriggerStay : HandlerKinds.Trigger;
         if (!a.IsDestroyed && (HandlerCache.Of(a) & want) != 0) delivery.Trigger(a, kind, b);
         if (!b.IsDestroyed && (HandlerCache.Of(b) & want) != 0) delivery.Trigger(b, kind, a);
+    }
+
+    struct CandidateVisitor : ILeafVisitor
+    {
+        public TriggerTracker Owner;
+
+        public readonly bool Visit(int leaf) => Owner.OnCandidate(leaf);
     }
 }

@@ -15,9 +15,6 @@ internal sealed class WorldQueries
     public const float MaxCastDistance = 10000f;
 
     readonly PhysicsWorld world;
-    readonly BroadPhaseQueryCallback sweepCallback;
-    readonly BroadPhaseQueryCallback overlapCallback;
-    readonly BroadPhaseRayCastCallback rayCallback;
     // A ray through a packed crowd crosses a few hundred colliders; room for them at load.
     readonly List<RaycastHit2D> hits = new(512);
     readonly List<Collider2D> overlaps = new(32);
@@ -36,12 +33,11 @@ internal sealed class WorldQueries
     public WorldQueries(PhysicsWorld world)
     {
         this.world = world;
-        sweepCallback = OnSweepCandidate;
-        overlapCallback = OnOverlapCandidate;
-        rayCallback = OnRayCandidate;
     }
 
-    IBroadPhase BroadPhase => world.Aether.ContactManager.BroadPhase;
+    // The mask goes to the tree too, which skips branches of other layers whole: a fixture's category is its
+    // object's layer bit (ShapeBuilder, RefreshFilter), the same bit Accept checks.
+    FilteredBroadPhase BroadPhase => world.BroadPhase;
 
     /// <summary>Casts <paramref name="cast"/> along <paramref name="dir"/>; a one-point, zero-radius shape is a ray.</summary>
     public int Cast(in ConvexShape cast, Vector2 dir, float maxDistance, LayerMask layerMask, QueryTriggerInteraction2D triggers, Span<RaycastHit2D> results)
@@ -66,14 +62,16 @@ internal sealed class WorldQueries
                 Point2 = (cast.Vertices[0] + direction * distance).ToAether(),
                 MaxFraction = 1f,
             };
-            BroadPhase.RayCast(rayCallback, ref input);
+            var visitor = new RayVisitor { Owner = this };
+            BroadPhase.RayCast(ref input, (uint)mask, ref visitor);
         }
         else
         {
             var bounds = cast.Bounds;
             bounds = bounds.Encapsulate(bounds.Min + direction * distance).Encapsulate(bounds.Max + direction * distance);
             var aabb = new AABB(bounds.Min.ToAether(), bounds.Max.ToAether());
-            BroadPhase.Query(sweepCallback, ref aabb);
+            var visitor = new SweepVisitor { Owner = this };
+            BroadPhase.Query(in aabb, (uint)mask, ref visitor);
         }
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hits).Sort(byDistance);
         int n = Math.Min(hits.Count, results.Length);
@@ -92,7 +90,8 @@ internal sealed class WorldQueries
         shape = area;
         var b = area.Bounds;
         var aabb = new AABB(b.Min.ToAether(), b.Max.ToAether());
-        BroadPhase.Query(overlapCallback, ref aabb);
+        var visitor = new OverlapVisitor { Owner = this };
+        BroadPhase.Query(in aabb, (uint)mask, ref visitor);
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(overlaps).Sort(bySequence);
         int n = Math.Min(overlaps.Count, results.Length);
         for (int i = 0; i < n; i++) results[i] = overlaps[i];
@@ -169,4 +168,25 @@ internal sealed class WorldQueries
     }
 
     static int CompareColliders(Collider2D a, Collider2D b) => a.sequence.CompareTo(b.sequence);
+
+    struct RayVisitor : IRayVisitor
+    {
+        public WorldQueries Owner;
+
+        public readonly float Visit(ref RayCastInput input, int leaf) => Owner.OnRayCandidate(ref input, leaf);
+    }
+
+    struct SweepVisitor : ILeafVisitor
+    {
+        public WorldQueries Owner;
+
+        public readonly bool Visit(int leaf) => Owner.OnSweepCandidate(leaf);
+    }
+
+    struct OverlapVisitor : ILeafVisitor
+    {
+        public WorldQueries Owner;
+
+        public readonly bool Visit(int leaf) => Owner.OnOverlapCandidate(leaf);
+    }
 }
