@@ -12,7 +12,9 @@ namespace Brindlequay.App;
 /// <c>wait N</c> (frames), <c>waitfor [N] NAME</c> (until an active object of that name or path exists, for
 /// at most N frames, 900 by default),
 /// <c>click NAME</c> (press and release the mouse on that UI object's centre), <c>key NAME</c> (press and
-/// release a key), <c>drag NAME DX DY</c> (a quick mouse drag from the object's centre, in pixels),
+/// release a key), <c>drag NAME DX DY [FRAMES]</c> (a mouse drag from the object's centre, in pixels, in even steps over FRAMES frames,
+/// 6 by default; slow drags fine-tune relative aiming; NAME may also be a screen point <c>@X,Y</c> in pixels from the
+/// bottom-left),
 /// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. A failed command logs an error and quits.
 /// </summary>
 public sealed class InputScriptPlayer : Component
@@ -118,7 +120,7 @@ public sealed class InputScriptPlayer : Component
                 Sim.MoveMouse(from);
                 Sim.Press(MouseButton.Left);
                 dragTo = from + new Vector2(float.Parse(d[1], CultureInfo.InvariantCulture), float.Parse(d[2], CultureInfo.InvariantCulture));
-                dragFrames = 6;
+                dragFrames = d.Length > 3 ? Math.Max(1, int.Parse(d[3], CultureInfo.InvariantCulture)) : 6;
                 mouseHeld = true;
                 return true;
             }
@@ -167,6 +169,14 @@ public sealed class InputScriptPlayer : Component
 
     Vector2? Centre(string path)
     {
+        if (path.StartsWith('@'))
+        {
+            string[] xy = path[1..].Split(',');
+            return xy.Length == 2
+                && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+                ? new Vector2(x, y) : null;
+        }
         var rect = Find(path)?.GetComponent<RectTransform>();
         return rect?.WorldRect.Center;
     }
