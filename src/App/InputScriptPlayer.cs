@@ -30,6 +30,8 @@ public sealed class InputScriptPlayer : Component
     bool mouseHeld;
     Vector2 dragTo;
     int dragFrames;
+    readonly List<(Vector2 By, int Frames)> dragLegs = [];
+    int dragLeg;
 
     public static void Start(DesktopHost host, string path)
     {
@@ -55,7 +57,15 @@ public sealed class InputScriptPlayer : Component
         {
             var p = Sim.MousePosition;
             Sim.MoveMouse(p + (dragTo - p) / dragFrames);
-            if (--dragFrames == 0) { Sim.Release(MouseButton.Left); mouseHeld = false; }
+            if (--dragFrames > 0) return;
+            if (++dragLeg < dragLegs.Count)
+            {
+                dragTo += dragLegs[dragLeg].By;
+                dragFrames = dragLegs[dragLeg].Frames;
+                return;
+            }
+            Sim.Release(MouseButton.Left);
+            mouseHeld = false;
             return;
         }
         if (mouseHeld)
@@ -116,11 +126,19 @@ public sealed class InputScriptPlayer : Component
             case "drag":
             {
                 string[] d = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (d.Length < 3 || Centre(d[0]) is not { } from) return Fail("bad drag '" + arg + "'");
+                if (d.Length < 3 || (d.Length > 4 && (d.Length - 4) % 3 != 0) || Centre(d[0]) is not { } from) return Fail("bad drag '" + arg + "'");
+                dragLegs.Clear();
+                for (int i = 1; i < d.Length; i += 3)
+                {
+                    var by = new Vector2(float.Parse(d[i], CultureInfo.InvariantCulture), float.Parse(d[i + 1], CultureInfo.InvariantCulture));
+                    int frames = i + 2 < d.Length ? Math.Max(1, int.Parse(d[i + 2], CultureInfo.InvariantCulture)) : 6;
+                    dragLegs.Add((by, frames));
+                }
                 Sim.MoveMouse(from);
                 Sim.Press(MouseButton.Left);
-                dragTo = from + new Vector2(float.Parse(d[1], CultureInfo.InvariantCulture), float.Parse(d[2], CultureInfo.InvariantCulture));
-                dragFrames = d.Length > 3 ? Math.Max(1, int.Parse(d[3], CultureInfo.InvariantCulture)) : 6;
+                dragLeg = 0;
+                dragTo = from + dragLegs[0].By;
+                dragFrames = dragLegs[0].Frames;
                 mouseHeld = true;
                 return true;
             }

@@ -290,4 +290,20 @@ public sealed class RicochetFlowTests : IDisposable
         game.Host.StepFrames(5);
         return game.Get<RicochetPlayState>();
     }
+
+    [Fact]
+    public void Blood_painted_in_a_level_is_gone_when_the_next_level_starts_and_on_the_hub()
+    {
+        var play = Play();
+        var spot = new System.Numerics.Vector2(RicochetController.WorldOrigin.X + 2f, RicochetController.WorldOrigin.Y + 0.1f);
+        Assert.True(Kelvish2D.SplatManager.Instance!.PlaceBloodSplat(spot, true));
+        Assert.False(Kelvish2D.SplatGrid.IsFree(spot, 0.05f));
+        play.HandleRestart();
+        Assert.True(Kelvish2D.SplatGrid.IsFree(spot, 0.05f));
+
+        Assert.True(Kelvish2D.SplatManager.Instance.PlaceBloodSplat(spot, true));
+        play.LeaveToHub();
+        game.Host.StepFrames(2);
+        Assert.True(Kelvish2D.SplatGrid.IsFree(spot, 0.05f));
+    }
 }

@@ -125,11 +125,12 @@ public static partial class RicochetScreens
 
         var reward = ShellUi.Rect(c, "Reward", top, new Vector2(0, -330), new Vector2(600, 70));
         w.rewardRow = reward.SceneObject;
-        ShellIcons.Coin(reward.Transform, new Vector2(0.5f, 0.5f), new Vector2(-200, 0));
-        w.coinsText = ShellUi.Text(reward.Transform, "Coins", "", 44, ShellUi.Gold, centre, new Vector2(-90, 0), new Vector2(160, 60));
-        var gems = ShellUi.Rect(reward.Transform, "Gems", centre, new Vector2(150, 0), new Vector2(240, 70));
+        // Room for a boss's four-figure coins before the gems.
+        ShellIcons.Coin(reward.Transform, new Vector2(0.5f, 0.5f), new Vector2(-230, 0));
+        w.coinsText = ShellUi.Text(reward.Transform, "Coins", "", 44, ShellUi.Gold, centre, new Vector2(-100, 0), new Vector2(200, 60));
+        var gems = ShellUi.Rect(reward.Transform, "Gems", centre, new Vector2(170, 0), new Vector2(240, 70));
         w.gemsGroup = gems.SceneObject;
-        ShellIcons.Gem(gems.Transform, new Vector2(-60, 0));
+        ShellIcons.Gem(gems.Transform, new Vector2(60, 0));
         w.gemsText = ShellUi.Text(gems.Transform, "Amount", "", 44, ShellUi.Gem, centre, new Vector2(40, 0), new Vector2(140, 60));
 
         var lives = ShellUi.Rect(c, "Lives", top, new Vector2(0, -410), new Vector2(300, 60));
