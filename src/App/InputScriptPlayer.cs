@@ -12,7 +12,9 @@ namespace Brindlequay.App;
 /// <c>wait N</c> (frames), <c>waitfor [N] NAME</c> (until an active object of that name or path exists, for
 /// at most N frames, 900 by default),
 /// <c>click NAME</c> (press and release the mouse on that UI object's centre), <c>key NAME</c> (press and
-/// release a key), <c>drag NAME DX DY</c> (a quick mouse drag from the object's centre, in pixels),
+/// release a key), <c>drag NAME DX DY [FRAMES]</c> (a mouse drag from the object's centre, in pixels, in even steps over FRAMES frames,
+/// 6 by default; slow drags fine-tune relative aiming; NAME may also be a screen point <c>@X,Y</c> in pixels from the
+/// bottom-left),
 /// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. A failed command logs an error and quits.
 /// </summary>
 public sealed class InputScriptPlayer : Component
@@ -28,6 +30,8 @@ public sealed class InputScriptPlayer : Component
     bool mouseHeld;
     Vector2 dragTo;
     int dragFrames;
+    readonly List<(Vector2 By, int Frames)> dragLegs = [];
+    int dragLeg;
 
     public static void Start(DesktopHost host, string path)
     {
@@ -53,7 +57,15 @@ public sealed class InputScriptPlayer : Component
         {
             var p = Sim.MousePosition;
             Sim.MoveMouse(p + (dragTo - p) / dragFrames);
-            if (--dragFrames == 0) { Sim.Release(MouseButton.Left); mouseHeld = false; }
+            if (--dragFrames > 0) return;
+            if (++dragLeg < dragLegs.Count)
+            {
+                dragTo += dragLegs[dragLeg].By;
+                dragFrames = dragLegs[dragLeg].Frames;
+                return;
+            }
+            Sim.Release(MouseButton.Left);
+            mouseHeld = false;
             return;
         }
         if (mouseHeld)
@@ -114,11 +126,19 @@ public sealed class InputScriptPlayer : Component
             case "drag":
             {
                 string[] d = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (d.Length < 3 || Centre(d[0]) is not { } from) return Fail("bad drag '" + arg + "'");
+                if (d.Length < 3 || (d.Length > 4 && (d.Length - 4) % 3 != 0) || Centre(d[0]) is not { } from) return Fail("bad drag '" + arg + "'");
+                dragLegs.Clear();
+                for (int i = 1; i < d.Length; i += 3)
+                {
+                    var by = new Vector2(float.Parse(d[i], CultureInfo.InvariantCulture), float.Parse(d[i + 1], CultureInfo.InvariantCulture));
+                    int frames = i + 2 < d.Length ? Math.Max(1, int.Parse(d[i + 2], CultureInfo.InvariantCulture)) : 6;
+                    dragLegs.Add((by, frames));
+                }
                 Sim.MoveMouse(from);
                 Sim.Press(MouseButton.Left);
-                dragTo = from + new Vector2(float.Parse(d[1], CultureInfo.InvariantCulture), float.Parse(d[2], CultureInfo.InvariantCulture));
-                dragFrames = 6;
+                dragLeg = 0;
+                dragTo = from + dragLegs[0].By;
+                dragFrames = dragLegs[0].Frames;
                 mouseHeld = true;
                 return true;
             }
@@ -167,6 +187,14 @@ public sealed class InputScriptPlayer : Component
 
     Vector2? Centre(string path)
     {
+        if (path.StartsWith('@'))
+        {
+            string[] xy = path[1..].Split(',');
+            return xy.Length == 2
+                && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+                ? new Vector2(x, y) : null;
+        }
         var rect = Find(path)?.GetComponent<RectTransform>();
         return rect?.WorldRect.Center;
     }

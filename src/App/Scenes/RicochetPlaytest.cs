@@ -68,6 +68,7 @@ public sealed class RicochetPlaytest : Component
             return;
         }
         controller.Aim.SetAngle(angle);
+        Log.Info("Ricochet: firing at " + angle.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " degrees");
         controller.Fire();
     }
 }

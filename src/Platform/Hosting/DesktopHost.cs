@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
         HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: false, simulatedInput: options.SimulatedInput);
         HostServices.WatchUnobservedTasks();
         if (options.Seed is int seed) GameRandom.InitState(seed);
+        GameRandom.ReplaySeed = options.Seed;
         Log.Info($"Data folder: {Data.Root}");
     }
 

@@ -20,6 +20,12 @@ public static class GameRandom
         InitState(unchecked((int)Stopwatch.GetTimestamp()));
     }
 
+    /// <summary>
+    /// The seed a reproducible run was started with (the host's seed option), none for a clock-seeded one.
+    /// Generators kept apart from this one (a state's own offers) seed from it so a replayed run draws the same.
+    /// </summary>
+    public static int? ReplaySeed { get; set; }
+
     /// <summary>Restarts the sequence; the same seed always gives the same draws.</summary>
     public static void InitState(int seed)
     {

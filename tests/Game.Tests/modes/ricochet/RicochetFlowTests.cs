@@ -1,6 +1,8 @@
 using Brindlequay.Tests.Shell;
 using Halvorn.Ads;
 using Halvorn.Modes;
+using Platform;
+using Platform.InputSystem;
 using Project.GameState;
 using Xunit;
 
@@ -235,5 +237,113 @@ public sealed class RicochetFlowTests : IDisposable
         {
             LiveEvents.LocalNow = weekday;
         }
+    }
+
+    void PressControl(string control)
+    {
+        if (control == "escape")
+        {
+            game.Press(Key.Escape);
+            return;
+        }
+        var button = control == "start" ? GamepadButton.Start : GamepadButton.East;
+        game.Sim.Press(button);
+        game.Host.StepFrame();
+        game.Sim.Release(button);
+        game.Host.StepFrame();
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("start")]
+    [InlineData("east")]
+    public void The_pause_key_or_back_button_pauses_a_level_in_play_and_resumes_it_from_the_pause_panel(string control)
+    {
+        var play = Play();
+        var controller = game.Get<RicochetController>();
+        if (control != "escape") game.Sim.ConnectGamepad();
+        game.Host.StepFrames(2);
+        PressControl(control);
+        Assert.True(play.IsPaused);
+        Assert.Equal(("PAUSED", "RESUME", "HOME"), (play.LastView.Title, play.LastView.Primary, play.LastView.Secondary));
+        Assert.True(Widget.resultPanel!.ActiveSelf);
+        Assert.False(controller.CanAim());
+
+        PressControl(control);
+        Assert.False(play.IsPaused);
+        Assert.False(Widget.resultPanel.ActiveSelf);
+        Assert.Equal(typeof(RicochetPlayState), game.State);
+        Assert.Equal(3, Modes.RicochetLives);
+    }
+
+    [Fact]
+    public void The_pause_key_leaves_an_ended_levels_panel_and_its_buttons_alone()
+    {
+        var play = Play();
+        End(play, won: false);
+        Assert.Equal("MISSED", play.LastView.Title);
+        game.Press(Key.Escape);
+        Assert.False(play.IsPaused);
+        Assert.Equal("MISSED", play.LastView.Title);
+        Assert.True(Widget.resultPanel!.ActiveSelf);
+        play.HandlePrimary();
+        Assert.False(Widget.resultPanel.ActiveSelf);
+        Assert.Equal(2, Modes.RicochetLives);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_modes_hub_returns_to_the_shell_hub()
+    {
+        EnterHub();
+        game.Press(Key.Escape);
+        Assert.Equal(typeof(MiniGamesState), game.State);
+    }
+
+    [Fact]
+    public void A_replayed_run_offers_the_same_cards_each_time_the_mode_is_entered()
+    {
+        GameRandom.ReplaySeed = 3;
+        try
+        {
+            var offers = new List<string>();
+            for (int i = 0; i < 2; i++)
+            {
+                var play = i == 0 ? Play() : Reenter();
+                End(play, won: true);
+                play.HandlePrimary();
+                offers.Add(string.Join(",", play.Offer!.Select(c => c.Kind)));
+            }
+            Assert.Equal(offers[0], offers[1]);
+        }
+        finally
+        {
+            GameRandom.ReplaySeed = null;
+        }
+    }
+
+    RicochetPlayState Reenter()
+    {
+        RicochetRun.Start(Modes, 0);
+        game.Main.EnterState<RicochetHubState>();
+        game.Host.StepFrames(2);
+        game.Get<RicochetHubState>().HandlePlay();
+        game.Host.StepFrames(5);
+        return game.Get<RicochetPlayState>();
+    }
+
+    [Fact]
+    public void Blood_painted_in_a_level_is_gone_when_the_next_level_starts_and_on_the_hub()
+    {
+        var play = Play();
+        var spot = new System.Numerics.Vector2(RicochetController.WorldOrigin.X + 2f, RicochetController.WorldOrigin.Y + 0.1f);
+        Assert.True(Kelvish2D.SplatManager.Instance!.PlaceBloodSplat(spot, true));
+        Assert.False(Kelvish2D.SplatGrid.IsFree(spot, 0.05f));
+        play.HandleRestart();
+        Assert.True(Kelvish2D.SplatGrid.IsFree(spot, 0.05f));
+
+        Assert.True(Kelvish2D.SplatManager.Instance.PlaceBloodSplat(spot, true));
+        play.LeaveToHub();
+        game.Host.StepFrames(2);
+        Assert.True(Kelvish2D.SplatGrid.IsFree(spot, 0.05f));
     }
 }

@@ -141,4 +141,29 @@ public sealed class RicochetWidgetTests : IDisposable
         card.Setup(0, "DOCKS", "THE FOREMAN", Color.White, [1, 0, 3, 0, 0, 0], false, "", null, null);
         Assert.Equal([star.Full, star.Empty, star.Full, star.Empty, star.Empty, star.Empty], card.pips.Select(p => p.Sprite));
     }
+
+    [Theory]
+    [InlineData(2, 40, -1, "")]
+    [InlineData(-1, 0, 2, "HOME")]
+    [InlineData(-1, 0, -1, "HOME")]
+    [InlineData(3, 600, -1, "HOME")]
+    public void The_result_card_stacks_its_rows_under_the_band_and_leaves_no_gap_above_the_buttons(int stars, int coins, int lives, string secondary)
+    {
+        widget.ShowResult(new RicochetResultView("RESULT", "", RicochetPlayState.WinBand, stars, coins, 0, lives, "GO", false, secondary));
+        var card = widget.resultCard!;
+        var rows = new[] { widget.starsRow!, widget.rewardRow!, widget.livesRow! }
+            .Where(r => r.ActiveSelf).Select(r => r.GetComponent<Platform.UI.RectTransform>()!).ToArray();
+        float bottom = -RicochetWidget.ResultBandHeight;
+        foreach (var row in rows)
+        {
+            Assert.InRange(bottom - row.OffsetMax.Y, 1f, 40f);
+            bottom = row.OffsetMin.Y;
+        }
+        // From the card's top: the lowest row, then the primary's top edge a short gap below it.
+        var primary = widget.primaryButton!.RectTransform;
+        float primaryTop = primary.OffsetMax.Y - card.SizeDelta.Y;
+        Assert.InRange(bottom - primaryTop, 10f, 70f);
+        Assert.True(primary.OffsetMin.Y > 0f);
+        if (secondary.Length > 0) Assert.True(primary.OffsetMin.Y > widget.secondaryButton!.RectTransform.OffsetMax.Y);
+    }
 }

@@ -305,6 +305,8 @@ public sealed partial class RicochetController : Component
             foreach (var prop in arena.Props) prop.OnDetonated -= barrelDetonated;
             arena.Destroy();
             arena = null;
+            // Blood painted on this arena's walls and floor would otherwise hang in the air of the next one, or over the hub.
+            SplatGrid.RemoveAll();
         }
         foreach (var weapon in spawnedWeapons)
             if (!weapon.IsDestroyed) Destroy(weapon);

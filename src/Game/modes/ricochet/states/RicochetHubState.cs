@@ -1,7 +1,9 @@
 using System.Globalization;
 using Halvorn.Analytics;
+using Platform;
 using Project.Audio;
 using Project.GameState;
+using Project.Input;
 using Project.UI;
 
 namespace Halvorn.Modes;
@@ -17,8 +19,10 @@ public sealed class RicochetHubState(
     RicochetController controller,
     ShootDieRepeatController runController,
     UIMainBackground uIMainBackground,
-    UIAudioManager uIAudioManager) : AbstractMainGameState
+    UIAudioManager uIAudioManager,
+    MainInputSystem mainInputSystem) : AbstractMainGameState
 {
+    readonly FrameWatch backWatch = new();
     RicochetLevels config = null!;
     ModesProgress modes = null!;
     int selected;
@@ -43,13 +47,22 @@ public sealed class RicochetHubState(
         widget.OnPlay += HandlePlay;
         widget.OnExpert += HandleExpert;
         Refresh();
+        backWatch.Run(WatchBack).Forget();
     }
 
     public override void Exit()
     {
+        backWatch.Stop();
         widget.OnBack -= HandleBack;
         widget.OnPlay -= HandlePlay;
         widget.OnExpert -= HandleExpert;
+    }
+
+    /// <summary>The back key or button leaves for the shell hub, as the mode's BACK does.</summary>
+    bool WatchBack()
+    {
+        if (mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true) HandleBack();
+        return true;
     }
 
     public void Refresh()

@@ -157,6 +157,18 @@ public sealed partial class RicochetPlayState
         controller.SetInputEnabled(false);
         string subtitle = controller.HasFired ? RicochetText.LeavingCostsALife : "";
         ShowResult(new RicochetResultView(RicochetText.Paused, subtitle, PauseBand, -1, 0, 0, modes.RicochetLives, RicochetText.Resume, false, RicochetText.Home), Resume, QuitLevel);
+        pausePanelOpen = true;
+    }
+
+    /// <summary>The pause key or the back button: pauses a level in play, and resumes it from its pause panel.</summary>
+    bool WatchPause()
+    {
+        bool pressed = mainInputSystem.PauseInputAction?.WasPressedThisFrame() == true
+            || mainInputSystem.GoBackInputAction?.WasPressedThisFrame() == true;
+        if (!pressed) return true;
+        if (pausePanelOpen) HandlePrimary();
+        else HandlePause();
+        return true;
     }
 
     public void Resume()

@@ -151,6 +151,7 @@ public sealed partial class RicochetPlayState
 
     void ShowResult(RicochetResultView view, Action? primary, Action? secondary)
     {
+        pausePanelOpen = false;
         lastView = view;
         lastPrimary = primaryAction = primary;
         lastSecondary = secondaryAction = secondary;
@@ -170,6 +171,7 @@ public sealed partial class RicochetPlayState
     /// <summary>Result buttons fire once: both actions are cleared before the chosen one runs.</summary>
     void TakeAction(Action? action)
     {
+        pausePanelOpen = false;
         primaryAction = null;
         secondaryAction = null;
         action?.Invoke();

@@ -8,6 +8,7 @@ using Platform.Rendering;
 using Project.Audio;
 using Project.CameraSystem;
 using Project.GameState;
+using Project.Input;
 using Project.Levels;
 using Project.UI;
 
@@ -28,7 +29,8 @@ public sealed partial class RicochetPlayState(
     PlayerGameStates playerGameStates,
     VirtualCamera virtualCamera,
     LevelHolder levelHolder,
-    IAdsService adsService) : AbstractMainGameState
+    IAdsService adsService,
+    MainInputSystem mainInputSystem) : AbstractMainGameState
 {
     public const float UnderParBonus = 1.5f;
     public const int ScopeAfterFails = 2;
@@ -38,6 +40,7 @@ public sealed partial class RicochetPlayState(
     public static readonly Color BossBand = new(0.89f, 0.64f, 0f, 1f);
     public static readonly Color PauseBand = new(0.19f, 0.27f, 0.32f, 1f);
 
+    readonly FrameWatch pauseWatch = new();
     readonly List<RicochetCardKind> trayKinds = [];
     readonly List<int> trayCounts = [];
     RicochetLevels config = null!;
@@ -56,6 +59,7 @@ public sealed partial class RicochetPlayState(
     string? attemptLevel;
     bool scopeUsed;
     bool scopeNext;
+    bool pausePanelOpen;
     RicochetResultView lastView;
     Action? lastPrimary, lastSecondary;
 
@@ -65,8 +69,9 @@ public sealed partial class RicochetPlayState(
     public int Attempts => attempts;
     public bool RewardBusy => rewardBusy;
     public RicochetResultView LastView => lastView;
+    public bool IsPaused => pausePanelOpen;
 
-    /// <summary>Seeds the next offers; tests pin it, every entry reseeds from the clock.</summary>
+    /// <summary>Seeds the next offers; tests pin it, every entry reseeds (from the clock, or from a replayed run's seed).</summary>
     public Random OfferRandom { get => random; set => random = value; }
 
     public override void Enter()
@@ -75,7 +80,7 @@ public sealed partial class RicochetPlayState(
         modes = ModesProgress.Value;
         wallet = ShootDieRepeatProgress.Value;
         balance = GameBalance.Value;
-        random = new Random(Environment.TickCount);
+        random = new Random(GameRandom.ReplaySeed ?? Environment.TickCount);
         playedBefore = modes.IsModePlayed(GameModeId.Ricochet);
         rewardBusy = false;
         contract = controller.Contract;
@@ -99,11 +104,14 @@ public sealed partial class RicochetPlayState(
         controller.OnBulletsChanged += HandleBulletsChanged;
         controller.OnLevelEnded += HandleLevelEnded;
         controller.OnNotice += HandleNotice;
+        pausePanelOpen = false;
+        pauseWatch.Run(WatchPause).Forget();
         StartCurrentLevel();
     }
 
     public override void Exit()
     {
+        pauseWatch.Stop();
         widget.OnPause -= HandlePause;
         widget.OnRestart -= HandleRestart;
         widget.OnPrimary -= HandlePrimary;

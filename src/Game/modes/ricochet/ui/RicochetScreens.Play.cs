@@ -21,7 +21,9 @@ public static partial class RicochetScreens
 
         var pill = ShellUi.Plate(t, "Title", shade, top, new Vector2(0, -60), new Vector2(760, 90));
         w.levelTitleText = ShellUi.Text(pill.Transform, "Label", "", 40, ShellUi.Cream, centre, Vector2.Zero, new Vector2(730, 70));
-        w.levelHintText = ShellUi.Text(t, "Hint", "", 26, ShellUi.Muted, top, new Vector2(0, -130), new Vector2(1100, 40));
+        // A shade under the hint keeps it readable over a bright sky.
+        w.levelHintBackdrop = ShellUi.Plate(t, "Hint Shade", shade, top, new Vector2(0, -130), new Vector2(1140, 46)).SceneObject;
+        w.levelHintText = ShellUi.Text(t, "Hint", "", 26, ShellUi.Cream, top, new Vector2(0, -130), new Vector2(1100, 40));
 
         var bullets = ShellUi.Plate(t, "Bullets", shade, topRight, new Vector2(-250, -66), new Vector2(460, 84));
         w.parText = ShellUi.Text(bullets.Transform, "Par", "PAR 1", 28, ShellUi.Gold, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(110, 44));
@@ -112,6 +114,7 @@ public static partial class RicochetScreens
         UiBuilder.Fill(dim.RectTransform);
         var card = ShellUi.Plate(t, "Card", ShellUi.Deep, centre, Vector2.Zero, new Vector2(860, 660));
         var c = card.Transform;
+        w.resultCard = card.RectTransform;
         w.resultBand = Stretched(c, "Band", RicochetWidget.StarOn, new Vector2(0f, 1f), Vector2.One, new Vector2(0, -150), Vector2.Zero);
         w.resultTitle = ShellUi.Text(w.resultBand.Transform, "Title", "", 64, ShellUi.Cream, centre, new Vector2(0, 18), new Vector2(820, 80));
         w.resultSubtitle = ShellUi.Text(w.resultBand.Transform, "Subtitle", "", 28, ShellUi.Cream, centre, new Vector2(0, -42), new Vector2(820, 40));
@@ -124,11 +127,12 @@ public static partial class RicochetScreens
 
         var reward = ShellUi.Rect(c, "Reward", top, new Vector2(0, -330), new Vector2(600, 70));
         w.rewardRow = reward.SceneObject;
-        ShellIcons.Coin(reward.Transform, new Vector2(0.5f, 0.5f), new Vector2(-200, 0));
-        w.coinsText = ShellUi.Text(reward.Transform, "Coins", "", 44, ShellUi.Gold, centre, new Vector2(-90, 0), new Vector2(160, 60));
-        var gems = ShellUi.Rect(reward.Transform, "Gems", centre, new Vector2(150, 0), new Vector2(240, 70));
+        // Room for a boss's four-figure coins before the gems.
+        ShellIcons.Coin(reward.Transform, new Vector2(0.5f, 0.5f), new Vector2(-230, 0));
+        w.coinsText = ShellUi.Text(reward.Transform, "Coins", "", 44, ShellUi.Gold, centre, new Vector2(-100, 0), new Vector2(200, 60));
+        var gems = ShellUi.Rect(reward.Transform, "Gems", centre, new Vector2(170, 0), new Vector2(240, 70));
         w.gemsGroup = gems.SceneObject;
-        ShellIcons.Gem(gems.Transform, new Vector2(-60, 0));
+        ShellIcons.Gem(gems.Transform, new Vector2(60, 0));
         w.gemsText = ShellUi.Text(gems.Transform, "Amount", "", 44, ShellUi.Gem, centre, new Vector2(40, 0), new Vector2(140, 60));
 
         var lives = ShellUi.Rect(c, "Lives", top, new Vector2(0, -410), new Vector2(300, 60));

@@ -22,6 +22,10 @@ public sealed partial class RicochetWidget
     public Image[] resultStars = [], resultHearts = [];
     public SceneObject? starsRow, rewardRow, gemsGroup, livesRow, primaryAdIcon;
     public Button? primaryButton, secondaryButton;
+    /// <summary>The result card; when set, it shrinks to the rows shown so no gap sits above the buttons.</summary>
+    public RectTransform? resultCard;
+
+    public const float ResultBandHeight = 150f, ResultRowGap = 16f, ResultButtonsOne = 150f, ResultButtonsTwo = 240f;
 
     readonly List<string> noticeQueue = new(8);
     readonly List<Tween> starTweens = new(3);
@@ -100,7 +104,7 @@ public sealed partial class RicochetWidget
         resultPanel?.SetActive(false);
         cardPanel?.SetActive(true);
         ClearNotice();
-        levelHintText?.SceneObject.SetActive(false);
+        ShowHint(false);
         EnsureCardClicks();
         for (int i = 0; i < cardViews.Length; i++)
         {
@@ -127,7 +131,7 @@ public sealed partial class RicochetWidget
         cardPanel?.SetActive(false);
         resultPanel?.SetActive(true);
         ClearNotice();
-        levelHintText?.SceneObject.SetActive(false);
+        ShowHint(false);
 
         if (resultBand is not null) resultBand.Color = view.Band;
         if (resultTitle is not null) resultTitle.Text = view.Title;
@@ -163,6 +167,32 @@ public sealed partial class RicochetWidget
         primaryAdIcon?.SetActive(view.PrimaryIsAd);
         secondaryButton?.SceneObject.SetActive(view.Secondary.Length > 0);
         if (secondaryLabel is not null) secondaryLabel.Text = view.Secondary;
+        FitResultCard(view.Secondary.Length > 0);
+    }
+
+    /// <summary>Stacks the rows shown under the band and sizes the card to them and its one or two buttons.</summary>
+    void FitResultCard(bool twoButtons)
+    {
+        if (resultCard is null) return;
+        float y = -ResultBandHeight - ResultRowGap;
+        y = StackRow(starsRow, y);
+        y = StackRow(rewardRow, y);
+        y = StackRow(livesRow, y);
+        float buttons = twoButtons ? ResultButtonsTwo : ResultButtonsOne;
+        resultCard.SizeDelta = new Vector2(resultCard.SizeDelta.X, -y + buttons);
+        if (primaryButton is not null)
+        {
+            var rect = primaryButton.RectTransform;
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, twoButtons ? ResultButtonsTwo - 90f : ResultButtonsOne * 0.5f + 10f);
+        }
+    }
+
+    static float StackRow(SceneObject? row, float top)
+    {
+        if (row is null || !row.ActiveSelf || row.GetComponent<RectTransform>() is not { } rect) return top;
+        float height = rect.SizeDelta.Y;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, top - height * 0.5f);
+        return top - height - ResultRowGap;
     }
 
     void StopStars()

@@ -39,6 +39,8 @@ public sealed partial class RicochetWidget : Component
     // HUD
     public Button? pauseButton, restartButton;
     public Label? levelTitleText, levelHintText, parText, noticeText;
+    /// <summary>The shade behind the level hint, shown and hidden with it.</summary>
+    public SceneObject? levelHintBackdrop;
     public Image[] bulletIcons = [], hudHearts = [], cardIcons = [];
     public Button[] cardButtons = [];
     public SceneObject[] cardBadges = [];
@@ -77,7 +79,7 @@ public sealed partial class RicochetWidget : Component
     {
         cardPanel?.SetActive(false);
         resultPanel?.SetActive(false);
-        levelHintText?.SceneObject.SetActive(hint.Length > 0);
+        ShowHint(hint.Length > 0);
         foreach (var view in cardViews) view.Hide();
         StopStars();
     }
@@ -128,6 +130,12 @@ public sealed partial class RicochetWidget : Component
 
     // HUD
 
+    void ShowHint(bool shown)
+    {
+        levelHintText?.SceneObject.SetActive(shown);
+        levelHintBackdrop?.SetActive(shown);
+    }
+
     public void SetupHud(string title, string? levelHint, int par)
     {
         if (levelTitleText is not null) levelTitleText.Text = title;
@@ -135,7 +143,7 @@ public sealed partial class RicochetWidget : Component
         if (levelHintText is not null)
         {
             levelHintText.Text = hint;
-            levelHintText.SceneObject.SetActive(hint.Length > 0);
+            ShowHint(hint.Length > 0);
         }
         if (parText is not null) parText.Text = RicochetText.Par + Number(par);
     }
