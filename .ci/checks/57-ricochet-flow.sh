@@ -16,9 +16,9 @@ check_shot "$shots/mode-hub.png" --not-blank --pixel 92,330=#f2c14e~16 --pixel 5
 check_shot "$shots/play.png" --not-blank --region 600,90,680,110=#355d79~30
 check_shot "$shots/cleared.png" --not-blank --pixel 400,240=#3da642~16 --region 520,300,760,360=#ffcc26~30
 check_shot "$shots/cards-1.png" --not-blank --pixel 300,226=#5c9edb~16 --pixel 640,226=#9c51e3~16
-check_shot "$shots/missed.png" --not-blank --pixel 400,240=#a32121~16 --pixel 597,330=#ed333d~24
+check_shot "$shots/missed.png" --not-blank --pixel 400,240=#a32121~16 --pixel 597,330=#cc2c36~30
 check_shot "$shots/run-over.png" --not-blank --pixel 400,240=#a32121~16 --region 755,383,795,402=#f2c14e~30
-check_shot "$shots/revived.png" --not-blank --pixel 1153,93=#ed333d~24
+check_shot "$shots/revived.png" --not-blank --pixel 1153,93=#cc2c36~30
 check_shot "$shots/paused.png" --not-blank --pixel 400,240=#304552~16
 check_shot "$shots/level-5.png" --not-blank
 
