@@ -6,7 +6,7 @@ namespace Kelvish2D;
 
 /// <summary>
 /// A ray straight down onto the ground that answers from its last cast while its origin stays within a few
-/// millimetres sideways, as under a planted or shuffling foot. In a crowd such a ray crosses dozens of limbs'
+/// centimetres, as under a planted or shuffling foot. In a crowd such a ray crosses dozens of limbs'
 /// bounds in the broad phase every step only to find the same floor; the answer is instead moved along the
 /// surface found (the hit point slides on the plane of its normal), which is exact while the same edge lies
 /// under the origin. It casts anew when the origin moves more than <see cref="Tolerance"/> sideways or above
@@ -17,8 +17,12 @@ namespace Kelvish2D;
 /// </summary>
 public struct GroundRayCache
 {
-    /// <summary>How far (meters) the origin may drift sideways from the cast and still reuse it; a fraction of a pixel.</summary>
-    public const float Tolerance = 0.005f;
+    /// <summary>
+    /// How far (meters) the origin may drift from the cast and still reuse it. The slide is exact on one edge; past a
+    /// corner of the ground it lags by at most this, about a pixel at the kit's zoom. A shuffling foot drifts a few
+    /// millimetres a step, so a smaller window casts most steps anyway.
+    /// </summary>
+    public const float Tolerance = 0.02f;
 
     /// <summary>Answers given from one cast before it is made again.</summary>
     public const int MaxReuses = 8;
