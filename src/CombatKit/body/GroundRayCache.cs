@@ -11,8 +11,9 @@ namespace Kelvish2D;
 /// surface found (the hit point slides on the plane of its normal), which is exact while the same edge lies
 /// under the origin. It casts anew when the origin moves more than <see cref="Tolerance"/> sideways or above
 /// the cast's start, the length or mask changes, the last cast found nothing or a steep face, the collider hit
-/// is no longer static ground (a body that moves, switched off, moved by code, off the mask, a trigger), and
-/// after <see cref="MaxReuses"/> answers in a row, so ground that appears under a still foot is seen soon.
+/// is no longer the same static ground (a body that moves, switched off, moved by code, reshaped, off the mask,
+/// a trigger), and after <see cref="MaxReuses"/> answers in a row, so ground that appears under a still foot is
+/// seen soon.
 /// Held as a field of its component: a mutable struct, never copied.
 /// </summary>
 public struct GroundRayCache
@@ -36,6 +37,7 @@ public struct GroundRayCache
     RaycastHit2D _hit;
     Vector2 _colliderPosition;
     float _colliderRotation;
+    int _shapeVersion;
     int _reuses;
     bool _isCached;
 
@@ -58,6 +60,7 @@ public struct GroundRayCache
         {
             _colliderPosition = c!.Transform.Position;
             _colliderRotation = c.Transform.Rotation;
+            _shapeVersion = c.ShapeVersion;
         }
         return _hit;
     }
@@ -77,7 +80,7 @@ public struct GroundRayCache
         var c = _hit.Collider!;
         if (!c.IsActiveAndEnabled || c.IsTrigger || (mask & (1 << c.Layer)) == 0 || !IsStatic(c)) return false;
         var t = c.Transform;
-        if (t.Position != _colliderPosition || t.Rotation != _colliderRotation) return false;
+        if (t.Position != _colliderPosition || t.Rotation != _colliderRotation || c.ShapeVersion != _shapeVersion) return false;
         var n = _hit.Normal;
         float y = _hit.Point.Y - (origin.X - _hit.Point.X) * n.X / n.Y;
         float d = origin.Y - y;

@@ -42,10 +42,11 @@ public sealed class GroundRayCacheTests
         }
     }
 
-    public enum Change { MovedByCode, SwitchedOff, MadeKinematicAndMoved, NewGroundAbove }
+    public enum Change { MovedByCode, Reshaped, SwitchedOff, MadeKinematicAndMoved, NewGroundAbove }
 
     [Theory]
     [InlineData(Change.MovedByCode)]
+    [InlineData(Change.Reshaped)]
     [InlineData(Change.SwitchedOff)]
     [InlineData(Change.MadeKinematicAndMoved)]
     [InlineData(Change.NewGroundAbove)]
@@ -64,6 +65,11 @@ public sealed class GroundRayCacheTests
         {
             case Change.MovedByCode:
                 floor.Transform.Position += new Vector2(0f, 0.2f);
+                break;
+            case Change.Reshaped:
+                // Taller by 0.4 about its centre: the top rises 0.2, as a rebuilt outline would move it.
+                var box = floor.GetComponent<BoxCollider2D>()!;
+                box.Size += new Vector2(0f, 0.4f);
                 break;
             case Change.SwitchedOff:
                 floor.GetComponent<BoxCollider2D>()!.Enabled = false;
