@@ -18,8 +18,12 @@ public sealed partial class AudioManager : Singleton<AudioManager>
 
     Template? _voiceTemplate;
     int _voiceCount = 40;
-    readonly Dictionary<AudioClip, float>?[] lastPlayTime = new Dictionary<AudioClip, float>?[CategoryCount];
-    readonly Dictionary<AudioClip[], int> lastPick = new(ReferenceEqualityComparer.Instance);
+    // Sized at load for more clips than the kit and the game register, so the first play of a clip mid-fight
+    // grows no table.
+    const int ClipsPerCategory = 128;
+    const int ClipLists = 64;
+    readonly Dictionary<AudioClip, float>[] lastPlayTime = NewHistories();
+    readonly Dictionary<AudioClip[], int> lastPick = new(ClipLists, ReferenceEqualityComparer.Instance);
     Voice[]? voices;
     AnimationCurve? templateSpatialCurve;
 
@@ -35,6 +39,13 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     {
         base.Awake();
         if (IsInstance) voices ??= BuildVoices();
+    }
+
+    static Dictionary<AudioClip, float>[] NewHistories()
+    {
+        var all = new Dictionary<AudioClip, float>[CategoryCount];
+        for (int i = 0; i < all.Length; i++) all[i] = new Dictionary<AudioClip, float>(ClipsPerCategory, ReferenceEqualityComparer.Instance);
+        return all;
     }
 
     Voice[] BuildVoices()
@@ -68,7 +79,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         category = Clamp(category);
         var spec = Specs[(int)category];
         float now = (float)Time.RealtimeSinceStartup;
-        var history = lastPlayTime[(int)category] ??= new Dictionary<AudioClip, float>(ReferenceEqualityComparer.Instance);
+        var history = lastPlayTime[(int)category];
         if (spec.MinInterval > 0f && history.TryGetValue(clip, out float last) && now - last < spec.MinInterval) return;
 
         var all = Voices;

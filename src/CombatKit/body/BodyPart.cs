@@ -26,6 +26,9 @@ public class BodyPart : Component
     /// <summary>Wounds a part shows at once before the oldest is taken back for the next hit.</summary>
     public const int DefaultMaxWounds = 8;
 
+    /// <summary>Blood drop bursts that may follow the part at once: each plays for a few seconds, so a burst of automatic fire into one part.</summary>
+    public const int BloodDropsAtOnce = 24;
+
     /// <summary>Factor on every damage taken through this part; default 1.</summary>
     public float DamageMultiplier { get => _damageMultiplier; set => _damageMultiplier = value; }
 
@@ -92,8 +95,9 @@ public class BodyPart : Component
     {
         _rb = GetComponent<Rigidbody2D>();
         _initialLocalPos = Transform.LocalPosition;
-        // Wounds and cascades hang under the part; room for them now, so hits in a fight add no list growth.
-        Transform.ReserveChildren(Transform.ChildCount + Math.Max(MaxWounds, DefaultMaxWounds) + _maxBloodCascades);
+        // Wounds, cascades and the blood drops of recent hits hang under the part; room for them now, so hits in a
+        // fight add no list growth.
+        Transform.ReserveChildren(Transform.ChildCount + Math.Max(MaxWounds, DefaultMaxWounds) + _maxBloodCascades + BloodDropsAtOnce);
     }
 
     /// <summary>A hit with <paramref name="damage"/> health points and a push of <paramref name="bulletForce"/> (impulse); only the hit's point and normal are read.</summary>

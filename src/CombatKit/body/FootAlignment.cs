@@ -13,6 +13,8 @@ public sealed class FootAlignment : Component
     float _rotationSpeed = 20f;
     Vector2 _frontRayOffset = new(0.1f, 0f);
     Vector2 _backRayOffset = new(-0.1f, 0f);
+    GroundRayCache _frontRay;
+    GroundRayCache _backRay;
 
     public int GroundLayer { get => _groundLayer; set => _groundLayer = value; }
 
@@ -24,8 +26,8 @@ public sealed class FootAlignment : Component
         var t = Transform;
         var right = t.Right;
         var up = t.Up;
-        var front = Physics2D.Raycast(t.Position + right * _frontRayOffset.X + up * _frontRayOffset.Y, -Vector2.UnitY, _rayLength, _groundLayer, KitPhysics.GroundTriggers);
-        var back = Physics2D.Raycast(t.Position + right * _backRayOffset.X + up * _backRayOffset.Y, -Vector2.UnitY, _rayLength, _groundLayer, KitPhysics.GroundTriggers);
+        var front = _frontRay.Cast(t.Position + right * _frontRayOffset.X + up * _frontRayOffset.Y, _rayLength, _groundLayer);
+        var back = _backRay.Cast(t.Position + right * _backRayOffset.X + up * _backRayOffset.Y, _rayLength, _groundLayer);
         float k = 1f - MathF.Exp(-_rotationSpeed * Time.DeltaTime);
 
         bool hitF = front.Collider is not null, hitB = back.Collider is not null;

@@ -9,11 +9,12 @@ public sealed class GroundDetection : Component
 {
     float _rayDistance = 0.4f;
     int _targetLayers = ~0;
+    GroundRayCache _ray;
 
     public float RayDistance { get => _rayDistance; set => _rayDistance = value; }
 
     /// <summary>Layer mask of what counts as ground.</summary>
     public int TargetLayers { get => _targetLayers; set => _targetLayers = value; }
 
-    public bool IsGrounded() => Physics2D.Raycast(Transform.Position, -Vector2.UnitY, _rayDistance, _targetLayers, KitPhysics.GroundTriggers).Collider is not null;
+    public bool IsGrounded() => _ray.Cast(Transform.Position, _rayDistance, _targetLayers).Collider is not null;
 }

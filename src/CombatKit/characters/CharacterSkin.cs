@@ -16,17 +16,15 @@ public sealed class CharacterSkin : Component
     Character _character = null!;
     Routine? _blinkRoutine;
     BlinkLoop? _blink;
-    WaitForSeconds? _blinkIntervalWait;
-    WaitForSeconds? _blinkDurationWait;
     public SpriteRenderer? FrontHandSRenderer, BackHandSRenderer;
     public SpriteRenderer? FrontHandTargetSRenderer, BackHandTargetSRenderer;
     SortingGroup? _backHandTargetSortingGroup;
 
     /// <summary>Seconds between blinks; default 5, at least 0.001.</summary>
-    public float BlinkInterval { get => _blinkInterval; set { _blinkInterval = MathF.Max(0.001f, value); _blinkIntervalWait = null; } }
+    public float BlinkInterval { get => _blinkInterval; set => _blinkInterval = MathF.Max(0.001f, value); }
 
     /// <summary>Seconds the eyes stay closed; default 0.1, at least 0.001.</summary>
-    public float BlinkDuration { get => _blinkDuration; set { _blinkDuration = MathF.Max(0.001f, value); _blinkDurationWait = null; } }
+    public float BlinkDuration { get => _blinkDuration; set => _blinkDuration = MathF.Max(0.001f, value); }
 
     /// <summary>Chance that a non-lethal hit makes the character blink; default 0.35.</summary>
     public float HitBlinkChance { get => _hitBlinkChance; set => _hitBlinkChance = MathX.Clamp01(value); }
@@ -98,7 +96,10 @@ public sealed class CharacterSkin : Component
     /// <summary>Eyes shut for the blink's length every interval, after a random first delay when asked, until the character is out.</summary>
     sealed class BlinkLoop(CharacterSkin skin) : IEnumerator
     {
+        // Made with the loop and re-timed at each yield, so the first blink of a fight allocates nothing.
         readonly WaitForSeconds _firstDelay = new(0f);
+        readonly WaitForSeconds _closed = new(0f);
+        readonly WaitForSeconds _open = new(0f);
         int _step;
 
         public bool InitialDelay;
@@ -120,12 +121,14 @@ public sealed class CharacterSkin : Component
                 case 1:
                     if (!c.IsConscious) return false;
                     if (!c.IsAiming) skin.SetHeadSprite(c.Skin?.Head2);
-                    Current = skin._blinkDurationWait ??= new WaitForSeconds(skin._blinkDuration);
+                    _closed.Seconds = skin._blinkDuration;
+                    Current = _closed;
                     _step = 2;
                     return true;
                 default:
                     if (!c.IsAiming && c.IsConscious) skin.SetHeadSprite(c.Skin?.Head0);
-                    Current = skin._blinkIntervalWait ??= new WaitForSeconds(skin._blinkInterval);
+                    _open.Seconds = skin._blinkInterval;
+                    Current = _open;
                     _step = 1;
                     return true;
             }

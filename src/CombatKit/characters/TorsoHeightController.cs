@@ -27,6 +27,8 @@ public sealed class TorsoHeightController : Component
     float _runSpringStrength = 200f;
     float _runDampingCoefficient = 30f;
     readonly List<HeightModifier> _activeModifiers = new(8);
+    GroundRayCache _frontRay;
+    GroundRayCache _backRay;
 
     /// <summary>Where the spring pulls the lower torso (x is the torso's own).</summary>
     public Vector2 DesiredTorsoPos;
@@ -91,7 +93,7 @@ public sealed class TorsoHeightController : Component
             a = y0 + (FOOT_EXCESS_HEIGHT_MULTIPLIER * y0 - y0) * e;
         }
 
-        float g = MathF.Min(GroundHeight(front), GroundHeight(back));
+        float g = MathF.Min(GroundHeight(front, ref _frontRay), GroundHeight(back, ref _backRay));
         var p = torso.Position;
         DesiredTorsoPos = new Vector2(p.X, g + a * _currentTemporaryMultiplier * Multiplier * BaseMultiplier);
         CurrentTorsoPos = new Vector2(p.X, g + y0 * BaseMultiplier);
@@ -109,12 +111,12 @@ public sealed class TorsoHeightController : Component
         return MathF.Max(leg.Foot.Position.Y - leg.FootTarget.Position.Y, 0f);
     }
 
-    float GroundHeight(LegState leg)
+    float GroundHeight(LegState leg, ref GroundRayCache ray)
     {
         if (leg.Foot is null) return float.PositiveInfinity;
         var foot = leg.Foot.Position;
         var origin = new Vector2(foot.X, (foot.Y + leg.DesiredFootPosition.Y) * 0.5f);
-        var hit = Physics2D.Raycast(origin, -Vector2.UnitY, BaseMultiplier, _targetLayers, KitPhysics.GroundTriggers);
+        var hit = ray.Cast(origin, BaseMultiplier, _targetLayers);
         return hit.Collider is not null ? hit.Point.Y + BaseMultiplier * FOOT_HEIGHT : origin.Y;
     }
 

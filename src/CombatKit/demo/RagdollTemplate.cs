@@ -96,6 +96,10 @@ public static class RagdollTemplate
         c.IKTargets = ik;
         c.FrontHandIKTarget = Target(ik.Transform, "FrontHandTarget", new Vector2(0.2f, 1.3f));
         c.BackHandIKTarget = Target(ik.Transform, "BackHandTarget", new Vector2(-0.1f, 1.3f));
+        // A reload carries a magazine or a shell in the hand: room for it now, so a character's first reload
+        // grows no child list mid-fight.
+        c.FrontHandIKTarget.Transform.ReserveChildren(HandChildren);
+        c.BackHandIKTarget.Transform.ReserveChildren(HandChildren);
         // The arms reach for their hand targets whenever they are driven (a weapon in hand).
         c.UpperFrontArm.SceneObject!.GetComponent<LimbSolver2D>()!.Target = c.FrontHandIKTarget.Transform;
         c.UpperBackArm.SceneObject!.GetComponent<LimbSolver2D>()!.Target = c.BackHandIKTarget.Transform;
@@ -244,6 +248,9 @@ public static class RagdollTemplate
 
     /// <summary>Wide enough for a stride of either leg, from the waist to the shins.</summary>
     public static readonly Vector2 StanceSize = new(1.2f, 1.5f);
+
+    /// <summary>Children a hand target may hold at once during a reload (a magazine or shells, the pose sprite).</summary>
+    const int HandChildren = 4;
 
     readonly record struct Built(SceneObject Obj, Rigidbody2D Rb);
 

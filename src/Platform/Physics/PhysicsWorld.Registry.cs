@@ -95,6 +95,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void RebuildCollider(Collider2D c)
     {
+        c.shapeVersion++;
         if (c.attached is null || c.shapePending) return;
         c.shapePending = true;
         pendingShapes.Add(c);
@@ -251,6 +252,7 @@ public sealed partial class PhysicsWorld
     {
         var body = c.attached!;
         c.shapePending = false;
+        c.shapeVersion++;
         if (c.IsDestroyed)
         {
             DestroyFixtures(c);

@@ -122,4 +122,35 @@ public sealed class StandingTests
         host.StepFrame();
         Assert.True(c.IsFacingRight);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(15f)]
+    [InlineData(-20f)]
+    public void FeetLieAlongTheSlopeTheyStandOnBeforeAndAfterAWalk(float slopeDegrees)
+    {
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host, floor: false);
+        float groundAt(float x) => MathF.Tan(slopeDegrees * MathF.PI / 180f) * x;
+        KitDemoWorld.AddSlope(new Vector2(-30f, groundAt(-30f)), 60f / MathF.Cos(slopeDegrees * MathF.PI / 180f), slopeDegrees);
+        var c = world.Spawn(0f, y: groundAt(0f) + 0.05f);
+        host.StepSeconds(2.0);
+        AssertFeetAlong(c, slopeDegrees, "standing");
+
+        c.Movement.Move(1f);
+        host.StepSeconds(1.5);
+        c.Movement.Move(0f);
+        host.StepSeconds(1.5);
+        AssertFeetAlong(c, slopeDegrees, "after the walk");
+    }
+
+    static void AssertFeetAlong(Character c, float slopeDegrees, string when)
+    {
+        Assert.True(c.IsGrounded, when);
+        foreach (var leg in new[] { c.LegsController.FrontLegState, c.LegsController.BackLegState })
+        {
+            float off = MathF.Abs(BalanceDrive.ShortestDelta(slopeDegrees, leg.Foot!.Rotation));
+            Assert.True(off < 4f, $"{when}: a foot at {leg.Foot.Rotation:0.0} degrees on a {slopeDegrees} degree slope");
+        }
+    }
 }

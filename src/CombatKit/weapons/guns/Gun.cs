@@ -150,6 +150,9 @@ public partial class Gun : Weapon
         if (Stats.ReloadType != GunReloadType.Shell) _magazineReload = CreateRoutine(new MagazineReload(this));
         if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
         if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
+        // A reload hands the back hand's target back to its grip point, perhaps for the first time.
+        BackHandPoint?.ReserveChildren(1);
+        FrontHandPoint?.ReserveChildren(1);
     }
 
     // The fresh one in hand and the dropped ones still lying out their lifetime, for a holder that empties and

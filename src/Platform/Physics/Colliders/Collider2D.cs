@@ -26,6 +26,7 @@ public abstract class Collider2D : Component
     internal Matrix3x2 builtToBody;
     internal List<Collider2D>? ignoredPartners;
     internal bool shapePending;
+    internal int shapeVersion;
     /// <summary>Off with its inactive object, its shapes kept on its switched-off body; a shape change meanwhile marks them stale.</summary>
     internal bool parked;
     internal bool parkedStale;
@@ -103,6 +104,12 @@ public abstract class Collider2D : Component
 
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => parked ? null : attached?.Rigidbody;
+
+    /// <summary>
+    /// Counts changes of this collider's engine shapes (asked for or made: a new outline, size, offset, scale), so
+    /// whoever keeps a query's answer about it across frames can tell when the answer may be stale.
+    /// </summary>
+    public int ShapeVersion => shapeVersion;
 
     /// <summary>The object's physics layer.</summary>
     public int Layer => SceneObject.Layer;

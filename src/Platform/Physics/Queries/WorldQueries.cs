@@ -15,9 +15,10 @@ internal sealed class WorldQueries
     public const float MaxCastDistance = 10000f;
 
     readonly PhysicsWorld world;
-    // A ray through a packed crowd crosses a few hundred colliders; room for them at load.
+    // A ray through a packed crowd crosses a few hundred colliders, and a circle in it overlaps as many; room
+    // for them at load, so the first query into a crowd does not grow a list mid-game.
     readonly List<RaycastHit2D> hits = new(512);
-    readonly List<Collider2D> overlaps = new(32);
+    readonly List<Collider2D> overlaps = new(512);
     readonly Comparison<RaycastHit2D> byDistance = CompareHits;
     readonly Comparison<Collider2D> bySequence = CompareColliders;
 
