@@ -47,6 +47,10 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     bool bladeLanded;
     float staggerUntil, reelUntil, kickedUntil;
     Rigidbody2D[] bodies = [];
+    // A pooled enemy keeps its component and its handlers from one life to the next.
+    bool isPooled;
+    Action<float, bool>? damagedHandler;
+    Action<Character>? diedHandler;
 
     static float Now => (float)Time.GameTime;
 
@@ -63,6 +67,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     public bool KilledByHeadshot { get; private set; }
     public RunEnemyBehaviour? Behaviour => behaviour;
     public float PreferredDistance => preferredDistance;
+    /// <summary>True while the enemy waits in the run's pool for its next spawn.</summary>
+    public bool IsPooled => isPooled;
 
     public new bool IsAlive => isAlive && character is { IsDestroyed: false, IsConscious: true };
     public bool IsDead => !isAlive;
@@ -83,6 +89,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
 
     public void Setup(Character character, RunEnemyContext context)
     {
+        ResetLife();
         this.context = context;
         this.character = character;
         definition = context.Definition ?? throw new ArgumentException("A run enemy needs a definition.", nameof(context));
@@ -119,7 +126,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         }
 
         EquipWeapon(context.FxParent);
-        bodies = character.GetComponentsInChildren<Rigidbody2D>(true);
+        if (bodies.Length == 0) bodies = character.GetComponentsInChildren<Rigidbody2D>(true);
 
         if (character.Head.Transform is { } head)
             healthBar = EnemyHealthBar.Create(head, HealthBarOffset, context.Art, context.FxParent, definition.HealthBarColor, HealthBarWidth);
@@ -131,8 +138,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         preferredDistance = MathF.Max(definition.TouchRange + 1f,
             definition.KeepDistance + GameRandom.Range(-PreferredSpread, PreferredSpread));
 
-        character.Health.OnDamaged += HandleDamaged;
-        character.OnDied += HandleDied;
+        character.Health.OnDamaged += damagedHandler ??= HandleDamaged;
+        character.OnDied += diedHandler ??= HandleDied;
 
         behaviour = RunEnemyBehaviours.Create(definition.Archetype);
         if (behaviour is not null)
@@ -376,16 +383,66 @@ public sealed partial class RunEnemy : Component, IRunEnemy
 
     protected override void OnDestroy()
     {
+        if (isPooled) return;
+        LetGo();
+        DestroyHealthBar();
+    }
+
+    /// <summary>
+    /// The run's pool takes the enemy back: its handlers, behaviour, health bar and weapons go, and it waits for
+    /// the next <see cref="Setup"/>. The kit puts the body back afterwards.
+    /// </summary>
+    public void ReleaseForPool()
+    {
+        if (isPooled) return;
+        if (character is { IsDestroyed: false } c && c.WeaponManager.IsHoldingWeapon) c.WeaponManager.DropWeapon();
+        LetGo();
+        healthBar?.Release();
+        healthBar = null;
+        OnKilled = null;
+        OnDamagedRaised = null;
+        isPooled = true;
+    }
+
+    void LetGo()
+    {
         if (character is not null)
         {
-            character.Health.OnDamaged -= HandleDamaged;
-            character.OnDied -= HandleDied;
+            character.Health.OnDamaged -= damagedHandler;
+            character.OnDied -= diedHandler;
         }
         if (isAlive) behaviour?.Exit();
         behaviour?.Dispose();
-        DestroyHealthBar();
+        behaviour = null;
         if (initialWeapon is { IsDestroyed: false, IsDropped: true }) EngineObject.Destroy(initialWeapon.SceneObject);
         if (equippedWeapon is { IsDestroyed: false }) EngineObject.Destroy(equippedWeapon.SceneObject);
+        initialWeapon = equippedWeapon = null;
+        gun = null;
+        meleeWeapon = null;
+        isAlive = false;
+    }
+
+    /// <summary>Every per-life value as a new enemy has it; a pooled enemy's last life leaves nothing behind.</summary>
+    void ResetLife()
+    {
+        isPooled = false;
+        hidden = false;
+        hiddenRenderers.Clear();
+        hiddenRendererStates.Clear();
+        hiddenColliders.Clear();
+        hiddenColliderStates.Clear();
+        nextTouchTime = nextFireTime = nextHurtClipTime = deathTime = aimOffsetY = 0f;
+        isAlive = isPaused = lastHitWasHead = lastHitWasLethal = stopAttackNextFrame = false;
+        preferredDistance = 0f;
+        meleeResolveTime = nextFlipTime = 0f;
+        bladeLanded = false;
+        staggerUntil = reelUntil = kickedUntil = 0f;
+        KilledByHeadshot = false;
+        initialWeapon = equippedWeapon = null;
+        gun = null;
+        meleeWeapon = null;
+        behaviour = null;
+        healthBar = null;
     }
 
     void DestroyHealthBar()

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Halvorn.Modes;
+using Kelvish2D;
+using Platform;
+using Platform.Physics;
+using Xunit;
+
+namespace Game.Tests.Modes.ShootDieRepeat;
+
+public sealed class RunEnemyPoolTests
+{
+    public enum Dirt { Severed, Dead, Bleeding, Crouched, Ragdolled, Flipped }
+
+    static void Soil(RunArena arena, RunEnemy enemy, Dirt dirt)
+    {
+        var c = enemy.Character!;
+        switch (dirt)
+        {
+            case Dirt.Severed:
+                c.Sever(c.UpperFrontArmHinge);
+                c.Sever(c.LowerBackLegHinge);
+                break;
+            case Dirt.Dead:
+                c.Health.TakeDamage(1000f, false);
+                break;
+            case Dirt.Bleeding:
+                c.Health.BleedingKills = true;
+                c.Health.UpdateBleedRate(4f);
+                c.Health.TakeDamage(30f, false);
+                break;
+            case Dirt.Crouched:
+                c.HeightController.Crouch();
+                c.Movement.MoveInput = new Vector2(1f, 0f);
+                break;
+            case Dirt.Ragdolled:
+                c.HandleUngrounded();
+                c.LowerTorso.Rb!.LinearVelocity = new Vector2(6f, 9f);
+                break;
+            case Dirt.Flipped:
+                c.BodyController.FlipCharacter();
+                break;
+        }
+        arena.Seconds(1.5);
+    }
+
+    static RunEnemyContext PooledContext(RunArena arena, RunEnemyPool pool, EnemyDefinition definition)
+    {
+        var context = arena.Context(definition);
+        context.Pool = pool;
+        return context;
+    }
+
+    /// <summary>Each part's position and rotation relative to the lower torso, and its layer and hinge state.</summary>
+    static List<(Vector2 Offset, float Rotation, int Layer, bool Hinge)> Shape(Character c)
+    {
+        var torso = c.LowerTorso.Rb!;
+        var result = new List<(Vector2, float, int, bool)>();
+        HingeJoint2D?[] hinges =
+        [
+            c.HeadHinge, c.UpperTorsoHinge, c.MidTorsoHinge, null, c.UpperFrontArmHinge, c.LowerFrontArmHinge,
+            c.UpperBackArmHinge, c.LowerBackArmHinge, c.UpperFrontLegHinge, c.LowerFrontLegHinge, c.FrontFootHinge,
+            c.UpperBackLegHinge, c.LowerBackLegHinge, c.BackFootHinge,
+        ];
+        for (int i = 0; i < c.AllBodyParts.Count; i++)
+        {
+            var rb = c.AllBodyParts[i].Rb!;
+            result.Add((rb.Position - torso.Position, rb.Rotation - torso.Rotation, rb.SceneObject.Layer, hinges[i]?.Enabled ?? false));
+        }
+        return result;
+    }
+
+    [Theory]
+    [InlineData(Dirt.Severed)]
+    [InlineData(Dirt.Dead)]
+    [InlineData(Dirt.Bleeding)]
+    [InlineData(Dirt.Crouched)]
+    [InlineData(Dirt.Ragdolled)]
+    [InlineData(Dirt.Flipped)]
+    public void A_returned_enemy_comes_back_as_a_fresh_one(Dirt dirt)
+    {
+        using var arena = new RunArena(seed: 7);
+        var pool = new RunEnemyPool(arena.Root.Transform);
+        var definition = RunArena.Definition();
+        pool.Prewarm(definition.Template, 1);
+        var used = arena.Spawn(PooledContext(arena, pool, definition), 6f);
+        Soil(arena, used, dirt);
+        Assert.True(pool.Return(used));
+        Assert.False(RunWaveSpawner.Exists(used));
+        arena.Seconds(0.2);
+
+        var again = arena.Spawn(PooledContext(arena, pool, definition), 6f);
+        var fresh = arena.Spawn(definition, 10f);
+        Assert.Same(used, again);
+        Assert.NotSame(again, fresh);
+        // Both stand where they came in, so their poses can be laid side by side.
+        again.SetPaused(true);
+        fresh.SetPaused(true);
+        arena.Seconds(1.0);
+
+        var c = again.Character!;
+        var f = fresh.Character!;
+        Assert.True(again.IsAlive);
+        Assert.True(c.IsConscious);
+        Assert.False(c.IsDead);
+        Assert.Equal(f.Health.CurrentHealth, c.Health.CurrentHealth);
+        Assert.Equal(100f, c.Health.Blood);
+        Assert.Equal(0f, c.Health.CurrentBleedRate);
+        Assert.Equal(f.IsFacingRight, c.IsFacingRight);
+        Assert.Equal(f.IsGrounded, c.IsGrounded);
+        Assert.False(c.HeightController.IsCrouching);
+        Assert.False(c.IsSevered(c.UpperFrontArmHinge));
+        for (int i = 0; i < c.AllBodyParts.Count; i++)
+            Assert.Equal(0, c.AllBodyParts[i].GetComponent<BodyPart>()?.WoundCount ?? 0);
+        var shape = Shape(c);
+        var freshShape = Shape(f);
+        for (int i = 0; i < shape.Count; i++)
+        {
+            // Head and torso stand as the fresh one's. Limbs step and swing on their own phase (a rebuilt joint
+            // solves in another order), so only their height is compared; a loose or folded limb is far off.
+            if (i < 4) Assert.True(Vector2.Distance(shape[i].Offset, freshShape[i].Offset) < 0.05f, $"part {i}: {shape[i].Offset} vs {freshShape[i].Offset}");
+            else Assert.True(MathF.Abs(shape[i].Offset.Y - freshShape[i].Offset.Y) < 0.2f, $"part {i}: {shape[i].Offset} vs {freshShape[i].Offset}");
+            Assert.Equal(freshShape[i].Layer, shape[i].Layer);
+            Assert.Equal(freshShape[i].Hinge, shape[i].Hinge);
+        }
+        Assert.True(c.LowerTorso.Rb!.LinearVelocity.Length() < 0.5f);
+        foreach (var hinge in c.GetComponentsInChildren<HingeJoint2D>(true))
+            if (hinge.Enabled && hinge.ConnectedBody is not null)
+                Assert.True(Vector2.Distance(hinge.WorldAnchor, hinge.WorldConnectedAnchor) < 0.05f, $"{hinge.SceneObject.Name} came apart");
+
+        // One death, one kill report, no handler of the last life left on it.
+        again.SetPaused(false);
+        int kills = 0;
+        again.OnKilled += _ => kills++;
+        c.Health.TakeDamage(1000f, false);
+        arena.Seconds(0.1);
+        Assert.Equal(1, kills);
+        Assert.True(again.IsDead);
+    }
+}
