@@ -1,4 +1,7 @@
-using Project.Tools;
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Rendering;
 
 namespace Halvorn.Modes;
 
@@ -6,6 +9,12 @@ namespace Halvorn.Modes;
 // corpse clean-ups make and destroy nothing during the run.
 public sealed partial class ShootDieRepeatController
 {
+    /// <summary>Blood splats a run shows at once; the oldest, far behind the hero, is repainted past it.</summary>
+    public const int RunSplatCap = 600;
+    /// <summary>Damage numbers in flight at once in a dense fight.</summary>
+    public const int RunPopupCount = 24;
+    const int SpareBodiesPerKind = 2;
+
     RunEnemyPool? enemyPool;
 
     /// <summary>The prepared level's ragdoll pool; none before Prepare and after Cleanup.</summary>
@@ -18,6 +27,10 @@ public sealed partial class ShootDieRepeatController
         int maxAlive = definition is { MaxAliveEnemies: >= 1 } d ? d.MaxAliveEnemies : balance?.MaxAliveEnemies ?? 0;
         // The living and the corpses still lying: each kill leaves a body for the corpse lifetime.
         int onField = Math.Max(1, maxAlive * 2);
+        // Wounds, blood and casings for the living ones in a fight, so hits in the run take from warm pools.
+        KitGore.Prewarm(Math.Max(1, maxAlive));
+        PrewarmSplats();
+        PrewarmHealthBars(onField);
         int totalWeight = 0;
         for (int i = 0; i < list.Count; i++)
             if (IsPooledKind(list[i])) totalWeight += list[i]!.SpawnWeight;
@@ -25,7 +38,7 @@ public sealed partial class ShootDieRepeatController
         {
             var e = list[i];
             if (!IsPooledKind(e) || totalWeight <= 0) continue;
-            int share = (int)MathF.Ceiling(onField * (float)e!.SpawnWeight / totalWeight) + 1;
+            int share = (int)MathF.Ceiling(onField * (float)e!.SpawnWeight / totalWeight) + SpareBodiesPerKind;
             enemyPool.Reserve(e.Template, Math.Min(onField, share));
         }
         var guests = definition?.SpecialGuests;
@@ -52,9 +65,26 @@ public sealed partial class ShootDieRepeatController
         return null;
     }
 
+    void PrewarmSplats()
+    {
+        if (Engine.Current?.Scenes.FindFirst<SplatManager>(includeInactive: true) is not { } splats) return;
+        splats.MaxSplats = RunSplatCap;
+        if (splats.SplatTemplate is { } template) ObjectPoolManager.Prewarm(template, RunSplatCap, PoolType.Effect);
+    }
+
+    void PrewarmHealthBars(int count)
+    {
+        // All made before any goes back, or each would take the last one's place.
+        var made = new List<EnemyHealthBar>();
+        for (int i = EnemyHealthBar.PooledCount; i < count; i++)
+            made.Add(EnemyHealthBar.Create(null, Vector2.Zero, art, runRoot, Color.White, 1f));
+        foreach (var bar in made) bar.Release();
+    }
+
     void ClearEnemyPool()
     {
         enemyPool?.Clear();
         enemyPool = null;
+        if (Engine.Current?.Scenes.FindFirst<SplatManager>(includeInactive: true) is { } splats) splats.MaxSplats = 0;
     }
 }

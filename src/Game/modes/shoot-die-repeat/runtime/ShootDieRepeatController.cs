@@ -222,7 +222,7 @@ public sealed partial class ShootDieRepeatController : Component
 
         runRoot = new SceneObject(runRootName, preparedLevel.Transform).Transform;
         Settings.DropParent = runRoot;
-        popups = new DamagePopupPool(runRoot, art, 8);
+        popups = new DamagePopupPool(runRoot, art, RunPopupCount);
         blastFx ??= new BlastFxPool(Transform, art, GameSettings.Value.Graphics.QualityLevel);
         flag = FlagMarker.Create(runRoot, art);
         coinBurst = CoinBurst.Create(runRoot, art);
