@@ -9,11 +9,13 @@ namespace Game.Tests.Modes.ShootDieRepeat;
 
 public sealed class RunEnemyPoolTests
 {
-    public enum Dirt { Severed, Dead, Bleeding, Crouched, Ragdolled, Flipped }
+    public enum Dirt { Severed, Dead, Bleeding, Crouched, Ragdolled, Flipped, StuckBlade }
 
-    static void Soil(RunArena arena, RunEnemy enemy, Dirt dirt)
+    /// <summary>Puts the enemy in that state; the blade stuck in it for <see cref="Dirt.StuckBlade"/>.</summary>
+    static MeleeWeapon? Soil(RunArena arena, RunEnemy enemy, Dirt dirt)
     {
         var c = enemy.Character!;
+        MeleeWeapon? stuck = null;
         switch (dirt)
         {
             case Dirt.Severed:
@@ -39,8 +41,19 @@ public sealed class RunEnemyPoolTests
             case Dirt.Flipped:
                 c.BodyController.FlipCharacter();
                 break;
+            case Dirt.StuckBlade:
+                var torso = c.MidTorso.Rb!;
+                var made = SceneObject.Instantiate(Engine.Require().Templates.Get(EnemyBlades.AddressOf("katana")), torso.Position + new Vector2(-0.6f, 0f), 0f, arena.Root.Transform);
+                stuck = made.GetComponent<MeleeWeapon>()!;
+                arena.Seconds(0.05);
+                Assert.True(stuck.StickController.Stick(torso.Transform, torso, new Vector2(-1f, 0f), c, torso.SceneObject.GetComponent<BodyPart>()));
+                // Returned while the blade is still in: a loose blade works itself out within a second.
+                arena.Seconds(0.05);
+                Assert.True(stuck.IsStuck);
+                return stuck;
         }
         arena.Seconds(1.5);
+        return stuck;
     }
 
     static RunEnemyContext PooledContext(RunArena arena, RunEnemyPool pool, EnemyDefinition definition)
@@ -76,6 +89,7 @@ public sealed class RunEnemyPoolTests
     [InlineData(Dirt.Crouched)]
     [InlineData(Dirt.Ragdolled)]
     [InlineData(Dirt.Flipped)]
+    [InlineData(Dirt.StuckBlade)]
     public void A_returned_enemy_comes_back_as_a_fresh_one(Dirt dirt)
     {
         using var arena = new RunArena(seed: 7);
@@ -83,8 +97,14 @@ public sealed class RunEnemyPoolTests
         var definition = RunArena.Definition();
         pool.Prewarm(definition.Template, 1);
         var used = arena.Spawn(PooledContext(arena, pool, definition), 6f);
-        Soil(arena, used, dirt);
+        var stuck = Soil(arena, used, dirt);
         Assert.True(pool.Return(used));
+        if (dirt == Dirt.StuckBlade)
+        {
+            Assert.False(stuck!.IsStuck);
+            Assert.Null(stuck.StickController.Victim);
+            Assert.DoesNotContain(stuck.SceneObject.GetComponents<Joint2D>(), j => j.ConnectedBody is { } b && b.Transform.IsChildOf(used.Transform));
+        }
         Assert.False(RunWaveSpawner.Exists(used));
         arena.Seconds(0.2);
 
