@@ -7,7 +7,7 @@ namespace Kelvish2D;
 
 /// <summary>
 /// A character's template state, taken once when it wakes: the parent and local pose of every transform under
-/// it, every object's active flag and layer, every component's enabled flag, every body's type and simulation,
+/// it, every object's active flag and layer, every component's enabled flag, every body's type, simulation, gravity and damping,
 /// every joint's bodies and anchors, every limb solver's target, and every rotation drive. <see cref="Restore"/> puts all of it back and
 /// stops every motion, so a pooled character comes back as it was made. Restore allocates nothing; a value is
 /// written only where it changed, so kept joints and bodies are not rebuilt.
@@ -35,7 +35,8 @@ public sealed class CharacterRestState
     {
         public Rigidbody2D Body;
         public RigidbodyType2D Type;
-        public bool Simulated;
+        public bool Simulated, FreezeRotation;
+        public float Gravity, LinearDamping, AngularDamping;
     }
 
     struct DrivePose
@@ -101,7 +102,14 @@ public sealed class CharacterRestState
         root.GetComponentsInChildren(bodies, true);
         _bodies = new BodyPose[bodies.Count];
         for (int i = 0; i < bodies.Count; i++)
-            _bodies[i] = new BodyPose { Body = bodies[i], Type = bodies[i].BodyType, Simulated = bodies[i].Simulated };
+        {
+            var rb = bodies[i];
+            _bodies[i] = new BodyPose
+            {
+                Body = rb, Type = rb.BodyType, Simulated = rb.Simulated, FreezeRotation = rb.FreezeRotation,
+                Gravity = rb.GravityScale, LinearDamping = rb.LinearDamping, AngularDamping = rb.AngularDamping,
+            };
+        }
 
         // Turning round swaps the legs' targets.
         var solvers = new List<LimbSolver2D>();
@@ -190,6 +198,10 @@ public sealed class CharacterRestState
             if (rb.IsDestroyed) continue;
             if (rb.BodyType != p.Type) rb.BodyType = p.Type;
             if (rb.Simulated != p.Simulated) rb.Simulated = p.Simulated;
+            if (rb.FreezeRotation != p.FreezeRotation) rb.FreezeRotation = p.FreezeRotation;
+            if (rb.GravityScale != p.Gravity) rb.GravityScale = p.Gravity;
+            if (rb.LinearDamping != p.LinearDamping) rb.LinearDamping = p.LinearDamping;
+            if (rb.AngularDamping != p.AngularDamping) rb.AngularDamping = p.AngularDamping;
             rb.LinearVelocity = Vector2.Zero;
             rb.AngularVelocity = 0f;
         }

@@ -316,6 +316,22 @@ public partial class Gun : Weapon
     /// by a cycle or reload is released, a casing in hand is thrown and a half-ejected magazine falls out.
     /// <see cref="ActionState"/> is left as it is.
     /// </summary>
+    /// <summary>
+    /// For a dropped gun a pool hands out again: a full magazine and reserve, no shot timing or smoke left, as
+    /// the gun woke. Its mechanism was put to rest when it was dropped.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        CurrentLoadedAmmo = Stats.MaxLoadedAmmo;
+        CurrentReserveAmmo = Stats.MaxReserveAmmo;
+        IsBoltOpened = false;
+        _isChamberEmpty = false;
+        _nextFireTime = 0;
+        _lastShotTime = double.NegativeInfinity;
+        _barrelSmokeMult = 0f;
+        DamageScale = 1f;
+    }
+
     public void AbortAllActions()
     {
         StopAllRoutines();

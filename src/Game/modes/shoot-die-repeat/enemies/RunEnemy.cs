@@ -46,7 +46,10 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     readonly List<bool> hiddenColliderStates = [];
     bool bladeLanded;
     float staggerUntil, reelUntil, kickedUntil;
-    Rigidbody2D[] bodies = [];
+    readonly List<Rigidbody2D> bodies = [];
+    // The last life's weapon, kept inactive under the root for the next life with the same weapon.
+    Weapon? spareWeapon;
+    string? spareTemplate;
     // A pooled enemy keeps its component and its handlers from one life to the next.
     bool isPooled;
     Action<float, bool>? damagedHandler;
@@ -126,7 +129,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         }
 
         EquipWeapon(context.FxParent);
-        if (bodies.Length == 0) bodies = character.GetComponentsInChildren<Rigidbody2D>(true);
+        bodies.Clear();
+        character.SceneObject.GetComponentsInChildren(bodies, true);
 
         if (character.Head.Transform is { } head)
             healthBar = EnemyHealthBar.Create(head, HealthBarOffset, context.Art, context.FxParent, definition.HealthBarColor, HealthBarWidth);
@@ -167,7 +171,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
             return;
         }
         var at = manager.WeaponHolder?.Transform.Position ?? Position;
-        var made = SceneObject.Instantiate(template, at, 0f, fxParent);
+        var made = TakeSpareWeapon(at, fxParent) ?? SceneObject.Instantiate(template, at, 0f, fxParent);
         var weapon = made.GetComponent<Weapon>();
         if (weapon is null)
         {
@@ -388,6 +392,50 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         DestroyHealthBar();
     }
 
+    SceneObject? TakeSpareWeapon(Vector2 at, Transform? parent)
+    {
+        var spare = spareWeapon;
+        bool fits = spare is { IsDestroyed: false } && string.Equals(spareTemplate, definition.WeaponTemplate, StringComparison.Ordinal);
+        spareWeapon = null;
+        spareTemplate = null;
+        if (!fits)
+        {
+            if (spare is { IsDestroyed: false }) EngineObject.Destroy(spare.SceneObject);
+            return null;
+        }
+        var o = spare!.SceneObject;
+        o.Transform.SetParent(parent, false);
+        o.Transform.SetPositionAndRotation(at, 0f);
+        (spare as Gun)?.ResetForReuse();
+        o.SetActive(true);
+        return o;
+    }
+
+    /// <summary>The weapon goes inactive under the root for the next life; one that cannot be handed out again is destroyed.</summary>
+    void KeepWeapon()
+    {
+        var w = equippedWeapon;
+        equippedWeapon = null;
+        if (w is not { IsDestroyed: false }) return;
+        // A gun dropped in the middle of a reload has lost its magazine: a new one is made next life.
+        bool whole = w is not Gun g || g.Stats.ReloadType == GunReloadType.Shell || g.CurrentMag is { IsDestroyed: false };
+        if (!whole || !w.IsDropped)
+        {
+            EngineObject.Destroy(w.SceneObject);
+            return;
+        }
+        if (w is MeleeWeapon m)
+        {
+            m.HitHandler = null;
+            m.StickController.ResetFully();
+            m.StickController.ClearDropped();
+        }
+        w.SceneObject.SetActive(false);
+        w.Transform.SetParent(Transform, false);
+        spareWeapon = w;
+        spareTemplate = definition.WeaponTemplate;
+    }
+
     /// <summary>
     /// The run's pool takes the enemy back: its handlers, behaviour, health bar and weapons go, and it waits for
     /// the next <see cref="Setup"/>. The kit puts the body back afterwards.
@@ -396,6 +444,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     {
         if (isPooled) return;
         if (character is { IsDestroyed: false } c && c.WeaponManager.IsHoldingWeapon) c.WeaponManager.DropWeapon();
+        KeepWeapon();
         LetGo();
         healthBar?.Release();
         healthBar = null;

@@ -156,4 +156,33 @@ public sealed class RunEnemyPoolTests
         Assert.Equal(1, kills);
         Assert.True(again.IsDead);
     }
+
+    [Theory]
+    [InlineData("weapons/uzi")]
+    [InlineData("weapons/melee/club")]
+    public void A_pooled_enemy_picks_its_own_dropped_weapon_up_again_loaded(string weapon)
+    {
+        using var arena = new RunArena(seed: 5);
+        var pool = new RunEnemyPool(arena.Root.Transform);
+        var definition = RunArena.Definition("gunner", weapon.StartsWith("weapons/melee/") ? EnemyAttackMode.Melee : EnemyAttackMode.Gun, weapon);
+        pool.Prewarm(definition.Template, 1);
+        var used = arena.Spawn(PooledContext(arena, pool, definition), 6f);
+        var first = used.EquippedWeapon!;
+        if (first is Gun gun) gun.CurrentLoadedAmmo = 1;
+        arena.Seconds(0.5);
+        used.Character!.Health.TakeDamage(1000f, false);
+        arena.Seconds(4.0);
+        Assert.True(first.IsDropped);
+        Assert.True(pool.Return(used));
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        var again = arena.Spawn(PooledContext(arena, pool, definition), 6f);
+        Assert.Same(first, again.EquippedWeapon);
+        Assert.False(first.IsDropped);
+        Assert.Same(again.Character, first.Character);
+        Assert.Same(first, again.Character!.WeaponManager.Weapon);
+        if (first is Gun reloaded) Assert.Equal(reloaded.Stats.MaxLoadedAmmo, reloaded.CurrentLoadedAmmo);
+        arena.Seconds(1.0);
+        Assert.True(again.IsAlive);
+    }
 }
