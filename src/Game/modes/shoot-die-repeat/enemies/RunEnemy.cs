@@ -411,6 +411,21 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         return o;
     }
 
+    /// <summary>At the pool's load: a new weapon of that template under the root, started with the body, for the first life.</summary>
+    internal void MakeSpareWeapon(Template weapon, string template)
+    {
+        var made = SceneObject.Instantiate(weapon, Transform.Position, 0f, Transform);
+        if (made.GetComponent<Weapon>() is not { } w)
+        {
+            EngineObject.Destroy(made);
+            return;
+        }
+        spareWeapon = w;
+        spareTemplate = template;
+    }
+
+    internal void PutSpareWeaponAway() => spareWeapon?.SceneObject.SetActive(false);
+
     /// <summary>The weapon goes inactive under the root for the next life; one that cannot be handed out again is destroyed.</summary>
     void KeepWeapon()
     {

@@ -23,13 +23,21 @@ public sealed class RunEnemyPool
     /// <summary>Inactive enemies of that template waiting for a spawn.</summary>
     public int FreeCount(string? template) => template is not null && free.TryGetValue(template, out var stack) ? stack.Count : 0;
 
-    /// <summary>Makes <paramref name="extra"/> more waiting ragdolls of the template; at load only.</summary>
-    public void Reserve(string? template, int extra) => Prewarm(template, FreeCount(template) + extra);
+    /// <summary>Makes <paramref name="extra"/> more waiting ragdolls of the definition, each with its weapon; at load only.</summary>
+    public void Reserve(EnemyDefinition? definition, int extra) =>
+        Prewarm(definition?.Template, FreeCount(definition?.Template) + extra, definition?.WeaponTemplate);
 
-    /// <summary>Makes inactive ragdolls of <paramref name="template"/> until <paramref name="count"/> wait; at load only.</summary>
-    public void Prewarm(string? template, int count)
+    /// <summary>
+    /// Makes inactive ragdolls of <paramref name="template"/> until <paramref name="count"/> wait, each holding a
+    /// spare of <paramref name="weaponTemplate"/> when one is named, so its first spawn makes no body and no
+    /// weapon; at load only.
+    /// </summary>
+    public void Prewarm(string? template, int count, string? weaponTemplate = null)
     {
-        if (template is null || template.Length == 0 || !Engine.Require().Templates.TryGet(template, out var t)) return;
+        var templates = Engine.Require().Templates;
+        if (template is null || template.Length == 0 || !templates.TryGet(template, out var t)) return;
+        Template? weapon = null;
+        if (!string.IsNullOrEmpty(weaponTemplate)) templates.TryGet(weaponTemplate, out weapon);
         var stack = StackOf(template);
         warmed.Clear();
         for (int n = stack.Count; n < count; n++)
@@ -40,6 +48,7 @@ public sealed class RunEnemyPool
                 EngineObject.Destroy(root);
                 return;
             }
+            if (weapon is not null) (root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>()).MakeSpareWeapon(weapon, weaponTemplate!);
             warmed.Add(root);
         }
         if (warmed.Count == 0) return;
@@ -47,6 +56,7 @@ public sealed class RunEnemyPool
         Platform.Physics.PhysicsWorld.Current?.SyncTransforms();
         for (int i = 0; i < warmed.Count; i++)
         {
+            warmed[i].GetComponent<RunEnemy>()?.PutSpareWeaponAway();
             warmed[i].SetActive(false);
             stack.Push(warmed[i]);
         }
@@ -63,6 +73,8 @@ public sealed class RunEnemyPool
             if (!EngineObject.IsAlive(root)) continue;
             root.Transform.SetParent(parent, false);
             root.Transform.SetPositionAndRotation(at, 0f);
+            // Run enemies never think with the kit's brain; off before waking, its decision loop is never made.
+            if (root.GetComponent<Character>()?.AIBrain is { } brain) brain.Enabled = false;
             root.SetActive(true);
             return root;
         }

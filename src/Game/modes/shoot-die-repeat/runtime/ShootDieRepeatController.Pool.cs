@@ -39,18 +39,18 @@ public sealed partial class ShootDieRepeatController
             var e = list[i];
             if (!IsPooledKind(e) || totalWeight <= 0) continue;
             int share = (int)MathF.Ceiling(onField * (float)e!.SpawnWeight / totalWeight) + SpareBodiesPerKind;
-            enemyPool.Reserve(e.Template, Math.Min(onField, share));
+            enemyPool.Reserve(e, Math.Min(onField, share));
         }
         var guests = definition?.SpecialGuests;
         if (definition is { HasSpecialGuests: true } && guests is not null)
             for (int g = 0; g < guests.Count; g++)
             {
                 if (guests[g] is not { Count: > 0 } guest || FindDefinitionById(guest.EnemyId) is not { } def) continue;
-                if (RunEnemyTemplates.IsRagdoll(def.Template)) enemyPool.Reserve(def.Template, guest.Count);
+                if (RunEnemyTemplates.IsRagdoll(def.Template)) enemyPool.Reserve(def, guest.Count);
             }
         // The menu's idle enemy joins the run and leaves a body like the others.
         if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
-            enemyPool.Reserve(first.Template, 1);
+            enemyPool.Reserve(first, 1);
     }
 
     bool IsPooledKind(EnemyDefinition? e) =>

@@ -160,14 +160,17 @@ public sealed class RunEnemyPoolTests
     [Theory]
     [InlineData("weapons/uzi")]
     [InlineData("weapons/melee/club")]
-    public void A_pooled_enemy_picks_its_own_dropped_weapon_up_again_loaded(string weapon)
+    public void A_pooled_enemy_holds_the_weapon_made_with_it_and_picks_it_up_again_loaded(string weapon)
     {
         using var arena = new RunArena(seed: 5);
         var pool = new RunEnemyPool(arena.Root.Transform);
         var definition = RunArena.Definition("gunner", weapon.StartsWith("weapons/melee/") ? EnemyAttackMode.Melee : EnemyAttackMode.Gun, weapon);
-        pool.Prewarm(definition.Template, 1);
+        pool.Reserve(definition, 1);
+        var made = arena.Host.Engine.Scenes.FindAll<Weapon>(includeInactive: true).Single(w => !w.SceneObject.ActiveInHierarchy);
         var used = arena.Spawn(PooledContext(arena, pool, definition), 6f);
         var first = used.EquippedWeapon!;
+        // The first life already holds the weapon made with the body at load.
+        Assert.Same(made, first);
         if (first is Gun gun) gun.CurrentLoadedAmmo = 1;
         arena.Seconds(0.5);
         used.Character!.Health.TakeDamage(1000f, false);
