@@ -146,8 +146,21 @@ public partial class Gun : Weapon
     protected override void Start()
     {
         base.Start();
-        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
         if (Stats.ReloadType != GunReloadType.Shell) _magazineReload = CreateRoutine(new MagazineReload(this));
+        ReserveShotPools();
+    }
+
+    bool _shotPoolsReserved;
+
+    /// <summary>
+    /// Adds this gun's share to the pools its shots and reloads draw on (magazines, tracers, impacts), once per
+    /// gun; at its start, or earlier at load by whoever keeps the gun ready for later (a pool of enemies).
+    /// </summary>
+    public void ReserveShotPools()
+    {
+        if (_shotPoolsReserved) return;
+        _shotPoolsReserved = true;
+        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
         if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
         if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
     }

@@ -422,6 +422,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         }
         spareWeapon = w;
         spareTemplate = template;
+        // What its shots and reloads will draw on, made now rather than at its first equip in the run.
+        (w as Gun)?.ReserveShotPools();
     }
 
     internal void PutSpareWeaponAway() => spareWeapon?.SceneObject.SetActive(false);
