@@ -23,10 +23,10 @@ public sealed class CharacterSkin : Component
     SortingGroup? _backHandTargetSortingGroup;
 
     /// <summary>Seconds between blinks; default 5, at least 0.001.</summary>
-    public float BlinkInterval { get => _blinkInterval; set { _blinkInterval = MathF.Max(0.001f, value); _blinkIntervalWait = null; } }
+    public float BlinkInterval { get => _blinkInterval; set { _blinkInterval = MathF.Max(0.001f, value); if (_blinkIntervalWait is not null) _blinkIntervalWait.Seconds = _blinkInterval; } }
 
     /// <summary>Seconds the eyes stay closed; default 0.1, at least 0.001.</summary>
-    public float BlinkDuration { get => _blinkDuration; set { _blinkDuration = MathF.Max(0.001f, value); _blinkDurationWait = null; } }
+    public float BlinkDuration { get => _blinkDuration; set { _blinkDuration = MathF.Max(0.001f, value); if (_blinkDurationWait is not null) _blinkDurationWait.Seconds = _blinkDuration; } }
 
     /// <summary>Chance that a non-lethal hit makes the character blink; default 0.35.</summary>
     public float HitBlinkChance { get => _hitBlinkChance; set => _hitBlinkChance = MathX.Clamp01(value); }
@@ -34,6 +34,9 @@ public sealed class CharacterSkin : Component
     protected override void Awake()
     {
         _character = GetComponent<Character>()!;
+        // Made now, not at the first blink in a fight.
+        _blinkIntervalWait = new WaitForSeconds(_blinkInterval);
+        _blinkDurationWait = new WaitForSeconds(_blinkDuration);
         var c = _character;
         FrontHandSRenderer = c.FrontHand?.GetComponent<SpriteRenderer>();
         BackHandSRenderer = c.BackHand?.GetComponent<SpriteRenderer>();
