@@ -17,7 +17,7 @@ public sealed class ScriptedRunFigure : IQuickFigure
         for (int i = 0; i < 600; i++) scene.Frame();
         float startMeters = c.CurrentMeters;
         // Long enough to walk the whole field and fight at the boss gate.
-        FrameSample.Measure(13200, scene.Frame).Print(p99Goal: "(goal < 8 ms)", bytesGoal: "(goal 0 in steady state; every spawn instantiates)");
+        FrameSample.Measure(13200, scene.Frame).Print(p99Goal: "(goal < 8 ms)", bytesGoal: "(goal 0 in steady state; ragdolls and their weapons come from pools)");
         Console.WriteLine($"  walked:      {startMeters:0.0} to {c.CurrentMeters:0.0} m of {c.Field?.LengthMeters:0} m");
         Console.WriteLine($"  kills:       {c.Spawner?.Kills ?? 0}, bosses {c.BossKills}, holding at the exit {c.IsHoldingForBoss}");
     }

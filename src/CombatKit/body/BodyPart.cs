@@ -13,6 +13,7 @@ public class BodyPart : Component
 {
     public Character? Character;
     float _damageMultiplier = 1f;
+    float _authoredDamageMultiplier = 1f;
     int _maxBloodCascades = 3;
     float _bloodCascadeLifetimeScale = 1f;
     protected Rigidbody2D? _rb;
@@ -72,6 +73,14 @@ public class BodyPart : Component
         _woundCount++;
     }
 
+    /// <summary>For a character reset for reuse: its wounds go back to their pool and it may bleed again as at first.</summary>
+    internal void ResetForReuse()
+    {
+        ReleaseAllWounds();
+        _currentBloodCascades = 0;
+        _damageMultiplier = _authoredDamageMultiplier;
+    }
+
     void ReleaseAllWounds()
     {
         while (_woundCount > 0)
@@ -95,6 +104,7 @@ public class BodyPart : Component
     {
         _rb = GetComponent<Rigidbody2D>();
         _initialLocalPos = Transform.LocalPosition;
+        _authoredDamageMultiplier = _damageMultiplier;
         // Wounds, cascades and the blood drops of recent hits hang under the part; room for them now, so hits in a
         // fight add no list growth.
         Transform.ReserveChildren(Transform.ChildCount + Math.Max(MaxWounds, DefaultMaxWounds) + _maxBloodCascades + BloodDropsAtOnce);

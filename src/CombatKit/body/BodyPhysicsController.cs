@@ -76,6 +76,15 @@ public sealed class BodyPhysicsController : Component
                 if (_legParts[i].Bal is { } b) b.Active = false;
     }
 
+    /// <summary>For a character reset for reuse: breathing and lean start again from rest.</summary>
+    internal void ResetForReuse()
+    {
+        _aimMultiplier = 0f;
+        _breathingPhase = 0f;
+        _breathingOffset = 0f;
+        _velocityLean = 0f;
+    }
+
     void SetTorsoAndHeadTargets()
     {
         var c = _character;

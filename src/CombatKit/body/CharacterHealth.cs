@@ -19,6 +19,7 @@ public sealed class CharacterHealth : Component
     double _nextBleedAt;
     float _currentHealth;
     float _currentBleedRate;
+    float _authoredMaxHealth = 100f;
 
     /// <summary>Authored; at least 0.001. Default 100.</summary>
     public float MaxHealth { get => _maxHealth; set => _maxHealth = MathF.Max(0.001f, value); }
@@ -47,6 +48,21 @@ public sealed class CharacterHealth : Component
     {
         Blood = 100f;
         _character = GetComponent<Character>()!;
+        _authoredMaxHealth = _maxHealth;
+    }
+
+    /// <summary>For a character reset for reuse: the authored maximum, full health and blood, no bleeding, no handlers.</summary>
+    internal void ResetForReuse()
+    {
+        _maxHealth = _authoredMaxHealth;
+        _currentHealth = _maxHealth;
+        Blood = 100f;
+        _currentBleedRate = 0f;
+        _isBleeding = false;
+        _nextBleedAt = 0;
+        Invulnerable = false;
+        BleedingKills = true;
+        OnDamaged = null;
     }
 
     protected override void Start() => _currentHealth = _maxHealth;

@@ -65,6 +65,29 @@ public sealed class LegsController : Component
         BackLegState = MakeState(c.UpperBackLeg, c.LowerBackLeg, c.BackFoot, c.BackFootIKTarget, c.BackFootAlignment);
     }
 
+    /// <summary>For a character reset for reuse (its pose already restored): each leg its own bodies again, no step under way.</summary>
+    internal void ResetForReuse()
+    {
+        var c = _character;
+        Fill(FrontLegState, c.UpperFrontLeg, c.LowerFrontLeg, c.FrontFoot, c.FrontFootIKTarget, c.FrontFootAlignment);
+        Fill(BackLegState, c.UpperBackLeg, c.LowerBackLeg, c.BackFoot, c.BackFootIKTarget, c.BackFootAlignment);
+    }
+
+    static void Fill(LegState leg, BodyPartRef upper, BodyPartRef lower, BodyPartRef foot, Rigidbody2D? target, FootAlignment? alignment)
+    {
+        leg.UpperLeg = upper.Rb;
+        leg.LowerLeg = lower.Rb;
+        leg.Foot = foot.Rb;
+        leg.FootTarget = target;
+        leg.FootAlignment = alignment;
+        leg.DesiredFootPosition = foot.Rb?.Position ?? default;
+        leg.CurrentStep = default;
+        leg.IsLocked = false;
+        leg.IsOverridden = false;
+        leg.IsMovingRight = false;
+        leg.LastStepStartTime = float.NegativeInfinity;
+    }
+
     static LegState MakeState(BodyPartRef upper, BodyPartRef lower, BodyPartRef foot, Rigidbody2D? target, FootAlignment? alignment) => new()
     {
         UpperLeg = upper.Rb,

@@ -106,6 +106,10 @@ public sealed class Character : Component
     BodyPartRef[] _allBodyParts = [];
     int[] _originalLayers = [];
     static int _ragdollLayer = -1;
+    CharacterRestState? _restState;
+    // Blades of others that stuck in this body; let go when the character is reset for reuse.
+    readonly List<MeleeWeapon> _stuckBlades = new(4);
+    static readonly List<Transform> _foreignScratch = new();
 
     public bool IsReloading => WeaponManager is { Gun: { } g } && g.ActionState == GunActionState.Reloading;
 
@@ -163,6 +167,7 @@ public sealed class Character : Component
 
         if (RestHinge is not null) HingeNormalInit = RestHinge.Anchor;
         if (AimHinge is not null) HingeAimDownInit = AimHinge.Anchor;
+        _restState = new CharacterRestState(SceneObject);
     }
 
     protected override void Start()
@@ -306,6 +311,87 @@ public sealed class Character : Component
     protected override void OnDestroy()
     {
         if (IsPlayer) PlayerManager.Unregister(this);
+    }
+
+    internal void NoteStuckBlade(MeleeWeapon blade)
+    {
+        if (!_stuckBlades.Contains(blade)) _stuckBlades.Add(blade);
+    }
+
+    /// <summary>
+    /// Puts a used character back to the state its template made it in, for a pool: severed hinges joined,
+    /// pose, layers, enabled flags and drives restored, every motion stopped, health, blood and bleeding full,
+    /// wounds and blood streams back in their pools, blades stuck in it let go, a held weapon dropped, movement,
+    /// stepping, height and posture state cleared, and every handler of <see cref="OnDied"/> and of the health's
+    /// damage event dropped. Its bodies and joints are kept. The object is left inactive; the caller places it
+    /// and activates it, and its components start again as a fresh one's do. Allocates nothing.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        if (_restState is null) return;
+        ReleaseStuckBlades();
+        if (WeaponManager.IsHoldingWeapon) WeaponManager.DropWeapon();
+        // Off first: the bodies park where they are and take the restored pose when the object comes back.
+        if (SceneObject.ActiveSelf) SceneObject.SetActive(false);
+        for (int i = 0; i < _allBodyParts.Length; i++)
+            _allBodyParts[i].GetComponent<BodyPart>()?.ResetForReuse();
+        if (FrontFootBodyPart is not null) FrontFootBodyPart.ResetForReuse();
+        if (BackFootBodyPart is not null) BackFootBodyPart.ResetForReuse();
+        ReturnForeignChildren();
+        _restState.Restore();
+        severedHinges.Clear();
+        Array.Clear(_lastImpactTimes);
+        IsConscious = true;
+        IsDead = false;
+        IsFacingRight = true;
+        IsGrounded = false;
+        IsFrontFootGrounded = true;
+        IsBackFootGrounded = true;
+        IsRunning = false;
+        IsJumping = false;
+        IsAiming = false;
+        AimMode = default;
+        AimWorldPoint = default;
+        AimDirectionInput = default;
+        AimDirection = 0f;
+        OnDied = null;
+        Health.ResetForReuse();
+        Movement.ResetForReuse();
+        LegsController.ResetForReuse();
+        BodyController.ResetForReuse();
+        HeightController.ResetForReuse();
+        WeaponManager.ResetForReuse();
+        _restState.RestartComponents();
+    }
+
+    void ReleaseStuckBlades()
+    {
+        for (int i = 0; i < _stuckBlades.Count; i++)
+            if (EngineObject.IsAlive(_stuckBlades[i])) _stuckBlades[i].LetGoOf(this);
+        _stuckBlades.Clear();
+    }
+
+    /// <summary>Pooled effects hung on the body since it woke (blood streams) go back to their pools.</summary>
+    void ReturnForeignChildren()
+    {
+        var rest = _restState!;
+        _foreignScratch.Clear();
+        for (int i = 0; i < rest.TransformCount; i++)
+        {
+            var t = rest.TransformAt(i);
+            for (int k = 0; k < t.ChildCount; k++)
+                if (!rest.Owns(t.GetChild(k))) _foreignScratch.Add(t.GetChild(k));
+        }
+        var holder = ObjectPoolManager.GetPoolParent(PoolType.Effect);
+        for (int i = 0; i < _foreignScratch.Count; i++)
+        {
+            var o = _foreignScratch[i].SceneObject;
+            if (!ObjectPoolManager.ObjectPools.ContainsKey(o.Name)) continue;
+            // Off before it moves, or it would wake under the active holder.
+            if (o.ActiveSelf) ObjectPoolManager.ReturnObjectToPool(o);
+            o.Transform.SetParent(holder, true);
+        }
+        _foreignScratch.Clear();
     }
 
     void MovePartsToRagdollLayer()

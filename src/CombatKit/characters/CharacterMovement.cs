@@ -43,6 +43,8 @@ public sealed class CharacterMovement : Component
     bool _isJumpOnCooldown;
     bool _canRun = true;
     bool _jumpRequested;
+    float _authoredWalkSpeed, _authoredRunSpeed, _authoredJumpForce, _authoredAcceleration;
+    bool _authoredAirControl;
 
     /// <summary>Largest change of the horizontal velocity per second on the ground; 0 or less sets it at once.</summary>
     public float GroundAcceleration { get; set; }
@@ -58,8 +60,29 @@ public sealed class CharacterMovement : Component
     protected override void Awake()
     {
         _character = GetComponent<Character>()!;
+        _authoredWalkSpeed = WalkSpeed;
+        _authoredRunSpeed = RunSpeed;
+        _authoredJumpForce = JumpForce;
+        _authoredAcceleration = GroundAcceleration;
+        _authoredAirControl = _allowAirControl;
         // Made now, not at the first stop in a fight.
         _runCooldownRoutine = CreateRoutine(new DelayedCall(_runCooldownWait = new WaitForSeconds(_runCooldownDuration), EndRunCooldown));
+    }
+
+    /// <summary>For a character reset for reuse: authored speeds, no input, no jump or run cooldown under way.</summary>
+    internal void ResetForReuse()
+    {
+        WalkSpeed = _authoredWalkSpeed;
+        RunSpeed = _authoredRunSpeed;
+        JumpForce = _authoredJumpForce;
+        GroundAcceleration = _authoredAcceleration;
+        _allowAirControl = _authoredAirControl;
+        MoveInput = Vector2.Zero;
+        _runCooldown = null;
+        _isChargingJump = false;
+        _isJumpOnCooldown = false;
+        _canRun = true;
+        _jumpRequested = false;
     }
 
     /// <summary>Current speed for the input's direction, gait and crouch.</summary>

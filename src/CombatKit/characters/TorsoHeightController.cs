@@ -60,6 +60,20 @@ public sealed class TorsoHeightController : Component
 
     protected override void Start() => _currentYOffset = _defaultGroundOffset;
 
+    /// <summary>For a character reset for reuse: standing, unscaled, no temporary change under way.</summary>
+    internal void ResetForReuse()
+    {
+        _activeModifiers.Clear();
+        _currentTemporaryMultiplier = 1f;
+        _canCrouch = true;
+        Multiplier = 1f;
+        BaseMultiplier = 1f;
+        IsKneeling = false;
+        IsCrouching = false;
+        DesiredTorsoPos = default;
+        CurrentTorsoPos = default;
+    }
+
     protected override void FixedUpdate()
     {
         var c = _character;

@@ -112,6 +112,22 @@ public static class SplatGrid
         }
     }
 
+    /// <summary>
+    /// Drops the entry of <paramref name="transform"/> stored at <paramref name="position"/>, without releasing its
+    /// object; false when there is none (the splat was cleared, and its object may be painted elsewhere now).
+    /// </summary>
+    public static bool Forget(Vector2 position, Transform transform)
+    {
+        if (!grid.TryGetValue(GetCell(position), out var list)) return false;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i].Transform, transform) || list[i].Position != position) continue;
+            list.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
+
     public static void RemoveAll()
     {
         foreach (var list in grid.Values)

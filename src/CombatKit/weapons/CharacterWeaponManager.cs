@@ -73,6 +73,25 @@ public sealed class CharacterWeaponManager : Component
             SetReferences(w);
     }
 
+    /// <summary>For a character reset for reuse (its weapon already let go): as at waking, with no hold state left.</summary>
+    internal void ResetForReuse()
+    {
+        _spawnTime = (float)Time.GameTime;
+        SetReferences(null);
+        _wasDoubleWielded = false;
+        _weaponFollowingArm = false;
+        _inRunAimHold = false;
+        _dropping = false;
+        _forceDoubleWieldCount = 0;
+        _forceHolderCount = 0;
+        _separationTime = 0f;
+        _lastSeparationFrame = -1;
+        _dropWeaponRoutine = null;
+        _backHandReturnRoutine = null;
+        _followArmRoutine = null;
+        KeepWeaponWhenSeparated = false;
+    }
+
     protected override void Start()
     {
         if (Weapon is { } w) EquipWeapon(w);

@@ -49,6 +49,17 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => enabled && awoken && !IsDestroyed && owner.ActiveInHierarchy;
 
+    /// <summary>
+    /// For pooled objects put back to their template state: <see cref="Start"/> runs once more, before the next
+    /// frame or step callback after the component is next enabled (at once queued when it is enabled now).
+    /// </summary>
+    public void RequestStart()
+    {
+        if (IsDestroyed || !started) return;
+        started = false;
+        owner.Engine.QueueStart(this);
+    }
+
     /// <summary>Cancelled when this component is destroyed; hand it to every async loop the component owns.</summary>
     public CancellationToken DestroyToken
     {

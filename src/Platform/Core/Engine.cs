@@ -274,6 +274,11 @@ public sealed partial class Engine : IDisposable
         if (!c.started) startQueue.Add(c);
     }
 
+    internal void QueueStart(Component c)
+    {
+        if (c.enabledCallbacksActive && !c.started) startQueue.Add(c);
+    }
+
     void Disable(Component c)
     {
         if (!c.enabledCallbacksActive) return;

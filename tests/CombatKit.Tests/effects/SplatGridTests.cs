@@ -91,3 +91,63 @@ public sealed class SplatGridTests
         Assert.Equal((cx, cy), SplatGrid.GetCell(new Vector2(x, y)));
     }
 }
+
+public sealed class SplatCapTests
+{
+    static readonly Template SplatTemplate = new("CappedSplat", () => new SceneObject("CappedSplat"));
+
+    [Fact]
+    public void PastTheCapTheOldestSplatIsTakenBackAndRepaintedAndAClearedOneIsNotTakenTwice()
+    {
+        using var host = new HeadlessHost();
+        GameRandom.InitState(3);
+        new SceneObject("Pools").AddComponent<ObjectPoolManager>();
+        var splats = new SceneObject("Splats").AddComponent<SplatManager>();
+        splats.SplatTemplate = SplatTemplate;
+        splats.MaxSplats = 3;
+        ObjectPoolManager.Prewarm(SplatTemplate, 3, PoolType.Effect);
+        var holder = ObjectPoolManager.GetPoolParent(PoolType.Effect)!;
+
+        for (int i = 0; i < 3; i++) Assert.True(splats.PlaceBloodSplat(new Vector2(i, 0f), true));
+        var first = ActiveSplats(holder);
+        Assert.Equal(3, first.Count);
+        Assert.True(splats.PlaceBloodSplat(new Vector2(10f, 0f), true));
+        Assert.Equal(3, SplatGrid.Count);
+        Assert.Equal(3, ActiveSplats(holder).Count);
+        // The oldest spot is free again and its sprite now lies at the new one.
+        Assert.True(SplatGrid.IsFree(Vector2.Zero, 0.05f));
+        Assert.Contains(ActiveSplats(holder), t => t.Position == new Vector2(10f, 0f));
+
+    }
+
+    [Fact]
+    public void ASplatClearedByABlastIsNotTakenBackOnceItsSpriteIsPaintedElsewhere()
+    {
+        using var host = new HeadlessHost();
+        GameRandom.InitState(3);
+        new SceneObject("Pools").AddComponent<ObjectPoolManager>();
+        var splats = new SceneObject("Splats").AddComponent<SplatManager>();
+        splats.SplatTemplate = SplatTemplate;
+        splats.MaxSplats = 3;
+        var holder = ObjectPoolManager.GetPoolParent(PoolType.Effect)!;
+
+        Assert.True(splats.PlaceBloodSplat(new Vector2(0f, 0f), true));
+        Assert.True(splats.PlaceBloodSplat(new Vector2(1f, 0f), true));
+        SplatGrid.Remove(Vector2.Zero, 0.05f);
+        // The cleared sprite is painted again at 2 while the first slot still names it.
+        Assert.True(splats.PlaceBloodSplat(new Vector2(2f, 0f), true));
+        Assert.True(splats.PlaceBloodSplat(new Vector2(3f, 0f), true));
+        var shown = ActiveSplats(holder);
+        Assert.Contains(shown, t => t.Position == new Vector2(2f, 0f));
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(3, SplatGrid.Count);
+    }
+
+    static List<Transform> ActiveSplats(Transform holder)
+    {
+        var list = new List<Transform>();
+        for (int i = 0; i < holder.ChildCount; i++)
+            if (holder.GetChild(i).SceneObject.ActiveSelf) list.Add(holder.GetChild(i));
+        return list;
+    }
+}

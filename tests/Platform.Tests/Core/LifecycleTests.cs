@@ -19,6 +19,41 @@ public class LifecycleTests
         protected override void Update() => throw new InvalidOperationException("kaput");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_started_component_asked_to_start_again_starts_once_more_before_its_next_frame(bool whileInactive)
+    {
+        Journal.Clear();
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        var pooled = new SceneObject("Pooled");
+        pooled.AddComponent<Probe>();
+        host.StepFrame();
+        if (whileInactive) pooled.SetActive(false);
+        Journal.Clear();
+
+        pooled.GetComponent<Probe>()!.RequestStart();
+        pooled.GetComponent<Probe>()!.RequestStart();
+        host.StepFrame();
+        if (whileInactive)
+        {
+            Assert.Empty(Journal.Of("Pooled"));
+            pooled.SetActive(true);
+            host.StepFrame();
+        }
+
+        var seen = Journal.Of("Pooled");
+        Assert.Equal(1, seen.Count(e => e == "Start"));
+        Assert.True(seen.IndexOf("Start") < seen.IndexOf("Update"));
+        // A component that never started is left to its first start.
+        var fresh = new SceneObject("Fresh");
+        fresh.SetActive(false);
+        fresh.AddComponent<Probe>().RequestStart();
+        fresh.SetActive(true);
+        host.StepFrame();
+        Assert.Equal(1, Journal.Of("Fresh").Count(e => e == "Start"));
+    }
+
     [Fact]
     public void A_component_sees_its_callbacks_in_frame_order()
     {

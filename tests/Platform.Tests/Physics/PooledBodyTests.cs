@@ -42,6 +42,29 @@ public class PooledBodyTests
     }
 
     [Fact]
+    public void A_body_stopped_while_its_object_is_off_comes_back_still()
+    {
+        using var host = PhysicsRig.Host();
+        var ball = PhysicsRig.Ball("Ball", new Vector2(0f, 20f), 0.2f);
+        ball.GravityScale = 0f;
+        host.StepFrame();
+        ball.LinearVelocity = new Vector2(4f, -3f);
+        ball.AngularVelocity = 90f;
+        host.StepFrames(3);
+
+        ball.SceneObject.SetActive(false);
+        host.StepFrame();
+        ball.LinearVelocity = Vector2.Zero;
+        ball.AngularVelocity = 0f;
+        ball.SceneObject.SetActive(true);
+        host.StepFrames(2);
+
+        Assert.True(ball.IsValid);
+        Assert.Equal(Vector2.Zero, ball.LinearVelocity);
+        Assert.Equal(0f, ball.AngularVelocity);
+    }
+
+    [Fact]
     public void Cycling_pooled_bodies_allocates_nothing_once_warm()
     {
         using var host = PhysicsRig.Host();

@@ -146,8 +146,21 @@ public partial class Gun : Weapon
     protected override void Start()
     {
         base.Start();
-        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
         if (Stats.ReloadType != GunReloadType.Shell) _magazineReload = CreateRoutine(new MagazineReload(this));
+        ReserveShotPools();
+    }
+
+    bool _shotPoolsReserved;
+
+    /// <summary>
+    /// Adds this gun's share to the pools its shots and reloads draw on (magazines, tracers, impacts), once per
+    /// gun; at its start, or earlier at load by whoever keeps the gun ready for later (a pool of enemies).
+    /// </summary>
+    public void ReserveShotPools()
+    {
+        if (_shotPoolsReserved) return;
+        _shotPoolsReserved = true;
+        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
         if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
         if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
         // A reload hands the back hand's target back to its grip point, perhaps for the first time.
@@ -319,6 +332,22 @@ public partial class Gun : Weapon
     /// by a cycle or reload is released, a casing in hand is thrown and a half-ejected magazine falls out.
     /// <see cref="ActionState"/> is left as it is.
     /// </summary>
+    /// <summary>
+    /// For a dropped gun a pool hands out again: a full magazine and reserve, no shot timing or smoke left, as
+    /// the gun woke. Its mechanism was put to rest when it was dropped.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        CurrentLoadedAmmo = Stats.MaxLoadedAmmo;
+        CurrentReserveAmmo = Stats.MaxReserveAmmo;
+        IsBoltOpened = false;
+        _isChamberEmpty = false;
+        _nextFireTime = 0;
+        _lastShotTime = double.NegativeInfinity;
+        _barrelSmokeMult = 0f;
+        DamageScale = 1f;
+    }
+
     public void AbortAllActions()
     {
         StopAllRoutines();

@@ -95,6 +95,7 @@ public sealed class MeleeStickController
         }
         _victim = victim;
         _bodyPart = bodyPart;
+        victim?.NoteStuckBlade(_weapon);
         CollectVictimColliders();
     }
 
@@ -262,6 +263,19 @@ public sealed class MeleeStickController
     }
 
     /// <summary>The blade is picked up again: the welds go, and so does the wound visual.</summary>
+    /// <summary>The victim is reset for reuse: a blade stuck in it comes out, and welds to its bodies go.</summary>
+    public void LetGoOf(Character victim)
+    {
+        if (ReferenceEquals(_victim, victim)) ResetFully();
+        for (int i = 0; i < _dropped.Count; i++)
+        {
+            if (_dropped[i] is not { IsDestroyed: false } weld || weld.ConnectedBody is not { } body) continue;
+            if (!body.Transform.IsChildOf(victim.Transform)) continue;
+            ClearDropped();
+            return;
+        }
+    }
+
     public void ClearDropped()
     {
         if (_dropped.Count == 0) return;

@@ -54,6 +54,9 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
 
     public MeleeStickController StickController => _stick;
 
+    /// <summary>The victim is reset for reuse: the blade comes out of it and stops touching it.</summary>
+    public void LetGoOf(Character victim) => _stick.LetGoOf(victim);
+
     public MeleeBladeRenderer? BladeRenderer => _blade;
 
     public MeleeDragAudio DragAudio => _dragAudio;

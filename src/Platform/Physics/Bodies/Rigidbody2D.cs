@@ -236,6 +236,8 @@ public sealed class Rigidbody2D : Component
             pendingVelocity = value;
             moveVelocityActive = false;
             if (physicsBody is not null) physicsBody.Body.LinearVelocity = value.ToAether();
+            // A body kept while its object is off comes back with the velocity set meanwhile, zero included.
+            else if (parked is not null) parked.Body.LinearVelocity = value.ToAether();
         }
     }
 
@@ -248,6 +250,7 @@ public sealed class Rigidbody2D : Component
             pendingAngularVelocity = value;
             moveVelocityActive = false;
             if (physicsBody is not null) physicsBody.Body.AngularVelocity = value * AetherConvert.DegToRad;
+            else if (parked is not null) parked.Body.AngularVelocity = value * AetherConvert.DegToRad;
         }
     }
 

@@ -46,7 +46,14 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     readonly List<bool> hiddenColliderStates = [];
     bool bladeLanded;
     float staggerUntil, reelUntil, kickedUntil;
-    Rigidbody2D[] bodies = [];
+    readonly List<Rigidbody2D> bodies = [];
+    // The last life's weapon, kept inactive under the root for the next life with the same weapon.
+    Weapon? spareWeapon;
+    string? spareTemplate;
+    // A pooled enemy keeps its component and its handlers from one life to the next.
+    bool isPooled;
+    Action<float, bool>? damagedHandler;
+    Action<Character>? diedHandler;
 
     static float Now => (float)Time.GameTime;
 
@@ -63,6 +70,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     public bool KilledByHeadshot { get; private set; }
     public RunEnemyBehaviour? Behaviour => behaviour;
     public float PreferredDistance => preferredDistance;
+    /// <summary>True while the enemy waits in the run's pool for its next spawn.</summary>
+    public bool IsPooled => isPooled;
 
     public new bool IsAlive => isAlive && character is { IsDestroyed: false, IsConscious: true };
     public bool IsDead => !isAlive;
@@ -83,6 +92,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
 
     public void Setup(Character character, RunEnemyContext context)
     {
+        ResetLife();
         this.context = context;
         this.character = character;
         definition = context.Definition ?? throw new ArgumentException("A run enemy needs a definition.", nameof(context));
@@ -119,7 +129,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         }
 
         EquipWeapon(context.FxParent);
-        bodies = character.GetComponentsInChildren<Rigidbody2D>(true);
+        bodies.Clear();
+        character.SceneObject.GetComponentsInChildren(bodies, true);
 
         if (character.Head.Transform is { } head)
             healthBar = EnemyHealthBar.Create(head, HealthBarOffset, context.Art, context.FxParent, definition.HealthBarColor, HealthBarWidth);
@@ -131,8 +142,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         preferredDistance = MathF.Max(definition.TouchRange + 1f,
             definition.KeepDistance + GameRandom.Range(-PreferredSpread, PreferredSpread));
 
-        character.Health.OnDamaged += HandleDamaged;
-        character.OnDied += HandleDied;
+        character.Health.OnDamaged += damagedHandler ??= HandleDamaged;
+        character.OnDied += diedHandler ??= HandleDied;
 
         behaviour = RunEnemyBehaviours.Create(definition.Archetype);
         if (behaviour is not null)
@@ -160,7 +171,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
             return;
         }
         var at = manager.WeaponHolder?.Transform.Position ?? Position;
-        var made = SceneObject.Instantiate(template, at, 0f, fxParent);
+        var made = TakeSpareWeapon(at, fxParent) ?? SceneObject.Instantiate(template, at, 0f, fxParent);
         var weapon = made.GetComponent<Weapon>();
         if (weapon is null)
         {
@@ -376,16 +387,128 @@ public sealed partial class RunEnemy : Component, IRunEnemy
 
     protected override void OnDestroy()
     {
+        if (isPooled) return;
+        LetGo();
+        DestroyHealthBar();
+    }
+
+    SceneObject? TakeSpareWeapon(Vector2 at, Transform? parent)
+    {
+        var spare = spareWeapon;
+        bool fits = spare is { IsDestroyed: false } && string.Equals(spareTemplate, definition.WeaponTemplate, StringComparison.Ordinal);
+        spareWeapon = null;
+        spareTemplate = null;
+        if (!fits)
+        {
+            if (spare is { IsDestroyed: false }) EngineObject.Destroy(spare.SceneObject);
+            return null;
+        }
+        var o = spare!.SceneObject;
+        o.Transform.SetParent(parent, false);
+        o.Transform.SetPositionAndRotation(at, 0f);
+        (spare as Gun)?.ResetForReuse();
+        o.SetActive(true);
+        return o;
+    }
+
+    /// <summary>At the pool's load: a new weapon of that template under the root, started with the body, for the first life.</summary>
+    internal void MakeSpareWeapon(Template weapon, string template)
+    {
+        var made = SceneObject.Instantiate(weapon, Transform.Position, 0f, Transform);
+        if (made.GetComponent<Weapon>() is not { } w)
+        {
+            EngineObject.Destroy(made);
+            return;
+        }
+        spareWeapon = w;
+        spareTemplate = template;
+        // What its shots and reloads will draw on, made now rather than at its first equip in the run.
+        (w as Gun)?.ReserveShotPools();
+    }
+
+    internal void PutSpareWeaponAway() => spareWeapon?.SceneObject.SetActive(false);
+
+    /// <summary>The weapon goes inactive under the root for the next life; one that cannot be handed out again is destroyed.</summary>
+    void KeepWeapon()
+    {
+        var w = equippedWeapon;
+        equippedWeapon = null;
+        if (w is not { IsDestroyed: false }) return;
+        // A gun dropped in the middle of a reload has lost its magazine: a new one is made next life.
+        bool whole = w is not Gun g || g.Stats.ReloadType == GunReloadType.Shell || g.CurrentMag is { IsDestroyed: false };
+        if (!whole || !w.IsDropped)
+        {
+            EngineObject.Destroy(w.SceneObject);
+            return;
+        }
+        if (w is MeleeWeapon m)
+        {
+            m.HitHandler = null;
+            m.StickController.ResetFully();
+            m.StickController.ClearDropped();
+        }
+        w.SceneObject.SetActive(false);
+        w.Transform.SetParent(Transform, false);
+        spareWeapon = w;
+        spareTemplate = definition.WeaponTemplate;
+    }
+
+    /// <summary>
+    /// The run's pool takes the enemy back: its handlers, behaviour, health bar and weapons go, and it waits for
+    /// the next <see cref="Setup"/>. The kit puts the body back afterwards.
+    /// </summary>
+    public void ReleaseForPool()
+    {
+        if (isPooled) return;
+        if (character is { IsDestroyed: false } c && c.WeaponManager.IsHoldingWeapon) c.WeaponManager.DropWeapon();
+        KeepWeapon();
+        LetGo();
+        healthBar?.Release();
+        healthBar = null;
+        OnKilled = null;
+        OnDamagedRaised = null;
+        isPooled = true;
+    }
+
+    void LetGo()
+    {
         if (character is not null)
         {
-            character.Health.OnDamaged -= HandleDamaged;
-            character.OnDied -= HandleDied;
+            character.Health.OnDamaged -= damagedHandler;
+            character.OnDied -= diedHandler;
         }
         if (isAlive) behaviour?.Exit();
         behaviour?.Dispose();
-        DestroyHealthBar();
+        behaviour = null;
         if (initialWeapon is { IsDestroyed: false, IsDropped: true }) EngineObject.Destroy(initialWeapon.SceneObject);
         if (equippedWeapon is { IsDestroyed: false }) EngineObject.Destroy(equippedWeapon.SceneObject);
+        initialWeapon = equippedWeapon = null;
+        gun = null;
+        meleeWeapon = null;
+        isAlive = false;
+    }
+
+    /// <summary>Every per-life value as a new enemy has it; a pooled enemy's last life leaves nothing behind.</summary>
+    void ResetLife()
+    {
+        isPooled = false;
+        hidden = false;
+        hiddenRenderers.Clear();
+        hiddenRendererStates.Clear();
+        hiddenColliders.Clear();
+        hiddenColliderStates.Clear();
+        nextTouchTime = nextFireTime = nextHurtClipTime = deathTime = aimOffsetY = 0f;
+        isAlive = isPaused = lastHitWasHead = lastHitWasLethal = stopAttackNextFrame = false;
+        preferredDistance = 0f;
+        meleeResolveTime = nextFlipTime = 0f;
+        bladeLanded = false;
+        staggerUntil = reelUntil = kickedUntil = 0f;
+        KilledByHeadshot = false;
+        initialWeapon = equippedWeapon = null;
+        gun = null;
+        meleeWeapon = null;
+        behaviour = null;
+        healthBar = null;
     }
 
     void DestroyHealthBar()

@@ -7,7 +7,7 @@ namespace Halvorn.Modes;
 /// <summary>
 /// Makes one enemy of a context's definition: instantiates its template and sets it up by the component on the
 /// template's root (a kit character becomes a <see cref="RunEnemy"/>). The spawner, the run menu and the gallery
-/// all come through here.
+/// all come through here. With the context's pool a waiting ragdoll of the template is reused instead.
 /// </summary>
 public static class RunEnemyFactory
 {
@@ -21,10 +21,10 @@ public static class RunEnemyFactory
             Log.Error($"Enemy '{definition.Id}' names the unknown template '{definition.Template}'.");
             return null;
         }
-        var root = SceneObject.Instantiate(template, at, 0f, parent);
+        var root = context.Pool?.Take(definition.Template, at, parent) ?? SceneObject.Instantiate(template, at, 0f, parent);
         if (root.GetComponent<Character>() is { } character)
         {
-            var enemy = root.AddComponent<RunEnemy>();
+            var enemy = root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>();
             enemy.Setup(character, context);
             return enemy;
         }

@@ -21,6 +21,16 @@ public static class RunEnemyTemplates
 
     public static string AddressOf(string id) => AddressPrefix + id;
 
+    /// <summary>True for the address of one of the roster's ragdoll bodies.</summary>
+    public static bool IsRagdoll(string? address)
+    {
+        if (address is null || !address.StartsWith(AddressPrefix, StringComparison.Ordinal)) return false;
+        var id = address.AsSpan(AddressPrefix.Length);
+        foreach (var r in RagdollIds)
+            if (id.SequenceEqual(r)) return true;
+        return false;
+    }
+
     public static void Register()
     {
         var templates = Engine.Require().Templates;

@@ -49,6 +49,9 @@ public partial class RunWaveSpawner
     /// <summary>After every roster enemy's death: its definition, whether a headshot killed it, where it died.</summary>
     public event Action<EnemyDefinition, bool, Vector2>? OnEnemyKilled;
     public event Action<IRunEnemy>? OnEnemySpawned;
+
+    /// <summary>The run's ragdoll pool: spawns take from it and the clean-up returns to it; none destroys.</summary>
+    public RunEnemyPool? Pool { get; set; }
     /// <summary>A scheduled boss is within the warning distance; none when its id is not in the list.</summary>
     public event Action<EnemyDefinition?>? OnBossWarning;
 
@@ -102,7 +105,7 @@ public partial class RunWaveSpawner
             var e = enemies[i];
             if (!Exists(e)) continue;
             e.OnKilled -= KillHandler;
-            EngineObject.Destroy(e.Root);
+            Discard(e);
         }
         enemies.Clear();
     }
@@ -310,6 +313,7 @@ public partial class RunWaveSpawner
             LevelNumber = levelNumber,
             FxParent = runRoot,
             Spawner = this,
+            Pool = Pool,
             SurfaceY = f is null ? null : f.SurfaceY,
         };
     }
@@ -421,8 +425,15 @@ public partial class RunWaveSpawner
             bool leftAhead = e.X < heroX - aheadDespawnDistance;
             if (!expired && !leftBehind && !leftAhead) continue;
             e.OnKilled -= KillHandler;
-            EngineObject.Destroy(e.Root);
             enemies.RemoveAt(i);
+            Discard(e);
         }
+    }
+
+    /// <summary>A ragdoll goes back to the pool; anything else, or without a pool, is destroyed.</summary>
+    void Discard(IRunEnemy enemy)
+    {
+        if (Pool is not null && Pool.Return(enemy)) return;
+        EngineObject.Destroy(enemy.Root);
     }
 }

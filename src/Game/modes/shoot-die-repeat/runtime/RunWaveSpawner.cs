@@ -50,8 +50,8 @@ public partial class RunWaveSpawner : Component
         enemy.SetPaused(isPaused);
     }
 
-    /// <summary>True only for a scene object that has not been destroyed.</summary>
-    public static bool Exists(IRunEnemy? enemy) => enemy?.Root is { IsDestroyed: false };
+    /// <summary>True only for a scene object that has not been destroyed nor gone back to the pool.</summary>
+    public static bool Exists(IRunEnemy? enemy) => enemy?.Root is { IsDestroyed: false } && enemy is not RunEnemy { IsPooled: true };
 
     /// <summary>A digger under the ground.</summary>
     public static bool IsBuried(IRunEnemy? enemy) => enemy is RunEnemy { IsHidden: true };

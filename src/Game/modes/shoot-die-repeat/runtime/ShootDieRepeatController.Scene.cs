@@ -130,6 +130,7 @@ public sealed partial class ShootDieRepeatController
             LevelNumber = levelNumber,
             FxParent = runRoot,
             SurfaceY = this.field.SurfaceY,
+            Pool = enemyPool,
         };
         var at = this.field.SurfacePoint(this.field.StartX + config.MenuEnemyOffsetX) + new Vector2(0f, SpawnLift);
         menuEnemy = RunEnemyFactory.Create(context, at, runRoot) as RunEnemy;
@@ -148,7 +149,7 @@ public sealed partial class ShootDieRepeatController
 
     void DestroyMenuEnemy()
     {
-        if (menuEnemy is { IsDestroyed: false }) EngineObject.Destroy(menuEnemy.Root);
+        if (menuEnemy is { IsDestroyed: false } && enemyPool?.Return(menuEnemy) != true) EngineObject.Destroy(menuEnemy.Root);
         menuEnemy = null;
     }
 

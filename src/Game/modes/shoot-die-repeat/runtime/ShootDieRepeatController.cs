@@ -222,7 +222,7 @@ public sealed partial class ShootDieRepeatController : Component
 
         runRoot = new SceneObject(runRootName, preparedLevel.Transform).Transform;
         Settings.DropParent = runRoot;
-        popups = new DamagePopupPool(runRoot, art, 8);
+        popups = new DamagePopupPool(runRoot, art, RunPopupCount);
         blastFx ??= new BlastFxPool(Transform, art, GameSettings.Value.Graphics.QualityLevel);
         flag = FlagMarker.Create(runRoot, art);
         coinBurst = CoinBurst.Create(runRoot, art);
@@ -230,6 +230,7 @@ public sealed partial class ShootDieRepeatController : Component
         finishMarker = FinishMarker.Create(runRoot, this.field, art);
         decorRoot = FieldDecorator.Decorate(runRoot, this.field, art, seed);
         SpawnMenuBarrier();
+        PrewarmEnemyPool();
 
         ZeroScore();
         currentMeters = 0f;
@@ -253,6 +254,7 @@ public sealed partial class ShootDieRepeatController : Component
         tracker = new RunDistanceTracker(runField.StartX, runField.LengthMeters);
         spawner = new SceneObject("Wave Spawner", runRoot).AddComponent<RunWaveSpawner>();
         spawner.Setup(config, balance, definition, levelNumber, runField, runRoot, player, popups, art, currentMetersGetter, worldCamera, blastFx);
+        spawner.Pool = enemyPool;
         spawner.OnEnemyKilled += enemyKilled;
         spawner.OnEnemySpawned += enemySpawned;
         spawner.OnBossWarning += bossWarning;
@@ -429,6 +431,7 @@ public sealed partial class ShootDieRepeatController : Component
         SetFraming(0f, 0f);
         StopAmbience();
         blastFx?.StopAll();
+        ClearEnemyPool();
         if (runRoot is not null)
         {
             if (ReferenceEquals(Settings.DropParent, runRoot)) Settings.DropParent = null;

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// Ragdoll enemies kept for reuse, one stack per template address, so a run's spawns and corpse clean-ups make and
+/// destroy nothing once the pools are warm. A returned enemy is put back to its template's state at once (its
+/// wounds and blood go back to their own pools) and waits inactive under the holder. Flyers and sprite enemies are
+/// not kept. Owned by the run controller for one prepared level; main thread only.
+/// </summary>
+public sealed class RunEnemyPool
+{
+    public const string HolderName = "Enemy Pool";
+
+    readonly Dictionary<string, Stack<SceneObject>> free = new(StringComparer.Ordinal);
+    readonly List<SceneObject> warmed = [];
+    readonly Transform holder;
+
+    public RunEnemyPool(Transform parent) => holder = new SceneObject(HolderName, parent).Transform;
+
+    /// <summary>Inactive enemies of that template waiting for a spawn.</summary>
+    public int FreeCount(string? template) => template is not null && free.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+    /// <summary>Makes <paramref name="extra"/> more waiting ragdolls of the definition, each with its weapon; at load only.</summary>
+    public void Reserve(EnemyDefinition? definition, int extra) =>
+        Prewarm(definition?.Template, FreeCount(definition?.Template) + extra, definition?.WeaponTemplate);
+
+    /// <summary>
+    /// Makes inactive ragdolls of <paramref name="template"/> until <paramref name="count"/> wait, each holding a
+    /// spare of <paramref name="weaponTemplate"/> when one is named, so its first spawn makes no body and no
+    /// weapon; at load only.
+    /// </summary>
+    public void Prewarm(string? template, int count, string? weaponTemplate = null)
+    {
+        var templates = Engine.Require().Templates;
+        if (template is null || template.Length == 0 || !templates.TryGet(template, out var t)) return;
+        Template? weapon = null;
+        if (!string.IsNullOrEmpty(weaponTemplate)) templates.TryGet(weaponTemplate, out weapon);
+        var stack = StackOf(template);
+        warmed.Clear();
+        for (int n = stack.Count; n < count; n++)
+        {
+            var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
+            if (root.GetComponent<Character>() is null)
+            {
+                EngineObject.Destroy(root);
+                return;
+            }
+            if (weapon is not null) (root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>()).MakeSpareWeapon(weapon, weaponTemplate!);
+            warmed.Add(root);
+        }
+        if (warmed.Count == 0) return;
+        // Bodies are made while the ragdolls are active, so the first spawn only wakes them.
+        Platform.Physics.PhysicsWorld.Current?.SyncTransforms();
+        for (int i = 0; i < warmed.Count; i++)
+        {
+            warmed[i].GetComponent<RunEnemy>()?.PutSpareWeaponAway();
+            warmed[i].SetActive(false);
+            stack.Push(warmed[i]);
+        }
+        warmed.Clear();
+    }
+
+    /// <summary>A waiting ragdoll of that template, active at the world point under <paramref name="parent"/>; none when the stack is empty.</summary>
+    public SceneObject? Take(string template, Vector2 at, Transform? parent)
+    {
+        if (!free.TryGetValue(template, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var root = stack.Pop();
+            if (!EngineObject.IsAlive(root)) continue;
+            root.Transform.SetParent(parent, false);
+            root.Transform.SetPositionAndRotation(at, 0f);
+            // Run enemies never think with the kit's brain; off before waking, its decision loop is never made.
+            if (root.GetComponent<Character>()?.AIBrain is { } brain) brain.Enabled = false;
+            root.SetActive(true);
+            return root;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a ragdoll enemy back: it lets go of everything its life gave it and waits for the next spawn. False
+    /// (and nothing done) for an enemy the pool does not keep; the caller destroys that one.
+    /// </summary>
+    public bool Return(IRunEnemy enemy)
+    {
+        if (enemy is not RunEnemy { IsDestroyed: false, Character: { IsDestroyed: false } character } ragdoll) return false;
+        string? template = ragdoll.Definition?.Template;
+        if (string.IsNullOrEmpty(template) || ragdoll.IsPooled) return false;
+        ragdoll.ReleaseForPool();
+        character.ResetForReuse();
+        ragdoll.Root.Transform.SetParent(holder, false);
+        StackOf(template).Push(ragdoll.Root);
+        return true;
+    }
+
+    /// <summary>Destroys every waiting ragdoll; the run's clean-up.</summary>
+    public void Clear()
+    {
+        foreach (var stack in free.Values)
+            while (stack.Count > 0)
+            {
+                var root = stack.Pop();
+                if (EngineObject.IsAlive(root)) EngineObject.Destroy(root);
+            }
+        free.Clear();
+        if (!holder.SceneObject.IsDestroyed) EngineObject.Destroy(holder.SceneObject);
+    }
+
+    Stack<SceneObject> StackOf(string template)
+    {
+        if (!free.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<SceneObject>();
+            free.Add(template, stack);
+        }
+        return stack;
+    }
+}

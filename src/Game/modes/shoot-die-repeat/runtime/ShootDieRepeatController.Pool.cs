@@ -1,0 +1,90 @@
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Rendering;
+
+namespace Halvorn.Modes;
+
+// The level's ragdoll pool: sized at Prepare to what a run of the level keeps on the field at once, so spawns and
+// corpse clean-ups make and destroy nothing during the run.
+public sealed partial class ShootDieRepeatController
+{
+    /// <summary>Blood splats a run shows at once; the oldest, far behind the hero, is repainted past it.</summary>
+    public const int RunSplatCap = 600;
+    /// <summary>Damage numbers in flight at once in a dense fight.</summary>
+    public const int RunPopupCount = 24;
+    const int SpareBodiesPerKind = 2;
+
+    RunEnemyPool? enemyPool;
+
+    /// <summary>The prepared level's ragdoll pool; none before Prepare and after Cleanup.</summary>
+    public RunEnemyPool? EnemyPool => enemyPool;
+
+    void PrewarmEnemyPool()
+    {
+        if (runRoot is null || config?.Enemies is not { } list) return;
+        enemyPool = new RunEnemyPool(runRoot);
+        int maxAlive = definition is { MaxAliveEnemies: >= 1 } d ? d.MaxAliveEnemies : balance?.MaxAliveEnemies ?? 0;
+        // The living and the corpses still lying: each kill leaves a body for the corpse lifetime.
+        int onField = Math.Max(1, maxAlive * 2);
+        // Wounds, blood and casings for the living ones in a fight, so hits in the run take from warm pools.
+        KitGore.Prewarm(Math.Max(1, maxAlive));
+        PrewarmSplats();
+        PrewarmHealthBars(onField);
+        int totalWeight = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (IsPooledKind(list[i])) totalWeight += list[i]!.SpawnWeight;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!IsPooledKind(e) || totalWeight <= 0) continue;
+            int share = (int)MathF.Ceiling(onField * (float)e!.SpawnWeight / totalWeight) + SpareBodiesPerKind;
+            enemyPool.Reserve(e, Math.Min(onField, share));
+        }
+        var guests = definition?.SpecialGuests;
+        if (definition is { HasSpecialGuests: true } && guests is not null)
+            for (int g = 0; g < guests.Count; g++)
+            {
+                if (guests[g] is not { Count: > 0 } guest || FindDefinitionById(guest.EnemyId) is not { } def) continue;
+                if (RunEnemyTemplates.IsRagdoll(def.Template)) enemyPool.Reserve(def, guest.Count);
+            }
+        // The menu's idle enemy joins the run and leaves a body like the others.
+        if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
+            enemyPool.Reserve(first, 1);
+    }
+
+    bool IsPooledKind(EnemyDefinition? e) =>
+        e is { IsBoss: false, SpawnWeight: > 0 } && e.MinLevel <= levelNumber && RunEnemyTemplates.IsRagdoll(e.Template);
+
+    EnemyDefinition? FindDefinitionById(string? id)
+    {
+        var list = config?.Enemies;
+        if (string.IsNullOrEmpty(id) || list is null) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { } d && string.Equals(d.Id, id, StringComparison.Ordinal)) return d;
+        return null;
+    }
+
+    void PrewarmSplats()
+    {
+        if (Engine.Current?.Scenes.FindFirst<SplatManager>(includeInactive: true) is not { } splats) return;
+        splats.MaxSplats = RunSplatCap;
+        if (splats.SplatTemplate is { } template) ObjectPoolManager.Prewarm(template, RunSplatCap, PoolType.Effect);
+    }
+
+    void PrewarmHealthBars(int count)
+    {
+        // All made before any goes back, or each would take the last one's place.
+        var made = new List<EnemyHealthBar>();
+        for (int i = EnemyHealthBar.PooledCount; i < count; i++)
+            made.Add(EnemyHealthBar.Create(null, Vector2.Zero, art, runRoot, Color.White, 1f));
+        foreach (var bar in made) bar.Release();
+    }
+
+    void ClearEnemyPool()
+    {
+        enemyPool?.Clear();
+        enemyPool = null;
+        if (Engine.Current?.Scenes.FindFirst<SplatManager>(includeInactive: true) is { } splats) splats.MaxSplats = 0;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Halvorn.Modes;
+using Kelvish2D;
+using Platform;
+using Platform.Physics;
+using Xunit;
+
+namespace Game.Tests.Modes.ShootDieRepeat;
+
+public sealed class RunEnemyPoolTests
+{
+    public enum Dirt { Severed, Dead, Bleeding, Crouched, Ragdolled, Flipped, StuckBlade }
+
+    /// <summary>Puts the enemy in that state; the blade stuck in it for <see cref="Dirt.StuckBlade"/>.</summary>
+    static MeleeWeapon? Soil(RunArena arena, RunEnemy enemy, Dirt dirt)
+    {
+        var c = enemy.Character!;
+        MeleeWeapon? stuck = null;
+        switch (dirt)
+        {
+            case Dirt.Severed:
+                c.Sever(c.UpperFrontArmHinge);
+                c.Sever(c.LowerBackLegHinge);
+                break;
+            case Dirt.Dead:
+                c.Health.TakeDamage(1000f, false);
+                break;
+            case Dirt.Bleeding:
+                c.Health.BleedingKills = true;
+                c.Health.UpdateBleedRate(4f);
+                c.Health.TakeDamage(30f, false);
+                break;
+            case Dirt.Crouched:
+                c.HeightController.Crouch();
+                c.Movement.MoveInput = new Vector2(1f, 0f);
+                break;
+            case Dirt.Ragdolled:
+                c.HandleUngrounded();
+                c.LowerTorso.Rb!.LinearVelocity = new Vector2(6f, 9f);
+                break;
+            case Dirt.Flipped:
+                c.BodyController.FlipCharacter();
+                break;
+            case Dirt.StuckBlade:
+                var torso = c.MidTorso.Rb!;
+                var made = SceneObject.Instantiate(Engine.Require().Templates.Get(EnemyBlades.AddressOf("katana")), torso.Position + new Vector2(-0.6f, 0f), 0f, arena.Root.Transform);
+                stuck = made.GetComponent<MeleeWeapon>()!;
+                arena.Seconds(0.05);
+                Assert.True(stuck.StickController.Stick(torso.Transform, torso, new Vector2(-1f, 0f), c, torso.SceneObject.GetComponent<BodyPart>()));
+                // Returned while the blade is still in: a loose blade works itself out within a second.
+                arena.Seconds(0.05);
+                Assert.True(stuck.IsStuck);
+                return stuck;
+        }
+        arena.Seconds(1.5);
+        return stuck;
+    }
+
+    static RunEnemyContext PooledContext(RunArena arena, RunEnemyPool pool, EnemyDefinition definition)
+    {
+        var context = arena.Context(definition);
+        context.Pool = pool;
+        return context;
+    }
+
+    /// <summary>Each part's position and rotation relative to the lower torso, and its layer and hinge state.</summary>
+    static List<(Vector2 Offset, float Rotation, int Layer, bool Hinge)> Shape(Character c)
+    {
+        var torso = c.LowerTorso.Rb!;
+        var result = new List<(Vector2, float, int, bool)>();
+        HingeJoint2D?[] hinges =
+        [
+            c.HeadHinge, c.UpperTorsoHinge, c.MidTorsoHinge, null, c.UpperFrontArmHinge, c.LowerFrontArmHinge,
+            c.UpperBackArmHinge, c.LowerBackArmHinge, c.UpperFrontLegHinge, c.LowerFrontLegHinge, c.FrontFootHinge,
+            c.UpperBackLegHinge, c.LowerBackLegHinge, c.BackFootHinge,
+        ];
+        for (int i = 0; i < c.AllBodyParts.Count; i++)
+        {
+            var rb = c.AllBodyParts[i].Rb!;
+            result.Add((rb.Position - torso.Position, rb.Rotation - torso.Rotation, rb.SceneObject.Layer, hinges[i]?.Enabled ?? false));
+        }
+        return result;
+    }
+
+    [Theory]
+    [InlineData(Dirt.Severed)]
+    [InlineData(Dirt.Dead)]
+    [InlineData(Dirt.Bleeding)]
+    [InlineData(Dirt.Crouched)]
+    [InlineData(Dirt.Ragdolled)]
+    [InlineData(Dirt.Flipped)]
+    [InlineData(Dirt.StuckBlade)]
+    public void A_returned_enemy_comes_back_as_a_fresh_one(Dirt dirt)
+    {
+        using var arena = new RunArena(seed: 7);
+        var pool = new RunEnemyPool(arena.Root.Transform);
+        var definition = RunArena.Definition();
+        pool.Prewarm(definition.Template, 1);
+        var used = arena.Spawn(PooledContext(arena, pool, definition), 6f);
+        var stuck = Soil(arena, used, dirt);
+        Assert.True(pool.Return(used));
+        if (dirt == Dirt.StuckBlade)
+        {
+            Assert.False(stuck!.IsStuck);
+            Assert.Null(stuck.StickController.Victim);
+            Assert.DoesNotContain(stuck.SceneObject.GetComponents<Joint2D>(), j => j.ConnectedBody is { } b && b.Transform.IsChildOf(used.Transform));
+        }
+        Assert.False(RunWaveSpawner.Exists(used));
+        arena.Seconds(0.2);
+
+        var again = arena.Spawn(PooledContext(arena, pool, definition), 6f);
+        var fresh = arena.Spawn(definition, 10f);
+        Assert.Same(used, again);
+        Assert.NotSame(again, fresh);
+        // Both stand where they came in, so their poses can be laid side by side.
+        again.SetPaused(true);
+        fresh.SetPaused(true);
+        arena.Seconds(1.0);
+
+        var c = again.Character!;
+        var f = fresh.Character!;
+        Assert.True(again.IsAlive);
+        Assert.True(c.IsConscious);
+        Assert.False(c.IsDead);
+        Assert.Equal(f.Health.CurrentHealth, c.Health.CurrentHealth);
+        Assert.Equal(100f, c.Health.Blood);
+        Assert.Equal(0f, c.Health.CurrentBleedRate);
+        Assert.Equal(f.IsFacingRight, c.IsFacingRight);
+        Assert.Equal(f.IsGrounded, c.IsGrounded);
+        Assert.False(c.HeightController.IsCrouching);
+        Assert.False(c.IsSevered(c.UpperFrontArmHinge));
+        for (int i = 0; i < c.AllBodyParts.Count; i++)
+            Assert.Equal(0, c.AllBodyParts[i].GetComponent<BodyPart>()?.WoundCount ?? 0);
+        var shape = Shape(c);
+        var freshShape = Shape(f);
+        for (int i = 0; i < shape.Count; i++)
+        {
+            // Head and torso stand as the fresh one's. Limbs step and swing on their own phase (a rebuilt joint
+            // solves in another order), so only their height is compared; a loose or folded limb is far off.
+            if (i < 4) Assert.True(Vector2.Distance(shape[i].Offset, freshShape[i].Offset) < 0.05f, $"part {i}: {shape[i].Offset} vs {freshShape[i].Offset}");
+            else Assert.True(MathF.Abs(shape[i].Offset.Y - freshShape[i].Offset.Y) < 0.2f, $"part {i}: {shape[i].Offset} vs {freshShape[i].Offset}");
+            Assert.Equal(freshShape[i].Layer, shape[i].Layer);
+            Assert.Equal(freshShape[i].Hinge, shape[i].Hinge);
+        }
+        Assert.True(c.LowerTorso.Rb!.LinearVelocity.Length() < 0.5f);
+        foreach (var hinge in c.GetComponentsInChildren<HingeJoint2D>(true))
+            if (hinge.Enabled && hinge.ConnectedBody is not null)
+                Assert.True(Vector2.Distance(hinge.WorldAnchor, hinge.WorldConnectedAnchor) < 0.05f, $"{hinge.SceneObject.Name} came apart");
+
+        // One death, one kill report, no handler of the last life left on it.
+        again.SetPaused(false);
+        int kills = 0;
+        again.OnKilled += _ => kills++;
+        c.Health.TakeDamage(1000f, false);
+        arena.Seconds(0.1);
+        Assert.Equal(1, kills);
+        Assert.True(again.IsDead);
+    }
+
+    [Theory]
+    [InlineData("weapons/uzi")]
+    [InlineData("weapons/melee/club")]
+    public void A_pooled_enemy_holds_the_weapon_made_with_it_and_picks_it_up_again_loaded(string weapon)
+    {
+        using var arena = new RunArena(seed: 5);
+        var pool = new RunEnemyPool(arena.Root.Transform);
+        var definition = RunArena.Definition("gunner", weapon.StartsWith("weapons/melee/") ? EnemyAttackMode.Melee : EnemyAttackMode.Gun, weapon);
+        pool.Reserve(definition, 1);
+        var made = arena.Host.Engine.Scenes.FindAll<Weapon>(includeInactive: true).Single(w => !w.SceneObject.ActiveInHierarchy);
+        var used = arena.Spawn(PooledContext(arena, pool, definition), 6f);
+        var first = used.EquippedWeapon!;
+        // The first life already holds the weapon made with the body at load.
+        Assert.Same(made, first);
+        if (first is Gun gun) gun.CurrentLoadedAmmo = 1;
+        arena.Seconds(0.5);
+        used.Character!.Health.TakeDamage(1000f, false);
+        arena.Seconds(4.0);
+        Assert.True(first.IsDropped);
+        Assert.True(pool.Return(used));
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        var again = arena.Spawn(PooledContext(arena, pool, definition), 6f);
+        Assert.Same(first, again.EquippedWeapon);
+        Assert.False(first.IsDropped);
+        Assert.Same(again.Character, first.Character);
+        Assert.Same(first, again.Character!.WeaponManager.Weapon);
+        if (first is Gun reloaded) Assert.Equal(reloaded.Stats.MaxLoadedAmmo, reloaded.CurrentLoadedAmmo);
+        arena.Seconds(1.0);
+        Assert.True(again.IsAlive);
+    }
+}
