@@ -57,6 +57,20 @@ public sealed class BodyPhysicsController : Component
         _torsoAndHead = [c.Head, c.UpperTorso, c.MidTorso, c.LowerTorso];
         _legParts = [c.UpperFrontLeg, c.LowerFrontLeg, c.FrontFoot, c.UpperBackLeg, c.LowerBackLeg, c.BackFoot];
         _armParts = [c.UpperFrontArm, c.LowerFrontArm, c.UpperBackArm, c.LowerBackArm];
+        // The death fade's routines are made with the body (a pool's load), not at its first death.
+        for (int i = 0; i < _torsoAndHead.Length; i++) PrepareFade(_torsoAndHead[i]);
+        for (int i = 0; i < _legParts.Length; i++) PrepareFade(_legParts[i]);
+        for (int i = 0; i < _armParts.Length; i++) PrepareFade(_armParts[i]);
+        _deadAfterFadeWait = new WaitForSeconds(0f);
+        _deadAfterFade = CreateRoutine(new DelayedCall(_deadAfterFadeWait, MarkDead));
+    }
+
+    BalanceFade? PrepareFade(BodyPartRef part)
+    {
+        if (part.Bal is not { } b) return null;
+        b.Fade ??= new BalanceFade(b);
+        b.FadeRoutine ??= CreateRoutine(b.Fade);
+        return b.Fade;
     }
 
     protected override void Update()
@@ -291,9 +305,9 @@ public sealed class BodyPhysicsController : Component
 
     void StartFade(BodyPartRef part, float d1, float d2, float last)
     {
-        if (part.Bal is not { } b) return;
-        (b.Fade ??= new BalanceFade(b)).Set(d1, d2, last);
-        RestartRoutine(b.FadeRoutine ??= CreateRoutine(b.Fade));
+        if (PrepareFade(part) is not { } fade) return;
+        fade.Set(d1, d2, last);
+        RestartRoutine(part.Bal!.FadeRoutine!);
     }
 
     /// <summary>Turns the character to face the other way by mirroring the whole body; two flips restore everything.</summary>
