@@ -38,24 +38,14 @@ public sealed class Balance : Component
     /// <summary>Two-stage fade: to <paramref name="lastBalance"/> over <paramref name="duration1"/>, then to 0 over <paramref name="duration2"/> (game time, per frame).</summary>
     public IEnumerator FadeOut(float duration1, float duration2, float lastBalance)
     {
-        float start = CurrentWeight;
-        float t = 0f;
-        while (t < duration1 && Active)
-        {
-            t += Time.DeltaTime;
-            CurrentWeight = start + (lastBalance - start) * MathX.Clamp01(t / duration1);
-            yield return null;
-        }
-        CurrentWeight = lastBalance;
-        t = 0f;
-        while (t < duration2 && Active)
-        {
-            t += Time.DeltaTime;
-            CurrentWeight = lastBalance * (1f - MathX.Clamp01(t / duration2));
-            yield return null;
-        }
-        CurrentWeight = 0f;
+        var fade = new BalanceFade(this);
+        fade.Set(duration1, duration2, lastBalance);
+        return fade;
     }
+
+    // The death fade's routine, made once by the body's controller and rewound at each death.
+    internal BalanceFade? Fade;
+    internal Routine? FadeRoutine;
 
     /// <summary>One-stage fade from the current weight to 0.</summary>
     public IEnumerator FadeOut(float duration1)

@@ -44,6 +44,8 @@ public sealed class BodyPhysicsController : Component
     BodyPartRef[] _torsoAndHead = [];
     BodyPartRef[] _legParts = [];
     BodyPartRef[] _armParts = [];
+    WaitForSeconds? _deadAfterFadeWait;
+    Routine? _deadAfterFade;
     float _breathingPhase;
     float _breathingOffset;
     float _velocityLean;
@@ -55,6 +57,20 @@ public sealed class BodyPhysicsController : Component
         _torsoAndHead = [c.Head, c.UpperTorso, c.MidTorso, c.LowerTorso];
         _legParts = [c.UpperFrontLeg, c.LowerFrontLeg, c.FrontFoot, c.UpperBackLeg, c.LowerBackLeg, c.BackFoot];
         _armParts = [c.UpperFrontArm, c.LowerFrontArm, c.UpperBackArm, c.LowerBackArm];
+        // The death fade's routines are made with the body (a pool's load), not at its first death.
+        for (int i = 0; i < _torsoAndHead.Length; i++) PrepareFade(_torsoAndHead[i]);
+        for (int i = 0; i < _legParts.Length; i++) PrepareFade(_legParts[i]);
+        for (int i = 0; i < _armParts.Length; i++) PrepareFade(_armParts[i]);
+        _deadAfterFadeWait = new WaitForSeconds(0f);
+        _deadAfterFade = CreateRoutine(new DelayedCall(_deadAfterFadeWait, MarkDead));
+    }
+
+    BalanceFade? PrepareFade(BodyPartRef part)
+    {
+        if (part.Bal is not { } b) return null;
+        b.Fade ??= new BalanceFade(b);
+        b.FadeRoutine ??= CreateRoutine(b.Fade);
+        return b.Fade;
     }
 
     protected override void Update()
@@ -235,9 +251,7 @@ public sealed class BodyPhysicsController : Component
     }
 
     /// <summary>The death fade; <paramref name="duration"/> is the first stage's length in seconds.</summary>
-    public void FadeOutBalance(float duration) => StartRoutine(FadeOutRoutine(duration));
-
-    IEnumerator FadeOutRoutine(float duration)
+    public void FadeOutBalance(float duration)
     {
         var c = _character;
         HoldCurrent(c.UpperFrontLeg);
@@ -269,9 +283,13 @@ public sealed class BodyPhysicsController : Component
         for (int i = 0; i < _legParts.Length; i++) StartFade(_legParts[i], duration, d2, wLast);
         for (int i = 0; i < _armParts.Length; i++) StartFade(_armParts[i], duration, d2, wLast);
 
-        yield return new WaitForSeconds(duration + d2);
-        c.IsDead = true;
+        // Made once and rewound, so a pooled body's deaths allocate nothing.
+        _deadAfterFadeWait ??= new WaitForSeconds(0f);
+        _deadAfterFadeWait.Seconds = duration + d2;
+        RestartRoutine(_deadAfterFade ??= CreateRoutine(new DelayedCall(_deadAfterFadeWait, MarkDead)));
     }
+
+    void MarkDead() => _character.IsDead = true;
 
     static void HoldCurrent(BodyPartRef part)
     {
@@ -287,7 +305,9 @@ public sealed class BodyPhysicsController : Component
 
     void StartFade(BodyPartRef part, float d1, float d2, float last)
     {
-        if (part.Bal is { } b) StartRoutine(b.FadeOut(d1, d2, last));
+        if (PrepareFade(part) is not { } fade) return;
+        fade.Set(d1, d2, last);
+        RestartRoutine(part.Bal!.FadeRoutine!);
     }
 
     /// <summary>Turns the character to face the other way by mirroring the whole body; two flips restore everything.</summary>

@@ -48,6 +48,8 @@ public sealed class CharacterWeaponManager : Component
     int _forceDoubleWieldCount, _forceHolderCount;
     WeaponGrip _grip = new(null);
     readonly WaitForSeconds _correctionWait = new(CORRECTION_DURATION);
+    readonly WaitForSeconds _delayedDropWait = new(0f);
+    Routine? _delayedDrop;
     float _separationTime;
     int _lastSeparationFrame = -1;
 
@@ -67,6 +69,7 @@ public sealed class CharacterWeaponManager : Component
     {
         _spawnTime = (float)Time.GameTime;
         _weaponCorrectionRoutine = CreateRoutine(new DelayedCall(_correctionWait, EndCorrection));
+        _delayedDrop = CreateRoutine(new DelayedCall(_delayedDropWait, EndDelayedDrop));
         _character = GetComponent<Character>()!;
         _grip = new WeaponGrip(WeaponHolder?.GetComponent<RelativeJoint2D>());
         if (WeaponHolder is { Transform.ChildCount: > 0 } h && h.Transform.GetChild(0).SceneObject.GetComponent<Weapon>() is { } w)
@@ -219,10 +222,13 @@ public sealed class CharacterWeaponManager : Component
     {
         if (Weapon is null) return;
         StopRoutine(_dropWeaponRoutine);
-        _dropWeaponRoutine = StartRoutine(DelayedDrop(delay));
+        BeginDelayedDrop();
+        _delayedDropWait.Seconds = delay;
+        // Made once and rewound: a pooled enemy drops its gun at every death.
+        _dropWeaponRoutine = RestartRoutine(_delayedDrop!);
     }
 
-    IEnumerator DelayedDrop(float delay)
+    void BeginDelayedDrop()
     {
         var c = _character;
         c.BodyController.RagdollArms(true);
@@ -239,8 +245,11 @@ public sealed class CharacterWeaponManager : Component
             ft.Transform.LocalPosition = c.FrontHandFixedJoint?.Anchor ?? Vector2.Zero;
         }
         if (_weaponRB is not null) _weaponRB.Mass = DROP_WEAPON_MASS;
-        yield return new WaitForSeconds(delay);
-        if (c.FrontHandFixedJoint is not null) c.FrontHandFixedJoint.Enabled = false;
+    }
+
+    void EndDelayedDrop()
+    {
+        if (_character.FrontHandFixedJoint is { } fj) fj.Enabled = false;
         _dropWeaponRoutine = null;
         DropWeapon();
     }

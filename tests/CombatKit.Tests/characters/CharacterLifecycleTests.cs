@@ -29,6 +29,41 @@ public sealed class CharacterLifecycleTests
     }
 
     [Fact]
+    public void AReusedBodyFadesOutOnItsSecondDeathExactlyAsOnItsFirst()
+    {
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var c = new KitWorld(host).Settled();
+        var first = FadeTrace(host, c);
+        Assert.True(first.Count > 30, $"the fade took {first.Count} frames");
+        Assert.Equal(0f, c.MidTorso.Bal!.CurrentWeight);
+
+        c.ResetForReuse();
+        c.SceneObject.SetActive(true);
+        c.AimMode = AimMode.Direction;
+        c.AimDirectionInput = Vector2.UnitX;
+        host.StepSeconds(1.0);
+        Assert.False(c.IsDead);
+        var second = FadeTrace(host, c);
+        Assert.Equal(first, second);
+    }
+
+    // Per frame until the body is dead: the weights of a torso and an arm part under the same seed (the legs go
+    // limp when the body tips, which the fall decides, not the fade).
+    static List<(float Torso, float Arm)> FadeTrace(HeadlessHost host, Character c)
+    {
+        GameRandom.InitState(4711);
+        c.Die(false);
+        var trace = new List<(float, float)>();
+        for (int i = 0; i < 60 * 12 && !c.IsDead; i++)
+        {
+            trace.Add((c.MidTorso.Bal!.CurrentWeight, c.UpperFrontArm.Bal!.CurrentWeight));
+            host.StepFrame();
+        }
+        Assert.True(c.IsDead);
+        return trace;
+    }
+
+    [Fact]
     public void DeathMovesThePartsToTheRagdollLayerAndReviveRestoresThem()
     {
         using var host = new HeadlessHost();

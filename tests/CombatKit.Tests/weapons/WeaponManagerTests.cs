@@ -68,6 +68,30 @@ public sealed class WeaponManagerTests : IDisposable
     }
 
     [Fact]
+    public void ADelayedDropHangsFromTheFrontHandForItsDelayAndDoesSoAgainOnTheNextWeapon()
+    {
+        var c = world.Settled();
+        for (int round = 0; round < 2; round++)
+        {
+            var w = TestGuns.Spawn(TestGuns.Rifle(), new Vector2(0f, 2f));
+            c.WeaponManager.EquipWeapon(w);
+            host.StepSeconds(0.2);
+            // A shorter delay the second time: a delay left over from the first would drop it late.
+            float delay = round == 0 ? 0.8f : 0.4f;
+            c.WeaponManager.DropWeapon(delay);
+            Assert.False(w.IsDropped);
+            Assert.True(c.FrontHandFixedJoint!.Enabled);
+            host.StepSeconds(delay - 0.1f);
+            Assert.False(w.IsDropped);
+            Assert.Same(w, c.WeaponManager.Weapon);
+            host.StepSeconds(0.2);
+            Assert.True(w.IsDropped);
+            Assert.Null(c.WeaponManager.Weapon);
+            Assert.False(c.FrontHandFixedJoint.Enabled);
+        }
+    }
+
+    [Fact]
     public void AWeaponDroppedWithinTheUnlockDelayStaysLockedAndADropParentCatchesIt()
     {
         var c = world.Settled(0f, isPlayer: true);

@@ -24,6 +24,8 @@ public sealed class RunEnemyContext
     public RunWaveSpawner? Spawner { get; set; }
     /// <summary>Where ragdoll enemies are taken from and returned to; none makes and destroys each one.</summary>
     public RunEnemyPool? Pool { get; set; }
+    /// <summary>Where thrown bundles and rockets are taken from and returned to; none makes and destroys each one.</summary>
+    public RunProjectilePool? Projectiles { get; set; }
     public Func<float, float>? SurfaceY { get; set; }
     public int LevelNumber { get; set; } = 1;
     public bool AllowHitStop { get; set; } = true;

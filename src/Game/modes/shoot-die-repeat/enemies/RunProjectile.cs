@@ -10,7 +10,8 @@ namespace Halvorn.Modes;
 /// <summary>
 /// A missile that carries a blast: a thrown bundle that arcs, bounces and blinks until its fuse runs out, or a
 /// rocket that flies straight and goes off on contact or next to the player. Either goes off at once when shot.
-/// A projectile removed by level cleanup never explodes.
+/// A projectile removed by level cleanup never explodes. With the context's pool one that went off is kept for
+/// the next throw or shot; without it each is made and destroyed.
 /// </summary>
 public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
 {
@@ -28,6 +29,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
     static PhysicsMaterial2D? bounceMaterial;
 
     RunEnemyContext? context;
+    RunProjectilePool? pool;
     RunBlast blast;
     Rigidbody2D body = null!;
     SpriteRenderer spriteRenderer = null!;
@@ -96,39 +98,86 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
 
     static RunProjectile Create(RunEnemyContext? context, Vector2 position, Sprite[]? frames, AudioClip? loopClip, RunBlast blast)
     {
-        var o = new SceneObject("Run Projectile") { Layer = RagdollLayer };
-        o.Transform.Position = position;
-        if (context?.FxParent is { } parent) o.Transform.SetParent(parent, true);
+        var pool = context?.Projectiles;
+        var p = pool?.Take();
+        if (p is null)
+        {
+            p = Build(new SceneObject("Run Projectile") { Layer = RagdollLayer });
+            p.pool = pool;
+            p.Transform.Position = position;
+            if (context?.FxParent is { } parent) p.Transform.SetParent(parent, true);
+        }
+        else
+        {
+            // Placed while still inactive, so the body wakes where it is thrown from.
+            p.Transform.SetParent(context!.FxParent, false);
+            p.Transform.SetPositionAndRotation(position, 0f);
+            p.SceneObject.SetActive(true);
+            p.body.Position = position;
+            p.body.Rotation = 0f;
+            p.body.AngularVelocity = 0f;
+        }
+        p.Launch(context, frames, loopClip, blast);
+        return p;
+    }
+
+    /// <summary>For the pool's load: a projectile waiting inactive under its holder.</summary>
+    internal static RunProjectile MakeWaiting(RunProjectilePool pool)
+    {
+        var o = new SceneObject("Run Projectile", pool.Holder) { Layer = RagdollLayer };
+        var p = Build(o);
+        p.pool = pool;
+        p.exploded = true;
+        o.SetActive(false);
+        return p;
+    }
+
+    static RunProjectile Build(SceneObject o)
+    {
         var p = o.AddComponent<RunProjectile>();
-        p.context = context;
-        p.blast = blast;
-        p.frames = frames;
-        p.spawnTime = Now;
         p.spriteRenderer = o.AddComponent<SpriteRenderer>();
-        p.spriteRenderer.Sprite = SdrWorldArt.Frame(frames, 0);
         p.spriteRenderer.SortingLayerName = "Weapon";
         p.spriteRenderer.SortingOrder = 20;
+        p.normalMaterial = p.spriteRenderer.SharedMaterial;
         p.body = o.AddComponent<Rigidbody2D>();
         p.body.Interpolation = RigidbodyInterpolation2D.Interpolate;
         p.body.CollisionDetection = CollisionDetectionMode2D.Continuous;
         var circle = o.AddComponent<CircleCollider2D>();
         circle.Radius = Radius;
         circle.SharedMaterial = bounceMaterial ??= new PhysicsMaterial2D("Projectile", 0.6f, 0.35f);
+        return p;
+    }
+
+    // Every per-flight value as a new projectile has it; a pooled one's last flight leaves nothing behind.
+    void Launch(RunEnemyContext? context, Sprite[]? frames, AudioClip? loopClip, RunBlast blast)
+    {
+        this.context = context;
+        this.blast = blast;
+        this.frames = frames;
+        spawnTime = Now;
+        exploded = false;
+        rocket = false;
+        rocketVelocity = Vector2.Zero;
+        blinkMaterial = null;
+        blinkPhase = 0f;
+        blinkOn = false;
+        attachedFx = null;
+        spriteRenderer.SharedMaterial = normalMaterial;
+        spriteRenderer.Sprite = SdrWorldArt.Frame(frames, 0);
         if (loopClip is not null)
         {
-            p.loop = o.AddComponent<AudioSource>();
-            p.loop.Clip = loopClip;
-            p.loop.Loop = true;
-            p.loop.SpatialBlend = 0f;
-            p.loop.Volume = LoopVolume;
-            p.loop.Play();
+            loop ??= SceneObject.AddComponent<AudioSource>();
+            loop.Clip = loopClip;
+            loop.Loop = true;
+            loop.SpatialBlend = 0f;
+            loop.Volume = LoopVolume;
+            loop.Play();
         }
-        return p;
+        else loop?.Stop();
     }
 
     void Attach(ParticleSystem? fx, Vector3 offset)
     {
-        normalMaterial = spriteRenderer.SharedMaterial;
         if (fx is null) return;
         attachedFx = fx;
         attachedOffset = offset;
@@ -152,15 +201,19 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
 
     public void OnBulletHit(Gun gun, RaycastHit2D hit, float damage) => Explode();
 
-    /// <summary>Once: sets the blast off where the projectile is and removes it.</summary>
+    /// <summary>Once: sets the blast off where the projectile is and removes it (back to its pool when it has one).</summary>
     public void Explode()
     {
         if (exploded) return;
         exploded = true;
         ReleaseFx();
+        loop?.Stop();
         blast.Position = body.IsValid ? body.Position : Transform.Position;
-        RunExplosion.Detonate(context, blast);
-        EngineObject.Destroy(SceneObject);
+        var by = context;
+        context = null;
+        RunExplosion.Detonate(by, blast);
+        if (pool is not null) pool.Return(this);
+        else EngineObject.Destroy(SceneObject);
     }
 
     protected override void Update()

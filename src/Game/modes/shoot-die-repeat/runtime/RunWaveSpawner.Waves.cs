@@ -52,6 +52,7 @@ public partial class RunWaveSpawner
 
     /// <summary>The run's ragdoll pool: spawns take from it and the clean-up returns to it; none destroys.</summary>
     public RunEnemyPool? Pool { get; set; }
+    public RunProjectilePool? Projectiles { get; set; }
     /// <summary>A scheduled boss is within the warning distance; none when its id is not in the list.</summary>
     public event Action<EnemyDefinition?>? OnBossWarning;
 
@@ -314,6 +315,7 @@ public partial class RunWaveSpawner
             FxParent = runRoot,
             Spawner = this,
             Pool = Pool,
+            Projectiles = Projectiles,
             SurfaceY = f is null ? null : f.SurfaceY,
         };
     }

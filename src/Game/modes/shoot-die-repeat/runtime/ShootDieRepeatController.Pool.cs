@@ -14,16 +14,24 @@ public sealed partial class ShootDieRepeatController
     /// <summary>Damage numbers in flight at once in a dense fight.</summary>
     public const int RunPopupCount = 24;
     const int SpareBodiesPerKind = 2;
+    /// <summary>Bundles and rockets in the air at once in a dense fight; more are made when a fight needs them.</summary>
+    public const int RunProjectileCount = 8;
 
     RunEnemyPool? enemyPool;
+    RunProjectilePool? projectilePool;
 
     /// <summary>The prepared level's ragdoll pool; none before Prepare and after Cleanup.</summary>
     public RunEnemyPool? EnemyPool => enemyPool;
+
+    /// <summary>The prepared level's bundles and rockets; none before Prepare and after Cleanup.</summary>
+    public RunProjectilePool? ProjectilePool => projectilePool;
 
     void PrewarmEnemyPool()
     {
         if (runRoot is null || config?.Enemies is not { } list) return;
         enemyPool = new RunEnemyPool(runRoot);
+        projectilePool = new RunProjectilePool(runRoot);
+        projectilePool.Prewarm(RunProjectileCount);
         int maxAlive = definition is { MaxAliveEnemies: >= 1 } d ? d.MaxAliveEnemies : balance?.MaxAliveEnemies ?? 0;
         // The living and the corpses still lying: each kill leaves a body for the corpse lifetime.
         int onField = Math.Max(1, maxAlive * 2);
@@ -85,6 +93,8 @@ public sealed partial class ShootDieRepeatController
     {
         enemyPool?.Clear();
         enemyPool = null;
+        projectilePool?.Clear();
+        projectilePool = null;
         if (Engine.Current?.Scenes.FindFirst<SplatManager>(includeInactive: true) is { } splats) splats.MaxSplats = 0;
     }
 }

@@ -131,6 +131,7 @@ public sealed partial class ShootDieRepeatController
             FxParent = runRoot,
             SurfaceY = this.field.SurfaceY,
             Pool = enemyPool,
+            Projectiles = projectilePool,
         };
         var at = this.field.SurfacePoint(this.field.StartX + config.MenuEnemyOffsetX) + new Vector2(0f, SpawnLift);
         menuEnemy = RunEnemyFactory.Create(context, at, runRoot) as RunEnemy;

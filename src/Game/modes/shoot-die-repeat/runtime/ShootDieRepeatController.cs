@@ -255,6 +255,7 @@ public sealed partial class ShootDieRepeatController : Component
         spawner = new SceneObject("Wave Spawner", runRoot).AddComponent<RunWaveSpawner>();
         spawner.Setup(config, balance, definition, levelNumber, runField, runRoot, player, popups, art, currentMetersGetter, worldCamera, blastFx);
         spawner.Pool = enemyPool;
+        spawner.Projectiles = projectilePool;
         spawner.OnEnemyKilled += enemyKilled;
         spawner.OnEnemySpawned += enemySpawned;
         spawner.OnBossWarning += bossWarning;

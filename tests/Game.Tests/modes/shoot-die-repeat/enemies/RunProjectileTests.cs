@@ -130,6 +130,59 @@ public class RunProjectileTests
         p.Explode();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pooled_projectile_goes_back_when_it_goes_off_and_flies_its_next_flight_as_a_new_one(bool rocketFirst)
+    {
+        using var arena = new RunArena(hero: false);
+        var context = Context(arena);
+        var pool = new RunProjectilePool(arena.Root.Transform);
+        context.Projectiles = pool;
+        pool.Prewarm(1);
+        Assert.Equal(1, pool.FreeCount);
+
+        // The first flight leaves a spin, a tilt, a blink or a missing gravity behind if the reuse forgets them.
+        var first = rocketFirst
+            ? RunProjectile.Fire(context, new Vector2(5f, 6f), new Vector2(3f, 4f), [A, B, C], null, default)
+            : RunProjectile.Throw(context, new Vector2(5f, 0.6f), new Vector2(0f, 2f), 0.7f, 9f, [A, B, C], null, default);
+        Assert.Equal(0, pool.FreeCount);
+        arena.Host.StepFrames(20);
+        if (rocketFirst) first.OnBulletHit(null!, default, 1f);
+        else UntilExploded(arena, first);
+        Assert.False(first.IsAlive);
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Equal(1, pool.FreeCount);
+
+        float fired = Now;
+        var next = rocketFirst
+            ? RunProjectile.Throw(context, new Vector2(5f, 0.6f), Vector2.Zero, 2f, 0f, [A], null, default)
+            : RunProjectile.Fire(context, new Vector2(10f, 6f), new Vector2(3f, 4f), [A], null, default);
+        Assert.Same(first, next);
+        Assert.True(next.IsAlive && next.SceneObject.ActiveInHierarchy);
+        Assert.Same(arena.Root.Transform, next.Transform.Parent);
+        Assert.Same(A, next.Renderer.Sprite);
+        Assert.False(next.IsBlinking);
+        Assert.NotSame(context.Art!.FuseBlink, next.Renderer.SharedMaterial);
+        Assert.Equal(0f, next.Body.AngularVelocity);
+        Assert.Equal(!rocketFirst, next.IsRocket);
+        var (seconds, last) = UntilExploded(arena, next, fired);
+        if (rocketFirst)
+        {
+            // As a new bundle: it falls, rests and goes off when its fuse ends.
+            Assert.Equal(2f, seconds, 1);
+            Assert.True(last.Y < 0.3f);
+        }
+        else
+        {
+            // As a new rocket: straight on for its whole lifetime.
+            Assert.Equal(8f, seconds, 1);
+            Assert.Equal(10f + 3f * 8f, last.X, 0);
+        }
+        Assert.Equal(1, pool.FreeCount);
+    }
+
     [Fact]
     public void Frames_show_the_first_at_creation_then_loop_the_rest_at_twelve_a_second()
     {
