@@ -109,6 +109,34 @@ public sealed partial class BikerEnemy
         EmitDust(0.7f);
     }
 
+    public override bool CanReuse => true;
+
+    protected override void OnReleaseForPool()
+    {
+        loop?.Stop();
+        phase = Phase.Cruise;
+        phaseEnd = speed = wheelie = wheelAngle = rideX = 0f;
+        frontY = rearY = frontVelocity = rearVelocity = 0f;
+        nextDustTime = flashUntil = 0f;
+        lastHitHead = false;
+        if (headCollider is not null) headCollider.Enabled = true;
+        if (wheeliePivot is not null) wheeliePivot.LocalRotation = 0f;
+        Unwreck(rearWheel);
+        Unwreck(frontWheel);
+        rider?.SetVisible(true);
+        if (body is null || !keptLook) return;
+        body.Color = Color.White;
+        body.Sprite = bodySprite;
+        body.Transform.SetLocalPositionAndRotation(bodyLocalPosition, bodyLocalRotation);
+    }
+
+    static void Unwreck(SpriteRenderer? wheel)
+    {
+        if (wheel is not { IsDestroyed: false } w) return;
+        w.Enabled = true;
+        w.Transform.LocalRotation = 0f;
+    }
+
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
