@@ -156,6 +156,43 @@ public sealed class RunSpritePoolTests
     }
 
     [Fact]
+    public void A_pooled_biker_throws_the_same_rider_and_wheel_each_death_and_hides_them_when_it_goes_back()
+    {
+        using var arena = new RunArena(seed: 4);
+        var pool = new RunEnemyPool(arena.Root.Transform);
+        var definition = Definition("biker");
+        pool.Prewarm(definition.Template, 1);
+        var riders = new List<Kelvish2D.Character>();
+        SceneObject? wheel = null;
+        for (int life = 0; life < 2; life++)
+        {
+            var biker = Spawn(arena, definition, pool, SpawnPoint("biker"));
+            arena.Seconds(0.3);
+            biker.TakeBlastDamage(1000f, biker.Position, RunGoreLevel.Normal);
+            arena.Seconds(1.0);
+            var thrown = arena.Host.Engine.Scenes.FindAll<Kelvish2D.Character>(includeInactive: true)
+                .Where(c => !ReferenceEquals(c, arena.Hero)).ToList();
+            var rider = Assert.Single(thrown);
+            Assert.True(rider.SceneObject.ActiveInHierarchy);
+            Assert.True(rider.IsDead);
+            var loose = Assert.Single(arena.Host.Engine.Scenes.FindAll<CircleCollider2D>(includeInactive: true), c => c.SceneObject.Name == "Loose Wheel").SceneObject;
+            Assert.True(loose.ActiveInHierarchy);
+            Assert.True(loose.GetComponent<Rigidbody2D>()!.LinearVelocity.Length() > 0.5f, "the wheel flew off");
+            if (wheel is not null) Assert.Same(wheel, loose);
+            wheel = loose;
+            riders.Add(rider);
+            Assert.True(pool.Return(biker));
+            Assert.False(rider.SceneObject.ActiveInHierarchy);
+            Assert.False(loose.ActiveInHierarchy);
+        }
+        Assert.Same(riders[0], riders[1]);
+        pool.Clear();
+        arena.Seconds(0.1);
+        Assert.True(riders[0].IsDestroyed);
+        Assert.True(wheel!.IsDestroyed);
+    }
+
+    [Fact]
     public void The_gunship_is_not_kept_and_the_pool_makes_none_of_it()
     {
         using var arena = new RunArena(seed: 3);
