@@ -44,12 +44,13 @@ public sealed class RunEnemyPool
         for (int n = stack.Count; n < count; n++)
         {
             var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
-            if (root.GetComponent<Character>() is null && !IsReusable(root))
+            bool ragdoll = root.GetComponent<Character>() is not null;
+            if (!ragdoll && !IsReusable(root))
             {
                 EngineObject.Destroy(root);
                 return;
             }
-            if (weapon is not null) (root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>()).MakeSpareWeapon(weapon, weaponTemplate!);
+            if (ragdoll && weapon is not null) (root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>()).MakeSpareWeapon(weapon, weaponTemplate!);
             warmed.Add(root);
         }
         if (warmed.Count == 0) return;
