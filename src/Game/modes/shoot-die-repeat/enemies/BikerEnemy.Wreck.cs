@@ -28,15 +28,35 @@ public sealed partial class BikerEnemy
         speed = launch * 0.6f;
     }
 
+    // In a pooled run the rider's ragdoll and the loose wheel are made once per bike and kept with it, hidden
+    // when the bike goes back; otherwise each lies for its own while and is destroyed.
+    Character? riderCorpse;
+    SceneObject? looseWheel;
+
+    bool KeepsParts => context?.Pool is not null;
+
     void SpawnRiderCorpse(float launchSpeed)
     {
         if (riderPrefab is null || rider is null) return;
         var at = rider.TorsoTransform.Position;
-        var o = SceneObject.Instantiate(riderPrefab, at, 0f, context!.FxParent);
-        if (o.GetComponent<Character>() is not { } character)
+        var character = riderCorpse is { IsDestroyed: false } kept ? kept : null;
+        if (character is not null)
         {
-            Destroy(o);
-            return;
+            character.Transform.SetParent(context!.FxParent, false);
+            character.Transform.SetPositionAndRotation(at, 0f);
+            character.SceneObject.SetActive(true);
+        }
+        else
+        {
+            var o = SceneObject.Instantiate(riderPrefab, at, 0f, context!.FxParent);
+            if (o.GetComponent<Character>() is not { } made)
+            {
+                Destroy(o);
+                return;
+            }
+            character = made;
+            if (KeepsParts) riderCorpse = made;
+            else Destroy(o, riderCorpseSeconds);
         }
         if (RiderSkin is { } skin)
         {
@@ -44,7 +64,6 @@ public sealed partial class BikerEnemy
             character.CharacterSkin?.ApplySkin();
         }
         if (character.AIBrain is { } brain) brain.Enabled = false;
-        Destroy(o, riderCorpseSeconds);
         cts?.Cancel();
         cts?.Dispose();
         cts = new CancellationTokenSource();
@@ -73,20 +92,39 @@ public sealed partial class BikerEnemy
     void LaunchWheel(SpriteRenderer? wheel, float launchSpeed)
     {
         if (wheel?.Sprite is not { } sprite) return;
-        var o = new SceneObject("Loose Wheel", context!.FxParent) { Layer = RagdollLayer };
-        o.Transform.Position = wheel.Transform.Position + new Vector2(0f, 0.2f);
+        var o = looseWheel is { IsDestroyed: false } kept ? kept : MakeLooseWheel(wheel);
+        o.Transform.SetParent(context!.FxParent, false);
+        o.Transform.SetPositionAndRotation(wheel.Transform.Position + new Vector2(0f, 0.2f), 0f);
         o.Transform.LocalScale = wheel.Transform.LossyScale;
-        var r = o.AddComponent<SpriteRenderer>();
+        var r = o.GetComponent<SpriteRenderer>()!;
         r.Sprite = sprite;
         r.SortingLayerName = wheel.SortingLayerName;
         r.SortingOrder = wheel.SortingOrder + 10;
-        o.AddComponent<CircleCollider2D>().Radius = 0.95f * sprite.Size.X * 0.5f;
-        var rb = o.AddComponent<Rigidbody2D>();
-        rb.BodyType = RigidbodyType2D.Dynamic;
+        o.GetComponent<CircleCollider2D>()!.Radius = 0.95f * sprite.Size.X * 0.5f;
+        o.SetActive(true);
+        var rb = o.GetComponent<Rigidbody2D>()!;
         rb.LinearVelocity = new Vector2(-MathF.Max(3f, 0.9f * launchSpeed), 4.5f);
         rb.AngularVelocity = 720f;
         wheel.Enabled = false;
-        Destroy(o, LooseWheelSeconds);
+        if (KeepsParts) looseWheel = o;
+        else Destroy(o, LooseWheelSeconds);
+    }
+
+    SceneObject MakeLooseWheel(SpriteRenderer wheel)
+    {
+        var o = new SceneObject("Loose Wheel", context!.FxParent) { Layer = RagdollLayer };
+        o.AddComponent<SpriteRenderer>();
+        o.AddComponent<CircleCollider2D>();
+        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Dynamic;
+        return o;
+    }
+
+    /// <summary>The kept rider ragdoll and wheel are put back and switched off where they lie, for the bike's next death.</summary>
+    void PutPartsAway()
+    {
+        cts?.Cancel();
+        if (riderCorpse is { IsDestroyed: false } corpse) corpse.ResetForReuse();
+        if (looseWheel is { IsDestroyed: false } wheel) wheel.SetActive(false);
     }
 
     void Wreck()
@@ -109,9 +147,42 @@ public sealed partial class BikerEnemy
         EmitDust(0.7f);
     }
 
+    public override bool CanReuse => true;
+
+    protected override void OnReleaseForPool()
+    {
+        loop?.Stop();
+        PutPartsAway();
+        phase = Phase.Cruise;
+        phaseEnd = speed = wheelie = wheelAngle = rideX = 0f;
+        frontY = rearY = frontVelocity = rearVelocity = 0f;
+        nextDustTime = flashUntil = 0f;
+        lastHitHead = false;
+        if (headCollider is not null) headCollider.Enabled = true;
+        if (wheeliePivot is not null) wheeliePivot.LocalRotation = 0f;
+        Unwreck(rearWheel);
+        Unwreck(frontWheel);
+        rider?.SetVisible(true);
+        if (body is null || !keptLook) return;
+        body.Color = Color.White;
+        body.Sprite = bodySprite;
+        body.Transform.SetLocalPositionAndRotation(bodyLocalPosition, bodyLocalRotation);
+    }
+
+    static void Unwreck(SpriteRenderer? wheel)
+    {
+        if (wheel is not { IsDestroyed: false } w) return;
+        w.Enabled = true;
+        w.Transform.LocalRotation = 0f;
+    }
+
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        if (riderCorpse is { IsDestroyed: false } corpse) Destroy(corpse.SceneObject);
+        if (looseWheel is { IsDestroyed: false } wheel) Destroy(wheel);
+        riderCorpse = null;
+        looseWheel = null;
         cts?.Cancel();
         cts?.Dispose();
         cts = null;

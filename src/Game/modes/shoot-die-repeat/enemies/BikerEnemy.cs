@@ -71,6 +71,10 @@ public sealed partial class BikerEnemy : RunSpriteEnemy
     AudioSource? loop;
     CancellationTokenSource? cts;
     List<Collider2D>? hitColliders;
+    bool keptLook;
+    Sprite? bodySprite;
+    Vector2 bodyLocalPosition;
+    float bodyLocalRotation;
 
     public Phase CurrentPhase => phase;
 
@@ -88,12 +92,20 @@ public sealed partial class BikerEnemy : RunSpriteEnemy
 
     protected override void OnSetup()
     {
+        if (!keptLook && body is not null)
+        {
+            // The wreck swaps and moves the body's sprite; a reused bike rides out with the template's.
+            keptLook = true;
+            bodySprite = body.Sprite;
+            bodyLocalPosition = body.Transform.LocalPosition;
+            bodyLocalRotation = body.Transform.LocalRotation;
+        }
         phase = Phase.Cruise;
         speed = RunSpeed;
         rider?.SetSkin(RiderSkin);
         if (EnemyLooks.Clip(definition.LoopClip) is { } clip)
         {
-            loop = SceneObject.AddComponent<AudioSource>();
+            loop ??= SceneObject.AddComponent<AudioSource>();
             loop.Clip = clip;
             loop.Loop = true;
             loop.SpatialBlend = 0f;

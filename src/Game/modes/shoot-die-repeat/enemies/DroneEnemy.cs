@@ -68,6 +68,20 @@ public sealed class DroneEnemy : RunSpriteEnemy
         StartLoop(HumVolume);
     }
 
+    public override bool CanReuse => true;
+
+    protected override void OnReleaseForPool()
+    {
+        phase = Phase.Approach;
+        phaseEnd = flashUntil = nextWeaveTime = 0f;
+        weaveOffset = weaveVelocity = diveDirection = fallVelocity = Vector2.Zero;
+        weaveSide = 1f;
+        Transform.Rotation = 0f;
+        if (body is null) return;
+        body.FlipX = false;
+        body.Sprite = SdrWorldArt.Frame(flyFrames, 0);
+    }
+
     protected override void OnHurt(Vector2 point) => flashUntil = Now + HitFlashSeconds;
 
     void SetSprite(Sprite? sprite)
@@ -166,7 +180,7 @@ public sealed class DroneEnemy : RunSpriteEnemy
     {
         Blast(position, definition.SpecialDamage);
         Loop?.Stop();
-        EngineObject.Destroy(SceneObject);
+        Retire();
     }
 
     protected override void OnDeath(Vector2 point)
@@ -187,7 +201,7 @@ public sealed class DroneEnemy : RunSpriteEnemy
         if (next.Y - SurfaceY(next.X) <= DeadGroundTouch)
         {
             Blast(next, 0f);
-            EngineObject.Destroy(SceneObject);
+            Retire();
         }
     }
 

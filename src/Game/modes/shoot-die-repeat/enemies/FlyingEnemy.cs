@@ -84,12 +84,17 @@ public sealed class FlyingEnemy : Component, IRunEnemy, IBulletTarget
     float stateEndTime;
     float nextDiveTime;
     bool isAlive;
+    bool isPooled;
+    Collider2D[]? colliders;
 
     public event Action<IRunEnemy>? OnKilled;
 
     public EnemyDefinition Definition => definition;
 
     public new bool IsAlive => isAlive;
+
+    /// <summary>True while it waits in the run's pool between lives.</summary>
+    public bool IsPooled => isPooled;
 
     public bool KilledByHeadshot => false;
 
@@ -119,6 +124,7 @@ public sealed class FlyingEnemy : Component, IRunEnemy, IBulletTarget
 
     public void Setup(RunEnemyContext runContext)
     {
+        ResetLife();
         context = runContext;
         definition = runContext.Definition ?? new EnemyDefinition();
         player = runContext.Player;
@@ -135,7 +141,12 @@ public sealed class FlyingEnemy : Component, IRunEnemy, IBulletTarget
         {
             body.BodyType = RigidbodyType2D.Kinematic;
             body.GravityScale = 0f;
+            body.LinearVelocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+            body.Position = Transform.Position;
+            body.Rotation = 0f;
         }
+        SetSolid(false);
         if (spriteRenderer is not null)
         {
             spriteRenderer.Color = Color.White;
@@ -325,8 +336,7 @@ public sealed class FlyingEnemy : Component, IRunEnemy, IBulletTarget
             b.BodyType = RigidbodyType2D.Dynamic;
             b.GravityScale = 1f;
             // Solid again, so the corpse lands on the ground.
-            var colliders = SceneObject.GetComponents<Collider2D>();
-            for (int i = 0; i < colliders.Length; i++) colliders[i].IsTrigger = false;
+            SetSolid(true);
             if (gun?.ShootingPoint is { } muzzle && hit.Collider is not null)
             {
                 var along = hit.Point - muzzle.Transform.Position;
@@ -346,6 +356,52 @@ public sealed class FlyingEnemy : Component, IRunEnemy, IBulletTarget
         healthBar = null;
         PlayClip(definition.DeathClip);
         OnKilled?.Invoke(this);
+    }
+
+    void SetSolid(bool value)
+    {
+        colliders ??= SceneObject.GetComponents<Collider2D>();
+        for (int i = 0; i < colliders.Length; i++)
+            if (!colliders[i].IsDestroyed) colliders[i].IsTrigger = !value;
+    }
+
+    /// <summary>
+    /// The run's pool takes the flyer back: its bar, handlers and corpse pose go, and it waits for the next
+    /// <see cref="Setup"/>.
+    /// </summary>
+    public void ReleaseForPool()
+    {
+        if (isPooled) return;
+        healthBar?.Release();
+        healthBar = null;
+        OnKilled = null;
+        animator?.Stop();
+        animator?.CancelFlash();
+        if (body is { IsDestroyed: false } b)
+        {
+            b.BodyType = RigidbodyType2D.Kinematic;
+            b.GravityScale = 0f;
+            b.LinearVelocity = Vector2.Zero;
+            b.AngularVelocity = 0f;
+        }
+        SetSolid(false);
+        if (spriteRenderer is not null) spriteRenderer.Sprite = flyFrames is { Length: > 0 } f ? f[0] : spriteRenderer.Sprite;
+        Transform.Rotation = 0f;
+        isAlive = false;
+        isPooled = true;
+    }
+
+    /// <summary>Every per-life value as a new flyer has it.</summary>
+    void ResetLife()
+    {
+        isPooled = false;
+        isPaused = false;
+        isAlive = false;
+        nextHurtClipTime = nextTouchTime = deathTime = 0f;
+        stateEndTime = nextDiveTime = nextWeaveTime = 0f;
+        retreatPoint = weaveOffset = weaveVelocity = Vector2.Zero;
+        flightState = FlightState.Hover;
+        healthBar = null;
     }
 
     void PlayClip(string? address)

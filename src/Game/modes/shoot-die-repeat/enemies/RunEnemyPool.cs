@@ -5,10 +5,11 @@ using Platform;
 namespace Halvorn.Modes;
 
 /// <summary>
-/// Ragdoll enemies kept for reuse, one stack per template address, so a run's spawns and corpse clean-ups make and
-/// destroy nothing once the pools are warm. A returned enemy is put back to its template's state at once (its
-/// wounds and blood go back to their own pools) and waits inactive under the holder. Flyers and sprite enemies are
-/// not kept. Owned by the run controller for one prepared level; main thread only.
+/// Enemies kept for reuse, one stack per template address, so a run's spawns and corpse clean-ups make and destroy
+/// nothing once the pools are warm: ragdolls, flyers and the sprite kinds that can put themselves back (the gunship
+/// boss cannot and is made fresh). A returned enemy is put back to its template's state at once (a ragdoll's wounds
+/// and blood go back to their own pools) and waits inactive under the holder. Owned by the run controller for one
+/// prepared level; main thread only.
 /// </summary>
 public sealed class RunEnemyPool
 {
@@ -23,14 +24,14 @@ public sealed class RunEnemyPool
     /// <summary>Inactive enemies of that template waiting for a spawn.</summary>
     public int FreeCount(string? template) => template is not null && free.TryGetValue(template, out var stack) ? stack.Count : 0;
 
-    /// <summary>Makes <paramref name="extra"/> more waiting ragdolls of the definition, each with its weapon; at load only.</summary>
+    /// <summary>Makes <paramref name="extra"/> more waiting enemies of the definition, a ragdoll each with its weapon; at load only.</summary>
     public void Reserve(EnemyDefinition? definition, int extra) =>
         Prewarm(definition?.Template, FreeCount(definition?.Template) + extra, definition?.WeaponTemplate);
 
     /// <summary>
-    /// Makes inactive ragdolls of <paramref name="template"/> until <paramref name="count"/> wait, each holding a
-    /// spare of <paramref name="weaponTemplate"/> when one is named, so its first spawn makes no body and no
-    /// weapon; at load only.
+    /// Makes inactive enemies of <paramref name="template"/> until <paramref name="count"/> wait, a ragdoll each
+    /// holding a spare of <paramref name="weaponTemplate"/> when one is named, so its first spawn makes no body and
+    /// no weapon; at load only. A template of a kind the pool does not keep makes none.
     /// </summary>
     public void Prewarm(string? template, int count, string? weaponTemplate = null)
     {
@@ -43,16 +44,17 @@ public sealed class RunEnemyPool
         for (int n = stack.Count; n < count; n++)
         {
             var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
-            if (root.GetComponent<Character>() is null)
+            bool ragdoll = root.GetComponent<Character>() is not null;
+            if (!ragdoll && !IsReusable(root))
             {
                 EngineObject.Destroy(root);
                 return;
             }
-            if (weapon is not null) (root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>()).MakeSpareWeapon(weapon, weaponTemplate!);
+            if (ragdoll && weapon is not null) (root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>()).MakeSpareWeapon(weapon, weaponTemplate!);
             warmed.Add(root);
         }
         if (warmed.Count == 0) return;
-        // Bodies are made while the ragdolls are active, so the first spawn only wakes them.
+        // Bodies are made while the enemies are active, so the first spawn only wakes them.
         Platform.Physics.PhysicsWorld.Current?.SyncTransforms();
         for (int i = 0; i < warmed.Count; i++)
         {
@@ -63,7 +65,7 @@ public sealed class RunEnemyPool
         warmed.Clear();
     }
 
-    /// <summary>A waiting ragdoll of that template, active at the world point under <paramref name="parent"/>; none when the stack is empty.</summary>
+    /// <summary>A waiting enemy of that template, active at the world point under <paramref name="parent"/>; none when the stack is empty.</summary>
     public SceneObject? Take(string template, Vector2 at, Transform? parent)
     {
         if (!free.TryGetValue(template, out var stack)) return null;
@@ -82,11 +84,25 @@ public sealed class RunEnemyPool
     }
 
     /// <summary>
-    /// Takes a ragdoll enemy back: it lets go of everything its life gave it and waits for the next spawn. False
-    /// (and nothing done) for an enemy the pool does not keep; the caller destroys that one.
+    /// Takes an enemy back: it lets go of everything its life gave it and waits for the next spawn. False (and
+    /// nothing done) for an enemy the pool does not keep; the caller destroys that one.
     /// </summary>
     public bool Return(IRunEnemy enemy)
     {
+        if (enemy is FlyingEnemy { IsDestroyed: false, IsPooled: false } flyer)
+        {
+            string? kind = flyer.Definition?.Template;
+            if (!CanKeep(kind, flyer.SceneObject)) return false;
+            flyer.ReleaseForPool();
+            return Keep(kind!, flyer.SceneObject);
+        }
+        if (enemy is RunSpriteEnemy { IsDestroyed: false, IsPooled: false, CanReuse: true } sprite)
+        {
+            string? kind = sprite.Definition?.Template;
+            if (!CanKeep(kind, sprite.SceneObject)) return false;
+            sprite.ReleaseForPool();
+            return Keep(kind!, sprite.SceneObject);
+        }
         if (enemy is not RunEnemy { IsDestroyed: false, Character: { IsDestroyed: false } character } ragdoll) return false;
         string? template = ragdoll.Definition?.Template;
         if (string.IsNullOrEmpty(template) || ragdoll.IsPooled) return false;
@@ -97,7 +113,20 @@ public sealed class RunEnemyPool
         return true;
     }
 
-    /// <summary>Destroys every waiting ragdoll; the run's clean-up.</summary>
+    static bool CanKeep(string? template, SceneObject root) => !string.IsNullOrEmpty(template) && !root.IsDestroyed;
+
+    bool Keep(string template, SceneObject root)
+    {
+        root.SetActive(false);
+        root.Transform.SetParent(holder, false);
+        StackOf(template).Push(root);
+        return true;
+    }
+
+    static bool IsReusable(SceneObject root) =>
+        root.GetComponent<FlyingEnemy>() is not null || root.GetComponent<RunSpriteEnemy>() is { CanReuse: true };
+
+    /// <summary>Destroys every waiting enemy; the run's clean-up.</summary>
     public void Clear()
     {
         foreach (var stack in free.Values)

@@ -31,6 +31,20 @@ public static class RunEnemyTemplates
         return false;
     }
 
+    /// <summary>The flyer and sprite kinds whose bodies the run's pool keeps; the gunship boss is made fresh.</summary>
+    public static readonly string[] ReusedSpriteIds = [FlyingEnemyTemplates.BatId, VehicleTemplates.DroneId, BikerTemplates.BikerId];
+
+    /// <summary>True for a ragdoll body or a reused flyer or sprite kind: one the run's pool keeps.</summary>
+    public static bool IsPooled(string? address)
+    {
+        if (IsRagdoll(address)) return true;
+        if (address is null || !address.StartsWith(AddressPrefix, StringComparison.Ordinal)) return false;
+        var id = address.AsSpan(AddressPrefix.Length);
+        foreach (var r in ReusedSpriteIds)
+            if (id.SequenceEqual(r)) return true;
+        return false;
+    }
+
     public static void Register()
     {
         var templates = Engine.Require().Templates;

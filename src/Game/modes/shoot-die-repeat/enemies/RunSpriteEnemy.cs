@@ -36,6 +36,8 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
     protected float deathTime;
     protected float nextHurtClipTime;
     protected bool isAlive;
+    bool isPooled;
+    bool isSpent;
 
     protected static float Now => (float)Time.GameTime;
 
@@ -50,6 +52,12 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
     public RunEnemyContext? Context => context;
     public RunPlayer? Player => player;
     public new bool IsAlive => isAlive;
+
+    /// <summary>True while it waits in the run's pool between lives.</summary>
+    public bool IsPooled => isPooled;
+
+    /// <summary>Removed from the run (blown up or burst) and put aside inactive until the spawner hands it back to the pool.</summary>
+    public bool IsSpent => isSpent;
     public float DeathTime => deathTime;
     public SceneObject Root => SceneObject;
     public bool IsPaused => isPaused;
@@ -82,7 +90,7 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
     protected void StartLoop(float volume)
     {
         if (EnemyLooks.Clip(Definition.LoopClip) is not { } clip) return;
-        var loop = Loop = SceneObject.AddComponent<AudioSource>();
+        var loop = Loop ??= SceneObject.AddComponent<AudioSource>();
         loop.Clip = clip;
         loop.Loop = true;
         loop.SpatialBlend = 0f;
@@ -106,11 +114,20 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
     protected virtual void TickVisual(float deltaTime) { }
     protected virtual void OnDestroyed() => DestroyHealthBar();
 
+    /// <summary>True for a kind that puts itself back in <see cref="OnReleaseForPool"/>, so the run's pool may keep it.</summary>
+    public virtual bool CanReuse => false;
+
+    /// <summary>Puts the kind's own per-life state back as its template has it; the pool's return.</summary>
+    protected virtual void OnReleaseForPool() { }
+
     public void Setup(RunEnemyContext context)
     {
-        this.context = context;
         definition = context.Definition ?? throw new ArgumentException("A sprite enemy needs a definition.", nameof(context));
+        this.context = context;
         player = context.Player;
+        isPooled = isSpent = isPaused = false;
+        KilledByHeadshot = false;
+        nextHurtClipTime = 0f;
         isAlive = true;
         deathTime = 0f;
         maxHealth = health = MathF.Max(1f, definition.MaxHealth * context.HealthScale);
@@ -120,6 +137,8 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
         {
             physicsBody.Position = Transform.Position;
             physicsBody.Rotation = Transform.Rotation;
+            physicsBody.LinearVelocity = Vector2.Zero;
+            physicsBody.AngularVelocity = 0f;
         }
         if (!definition.IsBoss)
             healthBar = EnemyHealthBar.Create(Transform, new Vector2(0f, healthBarOffsetY), context.Art, context.FxParent,
@@ -181,7 +200,8 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
         isAlive = false;
         health = 0f;
         deathTime = Now;
-        DestroyHealthBar();
+        healthBar?.Release();
+        healthBar = null;
         PlayClip(EnemyLooks.Clip(definition.DeathClip), 1f);
         OnDeath(point);
         OnKilled?.Invoke(this);
@@ -232,6 +252,49 @@ public abstract class RunSpriteEnemy : Component, IRunEnemy, IBulletTarget
             }
         }
         Transform.SetPositionAndRotation(position, angle);
+    }
+
+    /// <summary>
+    /// Takes it off the field without a death (a blown-up drone): put aside inactive for the spawner to give back to
+    /// the run's pool, or destroyed when the run keeps none.
+    /// </summary>
+    protected void Retire()
+    {
+        if (context?.Pool is null)
+        {
+            EngineObject.Destroy(SceneObject);
+            return;
+        }
+        healthBar?.Release();
+        healthBar = null;
+        Loop?.Stop();
+        isSpent = true;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The run's pool takes it back: its bar, handlers and sounds go and the kind puts its parts back; it waits for
+    /// the next <see cref="Setup"/>.
+    /// </summary>
+    public void ReleaseForPool()
+    {
+        if (isPooled) return;
+        healthBar?.Release();
+        healthBar = null;
+        OnKilled = null;
+        OnHealthChanged = null;
+        Loop?.Stop();
+        // Also while off (a burst drone): the kept body would come back with its last velocity.
+        if (physicsBody is { IsDestroyed: false } rb)
+        {
+            rb.LinearVelocity = Vector2.Zero;
+            rb.AngularVelocity = 0f;
+        }
+        OnReleaseForPool();
+        isAlive = isPaused = isSpent = false;
+        context = null;
+        player = null;
+        isPooled = true;
     }
 
     public float SurfaceY(float x) => context?.SurfaceY is { } f ? f(x) : 0f;

@@ -420,6 +420,8 @@ public partial class RunWaveSpawner
             if (!Exists(e))
             {
                 enemies.RemoveAt(i);
+                // A blown-up drone waits aside inactive for this hand-back.
+                if (e is RunSpriteEnemy { IsSpent: true, IsPooled: false, IsDestroyed: false }) Discard(e);
                 continue;
             }
             bool expired = !e.IsAlive && e.DeathTime + lifetime < now;
@@ -432,7 +434,7 @@ public partial class RunWaveSpawner
         }
     }
 
-    /// <summary>A ragdoll goes back to the pool; anything else, or without a pool, is destroyed.</summary>
+    /// <summary>A kept kind goes back to the pool; anything else, or without a pool, is destroyed.</summary>
     void Discard(IRunEnemy enemy)
     {
         if (Pool is not null && Pool.Return(enemy)) return;

@@ -51,7 +51,9 @@ public partial class RunWaveSpawner : Component
     }
 
     /// <summary>True only for a scene object that has not been destroyed nor gone back to the pool.</summary>
-    public static bool Exists(IRunEnemy? enemy) => enemy?.Root is { IsDestroyed: false } && enemy is not RunEnemy { IsPooled: true };
+    public static bool Exists(IRunEnemy? enemy) =>
+        enemy?.Root is { IsDestroyed: false } && enemy is not (RunEnemy { IsPooled: true } or FlyingEnemy { IsPooled: true }
+            or RunSpriteEnemy { IsPooled: true } or RunSpriteEnemy { IsSpent: true });
 
     /// <summary>A digger under the ground.</summary>
     public static bool IsBuried(IRunEnemy? enemy) => enemy is RunEnemy { IsHidden: true };

@@ -5,7 +5,7 @@ using Platform.Rendering;
 
 namespace Halvorn.Modes;
 
-// The level's ragdoll pool: sized at Prepare to what a run of the level keeps on the field at once, so spawns and
+// The level's enemy pool: sized at Prepare to what a run of the level keeps on the field at once, so spawns and
 // corpse clean-ups make and destroy nothing during the run.
 public sealed partial class ShootDieRepeatController
 {
@@ -20,7 +20,7 @@ public sealed partial class ShootDieRepeatController
     RunEnemyPool? enemyPool;
     RunProjectilePool? projectilePool;
 
-    /// <summary>The prepared level's ragdoll pool; none before Prepare and after Cleanup.</summary>
+    /// <summary>The prepared level's enemy pool; none before Prepare and after Cleanup.</summary>
     public RunEnemyPool? EnemyPool => enemyPool;
 
     /// <summary>The prepared level's bundles and rockets; none before Prepare and after Cleanup.</summary>
@@ -54,7 +54,7 @@ public sealed partial class ShootDieRepeatController
             for (int g = 0; g < guests.Count; g++)
             {
                 if (guests[g] is not { Count: > 0 } guest || FindDefinitionById(guest.EnemyId) is not { } def) continue;
-                if (RunEnemyTemplates.IsRagdoll(def.Template)) enemyPool.Reserve(def, guest.Count);
+                if (RunEnemyTemplates.IsPooled(def.Template)) enemyPool.Reserve(def, guest.Count);
             }
         // The menu's idle enemy joins the run and leaves a body like the others.
         if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
@@ -62,7 +62,7 @@ public sealed partial class ShootDieRepeatController
     }
 
     bool IsPooledKind(EnemyDefinition? e) =>
-        e is { IsBoss: false, SpawnWeight: > 0 } && e.MinLevel <= levelNumber && RunEnemyTemplates.IsRagdoll(e.Template);
+        e is { IsBoss: false, SpawnWeight: > 0 } && e.MinLevel <= levelNumber && RunEnemyTemplates.IsPooled(e.Template);
 
     EnemyDefinition? FindDefinitionById(string? id)
     {

@@ -123,6 +123,7 @@ public class RunSpriteEnemyTests
         v.OnHealthChanged += h => order.Add("health " + h);
         v.OnKilled += e => order.Add(ReferenceEquals(e, v) ? "killed" : "killed other");
         var bar = v.HealthBar!;
+        int waitingBars = EnemyHealthBar.PooledCount;
 
         v.ApplyDamage(130f, v.Position);
         v.ApplyDamage(50f, v.Position);
@@ -133,7 +134,9 @@ public class RunSpriteEnemyTests
         Assert.Equal(0f, v.Health);
         Assert.Equal((float)Time.GameTime, v.DeathTime, 3);
         Assert.Null(v.HealthBar);
-        Assert.True(bar.IsDestroyed);
+        // The bar goes back to its pool, hidden, for the next enemy.
+        Assert.False(bar.SceneObject.ActiveInHierarchy);
+        Assert.Equal(waitingBars + 1, EnemyHealthBar.PooledCount);
     }
 
     [Theory]

@@ -45,3 +45,43 @@ public sealed class RunEnemyPoolRunTests
         return last;
     }
 }
+
+/// <summary>A drone that bursts in a run waits aside until the spawner's clean-up hands it back to the pool.</summary>
+public sealed class RunSpritePoolRunTests
+{
+    [Fact]
+    public void A_drone_shot_down_bursts_on_the_ground_and_goes_back_to_the_pool_instead_of_being_destroyed()
+    {
+        using var rig = new RunControllerRig();
+        rig.Prepare();
+        var c = rig.Controller;
+        c.StartRun();
+        var pool = c.EnemyPool!;
+        string template = RunEnemyTemplates.AddressOf("drone");
+        pool.Prewarm(template, 1);
+        var context = c.Spawner!.BlastContext();
+        context.Definition = new EnemyDefinition
+        {
+            id = "drone", template = template, maxHealth = 40f, flySpeed = 3f, specialDamage = 1f, isFlying = true,
+        };
+        context.SurfaceY = c.Field!.SurfaceY;
+        var hero = c.Player!;
+        var drone = (DroneEnemy)RunEnemyFactory.Create(context, new(hero.X + 5f, c.Field!.SurfaceY(hero.X) + 6f), null)!;
+        Assert.Equal(0, pool.FreeCount(template));
+        c.Spawner.AddToRoster(drone);
+        rig.Seconds(0.2);
+        drone.ApplyDamage(1000f, drone.Position);
+
+        rig.StepUntil(() => !drone.Root.ActiveSelf, 60 * 10, () => $"alive {drone.IsAlive} at {drone.Position}, hero at {hero.X}");
+        Assert.True(drone.IsSpent || drone.IsPooled);
+        Assert.False(RunWaveSpawner.Exists(drone));
+        rig.StepUntil(() => pool.FreeCount(template) == 1, 60 * 5);
+        Assert.False(drone.IsDestroyed);
+        Assert.True(drone.IsPooled);
+        Assert.DoesNotContain(c.Spawner.Enemies, e => ReferenceEquals(e, drone));
+
+        c.Cleanup();
+        rig.Seconds(0.1);
+        Assert.True(drone.IsDestroyed);
+    }
+}
