@@ -41,8 +41,10 @@ public class PooledBodyTests
         Assert.Equal(0.5f, crate.Position.Y, 1);
     }
 
-    [Fact]
-    public void A_body_stopped_while_its_object_is_off_comes_back_still()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_stopped_while_its_object_is_off_comes_back_still(bool stoppedAfterTurningOn)
     {
         using var host = PhysicsRig.Host();
         var ball = PhysicsRig.Ball("Ball", new Vector2(0f, 20f), 0.2f);
@@ -54,9 +56,11 @@ public class PooledBodyTests
 
         ball.SceneObject.SetActive(false);
         host.StepFrame();
+        // Turned on again, it waits for the next step to rejoin the world; a stop set in between holds too.
+        if (stoppedAfterTurningOn) ball.SceneObject.SetActive(true);
         ball.LinearVelocity = Vector2.Zero;
         ball.AngularVelocity = 0f;
-        ball.SceneObject.SetActive(true);
+        if (!stoppedAfterTurningOn) ball.SceneObject.SetActive(true);
         host.StepFrames(2);
 
         Assert.True(ball.IsValid);

@@ -408,8 +408,9 @@ public sealed class Rigidbody2D : Component
         body.Simulated = simulated;
         ApplyContinuous();
         ApplyMass();
-        if (pendingVelocity != default) b.LinearVelocity = pendingVelocity.ToAether();
-        if (pendingAngularVelocity != 0f) b.AngularVelocity = pendingAngularVelocity * AetherConvert.DegToRad;
+        // Always: a kept engine body still moves as it did when it left, and a stop set since must hold.
+        b.LinearVelocity = pendingVelocity.ToAether();
+        b.AngularVelocity = pendingAngularVelocity * AetherConvert.DegToRad;
     }
 
     internal void Detach()
