@@ -39,12 +39,20 @@ public sealed class BloodFigure : IQuickFigure
         }
     }
 
+    const int SplatCap = 600;
+
     public void Run()
     {
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
         host.Start();
         KitDemoWorld.Setup(host.Engine);
         KitDemoWorld.AddGround(new Vector2(-40f, 0f), new Vector2(40f, 0f));
+        // Splats capped and made at load, as a run does: past the cap the oldest is taken back for each new one.
+        if (SplatManager.Instance is { SplatTemplate: { } splat } splats)
+        {
+            splats.MaxSplats = SplatCap;
+            ObjectPoolManager.Prewarm(splat, SplatCap, PoolType.Effect);
+        }
         var timed = new TimedWorld(PhysicsParticleWorld.Instance);
         RenderModule.Of(host.Engine)!.ParticleCollisionWorld = timed;
         GameRandom.InitState(5);

@@ -90,7 +90,9 @@ public static class KitGore
         var ps = Burst(o, count: new MinMaxFloat(8f, 14f), speed: new MinMaxFloat(1.5f, 4.5f), size: new MinMaxFloat(0.03f, 0.06f), arc: 70f, lifetime: 1.6f, Blood);
         ps.Collision.LifetimeLoss = 1f;
         o.AddComponent<BloodSplat>();
-        o.AddComponent<ReturnToPool>().DisableDelay = DropsReturnDelay;
+        var back = o.AddComponent<ReturnToPool>();
+        back.DisableDelay = DropsReturnDelay;
+        back.DetachOnReturn = true;
         return o;
     }
 

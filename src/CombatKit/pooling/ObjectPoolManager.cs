@@ -55,6 +55,7 @@ public sealed class ObjectPoolManager : Component
         {
             var created = SceneObject.Instantiate(template, position, rotation);
             created.Name = name;
+            pool.Joined(1);
             if (poolType != PoolType.Unparented)
             {
                 var holder = GetParentForType(poolType);
@@ -83,6 +84,7 @@ public sealed class ObjectPoolManager : Component
         var holder = poolType == PoolType.Unparented ? null : GetPoolParent(poolType);
         int made = count - pool.InactiveObjects.Count;
         if (made <= 0) return;
+        pool.Joined(made);
         _prewarmScratch.Clear();
         for (int n = 0; n < made; n++)
         {
@@ -111,6 +113,23 @@ public sealed class ObjectPoolManager : Component
     {
         int have = ObjectPools.TryGetValue(template.Address, out var pool) ? pool.InactiveObjects.Count : 0;
         Prewarm(template, have + extra, poolType);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="obj"/>, built as part of something else (a gun's first magazine), a member of the pool
+    /// of <paramref name="template"/>, so it goes back there when done instead of being destroyed. At load.
+    /// </summary>
+    public static void Adopt(SceneObject obj, Template template)
+    {
+        string name = template.Address;
+        if (obj.Name == name) return;
+        if (!ObjectPools.TryGetValue(name, out var pool))
+        {
+            pool = new PooledObjectInfo();
+            ObjectPools.Add(name, pool);
+        }
+        obj.Name = name;
+        pool.Joined(1);
     }
 
     /// <summary>

@@ -6,4 +6,14 @@ namespace Kelvish2D;
 public sealed class PooledObjectInfo
 {
     public readonly Stack<SceneObject> InactiveObjects = new();
+
+    /// <summary>Instances that belong to this pool, in it or out in play.</summary>
+    public int Members { get; private set; }
+
+    // PERF: room for every member, so returning one never grows the stack in play.
+    internal void Joined(int count)
+    {
+        Members += count;
+        InactiveObjects.EnsureCapacity(Members);
+    }
 }

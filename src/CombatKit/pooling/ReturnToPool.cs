@@ -16,12 +16,19 @@ public sealed class ReturnToPool : Component
         set => _disableDelay = value;
     }
 
+    /// <summary>
+    /// Leaves whatever it was put under when it goes back (blood drops ride the part they came from): else every
+    /// part gathers each drop that ever left it, and the part's list of children outgrows its room in a fight.
+    /// </summary>
+    public bool DetachOnReturn { get; set; }
+
     protected override void OnEnable() => _returnAt = Time.GameTime + _disableDelay;
 
     protected override void Update()
     {
         if (Time.GameTime < _returnAt) return;
         _returnAt = double.PositiveInfinity;
+        if (DetachOnReturn) Transform.SetParent(null, true);
         ObjectPoolManager.ReturnObjectToPool(SceneObject);
     }
 }

@@ -39,6 +39,27 @@ public sealed class KitGoreTests
     }
 
     [Fact]
+    public void DropsSpilledFromAPartLeaveItWhenTheyGoBackToTheirPool()
+    {
+        GameRandom.InitState(7);
+        using var host = new HeadlessHost();
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        var part = c.MidTorso.Transform!;
+        int childrenBefore = part.ChildCount;
+        var hit = c.MidTorso.Rb!.Position;
+
+        // A hit's drops ride the part that bled them until they are done.
+        GoreEffects.SpawnBlood(hit, 0f, part, null, KitGore.Drops, 1f, null, 0f, null, 0f);
+        Assert.Equal(childrenBefore + 1, part.ChildCount);
+        host.StepSeconds(KitGore.DropsReturnDelay + 0.5f);
+
+        Assert.Equal(childrenBefore, part.ChildCount);
+        Assert.Equal(1, Inactive(KitGore.DropsAddress));
+        host.TakeLogged(LogLevel.Warning);
+    }
+
+    [Fact]
     public void BloodDropsPaintSplatsWhereTheyLandAndGoBackToTheirPoolInGameTime()
     {
         using var host = new HeadlessHost();

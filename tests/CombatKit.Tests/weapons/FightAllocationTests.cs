@@ -49,6 +49,28 @@ public sealed class FightAllocationTests
     }
 
     [Fact]
+    public void TheMagazineAGunWasBuiltWithGoesToThePoolAfterTheFirstReload()
+    {
+        GameRandom.InitState(23);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        var c = world.Spawn(0f);
+        var g = TestGuns.Equip(host, c, TestGuns.Rifle(s => s.MaxReserveAmmo = 1000));
+        host.StepSeconds(1);
+        var first = g.CurrentMag!;
+        g.CurrentLoadedAmmo = 0;
+
+        g.ReloadGun();
+        host.StepSeconds(12);
+
+        // Kept, not destroyed: tearing it down in a fight allocates.
+        Assert.Equal(g.Stats.MaxLoadedAmmo, g.CurrentLoadedAmmo);
+        Assert.NotSame(first, g.CurrentMag);
+        Assert.True(EngineObject.IsAlive(first));
+        Assert.Contains(first, ObjectPoolManager.ObjectPools[g.MagPrefab!.Address].InactiveObjects);
+    }
+
+    [Fact]
     public void BladeChasersSwingingAtThePlayerAllocateNothingOnceWarm()
     {
         GameRandom.InitState(22);

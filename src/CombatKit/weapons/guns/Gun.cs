@@ -160,12 +160,20 @@ public partial class Gun : Weapon
     {
         if (_shotPoolsReserved) return;
         _shotPoolsReserved = true;
-        if (MagPrefab is { } mag) ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
+        if (MagPrefab is { } mag)
+        {
+            ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
+            // The magazine the gun was built with joins the pool too: destroying it on the first reload allocates.
+            if (CurrentMag is { } first && EngineObject.IsAlive(first)) ObjectPoolManager.Adopt(first, mag);
+        }
         if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
         if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
         // A reload hands the back hand's target back to its grip point, perhaps for the first time.
         BackHandPoint?.ReserveChildren(1);
         FrontHandPoint?.ReserveChildren(1);
+        // Cocking carries the front hand on the bolt; a pump carries bolt and hand on the forend.
+        Bolt?.ReserveChildren(Bolt.ChildCount + 1);
+        Forend?.ReserveChildren(Forend.ChildCount + 2);
     }
 
     // The fresh one in hand and the dropped ones still lying out their lifetime, for a holder that empties and
