@@ -49,6 +49,24 @@ public sealed class RicochetTargetTests : IDisposable
     }
 
     [Theory]
+    [InlineData(RicochetTargetKind.Boss, 3, 1f)]
+    [InlineData(RicochetTargetKind.Boss, 3, 1.3f)]
+    [InlineData(RicochetTargetKind.Thug, 1, 1f)]
+    public void A_target_shot_down_falls_to_the_ground(RicochetTargetKind kind, int hits, float scale)
+    {
+        var c = f.Character(0f);
+        f.Host.StepFrame();
+        var t = c.SceneObject.AddComponent<RicochetTarget>();
+        t.Setup(c, kind, null, new Vector2(-5f, 1f), hits, scale, null, fx.Transform);
+        f.Host.StepFrames(60);
+        var head = c.Head.Transform!;
+        float standing = head.Position.Y;
+        for (int i = 0; i < hits; i++) t.ApplyBulletHit(null, default, 5f, 1);
+        f.Host.StepFrames(240);
+        Assert.True(head.Position.Y < standing - 0.8f, $"head at {head.Position.Y:F2}, standing {standing:F2}");
+    }
+
+    [Theory]
     [InlineData(3, 2, 1)]
     [InlineData(3, 0, 2)]
     [InlineData(0, 1, 0)]
