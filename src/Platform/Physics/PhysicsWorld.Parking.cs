@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
         rb.registration = null;
         rb.parked = body;
         rb.parkedIn = this;
+        // Brought back and put away again before a flush: it must not rejoin (nor, destroyed meanwhile, be revived).
+        pendingBodies.Remove(body);
         body.Park();
         parkedCount++;
         for (int i = body.Joints.Count - 1; i >= 0; i--)

@@ -68,6 +68,35 @@ public class PooledBodyTests
         Assert.Equal(0f, ball.AngularVelocity);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_brought_back_and_put_away_again_before_a_step_stays_away(bool destroyedThen)
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var crate = PhysicsRig.Box("Crate", new Vector2(0f, 0.5f), Vector2.One);
+        host.StepFrame();
+        int bodies = PhysicsRig.World.BodyCount;
+        crate.SceneObject.SetActive(false);
+        host.StepFrame();
+
+        // A pool places an object, hands it out and takes it back within one frame.
+        crate.Transform.Position = new Vector2(3f, 2f);
+        crate.SceneObject.SetActive(true);
+        crate.SceneObject.SetActive(false);
+        if (destroyedThen) EngineObject.DestroyImmediate(crate.SceneObject);
+        host.StepFrames(3);
+
+        Assert.Equal(bodies - 1, PhysicsRig.World.BodyCount);
+        Assert.False(Physics2D.Raycast(new Vector2(0f, 3f), -Vector2.UnitY, 5f, LayerMask.GetMask("Default")));
+        if (destroyedThen) return;
+        crate.SceneObject.SetActive(true);
+        host.StepFrame();
+        Assert.True(crate.IsValid);
+        Assert.Equal(bodies, PhysicsRig.World.BodyCount);
+    }
+
     [Fact]
     public void Cycling_pooled_bodies_allocates_nothing_once_warm()
     {
