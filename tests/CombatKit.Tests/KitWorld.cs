@@ -35,6 +35,8 @@ public sealed class KitWorld
     public Character Settled(float x = 0f, bool isPlayer = false)
     {
         var c = Spawn(x, isPlayer);
+        // As a pool does with what it makes: cheap, and lets any test reuse the character.
+        c.KeepRestState();
         host.StepSeconds(1.0);
         return c;
     }

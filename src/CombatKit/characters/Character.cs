@@ -167,8 +167,13 @@ public sealed class Character : Component
 
         if (RestHinge is not null) HingeNormalInit = RestHinge.Anchor;
         if (AimHinge is not null) HingeAimDownInit = AimHinge.Anchor;
-        _restState = new CharacterRestState(SceneObject);
     }
+
+    /// <summary>
+    /// Takes the template state <see cref="ResetForReuse"/> returns to. Only characters kept for reuse need it, so
+    /// their maker calls it once, right after making one and before it plays; others never pay for it.
+    /// </summary>
+    public void KeepRestState() => _restState ??= new CharacterRestState(SceneObject);
 
     protected override void Start()
     {
@@ -328,7 +333,11 @@ public sealed class Character : Component
     /// </summary>
     public void ResetForReuse()
     {
-        if (_restState is null) return;
+        if (_restState is null)
+        {
+            Log.Error($"Character '{Name}' is reset for reuse without a kept rest state (call KeepRestState when it is made).");
+            return;
+        }
         ReleaseStuckBlades();
         if (WeaponManager.IsHoldingWeapon) WeaponManager.DropWeapon();
         // Off first: the bodies park where they are and take the restored pose when the object comes back.

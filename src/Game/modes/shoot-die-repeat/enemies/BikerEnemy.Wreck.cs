@@ -55,7 +55,11 @@ public sealed partial class BikerEnemy
                 return;
             }
             character = made;
-            if (KeepsParts) riderCorpse = made;
+            if (KeepsParts)
+            {
+                made.KeepRestState();
+                riderCorpse = made;
+            }
             else Destroy(o, riderCorpseSeconds);
         }
         if (RiderSkin is { } skin)

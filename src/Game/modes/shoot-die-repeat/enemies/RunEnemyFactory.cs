@@ -21,9 +21,13 @@ public static class RunEnemyFactory
             Log.Error($"Enemy '{definition.Id}' names the unknown template '{definition.Template}'.");
             return null;
         }
-        var root = context.Pool?.Take(definition.Template, at, parent) ?? SceneObject.Instantiate(template, at, 0f, parent);
+        var root = context.Pool?.Take(definition.Template, at, parent);
+        bool made = root is null;
+        root ??= SceneObject.Instantiate(template, at, 0f, parent);
         if (root.GetComponent<Character>() is { } character)
         {
+            // The pool may keep it after its death: its template state is taken now, before it plays.
+            if (made && context.Pool is not null) character.KeepRestState();
             var enemy = root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>();
             enemy.Setup(character, context);
             return enemy;

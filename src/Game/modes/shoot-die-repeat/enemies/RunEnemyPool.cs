@@ -44,7 +44,9 @@ public sealed class RunEnemyPool
         for (int n = stack.Count; n < count; n++)
         {
             var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
-            bool ragdoll = root.GetComponent<Character>() is not null;
+            var character = root.GetComponent<Character>();
+            character?.KeepRestState();
+            bool ragdoll = character is not null;
             if (!ragdoll && !IsReusable(root))
             {
                 EngineObject.Destroy(root);
