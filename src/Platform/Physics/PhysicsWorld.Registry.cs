@@ -271,13 +271,14 @@ public sealed partial class PhysicsWorld
 
     void DestroyFixtures(Collider2D c)
     {
-        var body = c.attached?.Body;
-        if (body is null)
+        bool keep = !c.IsDestroyed;
+        if (!keep) c.spareFixtures.Clear();
+        for (int i = c.fixtures.Count - 1; i >= 0; i--)
         {
-            c.fixtures.Clear();
-            return;
+            var f = c.fixtures[i];
+            f.Body?.Remove(f);
+            if (keep) c.spareFixtures.Add(f);
         }
-        for (int i = c.fixtures.Count - 1; i >= 0; i--) body.Remove(c.fixtures[i]);
         c.fixtures.Clear();
     }
 
@@ -345,7 +346,7 @@ public sealed partial class PhysicsWorld
         j.ownBody = own;
         j.otherBody = other;
         var frame = j.Frame();
-        var engineJoint = j.Create(frame, !j.configured);
+        var engineJoint = j.Make(frame, !j.configured);
         engineJoint.CollideConnected = j.EnableCollision;
         engineJoint.Tag = j;
         j.configured = true;
@@ -371,6 +372,7 @@ public sealed partial class PhysicsWorld
     {
         if (j.joint is null) return;
         if (j.joint.World is not null) Aether.Remove(j.joint);
+        if (!j.IsDestroyed) j.spare = j.joint;
         j.joint = null;
         if (!j.EnableCollision && j.ownBody is not null) TouchBody(j.ownBody);
         j.ownBody?.Joints.Remove(j);

@@ -15,6 +15,8 @@ namespace Platform.Physics;
 public abstract class Collider2D : Component
 {
     internal readonly List<Fixture> fixtures = [];
+    /// <summary>Fixtures taken off while the collider was away, offered to its next build: the same shapes coming back reattach without allocating.</summary>
+    internal readonly List<Fixture> spareFixtures = [];
     internal PhysicsWorld? world;
     internal PhysicsBody? attached;
     internal int sequence;

@@ -43,15 +43,17 @@ internal sealed partial class ShapeBuilder
         previous.Clear();
         firstWithKey.Clear();
         nextWithKey.Clear();
-        var old = collider.fixtures;
+        TakeFrom(collider.fixtures);
+        TakeFrom(collider.spareFixtures);
+    }
+
+    // Fixtures of the collider (or its spares, off any body) become candidates for the shapes to come; those on another body come off it.
+    void TakeFrom(List<Fixture> old)
+    {
         for (int i = 0; i < old.Count; i++)
         {
             var f = old[i];
-            if (!ReferenceEquals(f.Body, body))
-            {
-                f.Body?.Remove(f);
-                continue;
-            }
+            if (f.Body is not null && !ReferenceEquals(f.Body, body)) f.Body.Remove(f);
             int key = KeyOf(f);
             nextWithKey.Add(firstWithKey.TryGetValue(key, out int first) ? first : -1);
             firstWithKey[key] = previous.Count;
@@ -103,14 +105,13 @@ internal sealed partial class ShapeBuilder
         {
             var f = previous[i];
             if (f is null) continue;
-            body.Remove(f);
+            f.Body?.Remove(f);
             Release(f);
         }
         previous.Clear();
         for (int i = 0; i < pending.Count; i++)
         {
             var f = matched[i];
-            bool fresh = f is null;
             f ??= Make(pending[i]);
             var p = pending[i];
             if (f.Tag is FixtureData data) data.Set(collider, p.QueryRadius, p.Mass);
@@ -119,7 +120,7 @@ internal sealed partial class ShapeBuilder
             f.Friction = friction;
             f.Restitution = restitution;
             if (f.IsSensor != isTrigger) f.IsSensor = isTrigger;
-            if (fresh) body.Add(f);
+            if (f.Body is null) body.Add(f);
             // The filter setters refilter the body's contacts, so they need the fixture attached.
             f.CollisionCategories = category;
             f.CollidesWith = collidesWith;

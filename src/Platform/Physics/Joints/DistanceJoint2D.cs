@@ -59,6 +59,13 @@ public sealed class DistanceJoint2D : AnchoredJoint2D
             : new DistanceJoint(frame.OwnBody, frame.OtherBody, a, b, false);
     }
 
+    internal override bool Reuse(Joint old, in JointFrame frame)
+    {
+        if ((maxDistanceOnly ? old is not RopeJoint : old is not DistanceJoint) || !Ties(old, frame.OwnBody, frame.OtherBody)) return false;
+        ConfigureAnchors(frame, false);
+        return true;
+    }
+
     internal override void Apply(in JointFrame frame)
     {
         var a = frame.OwnAnchor(Anchor).ToAether();

@@ -19,13 +19,25 @@ public sealed class FixedJoint2D : AnchoredJoint2D
 
     internal override Joint Create(in JointFrame frame, bool firstTime)
     {
+        Weld(frame, firstTime);
+        return new WeldJoint(frame.OtherBody, frame.OwnBody, frame.ConnectedAnchor(ConnectedAnchor).ToAether(), frame.OwnAnchor(Anchor).ToAether(), false);
+    }
+
+    internal override bool Reuse(Joint old, in JointFrame frame)
+    {
+        if (old is not WeldJoint || !Ties(old, frame.OtherBody, frame.OwnBody)) return false;
+        Weld(frame, false);
+        return true;
+    }
+
+    void Weld(in JointFrame frame, bool firstTime)
+    {
         ConfigureAnchors(frame, firstTime);
         if (firstTime || AutoConfigureConnectedAnchor)
         {
             float world = (frame.OwnBody.Rotation - frame.OtherBody.Rotation) * AetherConvert.RadToDeg;
             referenceAngle = frame.Mirrored ? -world : world;
         }
-        return new WeldJoint(frame.OtherBody, frame.OwnBody, frame.ConnectedAnchor(ConnectedAnchor).ToAether(), frame.OwnAnchor(Anchor).ToAether(), false);
     }
 
     internal override void Apply(in JointFrame frame)

@@ -86,6 +86,13 @@ public sealed class HingeJoint2D : AnchoredJoint2D
         return j;
     }
 
+    internal override bool Reuse(Joint old, in JointFrame frame)
+    {
+        if (old is not RevoluteJoint || !Ties(old, frame.OtherBody, frame.OwnBody)) return false;
+        ConfigureAnchors(frame, false);
+        return true;
+    }
+
     internal override void Apply(in JointFrame frame)
     {
         var j = (RevoluteJoint)joint!;

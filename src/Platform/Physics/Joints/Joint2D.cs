@@ -21,6 +21,8 @@ public abstract class Joint2D : Component
     internal bool parked;
     internal bool parkedStale;
     internal PhysicsWorld? parkedIn;
+    /// <summary>The engine joint last taken out of the world, put back when the same two bodies return (enabling again allocates nothing).</summary>
+    internal Joint? spare;
 
     Rigidbody2D? connectedBody;
     bool enableCollision;
@@ -68,7 +70,11 @@ public abstract class Joint2D : Component
         world = null;
     }
 
-    protected sealed override void OnDestroy() => parkedIn?.DropParkedJoint(this);
+    protected sealed override void OnDestroy()
+    {
+        parkedIn?.DropParkedJoint(this);
+        spare = null;
+    }
 
     /// <summary>Subclasses call this when a setting changed; the live joint takes it now.</summary>
     protected void SettingsChanged()
@@ -91,8 +97,34 @@ public abstract class Joint2D : Component
 
     internal JointFrame Frame() => new(ownBody!, otherBody, world!.Ground);
 
+    /// <summary>
+    /// The engine joint for the bodies in <paramref name="frame"/>: the spare one when it ties the same two bodies
+    /// (its warm-start impulses cleared, so it acts as a fresh one), else a new one.
+    /// </summary>
+    internal Joint Make(in JointFrame frame, bool firstTime)
+    {
+        var s = spare;
+        spare = null;
+        if (s is not null && !firstTime && Reuse(s, frame))
+        {
+            JointImpulses.Clear(s);
+            return s;
+        }
+        return Create(frame, firstTime);
+    }
+
     /// <summary>Makes the engine joint; on first creation also works out the automatic settings.</summary>
     internal abstract Joint Create(in JointFrame frame, bool firstTime);
+
+    /// <summary>
+    /// Takes <paramref name="old"/> back when it is of the right kind and ties the frame's bodies in the order
+    /// <see cref="Create"/> would, redoing what creation does on an enable; false makes a new one instead.
+    /// </summary>
+    internal abstract bool Reuse(Joint old, in JointFrame frame);
+
+    /// <summary>True when <paramref name="j"/> ties <paramref name="a"/> to <paramref name="b"/> in that order.</summary>
+    internal static bool Ties(Joint j, nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b) =>
+        ReferenceEquals(j.BodyA, a) && ReferenceEquals(j.BodyB, b);
 
     /// <summary>Writes every setting to the live engine joint, in the bodies' current (possibly mirrored) frames.</summary>
     internal abstract void Apply(in JointFrame frame);

@@ -93,6 +93,8 @@ public sealed class RelativeJoint2D : Joint2D
         return j;
     }
 
+    internal override bool Reuse(Joint old, in JointFrame frame) => old is MotorJoint && Ties(old, frame.OwnBody, frame.OtherBody);
+
     internal override void Apply(in JointFrame frame)
     {
         var j = (MotorJoint)joint!;

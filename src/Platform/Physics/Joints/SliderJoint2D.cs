@@ -84,6 +84,15 @@ public sealed class SliderJoint2D : AnchoredJoint2D
             frame.ConnectedAnchor(ConnectedAnchor).ToAether(), Axis.ToAether(), false);
     }
 
+    internal override bool Reuse(Joint old, in JointFrame frame)
+    {
+        if (old is not PrismaticJoint p || !Ties(old, frame.OwnBody, frame.OtherBody)) return false;
+        ConfigureAnchors(frame, false);
+        // A new engine joint takes the bodies' relative rotation as it is now.
+        p.ReferenceAngle = frame.OtherBody.Rotation - frame.OwnBody.Rotation;
+        return true;
+    }
+
     internal override void Apply(in JointFrame frame)
     {
         var j = (PrismaticJoint)joint!;
