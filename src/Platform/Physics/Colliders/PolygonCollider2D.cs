@@ -53,8 +53,9 @@ public sealed class PolygonCollider2D : Collider2D
 
     void AddPath(ShapeBuilder builder, Vector2[] path)
     {
-        if (path.Length < 3)
+        if (path.Length < 3 || IsConvexPath(path))
         {
+            // Convex (or too few points): the builder takes the hull as it is.
             builder.AddPolygon(path);
             return;
         }
@@ -93,5 +94,43 @@ public sealed class PolygonCollider2D : Collider2D
             for (int i = 0; i < n; i++) piece[i] = part[i].ToNumerics();
             builder.AddPolygon(piece[..n]);
         }
+    }
+
+    /// <summary>
+    /// The engine's convexity test on the cleaned points, without building its vertex list: a collider enabled
+    /// again rebuilds its shapes, and a convex path (the usual case) then allocates nothing.
+    /// </summary>
+    static bool IsConvexPath(Vector2[] path)
+    {
+        if (path.Length > 64) return false;
+        Span<Vector2> v = stackalloc Vector2[path.Length];
+        int n = 0;
+        foreach (var p in path)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+            if (n > 0 && Vector2.Distance(v[n - 1], p) <= ShapeBuilder.Weld) continue;
+            v[n++] = p;
+        }
+        if (n < 3) return false;
+        float area = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = v[i];
+            var b = v[i + 1 < n ? i + 1 : 0];
+            area += a.X * b.Y - a.Y * b.X;
+        }
+        if (area <= 0f) v[..n].Reverse();
+        if (n == 3) return true;
+        for (int i = 0; i < n; i++)
+        {
+            var edge = v[i + 1 < n ? i + 1 : 0] - v[i];
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i || j == (i + 1 < n ? i + 1 : 0)) continue;
+                var r = v[j] - v[i];
+                if (edge.X * r.Y - edge.Y * r.X <= 0f) return false;
+            }
+        }
+        return true;
     }
 }

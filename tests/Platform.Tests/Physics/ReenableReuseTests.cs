@@ -1,0 +1,231 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Platform.Physics;
+using Xunit;
+
+namespace Platform.Tests.Physics;
+
+/// <summary>Joints and colliders switched off and on again take back what they had in the engine, and act as freshly made ones.</summary>
+public class ReenableReuseTests
+{
+    public static TheoryData<string> JointKinds => new() { "hinge", "fixed", "distance", "rope", "slider", "relative" };
+
+    /// <summary>A static post and a swinging box tied to it by the given kind of joint, with limits and motors where the kind has them.</summary>
+    static (Rigidbody2D Box, Joint2D Joint) Rig(string kind)
+    {
+        var post = PhysicsRig.Box("Post", new Vector2(0f, 3f), new Vector2(0.2f, 0.2f), type: RigidbodyType2D.Static);
+        var box = PhysicsRig.Box("Box", new Vector2(1f, 2f), new Vector2(0.4f, 0.4f), 10f, "Ragdoll");
+        var o = box.SceneObject;
+        Joint2D joint = kind switch
+        {
+            "hinge" => o.AddComponent<HingeJoint2D>(),
+            "fixed" => o.AddComponent<FixedJoint2D>(),
+            "distance" => o.AddComponent<DistanceJoint2D>(),
+            "rope" => o.AddComponent<DistanceJoint2D>(),
+            "slider" => o.AddComponent<SliderJoint2D>(),
+            _ => o.AddComponent<RelativeJoint2D>(),
+        };
+        switch (joint)
+        {
+            case HingeJoint2D h:
+                h.Anchor = new Vector2(-0.5f, 0.5f);
+                h.Limits = new JointAngleLimits2D(-20f, 35f);
+                h.UseLimits = true;
+                h.Motor = new JointMotor2D(60f, 40f);
+                h.UseMotor = true;
+                break;
+            case DistanceJoint2D d:
+                d.MaxDistanceOnly = kind == "rope";
+                break;
+            case SliderJoint2D s:
+                s.Angle = 30f;
+                s.Limits = new JointTranslationLimits2D(-0.5f, 0.8f);
+                s.UseLimits = true;
+                s.Motor = new JointMotor2D(1f, 50f);
+                s.UseMotor = true;
+                break;
+            case RelativeJoint2D r:
+                r.MaxForce = 200f;
+                r.MaxTorque = 50f;
+                break;
+        }
+        joint.ConnectedBody = post;
+        return (box, joint);
+    }
+
+    /// <summary>Runs the rig, switches the joint off and on again and returns where the box ends up.</summary>
+    static (Vector2 Position, float Rotation, bool SameEngineJoint) Cycle(string kind, bool dropSpare)
+    {
+        using var host = PhysicsRig.Host();
+        var (box, joint) = Rig(kind);
+        box.AngularVelocity = 200f;
+        host.StepFrames(25);
+        var engineJoint = joint.joint;
+        joint.Enabled = false;
+        host.StepFrames(5);
+        if (dropSpare) joint.spare = null;
+        joint.Enabled = true;
+        host.StepFrames(40);
+        Assert.True(joint.IsActive);
+        return (box.Position, box.Rotation, ReferenceEquals(engineJoint, joint.joint));
+    }
+
+    [Theory]
+    [MemberData(nameof(JointKinds))]
+    public void A_joint_enabled_again_keeps_its_engine_joint_and_moves_exactly_like_a_new_one(string kind)
+    {
+        var kept = Cycle(kind, dropSpare: false);
+        var made = Cycle(kind, dropSpare: true);
+
+        Assert.True(kept.SameEngineJoint);
+        Assert.False(made.SameEngineJoint);
+        // The warm-start impulses of the old joint are gone: not a step differs.
+        Assert.Equal(made.Position, kept.Position);
+        Assert.Equal(made.Rotation, kept.Rotation);
+    }
+
+    [Fact]
+    public void A_joint_whose_body_changed_meanwhile_gets_a_new_engine_joint_on_the_new_body()
+    {
+        using var host = PhysicsRig.Host();
+        var (box, joint) = Rig("hinge");
+        host.StepFrames(5);
+        var first = joint.joint!;
+
+        joint.Enabled = false;
+        var other = PhysicsRig.Box("Other post", new Vector2(3f, 3f), new Vector2(0.2f, 0.2f), type: RigidbodyType2D.Static);
+        joint.ConnectedBody = other;
+        joint.Enabled = true;
+        host.StepFrame();
+        Assert.NotSame(first, joint.joint);
+        Assert.Same(other.registration!.Body, joint.joint!.BodyA);
+
+        // The box's own body made anew (its rigid body switched off and on) also makes the joint anew.
+        var second = joint.joint;
+        joint.Enabled = false;
+        box.Enabled = false;
+        box.Enabled = true;
+        joint.Enabled = true;
+        host.StepFrame();
+        Assert.NotSame(second, joint.joint);
+        Assert.Same(box.registration!.Body, joint.joint!.BodyB);
+        host.StepFrames(60);
+        // Still hanging from the new post.
+        Assert.InRange(Vector2.Distance(box.Position, new Vector2(3f, 3f)), 0.5f, 2f);
+    }
+
+    public static TheoryData<string> ColliderKinds => new() { "box", "circle", "capsule", "polygon" };
+
+    static Collider2D AddCollider(SceneObject o, string kind)
+    {
+        switch (kind)
+        {
+            case "box":
+                var b = o.AddComponent<BoxCollider2D>();
+                b.Size = new Vector2(0.6f, 0.3f);
+                return b;
+            case "circle":
+                var c = o.AddComponent<CircleCollider2D>();
+                c.Radius = 0.25f;
+                c.Offset = new Vector2(0.2f, 0f);
+                return c;
+            case "capsule":
+                var k = o.AddComponent<CapsuleCollider2D>();
+                k.Size = new Vector2(0.3f, 0.9f);
+                return k;
+            default:
+                var p = o.AddComponent<PolygonCollider2D>();
+                p.Points = [new(0f, 0f), new(0.8f, 0f), new(0.4f, 0.6f)];
+                return p;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ColliderKinds))]
+    public void A_collider_enabled_again_reattaches_its_fixtures_with_the_mass_and_filter_of_a_new_one(string kind)
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var o = new SceneObject("Piece");
+        o.Transform.Position = new Vector2(0f, 2f);
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.UseAutoMass = true;
+        var shape = AddCollider(o, kind);
+        host.StepFrames(3);
+        float mass = rb.Mass;
+        float inertia = rb.Inertia;
+        var fixtures = shape.fixtures.ToArray();
+
+        shape.Enabled = false;
+        host.StepFrame();
+        Assert.Equal(0, shape.ShapeCount);
+        // Changed while off: the kept fixtures take the new layer.
+        o.Layer = PhysicsRig.Layer("Ragdoll");
+        shape.Enabled = true;
+        host.StepFrame();
+
+        Assert.Equal(fixtures, shape.fixtures);
+        Assert.All(shape.fixtures, f => Assert.Same(rb.registration!.Body, f.Body));
+        Assert.All(shape.fixtures, f => Assert.Equal((Category)(1 << PhysicsRig.Layer("Ragdoll")), f.CollisionCategories));
+        Assert.Equal(mass, rb.Mass, 5);
+        Assert.Equal(inertia, rb.Inertia, 5);
+        host.StepFrames(100);
+        // It lands on the ground like the piece it was.
+        Assert.InRange(rb.Position.Y, 0f, 0.8f);
+    }
+
+    [Fact]
+    public void A_collider_reshaped_while_off_is_built_to_its_new_shape()
+    {
+        using var host = PhysicsRig.Host();
+        var o = new SceneObject("Crate");
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        rb.UseAutoMass = true;
+        var box = o.AddComponent<BoxCollider2D>();
+        box.Size = Vector2.One;
+        host.StepFrame();
+
+        box.Enabled = false;
+        box.Size = new Vector2(3f, 1f);
+        box.Enabled = true;
+        host.StepFrame();
+
+        Assert.True(Physics2D.Raycast(new Vector2(1.3f, 3f), -Vector2.UnitY, 5f));
+        Assert.Equal(3f, rb.Mass, 3);
+    }
+
+    [Fact]
+    public void Switching_joints_and_colliders_off_and_on_allocates_nothing_once_warm()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var (box, hinge) = Rig("hinge");
+        var (_, grip) = Rig("relative");
+        var piece = new SceneObject("Piece");
+        piece.Transform.Position = new Vector2(-3f, 1f);
+        piece.AddComponent<Rigidbody2D>();
+        var shapes = new[] { AddCollider(piece, "box"), AddCollider(piece, "polygon") };
+        void Cycle(int i)
+        {
+            hinge.Enabled = false;
+            grip.Enabled = false;
+            shapes[i % 2].Enabled = false;
+            host.StepFrame();
+            hinge.Enabled = true;
+            grip.Enabled = true;
+            shapes[i % 2].Enabled = true;
+            host.StepFrame();
+        }
+        for (int i = 0; i < 20; i++) Cycle(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) Cycle(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(hinge.IsActive && grip.IsActive);
+        Assert.All(shapes, s => Assert.Equal(1, s.ShapeCount));
+    }
+}
