@@ -10,7 +10,7 @@ internal sealed class CallbackList
     const int PendingSlot = -2;
 
     readonly int kind;
-    readonly List<Component> pending = [];
+    readonly List<Component> pending = new(64);
     readonly OrderComparer comparer = new();
     // Sort(IComparer) wraps the comparer in a new delegate on every call; this one is made once.
     readonly Comparison<Component> comparison;
@@ -70,7 +70,9 @@ internal sealed class CallbackList
             scratch[n++] = next;
         }
         (items, scratch) = (scratch, items);
-        Array.Clear(scratch, 0, scratch.Length);
+        // The two swap on every merge: grown together, the next merge of as many finds room in both.
+        if (scratch.Length < items.Length) scratch = new Component?[items.Length];
+        else Array.Clear(scratch, 0, scratch.Length);
         count = n;
         pending.Clear();
     }

@@ -44,11 +44,22 @@ internal static class EngineBuffers
         }
         var cm = world.ContactManager;
         ReserveContacts(cm, contacts - cm.ContactCount);
+        ReserveIsland(world, bodies, contacts, joints);
+        ReserveBroadPhase(cm.BroadPhase, pairs, bodies);
+    }
+
+    /// <summary>
+    /// Sizes the island the engine solves each step (it takes every body, contact and joint of the world at worst)
+    /// and the solver's constraints to at least these counts. Never shrinks; call outside the step.
+    /// </summary>
+    public static void ReserveIsland(AetherWorld world, int bodies, int contacts, int joints)
+    {
+        if (!IsSupported) return;
         var isl = (Island)island!.GetValue(world)!;
-        islandReset!.Invoke(isl, [bodies, contacts, joints, cm]);
+        if (isl.Bodies is null || isl.Bodies.Length < bodies || isl.ContactCapacity < contacts || isl.JointCapacity < joints)
+            islandReset!.Invoke(isl, [bodies, contacts, joints, world.ContactManager]);
         if (islandSolver!.GetValue(isl) is ContactSolver solver) ReserveConstraints(solver, contacts);
         if (worldStack!.GetValue(world) is Body[] stack && stack.Length < bodies) worldStack.SetValue(world, new Body[bodies]);
-        ReserveBroadPhase(cm.BroadPhase, pairs, bodies);
     }
 
     // The pool is a list through Contact.Next after its head; a pooled contact holds no fixtures.

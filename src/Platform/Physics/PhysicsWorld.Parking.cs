@@ -7,6 +7,7 @@ namespace Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     int parkedCount;
+    int parkedColliders;
     // One sync pass for every body revived by a flush, so children see their revived parent move.
     int revivePass;
 
@@ -125,6 +126,7 @@ public sealed partial class PhysicsWorld
         triggers.Remove(c);
         c.parked = true;
         c.parkedIn = this;
+        parkedColliders++;
         if (c.shapePending)
         {
             c.shapePending = false;
@@ -147,6 +149,7 @@ public sealed partial class PhysicsWorld
         }
         c.parked = false;
         c.parkedIn = null;
+        parkedColliders--;
         // Layer and exclude changes while it was off did not reach the fixtures.
         RefreshFilter(c);
         if (c.IsTrigger) triggers.Add(c);
@@ -165,6 +168,7 @@ public sealed partial class PhysicsWorld
         c.parked = false;
         c.parkedIn = null;
         c.parkedStale = false;
+        parkedColliders--;
         var body = c.attached!;
         DestroyFixtures(c);
         if (body.Colliders.Remove(c) && !ReferenceEquals(c.Transform, body.Transform)) body.ChildColliderCount--;

@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     const int EngineContactsPerCollider = 6;
     const int SearchPairsPerCollider = 40;
     int engineReservedFor;
+    int collidersReservedFor;
+    // What the engine's island was last sized for (its world's bodies, contacts and joints).
+    int islandBodies, islandContacts, islandJoints;
 
     internal void AddRigidbody(Rigidbody2D rb)
     {
@@ -129,8 +132,7 @@ public sealed partial class PhysicsWorld
             }
         }
         pendingBodies.Clear();
-        // A resting heap of bodies touches about twice as many pairs as it has colliders.
-        contacts.Reserve(colliders.Count * ContactPairsPerCollider);
+        ReserveForColliders();
         ReserveEngineBuffers();
         for (int i = 0; i < pendingShapes.Count; i++)
         {
@@ -143,17 +145,55 @@ public sealed partial class PhysicsWorld
         if (waitingJoints.Count > 0) CreateWaitingJoints();
     }
 
-    // Grown by half again at least, so a scene that gains a body at a time does not resize each time.
+    // Colliders kept on parked bodies count too: a pool brings them back at any time, all at once at its peak.
+    int ColliderPopulation => colliders.Count + parkedColliders;
+
+    // Sized for twice the colliders seen, so a run that reaches a new crowd grows these a few times while it
+    // loads, never by a little in play.
+    void ReserveForColliders()
+    {
+        int population = ColliderPopulation;
+        if (population <= collidersReservedFor) return;
+        collidersReservedFor = 2 * population;
+        if (colliders.Capacity < collidersReservedFor) colliders.Capacity = collidersReservedFor;
+        // A resting heap of bodies touches about twice as many pairs as it has colliders.
+        contacts.Reserve(collidersReservedFor * ContactPairsPerCollider);
+    }
+
     void ReserveEngineBuffers()
     {
-        if (colliders.Count <= engineReservedFor) return;
+        if (ColliderPopulation <= engineReservedFor) return;
         int n = 0;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].IsCreated && bodies[i].Body.BodyType != BodyType.Static) n += bodies[i].Colliders.Count;
         if (n <= engineReservedFor) return;
-        engineReservedFor = Math.Max(n, engineReservedFor * 3 / 2);
-        EngineBuffers.Reserve(Aether, engineReservedFor * EngineContactsPerCollider, engineReservedFor * SearchPairsPerCollider,
-            Math.Max(bodies.Count, engineReservedFor), joints.Count * 3 / 2 + 16);
+        engineReservedFor = Math.Max(2 * n, engineReservedFor * 3 / 2);
+        int contactCount = engineReservedFor * EngineContactsPerCollider;
+        int bodyCount = Math.Max(2 * bodies.Count, engineReservedFor);
+        int jointCount = 2 * joints.Count + 16;
+        EngineBuffers.Reserve(Aether, contactCount, engineReservedFor * SearchPairsPerCollider, bodyCount, jointCount);
+        NoteIsland(bodyCount, contactCount, jointCount);
+    }
+
+    /// <summary>
+    /// Before each step: the engine sizes its island for every body, contact and joint of the world, growing it
+    /// by little steps inside the step; past what it was sized for, it is sized for twice as many here instead.
+    /// </summary>
+    void ReserveIsland()
+    {
+        var w = Aether;
+        int b = w.BodyList.Count, c = w.ContactCount, j = w.JointList.Count;
+        if (b <= islandBodies && c <= islandContacts && j <= islandJoints) return;
+        int bodyCount = Math.Max(islandBodies, 2 * b), contactCount = Math.Max(islandContacts, 2 * c), jointCount = Math.Max(islandJoints, 2 * j + 16);
+        EngineBuffers.ReserveIsland(w, bodyCount, contactCount, jointCount);
+        NoteIsland(bodyCount, contactCount, jointCount);
+    }
+
+    void NoteIsland(int bodyCount, int contactCount, int jointCount)
+    {
+        islandBodies = Math.Max(islandBodies, bodyCount);
+        islandContacts = Math.Max(islandContacts, contactCount);
+        islandJoints = Math.Max(islandJoints, jointCount);
     }
 
     /// <summary>Layer, exclude mask or matrix changed: the fixtures' filter bits follow, and the engine refilters their contacts.</summary>

@@ -30,8 +30,9 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly List<Joint2D> waitingJoints = [];
     readonly List<Collider2D> pendingShapes = [];
     readonly List<PhysicsBody> pendingBodies = [];
-    readonly List<Collider2D> colliderScratch = [];
-    readonly List<Rigidbody2D> bodyScratch = [];
+    // Room for an object tree's colliders or bodies, so the first tree that has some does not grow them in play.
+    readonly List<Collider2D> colliderScratch = new(32);
+    readonly List<Rigidbody2D> bodyScratch = new(32);
     readonly ShapeBuilder builder = new();
     readonly WorldQueries queries;
     readonly ContactTracker contacts;
@@ -152,6 +153,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     {
         if (!(deltaSeconds > 0f)) return;
         Sync(deltaSeconds);
+        ReserveIsland();
         contacts.BeginStep();
         Aether.Step(deltaSeconds, ref iterations);
         pass++;

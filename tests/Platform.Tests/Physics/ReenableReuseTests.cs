@@ -229,3 +229,37 @@ public class ReenableReuseTests
         Assert.All(shapes, s => Assert.Equal(1, s.ShapeCount));
     }
 }
+
+public class CrowdBufferTests
+{
+    [Fact]
+    public void A_pool_brought_back_all_at_once_into_a_heap_grows_no_buffer_in_play()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground(30f);
+        var balls = new List<Rigidbody2D>();
+        for (int i = 0; i < 100; i++)
+            balls.Add(PhysicsRig.Ball("Ball " + i, new Vector2(-6f + (i % 12), 0.3f + 0.7f * (i / 12)), 0.3f));
+        host.StepFrame();
+        // A few in play, the rest put away in the pool, as a level starts.
+        for (int i = 6; i < balls.Count; i++) balls[i].SceneObject.SetActive(false);
+        host.StepFrames(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 6; i < balls.Count; i++)
+            {
+                // All in one narrow heap: more contacts at once than the level has had so far.
+                balls[i].Transform.Position = new Vector2(-1.5f + (i % 5) * 0.62f, 0.3f + 0.62f * (i / 5));
+                balls[i].SceneObject.SetActive(true);
+            }
+            host.StepFrames(120);
+            for (int i = 6; i < balls.Count; i++) balls[i].SceneObject.SetActive(false);
+            host.StepFrames(5);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
