@@ -12,6 +12,7 @@ public sealed class TweenRunner : ITickModule
     readonly Engine engine;
     readonly List<TweenCore> active = new(256);
     readonly Stack<TweenCore> pool = new(256);
+    int made;
     double lastRealtime;
     uint randomState = 0x2545F491u;
 
@@ -29,6 +30,9 @@ public sealed class TweenRunner : ITickModule
     public static TweenRunner Current => Engine.Require().RequireModule<TweenRunner>();
 
     /// <summary>Tweens and sequences alive at the top level (children of sequences are not counted).</summary>
+    /// <summary>Cores waiting in the pool for the next tweens.</summary>
+    internal int PooledCount => pool.Count;
+
     public int ActiveCount
     {
         get
@@ -80,7 +84,8 @@ public sealed class TweenRunner : ITickModule
 
     internal TweenCore Rent(TweenKind kind)
     {
-        var core = pool.Count > 0 ? pool.Pop() : new TweenCore(this);
+        if (pool.Count == 0) Refill();
+        var core = pool.Pop();
         core.Kind = kind;
         core.IsAlive = true;
         core.IsPlaying = true;
@@ -124,6 +129,22 @@ public sealed class TweenRunner : ITickModule
         }
         active.RemoveRange(write, active.Count - write);
     }
+
+    /// <summary>
+    /// Makes cores ahead so that <paramref name="count"/> tweens may run at once without making any during
+    /// play; a game calls it while loading with the most it expects.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (int have = made; have < count; have++)
+        {
+            pool.Push(new TweenCore(this));
+            made++;
+        }
+    }
+
+    // Out of cores at a new peak: as many again as were ever made, so the peaks that follow find them pooled.
+    void Refill() => Reserve(Math.Max(16, 2 * made));
 
     void Recycle(TweenCore core)
     {

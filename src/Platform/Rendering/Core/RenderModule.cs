@@ -13,6 +13,7 @@ public sealed partial class RenderModule : IRenderModule, ITickModule
 
     readonly Engine engine;
     readonly List<Renderer> renderers = [];
+    int knownRenderers;
     readonly List<Camera> cameras = [];
     readonly List<Camera> cameraOrder = [];
     readonly List<SpriteMask> masks = [];
@@ -182,8 +183,24 @@ public sealed partial class RenderModule : IRenderModule, ITickModule
     internal void Add(Renderer r)
     {
         if (r.registryIndex >= 0) return;
+        if (!r.everRegistered)
+        {
+            // Pooled renderers come and go; room for twice all that were ever enabled keeps a new peak of
+            // them on screen from growing the list during play.
+            r.everRegistered = true;
+            knownRenderers++;
+            if (renderers.Capacity < knownRenderers) renderers.Capacity = 2 * knownRenderers;
+        }
         r.registryIndex = renderers.Count;
         renderers.Add(r);
+    }
+
+    /// <summary>A renderer that was enabled once is destroyed: it no longer counts towards the room kept.</summary>
+    internal void Forget(Renderer r)
+    {
+        if (!r.everRegistered) return;
+        r.everRegistered = false;
+        knownRenderers--;
     }
 
     internal void Remove(Renderer r)

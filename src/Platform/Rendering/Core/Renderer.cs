@@ -9,6 +9,7 @@ namespace Platform.Rendering;
 public abstract class Renderer : Component
 {
     internal int registryIndex = -1;
+    internal bool everRegistered;
     internal SortingGroup? cachedGroup;
     internal int cachedGroupVersion = -1;
     PropertySheet? overrides;
@@ -115,6 +116,8 @@ public abstract class Renderer : Component
         RenderModule.Of(SceneObject.Engine)?.Remove(this);
         OnRendererDisabled();
     }
+
+    protected override void OnDestroy() => RenderModule.Of(SceneObject.Engine)?.Forget(this);
 
     protected virtual void OnRendererEnabled() { }
 

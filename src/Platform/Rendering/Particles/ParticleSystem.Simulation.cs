@@ -178,7 +178,7 @@ public sealed partial class ParticleSystem
 
     void EmitOne(in ParticleEmitParams o, bool useOverrides)
     {
-        if (count >= particles.Length) return;
+        if (count >= limit) return;
         var shape = Shape;
         Vector2 pos = Vector2.Zero, dir = new(0f, 1f);
         bool shaped = !useOverrides || o.Position is null || o.ApplyShapeToPosition;

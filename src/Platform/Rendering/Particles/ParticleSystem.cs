@@ -14,6 +14,8 @@ public sealed partial class ParticleSystem : Renderer, IRenderTickable
     [ThreadStatic] static List<ParticleSystem>? childScratch;
 
     Particle[] particles = [];
+    // How many may live at once since the last play (the buffer may be longer).
+    int limit;
     int count;
     bool playing;
     bool emitting;
@@ -251,12 +253,14 @@ public sealed partial class ParticleSystem : Renderer, IRenderTickable
         return list;
     }
 
+    // A pooled system played again with a smaller MaxParticles keeps its larger buffer and only caps the count.
     void EnsurePool()
     {
         int max = Math.Max(1, MaxParticles);
-        if (particles.Length == max) return;
-        var bigger = new Particle[max];
+        limit = max;
         count = Math.Min(count, max);
+        if (particles.Length >= max) return;
+        var bigger = new Particle[max];
         Array.Copy(particles, bigger, count);
         particles = bigger;
     }
