@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
 {
     int parkedCount;
     int parkedColliders;
+    int parkedJoints;
     // One sync pass for every body revived by a flush, so children see their revived parent move.
     int revivePass;
 
@@ -197,11 +198,13 @@ public sealed partial class PhysicsWorld
         waitingJoints.Remove(j);
         j.parked = true;
         j.parkedIn = this;
+        parkedJoints++;
     }
 
     /// <summary>A kept joint is enabled again: it goes on as it was when both its bodies are back, else it is made anew.</summary>
     bool TryUnparkJoint(Joint2D j)
     {
+        parkedJoints--;
         j.parked = false;
         j.parkedIn = null;
         var own = j.SceneObject.GetComponent<Rigidbody2D>();
@@ -222,6 +225,7 @@ public sealed partial class PhysicsWorld
     internal void DropParkedJoint(Joint2D j)
     {
         if (!j.parked) return;
+        parkedJoints--;
         j.parked = false;
         j.parkedIn = null;
         j.parkedStale = false;

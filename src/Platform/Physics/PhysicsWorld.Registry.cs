@@ -152,10 +152,19 @@ public sealed partial class PhysicsWorld
     // loads, never by a little in play.
     void ReserveForColliders()
     {
+        // Parked bodies are in the list: a pool's worth of them may come back between two flushes.
+        if (pendingBodies.Capacity < bodies.Count) pendingBodies.Capacity = 2 * bodies.Count;
+        int jointPopulation = joints.Count + parkedJoints;
+        if (joints.Capacity < jointPopulation)
+        {
+            joints.Capacity = 2 * jointPopulation;
+            waitingJoints.Capacity = Math.Max(waitingJoints.Capacity, 2 * jointPopulation);
+        }
         int population = ColliderPopulation;
         if (population <= collidersReservedFor) return;
         collidersReservedFor = 2 * population;
         if (colliders.Capacity < collidersReservedFor) colliders.Capacity = collidersReservedFor;
+        if (pendingShapes.Capacity < collidersReservedFor) pendingShapes.Capacity = collidersReservedFor;
         // A resting heap of bodies touches about twice as many pairs as it has colliders.
         contacts.Reserve(collidersReservedFor * ContactPairsPerCollider);
     }

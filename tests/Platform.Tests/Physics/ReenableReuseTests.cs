@@ -239,10 +239,13 @@ public class CrowdBufferTests
         PhysicsRig.Ground(30f);
         var balls = new List<Rigidbody2D>();
         for (int i = 0; i < 100; i++)
-            balls.Add(PhysicsRig.Ball("Ball " + i, new Vector2(-6f + (i % 12), 0.3f + 0.7f * (i / 12)), 0.3f));
-        host.StepFrame();
-        // A few in play, the rest put away in the pool, as a level starts.
-        for (int i = 6; i < balls.Count; i++) balls[i].SceneObject.SetActive(false);
+        {
+            // Made a few at a time and put away after their first step, as a pool fills: only a few were ever in play at once.
+            balls.Add(PhysicsRig.Ball("Ball " + i, new Vector2(-6f + (i % 12), 0.3f), 0.3f));
+            if (i % 5 != 4) continue;
+            host.StepFrame();
+            for (int k = Math.Max(6, i - 4); k <= i; k++) balls[k].SceneObject.SetActive(false);
+        }
         host.StepFrames(20);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
