@@ -59,7 +59,8 @@ internal sealed class CallbackList
         pending.Sort(comparison);
 
         int total = count + pending.Count;
-        if (scratch.Length < total) scratch = new Component?[Math.Max(total, scratch.Length * 2)];
+        // Twice what is needed: lists fill a few at a time as a level spawns, and each growth copies them whole.
+        if (scratch.Length < total) scratch = new Component?[Math.Max(2 * total, scratch.Length * 2)];
         int a = 0, b = 0, n = 0;
         while (a < count || b < pending.Count)
         {
