@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
         return LayersCollide(a, b) && !IsIgnored(a, b);
     }
 
-    bool IsIgnored(Collider2D a, Collider2D b)
+    internal bool IsIgnored(Collider2D a, Collider2D b)
     {
         if (ignoredColliders.Count > 0 && ignoredColliders.Contains(PairKey.Of(a.sequence, b.sequence))) return true;
         if (ignoredBodies.Count == 0) return false;

@@ -13,7 +13,7 @@ namespace Platform.Physics;
 /// A step (<see cref="Step"/>, from the frame loop's fixed step) runs in this order:
 /// 1. sync: every object moved by code since the last exchange teleports its body (parents first); scale and
 ///    mirror changes rebuild colliders and joint anchors; pending moves become velocities; waiting joints are made;
-/// 2. the engine step, with continuous collision only for bodies that ask for it;
+/// 2. the engine step, then continuous bodies swept back to their first hit (see <see cref="ContinuousSweep"/>);
 /// 3. write-back: each body that physics moved writes its pose to its object, parents before children; bodies
 ///    that do not move on their own follow their objects (see <see cref="Rigidbody2D"/> for the whole rule).
 /// Contacts recorded during the step are delivered by <see cref="DispatchEvents"/>, after it.
@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly WorldQueries queries;
     readonly ContactTracker contacts;
     readonly TriggerTracker triggers;
+    readonly ContinuousSweep sweep;
     SolverIterations iterations;
     bool bodiesUnsorted;
     bool allowSleep = true;
@@ -64,6 +65,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         contacts = new ContactTracker(delivery, engine);
         triggers = new TriggerTracker(this, delivery);
         queries = new WorldQueries(this);
+        sweep = new ContinuousSweep(this);
         DebugDraw = new PhysicsDebugDraw(this);
         Aether.ContactManager.BeginContact = contacts.OnBegin;
         Aether.ContactManager.EndContact = contacts.OnEnd;
@@ -160,7 +162,9 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (!b.Parked) b.PushToTransform(pass);
+            if (b.Parked) continue;
+            if (b.Continuous && b.Simulated) sweep.End(b);
+            b.PushToTransform(pass);
         }
         FindMovedPairs();
     }
@@ -221,6 +225,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             {
                 if (b.StepWork) b.Rigidbody!.ApplyStepWork(dt, gravity);
                 if (b.Interpolates) b.RememberPoseBeforeStep();
+                if (b.Continuous) ContinuousSweep.Begin(b);
             }
         }
         FindMovedPairs();

@@ -83,6 +83,13 @@ internal sealed class PhysicsBody
     /// <summary>Kept by the rigid body: it has moves or a gravity scale to apply before the next step.</summary>
     public bool StepWork;
 
+    /// <summary>Kept by the rigid body: swept by the world after each step (<see cref="ContinuousSweep"/>).</summary>
+    public bool Continuous;
+
+    /// <summary>The engine body's position and centre of mass before the step, for the sweep.</summary>
+    public Vector2 SweepFrom;
+    public Vector2 SweepFromCenter;
+
     /// <summary>Scale and mirror of the object relative to its pose (identity for an unscaled object).</summary>
     public Matrix3x2 ShapeFrame => shapeFrame;
 

@@ -493,9 +493,10 @@ public sealed class Rigidbody2D : Component
     void ApplyContinuous()
     {
         if (physicsBody is null) return;
-        bool continuous = collisionDetection == CollisionDetectionMode2D.Continuous;
-        physicsBody.Body.IsBullet = continuous;
-        physicsBody.Body.IgnoreCCD = !continuous;
+        // The world sweeps continuous bodies itself; the engine's own pass allocates every step one flies.
+        physicsBody.Continuous = collisionDetection == CollisionDetectionMode2D.Continuous;
+        physicsBody.Body.IsBullet = false;
+        physicsBody.Body.IgnoreCCD = true;
     }
 
     void Teleport(Vector2 position, float radians)
