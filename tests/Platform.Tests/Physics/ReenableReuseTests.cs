@@ -115,6 +115,44 @@ public class ReenableReuseTests
         Assert.InRange(Vector2.Distance(box.Position, new Vector2(3f, 3f)), 0.5f, 2f);
     }
 
+    [Fact]
+    public void A_grip_let_go_and_taken_again_by_the_same_bodies_keeps_its_engine_joint()
+    {
+        using var host = PhysicsRig.Host();
+        var (box, joint) = Rig("relative");
+        var post = (Rigidbody2D)joint.ConnectedBody!;
+        host.StepFrames(5);
+        var engineJoint = joint.joint;
+
+        // As a holder drops its weapon and picks the same one up again.
+        joint.Enabled = false;
+        joint.ConnectedBody = null;
+        host.StepFrame();
+        joint.ConnectedBody = post;
+        joint.Enabled = true;
+        host.StepFrame();
+
+        Assert.Same(engineJoint, joint.joint);
+        Assert.True(joint.IsActive);
+    }
+
+    [Fact]
+    public void A_relative_joint_made_away_from_the_origin_holds_the_bodies_as_they_lie()
+    {
+        using var host = PhysicsRig.Host();
+        var a = PhysicsRig.Box("Hand", new Vector2(5f, 5f), new Vector2(0.2f, 0.2f), 30f);
+        var b = PhysicsRig.Box("Gun", new Vector2(6f, 5.5f), new Vector2(0.4f, 0.1f), -10f);
+        a.GravityScale = 0f;
+        b.GravityScale = 0f;
+        var grip = a.SceneObject.AddComponent<RelativeJoint2D>();
+        grip.ConnectedBody = b;
+        host.StepFrames(30);
+
+        Assert.InRange(Vector2.Distance(new Vector2(6f, 5.5f), b.Position), 0f, 0.01f);
+        Assert.Equal(-10f, b.Rotation, 1);
+        Assert.Equal(-40f, grip.AngularOffset, 2);
+    }
+
     public static TheoryData<string> ColliderKinds => new() { "box", "circle", "capsule", "polygon" };
 
     static Collider2D AddCollider(SceneObject o, string kind)

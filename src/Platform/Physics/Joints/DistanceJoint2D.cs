@@ -49,9 +49,7 @@ public sealed class DistanceJoint2D : AnchoredJoint2D
 
     internal override Joint Create(in JointFrame frame, bool firstTime)
     {
-        ConfigureAnchors(frame, firstTime);
-        if (firstTime && autoConfigureDistance)
-            distance = MathF.Max(0.005f, Vector2.Distance(WorldAnchor, WorldConnectedAnchor));
+        Configure(frame, firstTime);
         var a = frame.OwnAnchor(Anchor).ToAether();
         var b = frame.ConnectedAnchor(ConnectedAnchor).ToAether();
         return maxDistanceOnly
@@ -59,11 +57,18 @@ public sealed class DistanceJoint2D : AnchoredJoint2D
             : new DistanceJoint(frame.OwnBody, frame.OtherBody, a, b, false);
     }
 
-    internal override bool Reuse(Joint old, in JointFrame frame)
+    internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
         if ((maxDistanceOnly ? old is not RopeJoint : old is not DistanceJoint) || !Ties(old, frame.OwnBody, frame.OtherBody)) return false;
-        ConfigureAnchors(frame, false);
+        Configure(frame, firstTime);
         return true;
+    }
+
+    void Configure(in JointFrame frame, bool firstTime)
+    {
+        ConfigureAnchors(frame, firstTime);
+        if (firstTime && autoConfigureDistance)
+            distance = MathF.Max(0.005f, Vector2.Distance(WorldAnchor, WorldConnectedAnchor));
     }
 
     internal override void Apply(in JointFrame frame)

@@ -23,10 +23,10 @@ public sealed class FixedJoint2D : AnchoredJoint2D
         return new WeldJoint(frame.OtherBody, frame.OwnBody, frame.ConnectedAnchor(ConnectedAnchor).ToAether(), frame.OwnAnchor(Anchor).ToAether(), false);
     }
 
-    internal override bool Reuse(Joint old, in JointFrame frame)
+    internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
         if (old is not WeldJoint || !Ties(old, frame.OtherBody, frame.OwnBody)) return false;
-        Weld(frame, false);
+        Weld(frame, firstTime);
         return true;
     }
 

@@ -75,22 +75,24 @@ public sealed class HingeJoint2D : AnchoredJoint2D
 
     internal override Joint Create(in JointFrame frame, bool firstTime)
     {
-        ConfigureAnchors(frame, firstTime);
-        var j = new RevoluteJoint(frame.OtherBody, frame.OwnBody,
+        Configure(frame, firstTime);
+        return new RevoluteJoint(frame.OtherBody, frame.OwnBody,
             frame.ConnectedAnchor(ConnectedAnchor).ToAether(), frame.OwnAnchor(Anchor).ToAether(), false);
-        if (firstTime)
-        {
-            float world = (frame.OwnBody.Rotation - frame.OtherBody.Rotation) * AetherConvert.RadToDeg;
-            referenceAngle = frame.Mirrored ? -world : world;
-        }
-        return j;
     }
 
-    internal override bool Reuse(Joint old, in JointFrame frame)
+    internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
         if (old is not RevoluteJoint || !Ties(old, frame.OtherBody, frame.OwnBody)) return false;
-        ConfigureAnchors(frame, false);
+        Configure(frame, firstTime);
         return true;
+    }
+
+    void Configure(in JointFrame frame, bool firstTime)
+    {
+        ConfigureAnchors(frame, firstTime);
+        if (!firstTime) return;
+        float world = (frame.OwnBody.Rotation - frame.OtherBody.Rotation) * AetherConvert.RadToDeg;
+        referenceAngle = frame.Mirrored ? -world : world;
     }
 
     internal override void Apply(in JointFrame frame)

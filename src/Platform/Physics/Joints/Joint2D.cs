@@ -105,7 +105,7 @@ public abstract class Joint2D : Component
     {
         var s = spare;
         spare = null;
-        if (s is not null && !firstTime && Reuse(s, frame))
+        if (s is not null && Reuse(s, frame, firstTime))
         {
             JointImpulses.Clear(s);
             return s;
@@ -118,9 +118,10 @@ public abstract class Joint2D : Component
 
     /// <summary>
     /// Takes <paramref name="old"/> back when it is of the right kind and ties the frame's bodies in the order
-    /// <see cref="Create"/> would, redoing what creation does on an enable; false makes a new one instead.
+    /// <see cref="Create"/> would, working out what creation works out (the automatic settings on first
+    /// creation); false makes a new one instead.
     /// </summary>
-    internal abstract bool Reuse(Joint old, in JointFrame frame);
+    internal abstract bool Reuse(Joint old, in JointFrame frame, bool firstTime);
 
     /// <summary>True when <paramref name="j"/> ties <paramref name="a"/> to <paramref name="b"/> in that order.</summary>
     internal static bool Ties(Joint j, nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b) =>

@@ -84,16 +84,25 @@ public sealed class RelativeJoint2D : Joint2D
 
     internal override Joint Create(in JointFrame frame, bool firstTime)
     {
-        var j = new MotorJoint(frame.OwnBody, frame.OtherBody, false);
-        if (firstTime && autoConfigureOffset)
-        {
-            linearOffset = j.LinearOffset.ToNumerics();
-            angularOffset = j.AngularOffset * AetherConvert.RadToDeg;
-        }
-        return j;
+        Configure(frame, firstTime);
+        return new MotorJoint(frame.OwnBody, frame.OtherBody, false);
     }
 
-    internal override bool Reuse(Joint old, in JointFrame frame) => old is MotorJoint && Ties(old, frame.OwnBody, frame.OtherBody);
+    internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
+    {
+        if (old is not MotorJoint || !Ties(old, frame.OwnBody, frame.OtherBody)) return false;
+        Configure(frame, firstTime);
+        return true;
+    }
+
+    // The pose the bodies hold now: the connected body's place in this body's frame (the engine's own
+    // default, without world coordinates, takes its world position instead).
+    void Configure(in JointFrame frame, bool firstTime)
+    {
+        if (!firstTime || !autoConfigureOffset) return;
+        linearOffset = frame.OwnBody.GetLocalPoint(frame.OtherBody.Position).ToNumerics();
+        angularOffset = (frame.OtherBody.Rotation - frame.OwnBody.Rotation) * AetherConvert.RadToDeg;
+    }
 
     internal override void Apply(in JointFrame frame)
     {

@@ -84,10 +84,10 @@ public sealed class SliderJoint2D : AnchoredJoint2D
             frame.ConnectedAnchor(ConnectedAnchor).ToAether(), Axis.ToAether(), false);
     }
 
-    internal override bool Reuse(Joint old, in JointFrame frame)
+    internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
         if (old is not PrismaticJoint p || !Ties(old, frame.OwnBody, frame.OtherBody)) return false;
-        ConfigureAnchors(frame, false);
+        ConfigureAnchors(frame, firstTime);
         // A new engine joint takes the bodies' relative rotation as it is now.
         p.ReferenceAngle = frame.OtherBody.Rotation - frame.OwnBody.Rotation;
         return true;
