@@ -127,6 +127,8 @@ internal sealed partial class ShapeBuilder
             f.CollisionGroup = group;
             collider.fixtures.Add(f);
         }
+        // Room to keep them while the collider is off, made now rather than when it is switched off in play.
+        if (collider.spareFixtures.Capacity < collider.fixtures.Count) collider.spareFixtures.Capacity = collider.fixtures.Count;
         matched.Clear();
         pending.Clear();
         points.Clear();
