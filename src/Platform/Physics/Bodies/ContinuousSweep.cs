@@ -87,7 +87,9 @@ internal sealed class ContinuousSweep(PhysicsWorld world)
         var bounds = from.Encapsulate(from.Min + direction * nearest).Encapsulate(from.Max + direction * nearest);
         var aabb = new AABB(bounds.Min.ToAether(), bounds.Max.ToAether());
         var visitor = new Visitor { Owner = this };
-        world.BroadPhase.Query(in aabb, (uint)moverFixture.CollidesWith, ref visitor);
+        // A shared positive group pairs whatever the layers say, so it looks at every layer.
+        uint mask = moverFixture.CollisionGroup > 0 ? uint.MaxValue : (uint)moverFixture.CollidesWith;
+        world.BroadPhase.Query(in aabb, mask, ref visitor);
         return MathF.Min(fraction, nearest / length);
     }
 
