@@ -1,0 +1,43 @@
+using System.Numerics;
+using Platform.Physics;
+using Xunit;
+
+namespace Platform.Tests.Physics;
+
+/// <summary>Pools bringing many bodies back at once find the world's buffers already sized for them.</summary>
+public class CrowdBufferTests
+{
+    [Fact]
+    public void A_pool_brought_back_all_at_once_into_a_heap_grows_no_buffer_in_play()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground(30f);
+        var balls = new List<Rigidbody2D>();
+        for (int i = 0; i < 100; i++)
+        {
+            // Made a few at a time and put away after their first step, as a pool fills: only a few were ever in play at once.
+            balls.Add(PhysicsRig.Ball("Ball " + i, new Vector2(-6f + (i % 12), 0.3f), 0.3f));
+            if (i % 5 != 4) continue;
+            host.StepFrame();
+            for (int k = Math.Max(6, i - 4); k <= i; k++) balls[k].SceneObject.SetActive(false);
+        }
+        host.StepFrames(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 6; i < balls.Count; i++)
+            {
+                // All in one narrow heap: more contacts at once than the level has had so far.
+                balls[i].Transform.Position = new Vector2(-1.5f + (i % 5) * 0.62f, 0.3f + 0.62f * (i / 5));
+                balls[i].SceneObject.SetActive(true);
+            }
+            host.StepFrames(120);
+            for (int i = 6; i < balls.Count; i++) balls[i].SceneObject.SetActive(false);
+            host.StepFrames(5);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
