@@ -38,6 +38,31 @@ public sealed class ReuseTests
     }
 
     [Fact]
+    public void ACharacterKeptInactiveSinceItWasMadeStartsWithoutAllocating()
+    {
+        GameRandom.InitState(30);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        // A first character warms what every character's start shares.
+        world.Settled(-10f);
+        // As a pool keeps what it makes at load: put away before its first frame.
+        var c = world.Spawn(0f);
+        c.SceneObject.SetActive(false);
+        host.StepSeconds(0.5);
+        Assert.False(c.IsGrounded);
+
+        c.SceneObject.SetActive(true);
+        Physics2D.SyncTransforms();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        // Its start did run: the feet were placed on the floor.
+        Assert.True(c.IsGrounded);
+    }
+
+    [Fact]
     public void ABodysFirstDeathAndEveryDeathAfterReuseAllocateNothing()
     {
         GameRandom.InitState(32);
