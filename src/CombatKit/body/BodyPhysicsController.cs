@@ -67,7 +67,8 @@ public sealed class BodyPhysicsController : Component
 
     BalanceFade? PrepareFade(BodyPartRef part)
     {
-        if (part.Bal is not { } b) return null;
+        // The character caches its parts' drives after this component wakes (it is required by the character).
+        if ((part.Bal ??= part.GetComponent<Balance>()) is not { } b) return null;
         b.Fade ??= new BalanceFade(b);
         b.FadeRoutine ??= CreateRoutine(b.Fade);
         return b.Fade;

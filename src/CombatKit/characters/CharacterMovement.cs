@@ -38,7 +38,10 @@ public sealed class CharacterMovement : Component
     // Rewound at every stop.
     Routine? _runCooldownRoutine;
     WaitForSeconds? _runCooldownWait;
-    WaitForSeconds? _jumpCooldownWait;
+    // Rewound at every landing.
+    Routine? _jumpCooldownRoutine;
+    // Rewound at every jump.
+    Routine? _jump;
     bool _isChargingJump;
     bool _isJumpOnCooldown;
     bool _canRun = true;
@@ -67,6 +70,8 @@ public sealed class CharacterMovement : Component
         _authoredAirControl = _allowAirControl;
         // Made now, not at the first stop in a fight.
         _runCooldownRoutine = CreateRoutine(new DelayedCall(_runCooldownWait = new WaitForSeconds(_runCooldownDuration), EndRunCooldown));
+        _jumpCooldownRoutine = CreateRoutine(new DelayedCall(new WaitForSeconds(_jumpCooldownDuration), EndJumpCooldown));
+        _jump = CreateRoutine(new JumpSteps(this));
     }
 
     /// <summary>For a character reset for reuse: authored speeds, no input, no jump or run cooldown under way.</summary>
@@ -79,6 +84,7 @@ public sealed class CharacterMovement : Component
         _allowAirControl = _authoredAirControl;
         MoveInput = Vector2.Zero;
         _runCooldown = null;
+        StopRoutine(_jumpCooldownRoutine);
         _isChargingJump = false;
         _isJumpOnCooldown = false;
         _canRun = true;
@@ -206,37 +212,77 @@ public sealed class CharacterMovement : Component
     {
         var c = _character;
         if (c.HeightController.IsCrouching || _isJumpOnCooldown || !c.IsGrounded || _isChargingJump) return;
-        StartRoutine(JumpRoutine());
+        RestartRoutine(_jump!);
     }
 
-    IEnumerator JumpRoutine()
+    /// <summary>
+    /// The jump as steps, made once and rewound for every jump: a crouched charge over the charge time in fixed
+    /// steps, the take-off asked of the next physics step, then airborne until the torso stops rising.
+    /// </summary>
+    sealed class JumpSteps(CharacterMovement m) : IEnumerator
     {
-        _isChargingJump = true;
-        _character.HeightController.TemporaryChangeHeight(_jumpCrouchDepth, _jumpChargeDuration);
-        float t = 0f;
-        while (t < _jumpChargeDuration)
+        int _step;
+        float _t;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            yield return WaitForFixedStep.Instance;
-            t += Time.FixedDeltaTime;
+            var c = m._character;
+            switch (_step)
+            {
+                case 0:
+                    m._isChargingJump = true;
+                    c.HeightController.TemporaryChangeHeight(m._jumpCrouchDepth, m._jumpChargeDuration);
+                    _t = 0f;
+                    _step = 1;
+                    goto case 1;
+                case 1:
+                    if (_t < m._jumpChargeDuration)
+                    {
+                        _step = 2;
+                        return Yield(WaitForFixedStep.Instance);
+                    }
+                    goto case 3;
+                case 2:
+                    _t += Time.FixedDeltaTime;
+                    _step = 1;
+                    goto case 1;
+                case 3:
+                    m._isChargingJump = false;
+                    m._jumpRequested = true;
+                    _step = 4;
+                    return Yield(_groundClearWait);
+                case 4:
+                    if (c.LowerTorso.Rb is { LinearVelocity.Y: > 0f }) return Yield(null);
+                    c.IsJumping = false;
+                    _step = 5;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        _isChargingJump = false;
-        _jumpRequested = true;
-        yield return _groundClearWait;
-        var torso = _character.LowerTorso.Rb;
-        while (torso is not null && torso.LinearVelocity.Y > 0f) yield return null;
-        _character.IsJumping = false;
+
+        bool Yield(object? wait)
+        {
+            Current = wait;
+            return true;
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 
     /// <summary>Starts the half-second after a landing during which no jump can start.</summary>
     public void JumpCooldown()
     {
-        if (SceneObject.ActiveInHierarchy) StartRoutine(JumpCooldownRoutine());
+        if (!SceneObject.ActiveInHierarchy) return;
+        _isJumpOnCooldown = true;
+        RestartRoutine(_jumpCooldownRoutine!);
     }
 
-    IEnumerator JumpCooldownRoutine()
-    {
-        _isJumpOnCooldown = true;
-        yield return _jumpCooldownWait ??= new WaitForSeconds(_jumpCooldownDuration);
-        _isJumpOnCooldown = false;
-    }
+    void EndJumpCooldown() => _isJumpOnCooldown = false;
 }

@@ -38,6 +38,8 @@ public sealed class CharacterSkin : Component
         FrontHandTargetSRenderer = c.FrontHandIKTarget?.SceneObject.GetComponent<SpriteRenderer>();
         BackHandTargetSRenderer = c.BackHandIKTarget?.SceneObject.GetComponent<SpriteRenderer>();
         _backHandTargetSortingGroup = c.BackHandIKTarget?.SceneObject.GetComponent<SortingGroup>();
+        // Made with the body (a pool's load), not at its first start in play.
+        _blinkRoutine = CreateRoutine(_blink = new BlinkLoop(this));
     }
 
     /// <summary>Puts the character's skin on the body (sixteen sprites); call again after changing the skin of a live character.</summary>

@@ -16,7 +16,8 @@ public static class SplatGrid
     public const float OVERLAP_CHECK_LOOSENESS = 1f / 3f;
 
     // PERF: cells and their lists are made at load, so painting new ground in a fight allocates nothing
-    // until this many cells hold blood.
+    // until this many cells hold blood; a cell whose last splat goes is given back, so a capped run along a
+    // long field stays within them.
     const int ReservedCells = 1024;
     const int SplatsPerCell = 4;
 
@@ -60,6 +61,7 @@ public static class SplatGrid
                     if (!IsObjectAlive(s.Transform))
                     {
                         list.RemoveAt(i);
+                        if (list.Count == 0) FreeCell((x, y), list);
                         continue;
                     }
                     if (Vector2.Distance(s.Position, position) >= s.Radius + radius) continue;
@@ -108,6 +110,7 @@ public static class SplatGrid
                     Release(s.Transform);
                     list.RemoveAt(i);
                 }
+                if (list.Count == 0) FreeCell((x, y), list);
             }
         }
     }
@@ -118,14 +121,22 @@ public static class SplatGrid
     /// </summary>
     public static bool Forget(Vector2 position, Transform transform)
     {
-        if (!grid.TryGetValue(GetCell(position), out var list)) return false;
+        var cell = GetCell(position);
+        if (!grid.TryGetValue(cell, out var list)) return false;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(list[i].Transform, transform) || list[i].Position != position) continue;
             list.RemoveAt(i);
+            if (list.Count == 0) FreeCell(cell, list);
             return true;
         }
         return false;
+    }
+
+    static void FreeCell((int X, int Y) cell, List<Splat> list)
+    {
+        grid.Remove(cell);
+        freeLists.Push(list);
     }
 
     public static void RemoveAll()

@@ -50,6 +50,9 @@ public sealed class CharacterWeaponManager : Component
     readonly WaitForSeconds _correctionWait = new(CORRECTION_DURATION);
     readonly WaitForSeconds _delayedDropWait = new(0f);
     Routine? _delayedDrop;
+    // Rewound each time the back hand goes onto the weapon.
+    BackHandReturn? _backHandReturn;
+    Routine? _backHandReturnKept;
     float _separationTime;
     int _lastSeparationFrame = -1;
 
@@ -70,6 +73,7 @@ public sealed class CharacterWeaponManager : Component
         _spawnTime = (float)Time.GameTime;
         _weaponCorrectionRoutine = CreateRoutine(new DelayedCall(_correctionWait, EndCorrection));
         _delayedDrop = CreateRoutine(new DelayedCall(_delayedDropWait, EndDelayedDrop));
+        _backHandReturnKept = CreateRoutine(_backHandReturn = new BackHandReturn(this));
         _character = GetComponent<Character>()!;
         _grip = new WeaponGrip(WeaponHolder?.GetComponent<RelativeJoint2D>());
         if (WeaponHolder is { Transform.ChildCount: > 0 } h && h.Transform.GetChild(0).SceneObject.GetComponent<Weapon>() is { } w)
@@ -286,7 +290,8 @@ public sealed class CharacterWeaponManager : Component
         else if (c.IsConscious && c.BackHandIKTarget is { } bt && c.BackHand is { } hand)
         {
             bt.Transform.Rotation = weapon.Transform.Rotation;
-            _backHandReturnRoutine = StartRoutine(Reload.ReturnBackHandToGun(c, weapon, hand.Transform.Position));
+            _backHandReturn!.Set(c, weapon, hand.Transform.Position);
+            _backHandReturnRoutine = RestartRoutine(_backHandReturnKept!);
         }
         else SnapIKTargets();
         c.CharacterSkin.ChangeBackHandSprite(weapon.BackHandIdx);

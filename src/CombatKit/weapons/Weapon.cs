@@ -40,6 +40,8 @@ public abstract class Weapon : Interactable
     public bool IsAttacking;
 
     static readonly WaitForSeconds _unlockDelay = new(UNLOCK_DELAY);
+    // Rewound at every equip (a pooled enemy re-arms at each spawn).
+    Routine? _unlock;
     protected SortingGroup? _sortingGroup;
     protected Rigidbody2D? _rigidbody;
 
@@ -56,6 +58,7 @@ public abstract class Weapon : Interactable
         base.Awake();
         _sortingGroup = GetComponent<SortingGroup>();
         _rigidbody = GetComponent<Rigidbody2D>();
+        _unlock = CreateRoutine(new DelayedCall(_unlockDelay, EndUnlock));
     }
 
     public override bool CanInteract() => !Settings.LockActions && IsDropped;
@@ -98,14 +101,10 @@ public abstract class Weapon : Interactable
         IsDropped = false;
         int layer = LayerMask.NameToLayer(character.IsPlayer ? HeldLayerName : HostileLayerName);
         if (layer >= 0) SceneObject.SetLayerRecursively(layer);
-        StartRoutine(Unlock());
+        RestartRoutine(_unlock!);
     }
 
-    IEnumerator Unlock()
-    {
-        yield return _unlockDelay;
-        IsLocked = false;
-    }
+    void EndUnlock() => IsLocked = false;
 
     public virtual void Drop()
     {

@@ -143,6 +143,29 @@ public sealed class SplatCapTests
         Assert.Equal(3, SplatGrid.Count);
     }
 
+    [Fact]
+    public void ACappedTrailOfSplatsOverMoreGroundThanTheReservedCellsAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        GameRandom.InitState(4);
+        new SceneObject("Pools").AddComponent<ObjectPoolManager>();
+        var splats = new SceneObject("Splats").AddComponent<SplatManager>();
+        splats.SplatTemplate = SplatTemplate;
+        splats.MaxSplats = 16;
+        ObjectPoolManager.Prewarm(SplatTemplate, 16, PoolType.Effect);
+        // Every splat on fresh ground: each takes a cell of its own, 3000 in all, far past the cells kept at load.
+        for (int i = 0; i < 100; i++) Assert.True(splats.PlaceBloodSplat(new Vector2(i * 0.6f, 0f), true));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100; i < 3000; i++) splats.PlaceBloodSplat(new Vector2(i * 0.6f, 0f), true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(16, SplatGrid.Count);
+        Assert.False(SplatGrid.IsFree(new Vector2(2999 * 0.6f, 0f), 0.05f));
+        Assert.True(SplatGrid.IsFree(new Vector2(100 * 0.6f, 0f), 0.05f));
+        Assert.Equal(0L, bytes);
+    }
+
     static List<Transform> ActiveSplats(Transform holder)
     {
         var list = new List<Transform>();

@@ -108,6 +108,50 @@ public sealed class FightAllocationTests
         host.TakeLogged(LogLevel.Warning);
     }
 
+    [Theory]
+    // A rifle with the small flash, one with the big flash; both leave smoke at the muzzle for a second.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGunsFirstShotsAndItsSecondStartAllocateNothing(bool bigFlash)
+    {
+        GameRandom.InitState(24);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        // No casings: a casing's first throw sizes its particle system's lists, which is the particles' cost.
+        var design = WithEffects(TestGuns.Rifle(s => s.MaxLoadedAmmo = 30), KitGunEffects.StandardEffects(bigFlash: bigFlash), casings: false);
+        var g = TestGuns.Equip(host, c, design);
+        // One shot of a gun without muzzle effects first, for what the first shot of a process or a sound
+        // service pays once (statics, the first voice played).
+        var warm = TestGuns.Equip(host, world.Settled(-20f), WithEffects(TestGuns.Rifle(), KitGunEffects.StandardEffects(), casings: false, muzzle: false));
+        warm.CurrentFireMode = GunTriggerMode.Semi;
+        warm.StartAttack();
+        warm.StopAttack();
+        // Into the sky: nothing is hit, so only the shots themselves are measured.
+        c.AimDirectionInput = Vector2.Normalize(new Vector2(1f, 1f));
+        host.StepSeconds(1.0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.StartAttack();
+        host.StepSeconds(1.5);
+        g.StopAttack();
+        // A pooled holder's reuse runs the gun's Start once more.
+        g.RequestStart();
+        host.StepSeconds(0.5);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(g.CurrentLoadedAmmo < 30 - 10, $"only {30 - g.CurrentLoadedAmmo} shots");
+        Assert.Equal(0L, bytes);
+    }
+
+    static GunDesign WithEffects(GunDesign design, GunEffectConfig effects, bool casings, bool muzzle = true)
+    {
+        if (!casings) effects.EjectEffect = null;
+        if (!muzzle) effects.MuzzleFlash = effects.MuzzleSmoke = null;
+        design.Effects = effects;
+        return design;
+    }
+
     // Rounds moved from the reserves into the magazines so far.
     static int Reloads(List<Gun> guns)
     {

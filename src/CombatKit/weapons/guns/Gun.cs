@@ -146,7 +146,8 @@ public partial class Gun : Weapon
     protected override void Start()
     {
         base.Start();
-        if (Stats.ReloadType != GunReloadType.Shell) _magazineReload = CreateRoutine(new MagazineReload(this));
+        // Start runs again for a gun reset for reuse; its reload is rewound at each use, so it is kept.
+        if (Stats.ReloadType != GunReloadType.Shell) _magazineReload ??= CreateRoutine(new MagazineReload(this));
         ReserveShotPools();
     }
 
@@ -168,12 +169,26 @@ public partial class Gun : Weapon
         }
         if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
         if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
+        ReserveMuzzleEffect(EffectConfig.MuzzleFlash);
+        ReserveMuzzleEffect(EffectConfig.MuzzleSmoke);
         // A reload hands the back hand's target back to its grip point, perhaps for the first time.
         BackHandPoint?.ReserveChildren(1);
         FrontHandPoint?.ReserveChildren(1);
         // Cocking carries the front hand on the bolt; a pump carries bolt and hand on the forend.
         Bolt?.ReserveChildren(Bolt.ChildCount + 1);
         Forend?.ReserveChildren(Forend.ChildCount + 2);
+    }
+
+    // As many of a muzzle effect as this gun can have out at once: one per shot within the effect's lifetime, and
+    // never more than a magazine's worth (a reload outlasts every muzzle effect).
+    void ReserveMuzzleEffect(Template? effect)
+    {
+        if (effect is null) return;
+        ObjectPoolManager.Reserve(effect, 1, PoolType.Effect);
+        var kept = ObjectPoolManager.ObjectPools[effect.Address].InactiveObjects.Peek();
+        float lifetime = kept.GetComponent<ReturnToPool>()?.DisableDelay ?? 0f;
+        int extra = Math.Min((int)MathF.Ceiling(lifetime / _timeBetweenShots), Stats.MaxLoadedAmmo);
+        if (extra > 0) ObjectPoolManager.Reserve(effect, extra, PoolType.Effect);
     }
 
     // The fresh one in hand and the dropped ones still lying out their lifetime, for a holder that empties and

@@ -39,18 +39,6 @@ public static class Reload
 
     public static IEnumerator ReloadShell(Gun g) => RunReload(g, ReloadShellCoroutine);
 
-    /// <summary>Back hand from <paramref name="fromWorldPos"/> onto the weapon's back-hand point over 0.15 s (not scaled).</summary>
-    public static IEnumerator ReturnBackHandToGun(Character character, Weapon weapon, Vector2 fromWorldPos)
-    {
-        var target = character.BackHandIKTarget?.Transform;
-        if (target is null || weapon.BackHandPoint is null) yield break;
-        target.SetParent(weapon.Transform, true);
-        target.LocalScale = Vector2.One;
-        target.Position = fromWorldPos;
-        yield return AnimationUtility.MoveTo(target, weapon.BackHandPoint.LocalPosition, BACK_HAND_RETURN_DURATION);
-        character.WeaponManager.BackHandReturnFinished();
-    }
-
     /// <summary>The shell reload: one cartridge per run of the back hand, then the pump when it started empty.</summary>
     static IEnumerator RunReload(Gun g, Func<Gun, bool, IEnumerator> body)
     {

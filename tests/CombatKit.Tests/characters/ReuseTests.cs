@@ -1,0 +1,208 @@
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Platform.Physics;
+using Xunit;
+
+namespace Kelvish2D.Tests.Characters;
+
+/// <summary>
+/// A pooled character keeps the routines it made (death fade, jump, cooldowns, reloads, the back hand's return)
+/// and rewinds them: reused, it must do exactly what it did fresh, and its repeated deaths, jumps and equips must
+/// cost the kit nothing.
+/// </summary>
+public sealed class ReuseTests
+{
+    [Theory]
+    // A jump: the charge, the take-off, the landing and the half-second in which no jump starts.
+    [InlineData("jump")]
+    // A magazine reload of an emptied gun, whose Start runs again when its holder is reused.
+    [InlineData("reload")]
+    // The back hand going onto the gun when a run ends.
+    [InlineData("back hand")]
+    public void AReusedCharacterDoesFrameByFrameWhatItDidFresh(string what)
+    {
+        GameRandom.InitState(31);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var c = new KitWorld(host).Spawn(0f);
+        var gun = what == "jump" ? null : TestGunsArm(host, c);
+        c.KeepRestState();
+        host.StepSeconds(1.0);
+
+        var fresh = Trace(what, host, c, gun);
+        Reuse(host, c, gun);
+        var reused = Trace(what, host, c, gun);
+
+        Assert.True(fresh.Count > 10, $"the {what} took {fresh.Count} frames");
+        Assert.Equal(fresh, reused);
+    }
+
+    [Fact]
+    public void ACharacterKeptInactiveSinceItWasMadeStartsWithoutAllocating()
+    {
+        GameRandom.InitState(30);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        // A first character warms what every character's start shares.
+        world.Settled(-10f);
+        // As a pool keeps what it makes at load: put away before its first frame.
+        var c = world.Spawn(0f);
+        c.SceneObject.SetActive(false);
+        host.StepSeconds(0.5);
+        Assert.False(c.IsGrounded);
+
+        c.SceneObject.SetActive(true);
+        Physics2D.SyncTransforms();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        // Its start did run: the feet were placed on the floor.
+        Assert.True(c.IsGrounded);
+    }
+
+    [Fact]
+    public void ABodysFirstDeathAndEveryDeathAfterReuseAllocateNothing()
+    {
+        GameRandom.InitState(32);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        var warm = world.Settled();
+        var fresh = world.Settled(20f);
+        // One death warms what every death shares (the physics' lists for layers and colliders, the running routines).
+        DeathBytes(host, warm);
+
+        Assert.Equal(0L, DeathBytes(host, fresh));
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            Reuse(host, warm, null);
+            long bytes = DeathBytes(host, warm);
+            Assert.True(bytes == 0, $"death {cycle + 2} of a reused body allocated {bytes} B");
+        }
+    }
+
+    static long DeathBytes(HeadlessHost host, Character c)
+    {
+        // The limbs go limp before the measure: remaking a hinge's engine joint is the physics layer's cost.
+        c.BodyController.RagdollArms(true);
+        c.BodyController.RagdollLegs(true, false);
+        Physics2D.SyncTransforms();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        c.Die(false);
+        for (int i = 0; i < 60 * 12 && !c.IsDead; i++) host.StepFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(c.IsDead, "the body never finished its fade");
+        return bytes;
+    }
+
+    [Fact]
+    public void RepeatedJumpsAndEquipsAllocateNothingButTheEngineJointsTheyRemake()
+    {
+        GameRandom.InitState(33);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        var gun = TestGunsArm(host, c);
+        host.StepSeconds(1.0);
+
+        // The engine's price of the joints a jump and an equip cycle remake, measured on a second, unarmed body.
+        var other = world.Settled(30f);
+        other.BodyController.RagdollLegs(false, false);
+        other.BodyController.RagdollArms(false);
+        Physics2D.SyncTransforms();
+        long legs = Bytes(() => other.BodyController.RagdollLegs(true, false));
+        long arms = Bytes(() => other.BodyController.RagdollArms(true));
+        long grip = Bytes(() => other.WeaponManager.Grip.Enabled = true);
+
+        for (int cycle = 0; cycle < 5; cycle++)
+        {
+            long jump = Bytes(() =>
+            {
+                c.Movement.Jump();
+                host.StepFrames(150);
+            });
+            Assert.True(c.IsGrounded && !c.Movement.IsJumpOnCooldown, "the jump has not landed and cooled down");
+            long equip = Bytes(() =>
+            {
+                c.WeaponManager.DropWeapon();
+                c.WeaponManager.EquipWeapon(gun);
+                host.StepSeconds(0.5);
+            });
+            Assert.False(gun.IsLocked);
+            // The first two cycles may still grow what the physics keeps for a body in flight.
+            if (cycle < 2) continue;
+            Assert.True(jump == legs, $"jump {cycle + 1}: {jump} B against {legs} B for the leg joints");
+            Assert.True(equip == arms + grip, $"equip {cycle + 1}: {equip} B against {arms + grip} B for the arm and grip joints");
+        }
+    }
+
+    static long Bytes(Action act)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        act();
+        Physics2D.SyncTransforms();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    static Gun TestGunsArm(HeadlessHost host, Character c)
+    {
+        var g = Weapons.TestGuns.Equip(host, c, Weapons.TestGuns.Rifle(s => s.MaxReserveAmmo = 1000));
+        g.DoubleWield = DoubleWieldMode.ExceptWhenRunning;
+        return g;
+    }
+
+    // As a pool does: reset, back into play, re-armed with the same gun, settled.
+    static void Reuse(HeadlessHost host, Character c, Gun? gun)
+    {
+        c.ResetForReuse();
+        c.SceneObject.SetActive(true);
+        c.AimMode = AimMode.Direction;
+        c.AimDirectionInput = Vector2.UnitX;
+        if (gun is not null) c.WeaponManager.EquipWeapon(gun);
+        host.StepSeconds(1.0);
+    }
+
+    static List<string> Trace(string what, HeadlessHost host, Character c, Gun? gun)
+    {
+        var trace = new List<string>();
+        switch (what)
+        {
+            case "jump":
+                c.Movement.Jump();
+                for (int i = 0; i < 150; i++)
+                {
+                    var m = c.Movement;
+                    trace.Add($"{m.IsChargingJump} {c.IsJumping} {c.IsGrounded} {m.IsJumpOnCooldown}");
+                    host.StepFrame();
+                }
+                break;
+            case "reload":
+                gun!.CurrentLoadedAmmo = 0;
+                gun.ReloadGun();
+                for (int i = 0; i < 60 * 6 && gun.ActionState != GunActionState.Ready; i++)
+                {
+                    trace.Add($"{gun.ActionState} {gun.CurrentLoadedAmmo}");
+                    host.StepFrame();
+                }
+                Assert.Equal(gun.Stats.MaxLoadedAmmo, gun.CurrentLoadedAmmo);
+                break;
+            case "back hand":
+                c.Movement.StartRunning();
+                host.StepSeconds(0.3);
+                c.Movement.StopRunning();
+                var target = c.BackHandIKTarget!.Transform;
+                for (int i = 0; i < 20; i++)
+                {
+                    bool moving = c.WeaponManager.BackHandReturnRoutine is { IsRunning: true };
+                    trace.Add($"{moving} {target.Parent == gun!.Transform}");
+                    host.StepFrame();
+                }
+                Assert.Null(c.WeaponManager.BackHandReturnRoutine);
+                Assert.Same(gun!.Transform, target.Parent);
+                Assert.True(Vector2.Distance(gun.BackHandPoint!.LocalPosition, target.LocalPosition) < 1e-4f, $"the back hand is at {target.LocalPosition}");
+                break;
+        }
+        return trace;
+    }
+}
