@@ -97,7 +97,7 @@ public sealed class ReuseTests
     }
 
     [Fact]
-    public void RepeatedJumpsAndEquipsAllocateNothingButTheEngineJointsTheyRemake()
+    public void RepeatedJumpsAndEquipsAllocateNothing()
     {
         GameRandom.InitState(33);
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
@@ -105,15 +105,6 @@ public sealed class ReuseTests
         var c = world.Settled();
         var gun = TestGunsArm(host, c);
         host.StepSeconds(1.0);
-
-        // The engine's price of the joints a jump and an equip cycle remake, measured on a second, unarmed body.
-        var other = world.Settled(30f);
-        other.BodyController.RagdollLegs(false, false);
-        other.BodyController.RagdollArms(false);
-        Physics2D.SyncTransforms();
-        long legs = Bytes(() => other.BodyController.RagdollLegs(true, false));
-        long arms = Bytes(() => other.BodyController.RagdollArms(true));
-        long grip = Bytes(() => other.WeaponManager.Grip.Enabled = true);
 
         for (int cycle = 0; cycle < 5; cycle++)
         {
@@ -130,10 +121,11 @@ public sealed class ReuseTests
                 host.StepSeconds(0.5);
             });
             Assert.False(gun.IsLocked);
-            // The first two cycles may still grow what the physics keeps for a body in flight.
+            // The first two cycles may still grow what the physics keeps for a body in flight; after them the
+            // legs', arms' and grip's engine joints come back as they were.
             if (cycle < 2) continue;
-            Assert.True(jump == legs, $"jump {cycle + 1}: {jump} B against {legs} B for the leg joints");
-            Assert.True(equip == arms + grip, $"equip {cycle + 1}: {equip} B against {arms + grip} B for the arm and grip joints");
+            Assert.True(jump == 0, $"jump {cycle + 1}: {jump} B");
+            Assert.True(equip == 0, $"equip {cycle + 1}: {equip} B");
         }
     }
 
