@@ -37,6 +37,40 @@ public sealed class RunEnemyPoolRunTests
         Assert.All(waiting, ch => Assert.True(ch.IsDestroyed));
     }
 
+    [Fact]
+    public void The_densest_level_prepares_enough_bodies_of_every_kind_for_a_whole_run()
+    {
+        // A run where bats, drawn several times while others lie dead, outnumber their share of the field.
+        using var rig = new RunControllerRig(seed: 6);
+        var c = rig.Controller;
+        var balance = GameBalance.Value;
+        c.SetRunWeapon(balance.GetWeapon("ak47") ?? balance.GetDefaultWeapon());
+        c.Prepare(rig.Level, ShootDieRepeatLevels.ToLevelIndex(24, Project.Settings.LevelSettings.Value.MainModeLevelIndex), 0f);
+        // Strong enough that guests and the boss come before the finish, the hero kept alive to fight them.
+        c.ApplyUpgrades(2f, 1f, 1f);
+        var pool = c.EnemyPool!;
+        c.StartRun();
+        int frames = 0;
+        rig.StepUntil(() =>
+        {
+            c.Player?.GrantInvulnerability(1f);
+            return ++frames >= 60 * 230;
+        }, 60 * 231);
+
+        Assert.True(c.Spawner!.Kills >= 40, "only " + c.Spawner.Kills + " kills at " + c.CurrentMeters + " m");
+        Assert.Equal(0, pool.Misses);
+    }
+
+    [Theory]
+    [InlineData(12, 0f, 1)]
+    [InlineData(12, 1f, 12)]
+    [InlineData(12, 0.0465f, 4)]
+    [InlineData(12, 0.14f, 7)]
+    [InlineData(2, 0.5f, 2)]
+    [InlineData(0, 0.5f, 1)]
+    public void A_kind_gets_its_mean_share_of_the_field_and_room_for_a_run_of_picks(int onField, float share, int bodies) =>
+        Assert.Equal(bodies, ShootDieRepeatController.BodiesForKind(onField, share));
+
     static int LastInstanceId(RunControllerRig rig)
     {
         int last = 0;
