@@ -17,6 +17,7 @@ public sealed class RunEnemyPool
 
     readonly Dictionary<string, Stack<SceneObject>> free = new(StringComparer.Ordinal);
     readonly List<SceneObject> warmed = [];
+    readonly Dictionary<SceneObject, RunEnemyContext> contexts = new(ReferenceEqualityComparer.Instance);
     readonly Transform holder;
     int misses;
     bool batching;
@@ -25,6 +26,22 @@ public sealed class RunEnemyPool
 
     /// <summary>Takes of a kept kind that found none waiting, so the caller made a fresh one: a pool sized too small.</summary>
     public int Misses => misses;
+
+    /// <summary>
+    /// The context <paramref name="root"/> lives this life with: a copy of <paramref name="spawn"/>, which the caller may
+    /// reuse for the next spawn. A kept kind keeps its copy from life to life; any other gets a new one.
+    /// </summary>
+    public RunEnemyContext ContextFor(SceneObject root, RunEnemyContext spawn)
+    {
+        if (!RunEnemyTemplates.IsPooled(spawn.Definition?.Template)) return spawn.With(spawn.Definition);
+        if (!contexts.TryGetValue(root, out var kept))
+        {
+            kept = new RunEnemyContext();
+            contexts.Add(root, kept);
+        }
+        kept.CopyFrom(spawn);
+        return kept;
+    }
 
     /// <summary>Inactive enemies of that template waiting for a spawn.</summary>
     public int FreeCount(string? template) => template is not null && free.TryGetValue(template, out var stack) ? stack.Count : 0;
@@ -63,6 +80,7 @@ public sealed class RunEnemyPool
                 if (weapon is not null) enemy.MakeSpareWeapon(weapon, weaponTemplate!);
             }
             else root.GetComponent<BikerEnemy>()?.MakeKeptParts(holder);
+            contexts.Add(root, new RunEnemyContext());
             warmed.Add(root);
             stack.Push(root);
         }
@@ -167,6 +185,7 @@ public sealed class RunEnemyPool
                 if (EngineObject.IsAlive(root)) EngineObject.Destroy(root);
             }
         free.Clear();
+        contexts.Clear();
         if (!holder.SceneObject.IsDestroyed) EngineObject.Destroy(holder.SceneObject);
     }
 

@@ -61,6 +61,35 @@ public sealed class RunEnemyPoolRunTests
         Assert.Equal(0, pool.Misses);
     }
 
+    [Fact]
+    public void A_kept_enemy_lives_each_life_with_its_own_copy_of_every_field_of_the_spawn_context()
+    {
+        using var rig = new RunControllerRig();
+        rig.Prepare();
+        var c = rig.Controller;
+        c.StartRun();
+        var spawn = c.Spawner!.BuildContext(c.Spawner.FindDefinition("zombie"));
+        int n = 0;
+        foreach (var p in typeof(RunEnemyContext).GetProperties())
+        {
+            n++;
+            if (p.PropertyType == typeof(float)) p.SetValue(spawn, 0.25f * (n + 2));
+            else if (p.PropertyType == typeof(int)) p.SetValue(spawn, n + 11);
+            else if (p.PropertyType == typeof(bool)) p.SetValue(spawn, !(bool)p.GetValue(new RunEnemyContext())!);
+            else if (p.GetValue(spawn) is null) p.SetValue(spawn, Activator.CreateInstance(p.PropertyType));
+        }
+        var root = new SceneObject("Pooled Zombie");
+
+        var first = c.EnemyPool!.ContextFor(root, spawn);
+        spawn.HealthScale = 9f;
+        var second = c.EnemyPool.ContextFor(root, spawn);
+
+        Assert.NotSame(spawn, first);
+        Assert.Same(first, second);
+        foreach (var p in typeof(RunEnemyContext).GetProperties())
+            Assert.True(Equals(p.GetValue(spawn), p.GetValue(second)), p.Name + " was not copied");
+    }
+
     [Theory]
     [InlineData(12, 0f, 1)]
     [InlineData(12, 1f, 12)]
