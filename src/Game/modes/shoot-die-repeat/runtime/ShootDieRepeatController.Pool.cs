@@ -11,8 +11,8 @@ public sealed partial class ShootDieRepeatController
 {
     /// <summary>Blood splats a run shows at once; the oldest, far behind the hero, is repainted past it.</summary>
     public const int RunSplatCap = 600;
-    /// <summary>Damage numbers in flight at once in a dense fight.</summary>
-    public const int RunPopupCount = 24;
+    /// <summary>Damage numbers in flight at once in a dense fight; a boss's blast through a crowd shows near thirty.</summary>
+    public const int RunPopupCount = 32;
     const int SpareBodiesPerKind = 1;
     /// <summary>Bundles and rockets in the air at once in a dense fight; more are made when a fight needs them.</summary>
     public const int RunProjectileCount = 8;
