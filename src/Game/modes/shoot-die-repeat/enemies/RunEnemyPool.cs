@@ -79,7 +79,11 @@ public sealed class RunEnemyPool
                 var enemy = root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>();
                 if (weapon is not null) enemy.MakeSpareWeapon(weapon, weaponTemplate!);
             }
-            else root.GetComponent<BikerEnemy>()?.MakeKeptParts(holder);
+            else
+            {
+                root.GetComponent<BikerEnemy>()?.MakeKeptParts(holder);
+                root.GetComponent<FlyingEnemy>()?.TakeColliders();
+            }
             contexts.Add(root, new RunEnemyContext());
             warmed.Add(root);
             stack.Push(root);
