@@ -99,6 +99,12 @@ public sealed class DataDirectory
     public bool ReplaceAtomically(string fileName, string contents)
     {
         ArgumentNullException.ThrowIfNull(contents);
+        return ReplaceAtomically(fileName, utf8NoBom.GetBytes(contents));
+    }
+
+    /// <summary>As the text overload, for contents already encoded; the bytes are written as they stand.</summary>
+    public bool ReplaceAtomically(string fileName, ReadOnlySpan<byte> contents)
+    {
         string path = PathOf(fileName);
         string tmp = path + ".tmp";
         if (!TryWriteFlushed(tmp, contents))
@@ -118,15 +124,16 @@ public sealed class DataDirectory
         }
     }
 
-    static bool TryWriteFlushed(string tmp, string contents)
+    static bool TryWriteFlushed(string tmp, ReadOnlySpan<byte> contents)
     {
         try
         {
             string? folder = Path.GetDirectoryName(tmp);
             if (folder is not null)
                 Directory.CreateDirectory(folder);
-            using var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
-            stream.Write(utf8NoBom.GetBytes(contents));
+            // Unbuffered: the contents go in one write, a stream buffer would only be a copy.
+            using var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            stream.Write(contents);
             // Through the OS cache to the disk: the rename must never land before the data it points at.
             stream.Flush(flushToDisk: true);
             return true;

@@ -91,7 +91,7 @@ public static partial class GameEvents
                 return;
             }
             // The data folder writes name + ".tmp", flushes it, then renames it over the file.
-            if (!data.ReplaceAtomically(InstallFileName, install.ToJson()))
+            if (!data.ReplaceAtomically(InstallFileName, install.ToUtf8Json()))
                 Log.Warning(LogPrefix + "install state not saved: the data folder refused the write");
         }
         catch (Exception e)

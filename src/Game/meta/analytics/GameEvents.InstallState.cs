@@ -44,29 +44,40 @@ public static partial class GameEvents
 
         public int SchemaVersion { get; set; }
 
-        public string ToJson()
+        // Kept between saves: the file is rewritten every tenth of a run, so the buffer and writer are reused.
+        readonly ArrayBufferWriter<byte> buffer = new(512);
+        Utf8JsonWriter? writer;
+
+        public string ToJson() => Encoding.UTF8.GetString(ToUtf8Json());
+
+        /// <summary>
+        /// The record as UTF-8 JSON, the same bytes as <see cref="ToJson"/>. The span lives in a buffer this record
+        /// reuses: valid until the next call.
+        /// </summary>
+        public ReadOnlySpan<byte> ToUtf8Json()
         {
-            var buffer = new ArrayBufferWriter<byte>(256);
-            using (var w = new Utf8JsonWriter(buffer))
-            {
-                w.WriteStartObject();
-                WriteList(w, "ftueSteps", ftueSteps);
-                w.WriteNumber("runCount", RunCount);
-                w.WriteNumber("runsSinceUnlock", RunsSinceUnlock);
-                w.WriteBoolean("runInProgress", RunInProgress);
-                w.WriteNumber("runLevel", RunLevel);
-                w.WriteNumber("runPct", RunPct);
-                w.WriteNumber("runMeters", RunMeters);
-                w.WriteBoolean("firstPurchaseLogged", FirstPurchaseLogged);
-                w.WriteBoolean("firstInteractionSent", FirstInteractionSent);
-                WriteList(w, "plarvexFtuePending", plarvexFtuePending);
-                w.WriteBoolean("foreground", Foreground);
-                w.WriteBoolean("bootPending", BootPending);
-                w.WriteString("lastScreen", LastScreen ?? "");
-                w.WriteNumber("schemaVersion", SchemaVersion);
-                w.WriteEndObject();
-            }
-            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+            buffer.ResetWrittenCount();
+            var w = writer;
+            if (w is null) writer = w = new Utf8JsonWriter(buffer);
+            else w.Reset(buffer);
+            w.WriteStartObject();
+            WriteList(w, "ftueSteps", ftueSteps);
+            w.WriteNumber("runCount", RunCount);
+            w.WriteNumber("runsSinceUnlock", RunsSinceUnlock);
+            w.WriteBoolean("runInProgress", RunInProgress);
+            w.WriteNumber("runLevel", RunLevel);
+            w.WriteNumber("runPct", RunPct);
+            w.WriteNumber("runMeters", RunMeters);
+            w.WriteBoolean("firstPurchaseLogged", FirstPurchaseLogged);
+            w.WriteBoolean("firstInteractionSent", FirstInteractionSent);
+            WriteList(w, "plarvexFtuePending", plarvexFtuePending);
+            w.WriteBoolean("foreground", Foreground);
+            w.WriteBoolean("bootPending", BootPending);
+            w.WriteString("lastScreen", LastScreen ?? "");
+            w.WriteNumber("schemaVersion", SchemaVersion);
+            w.WriteEndObject();
+            w.Flush();
+            return buffer.WrittenSpan;
         }
 
         /// <summary>

@@ -135,4 +135,77 @@ public sealed class InstallStateTests
         Assert.DoesNotContain("D ftue:step:01_boot", second.Product.Lines);
         Assert.Contains("\"plarvexFtuePending\":[]", second.InstallFile());
     }
+
+    [Theory]
+    // Shrinking: nothing of the longer record may trail the shorter one.
+    [InlineData("weapons_shop_\"sale\"_ёжик_<b>", 30, "", 0)]
+    // Growing well past the first buffer, with text the writer escapes.
+    [InlineData("", 0, "hub & ünïcode ✓ <tab>\t", 400)]
+    public void A_record_written_again_gives_the_bytes_of_a_fresh_record(string firstScreen, int firstSteps, string screen, int steps)
+    {
+        var reused = Record(firstScreen, firstSteps, 3);
+        Assert.Equal(reused.ToJson(), System.Text.Encoding.UTF8.GetString(reused.ToUtf8Json()));
+        Fill(reused, screen, steps, 9);
+
+        var fresh = Record(screen, steps, 9);
+
+        Assert.Equal(fresh.ToUtf8Json().ToArray(), reused.ToUtf8Json().ToArray());
+        Assert.Equal(fresh.ToJson(), reused.ToJson());
+    }
+
+    [Fact]
+    public void A_refused_write_is_reported_and_the_next_save_writes_the_whole_record()
+    {
+        using var game = new MetaTestHost();
+        GameEvents.Ftue(FtueStep.Boot);
+        string obstacle = game.Data.PathOf(GameEvents.InstallFileName + ".tmp");
+        Directory.CreateDirectory(obstacle);
+
+        GameEvents.Ftue(FtueStep.GameLoaded);
+
+        Assert.Single(game.Warnings("[GameEvents] install state not saved: the data folder refused the write"));
+        game.Host.TakeLogged(Platform.LogLevel.Error, "[Storage] cannot write");
+        Assert.Contains("\"ftueSteps\":[1],", game.InstallFile());
+
+        Directory.Delete(obstacle);
+        GameEvents.Ftue(FtueStep.PlayTap);
+
+        Assert.StartsWith("{\"ftueSteps\":[1,2,3],\"runCount\":0,", game.InstallFile());
+        Assert.EndsWith(",\"schemaVersion\":2}", game.InstallFile());
+    }
+
+    [Fact]
+    public void Writing_the_record_again_makes_no_garbage()
+    {
+        var record = Record("run", 8, 4);
+        record.ToUtf8Json();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int pct = 0; pct < 100; pct += 10)
+        {
+            record.RunPct = pct;
+            record.ToUtf8Json();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    static GameEvents.InstallState Record(string screen, int steps, int runCount)
+    {
+        var record = new GameEvents.InstallState();
+        Fill(record, screen, steps, runCount);
+        return record;
+    }
+
+    static void Fill(GameEvents.InstallState record, string screen, int steps, int runCount)
+    {
+        record.LastScreen = screen;
+        record.RunCount = runCount;
+        record.RunInProgress = steps % 2 == 0;
+        record.SchemaVersion = 2;
+        record.FtueSteps.Clear();
+        for (int i = 0; i < steps; i++) record.FtueSteps.Add(1000 + i);
+        record.PlarvexFtuePending.Clear();
+        for (int i = 0; i < steps / 3; i++) record.PlarvexFtuePending.Add(i);
+    }
 }

@@ -34,7 +34,7 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
     SpriteRenderer? flame;
     AudioSource? loop;
     float mass;
-    Rigidbody2D[] bodies = [];
+    IReadOnlyList<Rigidbody2D> bodies = [];
     float phase;
     bool flying;
     Action<RunAttachment> onBroken = null!;
@@ -71,7 +71,7 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
             }
         }
         mass = behaviour.TotalMass();
-        bodies = behaviour.Character?.GetComponentsInChildren<Rigidbody2D>(true) ?? [];
+        bodies = behaviour.Bodies;
         phase = GameRandom.Range(0f, 10f);
         flying = true;
     }
@@ -112,7 +112,7 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
         // The whole ragdoll's weight hangs on this one body. Only what gravity pulls is carried: the rig's
         // kinematic limbs and IK targets weigh nothing here, and counting them would lift it away.
         float moving = 0f, weight = 0f;
-        for (int i = 0; i < bodies.Length; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.IsDestroyed || rb.BodyType != RigidbodyType2D.Dynamic || !rb.Simulated) continue;

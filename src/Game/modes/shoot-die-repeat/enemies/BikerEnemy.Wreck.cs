@@ -96,7 +96,7 @@ public sealed partial class BikerEnemy
     void LaunchWheel(SpriteRenderer? wheel, float launchSpeed)
     {
         if (wheel?.Sprite is not { } sprite) return;
-        var o = looseWheel is { IsDestroyed: false } kept ? kept : MakeLooseWheel(wheel);
+        var o = looseWheel is { IsDestroyed: false } kept ? kept : MakeLooseWheel(context!.FxParent);
         o.Transform.SetParent(context!.FxParent, false);
         o.Transform.SetPositionAndRotation(wheel.Transform.Position + new Vector2(0f, 0.2f), 0f);
         o.Transform.LocalScale = wheel.Transform.LossyScale;
@@ -114,13 +114,40 @@ public sealed partial class BikerEnemy
         else Destroy(o, LooseWheelSeconds);
     }
 
-    SceneObject MakeLooseWheel(SpriteRenderer wheel)
+    static SceneObject MakeLooseWheel(Transform? parent)
     {
-        var o = new SceneObject("Loose Wheel", context!.FxParent) { Layer = RagdollLayer };
+        var o = new SceneObject("Loose Wheel", parent) { Layer = RagdollLayer };
         o.AddComponent<SpriteRenderer>();
         o.AddComponent<CircleCollider2D>();
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Dynamic;
         return o;
+    }
+
+    /// <summary>
+    /// Makes what a pooled bike keeps for its deaths under <paramref name="parent"/>: the rider's ragdoll with its rest
+    /// state and the loose wheel, so its first death in the run makes nothing.
+    /// Left active for the pool's physics sync; <see cref="PutKeptPartsAway"/> hides them. At load only.
+    /// </summary>
+    internal void MakeKeptParts(Transform parent)
+    {
+        if (riderCorpse is null && riderPrefab is not null && rider is not null)
+        {
+            var o = SceneObject.Instantiate(riderPrefab, Transform.Position, 0f, parent);
+            if (o.GetComponent<Character>() is { } made)
+            {
+                if (made.AIBrain is { } brain) brain.Enabled = false;
+                made.KeepRestState();
+                riderCorpse = made;
+            }
+            else Destroy(o);
+        }
+        if (looseWheel is null && frontWheel is not null) looseWheel = MakeLooseWheel(parent);
+    }
+
+    internal void PutKeptPartsAway()
+    {
+        riderCorpse?.SceneObject.SetActive(false);
+        looseWheel?.SetActive(false);
     }
 
     /// <summary>The kept rider ragdoll and wheel are put back and switched off where they lie, for the bike's next death.</summary>

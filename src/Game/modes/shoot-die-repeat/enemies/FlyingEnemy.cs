@@ -358,11 +358,14 @@ public sealed class FlyingEnemy : Component, IRunEnemy, IBulletTarget
         OnKilled?.Invoke(this);
     }
 
+    /// <summary>Takes its colliders now rather than at its first spawn; the run's pool calls it at load.</summary>
+    internal Collider2D[] TakeColliders() => colliders ??= SceneObject.GetComponents<Collider2D>();
+
     void SetSolid(bool value)
     {
-        colliders ??= SceneObject.GetComponents<Collider2D>();
-        for (int i = 0; i < colliders.Length; i++)
-            if (!colliders[i].IsDestroyed) colliders[i].IsTrigger = !value;
+        var own = TakeColliders();
+        for (int i = 0; i < own.Length; i++)
+            if (!own[i].IsDestroyed) own[i].IsTrigger = !value;
     }
 
     /// <summary>

@@ -52,8 +52,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     string? spareTemplate;
     // A pooled enemy keeps its component and its handlers from one life to the next.
     bool isPooled;
-    Action<float, bool>? damagedHandler;
-    Action<Character>? diedHandler;
+    readonly Action<float, bool> damagedHandler;
+    readonly Action<Character> diedHandler;
 
     static float Now => (float)Time.GameTime;
 
@@ -89,6 +89,16 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     public bool IsReeling => Now < reelUntil;
     public bool WasKickedRecently => Now < kickedUntil;
     public bool IsFacingRight => character?.IsFacingRight ?? true;
+
+    /// <summary>Every rigidbody under the character, taken at this life's set-up.</summary>
+    public IReadOnlyList<Rigidbody2D> Bodies => bodies;
+
+    // The handlers are made with the component, so a pooled enemy's first spawn makes none.
+    public RunEnemy()
+    {
+        damagedHandler = HandleDamaged;
+        diedHandler = HandleDied;
+    }
 
     public void Setup(Character character, RunEnemyContext context)
     {
@@ -142,8 +152,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         preferredDistance = MathF.Max(definition.TouchRange + 1f,
             definition.KeepDistance + GameRandom.Range(-PreferredSpread, PreferredSpread));
 
-        character.Health.OnDamaged += damagedHandler ??= HandleDamaged;
-        character.OnDied += diedHandler ??= HandleDied;
+        character.Health.OnDamaged += damagedHandler;
+        character.OnDied += diedHandler;
 
         behaviour = RunEnemyBehaviours.Create(definition.Archetype);
         if (behaviour is not null)

@@ -39,6 +39,28 @@ public sealed class RunEnemyContext
         return copy;
     }
 
+    /// <summary>Makes this context a copy of <paramref name="other"/>, as <see cref="With"/> would make a new one.</summary>
+    public void CopyFrom(RunEnemyContext other)
+    {
+        Definition = other.Definition;
+        HealthScale = other.HealthScale;
+        DamageScale = other.DamageScale;
+        SpeedMultiplier = other.SpeedMultiplier;
+        Player = other.Player;
+        Popups = other.Popups;
+        BlastFx = other.BlastFx;
+        Art = other.Art;
+        FxParent = other.FxParent;
+        Field = other.Field;
+        Spawner = other.Spawner;
+        Pool = other.Pool;
+        Projectiles = other.Projectiles;
+        SurfaceY = other.SurfaceY;
+        LevelNumber = other.LevelNumber;
+        AllowHitStop = other.AllowHitStop;
+        SlamFxScale = other.SlamFxScale;
+    }
+
     /// <summary>Every damage an enemy deals to the player passes through here.</summary>
     public float ScaleDamage(float damage) => damage * MathF.Max(DamageScale, MinDamageScale);
 }

@@ -7,7 +7,8 @@ namespace Halvorn.Modes;
 /// <summary>
 /// Makes one enemy of a context's definition: instantiates its template and sets it up by the component on the
 /// template's root (a kit character becomes a <see cref="RunEnemy"/>). The spawner, the run menu and the gallery
-/// all come through here. With the context's pool a waiting ragdoll of the template is reused instead.
+/// all come through here. With the context's pool a waiting ragdoll of the template is reused instead, and the enemy
+/// lives with its own copy of the context.
 /// </summary>
 public static class RunEnemyFactory
 {
@@ -24,6 +25,7 @@ public static class RunEnemyFactory
         var root = context.Pool?.Take(definition.Template, at, parent);
         bool made = root is null;
         root ??= SceneObject.Instantiate(template, at, 0f, parent);
+        if (context.Pool is { } pool) context = pool.ContextFor(root, context);
         if (root.GetComponent<Character>() is { } character)
         {
             // The pool may keep it after its death: its template state is taken now, before it plays.

@@ -17,9 +17,31 @@ public sealed class RunEnemyPool
 
     readonly Dictionary<string, Stack<SceneObject>> free = new(StringComparer.Ordinal);
     readonly List<SceneObject> warmed = [];
+    readonly Dictionary<SceneObject, RunEnemyContext> contexts = new(ReferenceEqualityComparer.Instance);
     readonly Transform holder;
+    int misses;
+    bool batching;
 
     public RunEnemyPool(Transform parent) => holder = new SceneObject(HolderName, parent).Transform;
+
+    /// <summary>Takes of a kept kind that found none waiting, so the caller made a fresh one: a pool sized too small.</summary>
+    public int Misses => misses;
+
+    /// <summary>
+    /// The context <paramref name="root"/> lives this life with: a copy of <paramref name="spawn"/>, which the caller may
+    /// reuse for the next spawn. A kept kind keeps its copy from life to life; any other gets a new one.
+    /// </summary>
+    public RunEnemyContext ContextFor(SceneObject root, RunEnemyContext spawn)
+    {
+        if (!RunEnemyTemplates.IsPooled(spawn.Definition?.Template)) return spawn.With(spawn.Definition);
+        if (!contexts.TryGetValue(root, out var kept))
+        {
+            kept = new RunEnemyContext();
+            contexts.Add(root, kept);
+        }
+        kept.CopyFrom(spawn);
+        return kept;
+    }
 
     /// <summary>Inactive enemies of that template waiting for a spawn.</summary>
     public int FreeCount(string? template) => template is not null && free.TryGetValue(template, out var stack) ? stack.Count : 0;
@@ -40,7 +62,6 @@ public sealed class RunEnemyPool
         Template? weapon = null;
         if (!string.IsNullOrEmpty(weaponTemplate)) templates.TryGet(weaponTemplate, out weapon);
         var stack = StackOf(template);
-        warmed.Clear();
         for (int n = stack.Count; n < count; n++)
         {
             var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
@@ -50,19 +71,48 @@ public sealed class RunEnemyPool
             if (!ragdoll && !IsReusable(root))
             {
                 EngineObject.Destroy(root);
-                return;
+                break;
             }
-            if (ragdoll && weapon is not null) (root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>()).MakeSpareWeapon(weapon, weaponTemplate!);
+            if (ragdoll)
+            {
+                // Its run component too, or the first spawn would add it.
+                var enemy = root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>();
+                if (weapon is not null) enemy.MakeSpareWeapon(weapon, weaponTemplate!);
+            }
+            else
+            {
+                root.GetComponent<BikerEnemy>()?.MakeKeptParts(holder);
+                root.GetComponent<FlyingEnemy>()?.TakeColliders();
+            }
+            contexts.Add(root, new RunEnemyContext());
             warmed.Add(root);
+            stack.Push(root);
         }
+        if (!batching) PutWarmedAway();
+    }
+
+    /// <summary>
+    /// The prewarms until <see cref="EndPrewarm"/> leave their enemies active and share one physics sync, so the
+    /// engine sizes its buffers for every kept body at load rather than growing them when a run first fields that many.
+    /// </summary>
+    public void BeginPrewarm() => batching = true;
+
+    public void EndPrewarm()
+    {
+        batching = false;
+        PutWarmedAway();
+    }
+
+    void PutWarmedAway()
+    {
         if (warmed.Count == 0) return;
         // Bodies are made while the enemies are active, so the first spawn only wakes them.
         Platform.Physics.PhysicsWorld.Current?.SyncTransforms();
         for (int i = 0; i < warmed.Count; i++)
         {
             warmed[i].GetComponent<RunEnemy>()?.PutSpareWeaponAway();
+            warmed[i].GetComponent<BikerEnemy>()?.PutKeptPartsAway();
             warmed[i].SetActive(false);
-            stack.Push(warmed[i]);
         }
         warmed.Clear();
     }
@@ -82,6 +132,7 @@ public sealed class RunEnemyPool
             root.SetActive(true);
             return root;
         }
+        misses++;
         return null;
     }
 
@@ -138,6 +189,7 @@ public sealed class RunEnemyPool
                 if (EngineObject.IsAlive(root)) EngineObject.Destroy(root);
             }
         free.Clear();
+        contexts.Clear();
         if (!holder.SceneObject.IsDestroyed) EngineObject.Destroy(holder.SceneObject);
     }
 

@@ -35,6 +35,9 @@ public partial class RunWaveSpawner
     SdrWorldArt? art;
     Func<float>? currentMeters;
     BlastFxPool? blastFx;
+    RunEnemyContext? spawnContext;
+    FieldRuntime? surfaceOf;
+    Func<float, float>? surfaceY;
     int kills;
     int spawnDepth;
     int guestIndex;
@@ -283,7 +286,8 @@ public partial class RunWaveSpawner
     public IRunEnemy? SpawnAt(EnemyDefinition? definition, float x, float y)
     {
         if (definition is null || string.IsNullOrEmpty(definition.Template) || player is not { IsAlive: true } || runRoot is null) return null;
-        var context = BuildContext(definition);
+        // With a pool the enemy lives with its own copy, so one context serves every spawn.
+        var context = Pool is null ? BuildContext(definition) : FillContext(spawnContext ??= new RunEnemyContext(), definition);
         spawnDepth = (spawnDepth + 1) % DepthSlots;
         var enemy = RunEnemyFactory.Create(context, new Vector2(x, y), runRoot);
         if (enemy is null) return null;
@@ -296,28 +300,33 @@ public partial class RunWaveSpawner
     }
 
     /// <summary>What an enemy of that definition gets at the current distance; stronger the further the run has gone.</summary>
-    public RunEnemyContext BuildContext(EnemyDefinition? definition)
+    public RunEnemyContext BuildContext(EnemyDefinition? definition) => FillContext(new RunEnemyContext(), definition);
+
+    RunEnemyContext FillContext(RunEnemyContext c, EnemyDefinition? definition)
     {
         float healthScale = balance is null ? 1f : balance.EnemyHealthScale * balance.GetEnemyHealthScale(Meters, levelNumber);
         var f = field;
-        return new RunEnemyContext
+        if (!ReferenceEquals(f, surfaceOf))
         {
-            Definition = definition,
-            HealthScale = healthScale * MathF.Max(0.01f, levelDefinition.EnemyHealthMultiplier),
-            DamageScale = levelDefinition.EnemyDamageMultiplier,
-            SpeedMultiplier = MathF.Max(0.01f, levelDefinition.EnemySpeedMultiplier),
-            Player = player,
-            Popups = popups,
-            BlastFx = blastFx,
-            Art = art,
-            Field = f,
-            LevelNumber = levelNumber,
-            FxParent = runRoot,
-            Spawner = this,
-            Pool = Pool,
-            Projectiles = Projectiles,
-            SurfaceY = f is null ? null : f.SurfaceY,
-        };
+            surfaceOf = f;
+            surfaceY = f is null ? null : f.SurfaceY;
+        }
+        c.Definition = definition;
+        c.HealthScale = healthScale * MathF.Max(0.01f, levelDefinition.EnemyHealthMultiplier);
+        c.DamageScale = levelDefinition.EnemyDamageMultiplier;
+        c.SpeedMultiplier = MathF.Max(0.01f, levelDefinition.EnemySpeedMultiplier);
+        c.Player = player;
+        c.Popups = popups;
+        c.BlastFx = blastFx;
+        c.Art = art;
+        c.Field = f;
+        c.LevelNumber = levelNumber;
+        c.FxParent = runRoot;
+        c.Spawner = this;
+        c.Pool = Pool;
+        c.Projectiles = Projectiles;
+        c.SurfaceY = surfaceY;
+        return c;
     }
 
     /// <summary>A context for blasts and effects that belong to no enemy.</summary>

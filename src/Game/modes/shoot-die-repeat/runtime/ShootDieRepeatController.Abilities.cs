@@ -19,7 +19,8 @@ public sealed partial class ShootDieRepeatController
     public const string PackKickId = "ability_kick";
 
     static bool kickHintShown;
-    static readonly HashSet<string> debutsShown = [];
+    // Room for every kind of the roster, so a debut in a run never grows it.
+    static readonly HashSet<string> debutsShown = new(64);
 
     readonly List<AbilitySlot> abilitySlots = [];
     bool hasSidearm;

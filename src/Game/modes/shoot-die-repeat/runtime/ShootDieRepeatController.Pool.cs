@@ -11,9 +11,9 @@ public sealed partial class ShootDieRepeatController
 {
     /// <summary>Blood splats a run shows at once; the oldest, far behind the hero, is repainted past it.</summary>
     public const int RunSplatCap = 600;
-    /// <summary>Damage numbers in flight at once in a dense fight.</summary>
-    public const int RunPopupCount = 24;
-    const int SpareBodiesPerKind = 2;
+    /// <summary>Damage numbers in flight at once in a dense fight; a boss's blast through a crowd shows near thirty.</summary>
+    public const int RunPopupCount = 32;
+    const int SpareBodiesPerKind = 1;
     /// <summary>Bundles and rockets in the air at once in a dense fight; more are made when a fight needs them.</summary>
     public const int RunProjectileCount = 8;
 
@@ -39,15 +39,21 @@ public sealed partial class ShootDieRepeatController
         KitGore.Prewarm(Math.Max(1, maxAlive));
         PrewarmSplats();
         PrewarmHealthBars(onField);
+        enemyPool.BeginPrewarm();
         int totalWeight = 0;
         for (int i = 0; i < list.Count; i++)
+        {
+            EnemyLooks.LoadClips(list[i]);
             if (IsPooledKind(list[i])) totalWeight += list[i]!.SpawnWeight;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
             if (!IsPooledKind(e) || totalWeight <= 0) continue;
-            int share = (int)MathF.Ceiling(onField * (float)e!.SpawnWeight / totalWeight) + SpareBodiesPerKind;
-            enemyPool.Reserve(e, Math.Min(onField, share));
+            int bodies = BodiesForKind(onField, (float)e!.SpawnWeight / totalWeight);
+            // A flyer out of reach outlives the walkers and can come to hold every living slot; a flyer is light to keep.
+            if (e.IsFlying) bodies = Math.Max(bodies, Math.Min(onField, maxAlive + SpareBodiesPerKind));
+            enemyPool.Reserve(e, bodies);
         }
         var guests = definition?.SpecialGuests;
         if (definition is { HasSpecialGuests: true } && guests is not null)
@@ -59,6 +65,20 @@ public sealed partial class ShootDieRepeatController
         // The menu's idle enemy joins the run and leaves a body like the others.
         if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
             enemyPool.Reserve(first, 1);
+        enemyPool.EndPrewarm();
+    }
+
+    /// <summary>
+    /// Bodies of one kind a run keeps on the field at once: the field's bodies are weighted picks, so a kind's count
+    /// is binomial; its mean plus three deviations and a spare covers the runs' peaks (a rare kind drawn several
+    /// times in a row lingers as corpses and flyers out of reach), never more than the whole field.
+    /// </summary>
+    public static int BodiesForKind(int onField, float share)
+    {
+        float p = Math.Clamp(share, 0f, 1f);
+        float mean = onField * p;
+        int bodies = (int)MathF.Ceiling(mean + 3f * MathF.Sqrt(mean * (1f - p))) + SpareBodiesPerKind;
+        return Math.Clamp(bodies, 1, Math.Max(1, onField));
     }
 
     bool IsPooledKind(EnemyDefinition? e) =>

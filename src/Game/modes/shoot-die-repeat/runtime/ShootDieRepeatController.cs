@@ -187,6 +187,9 @@ public sealed partial class ShootDieRepeatController : Component
             return;
         }
         levels = ShootDieRepeatLevels.Value;
+        // Read by the run's end (mode unlocks, the daily bounty): loaded now, so finishing reads no file mid-run.
+        _ = ModesProgress.Value;
+        _ = ModeRegistry.Value;
         levelNumber = levels is null ? 1 : Math.Max(1, ShootDieRepeatLevels.ToLevelNumber(index, LevelSettings.Value.MainModeLevelIndex));
         var listed = levels?.Get(levelNumber);
         bool fresh = listed is null;

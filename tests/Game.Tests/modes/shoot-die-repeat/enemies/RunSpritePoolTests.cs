@@ -162,6 +162,9 @@ public sealed class RunSpritePoolTests
         var pool = new RunEnemyPool(arena.Root.Transform);
         var definition = Definition("biker");
         pool.Prewarm(definition.Template, 1);
+        // Made with the bike at load, hidden until its first death.
+        var prepared = Assert.Single(arena.Host.Engine.Scenes.FindAll<Kelvish2D.Character>(includeInactive: true), c => !ReferenceEquals(c, arena.Hero));
+        Assert.False(prepared.SceneObject.ActiveInHierarchy);
         var riders = new List<Kelvish2D.Character>();
         SceneObject? wheel = null;
         for (int life = 0; life < 2; life++)
@@ -186,6 +189,7 @@ public sealed class RunSpritePoolTests
             Assert.False(loose.ActiveInHierarchy);
         }
         Assert.Same(riders[0], riders[1]);
+        Assert.Same(prepared, riders[0]);
         pool.Clear();
         arena.Seconds(0.1);
         Assert.True(riders[0].IsDestroyed);

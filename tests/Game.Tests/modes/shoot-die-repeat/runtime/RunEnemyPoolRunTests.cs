@@ -37,6 +37,69 @@ public sealed class RunEnemyPoolRunTests
         Assert.All(waiting, ch => Assert.True(ch.IsDestroyed));
     }
 
+    [Fact]
+    public void The_densest_level_prepares_enough_bodies_of_every_kind_for_a_whole_run()
+    {
+        // A run where bats, drawn several times while others lie dead, outnumber their share of the field.
+        using var rig = new RunControllerRig(seed: 6);
+        var c = rig.Controller;
+        var balance = GameBalance.Value;
+        c.SetRunWeapon(balance.GetWeapon("ak47") ?? balance.GetDefaultWeapon());
+        c.Prepare(rig.Level, ShootDieRepeatLevels.ToLevelIndex(24, Project.Settings.LevelSettings.Value.MainModeLevelIndex), 0f);
+        // Strong enough that guests and the boss come before the finish, the hero kept alive to fight them.
+        c.ApplyUpgrades(2f, 1f, 1f);
+        var pool = c.EnemyPool!;
+        c.StartRun();
+        int frames = 0;
+        rig.StepUntil(() =>
+        {
+            c.Player?.GrantInvulnerability(1f);
+            return ++frames >= 60 * 230;
+        }, 60 * 231);
+
+        Assert.True(c.Spawner!.Kills >= 40, "only " + c.Spawner.Kills + " kills at " + c.CurrentMeters + " m");
+        Assert.Equal(0, pool.Misses);
+    }
+
+    [Fact]
+    public void A_kept_enemy_lives_each_life_with_its_own_copy_of_every_field_of_the_spawn_context()
+    {
+        using var rig = new RunControllerRig();
+        rig.Prepare();
+        var c = rig.Controller;
+        c.StartRun();
+        var spawn = c.Spawner!.BuildContext(c.Spawner.FindDefinition("zombie"));
+        int n = 0;
+        foreach (var p in typeof(RunEnemyContext).GetProperties())
+        {
+            n++;
+            if (p.PropertyType == typeof(float)) p.SetValue(spawn, 0.25f * (n + 2));
+            else if (p.PropertyType == typeof(int)) p.SetValue(spawn, n + 11);
+            else if (p.PropertyType == typeof(bool)) p.SetValue(spawn, !(bool)p.GetValue(new RunEnemyContext())!);
+            else if (p.GetValue(spawn) is null) p.SetValue(spawn, Activator.CreateInstance(p.PropertyType));
+        }
+        var root = new SceneObject("Pooled Zombie");
+
+        var first = c.EnemyPool!.ContextFor(root, spawn);
+        spawn.HealthScale = 9f;
+        var second = c.EnemyPool.ContextFor(root, spawn);
+
+        Assert.NotSame(spawn, first);
+        Assert.Same(first, second);
+        foreach (var p in typeof(RunEnemyContext).GetProperties())
+            Assert.True(Equals(p.GetValue(spawn), p.GetValue(second)), p.Name + " was not copied");
+    }
+
+    [Theory]
+    [InlineData(12, 0f, 1)]
+    [InlineData(12, 1f, 12)]
+    [InlineData(12, 0.0465f, 4)]
+    [InlineData(12, 0.14f, 7)]
+    [InlineData(2, 0.5f, 2)]
+    [InlineData(0, 0.5f, 1)]
+    public void A_kind_gets_its_mean_share_of_the_field_and_room_for_a_run_of_picks(int onField, float share, int bodies) =>
+        Assert.Equal(bodies, ShootDieRepeatController.BodiesForKind(onField, share));
+
     static int LastInstanceId(RunControllerRig rig)
     {
         int last = 0;
