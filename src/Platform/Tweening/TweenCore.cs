@@ -14,6 +14,8 @@ internal sealed class TweenCore
 
     internal int Version;
     internal bool IsAlive;
+    // Back in the runner's pool: a sequence's children are recycled with it and may still be listed as active.
+    internal bool InPool;
     internal bool IsPlaying;
     internal bool IsStarted;
     internal bool IsComplete;

@@ -86,6 +86,7 @@ public sealed class TweenRunner : ITickModule
     {
         if (pool.Count == 0) Refill();
         var core = pool.Pop();
+        core.InPool = false;
         core.Kind = kind;
         core.IsAlive = true;
         core.IsPlaying = true;
@@ -123,7 +124,7 @@ public sealed class TweenRunner : ITickModule
         for (int read = 0; read < active.Count; read++)
         {
             var core = active[read];
-            if (core.Parent is not null) continue;
+            if (core.Parent is not null || core.InPool) continue;
             if (core.IsAlive) active[write++] = core;
             else Recycle(core);
         }
@@ -138,7 +139,7 @@ public sealed class TweenRunner : ITickModule
     {
         for (int have = made; have < count; have++)
         {
-            pool.Push(new TweenCore(this));
+            pool.Push(new TweenCore(this) { InPool = true });
             made++;
         }
     }
@@ -148,12 +149,14 @@ public sealed class TweenRunner : ITickModule
 
     void Recycle(TweenCore core)
     {
+        if (core.InPool) return;
         for (int i = 0; i < core.Children.Count; i++)
         {
             var child = core.Children[i];
             if (ReferenceEquals(child.Parent, core)) Recycle(child);
         }
         core.Reset();
+        core.InPool = true;
         pool.Push(core);
     }
 }

@@ -56,6 +56,33 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void AKilledSequencesCoresGoBackToThePoolOnceEach()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.25f);
+        float a = 0f, b = 0f;
+        var runner = TweenRunner.Current;
+        runner.Reserve(16);
+        int pooled = runner.PooledCount;
+        // Killed in the frame it was made, its children are still listed as active after it when it is recycled.
+        var seq = Tweens.Sequence();
+        seq.Append(Tweens.To(() => a, v => a = v, 1f, 1f)).Append(Tweens.To(() => b, v => b = v, 1f, 1f));
+        ((Tween)seq).Kill();
+        host.StepFrame();
+        Assert.Equal(pooled, runner.PooledCount);
+
+        var values = new float[5];
+        var handles = new Tween[values.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            int k = i;
+            handles[i] = Tweens.To(() => values[k], v => values[k] = v, k + 1f, 0.5f).SetEase(Ease.Linear);
+        }
+        Assert.All(handles, h => Assert.True(h.IsActive));
+        host.StepFrames(4);
+        Assert.Equal([1f, 2f, 3f, 4f, 5f], values);
+    }
+
+    [Fact]
     public void PausedTweenWaits()
     {
         using var host = new HeadlessHost(frameSeconds: 0.25f);
