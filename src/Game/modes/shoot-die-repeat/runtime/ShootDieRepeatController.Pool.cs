@@ -13,6 +13,8 @@ public sealed partial class ShootDieRepeatController
     public const int RunSplatCap = 600;
     /// <summary>Damage numbers in flight at once in a dense fight; a boss's blast through a crowd shows near thirty.</summary>
     public const int RunPopupCount = 32;
+    // Four tweens per damage number in flight, and room for the hud's own.
+    const int RunTweenCores = RunPopupCount * 4 + 64;
     const int SpareBodiesPerKind = 1;
     /// <summary>Bundles and rockets in the air at once in a dense fight; more are made when a fight needs them.</summary>
     public const int RunProjectileCount = 8;

@@ -226,6 +226,7 @@ public sealed partial class ShootDieRepeatController : Component
         runRoot = new SceneObject(runRootName, preparedLevel.Transform).Transform;
         Settings.DropParent = runRoot;
         popups = new DamagePopupPool(runRoot, art, RunPopupCount);
+        Platform.Tweening.TweenRunner.Current.Reserve(RunTweenCores);
         blastFx ??= new BlastFxPool(Transform, art, GameSettings.Value.Graphics.QualityLevel);
         flag = FlagMarker.Create(runRoot, art);
         coinBurst = CoinBurst.Create(runRoot, art);
