@@ -146,6 +146,40 @@ public sealed class ReuseTests
         }
     }
 
+    [Fact]
+    public void RepeatedCrouchesShakesAndBrainRestartsAllocateNothing()
+    {
+        GameRandom.InitState(34);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        world.SpawnPlayer(-8f);
+        var c = world.Spawn(0f, behavior: new AIBehavior { ChaseTarget = false }, brain: true);
+        var camera = new SceneObject("Shake camera").AddComponent<CameraManager>()!;
+        host.StepSeconds(1.0);
+
+        long bytes = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.HeightController.Crouch();
+            host.StepSeconds(0.3);
+            c.HeightController.Crouch();
+            Assert.False(c.HeightController.CanCrouch);
+            camera.Shake(0.2f, 0.3f);
+            host.StepSeconds(0.6);
+            Assert.True(c.HeightController.CanCrouch, "the crouch cooldown has not ended");
+            c.AIBrain!.Enabled = false;
+            host.StepFrame();
+            c.AIBrain.Enabled = true;
+            host.StepSeconds(0.5);
+            // The first round warms what the steps touch.
+            if (round > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0L, bytes);
+        Assert.Same(PlayerManager.Player, c.AIBrain!.Target);
+    }
+
     static long Bytes(Action act)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
