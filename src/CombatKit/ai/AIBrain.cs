@@ -17,7 +17,6 @@ public sealed class AIBrain : Component
 
     public AIBehavior? Behavior;
     Character _character = null!;
-    Character? _target;
     Routine? _behaviorRoutine;
     bool _wantsToShoot;
     bool _isFiring;
@@ -26,16 +25,8 @@ public sealed class AIBrain : Component
     float _burstPauseUntil;
     float _nextMeleeSwingTime;
     float _shootOffsetDeg;
-    readonly Action<Character> _onSpawned;
-    readonly Action<Character> _onDespawned;
-
-    public AIBrain()
-    {
-        _onSpawned = c => _target = c;
-        _onDespawned = _ => _target = null;
-    }
-
-    public Character? Target => _target;
+    /// <summary>The registered player; read, not followed by subscription, so enabling a brain costs nothing.</summary>
+    public Character? Target => PlayerManager.Player;
 
     public bool WantsToShoot => _wantsToShoot;
 
@@ -46,38 +37,43 @@ public sealed class AIBrain : Component
 
     protected override void OnEnable()
     {
-        _target = PlayerManager.Player;
-        PlayerManager.OnPlayerSpawned += _onSpawned;
-        PlayerManager.OnPlayerDespawned += _onDespawned;
-        _behaviorRoutine = StartRoutine(DecisionTick());
+        _behaviorRoutine = RestartRoutine(_decisionTick ??= CreateRoutine(new DecisionTick(this)));
     }
 
     protected override void OnDisable()
     {
-        PlayerManager.OnPlayerSpawned -= _onSpawned;
-        PlayerManager.OnPlayerDespawned -= _onDespawned;
         StopRoutine(_behaviorRoutine);
         _behaviorRoutine = null;
         StopFiring();
     }
 
-    IEnumerator DecisionTick()
+    Routine? _decisionTick;
+
+    // Waits for a behaviour, a random part of a tick (so brains spread out), then decides once per tick.
+    // Made once and rewound each time the brain is enabled.
+    sealed class DecisionTick(AIBrain brain) : IEnumerator
     {
-        while (Behavior is null) yield return null;
-        yield return new WaitForSeconds(GameRandom.Range(0f, Behavior.TickInterval));
-        float interval = -1f;
-        WaitForSeconds? wait = null;
-        while (true)
+        readonly WaitForSeconds _wait = new(0f);
+        bool _phased, _ticking;
+
+        public object? Current => _phased ? _wait : null;
+
+        public bool MoveNext()
         {
-            float next = Behavior?.TickInterval ?? 0.3f;
-            if (wait is null || next != interval)
+            if (!_phased)
             {
-                interval = next;
-                wait = new WaitForSeconds(interval);
+                if (brain.Behavior is not { } b) return true;
+                _phased = true;
+                _wait.Seconds = GameRandom.Range(0f, b.TickInterval);
+                return true;
             }
-            yield return wait;
-            DecisionStep();
+            if (_ticking) brain.DecisionStep();
+            _ticking = true;
+            _wait.Seconds = brain.Behavior?.TickInterval ?? 0.3f;
+            return true;
         }
+
+        public void Reset() => _phased = _ticking = false;
     }
 
     /// <summary>What the legs do at horizontal distance |dx| from the target (melee holders close in to <see cref="AIBehavior.MeleeRange"/>, others keep a band around <see cref="AIBehavior.KeepDistance"/>).</summary>
@@ -99,7 +95,7 @@ public sealed class AIBrain : Component
         var b = Behavior;
         if (b is null) return;
         var c = _character;
-        if (!c.IsDead && c.IsConscious && EngineObject.IsAlive(_target))
+        if (!c.IsDead && c.IsConscious && EngineObject.IsAlive(Target))
         {
             if (b.ChaseTarget) UpdateMovement(b);
             if (b.AttackTarget)
@@ -113,9 +109,9 @@ public sealed class AIBrain : Component
         _wantsToShoot = false;
     }
 
-    float DeltaX => (_target!.LowerTorso.Rb?.Position.X ?? 0f) - (_character.LowerTorso.Rb?.Position.X ?? 0f);
+    float DeltaX => (Target!.LowerTorso.Rb?.Position.X ?? 0f) - (_character.LowerTorso.Rb?.Position.X ?? 0f);
 
-    float DeltaY => (_target!.LowerTorso.Rb?.Position.Y ?? 0f) - (_character.LowerTorso.Rb?.Position.Y ?? 0f);
+    float DeltaY => (Target!.LowerTorso.Rb?.Position.Y ?? 0f) - (_character.LowerTorso.Rb?.Position.Y ?? 0f);
 
     void UpdateMovement(AIBehavior b)
     {
@@ -151,8 +147,8 @@ public sealed class AIBrain : Component
         bool attack;
         float offset = 0f;
         if (wm.Melee is not null)
-            attack = b.AttackTarget && !_target!.IsDead && MathF.Abs(DeltaX) <= b.MeleeRange + MeleeSwingSlack && MathF.Abs(DeltaY) <= b.MeleeRange;
-        else if (!b.AttackTarget || _target!.IsDead || c.IsRunning || c.IsReloading || c.IsCycling || wm.Gun is null || wm.Gun.CurrentLoadedAmmo <= 0)
+            attack = b.AttackTarget && !Target!.IsDead && MathF.Abs(DeltaX) <= b.MeleeRange + MeleeSwingSlack && MathF.Abs(DeltaY) <= b.MeleeRange;
+        else if (!b.AttackTarget || Target!.IsDead || c.IsRunning || c.IsReloading || c.IsCycling || wm.Gun is null || wm.Gun.CurrentLoadedAmmo <= 0)
             attack = false;
         else attack = FindCleanShot(b, wm.Gun, out offset);
 
@@ -170,7 +166,7 @@ public sealed class AIBrain : Component
     {
         offset = 0f;
         var origin = gun.ShootingPoint?.Transform.Position ?? gun.Transform.Position;
-        var aimAt = _target!.MidTorso.Rb?.Position ?? origin;
+        var aimAt = Target!.MidTorso.Rb?.Position ?? origin;
         var line = aimAt - origin;
         float dist = line.Length();
         if (dist < 0.001f || dist > b.MaxShootDistance) return false;
@@ -183,7 +179,7 @@ public sealed class AIBrain : Component
             float o = n == 1 ? 0f : b.RaySpreadAngle / (n - 1) * i - b.RaySpreadAngle / 2f;
             var hit = Physics2D.Raycast(origin, MathX.Rotate(dir, o), b.MaxShootDistance, gun.Stats?.HitMask ?? ~0);
             var part = hit.Rigidbody?.SceneObject.GetComponent<BodyPart>();
-            if (part is null || !ReferenceEquals(part.Character, _target)) continue;
+            if (part is null || !ReferenceEquals(part.Character, Target)) continue;
             if (!found || MathF.Abs(o) < MathF.Abs(best))
             {
                 best = o;
@@ -214,12 +210,12 @@ public sealed class AIBrain : Component
     {
         var c = _character;
         var wm = c.WeaponManager;
-        bool hasTarget = EngineObject.IsAlive(_target);
+        bool hasTarget = EngineObject.IsAlive(Target);
         bool close = hasTarget && (wm.Melee is not null || !wm.IsHoldingWeapon) && MathF.Abs(DeltaX) <= b.MeleeRange * 1.5f;
         if (hasTarget && (b.AttackTarget || close) && (!c.IsRunning || close || _wantsToShoot))
         {
             c.AimMode = AimMode.WorldPoint;
-            c.AimWorldPoint = _wantsToShoot ? CleanShotPoint() : _target!.MidTorso.Rb?.Position ?? c.AimWorldPoint;
+            c.AimWorldPoint = _wantsToShoot ? CleanShotPoint() : Target!.MidTorso.Rb?.Position ?? c.AimWorldPoint;
             return;
         }
         c.AimMode = AimMode.Direction;
@@ -232,7 +228,7 @@ public sealed class AIBrain : Component
         var c = _character;
         var gun = c.WeaponManager.Gun;
         var origin = gun?.ShootingPoint?.Transform.Position ?? c.UpperTorso.Rb?.Position ?? Vector2.Zero;
-        var target = _target!.MidTorso.Rb?.Position ?? origin;
+        var target = Target!.MidTorso.Rb?.Position ?? origin;
         var d = target - origin;
         return origin + MathX.Rotate(d, _shootOffsetDeg);
     }

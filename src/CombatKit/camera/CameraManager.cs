@@ -146,21 +146,48 @@ public sealed class CameraManager : Singleton<CameraManager>
         StopRoutine(_shakeRoutine);
         _shakeRoutine = null;
         if (!SceneObject.ActiveInHierarchy) return;
-        _shakeRoutine = StartRoutine(ShakeRoutine(magnitude, duration));
+        _shakeSteps ??= new ShakeSteps(this);
+        _shakeSteps.Set(magnitude, duration);
+        _shakeRoutine = RestartRoutine(_shakeKept ??= CreateRoutine(_shakeSteps));
     }
 
-    IEnumerator ShakeRoutine(float magnitude, float duration)
+    ShakeSteps? _shakeSteps;
+    Routine? _shakeKept;
+
+    // The shake, frame by frame; made once and rewound for each shake.
+    sealed class ShakeSteps(CameraManager cm) : IEnumerator
     {
-        float zoom = _cam is not null ? _cam.OrthographicSize / _baseOrthoSize : 1f;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        float _magnitude, _duration, _zoom, _elapsed;
+        bool _begun;
+
+        public void Set(float magnitude, float duration)
         {
-            var d = GameRandom.InsideUnitCircle * magnitude * (1f - elapsed / duration) * zoom;
-            _shakeOffset = new Vector3(d, 0f);
-            yield return null;
-            elapsed += Time.UnscaledDeltaTime;
+            _magnitude = magnitude;
+            _duration = duration;
         }
-        _shakeRoutine = null;
-        _shakeOffset = Vector3.Zero;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                _zoom = cm._cam is not null ? cm._cam.OrthographicSize / cm._baseOrthoSize : 1f;
+                _elapsed = 0f;
+            }
+            else _elapsed += Time.UnscaledDeltaTime;
+            if (_elapsed < _duration)
+            {
+                var d = GameRandom.InsideUnitCircle * _magnitude * (1f - _elapsed / _duration) * _zoom;
+                cm._shakeOffset = new Vector3(d, 0f);
+                return true;
+            }
+            cm._shakeRoutine = null;
+            cm._shakeOffset = Vector3.Zero;
+            return false;
+        }
+
+        public void Reset() => _begun = false;
     }
 }

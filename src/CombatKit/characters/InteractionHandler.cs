@@ -31,7 +31,7 @@ public sealed class InteractionHandler : Component
 
     protected override void Awake() => _character = GetComponent<Character>()!;
 
-    protected override void OnEnable() => _checkRoutine = StartRoutine(CheckLoop());
+    protected override void OnEnable() => _checkRoutine = RestartRoutine(_checkKept ??= CreateRoutine(new CheckLoop(this)));
 
     protected override void OnDisable()
     {
@@ -41,13 +41,23 @@ public sealed class InteractionHandler : Component
         _closestInteractable = null;
     }
 
-    IEnumerator CheckLoop()
+    Routine? _checkKept;
+
+    // Refreshes once per detection interval while enabled; made once and rewound at each enable.
+    sealed class CheckLoop(InteractionHandler h) : IEnumerator
     {
-        while (true)
+        bool _waited;
+
+        public object? Current => h._wait ??= new WaitForSeconds(h._detectionInterval);
+
+        public bool MoveNext()
         {
-            yield return _wait ??= new WaitForSeconds(_detectionInterval);
-            Refresh();
+            if (_waited) h.Refresh();
+            _waited = true;
+            return true;
         }
+
+        public void Reset() => _waited = false;
     }
 
     /// <summary>One periodic update: hide the old outline, search anew and outline what is found.</summary>

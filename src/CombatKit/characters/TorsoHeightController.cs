@@ -145,7 +145,7 @@ public sealed class TorsoHeightController : Component
         {
             IsCrouching = false;
             _canCrouch = false;
-            if (SceneObject.ActiveInHierarchy) StartRoutine(CrouchCooldown());
+            if (SceneObject.ActiveInHierarchy) RestartRoutine(_crouchCooldownRoutine ??= CreateRoutine(new CrouchCooldown(this)));
             else _canCrouch = true;
             return;
         }
@@ -159,14 +159,29 @@ public sealed class TorsoHeightController : Component
     /// <summary>How far either side of the torso the feet come in when a crouch starts (× the size factor).</summary>
     public const float CROUCH_HALF_STANCE = 0.3f;
 
-    IEnumerator CrouchCooldown()
+    Routine? _crouchCooldownRoutine;
+
+    // Counts physics steps up to the cooldown; made once, rewound at each stand-up.
+    sealed class CrouchCooldown(TorsoHeightController owner) : IEnumerator
     {
-        float t = 0f;
-        while (t < _crouchCooldown)
+        float _t;
+        bool _begun;
+
+        public object? Current => WaitForFixedStep.Instance;
+
+        public bool MoveNext()
         {
-            yield return WaitForFixedStep.Instance;
-            t += Time.FixedDeltaTime;
+            if (_begun) _t += Time.FixedDeltaTime;
+            _begun = true;
+            if (_t < owner._crouchCooldown) return true;
+            owner._canCrouch = true;
+            return false;
         }
-        _canCrouch = true;
+
+        public void Reset()
+        {
+            _t = 0f;
+            _begun = false;
+        }
     }
 }

@@ -331,19 +331,30 @@ public sealed class CharacterWeaponManager : Component
     void StartFollowArm()
     {
         StopRoutine(_followArmRoutine);
-        _followArmRoutine = StartRoutine(FollowArm());
+        _followArmRoutine = RestartRoutine(_followArmKept ??= CreateRoutine(new FollowArm(this)));
     }
 
-    IEnumerator FollowArm()
+    Routine? _followArmKept;
+
+    // Waits out the weapon's separation from the hand while running, then hands it to the arm; made once, rewound.
+    sealed class FollowArm(CharacterWeaponManager m) : IEnumerator
     {
-        var c = _character;
-        while (Weapon is not null && c.IsRunning && IsSeparated()) yield return WaitForFixedStep.Instance;
-        if (Weapon is not null && c.IsRunning)
+        public object? Current => WaitForFixedStep.Instance;
+
+        public bool MoveNext()
         {
-            SnapWeaponToHand();
-            SyncWeaponFollowArm();
+            var c = m._character;
+            if (m.Weapon is not null && c.IsRunning && m.IsSeparated()) return true;
+            if (m.Weapon is not null && c.IsRunning)
+            {
+                m.SnapWeaponToHand();
+                m.SyncWeaponFollowArm();
+            }
+            m._followArmRoutine = null;
+            return false;
         }
-        _followArmRoutine = null;
+
+        public void Reset() { }
     }
 
     public void BeginForceDoubleWield()

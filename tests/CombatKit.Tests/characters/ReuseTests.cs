@@ -20,12 +20,21 @@ public sealed class ReuseTests
     [InlineData("reload")]
     // The back hand going onto the gun when a run ends.
     [InlineData("back hand")]
+    // A bolt gun's hand cycle, and a pump gun's shell reload with the pump after its first shell.
+    [InlineData("bolt cycle")]
+    [InlineData("shell reload")]
     public void AReusedCharacterDoesFrameByFrameWhatItDidFresh(string what)
     {
         GameRandom.InitState(31);
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
         var c = new KitWorld(host).Spawn(0f);
-        var gun = what == "jump" ? null : TestGunsArm(host, c);
+        var gun = what switch
+        {
+            "jump" => null,
+            "bolt cycle" => TestGunsArm(host, c, Weapons.TestGuns.Bolt()),
+            "shell reload" => TestGunsArm(host, c, Weapons.TestGuns.Pump(s => s.MaxReserveAmmo = 1000)),
+            _ => TestGunsArm(host, c),
+        };
         c.KeepRestState();
         host.StepSeconds(1.0);
 
@@ -129,6 +138,40 @@ public sealed class ReuseTests
         }
     }
 
+    [Fact]
+    public void RepeatedCrouchesShakesAndBrainRestartsAllocateNothing()
+    {
+        GameRandom.InitState(34);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        world.SpawnPlayer(-8f);
+        var c = world.Spawn(0f, behavior: new AIBehavior { ChaseTarget = false }, brain: true);
+        var camera = new SceneObject("Shake camera").AddComponent<CameraManager>()!;
+        host.StepSeconds(1.0);
+
+        long bytes = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.HeightController.Crouch();
+            host.StepSeconds(0.3);
+            c.HeightController.Crouch();
+            Assert.False(c.HeightController.CanCrouch);
+            camera.Shake(0.2f, 0.3f);
+            host.StepSeconds(0.6);
+            Assert.True(c.HeightController.CanCrouch, "the crouch cooldown has not ended");
+            c.AIBrain!.Enabled = false;
+            host.StepFrame();
+            c.AIBrain.Enabled = true;
+            host.StepSeconds(0.5);
+            // The first round warms what the steps touch.
+            if (round > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0L, bytes);
+        Assert.Same(PlayerManager.Player, c.AIBrain!.Target);
+    }
+
     static long Bytes(Action act)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -137,9 +180,9 @@ public sealed class ReuseTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    static Gun TestGunsArm(HeadlessHost host, Character c)
+    static Gun TestGunsArm(HeadlessHost host, Character c, GunDesign? design = null)
     {
-        var g = Weapons.TestGuns.Equip(host, c, Weapons.TestGuns.Rifle(s => s.MaxReserveAmmo = 1000));
+        var g = Weapons.TestGuns.Equip(host, c, design ?? Weapons.TestGuns.Rifle(s => s.MaxReserveAmmo = 1000));
         g.DoubleWield = DoubleWieldMode.ExceptWhenRunning;
         return g;
     }
@@ -154,6 +197,21 @@ public sealed class ReuseTests
         if (gun is not null) c.WeaponManager.EquipWeapon(gun);
         host.StepSeconds(1.0);
     }
+
+    // The gun's state, ammo, hold and moving parts frame by frame; where the body stands may differ after reuse.
+    static List<string> CycleEvents(HeadlessHost host, Character c, Gun gun, int frames)
+    {
+        var trace = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            trace.Add($"{gun.ActionState} {gun.CurrentLoadedAmmo} {gun.IsCycled} {c.WeaponManager.ForceDoubleWieldCount} {Rounded(gun.Bolt)} {Rounded(gun.Forend)}");
+            host.StepFrame();
+        }
+        return trace;
+    }
+
+    // Parts that ride another part are placed through world space, so their last digits vary.
+    static string Rounded(Transform? t) => t is null ? "-" : $"{t.LocalPosition.X:0.0000},{t.LocalPosition.Y:0.0000}";
 
     static List<string> Trace(string what, HeadlessHost host, Character c, Gun? gun)
     {
@@ -177,6 +235,23 @@ public sealed class ReuseTests
                     trace.Add($"{gun.ActionState} {gun.CurrentLoadedAmmo}");
                     host.StepFrame();
                 }
+                Assert.Equal(gun.Stats.MaxLoadedAmmo, gun.CurrentLoadedAmmo);
+                break;
+            case "bolt cycle":
+                gun!.IsCycled = false;
+                gun.StartAttack();
+                gun.StopAttack();
+                trace.AddRange(CycleEvents(host, c, gun, 90));
+                Assert.True(gun.IsCycled);
+                break;
+            case "shell reload":
+                gun!.CurrentLoadedAmmo = 0;
+                gun.IsCycled = false;
+                Settings.AutoCycle = true;
+                gun.ReloadGun();
+                trace.AddRange(CycleEvents(host, c, gun, 240));
+                Settings.AutoCycle = false;
+                Assert.True(gun.IsCycled);
                 Assert.Equal(gun.Stats.MaxLoadedAmmo, gun.CurrentLoadedAmmo);
                 break;
             case "back hand":

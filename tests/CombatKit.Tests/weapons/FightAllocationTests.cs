@@ -144,6 +144,68 @@ public sealed class FightAllocationTests
         Assert.Equal(0L, bytes);
     }
 
+    [Theory]
+    // Each shot of a bolt or pump gun is followed by its hand cycle (a casing thrown); the shell gun then reloads
+    // from empty, pumping after the first shell.
+    [InlineData(GunCycleType.BoltAction)]
+    [InlineData(GunCycleType.PumpAction)]
+    public void HandCycledShotsAndShellReloadsAllocateNothingOnceWarm(GunCycleType cycle)
+    {
+        GameRandom.InitState(25);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        Settings.AutoCycle = true;
+        try
+        {
+            var world = new KitWorld(host);
+            var c = world.Settled();
+            var design = cycle == GunCycleType.PumpAction
+                ? TestGuns.Pump(s => s.MaxReserveAmmo = 1000)
+                : TestGuns.Bolt(s =>
+                {
+                    s.ReloadType = GunReloadType.Shell;
+                    s.MaxReserveAmmo = 1000;
+                });
+            var g = TestGuns.Equip(host, c, design);
+            c.AimMode = AimMode.WorldPoint;
+            c.AimWorldPoint = c.Transform.Position + new Vector2(8f, 8f);
+            host.StepSeconds(0.5);
+
+            EmptyAndReload(host, g);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int reserve = EmptyAndReload(host, g);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(g.Stats.MaxLoadedAmmo, g.CurrentLoadedAmmo);
+            Assert.Equal(reserve - g.Stats.MaxLoadedAmmo, g.CurrentReserveAmmo);
+            Assert.Equal(0L, bytes);
+        }
+        finally
+        {
+            Settings.AutoCycle = false;
+        }
+    }
+
+    // Every round shot, each shot cycled by hand, then a reload from empty; the reserve before the reload.
+    // Checked without the equality asserts, which allocate.
+    static int EmptyAndReload(HeadlessHost host, Gun g)
+    {
+        while (g.CurrentLoadedAmmo > 0)
+        {
+            int loaded = g.CurrentLoadedAmmo;
+            g.StartAttack();
+            g.StopAttack();
+            Assert.True(g.CurrentLoadedAmmo == loaded - 1, "a pull did not fire");
+            host.StepSeconds(1.2);
+            Assert.True(g.ActionState == GunActionState.Ready && (g.IsCycled || g.CurrentLoadedAmmo == 0), "a hand cycle has not ended");
+        }
+        int reserve = g.CurrentReserveAmmo;
+        g.ReloadGun();
+        Assert.True(g.ActionState == GunActionState.Reloading, "the reload did not start");
+        host.StepSeconds(0.5 * g.Stats.MaxLoadedAmmo + 2.0);
+        Assert.True(g.ActionState == GunActionState.Ready, "the reload has not ended");
+        return reserve;
+    }
+
     static GunDesign WithEffects(GunDesign design, GunEffectConfig effects, bool casings, bool muzzle = true)
     {
         if (!casings) effects.EjectEffect = null;

@@ -97,8 +97,9 @@ public partial class Gun : Weapon
     Vector2 _magInitialPos, _forendInitialPos;
     int _groundLayer = -1;
     Routine? _reloadRoutine;
-    // Made at start and rewound for every magazine reload.
-    Routine? _magazineReload;
+    // Made at start and rewound for every reload and hand cycle.
+    Routine? _magazineReload, _shellReload, _handCycleRoutine;
+    HandCycle? _handCycle;
     /// <summary>Rest poses of the parts an aborted hand animation may leave moved.</summary>
     public Vector2 MagInitialPos => _magInitialPos;
     public Vector2 ForendInitialPos => _forendInitialPos;
@@ -148,6 +149,9 @@ public partial class Gun : Weapon
         base.Start();
         // Start runs again for a gun reset for reuse; its reload is rewound at each use, so it is kept.
         if (Stats.ReloadType != GunReloadType.Shell) _magazineReload ??= CreateRoutine(new MagazineReload(this));
+        else _shellReload ??= CreateRoutine(new ShellReload(this));
+        if (Stats.CycleType != GunCycleType.SelfCycle || Stats.ReloadType == GunReloadType.Shell)
+            _handCycleRoutine ??= CreateRoutine(_handCycle ??= new HandCycle(this));
         ReserveShotPools();
     }
 
@@ -324,7 +328,7 @@ public partial class Gun : Weapon
     {
         if (ActionState != GunActionState.Ready || CurrentReserveAmmo <= 0 || CurrentLoadedAmmo >= Stats.MaxLoadedAmmo) return;
         _reloadRoutine = Stats.ReloadType == GunReloadType.Shell
-            ? StartRoutine(Reload.ReloadShell(this))
+            ? RestartRoutine(_shellReload ??= CreateRoutine(new ShellReload(this)))
             : RestartRoutine(_magazineReload ??= CreateRoutine(new MagazineReload(this)));
     }
 
@@ -342,11 +346,14 @@ public partial class Gun : Weapon
     }
 
     /// <summary>Starts the bolt or pump hand cycle as <see cref="CycleCoroutine"/>.</summary>
-    internal void StartHandCycle(bool ejectCasing)
+    internal void StartHandCycle(bool ejectCasing) => StartHandCycle(Stats.CycleType == GunCycleType.PumpAction, ejectCasing);
+
+    /// <summary>The pump when <paramref name="pump"/>, else the bolt, as <see cref="CycleCoroutine"/>.</summary>
+    internal void StartHandCycle(bool pump, bool ejectCasing)
     {
-        CycleCoroutine = Stats.CycleType == GunCycleType.PumpAction
-            ? StartRoutine(GunCycle.CycleForend(this, ejectCasing))
-            : StartRoutine(GunCycle.CycleBolt(this, ejectCasing));
+        _handCycle ??= new HandCycle(this);
+        _handCycle.Set(pump, ejectCasing);
+        CycleCoroutine = RestartRoutine(_handCycleRoutine ??= CreateRoutine(_handCycle));
     }
 
     /// <summary>

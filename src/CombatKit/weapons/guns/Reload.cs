@@ -10,7 +10,7 @@ namespace Kelvish2D;
 /// Reloading a <see cref="Gun"/> by animating the holder's back hand: a magazine drops out and a new one is
 /// fetched from the belt and seated; or one cartridge at a time is brought to the port until the gun is full,
 /// the reserve is empty or the trigger asks to stop. Cartridges move at the moment the hand seats them. An
-/// emptied gun is then cocked or pumped. Routines run on the gun (the magazine reload is a <see cref="MagazineReload"/>
+/// emptied gun is then cocked or pumped. Routines run on the gun (a <see cref="MagazineReload"/> or <see cref="ShellReload"/>
 /// the gun rewinds for each reload); durations marked scaled are divided by the
 /// reload speed (1, or a player's <see cref="Settings.ReloadSpeedMultiplier"/> clamped to 0.25..4).
 /// </summary>
@@ -37,18 +37,6 @@ public static class Reload
 
     internal static float GetReloadSpeed(Gun g) => g.IsEquippedByPlayer ? MathX.Clamp(Settings.ReloadSpeedMultiplier, 0.25f, 4f) : 1f;
 
-    public static IEnumerator ReloadShell(Gun g) => RunReload(g, ReloadShellCoroutine);
-
-    /// <summary>The shell reload: one cartridge per run of the back hand, then the pump when it started empty.</summary>
-    static IEnumerator RunReload(Gun g, Func<Gun, bool, IEnumerator> body)
-    {
-        if (!BeginReload(g, out bool returnToGun)) yield break;
-        yield return body(g, returnToGun);
-        g.ReleaseTwoHands();
-        yield return FrameEnd;
-        g.RestoreHolderWeight();
-    }
-
     /// <summary>The start of every reload: both hands taken, the back hand parked unless it goes back on the gun, the holder lightened. False without a holder.</summary>
     internal static bool BeginReload(Gun g, out bool returnToGun)
     {
@@ -73,62 +61,7 @@ public static class Reload
         if (!c.IsRunning && !c.IsAiming) c.WeaponManager.HandleWeaponIdleState(0.1f);
     }
 
-    static IEnumerator ReloadShellCoroutine(Gun g, bool returnToGun)
-    {
-        var c = g.Character!;
-        var skin = c.CharacterSkin;
-        var hand = c.BackHandIKTarget?.Transform;
-        skin.SetBackHandSortingGrouped(true);
-        float speed = GetReloadSpeed(g) * SHELL_RELOAD_SPEED;
-        yield return MoveHandToShellGrab(g, speed);
-        skin.ChangeBackHandSprite(g.ReloadHandIdx);
-        if (g.ShellPrefab is { } prefab && hand is not null)
-        {
-            var shell = ObjectPoolManager.SpawnObject(prefab, Vector2.Zero, hand.Rotation, PoolType.Unparented);
-            shell.Transform.SetParent(hand, false);
-            shell.Transform.SetLocalPositionAndRotation(g.ShellHandOffset, 0f);
-            g.NewShell = shell.GetComponent<SpriteRenderer>();
-            if (g.NewShell is not null) g.NewShell.SortingLayerName = "Default";
-        }
-        if (hand is not null) yield return AnimationUtility.MoveTo(hand, ShellPortPoint(g), MAG_TO_GUN_DURATION / speed);
-        yield return new WaitForSeconds(DELAY_DURATION / speed);
-        g.PlayFoley(g.AudioConfig.InsertShellClip);
-        skin.SetBackHandSortingGrouped(false);
-        yield return HandSnap(g, g.CurrentLoadedAmmo + 1, speed);
-        if (g.NewShell is not null) Discard(g.NewShell.SceneObject);
-        g.NewShell = null;
-
-        if (g.CurrentLoadedAmmo == 1 && Settings.AutoCycleActive)
-        {
-            ReturnHandToGrip(g, hand);
-            if (hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
-            // The pump is run whatever the cycle type: a shell gun that reloads from empty must have a forend.
-            var pump = GunCycle.CycleForend(g, false);
-            g.CycleCoroutine = g.StartRoutine(pump);
-            yield return g.CycleCoroutine;
-            g.ActionState = GunActionState.Reloading;
-            yield return new WaitForSeconds(DELAY_DURATION / speed);
-        }
-
-        if (g.CurrentLoadedAmmo < g.Stats.MaxLoadedAmmo && !g.AbortReload && g.CurrentReserveAmmo > 0)
-        {
-            yield return g.StartRoutine(ReloadShellCoroutine(g, returnToGun));
-            yield break;
-        }
-
-        if (returnToGun) ReturnHandToGrip(g, hand);
-        else
-        {
-            skin.DefaultBackHand();
-            skin.SetBackHandOverBody(false);
-        }
-        BackToIdle(g);
-        if (returnToGun && hand is not null) yield return AnimationUtility.MoveTo(hand, Vector2.Zero, DELAY_DURATION / speed);
-        g.ActionState = GunActionState.Ready;
-        g.AbortReload = false;
-    }
-
-    static void ReturnHandToGrip(Gun g, Transform? hand)
+    internal static void ReturnHandToGrip(Gun g, Transform? hand)
     {
         var skin = g.Character!.CharacterSkin;
         skin.ChangeBackHandSprite(g.BackHandIdx);
@@ -174,26 +107,7 @@ public static class Reload
         hand.Position = worldPos;
     }
 
-    static IEnumerator MoveHandToShellGrab(Gun g, float speed)
-    {
-        var c = g.Character!;
-        c.CharacterSkin.DefaultBackHand();
-        c.CharacterSkin.SetBackHandOverBody(false);
-        if (c.BackHandIKTarget?.Transform is not { } hand) yield break;
-        hand.SetParent(g.Transform, true);
-        hand.LocalRotation = 0f;
-        yield return AnimationUtility.MoveTo(hand, ShellPortPoint(g) - new Vector2(0f, SHELL_GRAB_DROP), HAND_TO_BODY_DURATION / speed);
-    }
-
-    static Vector2 ShellPortPoint(Gun g) => (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero) - new Vector2(g.ShellInsertDepth, 0f);
-
-    static IEnumerator HandSnap(Gun g, int ammo, float speed)
-    {
-        if (g.Character?.BackHandIKTarget?.Transform is { } hand && g.ReloadHandPoint is not null)
-            yield return AnimationUtility.MoveTo(hand, g.ReloadHandPoint.LocalPosition, HAND_SNAP_DURATION / speed);
-        LoadFromReserve(g, ammo);
-        yield return SnapPause;
-    }
+    internal static Vector2 ShellPortPoint(Gun g) => (g.ReloadHandPoint?.LocalPosition ?? Vector2.Zero) - new Vector2(g.ShellInsertDepth, 0f);
 
     /// <summary>Cartridges move from the reserve until <paramref name="ammo"/> are loaded or the reserve is empty.</summary>
     internal static void LoadFromReserve(Gun g, int ammo)
