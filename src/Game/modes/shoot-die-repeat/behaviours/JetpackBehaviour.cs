@@ -12,6 +12,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed class JetpackBehaviour : RunEnemyBehaviour
 {
+    public const string TankName = "Jetpack";
     public const float HoverHeight = 4.6f;
     public const float HoverBob = 0.6f;
     public const float AheadMin = 5.5f;
@@ -51,7 +52,7 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
         onBroken = HandleTankBroken;
         if (behaviour.Character?.UpperTorso.Transform is { } torso)
         {
-            tank = RunAttachment.Create("Jetpack", torso, TankOffset, art?.Jetpack, null, "Character", -5,
+            tank = RunAttachment.Create(TankName, torso, TankOffset, art?.Jetpack, null, "Character", -5,
                 d.MaxHealth * behaviour.Context.HealthScale * TankHealthFactor, art?.ShieldClangs);
             tank.OnBroken += onBroken;
             var flameObject = new SceneObject("Jet Flame", tank.Transform) { Layer = tank.SceneObject.Layer };

@@ -10,6 +10,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed class ParachuterBehaviour : RunEnemyBehaviour
 {
+    public const string CanopyName = "Canopy";
     public const float GlideDamping = 4.5f;
     public const float LandingHeight = 2.7f;
     public const float HardLandingSpeed = 6f;
@@ -43,7 +44,7 @@ public sealed class ParachuterBehaviour : RunEnemyBehaviour
         onBroken = HandleCanopyBroken;
         if (behaviour.Character?.UpperTorso.Transform is { } torso)
         {
-            canopy = RunAttachment.Create("Canopy", torso, CanopyOffset, SdrWorldArt.Frame(art?.CanopyFrames, 0), null,
+            canopy = RunAttachment.Create(CanopyName, torso, CanopyOffset, SdrWorldArt.Frame(art?.CanopyFrames, 0), null,
                 "Character", CanopyOrder, CanopyHealth, null);
             canopy.Box.Size = DomeSize;
             canopy.Box.Offset = Vector2.Zero;

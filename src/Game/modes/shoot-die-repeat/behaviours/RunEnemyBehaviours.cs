@@ -17,4 +17,13 @@ public static class RunEnemyBehaviours
         EnemyArchetype.Digger => new DiggerBehaviour(),
         _ => null,
     };
+
+    /// <summary>The attachment an archetype's behaviour wears and throws off, so a run can keep them ready.</summary>
+    public static string? ThrownAttachment(EnemyArchetype archetype) => archetype switch
+    {
+        EnemyArchetype.Shield => ShieldBehaviour.ShieldName,
+        EnemyArchetype.Jetpack => JetpackBehaviour.TankName,
+        EnemyArchetype.Parachuter => ParachuterBehaviour.CanopyName,
+        _ => null,
+    };
 }

@@ -9,6 +9,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed class ShieldBehaviour : RunEnemyBehaviour
 {
+    public const string ShieldName = "Riot Shield";
     public const float GuardBodyScale = 0.12f;
     public const float ShieldHealthFactor = 1.1f;
     public const float BashRecoverSeconds = 0.9f;
@@ -39,7 +40,7 @@ public sealed class ShieldBehaviour : RunEnemyBehaviour
         onBroken = HandleShieldBroken;
         if (behaviour.Character?.MidTorso.Transform is { } torso)
         {
-            shield = RunAttachment.Create("Riot Shield", torso, ShieldOffset, art?.Shield, art?.ShieldCracked, "Outer Limb",
+            shield = RunAttachment.Create(ShieldName, torso, ShieldOffset, art?.Shield, art?.ShieldCracked, "Outer Limb",
                 ShieldOrder, d.MaxHealth * behaviour.Context.HealthScale * ShieldHealthFactor, art?.ShieldClangs);
             shield.OnBroken += onBroken;
         }

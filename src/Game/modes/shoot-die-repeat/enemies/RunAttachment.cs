@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kelvish2D;
 using Platform;
@@ -20,8 +21,13 @@ public sealed class RunAttachment : Component, IBulletTarget
     const float DebrisGravity = 1.4f;
     const float DebrisSeconds = 3f;
 
+    // Debris that is gone waits here, switched off, for the next enemy that wears one of its kind.
+    static readonly List<RunAttachment> shelf = new(16);
+
     SpriteRenderer spriteRenderer = null!;
     BoxCollider2D box = null!;
+    Rigidbody2D? debrisBody;
+    Routine? debrisTimer;
     Sprite? intactSprite;
     Sprite? damagedSprite;
     AudioClip[]? hitClips;
@@ -42,11 +48,70 @@ public sealed class RunAttachment : Component, IBulletTarget
     public static RunAttachment Create(string name, Transform? parent, Vector2 localPosition, Sprite? sprite, Sprite? damaged,
         string sortingLayer, int sortingOrder, float health, AudioClip[]? hitClips)
     {
-        var o = new SceneObject(name, parent) { Layer = RagdollLayer };
-        o.Transform.LocalPosition = localPosition;
-        var attachment = o.AddComponent<RunAttachment>();
+        var attachment = TakeShelved(name, parent);
+        if (attachment is null)
+        {
+            var o = new SceneObject(name, parent) { Layer = RagdollLayer };
+            attachment = o.AddComponent<RunAttachment>();
+        }
+        attachment.Transform.LocalPosition = localPosition;
         attachment.Setup(sprite, damaged, sortingLayer, sortingOrder, health, hitClips);
         return attachment;
+    }
+
+    /// <summary>Attachments gone as debris and waiting to be worn again (a scene's end destroys them with it).</summary>
+    public static int ShelvedCount => shelf.Count;
+
+    /// <summary>
+    /// Makes spare ones of <paramref name="name"/> under <paramref name="parent"/>, with their debris bodies, until
+    /// <paramref name="count"/> wait on the shelf. Made active: <see cref="ShelveWarmed"/> puts them away once the
+    /// world has built their bodies, so the first drop in play only wakes one.
+    /// </summary>
+    public static void Prewarm(string name, int count, Transform parent, List<RunAttachment> warmed)
+    {
+        int have = 0;
+        for (int i = 0; i < shelf.Count; i++)
+            if (!shelf[i].IsDestroyed && string.Equals(shelf[i].SceneObject.Name, name, StringComparison.Ordinal)) have++;
+        for (; have < count; have++)
+        {
+            var o = new SceneObject(name, parent) { Layer = RagdollLayer };
+            var a = o.AddComponent<RunAttachment>();
+            a.Setup(null, null, "Default", 0, 1f, null);
+            a.debrisBody = o.AddComponent<Rigidbody2D>();
+            a.debrisBody.GravityScale = DebrisGravity;
+            warmed.Add(a);
+        }
+    }
+
+    public static void ShelveWarmed(List<RunAttachment> warmed)
+    {
+        for (int i = 0; i < warmed.Count; i++)
+            if (!warmed[i].IsDestroyed) warmed[i].Shelve();
+        warmed.Clear();
+    }
+
+    static RunAttachment? TakeShelved(string name, Transform? parent)
+    {
+        var engine = parent?.SceneObject.Engine ?? Engine.Require();
+        for (int i = shelf.Count - 1; i >= 0; i--)
+        {
+            var a = shelf[i];
+            if (a.IsDestroyed || a.SceneObject.IsDestroyed || !ReferenceEquals(a.SceneObject.Engine, engine))
+            {
+                shelf.RemoveAt(i);
+                continue;
+            }
+            if (!string.Equals(a.SceneObject.Name, name, StringComparison.Ordinal)) continue;
+            shelf.RemoveAt(i);
+            var o = a.SceneObject;
+            o.Layer = RagdollLayer;
+            a.Transform.SetParent(parent, false);
+            a.Transform.LocalRotation = 0f;
+            a.Transform.LocalScale = Vector2.One;
+            o.SetActive(true);
+            return a;
+        }
+        return null;
     }
 
     public void Setup(Sprite? sprite, Sprite? damaged, string sortingLayer, int sortingOrder, float value, AudioClip[]? clips)
@@ -55,13 +120,16 @@ public sealed class RunAttachment : Component, IBulletTarget
         damagedSprite = damaged;
         hitClips = clips;
         broken = false;
+        nextClipTime = 0f;
         health = maxHealth = MathF.Max(1f, value);
         spriteRenderer = GetComponent<SpriteRenderer>() ?? SceneObject.AddComponent<SpriteRenderer>();
+        spriteRenderer.Enabled = true;
         spriteRenderer.Sprite = sprite;
         spriteRenderer.SortingLayerName = sortingLayer;
         spriteRenderer.SortingOrder = sortingOrder;
         box = GetComponent<BoxCollider2D>() ?? SceneObject.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
+        box.Enabled = true;
         FitCollider();
     }
 
@@ -106,22 +174,63 @@ public sealed class RunAttachment : Component, IBulletTarget
     }
 
     /// <summary>
-    /// Throws it off as loose debris that bounces on the ground and is gone 3 s later; nothing once it is
-    /// destroyed (its owner's whole body going at once).
+    /// Throws it off as loose debris that bounces on the ground and is gone 3 s later, to be worn again by a later
+    /// enemy; nothing once it is destroyed (its owner's whole body going at once).
     /// </summary>
     public Rigidbody2D? Drop(Vector2 velocity, float torque)
     {
         if (IsDestroyed || SceneObject.IsDestroyed) return null;
         Transform.SetParent(null, true);
-        var body = GetComponent<Rigidbody2D>() ?? SceneObject.AddComponent<Rigidbody2D>();
+        // Kept switched off while worn, so the collider rides the wearer's body.
+        var body = debrisBody ??= GetComponent<Rigidbody2D>() ?? SceneObject.AddComponent<Rigidbody2D>();
+        body.Enabled = true;
         body.BodyType = RigidbodyType2D.Dynamic;
         body.GravityScale = DebrisGravity;
         body.LinearVelocity = velocity;
         body.AngularVelocity = torque;
         box.IsTrigger = false;
         box.Enabled = true;
-        EngineObject.Destroy(SceneObject, DebrisSeconds);
+        if (SceneObject.ActiveInHierarchy) RestartRoutine(debrisTimer ??= CreateRoutine(new DebrisTimer(this)));
+        else Shelve();
         return body;
+    }
+
+    void Shelve()
+    {
+        OnHit = null;
+        OnBroken = null;
+        if (debrisBody is { } body)
+        {
+            body.LinearVelocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+            body.Enabled = false;
+        }
+        box.IsTrigger = true;
+        SceneObject.SetActive(false);
+        shelf.Add(this);
+    }
+
+    // Waits out the debris' seconds on the ground, then puts it on the shelf; rewound for each drop.
+    sealed class DebrisTimer(RunAttachment owner) : IEnumerator
+    {
+        readonly WaitForSeconds wait = new(DebrisSeconds);
+        bool waited;
+
+        public object? Current => waited ? wait : null;
+
+        public bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                wait.Seconds = DebrisSeconds;
+                return true;
+            }
+            owner.Shelve();
+            return false;
+        }
+
+        public void Reset() => waited = false;
     }
 
     public void Restore()

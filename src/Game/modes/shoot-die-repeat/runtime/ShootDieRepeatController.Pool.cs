@@ -21,6 +21,7 @@ public sealed partial class ShootDieRepeatController
 
     RunEnemyPool? enemyPool;
     RunProjectilePool? projectilePool;
+    readonly List<RunAttachment> warmedAttachments = new();
 
     /// <summary>The prepared level's enemy pool; none before Prepare and after Cleanup.</summary>
     public RunEnemyPool? EnemyPool => enemyPool;
@@ -56,6 +57,7 @@ public sealed partial class ShootDieRepeatController
             // A flyer out of reach outlives the walkers and can come to hold every living slot; a flyer is light to keep.
             if (e.IsFlying) bodies = Math.Max(bodies, Math.Min(onField, maxAlive + SpareBodiesPerKind));
             enemyPool.Reserve(e, bodies);
+            if (RunEnemyBehaviours.ThrownAttachment(e.Archetype) is { } worn) RunAttachment.Prewarm(worn, bodies, runRoot, warmedAttachments);
         }
         var guests = definition?.SpecialGuests;
         if (definition is { HasSpecialGuests: true } && guests is not null)
@@ -68,6 +70,7 @@ public sealed partial class ShootDieRepeatController
         if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
             enemyPool.Reserve(first, 1);
         enemyPool.EndPrewarm();
+        RunAttachment.ShelveWarmed(warmedAttachments);
     }
 
     /// <summary>
