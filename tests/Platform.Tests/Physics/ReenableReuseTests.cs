@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Platform.Tests.Physics;
 
-/// <summary>Joints and colliders switched off and on again take back what they had in the engine, and act as freshly made ones.</summary>
+/// <summary>Joints, colliders and bodies switched off and on again take back what they had in the engine, and act as freshly made ones.</summary>
 public class ReenableReuseTests
 {
     public static TheoryData<string> JointKinds => new() { "hinge", "fixed", "distance", "rope", "slider", "relative" };
@@ -105,6 +105,7 @@ public class ReenableReuseTests
         var second = joint.joint;
         joint.Enabled = false;
         box.Enabled = false;
+        box.spare = null;
         box.Enabled = true;
         joint.Enabled = true;
         host.StepFrame();
@@ -234,6 +235,58 @@ public class ReenableReuseTests
         Assert.Equal(3f, rb.Mass, 3);
     }
 
+    public static TheoryData<string> BodyKinds => new() { "rigid body", "static collider" };
+
+    /// <summary>
+    /// A crate thrown at a ledge and a ball dropped on both; the crate's rigid body or the ledge's only collider is
+    /// switched off for a few frames and on again. Returns where the crate and the ball end up.
+    /// </summary>
+    static (Vector2 Crate, float CrateRotation, Vector2 Ball, bool SameEngineBody) CycleBody(string kind, bool dropSpare)
+    {
+        using var host = PhysicsRig.Host();
+        var ledge = PhysicsRig.StaticBox("Ledge", new Vector2(0f, 0f), new Vector2(6f, 0.4f), 5f);
+        var crate = PhysicsRig.Box("Crate", new Vector2(-1f, 1.5f), new Vector2(0.6f, 0.5f), 20f);
+        crate.Interpolation = RigidbodyInterpolation2D.Interpolate;
+        crate.LinearVelocity = new Vector2(1.5f, 2f);
+        crate.AngularVelocity = 90f;
+        var ball = PhysicsRig.Ball("Ball", new Vector2(0.5f, 4f), 0.2f);
+        host.StepFrames(12);
+        Body before = kind == "rigid body" ? crate.registration!.Body : ledge.attached!.Body;
+
+        if (kind == "rigid body") crate.Enabled = false;
+        else ledge.Enabled = false;
+        host.StepFrames(4);
+        if (dropSpare)
+        {
+            crate.spare = null;
+            ledge.SceneObject.spareStaticBody = null;
+        }
+        if (kind == "rigid body") crate.Enabled = true;
+        else ledge.Enabled = true;
+        host.StepFrames(80);
+
+        Body after = kind == "rigid body" ? crate.registration!.Body : ledge.attached!.Body;
+        var shape = kind == "rigid body" ? crate.SceneObject.GetComponent<BoxCollider2D>()! : ledge;
+        Assert.All(shape.fixtures, f => Assert.Same(after, f.Body));
+        return (crate.Position, crate.Rotation, ball.registration!.Body.Position.ToNumerics(), ReferenceEquals(before, after));
+    }
+
+    [Theory]
+    [MemberData(nameof(BodyKinds))]
+    public void A_body_switched_off_and_on_keeps_its_engine_body_and_moves_exactly_like_a_new_one(string kind)
+    {
+        var kept = CycleBody(kind, dropSpare: false);
+        var made = CycleBody(kind, dropSpare: true);
+
+        Assert.True(kept.SameEngineBody);
+        Assert.False(made.SameEngineBody);
+        Assert.Equal(made.Crate, kept.Crate);
+        Assert.Equal(made.CrateRotation, kept.CrateRotation);
+        Assert.Equal(made.Ball, kept.Ball);
+        // The crate came to rest on the ledge either way, not through it.
+        Assert.InRange(kept.Crate.Y, 0.1f, 1.2f);
+    }
+
     [Fact]
     public void Switching_joints_and_colliders_off_and_on_allocates_nothing_once_warm()
     {
@@ -245,15 +298,21 @@ public class ReenableReuseTests
         piece.Transform.Position = new Vector2(-3f, 1f);
         piece.AddComponent<Rigidbody2D>();
         var shapes = new[] { AddCollider(piece, "box"), AddCollider(piece, "polygon") };
+        var crate = PhysicsRig.Box("Crate", new Vector2(3f, 1f), new Vector2(0.5f, 0.5f));
+        var ledge = PhysicsRig.StaticBox("Ledge", new Vector2(-6f, 2f), new Vector2(2f, 0.3f));
         void Cycle(int i)
         {
             hinge.Enabled = false;
             grip.Enabled = false;
             shapes[i % 2].Enabled = false;
+            crate.Enabled = false;
+            ledge.Enabled = false;
             host.StepFrame();
             hinge.Enabled = true;
             grip.Enabled = true;
             shapes[i % 2].Enabled = true;
+            crate.Enabled = true;
+            ledge.Enabled = true;
             host.StepFrame();
         }
         for (int i = 0; i < 20; i++) Cycle(i);
@@ -265,5 +324,6 @@ public class ReenableReuseTests
         Assert.Equal(0, allocated);
         Assert.True(hinge.IsActive && grip.IsActive);
         Assert.All(shapes, s => Assert.Equal(1, s.ShapeCount));
+        Assert.True(crate.IsValid && ledge.ShapeCount == 1);
     }
 }
