@@ -349,6 +349,7 @@ public sealed partial class PhysicsWorld
             var f = c.fixtures[i];
             f.Body?.Remove(f);
             if (keep) c.spareFixtures.Add(f);
+            else builder.Recycle(f);
         }
         c.fixtures.Clear();
     }

@@ -288,6 +288,37 @@ public class ReenableReuseTests
     }
 
     [Fact]
+    public void A_new_collider_takes_the_fixture_of_a_destroyed_one_and_new_shapes_made_together_keep_their_own_points()
+    {
+        using var host = PhysicsRig.Host();
+        var first = new SceneObject("Shard");
+        AddCollider(first, "polygon");
+        host.StepFrame();
+        var old = first.GetComponent<PolygonCollider2D>()!.fixtures[0];
+        EngineObject.Destroy(first);
+        host.StepFrame();
+
+        // Two new shapes in one flush: the reused fixture for one, a fresh one for the other.
+        var wide = new SceneObject("Wide");
+        wide.Transform.Position = new Vector2(5f, 0f);
+        var a = wide.AddComponent<PolygonCollider2D>();
+        a.Points = [new(-1f, 0f), new(1f, 0f), new(1f, 0.5f), new(-1f, 0.5f)];
+        var tall = new SceneObject("Tall");
+        tall.Transform.Position = new Vector2(-5f, 0f);
+        var b = tall.AddComponent<PolygonCollider2D>();
+        b.Points = [new(-0.1f, 0f), new(0.1f, 0f), new(0f, 2f)];
+        host.StepFrame();
+
+        Assert.Contains(old, a.fixtures.Concat(b.fixtures));
+        Assert.NotSame(a.fixtures[0].Shape, b.fixtures[0].Shape);
+        Assert.True(Physics2D.Raycast(new Vector2(5.9f, 3f), -Vector2.UnitY, 5f));
+        Assert.False(Physics2D.Raycast(new Vector2(6.1f, 3f), -Vector2.UnitY, 5f));
+        var hit = Physics2D.Raycast(new Vector2(-5f, 3f), -Vector2.UnitY, 5f);
+        Assert.Same(b, hit.Collider);
+        Assert.Equal(2f, hit.Point.Y, 2);
+    }
+
+    [Fact]
     public void Switching_joints_and_colliders_off_and_on_allocates_nothing_once_warm()
     {
         using var host = PhysicsRig.Host();

@@ -30,6 +30,10 @@ internal sealed partial class ShapeBuilder
     readonly List<Fixture> polygonPool = [];
     readonly List<Fixture> edgePool = [];
     readonly List<Fixture> circlePool = [];
+    // Written for each fixture made anew (the engine copies the shape it is given), so none is made to be thrown away.
+    PolygonShape? polygonTemplate;
+    EdgeShape? edgeTemplate;
+    CircleShape? circleTemplate;
 
     // The engine's own mass sums are only for rigid bodies (which then take ours); on the world's static
     // bodies a shape without density spares it a pass over every fixture of the body per fixture added.
@@ -188,6 +192,9 @@ internal sealed partial class ShapeBuilder
         return true;
     }
 
+    /// <summary>A fixture of a destroyed collider, off its body: kept for the next collider made, as removed ones are.</summary>
+    public void Recycle(Fixture f) => Release(f);
+
     void Release(Fixture f)
     {
         var pool = f.Shape switch
@@ -209,7 +216,15 @@ internal sealed partial class ShapeBuilder
             case PendingKind.Polygon:
             {
                 var f = Pop(polygonPool, p.Count);
-                if (f is null) return NewFixture(new PolygonShape(ToVertices(pts), engineDensity), p.EngineRadius);
+                if (f is null)
+                {
+                    // The engine copies the shape into a new fixture: it is written into one kept for that.
+                    var template = polygonTemplate ??= new PolygonShape(new Vertices(3) { new(0f, 0f), new(1f, 0f), new(0f, 1f) }, 0f);
+                    WritePolygon(template.Vertices, template.Normals, pts);
+                    template.Density = engineDensity;
+                    template.Radius = p.EngineRadius;
+                    return new Fixture(template);
+                }
                 var poly = (PolygonShape)f.Shape;
                 WritePolygon(poly.Vertices, poly.Normals, pts);
                 poly.Density = engineDensity;
@@ -220,7 +235,14 @@ internal sealed partial class ShapeBuilder
             case PendingKind.Edge:
             {
                 var f = Pop(edgePool, 0);
-                if (f is null) return NewFixture(new EdgeShape(pts[0].ToAether(), pts[1].ToAether()), p.EngineRadius);
+                if (f is null)
+                {
+                    var template = edgeTemplate ??= new EdgeShape(new AVector2(0f, 0f), new AVector2(1f, 0f));
+                    template.Vertex1 = pts[0].ToAether();
+                    template.Vertex2 = pts[1].ToAether();
+                    template.Radius = p.EngineRadius;
+                    return new Fixture(template);
+                }
                 var edge = (EdgeShape)f.Shape;
                 edge.Vertex1 = pts[0].ToAether();
                 edge.Vertex2 = pts[1].ToAether();
@@ -230,7 +252,14 @@ internal sealed partial class ShapeBuilder
             case PendingKind.Circle:
             {
                 var f = Pop(circlePool, 0);
-                if (f is null) return NewFixture(new CircleShape(p.EngineRadius, engineDensity) { Position = pts[0].ToAether() }, p.EngineRadius);
+                if (f is null)
+                {
+                    var template = circleTemplate ??= new CircleShape(1f, 0f);
+                    template.Density = engineDensity;
+                    template.Position = pts[0].ToAether();
+                    template.Radius = p.EngineRadius;
+                    return new Fixture(template);
+                }
                 var circle = (CircleShape)f.Shape;
                 circle.Density = engineDensity;
                 circle.Position = pts[0].ToAether();
