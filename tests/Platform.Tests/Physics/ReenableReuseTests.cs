@@ -1,4 +1,7 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Platform.Physics;
@@ -316,6 +319,44 @@ public class ReenableReuseTests
         var hit = Physics2D.Raycast(new Vector2(-5f, 3f), -Vector2.UnitY, 5f);
         Assert.Same(b, hit.Collider);
         Assert.Equal(2f, hit.Point.Y, 2);
+    }
+
+    public static TheoryData<Vector2[], Vector2[]> PolygonPairs => new()
+    {
+        { [new(-0.3f, -0.15f), new(0.3f, -0.15f), new(0.3f, 0.15f), new(-0.3f, 0.15f)], [new(0.1f, 0.7f), new(-0.3f, 0.2f), new(0.5f, -0.4f)] },
+        { [new(0.23f, 0.11f), new(0.9f, 0.37f), new(0.41f, 1.3f), new(-0.2f, 0.6f), new(-0.1f, 0.2f)], [new(0f, 0f), new(0.8f, 0f), new(0.8f, 0.3f), new(0f, 0.3f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PolygonPairs))]
+    public void Polygons_made_anew_or_reused_hold_exactly_the_points_and_normals_the_engine_would(Vector2[] first, Vector2[] second)
+    {
+        using var host = PhysicsRig.Host();
+        static PolygonCollider2D Make(Vector2[] points)
+        {
+            var p = new SceneObject("Plate").AddComponent<PolygonCollider2D>();
+            p.Points = points;
+            return p;
+        }
+        static void AssertAsEngine(Vector2[] points, PolygonCollider2D built)
+        {
+            var shape = (PolygonShape)built.fixtures[0].Shape;
+            Assert.Equal(points.Length, shape.Vertices.Count);
+            // The engine's own polygon of the same points: its start vertex past three, and its normals to the bit.
+            var engine = new PolygonShape(new Vertices(shape.Vertices), 0f);
+            Assert.Equal(engine.Vertices, shape.Vertices);
+            Assert.Equal(engine.Normals, shape.Normals);
+        }
+
+        var a = Make(first);
+        host.StepFrame();
+        AssertAsEngine(first, a);
+        EngineObject.Destroy(a.SceneObject);
+        host.StepFrame();
+        // The destroyed plate's fixture rewritten for another shape.
+        var b = Make(second);
+        host.StepFrame();
+        AssertAsEngine(second, b);
     }
 
     [Fact]

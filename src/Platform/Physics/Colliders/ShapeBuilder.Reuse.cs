@@ -304,17 +304,26 @@ internal sealed partial class ShapeBuilder
         return f;
     }
 
-    /// <summary>Our hulls are already counter-clockwise and convex: points and outward normals go in as they are.</summary>
+    /// <summary>
+    /// Our hulls are already counter-clockwise and convex: points and outward normals go in as the engine's own
+    /// polygon would hold them (from the rightmost point past three, normals scaled as it scales them), so a
+    /// reused or copied shape collides exactly like one the engine built.
+    /// </summary>
     static void WritePolygon(Vertices vertices, Vertices normals, ReadOnlySpan<Vector2> ccw)
     {
         vertices.Clear();
         normals.Clear();
-        for (int i = 0; i < ccw.Length; i++) vertices.Add(ccw[i].ToAether());
-        for (int i = 0; i < ccw.Length; i++)
+        int n = ccw.Length, start = 0;
+        if (n > 3)
+            for (int i = 1; i < n; i++)
+                if (ccw[i].X > ccw[start].X || (ccw[i].X == ccw[start].X && ccw[i].Y < ccw[start].Y)) start = i;
+        for (int i = 0; i < n; i++) vertices.Add(ccw[(start + i) % n].ToAether());
+        for (int i = 0; i < n; i++)
         {
-            var edge = ccw[i + 1 < ccw.Length ? i + 1 : 0] - ccw[i];
-            var normal = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
-            normals.Add(normal.ToAether());
+            var edge = vertices[i + 1 < n ? i + 1 : 0] - vertices[i];
+            float x = edge.Y, y = -edge.X;
+            float factor = 1f / MathF.Sqrt(x * x + y * y);
+            normals.Add(new AVector2(x * factor, y * factor));
         }
     }
 }
