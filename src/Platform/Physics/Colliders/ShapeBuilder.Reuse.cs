@@ -255,15 +255,16 @@ internal sealed partial class ShapeBuilder
                 if (f is null)
                 {
                     var template = circleTemplate ??= new CircleShape(1f, 0f);
-                    template.Density = engineDensity;
                     template.Position = pts[0].ToAether();
                     template.Radius = p.EngineRadius;
+                    // Last: setting the density always recomputes the shape's mass, at its new centre too.
+                    template.Density = engineDensity;
                     return new Fixture(template);
                 }
                 var circle = (CircleShape)f.Shape;
-                circle.Density = engineDensity;
                 circle.Position = pts[0].ToAether();
                 circle.Radius = p.EngineRadius;
+                circle.Density = engineDensity;
                 return f;
             }
             default:
