@@ -11,6 +11,8 @@ public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = [];
     internal bool tornDown;
+    /// <summary>The physics world's static body for this object's colliders, kept while they are all off.</summary>
+    internal Physics.PhysicsBody? spareStaticBody;
     readonly Engine engine;
     string name;
     bool activeSelf = true;

@@ -24,11 +24,10 @@ public sealed partial class PhysicsWorld
             Unpark(rb, kept);
             return;
         }
-        var body = new PhysicsBody(rb.Transform, rb, Rigidbody2D.ToEngine(rb.BodyType), ++nextSequence)
-        {
-            Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate,
-            StepWork = rb.NeedsStepWork,
-        };
+        var body = rb.spare?.Renew(++nextSequence) ?? new PhysicsBody(rb.Transform, rb, Rigidbody2D.ToEngine(rb.BodyType), ++nextSequence);
+        rb.spare = null;
+        body.Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate;
+        body.StepWork = rb.NeedsStepWork;
         rb.registration = body;
         bodies.Add(body);
         pendingBodies.Add(body);
@@ -57,13 +56,25 @@ public sealed partial class PhysicsWorld
             DestroyEngineJoint(j);
             if (!j.IsDestroyed && j.world is not null) waitingJoints.Add(j);
         }
-        var attached = body.Colliders.ToArray();
+        var attached = leavingScratch;
+        attached.Clear();
+        attached.AddRange(body.Colliders);
         foreach (var c in attached) Detach(c);
         rb.Detach();
         bodies.Remove(body);
-        if (body.IsCreated) Aether.Remove(body.Body);
+        if (body.IsCreated)
+        {
+            Aether.Remove(body.Body);
+            // Switched off on an active object: kept for when it is switched on again.
+            if (!rb.IsDestroyed && body.Joints.Count == 0)
+            {
+                body.Retire();
+                rb.spare = body;
+            }
+        }
         foreach (var c in attached)
             if (!c.IsDestroyed && c.world is not null) Attach(c, ResolveBody(c));
+        attached.Clear();
         if (rb.IsDestroyed) ForgetIgnores(rb);
     }
 
@@ -253,7 +264,8 @@ public sealed partial class PhysicsWorld
         }
         var owner = c.SceneObject;
         if (staticBodies.TryGetValue(owner, out var s)) return s;
-        s = new PhysicsBody(owner.Transform, null, BodyType.Static, ++nextSequence);
+        s = owner.spareStaticBody?.Renew(++nextSequence) ?? new PhysicsBody(owner.Transform, null, BodyType.Static, ++nextSequence);
+        owner.spareStaticBody = null;
         staticBodies[owner] = s;
         bodies.Add(s);
         pendingBodies.Add(s);
@@ -288,7 +300,17 @@ public sealed partial class PhysicsWorld
             bodies.Remove(body);
             bodiesUnsorted = true;
             pendingBodies.Remove(body);
-            if (body.IsCreated) Aether.Remove(body.Body);
+            if (body.IsCreated)
+            {
+                Aether.Remove(body.Body);
+                var owner = body.Transform.SceneObject;
+                // Kept for the object's colliders switched on again (not for one being destroyed with it).
+                if (!owner.IsDestroyed && body.Joints.Count == 0)
+                {
+                    body.Retire();
+                    owner.spareStaticBody = body;
+                }
+            }
         }
     }
 
@@ -327,6 +349,7 @@ public sealed partial class PhysicsWorld
             var f = c.fixtures[i];
             f.Body?.Remove(f);
             if (keep) c.spareFixtures.Add(f);
+            else builder.Recycle(f);
         }
         c.fixtures.Clear();
     }

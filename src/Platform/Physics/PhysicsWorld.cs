@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     // Room for an object tree's colliders or bodies, so the first tree that has some does not grow them in play.
     readonly List<Collider2D> colliderScratch = new(32);
     readonly List<Rigidbody2D> bodyScratch = new(32);
+    // The colliders of a rigid body switched off, moving to their object's static body.
+    readonly List<Collider2D> leavingScratch = new(32);
     readonly ShapeBuilder builder = new();
     readonly WorldQueries queries;
     readonly ContactTracker contacts;

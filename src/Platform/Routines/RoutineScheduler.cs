@@ -6,7 +6,8 @@ namespace Platform;
 public sealed class RoutineScheduler
 {
     readonly Engine engine;
-    readonly List<Routine> running = [];
+    // Room for the routines of a busy level from the start: the list would otherwise grow in play at each new peak.
+    readonly List<Routine> running = new(128);
 
     internal RoutineScheduler(Engine engine)
     {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Platform.Physics;
@@ -6,7 +9,7 @@ using Xunit;
 
 namespace Platform.Tests.Physics;
 
-/// <summary>Joints and colliders switched off and on again take back what they had in the engine, and act as freshly made ones.</summary>
+/// <summary>Joints, colliders and bodies switched off and on again take back what they had in the engine, and act as freshly made ones.</summary>
 public class ReenableReuseTests
 {
     public static TheoryData<string> JointKinds => new() { "hinge", "fixed", "distance", "rope", "slider", "relative" };
@@ -105,6 +108,7 @@ public class ReenableReuseTests
         var second = joint.joint;
         joint.Enabled = false;
         box.Enabled = false;
+        box.spare = null;
         box.Enabled = true;
         joint.Enabled = true;
         host.StepFrame();
@@ -234,6 +238,127 @@ public class ReenableReuseTests
         Assert.Equal(3f, rb.Mass, 3);
     }
 
+    public static TheoryData<string> BodyKinds => new() { "rigid body", "static collider" };
+
+    /// <summary>
+    /// A crate thrown at a ledge and a ball dropped on both; the crate's rigid body or the ledge's only collider is
+    /// switched off for a few frames and on again. Returns where the crate and the ball end up.
+    /// </summary>
+    static (Vector2 Crate, float CrateRotation, Vector2 Ball, bool SameEngineBody) CycleBody(string kind, bool dropSpare)
+    {
+        using var host = PhysicsRig.Host();
+        var ledge = PhysicsRig.StaticBox("Ledge", new Vector2(0f, 0f), new Vector2(6f, 0.4f), 5f);
+        var crate = PhysicsRig.Box("Crate", new Vector2(-1f, 1.5f), new Vector2(0.6f, 0.5f), 20f);
+        crate.Interpolation = RigidbodyInterpolation2D.Interpolate;
+        crate.LinearVelocity = new Vector2(1.5f, 2f);
+        crate.AngularVelocity = 90f;
+        var ball = PhysicsRig.Ball("Ball", new Vector2(0.5f, 4f), 0.2f);
+        host.StepFrames(12);
+        Body before = kind == "rigid body" ? crate.registration!.Body : ledge.attached!.Body;
+
+        if (kind == "rigid body") crate.Enabled = false;
+        else ledge.Enabled = false;
+        host.StepFrames(4);
+        if (dropSpare)
+        {
+            crate.spare = null;
+            ledge.SceneObject.spareStaticBody = null;
+        }
+        if (kind == "rigid body") crate.Enabled = true;
+        else ledge.Enabled = true;
+        host.StepFrames(80);
+
+        Body after = kind == "rigid body" ? crate.registration!.Body : ledge.attached!.Body;
+        var shape = kind == "rigid body" ? crate.SceneObject.GetComponent<BoxCollider2D>()! : ledge;
+        Assert.All(shape.fixtures, f => Assert.Same(after, f.Body));
+        return (crate.Position, crate.Rotation, ball.registration!.Body.Position.ToNumerics(), ReferenceEquals(before, after));
+    }
+
+    [Theory]
+    [MemberData(nameof(BodyKinds))]
+    public void A_body_switched_off_and_on_keeps_its_engine_body_and_moves_exactly_like_a_new_one(string kind)
+    {
+        var kept = CycleBody(kind, dropSpare: false);
+        var made = CycleBody(kind, dropSpare: true);
+
+        Assert.True(kept.SameEngineBody);
+        Assert.False(made.SameEngineBody);
+        Assert.Equal(made.Crate, kept.Crate);
+        Assert.Equal(made.CrateRotation, kept.CrateRotation);
+        Assert.Equal(made.Ball, kept.Ball);
+        // The crate came to rest on the ledge either way, not through it.
+        Assert.InRange(kept.Crate.Y, 0.1f, 1.2f);
+    }
+
+    [Fact]
+    public void A_new_collider_takes_the_fixture_of_a_destroyed_one_and_new_shapes_made_together_keep_their_own_points()
+    {
+        using var host = PhysicsRig.Host();
+        var first = new SceneObject("Shard");
+        AddCollider(first, "polygon");
+        host.StepFrame();
+        var old = first.GetComponent<PolygonCollider2D>()!.fixtures[0];
+        EngineObject.Destroy(first);
+        host.StepFrame();
+
+        // Two new shapes in one flush: the reused fixture for one, a fresh one for the other.
+        var wide = new SceneObject("Wide");
+        wide.Transform.Position = new Vector2(5f, 0f);
+        var a = wide.AddComponent<PolygonCollider2D>();
+        a.Points = [new(-1f, 0f), new(1f, 0f), new(1f, 0.5f), new(-1f, 0.5f)];
+        var tall = new SceneObject("Tall");
+        tall.Transform.Position = new Vector2(-5f, 0f);
+        var b = tall.AddComponent<PolygonCollider2D>();
+        b.Points = [new(-0.1f, 0f), new(0.1f, 0f), new(0f, 2f)];
+        host.StepFrame();
+
+        Assert.Contains(old, a.fixtures.Concat(b.fixtures));
+        Assert.NotSame(a.fixtures[0].Shape, b.fixtures[0].Shape);
+        Assert.True(Physics2D.Raycast(new Vector2(5.9f, 3f), -Vector2.UnitY, 5f));
+        Assert.False(Physics2D.Raycast(new Vector2(6.1f, 3f), -Vector2.UnitY, 5f));
+        var hit = Physics2D.Raycast(new Vector2(-5f, 3f), -Vector2.UnitY, 5f);
+        Assert.Same(b, hit.Collider);
+        Assert.Equal(2f, hit.Point.Y, 2);
+    }
+
+    public static TheoryData<Vector2[], Vector2[]> PolygonPairs => new()
+    {
+        { [new(-0.3f, -0.15f), new(0.3f, -0.15f), new(0.3f, 0.15f), new(-0.3f, 0.15f)], [new(0.1f, 0.7f), new(-0.3f, 0.2f), new(0.5f, -0.4f)] },
+        { [new(0.23f, 0.11f), new(0.9f, 0.37f), new(0.41f, 1.3f), new(-0.2f, 0.6f), new(-0.1f, 0.2f)], [new(0f, 0f), new(0.8f, 0f), new(0.8f, 0.3f), new(0f, 0.3f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PolygonPairs))]
+    public void Polygons_made_anew_or_reused_hold_exactly_the_points_and_normals_the_engine_would(Vector2[] first, Vector2[] second)
+    {
+        using var host = PhysicsRig.Host();
+        static PolygonCollider2D Make(Vector2[] points)
+        {
+            var p = new SceneObject("Plate").AddComponent<PolygonCollider2D>();
+            p.Points = points;
+            return p;
+        }
+        static void AssertAsEngine(Vector2[] points, PolygonCollider2D built)
+        {
+            var shape = (PolygonShape)built.fixtures[0].Shape;
+            Assert.Equal(points.Length, shape.Vertices.Count);
+            // The engine's own polygon of the same points: its start vertex past three, and its normals to the bit.
+            var engine = new PolygonShape(new Vertices(shape.Vertices), 0f);
+            Assert.Equal(engine.Vertices, shape.Vertices);
+            Assert.Equal(engine.Normals, shape.Normals);
+        }
+
+        var a = Make(first);
+        host.StepFrame();
+        AssertAsEngine(first, a);
+        EngineObject.Destroy(a.SceneObject);
+        host.StepFrame();
+        // The destroyed plate's fixture rewritten for another shape.
+        var b = Make(second);
+        host.StepFrame();
+        AssertAsEngine(second, b);
+    }
+
     [Fact]
     public void Switching_joints_and_colliders_off_and_on_allocates_nothing_once_warm()
     {
@@ -245,15 +370,21 @@ public class ReenableReuseTests
         piece.Transform.Position = new Vector2(-3f, 1f);
         piece.AddComponent<Rigidbody2D>();
         var shapes = new[] { AddCollider(piece, "box"), AddCollider(piece, "polygon") };
+        var crate = PhysicsRig.Box("Crate", new Vector2(3f, 1f), new Vector2(0.5f, 0.5f));
+        var ledge = PhysicsRig.StaticBox("Ledge", new Vector2(-6f, 2f), new Vector2(2f, 0.3f));
         void Cycle(int i)
         {
             hinge.Enabled = false;
             grip.Enabled = false;
             shapes[i % 2].Enabled = false;
+            crate.Enabled = false;
+            ledge.Enabled = false;
             host.StepFrame();
             hinge.Enabled = true;
             grip.Enabled = true;
             shapes[i % 2].Enabled = true;
+            crate.Enabled = true;
+            ledge.Enabled = true;
             host.StepFrame();
         }
         for (int i = 0; i < 20; i++) Cycle(i);
@@ -265,5 +396,6 @@ public class ReenableReuseTests
         Assert.Equal(0, allocated);
         Assert.True(hinge.IsActive && grip.IsActive);
         Assert.All(shapes, s => Assert.Equal(1, s.ShapeCount));
+        Assert.True(crate.IsValid && ledge.ShapeCount == 1);
     }
 }

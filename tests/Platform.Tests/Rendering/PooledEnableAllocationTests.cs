@@ -38,6 +38,40 @@ public class PooledEnableAllocationTests
     }
 
     [Fact]
+    public void A_pool_of_particle_systems_warmed_by_emitting_nothing_plays_all_at_once_for_the_first_time_without_allocating()
+    {
+        using var f = new RenderFixture();
+        var pool = new List<ParticleSystem>();
+        for (int i = 0; i < 60; i++)
+        {
+            var ps = new SceneObject("Casing " + i).AddComponent<ParticleSystem>();
+            ps.RandomSeed = (uint)(i + 1);
+            ps.Emission.RateOverTime = 0f;
+            ps.Emission.SetBursts([new ParticleBurst(0f, 1), new ParticleBurst(0.05f, 2)]);
+            ps.MaxParticles = 4;
+            ps.StartLifetime = 1f;
+            // As a pool warms its instances: sized while active, then put away.
+            ps.Emit(0);
+            ps.SceneObject.SetActive(false);
+            pool.Add(ps);
+        }
+        f.Host.StepFrame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var ps in pool)
+        {
+            ps.SceneObject.SetActive(true);
+            ps.Play();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.Host.StepFrame(0.1f);
+
+        Assert.Equal(0, allocated);
+        // Both bursts of every system fired: the burst counts were there, cleared, at the first play.
+        Assert.All(pool, ps => Assert.Equal(3, ps.ParticleCount));
+    }
+
+    [Fact]
     public void A_particle_system_played_again_with_fewer_particles_keeps_its_buffer_and_caps_the_count()
     {
         using var f = new RenderFixture();

@@ -17,7 +17,7 @@ internal sealed class PhysicsBody
 {
     public readonly Transform Transform;
     public readonly Rigidbody2D? Rigidbody;
-    public readonly int Sequence;
+    public int Sequence { get; private set; }
     public readonly List<Collider2D> Colliders = [];
     public readonly List<Joint2D> Joints = [];
     readonly BodyType initialType;
@@ -98,11 +98,27 @@ internal sealed class PhysicsBody
     /// <summary>From the object's frame (meters) to this body's frame.</summary>
     public Matrix3x2 ToBody(Transform t) => t.LocalToWorld * AetherConvert.InversePose(syncedPosition, syncedAngle);
 
-    /// <summary>Makes the engine body at the object's pose.</summary>
+    /// <summary>Makes the engine body at the object's pose (the one kept from before, when there is one).</summary>
     public void Create(World world, bool allowSleep)
     {
         ReadObjectPose(out var p, out float a);
-        Body = world.CreateBody(p.ToAether(), a, Rigidbody is null ? initialType : Rigidbody2D.ToEngine(Rigidbody.BodyType));
+        var type = Rigidbody is null ? initialType : Rigidbody2D.ToEngine(Rigidbody.BodyType);
+        if (retired is { } kept)
+        {
+            retired = null;
+            Body = kept;
+            // Without fixtures yet, the engine moves it without touching contacts.
+            world.Add(kept);
+            kept.BodyType = type;
+            var at = p.ToAether();
+            kept.SetTransformIgnoreContacts(ref at, a);
+            kept.ResetDynamics();
+            kept.SleepingAllowed = true;
+            // No fixtures yet: the mass of a new body; its shapes and rigid body set the rest.
+            kept.ResetMassData();
+            kept.Awake = true;
+        }
+        else Body = world.CreateBody(p.ToAether(), a, type);
         Body.Tag = this;
         Body.IgnoreCCD = true;
         if (!allowSleep) Body.SleepingAllowed = false;
@@ -149,6 +165,37 @@ internal sealed class PhysicsBody
         var oldFrame = shapeFrame;
         MarkSynced(p, a);
         return !AetherConvert.NearlyEqual(oldFrame, shapeFrame);
+    }
+
+    // The engine body taken out of the world when this record left it for good; made again from it, not anew.
+    Body? retired;
+
+    /// <summary>
+    /// Leaves the world with no shapes and no joints left (its rigid body or its object's last collider switched
+    /// off): the record and its engine body are kept for <see cref="Renew"/>, so switching back on makes nothing.
+    /// </summary>
+    public void Retire()
+    {
+        retired = Body;
+        Body = null!;
+    }
+
+    /// <summary>Kept from <see cref="Retire"/>, back as a new record would be: the next flush makes its engine body again.</summary>
+    public PhysicsBody Renew(int sequence)
+    {
+        Sequence = sequence;
+        Depth = 0;
+        ChildColliderCount = 0;
+        ParentBody = null;
+        MovedPass = 0;
+        Parked = false;
+        Simulated = true;
+        Interpolates = StepWork = Continuous = false;
+        interpolatedThisFrame = false;
+        asleepAtPush = false;
+        trigAngle = float.NaN;
+        carryChildren = false;
+        return this;
     }
 
     /// <summary>Its object went inactive: a drawn in-between pose is no longer this body's to restore.</summary>

@@ -37,6 +37,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body kept, switched off, while this object is inactive (see <c>PhysicsWorld.Park</c>).</summary>
     internal PhysicsBody? parked;
     internal PhysicsWorld? parkedIn;
+    /// <summary>The record and engine body kept from when this was last switched off on an active object.</summary>
+    internal PhysicsBody? spare;
 
     RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     float mass = 1f;
@@ -369,7 +371,11 @@ public sealed class Rigidbody2D : Component
         world = null;
     }
 
-    protected override void OnDestroy() => parkedIn?.DestroyParked(this);
+    protected override void OnDestroy()
+    {
+        spare = null;
+        parkedIn?.DestroyParked(this);
+    }
 
     /// <summary>True for a kinematic body that moves by itself this step (velocity or a pending move).</summary>
     internal bool HasOwnMotion

@@ -30,6 +30,10 @@ internal sealed partial class ShapeBuilder
     readonly List<Fixture> polygonPool = [];
     readonly List<Fixture> edgePool = [];
     readonly List<Fixture> circlePool = [];
+    // Written for each fixture made anew (the engine copies the shape it is given), so none is made to be thrown away.
+    PolygonShape? polygonTemplate;
+    EdgeShape? edgeTemplate;
+    CircleShape? circleTemplate;
 
     // The engine's own mass sums are only for rigid bodies (which then take ours); on the world's static
     // bodies a shape without density spares it a pass over every fixture of the body per fixture added.
@@ -188,6 +192,9 @@ internal sealed partial class ShapeBuilder
         return true;
     }
 
+    /// <summary>A fixture of a destroyed collider, off its body: kept for the next collider made, as removed ones are.</summary>
+    public void Recycle(Fixture f) => Release(f);
+
     void Release(Fixture f)
     {
         var pool = f.Shape switch
@@ -209,7 +216,15 @@ internal sealed partial class ShapeBuilder
             case PendingKind.Polygon:
             {
                 var f = Pop(polygonPool, p.Count);
-                if (f is null) return NewFixture(new PolygonShape(ToVertices(pts), engineDensity), p.EngineRadius);
+                if (f is null)
+                {
+                    // The engine copies the shape into a new fixture: it is written into one kept for that.
+                    var template = polygonTemplate ??= new PolygonShape(new Vertices(3) { new(0f, 0f), new(1f, 0f), new(0f, 1f) }, 0f);
+                    WritePolygon(template.Vertices, template.Normals, pts);
+                    template.Density = engineDensity;
+                    template.Radius = p.EngineRadius;
+                    return new Fixture(template);
+                }
                 var poly = (PolygonShape)f.Shape;
                 WritePolygon(poly.Vertices, poly.Normals, pts);
                 poly.Density = engineDensity;
@@ -220,7 +235,14 @@ internal sealed partial class ShapeBuilder
             case PendingKind.Edge:
             {
                 var f = Pop(edgePool, 0);
-                if (f is null) return NewFixture(new EdgeShape(pts[0].ToAether(), pts[1].ToAether()), p.EngineRadius);
+                if (f is null)
+                {
+                    var template = edgeTemplate ??= new EdgeShape(new AVector2(0f, 0f), new AVector2(1f, 0f));
+                    template.Vertex1 = pts[0].ToAether();
+                    template.Vertex2 = pts[1].ToAether();
+                    template.Radius = p.EngineRadius;
+                    return new Fixture(template);
+                }
                 var edge = (EdgeShape)f.Shape;
                 edge.Vertex1 = pts[0].ToAether();
                 edge.Vertex2 = pts[1].ToAether();
@@ -230,11 +252,19 @@ internal sealed partial class ShapeBuilder
             case PendingKind.Circle:
             {
                 var f = Pop(circlePool, 0);
-                if (f is null) return NewFixture(new CircleShape(p.EngineRadius, engineDensity) { Position = pts[0].ToAether() }, p.EngineRadius);
+                if (f is null)
+                {
+                    var template = circleTemplate ??= new CircleShape(1f, 0f);
+                    template.Position = pts[0].ToAether();
+                    template.Radius = p.EngineRadius;
+                    // Last: setting the density always recomputes the shape's mass, at its new centre too.
+                    template.Density = engineDensity;
+                    return new Fixture(template);
+                }
                 var circle = (CircleShape)f.Shape;
-                circle.Density = engineDensity;
                 circle.Position = pts[0].ToAether();
                 circle.Radius = p.EngineRadius;
+                circle.Density = engineDensity;
                 return f;
             }
             default:
@@ -275,17 +305,26 @@ internal sealed partial class ShapeBuilder
         return f;
     }
 
-    /// <summary>Our hulls are already counter-clockwise and convex: points and outward normals go in as they are.</summary>
+    /// <summary>
+    /// Our hulls are already counter-clockwise and convex: points and outward normals go in as the engine's own
+    /// polygon would hold them (from the rightmost point past three, normals scaled as it scales them), so a
+    /// reused or copied shape collides exactly like one the engine built.
+    /// </summary>
     static void WritePolygon(Vertices vertices, Vertices normals, ReadOnlySpan<Vector2> ccw)
     {
         vertices.Clear();
         normals.Clear();
-        for (int i = 0; i < ccw.Length; i++) vertices.Add(ccw[i].ToAether());
-        for (int i = 0; i < ccw.Length; i++)
+        int n = ccw.Length, start = 0;
+        if (n > 3)
+            for (int i = 1; i < n; i++)
+                if (ccw[i].X > ccw[start].X || (ccw[i].X == ccw[start].X && ccw[i].Y < ccw[start].Y)) start = i;
+        for (int i = 0; i < n; i++) vertices.Add(ccw[(start + i) % n].ToAether());
+        for (int i = 0; i < n; i++)
         {
-            var edge = ccw[i + 1 < ccw.Length ? i + 1 : 0] - ccw[i];
-            var normal = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
-            normals.Add(normal.ToAether());
+            var edge = vertices[i + 1 < n ? i + 1 : 0] - vertices[i];
+            float x = edge.Y, y = -edge.X;
+            float factor = 1f / MathF.Sqrt(x * x + y * y);
+            normals.Add(new AVector2(x * factor, y * factor));
         }
     }
 }

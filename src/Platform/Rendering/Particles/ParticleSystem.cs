@@ -217,8 +217,7 @@ public sealed partial class ParticleSystem : Renderer, IRenderTickable
         time = 0f;
         rateCarry = 0f;
         delayLeft = StartDelay.Evaluate(Next01());
-        if (burstCyclesDone.Length != Emission.Bursts.Length) burstCyclesDone = new int[Emission.Bursts.Length];
-        else Array.Clear(burstCyclesDone);
+        Array.Clear(burstCyclesDone);
         StartTicking();
     }
 
@@ -254,8 +253,10 @@ public sealed partial class ParticleSystem : Renderer, IRenderTickable
     }
 
     // A pooled system played again with a smaller MaxParticles keeps its larger buffer and only caps the count.
+    // Emitting nothing sizes the buffers ahead, so a pool warmed that way allocates nothing at a first play.
     void EnsurePool()
     {
+        if (burstCyclesDone.Length != Emission.Bursts.Length) burstCyclesDone = new int[Emission.Bursts.Length];
         int max = Math.Max(1, MaxParticles);
         limit = max;
         count = Math.Min(count, max);
