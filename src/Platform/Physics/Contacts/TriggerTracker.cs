@@ -21,10 +21,12 @@ internal sealed class TriggerTracker
 
     readonly PhysicsWorld world;
     readonly List<Collider2D> triggers = [];
-    readonly Dictionary<long, Pair> pairs = [];
-    readonly Stack<Pair> pool = new();
-    readonly List<Pair> scratch = [];
-    readonly List<long> gone = [];
+    // Room for a busy fight's overlaps from the start, so the first crowd of them grows nothing mid-play.
+    const int StartPairs = 256;
+    readonly Dictionary<long, Pair> pairs = new(StartPairs);
+    readonly Stack<Pair> pool = new(StartPairs);
+    readonly List<Pair> scratch = new(StartPairs);
+    readonly List<long> gone = new(StartPairs);
     readonly ContactDelivery delivery;
     Collider2D current = null!;
     ConvexShape currentShape;

@@ -26,8 +26,8 @@ public sealed class ParachuterBehaviour : RunEnemyBehaviour
     static readonly Vector2 DropVelocity = new(-1.5f, -1f);
     const float DropSpin = 90f;
 
-    readonly List<Rigidbody2D> bodies = [];
-    readonly List<float> dampings = [];
+    readonly List<Rigidbody2D> bodies = new(32);
+    readonly List<float> dampings = new(32);
     RunAttachment? canopy;
     bool descending, canopyRipped;
     Action<RunAttachment> onBroken = null!;
@@ -50,13 +50,15 @@ public sealed class ParachuterBehaviour : RunEnemyBehaviour
             canopy.Box.Offset = Vector2.Zero;
             canopy.OnBroken += onBroken;
         }
-        if (behaviour.Character is { } character)
-            foreach (var rb in character.GetComponentsInChildren<Rigidbody2D>(false))
-            {
-                bodies.Add(rb);
-                dampings.Add(rb.LinearDamping);
-                rb.LinearDamping = GlideDamping;
-            }
+        var all = behaviour.Bodies;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var rb = all[i];
+            if (rb.IsDestroyed || !rb.SceneObject.ActiveInHierarchy) continue;
+            bodies.Add(rb);
+            dampings.Add(rb.LinearDamping);
+            rb.LinearDamping = GlideDamping;
+        }
         descending = true;
         behaviour.PlayClip(art?.ParachuteOpen);
     }

@@ -46,7 +46,8 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     readonly List<bool> hiddenColliderStates = [];
     bool bladeLanded;
     float staggerUntil, reelUntil, kickedUntil;
-    readonly List<Rigidbody2D> bodies = [];
+    // Room for a whole ragdoll and its weapon, so the first spawn of a pooled body fills it without growing.
+    readonly List<Rigidbody2D> bodies = new(32);
     // The last life's weapon, kept inactive under the root for the next life with the same weapon.
     Weapon? spareWeapon;
     string? spareTemplate;

@@ -79,7 +79,13 @@ public sealed class BlastFxPool
     {
         if (template is null) return;
         for (int i = 0; i < AttachmentCount; i++)
-            if (SceneObject.Instantiate(template, root).GetComponentInChildren<ParticleSystem>(true) is { } ps) list.Add(ps);
+        {
+            var o = SceneObject.Instantiate(template, root);
+            if (o.GetComponentInChildren<ParticleSystem>(true) is not { } ps) continue;
+            // Sizes each system's particle buffer now, so a trail's first play in the run makes none.
+            foreach (var system in o.GetComponentsInChildren<ParticleSystem>(true)) system.Emit(0);
+            list.Add(ps);
+        }
     }
 
     void PrepareAll()

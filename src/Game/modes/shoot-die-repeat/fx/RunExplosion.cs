@@ -24,7 +24,8 @@ public static class RunExplosion
     static readonly Vector2 Lift = new(0f, 0.35f);
 
     static readonly Collider2D[] overlaps = new Collider2D[256];
-    static readonly HashSet<Rigidbody2D> pushed = new(ReferenceEqualityComparer.Instance);
+    // Room for a blast through a whole crowd of ragdolls, so a big one grows nothing mid-run.
+    static readonly HashSet<Rigidbody2D> pushed = new(256, ReferenceEqualityComparer.Instance);
     static bool detonating;
 
     /// <summary>1 at the centre, 0.35 at the edge and beyond; 1 everywhere for a radius of 0 or less.</summary>

@@ -84,7 +84,7 @@ public class RunAttachmentTests
     }
 
     [Fact]
-    public void A_dropped_attachment_falls_free_as_solid_debris_and_is_gone_after_three_seconds()
+    public void A_dropped_attachment_falls_free_as_solid_debris_and_is_put_away_after_three_seconds()
     {
         using var arena = new RunArena(hero: false);
         var (gear, _) = Make(arena, 10f);
@@ -99,6 +99,45 @@ public class RunAttachmentTests
         arena.Seconds(0.5);
         Assert.True(gear.Transform.Position.X > 3f);
         arena.Seconds(2.7);
-        Assert.True(gear.IsDestroyed);
+        Assert.False(gear.SceneObject.ActiveInHierarchy);
+        Assert.False(rb.Enabled);
+    }
+
+    [Fact]
+    public void A_gone_attachment_is_worn_again_by_the_next_one_of_its_name_as_if_new()
+    {
+        using var arena = new RunArena(hero: false);
+        var (gear, log) = Make(arena, 10f, Cracked);
+        gear.ApplyDamage(10f, Vector2.Zero);
+        var rb = gear.Drop(new Vector2(2f, 4f), 300f)!;
+        arena.Seconds(3.5);
+        Assert.False(gear.SceneObject.ActiveInHierarchy);
+
+        var wearer = new SceneObject("Wearer", arena.Root.Transform);
+        var wearerBody = wearer.AddComponent<Rigidbody2D>();
+        var other = RunAttachment.Create("Canopy", wearer.Transform, Vector2.Zero, Intact, null, "Character", 1, 3f, null);
+        Assert.NotSame(gear, other);
+        var again = RunAttachment.Create("Shield", wearer.Transform, new Vector2(0.5f, 1f), Intact, Cracked, "Outer Limb", 7, 20f, null);
+        Assert.Same(gear, again);
+        arena.Seconds(0.1);
+
+        Assert.True(again.SceneObject.ActiveInHierarchy);
+        Assert.Same(wearer.Transform, again.Transform.Parent);
+        Assert.Equal(new Vector2(0.5f, 1f), again.Transform.LocalPosition);
+        Assert.Equal(0f, again.Transform.LocalRotation);
+        Assert.True(again.IsAlive);
+        Assert.Equal(20f, again.Health);
+        Assert.Same(Intact, again.Renderer.Sprite);
+        Assert.Equal(("Outer Limb", 7), (again.Renderer.SortingLayerName, again.Renderer.SortingOrder));
+        Assert.True(again.Box.IsTrigger && again.Box.Enabled);
+        // Worn, it rides the wearer's body; its own debris body waits switched off.
+        Assert.False(rb.Enabled);
+        Assert.Same(wearerBody, again.Box.AttachedRigidbody);
+
+        // The first wearer's handlers were let go with it.
+        log.Clear();
+        again.ApplyDamage(1f, Vector2.Zero);
+        Assert.Empty(log);
+        Assert.Equal(19f, again.Health);
     }
 }
