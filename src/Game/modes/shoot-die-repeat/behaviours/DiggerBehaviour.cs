@@ -429,7 +429,7 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
         {
             mound.OnHit -= onMoundHit;
             mound.OnBroken -= onMoundBroken;
-            if (!mound.IsDestroyed) EngineObject.Destroy(mound.SceneObject);
+            mound.PutAway();
             mound = null;
             digLoop = null;
         }

@@ -195,6 +195,14 @@ public sealed class RunAttachment : Component, IBulletTarget
         return body;
     }
 
+    /// <summary>Takes it off the field now, to be worn again by a later enemy (as when its debris seconds end).</summary>
+    public void PutAway()
+    {
+        if (IsDestroyed || SceneObject.IsDestroyed || shelf.Contains(this)) return;
+        StopRoutine(debrisTimer);
+        Shelve();
+    }
+
     void Shelve()
     {
         OnHit = null;

@@ -200,7 +200,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         {
             meleeWeapon.StrikeLayer = LayerMask.NameToLayer(EnemyWeaponLayer);
             manager.KeepWeaponWhenSeparated = true;
-            meleeWeapon.HitHandler = HandleBladeHit;
+            meleeWeapon.HitHandler = bladeHitHandler ??= HandleBladeHit;
             meleeWeapon.AllowStick = false;
         }
     }

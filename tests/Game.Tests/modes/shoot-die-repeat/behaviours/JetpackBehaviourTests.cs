@@ -105,6 +105,7 @@ public class JetpackBehaviourTests
         Assert.True(tank.IsBroken);
         Assert.Null(tank.Transform.Parent);
         arena.Seconds(3.5);
-        Assert.True(tank.IsDestroyed);
+        // Gone from the field, kept for the next jetpacker.
+        Assert.False(tank.SceneObject.ActiveInHierarchy);
     }
 }
