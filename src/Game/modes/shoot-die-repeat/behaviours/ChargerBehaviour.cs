@@ -34,6 +34,12 @@ public sealed class ChargerBehaviour : RunEnemyBehaviour
 
     public Phase CurrentPhase => phase;
 
+    protected override void ResetState()
+    {
+        phase = Phase.Approach;
+        phaseEnd = nextChargeTime = chargeDirection = 0f;
+    }
+
     public override void Enter()
     {
         phase = Phase.Approach;

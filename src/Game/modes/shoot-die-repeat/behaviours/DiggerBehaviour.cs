@@ -76,8 +76,8 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
     TextMeshRenderer? warning;
     Platform.Rendering.ParticleSystem? trail;
     AudioSource? digLoop;
-    Action<float, Vector2> onMoundHit = null!;
-    Action<RunAttachment> onMoundBroken = null!;
+    readonly Action<float, Vector2> onMoundHit;
+    readonly Action<RunAttachment> onMoundBroken;
 
     static float Now => (float)Time.GameTime;
 
@@ -103,12 +103,28 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
 
     float SmoothGround(float x) => MathF.Max(Ground(x - 0.5f), MathF.Max(Ground(x), Ground(x + 0.5f)));
 
+    public DiggerBehaviour()
+    {
+        onMoundHit = HandleMoundHit;
+        onMoundBroken = HandleMoundBroken;
+    }
+
+    protected override void ResetState()
+    {
+        phase = Phase.Approach;
+        timer = moundX = moundY = moundVelocity = emergeX = wobbleTime = holeTimer = 0f;
+        dives = 0;
+        mound = null;
+        hole = null;
+        warning = null;
+        trail = null;
+        digLoop = null;
+    }
+
     public override void Enter()
     {
         var art = Context.Art;
         var parent = Context.FxParent;
-        onMoundHit = HandleMoundHit;
-        onMoundBroken = HandleMoundBroken;
 
         mound = RunAttachment.Create("Dirt Mound", parent, Vector2.Zero, art?.DirtMound, null, "Character", MoundOrder,
             MathF.Max(Context.HealthScale, 0.1f) * MoundHealth, null);

@@ -24,6 +24,12 @@ public sealed class DuelistBehaviour : RunEnemyBehaviour
     public bool IsDashing => dashing;
     public float NextDashTime => nextDashTime;
 
+    protected override void ResetState()
+    {
+        nextDashTime = dashStart = dashEnd = 0f;
+        telegraphing = dashing = false;
+    }
+
     public override void Enter()
     {
         behaviour.SetBodyDamageScale(1f, ArmoredBodyScale);

@@ -38,6 +38,13 @@ public sealed class GiantBehaviour : RunEnemyBehaviour
     public Phase CurrentPhase => phase;
     public int SummonsDone => summonsDone;
 
+    protected override void ResetState()
+    {
+        phase = Phase.Walk;
+        phaseEnd = nextSlamTime = 0f;
+        summonsDone = 0;
+    }
+
     public override void Enter()
     {
         phase = Phase.Walk;

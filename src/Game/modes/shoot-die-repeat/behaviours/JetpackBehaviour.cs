@@ -38,18 +38,29 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
     IReadOnlyList<Rigidbody2D> bodies = [];
     float phase;
     bool flying;
-    Action<RunAttachment> onBroken = null!;
+    readonly Action<RunAttachment> onBroken;
 
     static float Now => (float)Time.GameTime;
 
     public bool IsFlying => flying;
     public RunAttachment? Tank => tank;
 
+    public JetpackBehaviour() => onBroken = HandleTankBroken;
+
+    protected override void ResetState()
+    {
+        tank = null;
+        flame = null;
+        loop = null;
+        mass = phase = 0f;
+        bodies = [];
+        flying = false;
+    }
+
     public override void Enter()
     {
         var d = behaviour.Definition;
         var art = behaviour.Context.Art;
-        onBroken = HandleTankBroken;
         if (behaviour.Character?.UpperTorso.Transform is { } torso)
         {
             tank = RunAttachment.Create(TankName, torso, TankOffset, art?.Jetpack, null, "Character", -5,

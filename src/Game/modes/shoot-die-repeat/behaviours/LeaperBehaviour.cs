@@ -27,6 +27,8 @@ public sealed class LeaperBehaviour : RunEnemyBehaviour
 
     public bool IsRecovering => Now < recoverUntil;
 
+    protected override void ResetState() => nextLeapTime = nextDodgeTime = recoverUntil = 0f;
+
     public override void Enter() => nextLeapTime = Now + behaviour.Definition.SpecialInterval * 0.5f;
 
     /// <summary>A throw that covers <paramref name="horizontal"/> in <paramref name="flight"/> seconds and lands at take-off height.</summary>

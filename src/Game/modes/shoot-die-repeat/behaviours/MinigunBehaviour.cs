@@ -34,6 +34,12 @@ public sealed class MinigunBehaviour : RunEnemyBehaviour
 
     public Phase CurrentPhase => phase;
 
+    protected override void ResetState()
+    {
+        phase = Phase.Position;
+        phaseEnd = nextBurstTime = 0f;
+    }
+
     public override void Enter()
     {
         phase = Phase.Position;

@@ -30,7 +30,7 @@ public sealed class ParachuterBehaviour : RunEnemyBehaviour
     readonly List<float> dampings = new(32);
     RunAttachment? canopy;
     bool descending, canopyRipped;
-    Action<RunAttachment> onBroken = null!;
+    readonly Action<RunAttachment> onBroken;
 
     static float Now => (float)Time.GameTime;
 
@@ -38,10 +38,19 @@ public sealed class ParachuterBehaviour : RunEnemyBehaviour
     public bool IsCanopyRipped => canopyRipped;
     public RunAttachment? Canopy => canopy;
 
+    public ParachuterBehaviour() => onBroken = HandleCanopyBroken;
+
+    protected override void ResetState()
+    {
+        bodies.Clear();
+        dampings.Clear();
+        canopy = null;
+        descending = canopyRipped = false;
+    }
+
     public override void Enter()
     {
         var art = behaviour.Context.Art;
-        onBroken = HandleCanopyBroken;
         if (behaviour.Character?.UpperTorso.Transform is { } torso)
         {
             canopy = RunAttachment.Create(CanopyName, torso, CanopyOffset, SdrWorldArt.Frame(art?.CanopyFrames, 0), null,

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Halvorn.Modes;
 
 /// <summary>
-/// An archetype behaviour that takes over a ragdoll run enemy's decisions. One fresh instance per enemy; it
-/// keeps absolute game-time deadlines and owns whatever it puts in the world until its Exit or Dispose.
+/// An archetype behaviour that takes over a ragdoll run enemy's decisions. A pooled enemy keeps its instance and
+/// resets it for the next life; it keeps absolute game-time deadlines and owns whatever it puts in the world until
+/// its Exit or Dispose.
 /// </summary>
 public abstract class RunEnemyBehaviour
 {
@@ -14,6 +15,16 @@ public abstract class RunEnemyBehaviour
     public RunEnemy Owner => behaviour;
 
     public void SetBehavior(RunEnemy owner) => behaviour = owner;
+
+    /// <summary>Every field back as a new instance has it, so the next <see cref="Enter"/> starts a clean life.</summary>
+    public void Reset()
+    {
+        behaviour = null!;
+        ResetState();
+    }
+
+    /// <summary>Lists are cleared, not made again; delegates made once in the constructor stay.</summary>
+    protected abstract void ResetState();
 
     public abstract void Enter();
 

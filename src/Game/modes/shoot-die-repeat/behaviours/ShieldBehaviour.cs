@@ -25,7 +25,7 @@ public sealed class ShieldBehaviour : RunEnemyBehaviour
 
     RunAttachment? shield;
     float nextBashTime, recoverUntil, guardDownUntil;
-    Action<RunAttachment> onBroken = null!;
+    readonly Action<RunAttachment> onBroken;
 
     static float Now => (float)Time.GameTime;
 
@@ -33,11 +33,18 @@ public sealed class ShieldBehaviour : RunEnemyBehaviour
     public bool IsGuardDown => guardDownUntil > 0f;
     public bool IsRecovering => Now < recoverUntil;
 
+    public ShieldBehaviour() => onBroken = HandleShieldBroken;
+
+    protected override void ResetState()
+    {
+        shield = null;
+        nextBashTime = recoverUntil = guardDownUntil = 0f;
+    }
+
     public override void Enter()
     {
         var d = behaviour.Definition;
         var art = behaviour.Context.Art;
-        onBroken = HandleShieldBroken;
         if (behaviour.Character?.MidTorso.Transform is { } torso)
         {
             shield = RunAttachment.Create(ShieldName, torso, ShieldOffset, art?.Shield, art?.ShieldCracked, "Outer Limb",

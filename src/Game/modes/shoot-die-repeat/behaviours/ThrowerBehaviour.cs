@@ -43,6 +43,12 @@ public sealed class ThrowerBehaviour : RunEnemyBehaviour
     public static float FlightTime(float distance) =>
         MinFlight + (MaxFlight - MinFlight) * Math.Clamp((distance - NearFlight) / FlightBand, 0f, 1f);
 
+    protected override void ResetState()
+    {
+        nextThrowTime = releaseTime = 0f;
+        windingUp = false;
+    }
+
     public override void Enter() => nextThrowTime = Now + MathF.Max(1f, behaviour.Definition.SpecialInterval * 0.5f);
 
     public override void Tick()

@@ -35,6 +35,9 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     Weapon? equippedWeapon;
     Gun? gun;
     RunEnemyBehaviour? behaviour;
+    // Outlives a pooled life: the next life of the same archetype wears it again after a reset.
+    RunEnemyBehaviour? keptBehaviour;
+    EnemyArchetype keptArchetype;
     float nextTouchTime, nextFireTime, nextHurtClipTime, deathTime, aimOffsetY;
     bool isAlive, isPaused, lastHitWasHead, lastHitWasLethal, stopAttackNextFrame;
     float preferredDistance;
@@ -156,7 +159,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         character.Health.OnDamaged += damagedHandler;
         character.OnDied += diedHandler;
 
-        behaviour = RunEnemyBehaviours.Create(definition.Archetype);
+        behaviour = BehaviourFor(definition.Archetype);
         if (behaviour is not null)
         {
             behaviour.SetBehavior(this);
@@ -164,6 +167,18 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         }
         SoftenBalance(character, SoftBalanceTime);
         PlayClip(EnemyLooks.Clip(definition.SpotClip), 1f);
+    }
+
+    RunEnemyBehaviour? BehaviourFor(EnemyArchetype archetype)
+    {
+        if (keptBehaviour is not null && keptArchetype == archetype)
+        {
+            keptBehaviour.Reset();
+            return keptBehaviour;
+        }
+        keptBehaviour = RunEnemyBehaviours.Create(archetype);
+        keptArchetype = archetype;
+        return keptBehaviour;
     }
 
     public void EquipWeapon(Transform? fxParent)
