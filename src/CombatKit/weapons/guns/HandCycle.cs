@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -10,7 +9,7 @@ namespace Kelvish2D;
 /// (the bolt rides with the pump from then on). <see cref="Set"/> picks which and whether a casing is thrown.
 /// Timings are those of <see cref="GunCycle"/>, divided by <see cref="GunCycle.CycleSpeed"/>.
 /// </summary>
-internal sealed class HandCycle(Gun g) : IEnumerator
+internal sealed class HandCycle(Gun g) : SteppedRoutine
 {
     enum Step
     {
@@ -33,9 +32,7 @@ internal sealed class HandCycle(Gun g) : IEnumerator
     static readonly WaitForSeconds _autoCycleDelay = new(GunCycle.AUTO_CYCLE_DELAY);
 
     readonly StepMove _move = new();
-    readonly WaitForSeconds _wait = new(0f);
     Step _step;
-    object? _current;
     bool _pump, _eject;
     float _speed;
     Character? _c;
@@ -48,18 +45,15 @@ internal sealed class HandCycle(Gun g) : IEnumerator
         _eject = eject;
     }
 
-    public object? Current => _current;
-
-    public void Reset()
+    protected override void Rewind()
     {
         _step = Step.Begin;
-        _current = null;
         _c = null;
         _hand = null;
         _move.Rewind();
     }
 
-    public bool MoveNext()
+    public override bool MoveNext()
     {
         while (true)
         {
@@ -139,10 +133,9 @@ internal sealed class HandCycle(Gun g) : IEnumerator
                     g.ActionState = GunActionState.Ready;
                     g.ReleaseTwoHands();
                     _step = Step.Done;
-                    _current = null;
                     _c = null;
                     _hand = null;
-                    return false;
+                    return End();
                 default:
                     return false;
             }
@@ -179,16 +172,5 @@ internal sealed class HandCycle(Gun g) : IEnumerator
         g.HandCasing = null;
     }
 
-    bool Yield(object? wait)
-    {
-        _current = wait;
-        _move.Yielded();
-        return true;
-    }
-
-    bool Wait(float seconds)
-    {
-        _wait.Seconds = seconds;
-        return Yield(_wait);
-    }
+    protected override void OnYield() => _move.Yielded();
 }

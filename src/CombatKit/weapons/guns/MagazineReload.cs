@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 using Platform.Physics;
@@ -12,7 +11,7 @@ namespace Kelvish2D;
 /// the well and seats it; an emptied gun is then cocked by the front hand or its open bolt pushed home. Timings
 /// are those of <see cref="Reload"/> and <see cref="GunCycle"/>; scaled ones are divided by the reload speed.
 /// </summary>
-internal sealed class MagazineReload : IEnumerator
+internal sealed class MagazineReload : SteppedRoutine
 {
     enum Step
     {
@@ -41,10 +40,8 @@ internal sealed class MagazineReload : IEnumerator
     }
 
     readonly Gun _g;
-    readonly WaitForSeconds _wait = new(0f);
     readonly TransformMove _move = new();
     Step _step;
-    object? _current;
     bool _returnToGun;
     bool _empty;
     float _speed;
@@ -57,17 +54,14 @@ internal sealed class MagazineReload : IEnumerator
 
     public MagazineReload(Gun g) => _g = g;
 
-    public object? Current => _current;
-
-    public void Reset()
+    protected override void Rewind()
     {
         _step = Step.Begin;
-        _current = null;
         _hand = _frontHand = null;
         _magSr = null;
     }
 
-    public bool MoveNext()
+    public override bool MoveNext()
     {
         var g = _g;
         while (true)
@@ -298,24 +292,11 @@ internal sealed class MagazineReload : IEnumerator
         else _move.Clear();
     }
 
-    bool Yield(object? wait)
-    {
-        _current = wait;
-        return true;
-    }
-
-    bool Wait(float seconds)
-    {
-        _wait.Seconds = seconds;
-        return Yield(_wait);
-    }
-
     bool Finish()
     {
         _step = Step.Done;
-        _current = null;
         _hand = _frontHand = null;
         _magSr = null;
-        return false;
+        return End();
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
@@ -12,7 +11,7 @@ namespace Kelvish2D;
 /// Its frames are those of the reload when each cartridge's run was a routine of its own waiting on the next,
 /// so the end still comes a frame later per extra cartridge. Timings are those of <see cref="Reload"/>.
 /// </summary>
-internal sealed class ShellReload(Gun g) : IEnumerator
+internal sealed class ShellReload(Gun g) : SteppedRoutine
 {
     enum Step
     {
@@ -36,25 +35,20 @@ internal sealed class ShellReload(Gun g) : IEnumerator
     }
 
     readonly StepMove _move = new();
-    readonly WaitForSeconds _wait = new(0f);
     Step _step;
-    object? _current;
     bool _returnToGun;
     float _speed;
     int _shells, _snapAmmo;
     Transform? _hand;
 
-    public object? Current => _current;
-
-    public void Reset()
+    protected override void Rewind()
     {
         _step = Step.Begin;
-        _current = null;
         _hand = null;
         _move.Rewind();
     }
 
-    public bool MoveNext()
+    public override bool MoveNext()
     {
         while (true)
         {
@@ -189,24 +183,12 @@ internal sealed class ShellReload(Gun g) : IEnumerator
         }
     }
 
-    bool Yield(object? wait)
-    {
-        _current = wait;
-        _move.Yielded();
-        return true;
-    }
-
-    bool Wait(float seconds)
-    {
-        _wait.Seconds = seconds;
-        return Yield(_wait);
-    }
-
     bool Finish()
     {
         _step = Step.Done;
-        _current = null;
         _hand = null;
-        return false;
+        return End();
     }
+
+    protected override void OnYield() => _move.Yielded();
 }

@@ -28,6 +28,7 @@ public sealed class RunAttachment : Component, IBulletTarget
     BoxCollider2D box = null!;
     Rigidbody2D? debrisBody;
     Routine? debrisTimer;
+    bool shelved;
     Sprite? intactSprite;
     Sprite? damagedSprite;
     AudioClip[]? hitClips;
@@ -103,6 +104,7 @@ public sealed class RunAttachment : Component, IBulletTarget
             }
             if (!string.Equals(a.SceneObject.Name, name, StringComparison.Ordinal)) continue;
             shelf.RemoveAt(i);
+            a.shelved = false;
             var o = a.SceneObject;
             o.Layer = RagdollLayer;
             a.Transform.SetParent(parent, false);
@@ -198,7 +200,7 @@ public sealed class RunAttachment : Component, IBulletTarget
     /// <summary>Takes it off the field now, to be worn again by a later enemy (as when its debris seconds end).</summary>
     public void PutAway()
     {
-        if (IsDestroyed || SceneObject.IsDestroyed || shelf.Contains(this)) return;
+        if (IsDestroyed || SceneObject.IsDestroyed || shelved) return;
         StopRoutine(debrisTimer);
         Shelve();
     }
@@ -215,6 +217,7 @@ public sealed class RunAttachment : Component, IBulletTarget
         }
         box.IsTrigger = true;
         SceneObject.SetActive(false);
+        shelved = true;
         shelf.Add(this);
     }
 
