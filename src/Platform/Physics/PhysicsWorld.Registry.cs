@@ -444,7 +444,7 @@ public sealed partial class PhysicsWorld
     {
         if (j.joint is null) return;
         if (j.joint.World is not null) Aether.Remove(j.joint);
-        if (!j.IsDestroyed) j.spare = j.joint;
+        if (!j.IsDestroyed) j.KeepSpare(j.joint);
         j.joint = null;
         if (!j.EnableCollision && j.ownBody is not null) TouchBody(j.ownBody);
         j.ownBody?.Joints.Remove(j);

@@ -67,7 +67,7 @@ public class ReenableReuseTests
         var engineJoint = joint.joint;
         joint.Enabled = false;
         host.StepFrames(5);
-        if (dropSpare) joint.spare = null;
+        if (dropSpare) joint.spare = joint.olderSpare = null;
         joint.Enabled = true;
         host.StepFrames(40);
         Assert.True(joint.IsActive);
@@ -138,6 +138,32 @@ public class ReenableReuseTests
 
         Assert.Same(engineJoint, joint.joint);
         Assert.True(joint.IsActive);
+    }
+
+    [Fact]
+    public void A_joint_switched_between_a_body_and_the_world_while_on_keeps_both_engine_joints()
+    {
+        using var host = PhysicsRig.Host();
+        var (_, joint) = Rig("fixed");
+        var post = (Rigidbody2D)joint.ConnectedBody!;
+        host.StepFrames(5);
+        var onPost = joint.joint;
+        joint.ConnectedBody = null;
+        host.StepFrame();
+        var onWorld = joint.joint;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            joint.ConnectedBody = post;
+            host.StepFrame();
+            Assert.Same(onPost, joint.joint);
+            joint.ConnectedBody = null;
+            host.StepFrame();
+            Assert.Same(onWorld, joint.joint);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotSame(onPost, onWorld);
     }
 
     [Fact]

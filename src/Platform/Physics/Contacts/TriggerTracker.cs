@@ -21,7 +21,7 @@ internal sealed class TriggerTracker
 
     readonly PhysicsWorld world;
     readonly List<Collider2D> triggers = [];
-    // Room for a busy fight's overlaps from the start, so the first crowd of them grows nothing mid-play.
+    // Room and pairs for a busy fight's overlaps from the start, so the first crowd of them makes nothing mid-play.
     const int StartPairs = 256;
     readonly Dictionary<long, Pair> pairs = new(StartPairs);
     readonly Stack<Pair> pool = new(StartPairs);
@@ -36,6 +36,7 @@ internal sealed class TriggerTracker
     {
         this.world = world;
         this.delivery = delivery;
+        for (int i = 0; i < StartPairs; i++) pool.Push(new Pair());
     }
 
     public int OverlapCount => pairs.Count;

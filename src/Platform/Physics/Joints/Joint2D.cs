@@ -23,6 +23,8 @@ public abstract class Joint2D : Component
     internal PhysicsWorld? parkedIn;
     /// <summary>The engine joint last taken out of the world, put back when the same two bodies return (enabling again allocates nothing).</summary>
     internal Joint? spare;
+    /// <summary>The one taken out before it: a grip that goes from a held body to the world and back finds its joint here.</summary>
+    internal Joint? olderSpare;
 
     Rigidbody2D? connectedBody;
     bool enableCollision;
@@ -73,7 +75,7 @@ public abstract class Joint2D : Component
     protected sealed override void OnDestroy()
     {
         parkedIn?.DropParkedJoint(this);
-        spare = null;
+        spare = olderSpare = null;
     }
 
     /// <summary>Subclasses call this when a setting changed; the live joint takes it now.</summary>
@@ -98,19 +100,26 @@ public abstract class Joint2D : Component
     internal JointFrame Frame() => new(ownBody!, otherBody, world!.Ground);
 
     /// <summary>
-    /// The engine joint for the bodies in <paramref name="frame"/>: the spare one when it ties the same two bodies
+    /// The engine joint for the bodies in <paramref name="frame"/>: a spare one when it ties the same two bodies
     /// (its warm-start impulses cleared, so it acts as a fresh one), else a new one.
     /// </summary>
-    internal Joint Make(in JointFrame frame, bool firstTime)
+    internal Joint Make(in JointFrame frame, bool firstTime) =>
+        TakeSpare(ref spare, frame, firstTime) ?? TakeSpare(ref olderSpare, frame, firstTime) ?? Create(frame, firstTime);
+
+    Joint? TakeSpare(ref Joint? slot, in JointFrame frame, bool firstTime)
     {
-        var s = spare;
-        spare = null;
-        if (s is not null && Reuse(s, frame, firstTime))
-        {
-            JointImpulses.Clear(s);
-            return s;
-        }
-        return Create(frame, firstTime);
+        var s = slot;
+        if (s is null || !Reuse(s, frame, firstTime)) return null;
+        slot = null;
+        JointImpulses.Clear(s);
+        return s;
+    }
+
+    /// <summary>Keeps an engine joint taken out of the world; the older of two kept ones makes room.</summary>
+    internal void KeepSpare(Joint old)
+    {
+        if (spare is not null) olderSpare = spare;
+        spare = old;
     }
 
     /// <summary>Makes the engine joint; on first creation also works out the automatic settings.</summary>
