@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Platform;
 
@@ -50,9 +52,23 @@ public sealed class DataDirectory
     /// are allowed; rooted names, ".." segments and anything else that would resolve outside the root throw
     /// <see cref="ArgumentException"/>.
     /// </summary>
-    public string PathOf(string fileName)
+    public string PathOf(string fileName) => Resolve(fileName).Path;
+
+    // A checked name's paths, worked out once: a file saved again and again (a run's checkpoints) makes no strings.
+    sealed record Resolved(string Path, string Temp);
+
+    readonly ConcurrentDictionary<string, Resolved> resolved = new(StringComparer.Ordinal);
+
+    Resolved Resolve(string fileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (resolved.TryGetValue(fileName, out var known)) return known;
+        string full = Check(fileName);
+        return resolved.GetOrAdd(fileName, new Resolved(full, full + ".tmp"));
+    }
+
+    string Check(string fileName)
+    {
         if (Path.IsPathRooted(fileName) || fileName.Contains('\0'))
             throw new ArgumentException("DataDirectory: expected a file name relative to " + Root + ", got \"" + fileName + "\"", nameof(fileName));
         // Both separators count on every OS so a name behaves the same wherever the game runs.
@@ -105,8 +121,7 @@ public sealed class DataDirectory
     /// <summary>As the text overload, for contents already encoded; the bytes are written as they stand.</summary>
     public bool ReplaceAtomically(string fileName, ReadOnlySpan<byte> contents)
     {
-        string path = PathOf(fileName);
-        string tmp = path + ".tmp";
+        var (path, tmp) = Resolve(fileName);
         if (!TryWriteFlushed(tmp, contents))
             return false;
         // Outside any guard on purpose: a test's throw here must leave the temp file behind, as a crash would.
@@ -128,14 +143,11 @@ public sealed class DataDirectory
     {
         try
         {
-            string? folder = Path.GetDirectoryName(tmp);
-            if (folder is not null)
-                Directory.CreateDirectory(folder);
-            // Unbuffered: the contents go in one write, a stream buffer would only be a copy.
-            using var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-            stream.Write(contents);
+            // A bare handle rather than a stream: the contents go in one write, and nothing but the handle is made.
+            using var handle = OpenForWrite(tmp);
+            RandomAccess.Write(handle, contents, 0);
             // Through the OS cache to the disk: the rename must never land before the data it points at.
-            stream.Flush(flushToDisk: true);
+            RandomAccess.FlushToDisk(handle);
             return true;
         }
         catch (Exception e) when (FileFailure.Is(e))
@@ -143,6 +155,20 @@ public sealed class DataDirectory
             Log.Error("[Storage] cannot write " + tmp + ": " + e.Message);
             TryDelete(tmp);
             return false;
+        }
+    }
+
+    static SafeFileHandle OpenForWrite(string path)
+    {
+        try
+        {
+            return File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException) when (Path.GetDirectoryName(path) is { } folder)
+        {
+            // A sub-folder's first file, or the folder removed while the game ran: made, then tried once more.
+            Directory.CreateDirectory(folder);
+            return File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
         }
     }
 

@@ -113,6 +113,26 @@ public class DataDirectoryTests
     }
 
     [Fact]
+    public void A_folder_removed_while_the_game_runs_is_made_again_and_a_file_saved_often_makes_little_but_its_handle()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        byte[] record = new byte[400];
+        Assert.True(dir.ReplaceAtomically("saves/slot1.json", record));
+        Directory.Delete(temp.File("saves"), recursive: true);
+
+        Assert.True(dir.ReplaceAtomically("saves/slot1.json", "again"));
+        Assert.Equal("again", dir.ReadAllText("saves/slot1.json"));
+
+        for (int i = 0; i < 3; i++) dir.ReplaceAtomically("install.json", record);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Assert.True(dir.ReplaceAtomically("install.json", record));
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        // The operating system's file handle object; no paths, streams or folder records per save.
+        Assert.InRange(perSave, 0, 128);
+    }
+
+    [Fact]
     public void A_crash_before_the_rename_keeps_the_old_contents()
     {
         using var temp = new TempFolder();
