@@ -18,6 +18,9 @@ internal sealed class CallbackList
     Component?[] scratch = new Component?[64];
     int count;
     int holes;
+    int reserved;
+    // What one frame may enable at most without growing: a pool's whole load coming to life at once is not expected.
+    const int MaxReservedPending = 1024;
 
     public CallbackList(int kind)
     {
@@ -50,10 +53,18 @@ internal sealed class CallbackList
         c.slots[kind] = -1;
     }
 
+    /// <summary>Room for <paramref name="capacity"/> components, made at the next <see cref="Flush"/> (never during a pass).</summary>
+    public void Reserve(int capacity)
+    {
+        reserved = Math.Max(reserved, capacity);
+        pending.EnsureCapacity(Math.Min(capacity, MaxReservedPending));
+    }
+
     /// <summary>Merges pending components into place. Call before a pass, never during one.</summary>
     public void Flush()
     {
         if (holes > 0) Compact();
+        if (reserved > items.Length) Grow(reserved);
         if (pending.Count == 0) return;
 
         pending.Sort(comparison);
@@ -141,5 +152,13 @@ internal sealed class CallbackList
             int byOrder = x!.typeInfo.Order.CompareTo(y!.typeInfo.Order);
             return byOrder != 0 ? byOrder : x.InstanceId.CompareTo(y.InstanceId);
         }
+    }
+
+    void Grow(int capacity)
+    {
+        var grown = new Component?[capacity];
+        Array.Copy(items, grown, count);
+        items = grown;
+        scratch = new Component?[capacity];
     }
 }

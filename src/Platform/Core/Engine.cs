@@ -93,6 +93,27 @@ public sealed partial class Engine : IDisposable
     /// <summary>Raised after an object moved to another parent.</summary>
     public event Action<SceneObject>? OnParentChanged;
 
+    /// <summary>
+    /// Room in the callback lists for every component under <paramref name="root"/> on top of those enabled now,
+    /// made before the next frame's passes: a pool calls it at load, so its members all coming to life mid-play
+    /// grow nothing.
+    /// </summary>
+    public void ReserveCallbacksFor(SceneObject root)
+    {
+        var components = new List<Component>(256);
+        root.GetComponentsInChildren(components, includeInactive: true);
+        Span<int> counts = stackalloc int[lists.Length];
+        foreach (var c in components)
+        {
+            var overrides = c.typeInfo.Overrides;
+            for (int k = 0; k < lists.Length; k++)
+                if (overrides[k]) counts[k]++;
+        }
+        // The application list is only ever copied, never flushed into place.
+        for (int k = 0; k < lists.Length; k++)
+            if (counts[k] > 0 && k != ComponentTypeInfo.ApplicationKind) lists[k].Reserve(lists[k].Count + counts[k]);
+    }
+
     /// <summary>Number of components with a per-frame callback, for tests and the debugger.</summary>
     public int UpdateCallbackCount => lists[ComponentTypeInfo.UpdateKind].Count;
 

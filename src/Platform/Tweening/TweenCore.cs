@@ -9,8 +9,9 @@ namespace Platform.Tweening;
 internal sealed class TweenCore
 {
     internal readonly TweenRunner Runner;
-    internal readonly List<TweenCore> Children = [];
-    internal readonly List<float> ChildStarts = [];
+    // Room for a short sequence, so a pooled core's first turn as one grows nothing mid-play.
+    internal readonly List<TweenCore> Children = new(4);
+    internal readonly List<float> ChildStarts = new(4);
 
     internal int Version;
     internal bool IsAlive;

@@ -65,3 +65,44 @@ public class ExecutionOrderTests
             Journal.Entries.Where(e => e.EndsWith(".Update")));
     }
 }
+
+public class CallbackReserveTests
+{
+    sealed class Ticker : Component
+    {
+        public int Ticks;
+
+        protected override void Update() => Ticks++;
+
+        protected override void FixedUpdate() { }
+    }
+
+    [Fact]
+    public void A_pool_reserved_at_load_comes_to_life_all_at_once_without_growing_and_every_member_runs()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        host.Start();
+        var pool = new SceneObject("Pool");
+        var members = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new SceneObject("Member " + i, pool.Transform);
+            o.AddComponent<Ticker>();
+            o.SetActive(false);
+            members.Add(o);
+        }
+        host.Engine.ReserveCallbacksFor(pool);
+        host.StepFrame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in members) o.SetActive(true);
+        host.StepFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(members, o => Assert.Equal(1, o.GetComponent<Ticker>()!.Ticks));
+        foreach (var o in members) o.SetActive(false);
+        host.StepFrame();
+        Assert.All(members, o => Assert.Equal(1, o.GetComponent<Ticker>()!.Ticks));
+    }
+}
