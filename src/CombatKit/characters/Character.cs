@@ -102,7 +102,8 @@ public sealed class Character : Component
     public event Action<Character>? OnDied;
 
     readonly float[] _lastImpactTimes = new float[BodyPartGroups.Count];
-    readonly HashSet<HingeJoint2D> severedHinges = new();
+    // Room for every limb from the start, so the first dismemberment grows nothing.
+    readonly HashSet<HingeJoint2D> severedHinges = new(16);
     BodyPartRef[] _allBodyParts = [];
     int[] _originalLayers = [];
     static int _ragdollLayer = -1;

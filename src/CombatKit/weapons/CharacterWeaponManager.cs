@@ -145,6 +145,44 @@ public sealed class CharacterWeaponManager : Component
         if (c.IsPlayer) WeaponUI.Show(weapon);
     }
 
+    /// <summary>
+    /// At load, for a body kept in a pool with the weapon it will hold: ties the grip and the front hand to
+    /// <paramref name="weapon"/> for one physics sync and lets go again, so the engine joints its first equip and
+    /// drop need are made now and only taken back then. Nothing is simulated, and the joints end as they were.
+    /// </summary>
+    public void PrepareHold(Weapon weapon)
+    {
+        if (weapon.Body is not { } body) return;
+        // Room for the weapon in the holder and for the hands' targets on the weapon, taken at each equip.
+        WeaponHolder?.Transform.ReserveChildren(WeaponHolder.Transform.ChildCount + 1);
+        weapon.Transform.ReserveChildren(weapon.Transform.ChildCount + 2);
+        var grip = _grip.Joint;
+        var hand = _character.FrontHandFixedJoint;
+        var gripWas = (grip?.ConnectedBody, On: grip is { Enabled: true });
+        var handWas = (hand?.ConnectedBody, On: hand is { Enabled: true });
+        Tie(grip, body);
+        Tie(hand, body);
+        Physics2D.SyncTransforms();
+        Untie(grip, gripWas.ConnectedBody, gripWas.On);
+        Untie(hand, handWas.ConnectedBody, handWas.On);
+
+        static void Tie(Joint2D? joint, Rigidbody2D body)
+        {
+            if (joint is null) return;
+            joint.ConnectedBody = body;
+            joint.Enabled = true;
+        }
+
+        // Switched off before it is tied back, so the weapon's engine joint is kept rather than remade.
+        static void Untie(Joint2D? joint, Rigidbody2D? body, bool on)
+        {
+            if (joint is null) return;
+            joint.Enabled = false;
+            joint.ConnectedBody = body;
+            joint.Enabled = on;
+        }
+    }
+
     void SnapIKTargets()
     {
         var w = Weapon;

@@ -147,22 +147,29 @@ public partial class Gun : Weapon
     protected override void Start()
     {
         base.Start();
-        // Start runs again for a gun reset for reuse; its reload is rewound at each use, so it is kept.
+        MakeRoutines();
+        ReserveShotPools();
+    }
+
+    // Start runs again for a gun reset for reuse; its reload is rewound at each use, so it is kept.
+    void MakeRoutines()
+    {
         if (Stats.ReloadType != GunReloadType.Shell) _magazineReload ??= CreateRoutine(new MagazineReload(this));
         else _shellReload ??= CreateRoutine(new ShellReload(this));
         if (Stats.CycleType != GunCycleType.SelfCycle || Stats.ReloadType == GunReloadType.Shell)
             _handCycleRoutine ??= CreateRoutine(_handCycle ??= new HandCycle(this));
-        ReserveShotPools();
     }
 
     bool _shotPoolsReserved;
 
     /// <summary>
-    /// Adds this gun's share to the pools its shots and reloads draw on (magazines, tracers, impacts), once per
-    /// gun; at its start, or earlier at load by whoever keeps the gun ready for later (a pool of enemies).
+    /// Adds this gun's share to the pools its shots and reloads draw on (magazines, tracers, impacts), and makes
+    /// its reload and cycle, once per gun; at its start, or earlier at load by whoever keeps the gun ready for
+    /// later (a pool of enemies).
     /// </summary>
     public void ReserveShotPools()
     {
+        MakeRoutines();
         if (_shotPoolsReserved) return;
         _shotPoolsReserved = true;
         if (MagPrefab is { } mag)

@@ -135,14 +135,16 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
         mound.OnBroken += onMoundBroken;
         mound.SetVisible(false);
 
-        hole = new SceneObject("Dig Hole", parent).AddComponent<SpriteRenderer>();
+        var marks = TakeMarks(parent);
+        hole = marks.Hole;
         hole.Sprite = art?.GroundHole;
         hole.SortingLayerName = "Character";
         hole.SortingOrder = HoleOrder;
+        hole.Color = HoleColor;
+        hole.Transform.LocalScale = Vector2.One;
         hole.Enabled = false;
 
-        var label = new SceneObject("Dig Warning", parent);
-        warning = label.AddComponent<TextMeshRenderer>();
+        warning = marks.Warning;
         warning.Font = art?.WorldFont;
         if (art?.WorldFont is not null && art.WorldFontMaterial is { } material) warning.SharedMaterial = material;
         warning.Text = "!";
@@ -153,11 +155,13 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
         warning.RectSize = new Vector2(2f, 2f);
         warning.SortingLayerName = "Outer Limb";
         warning.SortingOrder = 60;
-        label.SetActive(false);
+        warning.Transform.LocalScale = Vector2.One;
+        warning.SceneObject.SetActive(false);
 
         if (art?.DigLoop is { } clip)
         {
-            digLoop = mound.SceneObject.AddComponent<AudioSource>();
+            // A mound from the shelf brings the loop it had last time.
+            digLoop = mound.SceneObject.GetComponent<AudioSource>() ?? mound.SceneObject.AddComponent<AudioSource>();
             digLoop.Clip = clip;
             digLoop.Loop = true;
             digLoop.SpatialBlend = 0f;
@@ -449,9 +453,39 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
             mound = null;
             digLoop = null;
         }
-        if (hole is { IsDestroyed: false }) EngineObject.Destroy(hole.SceneObject);
+        if (hole is not null && warning is not null) PutMarksAway(hole, warning);
         hole = null;
-        if (warning is { IsDestroyed: false }) EngineObject.Destroy(warning.SceneObject);
         warning = null;
+    }
+
+    // The ground hole and the warning sign of a digger gone, switched off for the next one; a scene's end
+    // destroys them with it.
+    static readonly List<(SpriteRenderer Hole, TextMeshRenderer Warning)> spareMarks = new(8);
+
+    static (SpriteRenderer Hole, TextMeshRenderer Warning) TakeMarks(Transform? parent)
+    {
+        var engine = parent?.SceneObject.Engine ?? Engine.Require();
+        for (int i = spareMarks.Count - 1; i >= 0; i--)
+        {
+            var m = spareMarks[i];
+            spareMarks.RemoveAt(i);
+            if (m.Hole.IsDestroyed || m.Warning.IsDestroyed || !ReferenceEquals(m.Hole.SceneObject.Engine, engine)) continue;
+            m.Hole.Transform.SetParent(parent, false);
+            m.Warning.Transform.SetParent(parent, false);
+            m.Hole.SceneObject.SetActive(true);
+            return m;
+        }
+        var hole = new SceneObject("Dig Hole", parent).AddComponent<SpriteRenderer>();
+        var warning = new SceneObject("Dig Warning", parent).AddComponent<TextMeshRenderer>();
+        return (hole, warning);
+    }
+
+    static void PutMarksAway(SpriteRenderer hole, TextMeshRenderer warning)
+    {
+        if (hole.IsDestroyed || warning.IsDestroyed) return;
+        hole.Enabled = false;
+        hole.SceneObject.SetActive(false);
+        warning.SceneObject.SetActive(false);
+        spareMarks.Add((hole, warning));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kelvish2D;
 using Platform;
@@ -68,29 +69,61 @@ public sealed partial class BikerEnemy
             character.CharacterSkin?.ApplySkin();
         }
         if (character.AIBrain is { } brain) brain.Enabled = false;
-        cts?.Cancel();
-        cts?.Dispose();
-        cts = new CancellationTokenSource();
-        ThrowRider(character, new Vector2(-MathF.Max(4f, 0.85f * launchSpeed), 4.5f), cts.Token).Forget();
+        riderThrow ??= new RiderThrow(this);
+        riderThrow.Aim(character, new Vector2(-MathF.Max(4f, 0.85f * launchSpeed), 4.5f));
+        if (SceneObject.ActiveInHierarchy) RestartRoutine(riderThrowRoutine ??= CreateRoutine(riderThrow));
+        else
+        {
+            // No step to wait for on a bike already put away: thrown at once.
+            riderThrow.Reset();
+            while (riderThrow.MoveNext()) { }
+        }
     }
 
-    static async Task ThrowRider(Character character, Vector2 velocity, CancellationToken token)
+    // The corpse is thrown on the physics step after it appears, once its bodies are in the world; rewound for
+    // each death, so a kept rider's throw makes nothing.
+    sealed class RiderThrow(BikerEnemy owner) : IEnumerator
     {
-        try
+        readonly List<Rigidbody2D> bodies = new(16);
+        Character? character;
+        Vector2 velocity;
+        bool waited;
+
+        public object? Current => WaitForFixedStep.Instance;
+
+        public void Aim(Character rider, Vector2 launch)
         {
-            await Async.NextPhysicsStep(token);
+            character = rider;
+            velocity = launch;
         }
-        catch (OperationCanceledException)
+
+        public bool MoveNext()
         {
-            return;
+            if (!waited)
+            {
+                waited = true;
+                return true;
+            }
+            var c = character;
+            character = null;
+            if (c is null || c.IsDestroyed || c.SceneObject.IsDestroyed || owner.IsDestroyed) return false;
+            c.Die(true);
+            c.SceneObject.GetComponentsInChildren(bodies, true);
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].LinearVelocity = velocity + GameRandom.InsideUnitCircle;
+                bodies[i].AngularVelocity = GameRandom.Range(-360f, 360f);
+            }
+            bodies.Clear();
+            return false;
         }
-        if (token.IsCancellationRequested || character.IsDestroyed || character.SceneObject.IsDestroyed) return;
-        character.Die(true);
-        foreach (var rb in character.SceneObject.GetComponentsInChildren<Rigidbody2D>(true))
+
+        public void Reset()
         {
-            rb.LinearVelocity = velocity + GameRandom.InsideUnitCircle;
-            rb.AngularVelocity = GameRandom.Range(-360f, 360f);
+            waited = false;
         }
+
+        public void Cancel() => character = null;
     }
 
     void LaunchWheel(SpriteRenderer? wheel, float launchSpeed)
@@ -153,7 +186,8 @@ public sealed partial class BikerEnemy
     /// <summary>The kept rider ragdoll and wheel are put back and switched off where they lie, for the bike's next death.</summary>
     void PutPartsAway()
     {
-        cts?.Cancel();
+        StopRoutine(riderThrowRoutine);
+        riderThrow?.Cancel();
         if (riderCorpse is { IsDestroyed: false } corpse) corpse.ResetForReuse();
         if (looseWheel is { IsDestroyed: false } wheel) wheel.SetActive(false);
     }
@@ -214,8 +248,6 @@ public sealed partial class BikerEnemy
         if (looseWheel is { IsDestroyed: false } wheel) Destroy(wheel);
         riderCorpse = null;
         looseWheel = null;
-        cts?.Cancel();
-        cts?.Dispose();
-        cts = null;
+        riderThrow?.Cancel();
     }
 }

@@ -69,7 +69,8 @@ public sealed partial class BikerEnemy : RunSpriteEnemy
     float flashUntil;
     bool lastHitHead;
     AudioSource? loop;
-    CancellationTokenSource? cts;
+    RiderThrow? riderThrow;
+    Routine? riderThrowRoutine;
     List<Collider2D>? hitColliders;
     bool keptLook;
     Sprite? bodySprite;

@@ -80,6 +80,7 @@ public sealed class RunAttachment : Component, IBulletTarget
             a.Setup(null, null, "Default", 0, 1f, null);
             a.debrisBody = o.AddComponent<Rigidbody2D>();
             a.debrisBody.GravityScale = DebrisGravity;
+            a.debrisTimer = a.CreateRoutine(new DebrisTimer(a));
             warmed.Add(a);
         }
     }

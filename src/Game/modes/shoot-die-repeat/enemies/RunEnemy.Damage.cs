@@ -84,21 +84,27 @@ public sealed partial class RunEnemy
         OnKilled?.Invoke(this);
     }
 
+    // Once per body, before any armour changed them.
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(bodyParts), nameof(bodyPartBaseMultipliers))]
+    void TakeBodyParts(Character c)
+    {
+        if (bodyParts is not null && bodyPartBaseMultipliers is not null) return;
+        bodyParts = new List<BodyPart>(32);
+        c.SceneObject.GetComponentsInChildren(bodyParts, true);
+        bodyPartBaseMultipliers = new List<float>(bodyParts.Count);
+        foreach (var part in bodyParts) bodyPartBaseMultipliers.Add(part.DamageMultiplier);
+    }
+
     /// <summary>Armour: scales bullets and blades per body part, from the multipliers they had at first use.</summary>
     public void SetBodyDamageScale(float headScale, float bodyScale)
     {
         if (character is null) return;
-        if (bodyParts is null)
-        {
-            bodyParts = [.. character.GetComponentsInChildren<BodyPart>(true)];
-            bodyPartBaseMultipliers = new List<float>(bodyParts.Count);
-            foreach (var part in bodyParts) bodyPartBaseMultipliers.Add(part.DamageMultiplier);
-        }
+        TakeBodyParts(character);
         for (int i = 0; i < bodyParts.Count; i++)
         {
             var part = bodyParts[i];
             if (part.IsDestroyed) continue;
-            part.DamageMultiplier = bodyPartBaseMultipliers![i] * MathF.Max(0f, part is Head ? headScale : bodyScale);
+            part.DamageMultiplier = bodyPartBaseMultipliers[i] * MathF.Max(0f, part is Head ? headScale : bodyScale);
         }
     }
 

@@ -122,7 +122,7 @@ public sealed partial class RunEnemy
             part.LinearVelocity = aim * PunchSpeed + new Vector2(0f, PunchLift);
     }
 
-    Func<BodyPart, Vector2, Vector2, bool>? bladeHitHandler;
+    readonly Func<BodyPart, Vector2, Vector2, bool> bladeHitHandler;
 
     bool HandleBladeHit(BodyPart part, Vector2 point, Vector2 normal)
     {

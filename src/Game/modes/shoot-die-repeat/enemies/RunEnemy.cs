@@ -102,6 +102,24 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     {
         damagedHandler = HandleDamaged;
         diedHandler = HandleDied;
+        bladeHitHandler = HandleBladeHit;
+    }
+
+    /// <summary>
+    /// At the pool's load: what this body's first life of <paramref name="definition"/> would make on the way
+    /// (its behaviour, its armour list, its skin lookup), made now, so that life makes nothing mid-run.
+    /// </summary>
+    internal void PrepareFor(EnemyDefinition definition)
+    {
+        if (keptBehaviour is null || keptArchetype != definition.Archetype)
+        {
+            keptBehaviour = RunEnemyBehaviours.Create(definition.Archetype);
+            keptArchetype = definition.Archetype;
+            // Its tables of sizes and colours are made on their first read otherwise: at this body's first spawn.
+            if (keptBehaviour is not null) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(keptBehaviour.GetType().TypeHandle);
+        }
+        if (GetComponent<Character>() is { } c) TakeBodyParts(c);
+        EnemyLooks.Skin(definition.Skin);
     }
 
     public void Setup(Character character, RunEnemyContext context)
@@ -215,7 +233,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         {
             meleeWeapon.StrikeLayer = LayerMask.NameToLayer(EnemyWeaponLayer);
             manager.KeepWeaponWhenSeparated = true;
-            meleeWeapon.HitHandler = bladeHitHandler ??= HandleBladeHit;
+            meleeWeapon.HitHandler = bladeHitHandler;
             meleeWeapon.AllowStick = false;
         }
     }
@@ -452,7 +470,13 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         (w as Gun)?.ReserveShotPools();
     }
 
-    internal void PutSpareWeaponAway() => spareWeapon?.SceneObject.SetActive(false);
+    internal void PutSpareWeaponAway()
+    {
+        if (spareWeapon is null) return;
+        // Its bodies are in the world by now: the joints that will hold it are made while it waits.
+        GetComponent<Character>()?.WeaponManager.PrepareHold(spareWeapon);
+        spareWeapon.SceneObject.SetActive(false);
+    }
 
     /// <summary>The weapon goes inactive under the root for the next life; one that cannot be handed out again is destroyed.</summary>
     void KeepWeapon()

@@ -48,14 +48,15 @@ public sealed class RunEnemyPool
 
     /// <summary>Makes <paramref name="extra"/> more waiting enemies of the definition, a ragdoll each with its weapon; at load only.</summary>
     public void Reserve(EnemyDefinition? definition, int extra) =>
-        Prewarm(definition?.Template, FreeCount(definition?.Template) + extra, definition?.WeaponTemplate);
+        Prewarm(definition?.Template, FreeCount(definition?.Template) + extra, definition?.WeaponTemplate, definition);
 
     /// <summary>
     /// Makes inactive enemies of <paramref name="template"/> until <paramref name="count"/> wait, a ragdoll each
     /// holding a spare of <paramref name="weaponTemplate"/> when one is named, so its first spawn makes no body and
-    /// no weapon; at load only. A template of a kind the pool does not keep makes none.
+    /// no weapon; at load only. A template of a kind the pool does not keep makes none. With
+    /// <paramref name="definition"/> each ragdoll also makes now what its first life as one would.
     /// </summary>
-    public void Prewarm(string? template, int count, string? weaponTemplate = null)
+    public void Prewarm(string? template, int count, string? weaponTemplate = null, EnemyDefinition? definition = null)
     {
         var templates = Engine.Require().Templates;
         if (template is null || template.Length == 0 || !templates.TryGet(template, out var t)) return;
@@ -78,6 +79,7 @@ public sealed class RunEnemyPool
                 // Its run component too, or the first spawn would add it.
                 var enemy = root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>();
                 if (weapon is not null) enemy.MakeSpareWeapon(weapon, weaponTemplate!);
+                if (definition is not null) enemy.PrepareFor(definition);
             }
             else
             {
@@ -115,6 +117,8 @@ public sealed class RunEnemyPool
             warmed[i].SetActive(false);
         }
         warmed.Clear();
+        // Room for every kept enemy alive at once, so the run's busiest moment grows no callback list.
+        holder.SceneObject.Engine.ReserveCallbacksFor(holder.SceneObject);
     }
 
     /// <summary>A waiting enemy of that template, active at the world point under <paramref name="parent"/>; none when the stack is empty.</summary>

@@ -48,7 +48,7 @@ public sealed class RunKick
     readonly MeleeImpactConfig? impact;
     readonly DamagePopupPool? popups;
     readonly Transform? fxParent;
-    readonly List<IRunEnemy> targets = [];
+    readonly List<IRunEnemy> targets = new(32);
     readonly float range, verticalReach, damageFraction, executeThreshold, bossDamageFraction;
     readonly float launchSpeed, launchLift, bossLaunchScale, staggerSeconds, bossStaggerSeconds;
     readonly float chainRadius, chainScale, guardSeconds;

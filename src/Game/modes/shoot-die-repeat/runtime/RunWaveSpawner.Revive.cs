@@ -6,7 +6,7 @@ public partial class RunWaveSpawner
     /// <summary>Passes of <see cref="ReviveSpot"/>: enough for a few bosses standing apart.</summary>
     public const int ReviveSpotPasses = 4;
 
-    readonly List<IRunEnemy> reviveTargets = [];
+    readonly List<IRunEnemy> reviveTargets = new(64);
     bool isClearingForRevive;
 
     /// <summary>

@@ -45,7 +45,7 @@ public partial class RunWaveSpawner
     int pendingBurst;
     List<GuestSlot>? guestSchedule;
     bool wavesHeld;
-    readonly List<EnemyDefinition> candidates = [];
+    readonly List<EnemyDefinition> candidates = new(32);
     CancellationTokenSource? loopCancellation;
     Action<IRunEnemy>? killHandler;
 

@@ -25,7 +25,8 @@ public partial class RunWaveSpawner : Component
     /// <summary>Without a camera the view's edges lie this far from the hero.</summary>
     const float ViewFallback = 10f;
 
-    protected readonly List<IRunEnemy> enemies = [];
+    // Room for a crowded field from the start: the living, their corpses and the guests.
+    protected readonly List<IRunEnemy> enemies = new(64);
     protected RunPlayer? player;
     protected FieldRuntime? field;
     protected Camera? worldCamera;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Kelvish2D;
 using Platform;
@@ -40,6 +41,9 @@ public sealed partial class ShootDieRepeatController
         int onField = Math.Max(1, maxAlive * 2);
         // Wounds, blood and casings for the living ones in a fight, so hits in the run take from warm pools.
         KitGore.Prewarm(Math.Max(1, maxAlive));
+        // Their tables are made on first use otherwise: in the middle of the run's first blast.
+        RuntimeHelpers.RunClassConstructor(typeof(RunExplosion).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(RunBlastGore).TypeHandle);
         PrewarmSplats();
         PrewarmHealthBars(onField);
         enemyPool.BeginPrewarm();

@@ -6,13 +6,14 @@ namespace Game.Tests.Modes.ShootDieRepeat;
 
 public class DiggerBehaviourTests
 {
-    static (RunEnemy Mole, DiggerBehaviour Brain, RunWaveSpawner Spawner) Spawn(RunArena arena, float x = 12f, FieldRuntime? field = null)
+    static (RunEnemy Mole, DiggerBehaviour Brain, RunWaveSpawner Spawner) Spawn(RunArena arena, float x = 12f, FieldRuntime? field = null,
+        RunWaveSpawner? existing = null)
     {
         var d = RunArena.Definition("mole");
         d.archetype = EnemyArchetype.Digger;
         d.touchCooldown = 100f;
         d.touchDamage = 0f;
-        var spawner = arena.Root.AddComponent<RunWaveSpawner>();
+        var spawner = existing ?? arena.Root.AddComponent<RunWaveSpawner>();
         spawner.SetPlayer(arena.Player);
         var context = arena.Context(d);
         context.SurfaceY = _ => 0f;
@@ -133,6 +134,29 @@ public class DiggerBehaviourTests
         Assert.False(mole.IsHidden);
         Assert.Equal(at, mole.X, 1);
         Assert.Null(brain.Mound);
+    }
+
+    [Fact]
+    public void The_next_digger_takes_the_last_ones_hole_warning_and_mound_with_its_one_digging_sound()
+    {
+        using var arena = new RunArena();
+        var (first, brain, spawner) = Spawn(arena);
+        Until(arena, brain, DiggerBehaviour.Phase.Tunnel);
+        var (hole, warning, mound) = (brain.Hole!, brain.Warning!, brain.Mound!);
+        first.Character!.Health.TakeDamage(10000f, false);
+        arena.Host.StepFrame();
+        Assert.False(hole.SceneObject.ActiveSelf);
+        Assert.False(warning.SceneObject.ActiveSelf);
+
+        var (_, next, _) = Spawn(arena, existing: spawner);
+
+        Assert.Same(hole, next.Hole);
+        Assert.Same(warning, next.Warning);
+        Assert.Same(mound, next.Mound);
+        Assert.Single(mound.SceneObject.GetComponents<Platform.Audio.AudioSource>());
+        Until(arena, next, DiggerBehaviour.Phase.Warn);
+        Assert.True(warning.SceneObject.ActiveSelf);
+        Assert.True(hole.Enabled);
     }
 
     [Fact]
