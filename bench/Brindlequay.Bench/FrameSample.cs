@@ -3,23 +3,29 @@ using System.Diagnostics;
 namespace Brindlequay.Bench;
 
 /// <summary>Per-frame timings and allocation of a run of frames, measured on the calling thread.</summary>
-public readonly record struct FrameSample(double MeanMs, double P99Ms, double BytesPerFrame)
+/// <param name="AllocatingFrames">Frames that allocated anything; -1 when not counted.</param>
+public readonly record struct FrameSample(double MeanMs, double P99Ms, double BytesPerFrame, int AllocatingFrames = -1, int Frames = 0)
 {
     /// <summary>Runs <paramref name="frame"/> <paramref name="frames"/> times; the timings array is made before measuring.</summary>
     public static FrameSample Measure(int frames, Action frame)
     {
         var ms = new double[frames];
+        int allocating = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long last = before;
         for (int i = 0; i < frames; i++)
         {
             long t = Stopwatch.GetTimestamp();
             frame();
             ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != last) allocating++;
+            last = now;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = last - before;
         double mean = ms.Average();
         Array.Sort(ms);
-        return new FrameSample(mean, ms[Math.Min(frames - 1, (int)(frames * 0.99))], (double)bytes / frames);
+        return new FrameSample(mean, ms[Math.Min(frames - 1, (int)(frames * 0.99))], (double)bytes / frames, allocating, frames);
     }
 
     /// <summary>The three lines every frame figure prints; goals are appended when given.</summary>
@@ -28,5 +34,6 @@ public readonly record struct FrameSample(double MeanMs, double P99Ms, double By
         Console.WriteLine($"  frame mean:  {MeanMs:0.000} ms {meanGoal}".TrimEnd());
         Console.WriteLine($"  frame p99:   {P99Ms:0.000} ms {p99Goal}".TrimEnd());
         Console.WriteLine($"  allocated:   {BytesPerFrame:0.0} B/frame {bytesGoal}".TrimEnd());
+        if (AllocatingFrames > 0) Console.WriteLine($"  allocating:  {AllocatingFrames} of {Frames} frames");
     }
 }
