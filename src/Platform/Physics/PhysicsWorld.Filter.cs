@@ -101,12 +101,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static void Refilter(Collider2D c)
     {
-        foreach (var f in c.fixtures)
-        {
-            short g = f.CollisionGroup;
-            f.CollisionGroup = g == short.MaxValue ? (short)0 : (short)(g + 1);
-            f.CollisionGroup = g;
-        }
+        foreach (var f in c.fixtures) RefilterFixture(f);
+    }
+
+    // The engine refilters a fixture's contacts, and pairs it anew, only when a filter setting changes.
+    internal static void RefilterFixture(Fixture f)
+    {
+        short g = f.CollisionGroup;
+        f.CollisionGroup = g == short.MaxValue ? (short)0 : (short)(g + 1);
+        f.CollisionGroup = g;
     }
 
     void ForgetIgnores(Collider2D c)

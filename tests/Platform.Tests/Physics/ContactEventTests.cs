@@ -104,6 +104,33 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void A_body_made_a_trigger_while_touching_stops_colliding_at_once_costs_nothing_per_step_and_collides_again_made_solid()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var ball = PhysicsRig.Ball("Ball", new Vector2(0f, 0.5f), 0.5f);
+        var log = ball.SceneObject.AddComponent<CollisionLog>();
+        var collider = ball.GetComponent<CircleCollider2D>()!;
+        host.StepFrames(10);
+        Assert.Equal(["enter"], log.Events.Select(e => e.Kind));
+
+        collider.IsTrigger = true;
+        host.StepFrames(2);
+        Assert.Equal(["enter", "exit"], log.Events.Select(e => e.Kind));
+        // Held in place: the ball rests inside the ground as a trigger, where the engine kept nothing to test.
+        ball.BodyType = RigidbodyType2D.Kinematic;
+        host.StepFrames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        ball.BodyType = RigidbodyType2D.Dynamic;
+        collider.IsTrigger = false;
+        host.StepFrames(5);
+        Assert.Equal(["enter", "exit", "enter"], log.Events.Select(e => e.Kind));
+    }
+
+    [Fact]
     public void Landing_reports_the_contact_points_normals_and_impact_velocity_to_both_sides()
     {
         using var host = PhysicsRig.Host();

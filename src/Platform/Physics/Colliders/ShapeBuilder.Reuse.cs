@@ -123,12 +123,17 @@ internal sealed partial class ShapeBuilder
             if (f.Shape.Density != engineDensity) f.Shape.Density = engineDensity;
             f.Friction = friction;
             f.Restitution = restitution;
-            if (f.IsSensor != isTrigger) f.IsSensor = isTrigger;
-            if (f.Body is null) body.Add(f);
+            bool switched = f.IsSensor != isTrigger;
+            if (switched) f.IsSensor = isTrigger;
+            bool attached = f.Body is not null;
+            if (!attached) body.Add(f);
             // The filter setters refilter the body's contacts, so they need the fixture attached.
             f.CollisionCategories = category;
             f.CollidesWith = collidesWith;
             f.CollisionGroup = group;
+            // A fixture kept attached through a trigger switch keeps its contacts unless they are filtered again:
+            // as a trigger the engine would test them every step (allocating), as a solid one never pair it anew.
+            if (switched && attached) PhysicsWorld.RefilterFixture(f);
             collider.fixtures.Add(f);
         }
         // Room to keep them while the collider is off, made now rather than when it is switched off in play.
