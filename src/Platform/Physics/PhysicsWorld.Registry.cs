@@ -300,16 +300,14 @@ public sealed partial class PhysicsWorld
             bodies.Remove(body);
             bodiesUnsorted = true;
             pendingBodies.Remove(body);
-            if (body.IsCreated)
+            if (body.IsCreated) Aether.Remove(body.Body);
+            var owner = body.Transform.SceneObject;
+            // Kept for the object's colliders switched on again (not for one being destroyed with it), also when
+            // it went before the engine made it: a body handed its colliders back at once makes none each time.
+            if (!owner.IsDestroyed && body.Joints.Count == 0)
             {
-                Aether.Remove(body.Body);
-                var owner = body.Transform.SceneObject;
-                // Kept for the object's colliders switched on again (not for one being destroyed with it).
-                if (!owner.IsDestroyed && body.Joints.Count == 0)
-                {
-                    body.Retire();
-                    owner.spareStaticBody = body;
-                }
+                body.Retire();
+                owner.spareStaticBody = body;
             }
         }
     }

@@ -176,7 +176,8 @@ internal sealed class PhysicsBody
     /// </summary>
     public void Retire()
     {
-        retired = Body;
+        // A record never made in the engine keeps the engine body it was renewed with, if any.
+        if (Body is not null) retired = Body;
         Body = null!;
     }
 

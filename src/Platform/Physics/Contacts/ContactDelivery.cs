@@ -3,10 +3,11 @@ namespace Platform.Physics;
 /// <summary>Calls the contact handlers on a collider's object and its body's object, skipping disabled and destroyed ones.</summary>
 internal sealed class ContactDelivery
 {
-    readonly List<ICollisionHandler> collision = [];
-    readonly List<ICollisionStayHandler> collisionStay = [];
-    readonly List<ITriggerHandler> trigger = [];
-    readonly List<ITriggerStayHandler> triggerStay = [];
+    // Room for an object's handlers of a kind from the start, so a first delivery to a busy object grows nothing.
+    readonly List<ICollisionHandler> collision = new(8);
+    readonly List<ICollisionStayHandler> collisionStay = new(8);
+    readonly List<ITriggerHandler> trigger = new(8);
+    readonly List<ITriggerStayHandler> triggerStay = new(8);
 
     public enum Kind
     {
