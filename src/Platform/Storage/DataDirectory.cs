@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -54,8 +55,8 @@ public sealed class DataDirectory
     /// </summary>
     public string PathOf(string fileName) => Resolve(fileName).Path;
 
-    // A checked name's paths, worked out once: a file saved again and again (a run's checkpoints) makes no strings.
-    sealed record Resolved(string Path, string Temp);
+    // A checked name's paths, worked out once: a file saved again and again (a run's checkpoints) makes nothing.
+    sealed record Resolved(string Path, string Temp, byte[]? NativeTemp);
 
     readonly ConcurrentDictionary<string, Resolved> resolved = new(StringComparer.Ordinal);
 
@@ -64,7 +65,8 @@ public sealed class DataDirectory
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         if (resolved.TryGetValue(fileName, out var known)) return known;
         string full = Check(fileName);
-        return resolved.GetOrAdd(fileName, new Resolved(full, full + ".tmp"));
+        string tmp = full + ".tmp";
+        return resolved.GetOrAdd(fileName, new Resolved(full, tmp, FlushedWrite.IsSupported ? FlushedWrite.NativePath(tmp) : null));
     }
 
     string Check(string fileName)
@@ -121,8 +123,8 @@ public sealed class DataDirectory
     /// <summary>As the text overload, for contents already encoded; the bytes are written as they stand.</summary>
     public bool ReplaceAtomically(string fileName, ReadOnlySpan<byte> contents)
     {
-        var (path, tmp) = Resolve(fileName);
-        if (!TryWriteFlushed(tmp, contents))
+        var (path, tmp, nativeTmp) = Resolve(fileName);
+        if (!(nativeTmp is null ? TryWriteFlushed(tmp, contents) : TryWriteFlushed(tmp, nativeTmp, contents)))
             return false;
         // Outside any guard on purpose: a test's throw here must leave the temp file behind, as a crash would.
         BeforeRenameForTests?.Invoke(tmp);
@@ -156,6 +158,29 @@ public sealed class DataDirectory
             TryDelete(tmp);
             return false;
         }
+    }
+
+    static bool TryWriteFlushed(string tmp, byte[] nativeTmp, ReadOnlySpan<byte> contents)
+    {
+        int error = FlushedWrite.Write(nativeTmp, contents);
+        if (error == FlushedWrite.ENOENT && Path.GetDirectoryName(tmp) is { } folder)
+        {
+            // A sub-folder's first file, or the folder removed while the game ran: made, then tried once more.
+            try
+            {
+                Directory.CreateDirectory(folder);
+                error = FlushedWrite.Write(nativeTmp, contents);
+            }
+            catch (Exception e) when (FileFailure.Is(e))
+            {
+                Log.Error("[Storage] cannot write " + tmp + ": " + e.Message);
+                return false;
+            }
+        }
+        if (error == 0) return true;
+        Log.Error("[Storage] cannot write " + tmp + ": " + Marshal.GetPInvokeErrorMessage(error));
+        TryDelete(tmp);
+        return false;
     }
 
     static SafeFileHandle OpenForWrite(string path)

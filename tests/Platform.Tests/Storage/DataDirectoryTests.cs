@@ -113,7 +113,7 @@ public class DataDirectoryTests
     }
 
     [Fact]
-    public void A_folder_removed_while_the_game_runs_is_made_again_and_a_file_saved_often_makes_little_but_its_handle()
+    public void A_folder_removed_while_the_game_runs_is_made_again_and_a_file_saved_often_allocates_nothing_on_Linux()
     {
         using var temp = new TempFolder();
         var dir = new DataDirectory(temp.Path);
@@ -128,8 +128,22 @@ public class DataDirectoryTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) Assert.True(dir.ReplaceAtomically("install.json", record));
         long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
-        // The operating system's file handle object; no paths, streams or folder records per save.
-        Assert.InRange(perSave, 0, 128);
+        // Nothing on Linux; elsewhere .NET's file handle object, and no paths, streams or folder records.
+        Assert.InRange(perSave, 0, FlushedWrite.IsSupported ? 0 : 128);
+    }
+
+    [Fact]
+    public void A_save_whose_folder_is_a_file_fails_with_an_error_naming_it_and_leaves_the_file_alone()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        File.WriteAllText(temp.File("saves"), "not a folder");
+        using var log = RecordingLogSink.CaptureThread();
+
+        Assert.False(dir.ReplaceAtomically("saves/slot1.json", "text"));
+
+        Assert.Contains(log.At(LogLevel.Error), m => m.Contains("cannot write") && m.Contains("slot1.json.tmp"));
+        Assert.Equal("not a folder", File.ReadAllText(temp.File("saves")));
     }
 
     [Fact]
