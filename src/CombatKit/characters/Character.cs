@@ -110,7 +110,8 @@ public sealed class Character : Component
     CharacterRestState? _restState;
     // Blades of others that stuck in this body; let go when the character is reset for reuse.
     readonly List<MeleeWeapon> _stuckBlades = new(4);
-    static readonly List<Transform> _foreignScratch = new();
+    // Room for a well-wounded body's wounds, blood and casings, so the first one put back grows nothing.
+    static readonly List<Transform> _foreignScratch = new(128);
 
     public bool IsReloading => WeaponManager is { Gun: { } g } && g.ActionState == GunActionState.Reloading;
 

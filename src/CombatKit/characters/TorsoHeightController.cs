@@ -26,7 +26,7 @@ public sealed class TorsoHeightController : Component
     float _walkDampingCoefficient = 40f;
     float _runSpringStrength = 200f;
     float _runDampingCoefficient = 30f;
-    readonly List<HeightModifier> _activeModifiers = new(8);
+    readonly List<HeightModifier> _activeModifiers = new(16);
     GroundRayCache _frontRay;
     GroundRayCache _backRay;
 

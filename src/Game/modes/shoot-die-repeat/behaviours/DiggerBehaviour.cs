@@ -41,6 +41,7 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
     public const float HoleWidth = 1.7f;
     public const float BlastReach = 0.6f;
     public const int MoundOrder = -40, HoleOrder = -41;
+    public const string MoundName = "Dirt Mound";
     public static readonly Vector2 MoundHitbox = new(1.4f, 1.6f);
     public static readonly Color WarnColor = new(1f, 0.3f, 0.22f, 1f);
     public static readonly Color StunColor = new(1f, 0.85f, 0.3f, 1f);
@@ -126,7 +127,7 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
         var art = Context.Art;
         var parent = Context.FxParent;
 
-        mound = RunAttachment.Create("Dirt Mound", parent, Vector2.Zero, art?.DirtMound, null, "Character", MoundOrder,
+        mound = RunAttachment.Create(MoundName, parent, Vector2.Zero, art?.DirtMound, null, "Character", MoundOrder,
             MathF.Max(Context.HealthScale, 0.1f) * MoundHealth, null);
         mound.Transform.LocalScale = new Vector2(MoundScale, MoundScale);
         mound.Box.Size = MoundHitbox / MoundScale;
@@ -462,6 +463,29 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
     // destroys them with it.
     static readonly List<(SpriteRenderer Hole, TextMeshRenderer Warning)> spareMarks = new(8);
 
+    /// <summary>
+    /// At load: mounds (with their dig loop) and marks for <paramref name="count"/> diggers under the ground at once,
+    /// so none is made in play. The mounds join <paramref name="warmed"/> for the caller to shelve.
+    /// </summary>
+    public static void Prewarm(int count, Transform parent, List<RunAttachment> warmed)
+    {
+        int from = warmed.Count;
+        RunAttachment.Prewarm(MoundName, count, parent, warmed);
+        for (int i = from; i < warmed.Count; i++)
+            if (warmed[i].GetComponent<AudioSource>() is null) warmed[i].SceneObject.AddComponent<AudioSource>();
+        int have = 0;
+        for (int i = 0; i < spareMarks.Count; i++)
+            if (!spareMarks[i].Hole.IsDestroyed && ReferenceEquals(spareMarks[i].Hole.SceneObject.Engine, parent.SceneObject.Engine)) have++;
+        for (; have < count; have++)
+        {
+            var (hole, warning) = MakeMarks(parent);
+            PutMarksAway(hole, warning);
+        }
+    }
+
+    static (SpriteRenderer Hole, TextMeshRenderer Warning) MakeMarks(Transform? parent) =>
+        (new SceneObject("Dig Hole", parent).AddComponent<SpriteRenderer>(), new SceneObject("Dig Warning", parent).AddComponent<TextMeshRenderer>());
+
     static (SpriteRenderer Hole, TextMeshRenderer Warning) TakeMarks(Transform? parent)
     {
         var engine = parent?.SceneObject.Engine ?? Engine.Require();
@@ -475,9 +499,7 @@ public sealed class DiggerBehaviour : RunEnemyBehaviour
             m.Hole.SceneObject.SetActive(true);
             return m;
         }
-        var hole = new SceneObject("Dig Hole", parent).AddComponent<SpriteRenderer>();
-        var warning = new SceneObject("Dig Warning", parent).AddComponent<TextMeshRenderer>();
-        return (hole, warning);
+        return MakeMarks(parent);
     }
 
     static void PutMarksAway(SpriteRenderer hole, TextMeshRenderer warning)

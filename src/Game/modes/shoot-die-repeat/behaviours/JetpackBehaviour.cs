@@ -13,6 +13,7 @@ namespace Halvorn.Modes;
 public sealed class JetpackBehaviour : RunEnemyBehaviour
 {
     public const string TankName = "Jetpack";
+    const string FlameName = "Jet Flame";
     public const float HoverHeight = 4.6f;
     public const float HoverBob = 0.6f;
     public const float AheadMin = 5.5f;
@@ -57,6 +58,17 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
         flying = false;
     }
 
+    /// <summary>At load: the tanks among <paramref name="warmed"/> get their flame and their loop now, not at their first flight.</summary>
+    public static void Prewarm(List<RunAttachment> warmed)
+    {
+        foreach (var a in warmed)
+        {
+            if (a.IsDestroyed || a.SceneObject.Name != TankName || a.Transform.FindChild(FlameName) is not null) continue;
+            new SceneObject(FlameName, a.Transform) { Layer = a.SceneObject.Layer }.AddComponent<SpriteRenderer>();
+            a.SceneObject.AddComponent<AudioSource>();
+        }
+    }
+
     public override void Enter()
     {
         var d = behaviour.Definition;
@@ -66,15 +78,21 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
             tank = RunAttachment.Create(TankName, torso, TankOffset, art?.Jetpack, null, "Character", -5,
                 d.MaxHealth * behaviour.Context.HealthScale * TankHealthFactor, art?.ShieldClangs);
             tank.OnBroken += onBroken;
-            var flameObject = new SceneObject("Jet Flame", tank.Transform) { Layer = tank.SceneObject.Layer };
-            flameObject.Transform.LocalPosition = FlameOffset;
-            flame = flameObject.AddComponent<SpriteRenderer>();
+            // A tank from the shelf brings the flame and the loop it had last time.
+            flame = tank.Transform.FindChild(FlameName)?.SceneObject.GetComponent<SpriteRenderer>();
+            if (flame is null)
+            {
+                var flameObject = new SceneObject(FlameName, tank.Transform) { Layer = tank.SceneObject.Layer };
+                flame = flameObject.AddComponent<SpriteRenderer>();
+            }
+            flame.Transform.LocalPosition = FlameOffset;
             flame.SortingLayerName = "Character";
             flame.SortingOrder = -6;
             flame.Sprite = SdrWorldArt.Frame(art?.JetpackFlames, 0);
+            flame.Enabled = true;
             if (EnemyLooks.Clip(d.LoopClip) is { } clip)
             {
-                loop = tank.SceneObject.AddComponent<AudioSource>();
+                loop = tank.SceneObject.GetComponent<AudioSource>() ?? tank.SceneObject.AddComponent<AudioSource>();
                 loop.Clip = clip;
                 loop.Loop = true;
                 loop.Volume = LoopVolume;

@@ -107,7 +107,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
 
     /// <summary>
     /// At the pool's load: what this body's first life of <paramref name="definition"/> would make on the way
-    /// (its behaviour, its armour list, its skin lookup), made now, so that life makes nothing mid-run.
+    /// (its behaviour and its armour list), made now, so that life makes nothing mid-run.
     /// </summary>
     internal void PrepareFor(EnemyDefinition definition)
     {
@@ -119,7 +119,6 @@ public sealed partial class RunEnemy : Component, IRunEnemy
             if (keptBehaviour is not null) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(keptBehaviour.GetType().TypeHandle);
         }
         if (GetComponent<Character>() is { } c) TakeBodyParts(c);
-        EnemyLooks.Skin(definition.Skin);
     }
 
     public void Setup(Character character, RunEnemyContext context)

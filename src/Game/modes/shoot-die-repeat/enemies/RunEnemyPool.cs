@@ -63,6 +63,8 @@ public sealed class RunEnemyPool
         Template? weapon = null;
         if (!string.IsNullOrEmpty(weaponTemplate)) templates.TryGet(weaponTemplate, out weapon);
         var stack = StackOf(template);
+        // Its skin's lookup is cached on first use: made now, not at the first spawn.
+        if (definition is not null) EnemyLooks.Skin(definition.Skin);
         for (int n = stack.Count; n < count; n++)
         {
             var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);

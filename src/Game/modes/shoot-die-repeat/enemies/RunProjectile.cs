@@ -121,14 +121,13 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         return p;
     }
 
-    /// <summary>For the pool's load: a projectile waiting inactive under its holder.</summary>
+    /// <summary>For the pool's load: a projectile under its holder, still active for the pool to put away.</summary>
     internal static RunProjectile MakeWaiting(RunProjectilePool pool)
     {
         var o = new SceneObject("Run Projectile", pool.Holder) { Layer = RagdollLayer };
         var p = Build(o);
         p.pool = pool;
         p.exploded = true;
-        o.SetActive(false);
         return p;
     }
 

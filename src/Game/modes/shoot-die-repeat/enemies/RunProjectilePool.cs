@@ -24,7 +24,16 @@ public sealed class RunProjectilePool
     /// <summary>Makes waiting projectiles until <paramref name="count"/> wait; at load only.</summary>
     public void Prewarm(int count)
     {
-        for (int n = free.Count; n < count; n++) free.Push(RunProjectile.MakeWaiting(this));
+        var made = new List<RunProjectile>(Math.Max(0, count - free.Count));
+        for (int n = free.Count; n < count; n++) made.Add(RunProjectile.MakeWaiting(this));
+        if (made.Count == 0) return;
+        // Their bodies are made while they are active, so a first throw only wakes one.
+        Platform.Physics.PhysicsWorld.Current?.SyncTransforms();
+        foreach (var p in made)
+        {
+            p.SceneObject.SetActive(false);
+            free.Push(p);
+        }
     }
 
     /// <summary>A waiting projectile, still inactive under the holder; none when the pool is empty.</summary>

@@ -11,6 +11,18 @@ public static class NumberText
     static readonly string?[] plus = new string?[Cached];
     static readonly string?[] times = new string?[Cached];
 
+    /// <summary>Makes every cached label now, at load, so no hit in play makes its number's first one.</summary>
+    public static void Prepare()
+    {
+        if (times[DamagePopup.streakDisplayMax] is not null) return;
+        for (int i = 0; i < Cached; i++)
+        {
+            Of(i);
+            Plus(i);
+        }
+        for (int i = 0; i <= DamagePopup.streakDisplayMax; i++) Times(i);
+    }
+
     public static string Of(int value) => Get(plain, value, "");
 
     public static string Plus(int value) => Get(plus, value, "+");

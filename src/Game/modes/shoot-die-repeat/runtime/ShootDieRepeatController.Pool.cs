@@ -44,6 +44,7 @@ public sealed partial class ShootDieRepeatController
         // Their tables are made on first use otherwise: in the middle of the run's first blast.
         RuntimeHelpers.RunClassConstructor(typeof(RunExplosion).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(RunBlastGore).TypeHandle);
+        NumberText.Prepare();
         PrewarmSplats();
         PrewarmHealthBars(onField);
         enemyPool.BeginPrewarm();
@@ -62,6 +63,7 @@ public sealed partial class ShootDieRepeatController
             if (e.IsFlying) bodies = Math.Max(bodies, Math.Min(onField, maxAlive + SpareBodiesPerKind));
             enemyPool.Reserve(e, bodies);
             if (RunEnemyBehaviours.ThrownAttachment(e.Archetype) is { } worn) RunAttachment.Prewarm(worn, bodies, runRoot, warmedAttachments);
+            if (e.Archetype == EnemyArchetype.Digger) DiggerBehaviour.Prewarm(bodies, runRoot, warmedAttachments);
         }
         var guests = definition?.SpecialGuests;
         if (definition is { HasSpecialGuests: true } && guests is not null)
@@ -74,6 +76,7 @@ public sealed partial class ShootDieRepeatController
         if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
             enemyPool.Reserve(first, 1);
         enemyPool.EndPrewarm();
+        JetpackBehaviour.Prewarm(warmedAttachments);
         RunAttachment.ShelveWarmed(warmedAttachments);
     }
 

@@ -15,9 +15,9 @@ public class JetpackBehaviourTests
         return d;
     }
 
-    static (RunEnemy Enemy, JetpackBehaviour Brain, RunWaveSpawner Spawner) Spawn(RunArena arena, bool ground = true)
+    static (RunEnemy Enemy, JetpackBehaviour Brain, RunWaveSpawner Spawner) Spawn(RunArena arena, bool ground = true, RunWaveSpawner? existing = null)
     {
-        var spawner = arena.Root.AddComponent<RunWaveSpawner>();
+        var spawner = existing ?? arena.Root.AddComponent<RunWaveSpawner>();
         spawner.SetPlayer(arena.Player);
         var context = arena.Context(Jetpacker());
         context.Spawner = spawner;
@@ -75,6 +75,29 @@ public class JetpackBehaviourTests
         arena.Host.StepUntil(() => enemy.Character.IsGrounded, 300, () => $"still in the air at {enemy.Character.LowerTorso.Rb!.Position}");
         arena.Seconds(1.0);
         Assert.True(enemy.DistanceToPlayer < 6f);
+    }
+
+    [Fact]
+    public void The_next_jetpacker_wears_the_fallen_tank_with_its_one_flame_lit()
+    {
+        using var arena = new RunArena();
+        var (first, brain, spawner) = Spawn(arena);
+        arena.Seconds(1.0);
+        var tank = brain.Tank!;
+        first.Character!.Health.TakeDamage(10000f, false);
+        // Off as debris, then back on the shelf.
+        arena.Seconds(4.0);
+        Assert.False(tank.SceneObject.ActiveSelf);
+
+        var (_, next, _) = Spawn(arena, existing: spawner);
+        arena.Seconds(0.5);
+
+        Assert.Same(tank, next.Tank);
+        var flames = tank.SceneObject.GetComponentsInChildren<Platform.Rendering.SpriteRenderer>(true)
+            .Where(r => r.SceneObject.Name == "Jet Flame").ToList();
+        Assert.Single(flames);
+        Assert.True(flames[0].Enabled);
+        Assert.True(tank.SceneObject.GetComponents<Platform.Audio.AudioSource>().Length <= 1);
     }
 
     sealed class CountingSpawner : RunWaveSpawner
