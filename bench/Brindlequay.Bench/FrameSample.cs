@@ -33,7 +33,9 @@ public readonly record struct FrameSample(double MeanMs, double P99Ms, double By
     {
         Console.WriteLine($"  frame mean:  {MeanMs:0.000} ms {meanGoal}".TrimEnd());
         Console.WriteLine($"  frame p99:   {P99Ms:0.000} ms {p99Goal}".TrimEnd());
-        Console.WriteLine($"  allocated:   {BytesPerFrame:0.0} B/frame {bytesGoal}".TrimEnd());
-        if (AllocatingFrames > 0) Console.WriteLine($"  allocating:  {AllocatingFrames} of {Frames} frames");
+        // Two decimals below a byte, so a few allocations over a long run do not read as none.
+        string bytes = BytesPerFrame is > 0 and < 1 ? BytesPerFrame.ToString("0.00") : BytesPerFrame.ToString("0.0");
+        Console.WriteLine($"  allocated:   {bytes} B/frame {bytesGoal}".TrimEnd());
+        if (AllocatingFrames >= 0) Console.WriteLine($"  allocating:  {AllocatingFrames} of {Frames} frames");
     }
 }
