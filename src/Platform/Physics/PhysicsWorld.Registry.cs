@@ -62,15 +62,12 @@ public sealed partial class PhysicsWorld
         foreach (var c in attached) Detach(c);
         rb.Detach();
         bodies.Remove(body);
-        if (body.IsCreated)
+        if (body.IsCreated) Aether.Remove(body.Body);
+        // Switched off on an active object: kept for when it is switched on again, made in the engine or not yet.
+        if (!rb.IsDestroyed && body.Joints.Count == 0)
         {
-            Aether.Remove(body.Body);
-            // Switched off on an active object: kept for when it is switched on again.
-            if (!rb.IsDestroyed && body.Joints.Count == 0)
-            {
-                body.Retire();
-                rb.spare = body;
-            }
+            body.Retire();
+            rb.spare = body;
         }
         foreach (var c in attached)
             if (!c.IsDestroyed && c.world is not null) Attach(c, ResolveBody(c));

@@ -123,78 +123,70 @@ public sealed class DataDirectory
     /// <summary>As the text overload, for contents already encoded; the bytes are written as they stand.</summary>
     public bool ReplaceAtomically(string fileName, ReadOnlySpan<byte> contents)
     {
-        var (path, tmp, nativeTmp) = Resolve(fileName);
-        if (!(nativeTmp is null ? TryWriteFlushed(tmp, contents) : TryWriteFlushed(tmp, nativeTmp, contents)))
+        var r = Resolve(fileName);
+        if (!TryWriteFlushed(r, contents))
             return false;
         // Outside any guard on purpose: a test's throw here must leave the temp file behind, as a crash would.
-        BeforeRenameForTests?.Invoke(tmp);
+        BeforeRenameForTests?.Invoke(r.Temp);
         try
         {
-            File.Move(tmp, path, overwrite: true);
+            File.Move(r.Temp, r.Path, overwrite: true);
             return true;
         }
         catch (Exception e) when (FileFailure.Is(e))
         {
-            Log.Error("[Storage] cannot replace " + path + ": " + e.Message);
-            TryDelete(tmp);
+            Log.Error("[Storage] cannot replace " + r.Path + ": " + e.Message);
+            TryDelete(r.Temp);
             return false;
         }
     }
 
-    static bool TryWriteFlushed(string tmp, ReadOnlySpan<byte> contents)
+    static bool TryWriteFlushed(Resolved r, ReadOnlySpan<byte> contents)
     {
         try
         {
-            // A bare handle rather than a stream: the contents go in one write, and nothing but the handle is made.
-            using var handle = OpenForWrite(tmp);
-            RandomAccess.Write(handle, contents, 0);
-            // Through the OS cache to the disk: the rename must never land before the data it points at.
-            RandomAccess.FlushToDisk(handle);
-            return true;
-        }
-        catch (Exception e) when (FileFailure.Is(e))
-        {
-            Log.Error("[Storage] cannot write " + tmp + ": " + e.Message);
-            TryDelete(tmp);
-            return false;
-        }
-    }
-
-    static bool TryWriteFlushed(string tmp, byte[] nativeTmp, ReadOnlySpan<byte> contents)
-    {
-        int error = FlushedWrite.Write(nativeTmp, contents);
-        if (error == FlushedWrite.ENOENT && Path.GetDirectoryName(tmp) is { } folder)
-        {
-            // A sub-folder's first file, or the folder removed while the game ran: made, then tried once more.
-            try
+            int error = WriteFlushed(r, contents);
+            if (error == FlushedWrite.ENOENT && Path.GetDirectoryName(r.Temp) is { } folder)
             {
+                // A sub-folder's first file, or the folder removed while the game ran: made, then tried once more.
                 Directory.CreateDirectory(folder);
-                error = FlushedWrite.Write(nativeTmp, contents);
+                error = WriteFlushed(r, contents);
             }
-            catch (Exception e) when (FileFailure.Is(e))
-            {
-                Log.Error("[Storage] cannot write " + tmp + ": " + e.Message);
-                return false;
-            }
+            if (error == 0) return true;
+            Log.Error("[Storage] cannot write " + r.Temp + ": " + Marshal.GetPInvokeErrorMessage(error));
         }
-        if (error == 0) return true;
-        Log.Error("[Storage] cannot write " + tmp + ": " + Marshal.GetPInvokeErrorMessage(error));
-        TryDelete(tmp);
+        catch (Exception e) when (FileFailure.Is(e))
+        {
+            Log.Error("[Storage] cannot write " + r.Temp + ": " + e.Message);
+        }
+        TryDelete(r.Temp);
         return false;
     }
 
-    static SafeFileHandle OpenForWrite(string path)
+    /// <summary>
+    /// Writes and flushes the temp file: 0, or the C library's error number (a missing folder is
+    /// <see cref="FlushedWrite.ENOENT"/> on either path); .NET's own failures otherwise throw.
+    /// </summary>
+    static int WriteFlushed(Resolved r, ReadOnlySpan<byte> contents)
     {
+        if (r.NativeTemp is { } native) return FlushedWrite.Write(native, contents);
+        SafeFileHandle handle;
         try
         {
-            return File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            handle = File.OpenHandle(r.Temp, FileMode.Create, FileAccess.Write, FileShare.None);
         }
-        catch (DirectoryNotFoundException) when (Path.GetDirectoryName(path) is { } folder)
+        catch (DirectoryNotFoundException)
         {
-            // A sub-folder's first file, or the folder removed while the game ran: made, then tried once more.
-            Directory.CreateDirectory(folder);
-            return File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            return FlushedWrite.ENOENT;
         }
+        // A bare handle rather than a stream: the contents go in one write, and nothing but the handle is made.
+        using (handle)
+        {
+            RandomAccess.Write(handle, contents, 0);
+            // Through the OS cache to the disk: the rename must never land before the data it points at.
+            RandomAccess.FlushToDisk(handle);
+        }
+        return 0;
     }
 
     static void TryDelete(string path)

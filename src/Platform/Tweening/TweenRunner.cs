@@ -29,10 +29,10 @@ public sealed class TweenRunner : ITickModule
     /// <summary>The runner of the engine running on this thread.</summary>
     public static TweenRunner Current => Engine.Require().RequireModule<TweenRunner>();
 
-    /// <summary>Tweens and sequences alive at the top level (children of sequences are not counted).</summary>
     /// <summary>Cores waiting in the pool for the next tweens.</summary>
     internal int PooledCount => pool.Count;
 
+    /// <summary>Tweens and sequences alive at the top level (children of sequences are not counted).</summary>
     public int ActiveCount
     {
         get

@@ -386,6 +386,34 @@ public class ReenableReuseTests
     }
 
     [Fact]
+    public void A_body_switched_off_then_put_away_within_a_frame_makes_no_new_records_each_time()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.Ground();
+        var debris = PhysicsRig.Box("Debris", new Vector2(0f, 0.2f), new Vector2(0.4f, 0.4f));
+        // Landed and resting first, so only the switching is measured.
+        host.StepFrames(60);
+        // As a piece of debris is put away: its body off (its collider goes to a static body the world has not
+        // made yet), the object off; later it comes back and falls again.
+        void Cycle()
+        {
+            debris.Enabled = false;
+            debris.SceneObject.SetActive(false);
+            host.StepFrame();
+            debris.SceneObject.SetActive(true);
+            debris.Enabled = true;
+            host.StepFrame();
+        }
+        for (int i = 0; i < 5; i++) Cycle();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(debris.IsValid);
+        Assert.Equal(RigidbodyType2D.Dynamic, debris.BodyType);
+    }
+
+    [Fact]
     public void Switching_joints_and_colliders_off_and_on_allocates_nothing_once_warm()
     {
         using var host = PhysicsRig.Host();

@@ -87,9 +87,7 @@ internal sealed class ContinuousSweep(PhysicsWorld world)
         var bounds = from.Encapsulate(from.Min + direction * nearest).Encapsulate(from.Max + direction * nearest);
         var aabb = new AABB(bounds.Min.ToAether(), bounds.Max.ToAether());
         var visitor = new Visitor { Owner = this };
-        // A shared positive group pairs whatever the layers say, so it looks at every layer.
-        uint mask = moverFixture.CollisionGroup > 0 ? uint.MaxValue : (uint)moverFixture.CollidesWith;
-        world.BroadPhase.Query(in aabb, mask, ref visitor);
+        world.BroadPhase.Query(in aabb, FilteredBroadPhase.QueryMask(moverFixture), ref visitor);
         return MathF.Min(fraction, nearest / length);
     }
 
@@ -98,19 +96,12 @@ internal sealed class ContinuousSweep(PhysicsWorld world)
         var proxy = world.BroadPhase.GetProxy(proxyId);
         var target = proxy.Fixture;
         var other = target.Body;
-        if (ReferenceEquals(other, mover.Body) || target.IsSensor || !Collide(moverFixture, target) || HeldApart(mover.Body, other)) return true;
+        if (ReferenceEquals(other, mover.Body) || target.IsSensor || !FilteredBroadPhase.FiltersMeet(moverFixture, target) || HeldApart(mover.Body, other)) return true;
         if (world.IsIgnored(moverCollider, ((FixtureData)target.Tag).Collider)) return true;
         // A start inside the target (t = 0) is the discrete contact's to resolve.
         if (ShapeSweep.Cast(start, direction, nearest, ShapeReader.Read(target, proxy.ChildIndex), out float t, out _, out _) && t > 0f && t < nearest)
             nearest = t;
         return true;
-    }
-
-    // The engine's own filter: a shared group decides alone, else both category masks must agree.
-    static bool Collide(Fixture a, Fixture b)
-    {
-        if (a.CollisionGroup == b.CollisionGroup && a.CollisionGroup != 0) return a.CollisionGroup > 0;
-        return (a.CollidesWith & b.CollisionCategories) != 0 && (a.CollisionCategories & b.CollidesWith) != 0;
     }
 
     /// <summary>Bodies tied by a joint that keeps them from colliding.</summary>

@@ -53,30 +53,18 @@ public sealed class PolygonCollider2D : Collider2D
 
     void AddPath(ShapeBuilder builder, Vector2[] path)
     {
-        if (path.Length < 3 || IsConvexPath(path))
+        // Cleaned once, as the engine cleans before its convexity test: a convex path (the usual case) then
+        // allocates nothing when a collider enabled again rebuilds its shapes.
+        Span<Vector2> clean = path.Length <= 64 ? stackalloc Vector2[path.Length] : new Vector2[path.Length];
+        clean = clean[..Clean(path, clean)];
+        if (clean.Length < 3 || IsConvex(clean))
         {
             // Convex (or too few points): the builder takes the hull as it is.
             builder.AddPolygon(path);
             return;
         }
-        var verts = new Vertices(path.Length);
-        foreach (var p in path)
-        {
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
-            if (verts.Count > 0 && Vector2.Distance(verts[^1].ToNumerics(), p) <= ShapeBuilder.Weld) continue;
-            verts.Add(p.ToAether());
-        }
-        if (verts.Count < 3)
-        {
-            builder.AddPolygon(path);
-            return;
-        }
-        if (!verts.IsCounterClockWise()) verts.Reverse();
-        if (verts.IsConvex())
-        {
-            builder.AddPolygon(path);
-            return;
-        }
+        var verts = new Vertices(clean.Length);
+        foreach (var p in clean) verts.Add(p.ToAether());
         List<Vertices> pieces;
         try
         {
@@ -96,30 +84,36 @@ public sealed class PolygonCollider2D : Collider2D
         }
     }
 
-    /// <summary>
-    /// The engine's convexity test on the cleaned points, without building its vertex list: a collider enabled
-    /// again rebuilds its shapes, and a convex path (the usual case) then allocates nothing.
-    /// </summary>
-    static bool IsConvexPath(Vector2[] path)
+    /// <summary>The finite points of <paramref name="path"/>, each welded to the one before when as close; their count.</summary>
+    static int Clean(Vector2[] path, Span<Vector2> into)
     {
-        if (path.Length > 64) return false;
-        Span<Vector2> v = stackalloc Vector2[path.Length];
         int n = 0;
         foreach (var p in path)
         {
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
-            if (n > 0 && Vector2.Distance(v[n - 1], p) <= ShapeBuilder.Weld) continue;
-            v[n++] = p;
+            if (n > 0 && Vector2.Distance(into[n - 1], p) <= ShapeBuilder.Weld) continue;
+            into[n++] = p;
         }
-        if (n < 3) return false;
+        return n;
+    }
+
+    /// <summary>
+    /// The engine's convexity test, on at least three cleaned points turned counter-clockwise in place (as the
+    /// convex split then takes them): every point on the inner side of every edge.
+    /// </summary>
+    static bool IsConvex(Span<Vector2> v)
+    {
+        int n = v.Length;
         float area = 0f;
         for (int i = 0; i < n; i++)
         {
             var a = v[i];
             var b = v[i + 1 < n ? i + 1 : 0];
-            area += a.X * b.Y - a.Y * b.X;
+            // Summed as the engine sums its signed area, so a path it calls flat is flat here too.
+            area += a.X * b.Y;
+            area -= a.Y * b.X;
         }
-        if (area <= 0f) v[..n].Reverse();
+        if (area <= 0f) v.Reverse();
         if (n == 3) return true;
         for (int i = 0; i < n; i++)
         {

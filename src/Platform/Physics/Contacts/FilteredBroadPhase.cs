@@ -123,9 +123,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
             queryFixture = fixture;
             queryBody = fixture.Body;
             queryDynamic = queryBody.BodyType == BodyType.Dynamic;
-            // A shared positive group pairs whatever the masks say.
-            uint mask = fixture.CollisionGroup > 0 ? AllCategories : (uint)fixture.CollidesWith;
-            tree.Query(in tree.FatBox(id), mask, ref visitor);
+            tree.Query(in tree.FatBox(id), QueryMask(fixture), ref visitor);
         }
         for (int j = 0; j < moveCount; j++)
             if (moveBuffer[j] != NullProxy) inMoveBuffer[moveBuffer[j]] = false;
@@ -176,8 +174,11 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         pairBuffer[pairCount++] = proxyId < queryId ? (proxyId, queryId) : (queryId, proxyId);
     }
 
-    // The engine's own rule: a shared non-zero group decides by its sign, else each side's mask must hold the other's category.
-    static bool FiltersMeet(Fixture a, Fixture b)
+    /// <summary>The categories a fixture's partners may have: a shared positive group pairs whatever the masks say, so it looks at all.</summary>
+    internal static uint QueryMask(Fixture f) => f.CollisionGroup > 0 ? AllCategories : (uint)f.CollidesWith;
+
+    /// <summary>The engine's own rule: a shared non-zero group decides by its sign, else each side's mask must hold the other's category.</summary>
+    internal static bool FiltersMeet(Fixture a, Fixture b)
     {
         if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup) return a.CollisionGroup > 0;
         return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;

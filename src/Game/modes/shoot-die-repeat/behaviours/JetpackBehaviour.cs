@@ -58,14 +58,19 @@ public sealed class JetpackBehaviour : RunEnemyBehaviour
         flying = false;
     }
 
-    /// <summary>At load: the tanks among <paramref name="warmed"/> get their flame and their loop now, not at their first flight.</summary>
-    public static void Prewarm(List<RunAttachment> warmed)
+    /// <summary>
+    /// At load: tanks for <paramref name="count"/> jetpackers, each with its flame and its loop, so none is made at a
+    /// first flight. The tanks join <paramref name="warmed"/> for the caller to shelve.
+    /// </summary>
+    public static void Prewarm(int count, Transform parent, List<RunAttachment> warmed)
     {
-        foreach (var a in warmed)
+        int from = warmed.Count;
+        RunAttachment.Prewarm(TankName, count, parent, warmed);
+        for (int i = from; i < warmed.Count; i++)
         {
-            if (a.IsDestroyed || a.SceneObject.Name != TankName || a.Transform.FindChild(FlameName) is not null) continue;
-            new SceneObject(FlameName, a.Transform) { Layer = a.SceneObject.Layer }.AddComponent<SpriteRenderer>();
-            a.SceneObject.AddComponent<AudioSource>();
+            var tank = warmed[i];
+            new SceneObject(FlameName, tank.Transform) { Layer = tank.SceneObject.Layer }.AddComponent<SpriteRenderer>();
+            tank.SceneObject.AddComponent<AudioSource>();
         }
     }
 

@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Halvorn.Modes;
 
 /// <summary>Picks the behaviour for an archetype; none for the built-in loop and for sprite enemies.</summary>
@@ -18,12 +20,27 @@ public static class RunEnemyBehaviours
         _ => null,
     };
 
-    /// <summary>The attachment an archetype's behaviour wears and throws off, so a run can keep them ready.</summary>
-    public static string? ThrownAttachment(EnemyArchetype archetype) => archetype switch
+    /// <summary>
+    /// At load: what <paramref name="count"/> enemies of the archetype wear at once (shields, tanks, canopies, dig mounds
+    /// and their marks), made under <paramref name="parent"/> so none is made in play. Attachments join
+    /// <paramref name="warmed"/> for the caller to shelve once the world has built their bodies.
+    /// </summary>
+    public static void Prewarm(EnemyArchetype archetype, int count, Transform parent, List<RunAttachment> warmed)
     {
-        EnemyArchetype.Shield => ShieldBehaviour.ShieldName,
-        EnemyArchetype.Jetpack => JetpackBehaviour.TankName,
-        EnemyArchetype.Parachuter => ParachuterBehaviour.CanopyName,
-        _ => null,
-    };
+        switch (archetype)
+        {
+            case EnemyArchetype.Shield:
+                RunAttachment.Prewarm(ShieldBehaviour.ShieldName, count, parent, warmed);
+                break;
+            case EnemyArchetype.Parachuter:
+                RunAttachment.Prewarm(ParachuterBehaviour.CanopyName, count, parent, warmed);
+                break;
+            case EnemyArchetype.Jetpack:
+                JetpackBehaviour.Prewarm(count, parent, warmed);
+                break;
+            case EnemyArchetype.Digger:
+                DiggerBehaviour.Prewarm(count, parent, warmed);
+                break;
+        }
+    }
 }

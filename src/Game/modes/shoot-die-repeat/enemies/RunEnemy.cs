@@ -113,10 +113,9 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     {
         if (keptBehaviour is null || keptArchetype != definition.Archetype)
         {
-            keptBehaviour = RunEnemyBehaviours.Create(definition.Archetype);
-            keptArchetype = definition.Archetype;
+            var made = MakeBehaviour(definition.Archetype);
             // Its tables of sizes and colours are made on their first read otherwise: at this body's first spawn.
-            if (keptBehaviour is not null) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(keptBehaviour.GetType().TypeHandle);
+            if (made is not null) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(made.GetType().TypeHandle);
         }
         if (GetComponent<Character>() is { } c) TakeBodyParts(c);
     }
@@ -193,6 +192,11 @@ public sealed partial class RunEnemy : Component, IRunEnemy
             keptBehaviour.Reset();
             return keptBehaviour;
         }
+        return MakeBehaviour(archetype);
+    }
+
+    RunEnemyBehaviour? MakeBehaviour(EnemyArchetype archetype)
+    {
         keptBehaviour = RunEnemyBehaviours.Create(archetype);
         keptArchetype = archetype;
         return keptBehaviour;

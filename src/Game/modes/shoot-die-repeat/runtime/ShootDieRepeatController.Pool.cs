@@ -62,8 +62,7 @@ public sealed partial class ShootDieRepeatController
             // A flyer out of reach outlives the walkers and can come to hold every living slot; a flyer is light to keep.
             if (e.IsFlying) bodies = Math.Max(bodies, Math.Min(onField, maxAlive + SpareBodiesPerKind));
             enemyPool.Reserve(e, bodies);
-            if (RunEnemyBehaviours.ThrownAttachment(e.Archetype) is { } worn) RunAttachment.Prewarm(worn, bodies, runRoot, warmedAttachments);
-            if (e.Archetype == EnemyArchetype.Digger) DiggerBehaviour.Prewarm(bodies, runRoot, warmedAttachments);
+            RunEnemyBehaviours.Prewarm(e.Archetype, bodies, runRoot, warmedAttachments);
         }
         var guests = definition?.SpecialGuests;
         if (definition is { HasSpecialGuests: true } && guests is not null)
@@ -76,7 +75,6 @@ public sealed partial class ShootDieRepeatController
         if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
             enemyPool.Reserve(first, 1);
         enemyPool.EndPrewarm();
-        JetpackBehaviour.Prewarm(warmedAttachments);
         RunAttachment.ShelveWarmed(warmedAttachments);
     }
 
