@@ -65,6 +65,10 @@ public static class GameScene
         ricochet.worldCamera = camera;
         ricochet.cameraRig = follow;
         scene.Bind(ricochet);
+        var duel = new SceneObject("Duel Controller").AddComponent<DuelController>();
+        duel.worldCamera = camera;
+        duel.cameraRig = follow;
+        scene.Bind(duel);
         scene.Bind(new SceneObject("Level Holder").AddComponent<LevelHolder>());
         scene.Bind(UIAudioManager.Create());
         BuildKit(scene, engine);
