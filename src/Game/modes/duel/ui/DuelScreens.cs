@@ -59,10 +59,10 @@ public static class DuelScreens
         ShellCaption.Follow(ShellUi.Caption(w.backButton)!, static () => ShellText.Back);
         ShellCaption.Follow(ShellUi.Text(t, "Title", "", 72, ShellUi.Cream, top, new Vector2(0, -70), new Vector2(800, 90)), static () => DuelText.Title);
 
-        var card = ShellUi.Plate(t, "Rank Card", ShellUi.Deep, centre, new Vector2(0, 60), new Vector2(820, 560));
+        var card = ShellUi.Plate(t, "Rank Card", ShellUi.Deep, centre, new Vector2(0, 40), new Vector2(820, 560));
         var c = card.Transform;
         var band = ShellUi.Plate(c, "Badge Shade", ShellUi.Night, top, new Vector2(0, -130), new Vector2(780, 220));
-        w.rankIcon = ShellUi.Plate(band.Transform, "Rank Icon", Color.White, centre, Vector2.Zero, new Vector2(190, 190), ShellUi.Sprites.Disc);
+        w.rankIcon = ShellUi.Plate(band.Transform, "Rank Icon", Color.White, centre, Vector2.Zero, new Vector2(210, 210), ShellUi.Sprites.Disc);
         w.rankIcon.PreserveAspect = true;
         w.rankText = ShellUi.Text(c, "Rank", "", 60, ShellUi.Gold, top, new Vector2(0, -290), new Vector2(760, 72));
         w.hubStars = new Image[Stars];
@@ -71,11 +71,11 @@ public static class DuelScreens
         w.arenaText = ShellUi.Text(c, "Next Map", "", 36, ShellUi.Cream, top, new Vector2(0, -445), new Vector2(760, 50));
         w.recordText = ShellUi.Text(c, "Record", "", 28, ShellUi.Muted, top, new Vector2(0, -505), new Vector2(760, 40));
 
-        w.opponentText = ShellUi.Text(t, "Opponent", "", 30, ShellUi.Muted, bottom, new Vector2(-330, 190), new Vector2(600, 44));
-        var reward = ShellUi.Rect(t, "Reward", bottom, new Vector2(330, 190), new Vector2(600, 50));
-        ShellIcons.Coin(reward.Transform, centre, new Vector2(-150, 0), 40f);
-        w.rewardText = ShellUi.Text(reward.Transform, "Amount", "", 34, ShellUi.Gold, centre, new Vector2(40, 0), new Vector2(320, 48));
-
+        // The match ahead on one shaded row: who the bot is on the left, what a win pays on the right.
+        var match = ShellUi.Plate(t, "Match", shade, bottom, new Vector2(0, 204), new Vector2(820, 60));
+        w.opponentText = ShellUi.Text(match.Transform, "Opponent", "", 28, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(460, 44), TextAnchor.MiddleLeft);
+        ShellIcons.Coin(match.Transform, new Vector2(1f, 0.5f), new Vector2(-290, 0), 38f);
+        w.rewardText = ShellUi.Text(match.Transform, "Reward", "", 32, ShellUi.Gold, new Vector2(1f, 0.5f), new Vector2(-115, 0), new Vector2(250, 48), TextAnchor.MiddleLeft);
         w.fightButton = ShellUi.Button(t, "Fight", "", ShellUi.Green, ShellUi.Ink, bottom, new Vector2(-220, 96), new Vector2(400, 110), 52);
         ShellCaption.Follow(ShellUi.Text(w.fightButton.Transform, "Label", "", 52, ShellUi.Ink, centre, Vector2.Zero, new Vector2(370, 96)), static () => DuelText.Fight);
         w.versusButton = ShellUi.Button(t, "Versus", "", ShellUi.Panel, ShellUi.Cream, bottom, new Vector2(220, 96), new Vector2(400, 110), 40);
