@@ -31,7 +31,7 @@ public sealed partial class DuelController
     float requestedScale = 1f;
     int popupIndex = -1;
 
-    void DealRaw(Fighter? shooter, Fighter victim, DuelZone zone, int amount, int bounces, Vector2 point, Vector2 direction)
+    internal void DealRaw(Fighter? shooter, Fighter victim, DuelZone zone, int amount, int bounces, Vector2 point, Vector2 direction)
     {
         if (model is null) return;
         int attacker = shooter?.Side ?? victim.Side;

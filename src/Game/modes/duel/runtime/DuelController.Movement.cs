@@ -92,7 +92,7 @@ public sealed partial class DuelController
         return true;
     }
 
-    void HandleMoveReleased(float worldX)
+    internal void HandleMoveReleased(float worldX)
     {
         ghost?.Hide();
         if (phase != DuelPhase.PlayerTurn || human is not { } h || !h.IsAlive || model is null) return;

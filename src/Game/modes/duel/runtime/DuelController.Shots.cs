@@ -42,7 +42,7 @@ public sealed partial class DuelController : IRicochetHitSink
     readonly Stack<Shot> idleShots = new();
 
     /// <summary>Fires the fighter's turn shot: a player's release or time-out, or the bot.</summary>
-    void Fire(Fighter fighter)
+    internal void Fire(Fighter fighter)
     {
         if (model is null || settings is null) return;
         if (!fighter.IsAlive)
@@ -269,7 +269,7 @@ public sealed partial class DuelController : IRicochetHitSink
         RaiseHealth();
     }
 
-    void HandleDragStarted() => playerDragged = true;
+    internal void HandleDragStarted() => playerDragged = true;
 
     void HandleAimCancelled() => playerDragged = false;
 

@@ -410,7 +410,11 @@ public sealed partial class DuelController : Component
             Destroy(instance);
             return null;
         }
-        if (skin is not null) c.Skin = skin;
+        if (skin is not null)
+        {
+            c.Skin = skin;
+            c.CharacterSkin?.ApplySkin();
+        }
         if (c.AIBrain is { } brain) brain.Enabled = false;
         if (c.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
         if (isPlayer)
