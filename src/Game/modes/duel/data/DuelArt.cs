@@ -15,6 +15,7 @@ public static class DuelArt
     public const string RankPrefix = "DU_Rank_";
     public const string Shotgun = "DU_Shotgun";
     public const string GoldBullet = "DU_GoldBullet";
+    public const string Rocket = "DU_Rocket";
 
     public static readonly IReadOnlyList<string> TierKeys = ["Bronze", "Silver", "Gold", "Platinum", "Diamond", "Legend"];
 
@@ -43,6 +44,7 @@ public static class DuelArt
         }
         list.Add(new(Shotgun, Size, Size, DrawShotgun));
         list.Add(new(GoldBullet, 64, 64, DrawGoldBullet));
+        list.Add(new(Rocket, Size, Size, DrawRocket));
         return list;
     }
 
@@ -85,6 +87,14 @@ public static class DuelArt
         c.Fill(RoundedRect(14, 66, 70, 8, 3), P.SteelDark, P.InkSoft, P.Ink, 3f);
         c.Fill(RoundedRect(42, 63, 26, 14, 4), P.Wood, P.WoodDark, P.Ink, 3f);
         c.Fill(Polygon(new Vector2(90, 50), new Vector2(120, 56), new Vector2(122, 84), new Vector2(104, 84), new Vector2(92, 68)), P.Wood, P.WoodDark, P.Ink, 4f);
+    }
+
+    static void DrawRocket(PixelCanvas c)
+    {
+        c.Fill(Polygon(new Vector2(30, 44), new Vector2(44, 64), new Vector2(30, 84), new Vector2(22, 84), new Vector2(26, 64), new Vector2(22, 44)), P.Red, P.BrickDark, P.Ink, 3f);
+        c.Fill(RoundedRect(30, 52, 62, 24, 8), P.Steel, P.SteelDark, P.Ink, 4f);
+        c.Fill(Polygon(new Vector2(90, 52), new Vector2(118, 64), new Vector2(90, 76)), P.Red, P.BrickDark, P.Ink, 4f);
+        c.Fill(RoundedRect(52, 54, 8, 20, 2), P.Ink);
     }
 
     static void DrawGoldBullet(PixelCanvas c)
