@@ -231,6 +231,7 @@ public sealed partial class DuelController : IRicochetHitSink
         if (settings is null) return;
         var c = prop.Center;
         var shooter = currentShot?.Owner ?? active;
+        if (OnTrace is not null) Trace("blast " + prop.Kind);
         HurtInBlast(shooter, player, c, BarrelRadius, settings.BarrelDamage);
         HurtInBlast(shooter, bot, c, BarrelRadius, settings.BarrelDamage);
         var art = shared?.Art;
