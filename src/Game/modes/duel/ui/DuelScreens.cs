@@ -74,8 +74,8 @@ public static class DuelScreens
         // The match ahead on one shaded row: who the bot is on the left, what a win pays on the right.
         var match = ShellUi.Plate(t, "Match", shade, bottom, new Vector2(0, 204), new Vector2(820, 60));
         w.opponentText = ShellUi.Text(match.Transform, "Opponent", "", 28, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(460, 44), TextAnchor.MiddleLeft);
-        ShellIcons.Coin(match.Transform, new Vector2(1f, 0.5f), new Vector2(-290, 0), 38f);
-        w.rewardText = ShellUi.Text(match.Transform, "Reward", "", 32, ShellUi.Gold, new Vector2(1f, 0.5f), new Vector2(-115, 0), new Vector2(250, 48), TextAnchor.MiddleLeft);
+        ShellIcons.Coin(match.Transform, new Vector2(1f, 0.5f), new Vector2(-298, 0), 38f);
+        w.rewardText = ShellUi.Text(match.Transform, "Reward", "", 32, ShellUi.Gold, new Vector2(1f, 0.5f), new Vector2(-148, 0), new Vector2(250, 48), TextAnchor.MiddleLeft);
         w.fightButton = ShellUi.Button(t, "Fight", "", ShellUi.Green, ShellUi.Ink, bottom, new Vector2(-220, 96), new Vector2(400, 110), 52);
         ShellCaption.Follow(ShellUi.Text(w.fightButton.Transform, "Label", "", 52, ShellUi.Ink, centre, Vector2.Zero, new Vector2(370, 96)), static () => DuelText.Fight);
         w.versusButton = ShellUi.Button(t, "Versus", "", ShellUi.Panel, ShellUi.Cream, bottom, new Vector2(220, 96), new Vector2(400, 110), 40);
