@@ -89,16 +89,17 @@ public static class DuelScreens
         var t = hud.Transform;
         w.pauseButton = ShellUi.Button(t, "Pause", "II", ShellUi.Panel, ShellUi.Cream, topLeft, new Vector2(66, -66), new Vector2(96, 84), 40);
 
-        var left = ShellUi.Plate(t, "Player", shade, topLeft, new Vector2(430, -66), new Vector2(560, 96));
-        w.playerLabel = ShellUi.Text(left.Transform, "Label", "", 28, ShellUi.Cream, topLeft, new Vector2(130, -24), new Vector2(240, 36), TextAnchor.MiddleLeft);
-        w.playerBar = ShellUi.Bar(left.Transform, "Health", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 26), new Vector2(520, 26));
-        var right = ShellUi.Plate(t, "Opponent", shade, topRight, new Vector2(-430, -66), new Vector2(560, 96));
-        w.botLabel = ShellUi.Text(right.Transform, "Label", "", 28, ShellUi.Cream, topRight, new Vector2(-150, -24), new Vector2(280, 36), TextAnchor.MiddleRight);
-        w.botBar = ShellUi.Bar(right.Transform, "Health", DuelWidget.BotTurnColor, bottom, new Vector2(0, 26), new Vector2(520, 26));
+        // Narrow enough that the three plates keep apart on a 4:3 screen too.
+        var left = ShellUi.Plate(t, "Player", shade, topLeft, new Vector2(345, -66), new Vector2(420, 96));
+        w.playerLabel = ShellUi.Text(left.Transform, "Label", "", 28, ShellUi.Cream, topLeft, new Vector2(150, -26), new Vector2(260, 36), TextAnchor.MiddleLeft);
+        w.playerBar = ShellUi.Bar(left.Transform, "Health", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 24), new Vector2(380, 26));
+        var right = ShellUi.Plate(t, "Opponent", shade, topRight, new Vector2(-345, -66), new Vector2(420, 96));
+        w.botLabel = ShellUi.Text(right.Transform, "Label", "", 28, ShellUi.Cream, topRight, new Vector2(-170, -26), new Vector2(300, 36), TextAnchor.MiddleRight);
+        w.botBar = ShellUi.Bar(right.Transform, "Health", DuelWidget.BotTurnColor, bottom, new Vector2(0, 24), new Vector2(380, 26));
 
-        var turn = ShellUi.Plate(t, "Turn", shade, top, new Vector2(0, -66), new Vector2(440, 96));
-        w.turnText = ShellUi.Text(turn.Transform, "Label", "", 36, Color.White, top, new Vector2(0, -32), new Vector2(410, 48));
-        w.timerBar = ShellUi.Bar(turn.Transform, "Timer", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 20), new Vector2(400, 16));
+        var turn = ShellUi.Plate(t, "Turn", shade, top, new Vector2(0, -66), new Vector2(290, 96));
+        w.turnText = ShellUi.Text(turn.Transform, "Label", "", 34, Color.White, top, new Vector2(0, -32), new Vector2(270, 46));
+        w.timerBar = ShellUi.Bar(turn.Transform, "Timer", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 20), new Vector2(250, 16));
 
         var fuel = ShellUi.Plate(t, "Fuel", shade, bottomLeft, new Vector2(230, 60), new Vector2(400, 72));
         w.fuelGroup = fuel.SceneObject;
@@ -139,17 +140,19 @@ public static class DuelScreens
         w.resultTitle = ShellUi.Text(w.resultBand.Transform, "Title", "", 64, ShellUi.Cream, centre, new Vector2(0, 18), new Vector2(820, 80));
         w.resultSubtitle = ShellUi.Text(w.resultBand.Transform, "Subtitle", "", 28, ShellUi.Cream, centre, new Vector2(0, -42), new Vector2(820, 40));
 
-        w.resultRankIcon = ShellUi.Plate(c, "Rank Icon", Color.White, top, new Vector2(-250, -235), new Vector2(120, 120), ShellUi.Sprites.Disc);
+        var rank = ShellUi.Rect(c, "Rank", top, new Vector2(0, -240), new Vector2(640, 140));
+        w.resultRankRow = rank;
+        w.resultRankIcon = ShellUi.Plate(rank.Transform, "Icon", Color.White, centre, new Vector2(-230, 0), new Vector2(124, 124), ShellUi.Sprites.Disc);
         w.resultRankIcon.PreserveAspect = true;
-        w.resultRankText = ShellUi.Text(c, "Rank", "", 44, ShellUi.Gold, top, new Vector2(60, -205), new Vector2(520, 56));
+        w.resultRankText = ShellUi.Text(rank.Transform, "Name", "", 44, ShellUi.Gold, centre, new Vector2(70, 32), new Vector2(460, 56));
         w.resultStars = new Image[Stars];
         for (int i = 0; i < Stars; i++)
-            w.resultStars[i] = ShellUi.Plate(c, "Star " + (i + 1), DuelWidget.StarOff, top, new Vector2(60 + (i - 1) * 76, -268), new Vector2(60, 60), star);
+            w.resultStars[i] = ShellUi.Plate(rank.Transform, "Star " + (i + 1), DuelWidget.StarOff, centre, new Vector2(70 + (i - 1) * 76, -32), new Vector2(60, 60), star);
 
-        var coins = ShellUi.Rect(c, "Coins", top, new Vector2(0, -350), new Vector2(500, 64));
+        var coins = ShellUi.Rect(c, "Coins", top, new Vector2(0, -350), new Vector2(500, 70));
         w.coinsGroup = coins.SceneObject;
-        ShellIcons.Coin(coins.Transform, centre, new Vector2(-90, 0), 48f);
-        w.coinsText = ShellUi.Text(coins.Transform, "Amount", "", 46, ShellUi.Gold, centre, new Vector2(40, 0), new Vector2(220, 60));
+        ShellIcons.Coin(coins.Transform, centre, new Vector2(-70, 0), 48f);
+        w.coinsText = ShellUi.Text(coins.Transform, "Amount", "", 46, ShellUi.Gold, centre, new Vector2(70, 0), new Vector2(220, 60), TextAnchor.MiddleLeft);
 
         w.primaryButton = ShellUi.Button(c, "Primary", " ", DuelWidget.ConfirmColor, ShellUi.Cream, bottom, new Vector2(0, 250), new Vector2(440, 100), 40);
         w.primaryFace = w.primaryButton.SceneObject.GetComponent<Image>();
