@@ -74,7 +74,7 @@ public static class DuelScreens
         // The match ahead on one shaded row: who the bot is on the left, what a win pays on the right.
         var match = ShellUi.Plate(t, "Match", shade, bottom, new Vector2(0, 204), new Vector2(820, 60));
         w.opponentText = ShellUi.Text(match.Transform, "Opponent", "", 28, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(460, 44), TextAnchor.MiddleLeft);
-        ShellIcons.Coin(match.Transform, new Vector2(1f, 0.5f), new Vector2(-298, 0), 38f);
+        ShellIcons.Coin(match.Transform, new Vector2(1f, 0.5f), new Vector2(-308, 0), 38f);
         w.rewardText = ShellUi.Text(match.Transform, "Reward", "", 32, ShellUi.Gold, new Vector2(1f, 0.5f), new Vector2(-148, 0), new Vector2(250, 48), TextAnchor.MiddleLeft);
         w.fightButton = ShellUi.Button(t, "Fight", "", ShellUi.Green, ShellUi.Ink, bottom, new Vector2(-220, 96), new Vector2(400, 110), 52);
         ShellCaption.Follow(ShellUi.Text(w.fightButton.Transform, "Label", "", 52, ShellUi.Ink, centre, Vector2.Zero, new Vector2(370, 96)), static () => DuelText.Fight);
@@ -101,10 +101,11 @@ public static class DuelScreens
         w.turnText = ShellUi.Text(turn.Transform, "Label", "", 34, Color.White, top, new Vector2(0, -32), new Vector2(270, 46));
         w.timerBar = ShellUi.Bar(turn.Transform, "Timer", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 20), new Vector2(250, 16));
 
-        var fuel = ShellUi.Plate(t, "Fuel", shade, bottomLeft, new Vector2(230, 60), new Vector2(400, 72));
+        // Under the player's health, where the sky is free: the floor and the fighters' feet stay in view.
+        var fuel = ShellUi.Plate(t, "Fuel", shade, topLeft, new Vector2(345, -148), new Vector2(420, 52));
         w.fuelGroup = fuel.SceneObject;
-        ShellCaption.Follow(ShellUi.Text(fuel.Transform, "Label", "", 26, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(100, 40)), static () => DuelText.Move);
-        w.fuelBar = ShellUi.Bar(fuel.Transform, "Bar", ShellUi.Gem, new Vector2(1f, 0.5f), new Vector2(-140, 0), new Vector2(250, 22));
+        ShellCaption.Follow(ShellUi.Text(fuel.Transform, "Label", "", 24, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(110, 36)), static () => DuelText.Move);
+        w.fuelBar = ShellUi.Bar(fuel.Transform, "Bar", ShellUi.Gem, new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(260, 20));
         fuel.SceneObject.SetActive(false);
 
         (w.weaponButton, w.weaponFace, w.weaponCount) = Armable(t, "Shotgun", new Vector2(-100, 110), Sprites.Get(DuelArt.Shotgun));
