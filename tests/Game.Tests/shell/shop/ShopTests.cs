@@ -162,6 +162,34 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void A_restore_runs_once_at_a_time_and_says_how_it_ended()
+    {
+        game.Boot();
+        OpenStore();
+        var iap = game.Get<IapService>();
+        string Notice() => Screen.notice!.label!.Text;
+        Assert.False(ShopState.RestoreSupported);
+        game.Host.StepUntil(() => iap.IsReady, 300);
+        game.Host.StepFrames(60); // the screen's entrance
+
+        Shop.HandleRestore();
+        Assert.Equal(ShopState.RestoringNotice, Notice());
+        Assert.True(iap.IsRestoring);
+        Screen.notice!.label!.Text = "";
+        Shop.HandleRestore(); // a second tap while the store restores changes nothing
+        Assert.Equal("", Notice());
+        game.Host.StepUntil(() => !iap.IsRestoring, 300);
+        Assert.Equal(ShopState.RestoredNotice, Notice());
+
+        game.Main.EnterState<MiniGamesState>();
+        game.Host.StepFrame();
+        Screen.notice!.label!.Text = "";
+        iap.RestorePurchases(); // the shop has let go of the store's events
+        game.Host.StepUntil(() => !iap.IsRestoring, 300);
+        Assert.Equal("", Notice());
+    }
+
+    [Fact]
     public void Ability_cards_read_their_charges_their_capacity_and_how_an_ad_only_one_is_won()
     {
         game.SetLevelNumber(4);
