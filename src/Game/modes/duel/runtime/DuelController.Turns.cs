@@ -106,6 +106,7 @@ public sealed partial class DuelController
             StartBotTurn();
         }
         RaiseWeapon();
+        if (OnTrace is not null) Trace("turn " + model.Turn + " side " + fighter.Side + " at " + X(fighter).ToString("0.00", CultureInfo.InvariantCulture));
         OnTurnStarted?.Invoke(fighter.IsPlayer, model.Turn);
     }
 

@@ -542,7 +542,11 @@ public sealed partial class DuelController : Component
         audio.PlaySound(clip, at, category, 1f, 1f, 0f);
     }
 
-    void Notice(string text) => OnNotice?.Invoke(text);
+    void Notice(string text)
+    {
+        OnNotice?.Invoke(text);
+        if (OnTrace is not null) Trace("notice " + text);
+    }
 
     void Trace(string line) => OnTrace?.Invoke(line);
 

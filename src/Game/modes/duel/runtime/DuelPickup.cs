@@ -33,6 +33,7 @@ public sealed class DuelPickup : Component
     bool shown;
     float dim = 1f;
     float pulseValue = BeamAlpha;
+    float bulletRest = BulletRest;
     Func<float> getPulse = null!;
     Action<float> setPulse = null!;
     Action deactivate = null!;
@@ -57,8 +58,9 @@ public sealed class DuelPickup : Component
         var pickup = o.AddComponent<DuelPickup>();
         pickup.home = floorPosition;
         pickup.glow = CreateLayer(o.Transform, "Floor Glow", glowSprite, 1, new Vector2(GlowWidth, GlowHeight), new Vector2(0f, 0.04f));
-        pickup.beam = CreateLayer(o.Transform, "Beam", beamSprite, 2, new Vector2(BeamWidth, BeamHeight), Vector2.Zero);
-        pickup.bullet = CreateLayer(o.Transform, "Bullet", bulletSprite, 3, new Vector2(0f, BulletHeight), new Vector2(0f, BulletRest));
+        pickup.beam = CreateLayer(o.Transform, "Beam", beamSprite, 2, new Vector2(BeamWidth, BeamHeight), new Vector2(0f, Lift(beamSprite, new Vector2(BeamWidth, BeamHeight))));
+        pickup.bulletRest = BulletRest + Lift(bulletSprite, new Vector2(0f, BulletHeight));
+        pickup.bullet = CreateLayer(o.Transform, "Bullet", bulletSprite, 3, new Vector2(0f, BulletHeight), new Vector2(0f, pickup.bulletRest));
         if (shine is not null) pickup.bullet.SharedMaterial = shine;
         pickup.getPulse = () => pickup.pulseValue;
         pickup.setPulse = v =>
@@ -87,6 +89,14 @@ public sealed class DuelPickup : Component
             o.Transform.LocalScale = size.X > 0f ? new Vector2(size.X / w, size.Y / h) : new Vector2(size.Y / MathF.Max(w, h));
         }
         return sr;
+    }
+
+    /// <summary>How far a layer rises so that its sprite stands on the offset rather than straddling it, whatever its pivot.</summary>
+    static float Lift(Sprite? sprite, Vector2 size)
+    {
+        if (sprite is null) return 0f;
+        float w = MathF.Max(sprite.Size.X, 0.01f), h = MathF.Max(sprite.Size.Y, 0.01f);
+        return sprite.Pivot.Y * (size.X > 0f ? size.Y : size.Y * h / MathF.Max(w, h));
     }
 
     public void ApplyColors(float beamAlpha)
@@ -136,8 +146,8 @@ public sealed class DuelPickup : Component
     public void StartBob()
     {
         bob.Kill();
-        bullet.Transform.LocalPosition = new Vector2(0f, BulletRest);
-        bob = bullet.Transform.TweenLocalPositionY(BulletRest + BobHeight, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(SceneObject);
+        bullet.Transform.LocalPosition = new Vector2(0f, bulletRest);
+        bob = bullet.Transform.TweenLocalPositionY(bulletRest + BobHeight, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(SceneObject);
     }
 
     public void Collect()
