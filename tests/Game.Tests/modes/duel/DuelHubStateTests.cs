@@ -121,27 +121,23 @@ public sealed class DuelHubStateTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Fight_and_versus_set_the_versus_flag_and_enter_the_match_state(bool versus)
+    [Fact]
+    public void Versus_starts_a_local_match_and_the_next_fight_a_bot_match_again()
     {
         var widget = Enter();
-        var hub = game.Get<DuelHubState>();
+        widget.versusButton!.OnClick.Invoke();
+        Assert.Equal(typeof(DuelMatchState), game.State);
+        var match = game.Get<DuelMatchState>();
         var controller = game.Get<DuelController>();
-        controller.VersusRequested = !versus;
-        widget.OnFight -= hub.HandleFight;
-        widget.OnVersus -= hub.HandleVersus;
-        bool? seen = null;
-        // Stand in for the match state: read the flag the moment the button hands over.
-        void Catch() => seen = controller.VersusRequested;
-        widget.OnFight += hub.HandleFight;
-        widget.OnFight += Catch;
-        widget.OnVersus += hub.HandleVersus;
-        widget.OnVersus += Catch;
-        (versus ? widget.versusButton! : widget.fightButton!).OnClick.Invoke();
-        Assert.Equal(versus, seen);
-        widget.OnFight -= Catch;
-        widget.OnVersus -= Catch;
+        Assert.True(match.IsVersus);
+        Assert.False(controller.VersusRequested);
+
+        match.QuitVersus();
+        Assert.Equal(typeof(DuelHubState), game.State);
+        game.Host.StepFrames(30);
+        widget.fightButton!.OnClick.Invoke();
+        Assert.Equal(typeof(DuelMatchState), game.State);
+        Assert.False(match.IsVersus);
+        Assert.True(controller.IsActive);
     }
 }

@@ -140,7 +140,7 @@ public sealed class ShippedDuelSettingsTests : IDisposable
         Assert.NotEmpty(settings.Arenas);
         Assert.Contains(settings.Layouts[0].Blocks, b => b.Surface == RicochetSurface.Crate);
         Assert.All(settings.Arenas, a => Assert.NotNull(a.Background));
-        Assert.Equal(settings.Layouts.Count, settings.BotArenaSigmas.Count >= settings.Layouts.Count ? settings.Layouts.Count : -1);
+        Assert.True(settings.BotArenaSigmas.Count >= settings.Layouts.Count, "an aim-noise factor for every map");
         // Later weaker bots are never sharper than earlier ones.
         for (int rank = 1; rank < DuelRanks.Count; rank++) Assert.True(settings.BotProfile(rank).motorSigma <= settings.BotProfile(rank - 1).motorSigma, "rank " + rank);
     }

@@ -67,6 +67,20 @@ public sealed class DuelWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_result_card_shrinks_to_the_rows_and_buttons_it_shows()
+    {
+        widget.ShowHud("PLAYER 2");
+        widget.ShowResult(View(coins: 400));
+        float full = widget.resultCard!.SizeDelta.Y;
+        widget.ShowResult(new DuelResultView(true, "PLAYER 1 WINS", "LOCAL MATCH  9 TURNS", null, "", 0, 0, "REMATCH", false, "", false, "HOME"));
+        Assert.False(widget.resultRankRow!.SceneObject.ActiveSelf);
+        Assert.True(widget.resultCard.SizeDelta.Y < full - 200f, widget.resultCard.SizeDelta.Y + " of " + full);
+        // The tertiary sits lowest and the primary right above it when there is no secondary.
+        float gap = widget.primaryButton!.RectTransform.AnchoredPosition.Y - widget.tertiaryButton!.RectTransform.AnchoredPosition.Y;
+        Assert.Equal((widget.primaryButton.RectTransform.SizeDelta.Y + widget.tertiaryButton.RectTransform.SizeDelta.Y) * 0.5f + DuelWidget.ButtonGap, gap, 2);
+    }
+
+    [Fact]
     public void Result_stars_pop_in_one_by_one_in_real_time_also_while_the_game_is_stopped()
     {
         widget.ShowHud("BOT  BRONZE V");

@@ -60,10 +60,11 @@ public static class DuelArt
         int chevrons = Math.Min(tier + 1, 3);
         for (int k = 0; k < chevrons; k++)
         {
-            float y = 84f - k * 16f;
+            // Below the star once there is one.
+            float y = tier >= 3 ? 92f - k * 13f : 84f - k * 16f;
             c.Fill(Polygon(new Vector2(40, y - 8), new Vector2(64, y + 6), new Vector2(88, y - 8), new Vector2(88, y), new Vector2(64, y + 14), new Vector2(40, y)), Color.White, bottom, P.Ink, 3f);
         }
-        if (tier >= 3) c.Fill(Star(64, 36, 17, 7), Color.White, top, P.Ink, 3f);
+        if (tier >= 3) c.Fill(Star(64, 38, 15, 6), Color.White, top, P.Ink, 3f);
         if (tier >= 5)
             c.Fill(Polygon(new Vector2(40, 14), new Vector2(50, 2), new Vector2(58, 12), new Vector2(64, 0), new Vector2(70, 12), new Vector2(78, 2), new Vector2(88, 14), new Vector2(84, 22), new Vector2(44, 22)),
                 Color.FromHex("#ffe27a"), Color.FromHex("#c98a12"), P.Ink, 3f);

@@ -74,8 +74,8 @@ public static class DuelScreens
         // The match ahead on one shaded row: who the bot is on the left, what a win pays on the right.
         var match = ShellUi.Plate(t, "Match", shade, bottom, new Vector2(0, 204), new Vector2(820, 60));
         w.opponentText = ShellUi.Text(match.Transform, "Opponent", "", 28, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(460, 44), TextAnchor.MiddleLeft);
-        ShellIcons.Coin(match.Transform, new Vector2(1f, 0.5f), new Vector2(-290, 0), 38f);
-        w.rewardText = ShellUi.Text(match.Transform, "Reward", "", 32, ShellUi.Gold, new Vector2(1f, 0.5f), new Vector2(-115, 0), new Vector2(250, 48), TextAnchor.MiddleLeft);
+        ShellIcons.Coin(match.Transform, new Vector2(1f, 0.5f), new Vector2(-308, 0), 38f);
+        w.rewardText = ShellUi.Text(match.Transform, "Reward", "", 32, ShellUi.Gold, new Vector2(1f, 0.5f), new Vector2(-148, 0), new Vector2(250, 48), TextAnchor.MiddleLeft);
         w.fightButton = ShellUi.Button(t, "Fight", "", ShellUi.Green, ShellUi.Ink, bottom, new Vector2(-220, 96), new Vector2(400, 110), 52);
         ShellCaption.Follow(ShellUi.Text(w.fightButton.Transform, "Label", "", 52, ShellUi.Ink, centre, Vector2.Zero, new Vector2(370, 96)), static () => DuelText.Fight);
         w.versusButton = ShellUi.Button(t, "Versus", "", ShellUi.Panel, ShellUi.Cream, bottom, new Vector2(220, 96), new Vector2(400, 110), 40);
@@ -89,21 +89,23 @@ public static class DuelScreens
         var t = hud.Transform;
         w.pauseButton = ShellUi.Button(t, "Pause", "II", ShellUi.Panel, ShellUi.Cream, topLeft, new Vector2(66, -66), new Vector2(96, 84), 40);
 
-        var left = ShellUi.Plate(t, "Player", shade, topLeft, new Vector2(430, -66), new Vector2(560, 96));
-        w.playerLabel = ShellUi.Text(left.Transform, "Label", "", 28, ShellUi.Cream, topLeft, new Vector2(130, -24), new Vector2(240, 36), TextAnchor.MiddleLeft);
-        w.playerBar = ShellUi.Bar(left.Transform, "Health", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 26), new Vector2(520, 26));
-        var right = ShellUi.Plate(t, "Opponent", shade, topRight, new Vector2(-430, -66), new Vector2(560, 96));
-        w.botLabel = ShellUi.Text(right.Transform, "Label", "", 28, ShellUi.Cream, topRight, new Vector2(-150, -24), new Vector2(280, 36), TextAnchor.MiddleRight);
-        w.botBar = ShellUi.Bar(right.Transform, "Health", DuelWidget.BotTurnColor, bottom, new Vector2(0, 26), new Vector2(520, 26));
+        // Narrow enough that the three plates keep apart on a 4:3 screen too.
+        var left = ShellUi.Plate(t, "Player", shade, topLeft, new Vector2(345, -66), new Vector2(420, 96));
+        w.playerLabel = ShellUi.Text(left.Transform, "Label", "", 28, ShellUi.Cream, topLeft, new Vector2(150, -26), new Vector2(260, 36), TextAnchor.MiddleLeft);
+        w.playerBar = ShellUi.Bar(left.Transform, "Health", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 24), new Vector2(380, 26));
+        var right = ShellUi.Plate(t, "Opponent", shade, topRight, new Vector2(-345, -66), new Vector2(420, 96));
+        w.botLabel = ShellUi.Text(right.Transform, "Label", "", 28, ShellUi.Cream, topRight, new Vector2(-170, -26), new Vector2(300, 36), TextAnchor.MiddleRight);
+        w.botBar = ShellUi.Bar(right.Transform, "Health", DuelWidget.BotTurnColor, bottom, new Vector2(0, 24), new Vector2(380, 26));
 
-        var turn = ShellUi.Plate(t, "Turn", shade, top, new Vector2(0, -66), new Vector2(440, 96));
-        w.turnText = ShellUi.Text(turn.Transform, "Label", "", 36, Color.White, top, new Vector2(0, -32), new Vector2(410, 48));
-        w.timerBar = ShellUi.Bar(turn.Transform, "Timer", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 20), new Vector2(400, 16));
+        var turn = ShellUi.Plate(t, "Turn", shade, top, new Vector2(0, -66), new Vector2(290, 96));
+        w.turnText = ShellUi.Text(turn.Transform, "Label", "", 34, Color.White, top, new Vector2(0, -32), new Vector2(270, 46));
+        w.timerBar = ShellUi.Bar(turn.Transform, "Timer", DuelWidget.PlayerTurnColor, bottom, new Vector2(0, 20), new Vector2(250, 16));
 
-        var fuel = ShellUi.Plate(t, "Fuel", shade, bottomLeft, new Vector2(230, 60), new Vector2(400, 72));
+        // Under the player's health, where the sky is free: the floor and the fighters' feet stay in view.
+        var fuel = ShellUi.Plate(t, "Fuel", shade, topLeft, new Vector2(345, -148), new Vector2(420, 52));
         w.fuelGroup = fuel.SceneObject;
-        ShellCaption.Follow(ShellUi.Text(fuel.Transform, "Label", "", 26, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(100, 40)), static () => DuelText.Move);
-        w.fuelBar = ShellUi.Bar(fuel.Transform, "Bar", ShellUi.Gem, new Vector2(1f, 0.5f), new Vector2(-140, 0), new Vector2(250, 22));
+        ShellCaption.Follow(ShellUi.Text(fuel.Transform, "Label", "", 24, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(110, 36)), static () => DuelText.Move);
+        w.fuelBar = ShellUi.Bar(fuel.Transform, "Bar", ShellUi.Gem, new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(260, 20));
         fuel.SceneObject.SetActive(false);
 
         (w.weaponButton, w.weaponFace, w.weaponCount) = Armable(t, "Shotgun", new Vector2(-100, 110), Sprites.Get(DuelArt.Shotgun));
@@ -139,17 +141,19 @@ public static class DuelScreens
         w.resultTitle = ShellUi.Text(w.resultBand.Transform, "Title", "", 64, ShellUi.Cream, centre, new Vector2(0, 18), new Vector2(820, 80));
         w.resultSubtitle = ShellUi.Text(w.resultBand.Transform, "Subtitle", "", 28, ShellUi.Cream, centre, new Vector2(0, -42), new Vector2(820, 40));
 
-        w.resultRankIcon = ShellUi.Plate(c, "Rank Icon", Color.White, top, new Vector2(-250, -235), new Vector2(120, 120), ShellUi.Sprites.Disc);
+        var rank = ShellUi.Rect(c, "Rank", top, new Vector2(0, -240), new Vector2(640, 140));
+        w.resultRankRow = rank;
+        w.resultRankIcon = ShellUi.Plate(rank.Transform, "Icon", Color.White, centre, new Vector2(-230, 0), new Vector2(124, 124), ShellUi.Sprites.Disc);
         w.resultRankIcon.PreserveAspect = true;
-        w.resultRankText = ShellUi.Text(c, "Rank", "", 44, ShellUi.Gold, top, new Vector2(60, -205), new Vector2(520, 56));
+        w.resultRankText = ShellUi.Text(rank.Transform, "Name", "", 44, ShellUi.Gold, centre, new Vector2(70, 32), new Vector2(460, 56));
         w.resultStars = new Image[Stars];
         for (int i = 0; i < Stars; i++)
-            w.resultStars[i] = ShellUi.Plate(c, "Star " + (i + 1), DuelWidget.StarOff, top, new Vector2(60 + (i - 1) * 76, -268), new Vector2(60, 60), star);
+            w.resultStars[i] = ShellUi.Plate(rank.Transform, "Star " + (i + 1), DuelWidget.StarOff, centre, new Vector2(70 + (i - 1) * 76, -32), new Vector2(60, 60), star);
 
-        var coins = ShellUi.Rect(c, "Coins", top, new Vector2(0, -350), new Vector2(500, 64));
+        var coins = ShellUi.Rect(c, "Coins", top, new Vector2(0, -350), new Vector2(500, 70));
         w.coinsGroup = coins.SceneObject;
-        ShellIcons.Coin(coins.Transform, centre, new Vector2(-90, 0), 48f);
-        w.coinsText = ShellUi.Text(coins.Transform, "Amount", "", 46, ShellUi.Gold, centre, new Vector2(40, 0), new Vector2(220, 60));
+        ShellIcons.Coin(coins.Transform, centre, new Vector2(-70, 0), 48f);
+        w.coinsText = ShellUi.Text(coins.Transform, "Amount", "", 46, ShellUi.Gold, centre, new Vector2(70, 0), new Vector2(220, 60), TextAnchor.MiddleLeft);
 
         w.primaryButton = ShellUi.Button(c, "Primary", " ", DuelWidget.ConfirmColor, ShellUi.Cream, bottom, new Vector2(0, 250), new Vector2(440, 100), 40);
         w.primaryFace = w.primaryButton.SceneObject.GetComponent<Image>();

@@ -18,10 +18,12 @@ public sealed partial class DuelWidget
     public Image? primaryFace;
     public Label? primaryLabel, secondaryLabel, tertiaryLabel;
     public SceneObject? primaryAdIcon, secondaryAdIcon;
-    /// <summary>When set, the shown buttons are stacked up from its bottom edge so none leaves a gap.</summary>
+    /// <summary>When set, the card shrinks to the rows and buttons shown so no gap opens between them.</summary>
     public RectTransform? resultCard;
+    /// <summary>The rank icon, name and stars as one row, left out of the card when the view has no rank.</summary>
+    public RectTransform? resultRankRow;
 
-    public const float ButtonGap = 18f, ButtonsBottom = 40f;
+    public const float BandHeight = 150f, RowGap = 18f, ButtonGap = 18f, ButtonsBottom = 40f;
 
     readonly List<Tween> tweens = new(3);
 
@@ -94,6 +96,7 @@ public sealed partial class DuelWidget
         }
 
         bool ranked = view.RankIcon is not null;
+        resultRankRow?.SceneObject.SetActive(ranked || view.RankName.Length > 0);
         SetIcon(resultRankIcon, view.RankIcon);
         SetText(resultRankText, view.RankName);
 
@@ -115,7 +118,7 @@ public sealed partial class DuelWidget
         if (primaryFace is not null) primaryFace.Color = view.PrimaryIsAd ? AdColor : ConfirmColor;
         Configure(secondaryButton, secondaryLabel, secondaryAdIcon, view.Secondary, view.SecondaryIsAd);
         Configure(tertiaryButton, tertiaryLabel, null, view.Tertiary, false);
-        StackButtons();
+        FitCard();
     }
 
     public void HideResult()
@@ -124,17 +127,29 @@ public sealed partial class DuelWidget
         StopStars();
     }
 
-    /// <summary>The shown buttons from the bottom up: tertiary, secondary, primary.</summary>
-    void StackButtons()
+    /// <summary>Rows shown top down under the band, buttons bottom up (tertiary, secondary, primary), the card sized to both.</summary>
+    void FitCard()
     {
         if (resultCard is null) return;
-        float y = ButtonsBottom;
-        y = Stack(tertiaryButton, y);
-        y = Stack(secondaryButton, y);
-        Stack(primaryButton, y);
+        float y = -BandHeight - RowGap;
+        y = StackRow(resultRankRow, y);
+        y = StackRow(coinsGroup?.GetComponent<RectTransform>(), y);
+        float buttons = ButtonsBottom;
+        buttons = StackButton(tertiaryButton, buttons);
+        buttons = StackButton(secondaryButton, buttons);
+        buttons = StackButton(primaryButton, buttons);
+        resultCard.SizeDelta = new Vector2(resultCard.SizeDelta.X, -y + buttons + RowGap);
     }
 
-    static float Stack(Button? button, float bottom)
+    static float StackRow(RectTransform? row, float top)
+    {
+        if (row is null || !row.SceneObject.ActiveSelf) return top;
+        float height = row.SizeDelta.Y;
+        row.AnchoredPosition = new Vector2(row.AnchoredPosition.X, top - height * 0.5f);
+        return top - height - RowGap;
+    }
+
+    static float StackButton(Button? button, float bottom)
     {
         if (button is null || !button.SceneObject.ActiveSelf) return bottom;
         var rect = button.RectTransform;
