@@ -147,6 +147,8 @@ public sealed class DuelWidgetTests : IDisposable
         Assert.Equal(colour, widget.turnText.Color);
         Assert.Equal(colour, widget.timerBar!.FillImage!.Color);
         Assert.Equal(versus ? "PLAYER 1" : "YOU", widget.playerLabel!.Text);
+        // The fuel hangs under the walker's own health plate.
+        Assert.Equal(playerTurn ? 0f : 1f, widget.fuelGroup!.GetComponent<Platform.UI.RectTransform>()!.AnchorMin.X);
     }
 
     [Fact]

@@ -44,6 +44,8 @@ public sealed partial class DuelWidget : Component
     public UiProgressBar? playerBar, botBar, timerBar, fuelBar;
     public Label? playerLabel, botLabel, turnText, noticeText;
     public SceneObject? fuelGroup;
+    /// <summary>Where the fuel plate hangs under the health plate of the side walking; mirrored on the right.</summary>
+    public Vector2 fuelOffset = new(345f, -148f);
     public Button? weaponButton, rocketButton;
     public Image? weaponFace, rocketFace;
     public Label? weaponCount, rocketCount;
@@ -113,6 +115,16 @@ public sealed partial class DuelWidget : Component
             turnText.Color = colour;
         }
         timerBar?.SetColor(colour);
+        PlaceFuel(playerTurn);
+    }
+
+    /// <summary>Under the walker's own health: the left plate on side 0's turn, the right one on side 1's (versus).</summary>
+    void PlaceFuel(bool left)
+    {
+        if (fuelGroup?.GetComponent<RectTransform>() is not { } rect) return;
+        var anchor = left ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
+        UiBuilder.Place(rect, anchor, left ? fuelOffset : new Vector2(-fuelOffset.X, fuelOffset.Y), rect.SizeDelta);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
     }
 
     public void SetTimer(float normalized) => timerBar?.SetValue(normalized);
