@@ -100,7 +100,7 @@ public sealed partial class DuelController
         float target = ClampMove(h, snapped, out _);
         if (CommitMove(h, target)) return;
         if (MathF.Abs(snapped - X(h)) < MinMove) return;
-        ShowPopup(HeadPoint(h) + new Vector2(0f, 1.2f), model.Fuel(h.Side) <= OutOfMoves ? "NO MOVES LEFT" : "BLOCKED", Color.White, 5f);
+        ShowPopup(HeadPoint(h) + new Vector2(0f, 1.2f), DuelNotices.Localize(model.Fuel(h.Side) <= OutOfMoves ? "NO MOVES LEFT" : "BLOCKED"), Color.White, 5f);
     }
 
     void UpdateWalk(Fighter? f, float dt)

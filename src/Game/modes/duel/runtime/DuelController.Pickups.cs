@@ -67,7 +67,7 @@ public sealed partial class DuelController
         float y = GroundY(p.X);
         PlayClipAt(settings.PickupClip, new Vector2(p.X, y + 1f));
         string gold = settings.GoldMultiplier.ToString("0.#", CultureInfo.InvariantCulture);
-        ShowPopup(new Vector2(p.X, y + 2.4f), "POWER SHOT x" + gold, GoldColor, 6f);
+        ShowPopup(new Vector2(p.X, y + 2.4f), DuelNotices.Localize("POWER SHOT x" + gold), GoldColor, 6f);
         if (ReferenceEquals(f, human)) Notice("NEXT SHOT x" + gold + " DAMAGE");
     }
 }

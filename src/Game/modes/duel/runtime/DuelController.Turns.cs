@@ -62,6 +62,9 @@ public sealed partial class DuelController
         }
     }
 
+    string? costText;
+    int costDistance = -1, costFuel = -1;
+
     void BeginTurn(Fighter fighter)
     {
         if (model is null || settings is null) return;
@@ -221,7 +224,14 @@ public sealed partial class DuelController
         }
     }
 
-    static string CostText(float distance, float fuel) =>
-        distance.ToString("0.0", CultureInfo.InvariantCulture) + " / " + fuel.ToString("0.0", CultureInfo.InvariantCulture);
+    /// <summary>"walk / fuel" in tenths; made again only when a shown tenth changes, so a held drag allocates nothing.</summary>
+    string CostText(float distance, float fuel)
+    {
+        int d = (int)MathF.Round(distance * 10f), f = (int)MathF.Round(fuel * 10f);
+        if (d == costDistance && f == costFuel && costText is not null) return costText;
+        costDistance = d;
+        costFuel = f;
+        return costText = distance.ToString("0.0", CultureInfo.InvariantCulture) + " / " + fuel.ToString("0.0", CultureInfo.InvariantCulture);
+    }
 
 }

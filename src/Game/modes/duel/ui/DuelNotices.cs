@@ -2,7 +2,7 @@ using Project.UI.Widget;
 
 namespace Halvorn.Modes;
 
-/// <summary>The controller's announcements in the player's language; the controller speaks English, the screen translates.</summary>
+/// <summary>The controller's announcements and call-outs in the player's language; the controller speaks English, this translates.</summary>
 public static class DuelNotices
 {
     static readonly Dictionary<string, string> Russian = new(StringComparer.Ordinal)
@@ -30,6 +30,9 @@ public static class DuelNotices
         ["GOLD BULLET = x1.5 DAMAGE"] = "ЗОЛОТАЯ ПУЛЯ = x1.5 УРОНА",
         ["TAP THE SHOTGUN: 5 PELLETS, ONE SHELL"] = "ЖМИ НА ДРОБОВИК: 5 ДРОБИН, ОДИН ПАТРОН",
         ["BREAK THE CRATE OR BANK OVER IT"] = "РАЗБЕЙ ЯЩИК ИЛИ СТРЕЛЯЙ РИКОШЕТОМ ПОВЕРХ",
+        ["BLOCKED"] = "НЕ ПРОЙТИ",
+        ["NO MOVES LEFT"] = "ШАГИ КОНЧИЛИСЬ",
+        ["POWER SHOT x1.5"] = "МОЩНЫЙ ВЫСТРЕЛ x1.5",
     };
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
