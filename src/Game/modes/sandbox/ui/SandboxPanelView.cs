@@ -38,7 +38,7 @@ public static class SandboxPanelView
         var alive = ShellUi.Plate(root.Transform, "Alive Plate", Plate, new Vector2(0f, 1f), new Vector2(470, -60), new Vector2(200, 60));
         w.aliveText = ShellUi.Text(alive.Transform, "Alive", SandboxText.Alive + "0", 30, ShellUi.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 50));
 
-        w.openButton = ShellUi.Button(root.Transform, "Open Tools", "", ShellUi.Gold, ShellUi.Ink, new Vector2(0f, 1f), new Vector2(130, -150), new Vector2(200, 64), 28);
+        w.openButton = ShellUi.Button(root.Transform, "Open Tools", " ", ShellUi.Gold, ShellUi.Ink, new Vector2(0f, 1f), new Vector2(130, -150), new Vector2(200, 64), 28);
         Caption(w.openButton, () => SandboxText.Open);
 
         var panel = ShellUi.Plate(root.Transform, "Tools", Plate, new Vector2(0f, 1f), Vector2.Zero, new Vector2(Width, 10 * Row + 40));
@@ -52,7 +52,7 @@ public static class SandboxPanelView
 
         var title = ShellUi.Text(t, "Title", "", 30, ShellUi.Gold, new Vector2(0f, 1f), new Vector2(150, -38), new Vector2(260, 44), TextAnchor.MiddleLeft);
         ShellCaption.Follow(title, static () => SandboxText.Title);
-        w.closeButton = ShellUi.Button(t, "Close", "", ShellUi.Panel, ShellUi.Cream, new Vector2(1f, 1f), new Vector2(-80, -38), new Vector2(130, 50), 24);
+        w.closeButton = ShellUi.Button(t, "Close", " ", ShellUi.Panel, ShellUi.Cream, new Vector2(1f, 1f), new Vector2(-80, -38), new Vector2(130, 50), 24);
         Caption(w.closeButton, () => SandboxText.Close);
 
         var dropdown = UiBuilder.CreateDropdown(t, "Enemy", [SandboxText.Random], 28f);
@@ -72,7 +72,7 @@ public static class SandboxPanelView
         w.godModeToggle = Toggle(t, "God Mode", () => SandboxText.GodMode, 6);
         w.touchControlsToggle = Toggle(t, "Touch Controls", () => SandboxText.TouchControls, 7);
 
-        w.controlsButton = ShellUi.Button(t, "Edit Controls", "", ShellUi.Panel, ShellUi.Cream, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 40, 64), 28);
+        w.controlsButton = ShellUi.Button(t, "Edit Controls", " ", ShellUi.Panel, ShellUi.Cream, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 40, 64), 28);
         Top(w.controlsButton.GetComponent<RectTransform>()!, 8, new Vector2(Width - 40, 64));
         Caption(w.controlsButton, () => SandboxText.EditControls);
         // Shown only while the touch controls are; the panel grows by its row then.
@@ -100,7 +100,7 @@ public static class SandboxPanelView
     static Button Small(Transform parent, string name, Func<string> text, int row, int column, Color plate)
     {
         float w = (Width - 60) / 3f;
-        var b = ShellUi.Button(parent, name, "", plate, ShellUi.Ink, new Vector2(0f, 1f), Vector2.Zero, new Vector2(w, 60), 26);
+        var b = ShellUi.Button(parent, name, " ", plate, ShellUi.Ink, new Vector2(0f, 1f), Vector2.Zero, new Vector2(w, 60), 26);
         var r = b.GetComponent<RectTransform>()!;
         r.AnchoredPosition = new Vector2(20 + w / 2 + column * (w + 10), -38f - row * Row);
         Caption(b, text);
