@@ -17,6 +17,7 @@ namespace Halvorn.Sandbox;
 public sealed class SandboxForceVolume : Component, ITriggerHandler, ITriggerStayHandler
 {
     const int OccupantBuffer = 64;
+    const float CentreTolerance = 1e-3f;
 
     public SandboxForceMode mode = SandboxForceMode.Impulse;
     public Vector2 impulseVelocity = new(5f, 12f);
@@ -202,8 +203,9 @@ public sealed class SandboxForceVolume : Component, ITriggerHandler, ITriggerSta
         float vx = torso.LinearVelocity.X;
         if (MathF.Abs(vx) >= travelThreshold) return vx < 0f ? -1f : 1f;
         float centre = volumeCollider is { IsDestroyed: false } c ? c.Bounds.Center.X : Transform.Position.X;
-        float x = torso.Position.X;
-        return x < centre ? 1f : x > centre ? -1f : b;
+        // Within a hair of the centre counts as on it: positions pass through the physics engine in single precision.
+        float dx = torso.Position.X - centre;
+        return MathF.Abs(dx) < CentreTolerance ? b : dx < 0f ? 1f : -1f;
     }
 
     public void OnTriggerStay2D(Collider2D other)
