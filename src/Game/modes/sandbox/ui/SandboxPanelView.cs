@@ -21,6 +21,8 @@ public static class SandboxPanelView
     {
         var holder = UiBuilder.CreateRect(parent, "Sandbox Panel");
         UiBuilder.Fill(holder);
+        // Its controls are bound when it is enabled: it wakes once they exist.
+        holder.SceneObject.SetActive(false);
         var w = holder.SceneObject.AddComponent<SandboxWidget>();
 
         var vignette = UiBuilder.CreateImage(holder.Transform, "Damage Vignette", new Color(0.75f, 0.05f, 0.04f, 0f), UiLayer.Current.Sprites.Ring);
@@ -81,6 +83,7 @@ public static class SandboxPanelView
         w.controlsRowHeight = Row;
 
         panel.SceneObject.SetActive(false);
+        holder.SceneObject.SetActive(true);
         return w;
     }
 

@@ -137,6 +137,8 @@ public static class TouchControlsView
         UiBuilder.Fill(overlay.RectTransform);
         var host = UiBuilder.CreateRect(parent, "Controls Editor Host");
         UiBuilder.Fill(host);
+        // Wired when enabled: it wakes once every reference is in place.
+        host.SceneObject.SetActive(false);
         var e = host.SceneObject.AddComponent<SandboxControlsEditor>();
         e.root = overlay.SceneObject;
         e.layout = layout;
@@ -209,6 +211,7 @@ public static class TouchControlsView
         ShellCaption.Follow(ShellUi.Text(intro.Transform, "Line", "", 24, ShellUi.Muted, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1000, 36)), static () => SandboxText.IntroLine);
         e.introPage = intro.SceneObject;
         overlay.SceneObject.SetActive(false);
+        host.SceneObject.SetActive(true);
         return e;
     }
 
@@ -241,9 +244,11 @@ public static class TouchControlsView
     static FireModeChoice Choice(Transform parent, string name, float y)
     {
         var holder = ShellUi.Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(1000, 260));
+        holder.SceneObject.SetActive(false);
         var choice = holder.SceneObject.AddComponent<FireModeChoice>();
         choice.stickCard = Card(holder.Transform, "Stick Card", -255, static () => SandboxText.StickFiresCard, static () => SandboxText.StickFiresLine, choice.stickSelected);
         choice.buttonCard = Card(holder.Transform, "Button Card", 255, static () => SandboxText.ButtonFiresCard, static () => SandboxText.ButtonFiresLine, choice.buttonSelected);
+        holder.SceneObject.SetActive(true);
         return choice;
     }
 
