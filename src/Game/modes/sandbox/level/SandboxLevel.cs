@@ -31,8 +31,12 @@ public static class SandboxLevel
 
     static int Layer(string name) => Math.Max(0, LayerMask.NameToLayer(name));
 
-    public static void Build(Transform root, bool night)
+    public static void Build(Transform level, bool night)
     {
+        // Every prop wakes once it is fully authored: the playground is built switched off.
+        var holder = new SceneObject("Playground", level);
+        holder.SetActive(false);
+        var root = holder.Transform;
         var roster = AuthoredAssets.Load<ShootDieRepeatConfig>(RunRoster.ConfigPath);
         if (roster is not null) RunTemplates.EnsureRegistered(roster);
         else RunEnemyTemplates.Register();
@@ -67,6 +71,7 @@ public static class SandboxLevel
         Disc(root, "Launch Disc", new Vector2(LaunchPadX - 3.5f, 3.2f), pad, kick: true);
         SpawnPad(root);
         SplatBoard(root);
+        holder.SetActive(true);
     }
 
     static SceneObject Block(Transform parent, string name, Vector2 centre, Vector2 size, Color color)
