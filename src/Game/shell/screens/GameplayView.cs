@@ -13,14 +13,15 @@ public static class GameplayView
         var screen = ShellUi.Screen(parent, "Gameplay Screen");
         var t = screen.Transform;
         var w = screen.SceneObject.AddComponent<PlayWidget>();
+        // Drawn in this order: the touch controls, the panel over them, the layout editor over everything.
+        var touch = TouchControlsView.CreateControls(t);
         var panel = SandboxPanelView.Create(t);
         w.sandboxWidget = panel;
         var hint = ShellCaption.Follow(ShellUi.Text(t, "Pause Hint", "", 24, new Color(1f, 1f, 1f, 0.6f), new Vector2(1f, 1f), new Vector2(-170, -50), new Vector2(300, 30)),
             static () => ShellText.PauseHint);
-        var touch = TouchControlsView.Create(t, [panel.root!, panel.backToLevelButton!.SceneObject, hint.SceneObject]);
-        w.mobileControls = touch.Controls;
-        panel.mobileControls = touch.Controls;
-        panel.controlsEditor = touch.Editor;
+        w.mobileControls = touch.SceneObject;
+        panel.mobileControls = touch.SceneObject;
+        panel.controlsEditor = TouchControlsView.Editor(t, touch, [panel.root!, panel.backToLevelButton!.SceneObject, hint.SceneObject]);
         return (screen, w);
     }
 }

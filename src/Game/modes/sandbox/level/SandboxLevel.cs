@@ -13,21 +13,24 @@ using Project.Tools;
 namespace Halvorn.Sandbox;
 
 /// <summary>
-/// The Sandbox's playground, left to right: a wall, the weapon rack with every catalogue gun,
-/// the player's spot at the origin with the kit's blades stuck in the ground beside it, a winch post over the enemies' path, the director's spawn point, an updraft with
-/// its trigger disc, a launch pad with a kicking disc and a spawn pad that drops enemies onto it, and the splat board
-/// at the far wall where thrown bodies land. The floor's top is y 0.
+/// The Sandbox's playground, left to right: a wall, the weapon rack with every catalogue gun, the player's spot at
+/// the origin with a board at arm's reach holding a pistol and two blades, a winch post over the enemies' path, an updraft with
+/// its trigger disc, a launch pad with a kicking disc and a spawn pad that drops enemies onto it, the director's
+/// spawn point beyond it (enemies walk in over the pad and through the updraft), and the splat board at the far
+/// wall where bodies the pad throws land. The floor's top is y 0.
 /// </summary>
 public static class SandboxLevel
 {
     public const float LeftWall = -30f;
     public const float WallFaceX = 39.35f;
-    public const float SpawnX = 11f;
+    public const float SpawnX = 34f;
     public const float WinchX = 4.5f;
     public const float UpdraftX = 20f;
     public const float LaunchPadX = 30f;
-    public const float RackRight = -1.4f;
-    public const float ShelfY = 1.35f;
+    public const float RackRight = -2.8f;
+    public const float ShelfY = 1.2f;
+    public const float BladeBoardX = 3f;
+    public const float DiscY = 1.45f;
 
     static int Layer(string name) => Math.Max(0, LayerMask.NameToLayer(name));
 
@@ -53,7 +56,7 @@ public static class SandboxLevel
         director.roster = roster;
         director.spawnPoint = spawn.Transform;
         director.enemyRoot = enemies.Transform;
-        director.spawnSpreadX = 3f;
+        director.spawnSpreadX = 1.5f;
         director.maxAlive = 6;
         director.hordeCount = 4;
         director.art = SdrWorldArtLibrary.Create();
@@ -66,9 +69,10 @@ public static class SandboxLevel
 
         Winch(root);
         var updraft = Updraft(root);
-        Disc(root, "Updraft Disc", new Vector2(UpdraftX - 3.2f, 3.2f), updraft, kick: false);
+        // The discs stand at chest height in the line of fire: a spent disc lets bullets through to the next.
+        Disc(root, "Updraft Disc", new Vector2(UpdraftX - 2.6f, DiscY), updraft, kick: false);
         var pad = LaunchPad(root);
-        Disc(root, "Launch Disc", new Vector2(LaunchPadX - 3.5f, 3.2f), pad, kick: true);
+        Disc(root, "Launch Disc", new Vector2(LaunchPadX - 2.4f, DiscY), pad, kick: true);
         SpawnPad(root);
         SplatBoard(root);
         holder.SetActive(true);
@@ -108,19 +112,22 @@ public static class SandboxLevel
         var rack = new SceneObject("Weapon Rack", root).Transform;
         Decor(rack, "Rack Back", "Square", new Vector2(-9.6f, 1.7f), new Vector2(17.6f, 3f), Palette.WoodDark, -6);
         Decor(rack, "Shelf", "Square", new Vector2(-9.6f, ShelfY - 0.08f), new Vector2(17.6f, 0.16f), Palette.Wood, -5);
+        // A board at arm's reach right of the player's spot: a knife low, the pistol at chest height, a machete high,
+        // so the first weapon a newcomer reaches for is a gun.
+        Decor(rack, "Weapon Board", "Square", new Vector2(BladeBoardX, 1.45f), new Vector2(0.9f, 2.6f), Palette.WoodDark, -6);
+        // The blades point away from the pistol, the knife down and the machete up, so a reach at chest height finds the gun.
+        Hang(SceneObject.Instantiate(KitBlades.Template("knife"), new Vector2(BladeBoardX, 0.85f), -90f, rack));
+        if (GameGuns.Get("beretta") is { } pistol) Hang(SceneObject.Instantiate(pistol, new Vector2(BladeBoardX, 1.4f), 0f, rack));
+        Hang(SceneObject.Instantiate(KitBlades.Template("machete"), new Vector2(BladeBoardX, 1.95f), 90f, rack));
+        // The rest of the catalogue on the shelf, the long blade at its far end.
         var guns = GameGuns.Ids;
+        int slot = 0;
         for (int i = 0; i < guns.Length; i++)
         {
-            if (GameGuns.Get(guns[i]) is not { } t) continue;
-            var gun = SceneObject.Instantiate(t, new Vector2(RackRight - i * 1.15f, ShelfY + 0.25f), 0f, rack);
-            Hang(gun);
+            if (guns[i] == "beretta" || GameGuns.Get(guns[i]) is not { } t) continue;
+            Hang(SceneObject.Instantiate(t, new Vector2(RackRight - slot++ * 1.2f, ShelfY + 0.25f), 0f, rack));
         }
-        var blades = KitBlades.Ids;
-        for (int i = 0; i < blades.Length; i++)
-        {
-            var blade = SceneObject.Instantiate(KitBlades.Template(blades[i]), new Vector2(1.6f + i * 0.8f, 0.75f), -90f, rack);
-            Hang(blade);
-        }
+        Hang(SceneObject.Instantiate(KitBlades.Template("longblade"), new Vector2(RackRight - slot * 1.2f - 0.4f, ShelfY + 0.3f), 0f, rack));
         return rack;
     }
 
@@ -169,7 +176,7 @@ public static class SandboxLevel
         o.Transform.Position = new Vector2(UpdraftX, 0f);
         Trigger(o, new Vector2(3f, 9f), new Vector2(0f, 4.5f));
         Decor(o.Transform, "Vent", "Square", new Vector2(UpdraftX, 0.1f), new Vector2(3.2f, 0.2f), Palette.SteelDark, -1);
-        var glow = Decor(o.Transform, "Column", "Square", new Vector2(UpdraftX, 4.5f), new Vector2(3f, 9f), new Color(0.62f, 0.86f, 1f, 0.14f), -8);
+        Decor(o.Transform, "Column", "Square", new Vector2(UpdraftX, 4.5f), new Vector2(3f, 9f), new Color(0.62f, 0.86f, 1f, 0.14f), -8);
         var risers = new SpriteRenderer[4];
         for (int i = 0; i < risers.Length; i++)
             risers[i] = Decor(o.Transform, "Riser " + i, "Capsule", new Vector2(UpdraftX - 1.05f + i * 0.7f, 0.6f + i * 0.3f), new Vector2(0.16f, 0.7f), new Color(1f, 1f, 1f, 0.55f), -7);
@@ -181,9 +188,16 @@ public static class SandboxLevel
         v.restSeconds = 2f;
         v.risers = risers;
         v.riserTravel = 3f;
-        v.pulseTint = [glow];
+        v.pulseTint = [Lamp(o.Transform, new Vector2(UpdraftX + 1.75f, 0.35f))];
         v.triggerClip = AudioClips.Get("Whoosh/Heavy");
         return v;
+    }
+
+    /// <summary>A small light, white while its prop is armed and faint while it rests.</summary>
+    static SpriteRenderer Lamp(Transform parent, Vector2 at)
+    {
+        Decor(parent, "Lamp Post", "Square", new Vector2(at.X, at.Y * 0.5f), new Vector2(0.08f, at.Y), Palette.SteelDark, -2);
+        return Decor(parent, "Lamp", "Circle", at, new Vector2(0.26f, 0.26f), Color.White, 3);
     }
 
     static SandboxForceVolume LaunchPad(Transform root)
@@ -194,14 +208,14 @@ public static class SandboxLevel
         Decor(o.Transform, "Base", "Square", new Vector2(LaunchPadX, 0.08f), new Vector2(2.8f, 0.16f), Palette.SteelDark, -1);
         var plate = new SceneObject("Plate", o.Transform);
         plate.Transform.Position = new Vector2(LaunchPadX, 0.16f);
-        var face = Decor(plate.Transform, "Plate Face", "Square", new Vector2(LaunchPadX, 0.26f), new Vector2(2.4f, 0.2f), Palette.Gold, -1);
+        Decor(plate.Transform, "Plate Face", "Square", new Vector2(LaunchPadX, 0.26f), new Vector2(2.4f, 0.2f), Palette.Gold, -1);
         var arrow = Decor(o.Transform, "Arrow", "Triangle", new Vector2(LaunchPadX + 0.1f, 0.75f), new Vector2(0.6f, 0.45f), new Color(1f, 0.8f, 0.1f, 0.8f), -1);
         arrow.Transform.LocalRotation = -90f;
         var v = o.AddComponent<SandboxForceVolume>();
         v.mode = SandboxForceMode.Impulse;
         v.impulseVelocity = new Vector2(10f, 9f);
         v.plate = plate.Transform;
-        v.pulseTint = [face];
+        v.pulseTint = [Lamp(o.Transform, new Vector2(LaunchPadX + 1.6f, 0.35f))];
         v.triggerClip = AudioClips.Get("Impact/Metal");
         return v;
     }
@@ -211,10 +225,12 @@ public static class SandboxLevel
         Decor(root, name + " Stand", "Square", new Vector2(at.X, at.Y * 0.5f), new Vector2(0.14f, at.Y), Palette.SteelDark, -4);
         var o = new SceneObject(name, root);
         o.Transform.Position = at;
-        o.Layer = Layer("Ground");
+        // A trigger on Default: bullets stop at it while it is ready, walkers pass it by.
+        o.Layer = 0;
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         var collider = o.AddComponent<CircleCollider2D>();
         collider.Radius = 0.42f;
+        collider.IsTrigger = true;
         var disc = Decor(o.Transform, "Disc", "Circle", at, new Vector2(0.84f, 0.84f), Color.White, 2);
         var t = o.AddComponent<SandboxTriggerDisc>();
         t.Disc.readyColor = kick ? Palette.Gold : new Color(0.45f, 0.8f, 1f, 1f);
@@ -227,17 +243,19 @@ public static class SandboxLevel
 
     static void SpawnPad(Transform root)
     {
-        var at = new Vector2(LaunchPadX + 3.6f, 3.4f);
+        var at = new Vector2(LaunchPadX + 3.2f, DiscY);
         Decor(root, "Spawn Pad Stand", "Square", new Vector2(at.X, at.Y * 0.5f), new Vector2(0.14f, at.Y), Palette.SteelDark, -4);
         var drop = new SceneObject("Drop Point", root);
         drop.Transform.Position = new Vector2(LaunchPadX, 3.5f);
         var padPlate = Decor(root, "Drop Plate", "Square", new Vector2(LaunchPadX, 5.2f), new Vector2(2f, 0.18f), Palette.Steel, -2);
         var o = new SceneObject("Spawn Pad", root);
         o.Transform.Position = at;
-        o.Layer = Layer("Ground");
+        // A trigger on Default: bullets stop at it while it is ready, walkers pass it by.
+        o.Layer = 0;
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         var collider = o.AddComponent<CircleCollider2D>();
         collider.Radius = 0.45f;
+        collider.IsTrigger = true;
         var disc = Decor(o.Transform, "Disc", "Circle", at, new Vector2(0.9f, 0.9f), Color.White, 2);
         var pad = o.AddComponent<SandboxSpawnPad>();
         pad.Disc.readyColor = new Color(0.55f, 1f, 0.5f, 1f);

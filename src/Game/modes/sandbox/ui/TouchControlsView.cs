@@ -27,7 +27,15 @@ public static class TouchControlsView
 
     public sealed record Built(SceneObject Controls, SandboxTouchLayout Layout, SandboxControlsEditor Editor);
 
+    /// <summary>The controls and their editor together, the editor above them.</summary>
     public static Built Create(Transform parent, SceneObject[] hiddenWhileEditing)
+    {
+        var layout = CreateControls(parent);
+        return new Built(layout.SceneObject, layout, Editor(parent, layout, hiddenWhileEditing));
+    }
+
+    /// <summary>The controls alone, hidden; the gameplay screen puts its panel above them and the editor above all.</summary>
+    public static SandboxTouchLayout CreateControls(Transform parent)
     {
         var area = UiBuilder.CreateRect(parent, "Touch Controls");
         UiBuilder.Fill(area);
@@ -67,9 +75,8 @@ public static class TouchControlsView
         jump.SceneObject.SetActive(false);
         run.SceneObject.SetActive(false);
 
-        var editor = Editor(parent, layout, hiddenWhileEditing);
         area.SceneObject.SetActive(false);
-        return new Built(area.SceneObject, layout, editor);
+        return layout;
     }
 
     static T Output<T>(SandboxTouchControl control, string path) where T : OnScreenControl, new()
@@ -131,7 +138,7 @@ public static class TouchControlsView
         return control;
     }
 
-    static SandboxControlsEditor Editor(Transform parent, SandboxTouchLayout layout, SceneObject[] hiddenWhileEditing)
+    public static SandboxControlsEditor Editor(Transform parent, SandboxTouchLayout layout, SceneObject[] hiddenWhileEditing)
     {
         var overlay = UiBuilder.CreateImage(parent, "Controls Editor", Dim);
         UiBuilder.Fill(overlay.RectTransform);
