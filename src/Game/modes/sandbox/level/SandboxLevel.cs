@@ -29,8 +29,10 @@ public static class SandboxLevel
     public const float LaunchPadX = 30f;
     public const float RackRight = -2.8f;
     public const float ShelfY = 1.2f;
-    public const float BladeBoardX = 3f;
-    public const float DiscY = 1.45f;
+    public const float BladeBoardX = 3.2f;
+    /// <summary>Height of a standing ragdoll's weapon hand, meters above the floor.</summary>
+    public const float HandY = 2.9f;
+    public const float DiscY = HandY;
 
     static int Layer(string name) => Math.Max(0, LayerMask.NameToLayer(name));
 
@@ -69,7 +71,7 @@ public static class SandboxLevel
 
         Winch(root);
         var updraft = Updraft(root);
-        // The discs stand at chest height in the line of fire: a spent disc lets bullets through to the next.
+        // The discs stand at hand height in the line of fire: a spent disc lets bullets through to the next.
         Disc(root, "Updraft Disc", new Vector2(UpdraftX - 2.6f, DiscY), updraft, kick: false);
         var pad = LaunchPad(root);
         Disc(root, "Launch Disc", new Vector2(LaunchPadX - 2.4f, DiscY), pad, kick: true);
@@ -114,11 +116,11 @@ public static class SandboxLevel
         Decor(rack, "Shelf", "Square", new Vector2(-9.6f, ShelfY - 0.08f), new Vector2(17.6f, 0.16f), Palette.Wood, -5);
         // A board at arm's reach right of the player's spot: a knife low, the pistol at chest height, a machete high,
         // so the first weapon a newcomer reaches for is a gun.
-        Decor(rack, "Weapon Board", "Square", new Vector2(BladeBoardX, 1.45f), new Vector2(0.9f, 2.6f), Palette.WoodDark, -6);
-        // The blades point away from the pistol, the knife down and the machete up, so a reach at chest height finds the gun.
-        Hang(SceneObject.Instantiate(KitBlades.Template("knife"), new Vector2(BladeBoardX, 0.85f), -90f, rack));
-        if (GameGuns.Get("beretta") is { } pistol) Hang(SceneObject.Instantiate(pistol, new Vector2(BladeBoardX, 1.4f), 0f, rack));
-        Hang(SceneObject.Instantiate(KitBlades.Template("machete"), new Vector2(BladeBoardX, 1.95f), 90f, rack));
+        Decor(rack, "Weapon Board", "Square", new Vector2(BladeBoardX, HandY - 0.1f), new Vector2(0.9f, 2.6f), Palette.WoodDark, -6);
+        // The blades point away from the pistol, the knife down and the machete up, so a reach at hand height finds the gun.
+        Hang(SceneObject.Instantiate(KitBlades.Template("knife"), new Vector2(BladeBoardX, HandY - 0.8f), -90f, rack));
+        if (GameGuns.Get("beretta") is { } pistol) Hang(SceneObject.Instantiate(pistol, new Vector2(BladeBoardX, HandY - 0.15f), 0f, rack));
+        Hang(SceneObject.Instantiate(KitBlades.Template("machete"), new Vector2(BladeBoardX, HandY + 0.6f), 90f, rack));
         // The rest of the catalogue on the shelf, the long blade at its far end.
         var guns = GameGuns.Ids;
         int slot = 0;
