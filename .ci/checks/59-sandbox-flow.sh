@@ -13,9 +13,9 @@ for shot in sandbox tools gun winch gunfight props discs splat bladefight low-gr
   [ -f "$shots/$shot.png" ] || { echo "no $shot screenshot"; exit 1; }
 done
 grep -q '"SOLoader_Halvorn.Sandbox.SandboxControlsSettings"' "$work/sandbox-flow-data/prefs.json" || { echo "the touch layout was not saved"; exit 1; }
-check_shot "$shots/sandbox.png" --not-blank --pixel 86,98=#f5c14e~24
-check_shot "$shots/tools.png" --not-blank --pixel 60,198=#4cc38a~24
-check_shot "$shots/editor.png" --not-blank --pixel 1180,34=#4cc38a~24
+check_shot "$shots/sandbox.png" --not-blank --pixel 40,90=#f2c14e~24
+check_shot "$shots/tools.png" --not-blank --pixel 40,188=#4cc38a~24
+check_shot "$shots/editor.png" --not-blank --pixel 1112,22=#4cc38a~24
 check_shot "$shots/hub.png" --not-blank
 # The same name runs on the same data folder.
 run_window sandbox-flow --seed 3 --input-script "$shots/kept.txt"

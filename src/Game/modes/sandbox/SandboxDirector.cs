@@ -6,7 +6,6 @@ using Platform.Physics;
 using Platform.Rendering;
 using Project.Levels;
 using Project.Settings;
-using Project.Tools;
 
 namespace Halvorn.Sandbox;
 
@@ -154,10 +153,7 @@ public sealed partial class SandboxDirector : Component
         BuildAvailable();
         Current = this;
         OnCurrentChanged?.Invoke();
-        cleanupSource?.Cancel();
-        cleanupSource = new CancellationTokenSource();
-        cleanupSource.TryAddTokenToPoolInLevel();
-        CleanupLoop(cleanupSource.Token).Forget();
+        CleanupLoop(SandboxLoop.Restart(ref cleanupSource)).Forget();
     }
 
     protected override void Start() => ApplyBackground();
@@ -175,8 +171,7 @@ public sealed partial class SandboxDirector : Component
 
     protected override void OnDestroy()
     {
-        cleanupSource?.Cancel();
-        cleanupSource = null;
+        SandboxLoop.Stop(ref cleanupSource);
         UnbindProjectileGuns();
         SandboxRules.SetGodMode(false);
         if (ReferenceEquals(Current, this))

@@ -3,7 +3,6 @@ using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
 using Platform.Physics;
-using Project.Tools;
 
 namespace Halvorn.Sandbox;
 
@@ -55,16 +54,12 @@ public sealed class SandboxTouchDamage : Component
 
     protected override void OnEnable()
     {
-        tickSource?.Cancel();
-        tickSource = new CancellationTokenSource();
-        tickSource.TryAddTokenToPoolInLevel();
-        TickLoop(tickSource.Token).Forget();
+        TickLoop(SandboxLoop.Restart(ref tickSource)).Forget();
     }
 
     protected override void OnDisable()
     {
-        tickSource?.Cancel();
-        tickSource = null;
+        SandboxLoop.Stop(ref tickSource);
     }
 
     protected override void OnDestroy() => Unbind();

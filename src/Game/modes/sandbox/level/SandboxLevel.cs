@@ -224,49 +224,48 @@ public static class SandboxLevel
 
     static void Disc(Transform root, string name, Vector2 at, SandboxForceVolume volume, bool kick)
     {
-        Decor(root, name + " Stand", "Square", new Vector2(at.X, at.Y * 0.5f), new Vector2(0.14f, at.Y), Palette.SteelDark, -4);
-        var o = new SceneObject(name, root);
-        o.Transform.Position = at;
-        // A trigger on Default: bullets stop at it while it is ready, walkers pass it by.
-        o.Layer = 0;
-        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        var collider = o.AddComponent<CircleCollider2D>();
-        collider.Radius = 0.42f;
-        collider.IsTrigger = true;
-        var disc = Decor(o.Transform, "Disc", "Circle", at, new Vector2(0.84f, 0.84f), Color.White, 2);
+        var o = Shootable(root, name, at, 0.42f);
         var t = o.AddComponent<SandboxTriggerDisc>();
-        t.Disc.readyColor = kick ? Palette.Gold : new Color(0.45f, 0.8f, 1f, 1f);
+        Dress(t.Disc, o, kick ? Palette.Gold : new Color(0.45f, 0.8f, 1f, 1f));
         t.volume = volume;
         t.kickOnHit = kick;
-        t.Disc.disc = disc;
-        t.Disc.discCollider = collider;
         t.hitClip = AudioClips.Get("Impact/Metal");
     }
 
     static void SpawnPad(Transform root)
     {
-        var at = new Vector2(LaunchPadX + 3.2f, DiscY);
-        Decor(root, "Spawn Pad Stand", "Square", new Vector2(at.X, at.Y * 0.5f), new Vector2(0.14f, at.Y), Palette.SteelDark, -4);
         var drop = new SceneObject("Drop Point", root);
         drop.Transform.Position = new Vector2(LaunchPadX, 3.5f);
         var padPlate = Decor(root, "Drop Plate", "Square", new Vector2(LaunchPadX, 5.2f), new Vector2(2f, 0.18f), Palette.Steel, -2);
-        var o = new SceneObject("Spawn Pad", root);
-        o.Transform.Position = at;
-        // A trigger on Default: bullets stop at it while it is ready, walkers pass it by.
-        o.Layer = 0;
-        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        var collider = o.AddComponent<CircleCollider2D>();
-        collider.Radius = 0.45f;
-        collider.IsTrigger = true;
-        var disc = Decor(o.Transform, "Disc", "Circle", at, new Vector2(0.9f, 0.9f), Color.White, 2);
+        var o = Shootable(root, "Spawn Pad", new Vector2(LaunchPadX + 3.2f, DiscY), 0.45f);
         var pad = o.AddComponent<SandboxSpawnPad>();
-        pad.Disc.readyColor = new Color(0.55f, 1f, 0.5f, 1f);
+        Dress(pad.Disc, o, new Color(0.55f, 1f, 0.5f, 1f));
         pad.dropPoint = drop.Transform;
-        pad.Disc.disc = disc;
-        pad.Disc.discCollider = collider;
         pad.pad = padPlate;
         pad.dropClip = AudioClips.Get("Impact/Metal");
         pad.deniedClip = AudioClips.Get("UI/Error");
+    }
+
+    /// <summary>A disc on a stand that bullets can hit: a trigger on Default, so they stop at it while walkers pass it by.</summary>
+    static SceneObject Shootable(Transform root, string name, Vector2 at, float radius)
+    {
+        Decor(root, name + " Stand", "Square", new Vector2(at.X, at.Y * 0.5f), new Vector2(0.14f, at.Y), Palette.SteelDark, -4);
+        var o = new SceneObject(name, root);
+        o.Transform.Position = at;
+        o.Layer = 0;
+        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        var collider = o.AddComponent<CircleCollider2D>();
+        collider.Radius = radius;
+        collider.IsTrigger = true;
+        Decor(o.Transform, "Disc", "Circle", at, new Vector2(radius * 2f, radius * 2f), Color.White, 2);
+        return o;
+    }
+
+    static void Dress(SandboxDisc disc, SceneObject o, Color ready)
+    {
+        disc.disc = o.Transform.Find("Disc")?.SceneObject.GetComponent<SpriteRenderer>();
+        disc.discCollider = o.GetComponent<CircleCollider2D>();
+        disc.readyColor = ready;
     }
 
     static void SplatBoard(Transform root)

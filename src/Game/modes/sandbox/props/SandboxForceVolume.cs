@@ -4,7 +4,6 @@ using Platform;
 using Platform.Audio;
 using Platform.Physics;
 using Platform.Rendering;
-using Project.Tools;
 
 namespace Halvorn.Sandbox;
 
@@ -90,16 +89,12 @@ public sealed class SandboxForceVolume : Component, ITriggerHandler, ITriggerSta
     {
         risersFrom = Now;
         if (!pulsing) return;
-        pulseSource?.Cancel();
-        pulseSource = new CancellationTokenSource();
-        pulseSource.TryAddTokenToPoolInLevel();
-        PulseLoop(pulseSource.Token).Forget();
+        PulseLoop(SandboxLoop.Restart(ref pulseSource)).Forget();
     }
 
     protected override void OnDisable()
     {
-        pulseSource?.Cancel();
-        pulseSource = null;
+        SandboxLoop.Stop(ref pulseSource);
         plateFrom = float.NegativeInfinity;
         if (plate is not null) plate.LocalScale = plateBase;
         ResetRisers();

@@ -4,7 +4,6 @@ using Platform;
 using Platform.Audio;
 using Platform.Physics;
 using Platform.Rendering;
-using Project.Tools;
 
 namespace Halvorn.Sandbox;
 
@@ -78,10 +77,7 @@ public sealed class SandboxSpawnPad : Component, IBulletTarget
         Disc.Spin(Now);
         flashFrom = Now;
         Disc.Dress(false, Now);
-        rearmSource?.Cancel();
-        rearmSource = new CancellationTokenSource();
-        rearmSource.TryAddTokenToPoolInLevel();
-        Rearm(rearmSource.Token).Forget();
+        Rearm(SandboxLoop.Restart(ref rearmSource)).Forget();
     }
 
     async Task Rearm(CancellationToken token)

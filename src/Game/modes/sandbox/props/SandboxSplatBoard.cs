@@ -3,7 +3,6 @@ using Kelvish2D;
 using Platform;
 using Platform.Audio;
 using Platform.Physics;
-using Project.Tools;
 
 namespace Halvorn.Sandbox;
 
@@ -41,16 +40,12 @@ public sealed class SandboxSplatBoard : Component, ITriggerHandler
 
     protected override void OnEnable()
     {
-        pruneSource?.Cancel();
-        pruneSource = new CancellationTokenSource();
-        pruneSource.TryAddTokenToPoolInLevel();
-        PruneLoop(pruneSource.Token).Forget();
+        PruneLoop(SandboxLoop.Restart(ref pruneSource)).Forget();
     }
 
     protected override void OnDisable()
     {
-        pruneSource?.Cancel();
-        pruneSource = null;
+        SandboxLoop.Stop(ref pruneSource);
     }
 
     protected override void OnDestroy() => pruneSource?.Cancel();

@@ -2,7 +2,6 @@ using Kelvish2D;
 using Platform;
 using Platform.Audio;
 using Platform.Physics;
-using Project.Tools;
 
 namespace Halvorn.Sandbox;
 
@@ -52,10 +51,7 @@ public sealed class SandboxTriggerDisc : Component, IBulletTarget
         SandboxImpact.Punch(hit.Point, hitClip, clipVolume, shakeMagnitude, shakeDuration);
         Disc.Spin(Now);
         Disc.Dress(false, Now);
-        rechargeSource?.Cancel();
-        rechargeSource = new CancellationTokenSource();
-        rechargeSource.TryAddTokenToPoolInLevel();
-        Recharge(rechargeSource.Token).Forget();
+        Recharge(SandboxLoop.Restart(ref rechargeSource)).Forget();
     }
 
     async Task Recharge(CancellationToken token)

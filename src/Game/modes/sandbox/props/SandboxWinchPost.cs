@@ -4,7 +4,6 @@ using Platform;
 using Platform.Audio;
 using Platform.Physics;
 using Platform.Rendering;
-using Project.Tools;
 
 namespace Halvorn.Sandbox;
 
@@ -54,8 +53,7 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
 
     protected override void OnDisable()
     {
-        winchSource?.Cancel();
-        winchSource = null;
+        SandboxLoop.Stop(ref winchSource);
         Release(false);
     }
 
@@ -76,10 +74,7 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
         caught = torso;
         lastVictim = character;
         lastVictimAt = Now;
-        winchSource?.Cancel();
-        winchSource = new CancellationTokenSource();
-        winchSource.TryAddTokenToPoolInLevel();
-        Winch(winchSource.Token).Forget();
+        Winch(SandboxLoop.Restart(ref winchSource)).Forget();
     }
 
     async Task Winch(CancellationToken token)
