@@ -163,8 +163,8 @@ public static class TouchControlsView
         bar.RaycastTarget = true;
         var title = ShellUi.Text(bar.Transform, "Title", "", 34, ShellUi.Gold, new Vector2(0f, 0.5f), new Vector2(260, 0), new Vector2(420, 60), TextAnchor.MiddleLeft);
         ShellCaption.Follow(title, static () => SandboxText.EditorTitle);
-        e.layoutTab = ShellUi.Button(bar.Transform, "Layout Tab", " ", ShellUi.Gold, ShellUi.Ink, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), new Vector2(240, 70), 28);
-        e.optionsTab = ShellUi.Button(bar.Transform, "Options Tab", " ", ShellUi.Panel, ShellUi.Cream, new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(240, 70), 28);
+        e.layoutTab = ShellUi.Button(bar.Transform, "Layout Tab", " ", ShellUi.Gold, ShellUi.Ink, new Vector2(0.5f, 0.5f), new Vector2(-250, 0), new Vector2(220, 70), 28);
+        e.optionsTab = ShellUi.Button(bar.Transform, "Options Tab", " ", ShellUi.Panel, ShellUi.Cream, new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(220, 70), 28);
         e.layoutTabFace = e.layoutTab.GetComponent<Image>();
         e.optionsTabFace = e.optionsTab.GetComponent<Image>();
         e.layoutTabLabel = Caption(e.layoutTab, static () => SandboxText.LayoutTab);
@@ -243,7 +243,7 @@ public static class TouchControlsView
         var caption = ShellUi.Text(parent, name + " Caption", "", 26, ShellUi.Cream, new Vector2(0f, 1f), new Vector2(110, y), new Vector2(180, 40), TextAnchor.MiddleLeft);
         ShellCaption.Follow(caption, text);
         var slider = UiBuilder.CreateSlider(parent, name + " Slider");
-        UiBuilder.Place(slider.GetComponent<RectTransform>()!, new Vector2(0f, 1f), new Vector2(220, y - 24), new Vector2(300, 48));
+        UiBuilder.Place(slider.GetComponent<RectTransform>()!, new Vector2(0f, 1f), new Vector2(220, y + 24), new Vector2(300, 48));
         value = ShellUi.Text(parent, name + " Value", "100%", 26, ShellUi.Gold, new Vector2(1f, 1f), new Vector2(-60, y), new Vector2(100, 40));
         return slider;
     }
@@ -274,7 +274,7 @@ public static class TouchControlsView
     static Toggle OptionToggle(Transform parent, string name, Func<string> text, float y)
     {
         var toggle = UiBuilder.CreateToggle(parent, name, "", false, 30f);
-        UiBuilder.Place(toggle.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(-330, y - 28), new Vector2(700, 56));
+        UiBuilder.Place(toggle.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(-40, y - 28), new Vector2(700, 56));
         if (toggle.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label)
         {
             label.Color = ShellUi.Cream;
