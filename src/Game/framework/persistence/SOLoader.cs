@@ -109,7 +109,8 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
             return false;
         }
         // Committed even when nothing changed here: an earlier failed commit may still hold this asset back.
-        return TryFlush() && SOLoaderRegistry.Commit();
+        // Inside SOLoaderRegistry.Together the commit waits for the scope's end.
+        return SOLoaderRegistry.HoldOrCommit(TryFlush());
     }
 
     public bool FlushIfChanged() => Flush() == FlushOutcome.Written;
