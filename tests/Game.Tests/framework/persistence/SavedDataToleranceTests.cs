@@ -68,4 +68,24 @@ public sealed class SavedDataToleranceTests
         Assert.Equal(volume, Kelvish2D.Settings.MasterVolume);
         Kelvish2D.Settings.MasterVolume = 1f;
     }
+
+    [Theory]
+    [InlineData(65, "\"ricochetCards\":")]
+    [InlineData(5000, "\"extra\":")]
+    [InlineData(100, "\"ricochetCards\":{\"a\":")]
+    public void A_member_nested_past_the_readers_limit_is_skipped_and_the_rest_of_the_record_kept(int depth, string deepMember)
+    {
+        using var game = new GameTestHost();
+        string stars = string.Join(",", Enumerable.Repeat("3", 14));
+        string deep = new string('[', depth) + new string(']', depth) + (deepMember.EndsWith("{\"a\":", StringComparison.Ordinal) ? "}" : "");
+        string saved = "{\"ricochetHighestLevel\":14,\"ricochetLives\":2,\"ricochetLevelInLocation\":3," + deepMember + deep + ",\"ricochetStars\":\"" + stars + "\"}";
+        game.Save<ModesProgress>(saved);
+
+        var modes = ModesProgress.Value;
+
+        Assert.Equal((14, 2, 3, 42), (modes.RicochetHighestLevel, modes.RicochetLives, modes.RicochetLevelInLocation, modes.TotalRicochetStars()));
+        Assert.Single(game.Warnings("nested deeper than 64 levels"));
+        Assert.Empty(game.Warnings("was discarded"));
+        Assert.Equal(saved, game.Saved<ModesProgress>());
+    }
 }
