@@ -32,7 +32,9 @@ public sealed class LocalAnalyticsFile(DataDirectory data)
             writeBody(w);
             w.WriteEndObject();
         }
-        File.AppendAllText(FullPath, Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n");
+        buffer.Write("\n"u8);
+        // Never through a link planted at the name: that would append to a file outside the data folder.
+        if (!data.TryAppend(FileName, buffer.WrittenSpan, out string problem)) throw new IOException(problem);
     }
 
     /// <summary>Every line written so far, oldest first; empty when there is no file.</summary>
