@@ -15,14 +15,17 @@ namespace Brindlequay.App;
 /// release a key), <c>drag NAME DX DY [FRAMES]</c> (a mouse drag from the object's centre, in pixels, in even steps over FRAMES frames,
 /// 6 by default; slow drags fine-tune relative aiming; NAME may also be a screen point <c>@X,Y</c> in pixels from the
 /// bottom-left),
-/// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. A failed command logs an error and quits.
+/// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. The script is checked whole before the window
+/// opens (<see cref="InputScript"/>); a command that fails while it runs logs an error and quits, and the
+/// game's exit code says so (<see cref="HasFailed"/>).
 /// </summary>
 public sealed class InputScriptPlayer : Component
 {
     const int WaitForLimit = 900;
 
     DesktopHost host = null!;
-    string[] lines = [];
+    IReadOnlyList<(int Line, string Command)> lines = [];
+    static InputScript? prepared;
     int next;
     int waitFrames;
     int waitForFrames;
@@ -33,14 +36,34 @@ public sealed class InputScriptPlayer : Component
     readonly List<(Vector2 By, int Frames)> dragLegs = [];
     int dragLeg;
 
+    /// <summary>True once a command failed while the script ran; the game then exits non-zero.</summary>
+    public static bool HasFailed { get; private set; }
+
+    /// <summary>Reads and checks the script before the window opens; the error line, or null when it can run.</summary>
+    public static string? Prepare(string path)
+    {
+        var (script, error) = InputScript.Load(path);
+        prepared = script;
+        return error;
+    }
+
     public static void Start(DesktopHost host, string path)
     {
+        var script = prepared is { } p && p.Path == path ? p : InputScript.Load(path).Script;
+        if (script is null)
+        {
+            // Prepare refused it already; only a script changed since then gets here.
+            HasFailed = true;
+            Log.Error(InputScript.Load(path).Error ?? "Input script " + path + " cannot be read.");
+            host.Engine.Application.Quit();
+            return;
+        }
         var o = new SceneObject("Input Script");
         o.DontDestroyOnLoad();
         var player = o.AddComponent<InputScriptPlayer>();
         player.host = host;
-        player.lines = File.ReadAllLines(path);
-        Log.Info("Replaying input script " + path + " (" + player.lines.Length + " lines)");
+        player.lines = script.Commands;
+        Log.Info("Replaying input script " + path + " (" + script.Commands.Count + " commands)");
     }
 
     InputSimulator Sim => InputSystem.For(SceneObject.Engine).Simulator!;
@@ -79,18 +102,7 @@ public sealed class InputScriptPlayer : Component
             waitFrames--;
             return;
         }
-        while (next < lines.Length)
-        {
-            string line = lines[next].Split('#')[0].Trim();
-            if (line.Length == 0)
-            {
-                next++;
-                continue;
-            }
-            if (!Run(line)) return;
-            next++;
-            return;
-        }
+        if (next < lines.Count && Run(lines[next].Command)) next++;
     }
 
     /// <summary>Runs one command; false keeps it for the next frame (a wait that has not held yet).</summary>
@@ -168,9 +180,10 @@ public sealed class InputScriptPlayer : Component
 
     bool Fail(string why)
     {
-        Log.Error("Input script, line " + (next + 1) + ": " + why);
+        HasFailed = true;
+        Log.Error("Input script, line " + lines[next].Line + ": " + why);
         SceneObject.Engine.Application.Quit();
-        next = lines.Length;
+        next = lines.Count;
         return false;
     }
 
