@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Brindlequay.Tests.Meta;
+using Brindlequay.Tests.Meta.Purchases;
 using Halvorn.Modes;
 using Project.Settings;
 using Project.Tools;
@@ -87,25 +87,6 @@ public sealed class SettlementKillTests
     static string? Text(JsonElement record, string name) =>
         record.ValueKind == JsonValueKind.Object && record.TryGetProperty(name, out var v) ? v.GetString() : null;
 
-    static (bool Exited, string Line) Run(string dataDirectory, string flow, string killAt)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(System.IO.Path.Combine(AppContext.BaseDirectory, "PurchaseRunner.dll"));
-        start.ArgumentList.Add(dataDirectory);
-        start.ArgumentList.Add("flow");
-        start.ArgumentList.Add(flow);
-        start.Environment["BRINDLEQUAY_KILL_AT"] = killAt;
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill();
-            throw new TimeoutException(flow + " did not end: " + output);
-        }
-        bool exited = process.ExitCode == 0;
-        if (!exited && killAt.Length == 0) throw new InvalidOperationException(flow + " failed with " + process.ExitCode + ": " + error.Result);
-        if (exited && error.Result.Length > 0) throw new InvalidOperationException(flow + " logged errors: " + error.Result);
-        return (exited, output.Trim());
-    }
+    static (bool Exited, string Line) Run(string dataDirectory, string flow, string killAt) =>
+        KillRunner.Run(dataDirectory, killAt, quiet: true, "flow", flow);
 }
