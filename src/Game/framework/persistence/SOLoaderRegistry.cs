@@ -141,9 +141,6 @@ public static class SOLoaderRegistry
         return new CommitScope();
     }
 
-    /// <summary>True while a <see cref="Together"/> scope holds the commits back.</summary>
-    public static bool IsHoldingCommits => heldCommits > 0;
-
     /// <summary>Ends a <see cref="Together"/> scope once: the outermost one commits what the scope wrote.</summary>
     public sealed class CommitScope : IDisposable
     {
