@@ -11,6 +11,9 @@ namespace Platform;
 public static unsafe partial class NoFollow
 {
     const int O_WRONLY = 0x1;
+
+    /// <summary>How a refused link is described after its path.</summary>
+    public const string LinkProblem = "is a link; left alone";
     public const int EEXIST = 17;
 
     static readonly bool isMac = OperatingSystem.IsMacOS();
@@ -78,7 +81,7 @@ public static unsafe partial class NoFollow
         {
             if (IsLink(path))
             {
-                problem = "is a link; left alone";
+                problem = LinkProblem;
                 return null;
             }
             try
@@ -96,7 +99,7 @@ public static unsafe partial class NoFollow
         while (fd < 0 && Marshal.GetLastPInvokeError() == 4);
         if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
         int error = Marshal.GetLastPInvokeError();
-        problem = error == ELOOP ? "is a link; left alone" : Marshal.GetPInvokeErrorMessage(error);
+        problem = error == ELOOP ? LinkProblem : Marshal.GetPInvokeErrorMessage(error);
         return null;
     }
 

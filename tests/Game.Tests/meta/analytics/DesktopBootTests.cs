@@ -44,4 +44,33 @@ public sealed class DesktopBootTests
         // The boot is over: the next start will not count an abandoned boot.
         Assert.Contains("\"bootPending\":false", File.ReadAllText(Path.Combine(folder.Path, GameEvents.InstallFileName)));
     }
+
+    [Fact]
+    public void Links_planted_at_the_analytics_files_never_lead_a_write_outside_the_data_folder()
+    {
+        if (!NoFollow.IsSupported) return;
+        using var folder = new TempDataFolder();
+        using var outside = new TempDataFolder();
+        Directory.CreateDirectory(folder.Path);
+        Directory.CreateDirectory(outside.Path);
+        string events = Path.Combine(outside.Path, "events"), install = Path.Combine(outside.Path, "install");
+        File.WriteAllText(events, "theirs");
+        File.WriteAllText(install, "theirs");
+        File.CreateSymbolicLink(Path.Combine(folder.Path, LocalAnalyticsFile.FileName), events);
+        File.CreateSymbolicLink(Path.Combine(folder.Path, GameEvents.InstallFileName + ".tmp"), install);
+        using var host = new HeadlessHost(folder.Path);
+        DesktopSdks.AddTo(host.Engine.ProjectServices);
+        ProjectContextInstaller.InstallBindings(host.Engine.ProjectServices);
+        host.Start();
+
+        GameBoot.Start(host.Engine);
+        host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == GameScene.Address, 600, () => host.Engine.Scenes.ActiveScene.Name);
+        host.StepFrames(5);
+
+        Assert.Equal(("theirs", "theirs"), (File.ReadAllText(events), File.ReadAllText(install)));
+        // The install record is saved as ours; the events' link is reported once and left standing.
+        Assert.Contains("\"bootPending\":false", File.ReadAllText(Path.Combine(folder.Path, GameEvents.InstallFileName)));
+        Assert.Single(host.TakeLogged(LogLevel.Warning, NoFollow.LinkProblem));
+        Assert.Equal(events, new FileInfo(Path.Combine(folder.Path, LocalAnalyticsFile.FileName)).LinkTarget);
+    }
 }
