@@ -10,6 +10,28 @@ public interface IAppScene
     static string? LevelBetween(string scene, int level, int count) =>
         level >= 1 && level <= count ? null : $"for scene '{scene}' must be 1 to {count}, not {level}";
 
+    /// <summary>
+    /// How many entries the shipped asset of <paramref name="asset"/> lists under <paramref name="member"/>, read as
+    /// text: the records load only once the engine runs. 0 when the file or the list is missing or damaged (the game
+    /// logs a damaged asset at boot).
+    /// </summary>
+    static int ShippedCount(Assets content, Type asset, string member)
+    {
+        try
+        {
+            if (content.LoadText(Project.Tools.SOProps.AssetResourcePath(asset.FullName!)) is not { } text) return 0;
+            using var document = System.Text.Json.JsonDocument.Parse(text.Text,
+                new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && document.RootElement.TryGetProperty(member, out var list) && list.ValueKind == System.Text.Json.JsonValueKind.Array
+                ? list.GetArrayLength() : 0;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return 0;
+        }
+    }
+
     string Name { get; }
 
     string Description { get; }

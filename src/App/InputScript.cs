@@ -60,8 +60,22 @@ public sealed class InputScript
                     return IsFrames(w[0], 0) ? null : "'waitfor' takes at most " + MaxFrames + " frames, not '" + w[0] + "'";
                 return arg.Length > 0 ? null : "'waitfor' needs the name of an object";
             }
+            case "waitlog":
+            {
+                string[] w = arg.Split(' ', 2, StringSplitOptions.TrimEntries);
+                if (w.Length == 2 && w[0].Length > 0 && char.IsAsciiDigit(w[0][0]))
+                    return IsFrames(w[0], 0) ? null : "'waitlog' takes at most " + MaxFrames + " frames, not '" + w[0] + "'";
+                return arg.Length > 0 ? null : "'waitlog' needs the text of a log line";
+            }
             case "click":
-                return IsTarget(arg) ? null : "'click' needs an object name or a point @X,Y, not '" + arg + "'";
+            case "press":
+                return IsTarget(arg) ? null : "'" + parts[0] + "' needs an object name or a point @X,Y, not '" + arg + "'";
+            case "move":
+            {
+                string[] m = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (m.Length is < 2 or > 3 || !IsNumber(m[0]) || !IsNumber(m[1])) return "'move' takes DX DY [FRAMES], not '" + arg + "'";
+                return m.Length == 2 || IsFrames(m[2], 1) ? null : "'move' takes 1 to " + MaxFrames + " frames, not '" + m[2] + "'";
+            }
             case "drag":
             {
                 string[] d = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -83,8 +97,9 @@ public sealed class InputScript
                 return IsKey(arg) ? null : "unknown key '" + arg + "'";
             case "shot":
                 return arg.Length > 0 ? null : "'shot' needs a file to write";
+            case "release":
             case "quit":
-                return arg.Length == 0 ? null : "'quit' takes nothing after it";
+                return arg.Length == 0 ? null : "'" + parts[0] + "' takes nothing after it";
             default:
                 return "unknown command '" + parts[0] + "'";
         }

@@ -28,25 +28,8 @@ public sealed class SdrRunScene : IAppScene
 
     public bool BootsTheGame => true;
 
-    /// <summary>The shipped level list is read as text here: the records load only once the engine runs.</summary>
-    public string? CheckLevel(Assets content, int level)
-    {
-        string path = Project.Tools.SOProps.AssetResourcePath(typeof(ShootDieRepeatLevels).FullName!);
-        int count = 0;
-        try
-        {
-            if (content.LoadText(path) is { } text)
-            {
-                using var document = System.Text.Json.JsonDocument.Parse(text.Text, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                if (document.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array) count = levels.GetArrayLength();
-            }
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            // The game logs a damaged list at boot; the range check then allows none.
-        }
-        return IAppScene.LevelBetween(Name, level, count);
-    }
+    public string? CheckLevel(Assets content, int level) =>
+        IAppScene.LevelBetween(Name, level, IAppScene.ShippedCount(content, typeof(ShootDieRepeatLevels), "levels"));
 
     public void Load(DesktopHost host)
     {
