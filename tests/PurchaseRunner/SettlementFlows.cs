@@ -14,7 +14,7 @@ using Project.Tools;
 /// </summary>
 static class SettlementFlows
 {
-    public static readonly string[] Names = ["sdr-clear", "sdr-fail", "sdr-revive", "ricochet-clear", "ricochet-boss", "ricochet-contract"];
+    public static readonly string[] Names = ["sdr-clear", "sdr-fail", "sdr-revive", "ricochet-clear", "ricochet-boss", "ricochet-contract", "duel-win"];
 
     /// <summary>Shoot-Die-Repeat level index of the flows (level number 12: every mode is open).</summary>
     public const int SdrLevelIndex = 16;
@@ -37,6 +37,7 @@ static class SettlementFlows
         host.StepFrames(2);
         arm(host.Data);
         if (name.StartsWith("sdr-", StringComparison.Ordinal)) PlaySdr(host, name);
+        else if (name == "duel-win") PlayDuel(host);
         else PlayRicochet(host, name);
         host.StepFrames(10);
         host.Quit();
@@ -98,6 +99,18 @@ static class SettlementFlows
         host.StepFrames(30);
         Get<RunResultWidget>(host).continueButton.OnClick.Invoke();
         StepUntilState<ShootDieRepeatMenuState>(host, 1200);
+    }
+
+    static void PlayDuel(HeadlessHost host)
+    {
+        Get<MiniGamesState>(host).SelectMode(GameModeId.Duel);
+        StepUntilState<DuelHubState>(host, 300);
+        Get<DuelHubState>(host).HandleFight();
+        StepUntilState<DuelMatchState>(host, 300);
+        var controller = Get<DuelController>(host);
+        host.StepUntil(() => controller.Phase == DuelPhase.PlayerTurn, 600, () => "phase " + controller.Phase);
+        Get<DuelMatchState>(host).HandleEnded(new DuelOutcome(true, false, 9));
+        host.StepFrames(10);
     }
 
     static void PlayRicochet(HeadlessHost host, string name)

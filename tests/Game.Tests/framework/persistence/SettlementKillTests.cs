@@ -23,6 +23,7 @@ public sealed class SettlementKillTests
     [InlineData("ricochet-clear")]
     [InlineData("ricochet-boss")]
     [InlineData("ricochet-contract")]
+    [InlineData("duel-win")]
     public void A_flow_killed_after_any_commit_has_its_reward_on_disk_exactly_when_its_clear_is(string flow)
     {
         int commits;
@@ -73,6 +74,8 @@ public sealed class SettlementKillTests
                 Assert.Equal(ended, Stars(6) > 0);
                 Assert.Equal(ended, coins > SeedCoins);
                 return (gems > SeedGems, ended);
+            case "duel-win":
+                return (coins > SeedCoins, Int(modes, "duelWins") == 1);
             default:
                 return (coins > SeedCoins, Stars(31) > 0);
         }
