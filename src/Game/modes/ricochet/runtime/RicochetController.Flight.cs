@@ -79,6 +79,7 @@ public sealed partial class RicochetController
     protected override void Update()
     {
         if (!active) return;
+        FrameView();
         if (stopAttackNextFrame)
         {
             stopAttackNextFrame = false;
@@ -95,6 +96,14 @@ public sealed partial class RicochetController
         UpdateShots(Time.DeltaTime);
         UpdateSettle(Time.UnscaledDeltaTime);
         trail?.Tick(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Keeps the arena in the band the HUD leaves free, whatever the window's shape.</summary>
+    void FrameView()
+    {
+        if (cameraRig is null || cameraRig.IsDestroyed) return;
+        var insets = viewInsets?.ScreenInsets() ?? Vector2.Zero;
+        cameraRig.SetPinInsets(insets.X, insets.Y);
     }
 
     public bool CanAim()

@@ -19,6 +19,9 @@ public sealed partial class RicochetController : Component
 {
     public const float ViewWidth = 25.6f;
     public const float MinHalfHeight = 7.3f;
+    /// <summary>The framed box: the floor line to just above the ceiling's face, where bank shots bounce.</summary>
+    public const float FrameCenterY = 6.35f;
+    public const float FrameHalfHeight = 6.65f;
     public const float BulletSpeed = 34f;
     public const float MaxBulletDistance = 120f;
     public const float SettleSeconds = 0.85f;
@@ -82,6 +85,8 @@ public sealed partial class RicochetController : Component
     public PlayerCamera2D? cameraRig;
     /// <summary>Camera for the backdrop and the escape bounds; the main camera when not set.</summary>
     public Camera? worldCamera;
+    /// <summary>The HUD over the view, framed around each frame; none frames the whole screen.</summary>
+    public IRicochetViewInsets? viewInsets;
 
     readonly RicochetWorld world = new();
     readonly List<Shot> shots = [];
@@ -230,7 +235,8 @@ public sealed partial class RicochetController : Component
         KitSettings.DropParent = root.Transform;
         arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), next, location, levels, true);
         worldCamera ??= Camera.Main;
-        cameraRig?.Pin(new Vector2(WorldOrigin.X, WorldOrigin.Y + RicochetArena.CenterY), ViewWidth, MinHalfHeight);
+        cameraRig?.Pin(new Vector2(WorldOrigin.X, WorldOrigin.Y + FrameCenterY), ViewWidth, FrameHalfHeight);
+        FrameView();
         ApplyLocationLook();
         EnsureFx();
         enemiesAlive = 0;
