@@ -201,4 +201,35 @@ public sealed class RicochetControllerTests : IDisposable
         f.Fire(0f);
         Assert.Equal((2, 1), (f.Controller.BulletsLeft, f.Controller.ShotsInFlight));
     }
+
+    /// <summary>
+    /// The solver's angle, asked for when aiming opens, is fired after a slow turn of the arm to it, as a player's
+    /// drag does: the shot leaves from where the solver traced it and takes its thug.
+    /// </summary>
+    [Theory]
+    [InlineData("contract", 0)]
+    [InlineData("main", 4)]
+    [InlineData("main", 1)]
+    public void A_solved_angle_fired_after_turning_the_arm_to_it_still_hits(string list, int index)
+    {
+        var config = RicochetLevels.Value;
+        var level = list == "contract" ? config.Contracts[index] : config.Levels[index];
+        f.Start(level, settle: 1.0);
+        f.UntilReady();
+        f.Game.Host.StepFrame();
+        var before = f.Controller.Shoulder();
+        Assert.True(f.Controller.TryFindShot(out float solved), "no shot for " + level.Id);
+        int alive = f.Controller.World.Targets.Count(t => t.IsAlive && t.Kind != RicochetTargetKind.Hostage);
+        float from = f.Controller.Aim.Angle;
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            f.Controller.Aim.Angle = from + (solved - from) * frame / 60f;
+            f.Game.Host.StepFrame();
+        }
+        Assert.True(Vector2.Distance(before, f.Controller.Shoulder()) < 1e-4f, $"the shot leaves {Vector2.Distance(before, f.Controller.Shoulder()):0.000} from where it was solved");
+        f.Controller.Fire();
+        f.UntilReady();
+        Assert.True(f.Controller.World.Targets.Count(t => t.IsAlive && t.Kind != RicochetTargetKind.Hostage) < alive,
+            $"{level.Id}: the solved {solved:0.###} degrees, fired after the turn from {from:0.###}, took nobody");
+    }
 }

@@ -138,10 +138,16 @@ public sealed partial class RicochetController
         var t = UpperTorso(hero) + ShoulderOffset;
         if (aimPivotValid && ReferenceEquals(aimPivotOwner, hero) && Vector2.DistanceSquared(t, aimPivot) <= PivotReset * PivotReset)
         {
+            // Held while the arm turns: the torso sways with the aim, and a pivot that followed it would fire an
+            // angle solved before the turn from somewhere the solver never traced. At rest it follows the torso.
+            bool turning = aim.IsDragging || aim.Angle != pivotAimAngle;
+            pivotAimAngle = aim.Angle;
+            if (turning) return;
             float k = Math.Clamp(1f - MathF.Exp(-PivotFollow * Time.UnscaledDeltaTime), 0f, 1f);
             aimPivot += (t - aimPivot) * k;
             return;
         }
+        pivotAimAngle = aim.Angle;
         aimPivot = t;
         aimPivotOwner = hero;
         aimPivotValid = true;

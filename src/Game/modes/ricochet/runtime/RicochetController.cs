@@ -32,9 +32,9 @@ public sealed partial class RicochetController : Component
     public const float DeadShotGrace = 0.3f;
     public const float EscapeMargin = 3f;
     public const int ProbePasses = 8;
-    public const float PivotFollow = 3f;
     public const int FullFxQuality = 3, MidFxQuality = 2;
     public const float PivotReset = 1.5f;
+    public const float PivotFollow = 3f;
     public const float WinSettleSeconds = 1.6f;
     public const float AimDegreesPerPixel = 0.2f;
     public const float HeroAimDistance = 6f;
@@ -129,6 +129,7 @@ public sealed partial class RicochetController : Component
     Shot? currentShot;
     ShotTrail? trail;
     string? trailLevel;
+    float pivotAimAngle;
     string? lastAimLevel;
     float lastAimAngle;
     Vector2 aimPivot;
