@@ -239,6 +239,37 @@ public sealed class RicochetFlowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gems come from a boss's first fall only: replaying the docks to the boss again pays his coins and no gems,
+    /// so an hour of farming him stays under the daily bounty's gem pace (<see cref="RicochetPacingTests"/>).
+    /// </summary>
+    [Fact]
+    public void A_boss_pays_gems_the_first_time_he_falls_and_coins_only_on_a_replay()
+    {
+        var hub = EnterHub(5);
+        var wallet = ShootDieRepeatProgress.Value;
+        int[] gems = new int[2];
+        for (int round = 0; round < 2; round++)
+        {
+            RicochetRun.Start(Modes, 0);
+            Modes.RicochetLevelInLocation = 5;
+            hub.Select(0);
+            hub.HandlePlay();
+            game.Host.StepFrames(5);
+            var play = game.Get<RicochetPlayState>();
+            Assert.True(play.Level!.IsBoss);
+            int before = wallet.Gems, coinsBefore = wallet.Coins;
+            End(play, won: true, fired: play.Level.Par);
+            gems[round] = wallet.Gems - before;
+            Assert.Equal(gems[round], play.LastView.Gems);
+            Assert.True(wallet.Coins > coinsBefore, "the boss paid no coins on round " + (round + 1));
+            play.HandleSecondary();
+            game.Host.StepFrames(3);
+            Assert.Equal(typeof(RicochetHubState), game.State);
+        }
+        Assert.Equal([RicochetLevels.Value.BossGems, 0], gems);
+    }
+
     void PressControl(string control)
     {
         if (control == "escape")
