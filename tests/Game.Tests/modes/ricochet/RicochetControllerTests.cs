@@ -127,8 +127,30 @@ public sealed class RicochetControllerTests : IDisposable
         f.FireAt(boss.Center);
         f.UntilReady();
         Assert.Equal(3, boss.HitsLeft);
+        // The glance says where the way in is, once for the volley.
+        Assert.Single(f.Events, e => e == RicochetController.BankItNotice);
         Assert.Equal(RicochetFailReason.SelfHit, Assert.Single(f.Outcomes).Reason);
         Assert.Same(boss, f.Controller.Boss);
+    }
+
+    /// <summary>
+    /// The boss's last wound drops him: by the time the level reports its win he lies on the floor rather than
+    /// standing with his head hung, so the result panel never covers him still going down.
+    /// </summary>
+    [Fact]
+    public void The_boss_falls_after_his_last_hit_before_the_level_ends()
+    {
+        f.Start(Level(new RicochetTargetSpot(new Vector2(6f, 0f), RicochetTargetKind.Boss, false) { Hp = 1 }), settle: 1.2);
+        var boss = f.Controller.Boss!;
+        Assert.True(boss.HealthBar is { IsVisible: true }, "the boss's bar is hidden before any hit");
+        float floor = f.World(0f, 0f).Y;
+        float standing = boss.Character!.Head.Rb!.Position.Y - floor;
+        f.FireOffFloor(boss.Center);
+        f.Game.Host.StepUntil(() => !boss.IsAlive, 300);
+        f.Game.Host.StepUntil(() => f.Outcomes.Count > 0, 900);
+        Assert.True(Assert.Single(f.Outcomes).Won);
+        float head = boss.Character!.Head.Rb!.Position.Y - floor;
+        Assert.True(head < 0.45f * standing, $"the boss's head is still {head:0.00} above the floor of {standing:0.00} standing when the level ends");
     }
 
     [Fact]

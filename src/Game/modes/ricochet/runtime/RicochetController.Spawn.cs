@@ -134,6 +134,7 @@ public sealed partial class RicochetController
         {
             boss = target;
             bossSpot = spot;
+            bossGuard = RicochetBossGuard.Create(target, config.AimRingSprite, root.Transform, BossScale);
         }
         return target;
     }

@@ -130,6 +130,7 @@ public sealed partial class RicochetController : Component
     ShotTrail? trail;
     string? trailLevel;
     float pivotAimAngle;
+    RicochetBossGuard? bossGuard;
     string? lastAimLevel;
     float lastAimAngle;
     Vector2 aimPivot;
@@ -302,6 +303,7 @@ public sealed partial class RicochetController : Component
         shields.Clear();
         boss = null;
         bossSpot = null;
+        bossGuard = null;
         bossSpotIndex = 0;
         if (hero is not null) hero.OnDied -= heroDied;
         if (heroGun is not null) heroGun.BulletOverride = null;

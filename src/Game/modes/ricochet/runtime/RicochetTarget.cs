@@ -13,6 +13,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed class RicochetTarget : Component
 {
+    public const float ToppleImpulse = 3f;
     public const float LethalDamage = 1000000f;
     public const float BossHealth = 1000000f;
     public const float HealthBarOffset = 0.75f;
@@ -76,6 +77,7 @@ public sealed class RicochetTarget : Component
         {
             healthBar = EnemyHealthBar.Create(target.Head.Transform, new Vector2(0f, HealthBarOffset), worldArt, fxParent, BossBarColor, 1.4f);
             healthBar.SetNormalized(1f);
+            healthBar.Show();
         }
         hitFlash = RunHitFlash.Attach(target.SceneObject, worldArt?.HitFlash, 0.24f, 0.2f);
         RunEnemy.SoftenBalance(target, 0.08f);
@@ -184,7 +186,21 @@ public sealed class RicochetTarget : Component
         if (!alive) return;
         alive = false;
         DestroyBar();
+        if (kind == RicochetTargetKind.Boss) Topple();
         OnDied?.Invoke(this);
+    }
+
+    /// <summary>
+    /// A boss's heavy frame would only slump through the kit's slow death fade, head hung but standing; he goes
+    /// limp at once and is tipped back from where he was looking, so his fall reads as the end of the fight.
+    /// </summary>
+    void Topple()
+    {
+        if (character is null || character.IsDestroyed) return;
+        character.BodyController.DeactivateBalances();
+        float away = character.AimWorldPoint.X >= Center.X ? -1f : 1f;
+        if (character.UpperTorso.Rb is { } upper) upper.AddForce(new Vector2(away * ToppleImpulse, -ToppleImpulse * 0.5f) * upper.Mass, ForceMode2D.Impulse);
+        if (character.Head.Rb is { } head) head.AddForce(new Vector2(away * ToppleImpulse, 0f) * head.Mass, ForceMode2D.Impulse);
     }
 
     void DestroyBar()
