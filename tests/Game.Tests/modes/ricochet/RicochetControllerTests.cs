@@ -254,4 +254,29 @@ public sealed class RicochetControllerTests : IDisposable
         Assert.True(f.Controller.World.Targets.Count(t => t.IsAlive && t.Kind != RicochetTargetKind.Hostage) < alive,
             $"{level.Id}: the solved {solved:0.###} degrees, fired after the turn from {from:0.###}, took nobody");
     }
+
+    /// <summary>
+    /// A night location is lit by a cool moonlight an arena can be read by (the kit's night is 0.35), a day one
+    /// by plain white daylight again, and a sniper's laser is blended so its red stays red over a bright sky.
+    /// </summary>
+    [Fact]
+    public void Night_locations_are_moonlit_day_ones_white_and_the_sniper_laser_is_blended()
+    {
+        var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
+        var light = new SceneObject("Global Light").AddComponent<Platform.Rendering.Light2D>();
+        time.GlobalLight = light;
+        var config = RicochetLevels.Value;
+        var night = config.Levels.First(l => config.GetLocation(l.Location) is { Night: true });
+        f.Start(night);
+        Assert.False(KitSettings.DayTime);
+        Assert.True(light.Intensity >= 0.75f, $"night light {light.Intensity}");
+        f.Controller.Cleanup();
+
+        var sniperLevel = Level(new RicochetTargetSpot(new Vector2(6f, 0f), RicochetTargetKind.Sniper, false) { Fuse = 3 });
+        f.Start(sniperLevel);
+        Assert.True(KitSettings.DayTime);
+        Assert.Equal((1f, Color.White), (light.Intensity, light.Color));
+        var laser = Assert.Single(f.Controller.Snipers).Laser!;
+        Assert.Equal(Platform.Rendering.BlendMode.Alpha, laser.SharedMaterial!.Blend);
+    }
 }

@@ -127,7 +127,7 @@ public sealed partial class RicochetController
         if (spot.Kind == RicochetTargetKind.Sniper)
         {
             var sniper = instance.AddComponent<RicochetSniper>();
-            sniper.Setup(target, hero, spot.Fuse, config.Art, config.TracerBlendMaterial, root.Transform);
+            sniper.Setup(target, hero, spot.Fuse, config.Art, config.LaserMaterial, root.Transform);
             snipers.Add(sniper);
         }
         if (isBoss)

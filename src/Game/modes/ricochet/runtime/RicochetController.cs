@@ -22,6 +22,8 @@ public sealed partial class RicochetController : Component
     /// <summary>The framed box: the floor line to just above the ceiling's face, where bank shots bounce.</summary>
     public const float FrameCenterY = 6.35f;
     public const float FrameHalfHeight = 6.65f;
+    public const float NightLightIntensity = 0.8f;
+    public static readonly Color NightLight = new(0.8f, 0.86f, 1f, 1f);
     public const float BulletSpeed = 34f;
     public const float MaxBulletDistance = 120f;
     public const float SettleSeconds = 0.85f;
@@ -390,8 +392,18 @@ public sealed partial class RicochetController : Component
         var time = Engine.Current?.Scenes.FindFirst<WorldTimeManager>(includeInactive: true);
         if (time is not null)
         {
-            if (location.Night) time.SetNightTime();
-            else time.SetDayTime();
+            // The kit's night is a dim 0.35 meant for open fields; an arena must read to its corners, so a
+            // Ricochet night is moonlight: the night sky behind, a cool light bright enough to aim by.
+            if (location.Night)
+            {
+                time.SetNightTime();
+                time.Apply(time.NightSkyColor, NightLight, NightLightIntensity);
+            }
+            else
+            {
+                time.SetDayTime();
+                time.Apply(time.DaySkyColor, Color.White, time.DayLightIntensity);
+            }
         }
         if (location.Background is { } backdrop && worldCamera is not null)
         {
