@@ -246,6 +246,8 @@ public sealed partial class RicochetController : IRicochetHitSink
         settleTimer -= delta;
         if (heroDown || hostageDown) settleTimer = MathF.Min(settleTimer, 0.6f);
         if (settleTimer > 0f) return;
+        // The result waits for a fallen boss to hit the floor.
+        if (boss is { IsDestroyed: false, IsFalling: true }) return;
         awaitingSettle = false;
         Evaluate();
     }

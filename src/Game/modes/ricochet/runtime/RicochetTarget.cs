@@ -14,6 +14,7 @@ namespace Halvorn.Modes;
 public sealed class RicochetTarget : Component
 {
     public const float ToppleImpulse = 3f;
+    public const float MinFallSeconds = 0.5f, MaxFallSeconds = 2.5f, RestSpeed = 0.4f;
     public const float LethalDamage = 1000000f;
     public const float BossHealth = 1000000f;
     public const float HealthBarOffset = 0.75f;
@@ -26,6 +27,8 @@ public sealed class RicochetTarget : Component
     Character? character;
     RicochetTargetKind kind;
     EnemyHealthBar? healthBar;
+    bool falling;
+    float fallSeconds;
     RunHitFlash? hitFlash;
     SdrWorldArt? art;
     int maxHits = 1;
@@ -186,18 +189,38 @@ public sealed class RicochetTarget : Component
         if (!alive) return;
         alive = false;
         DestroyBar();
-        if (kind == RicochetTargetKind.Boss) Topple();
+        if (kind == RicochetTargetKind.Boss)
+        {
+            fallSeconds = 0f;
+            falling = true;
+            Topple(true);
+        }
         OnDied?.Invoke(this);
+    }
+
+    /// <summary>A fallen boss still going down: the level's result waits for him (at most <see cref="MaxFallSeconds"/>).</summary>
+    public bool IsFalling => falling;
+
+    // The kit's own death handling runs after the death event and starts its slow fade of the balances again, so
+    // the limpness is applied on each frame of the fall until he lies still.
+    protected override void LateUpdate()
+    {
+        if (!falling) return;
+        fallSeconds += Time.DeltaTime;
+        Topple(false);
+        float speed = character?.Head.Rb is { } head ? head.LinearVelocity.Length() : 0f;
+        if (fallSeconds >= MaxFallSeconds || (fallSeconds >= MinFallSeconds && speed < RestSpeed)) falling = false;
     }
 
     /// <summary>
     /// A boss's heavy frame would only slump through the kit's slow death fade, head hung but standing; he goes
     /// limp at once and is tipped back from where he was looking, so his fall reads as the end of the fight.
     /// </summary>
-    void Topple()
+    void Topple(bool push)
     {
         if (character is null || character.IsDestroyed) return;
         character.BodyController.DeactivateBalances();
+        if (!push) return;
         float away = character.AimWorldPoint.X >= Center.X ? -1f : 1f;
         if (character.UpperTorso.Rb is { } upper) upper.AddForce(new Vector2(away * ToppleImpulse, -ToppleImpulse * 0.5f) * upper.Mass, ForceMode2D.Impulse);
         if (character.Head.Rb is { } head) head.AddForce(new Vector2(away * ToppleImpulse, 0f) * head.Mass, ForceMode2D.Impulse);
