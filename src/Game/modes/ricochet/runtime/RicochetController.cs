@@ -22,8 +22,8 @@ public sealed partial class RicochetController : Component
     /// <summary>The framed box: the floor line to just above the ceiling's face, where bank shots bounce.</summary>
     public const float FrameCenterY = 6.35f;
     public const float FrameHalfHeight = 6.65f;
-    public const float NightLightIntensity = 0.8f;
-    public static readonly Color NightLight = new(0.8f, 0.86f, 1f, 1f);
+    public const float NightLightIntensity = 0.9f;
+    public static readonly Color NightLight = new(0.84f, 0.9f, 1f, 1f);
     public const float BulletSpeed = 34f;
     public const float MaxBulletDistance = 120f;
     public const float SettleSeconds = 0.85f;
@@ -392,13 +392,7 @@ public sealed partial class RicochetController : Component
         var time = Engine.Current?.Scenes.FindFirst<WorldTimeManager>(includeInactive: true);
         if (time is not null)
         {
-            // The kit's night is a dim 0.35 meant for open fields; an arena must read to its corners, so a
-            // Ricochet night is moonlight: the night sky behind, a cool light bright enough to aim by.
-            if (location.Night)
-            {
-                time.SetNightTime();
-                time.Apply(time.NightSkyColor, NightLight, NightLightIntensity);
-            }
+            if (location.Night) time.SetNightTime();
             else
             {
                 time.SetDayTime();
@@ -411,6 +405,13 @@ public sealed partial class RicochetController : Component
             background.Transform.Position = new Vector2(WorldOrigin.X, WorldOrigin.Y + RicochetArena.CenterY);
             pack = background.GetComponent<PackBackground>();
             pack?.Bind(worldCamera.Transform, GameSettings.Value.Graphics.QualityLevel);
+        }
+        // A night backdrop dims the light for open fields (0.45); an arena must read to its corners, so a
+        // Ricochet night is moonlight: the night sky behind, a cool light bright enough to aim by.
+        if (location.Night && time?.GlobalLight is { } light)
+        {
+            light.Color = NightLight;
+            light.Intensity = NightLightIntensity;
         }
         if (ambience is null)
         {
