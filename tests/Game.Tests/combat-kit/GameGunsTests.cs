@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Brindlequay.Tests.CombatKit;
 
-public sealed class GameGunsTests
+public sealed class GameGunsTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public void Every_shipped_weapon_builds_its_kind_of_gun_and_reads_its_stats_from_the_template()
@@ -47,6 +47,7 @@ public sealed class GameGunsTests
         var weapons = balance.Weapons.OrderBy(w => w.Tier).ThenBy(w => w.Price).ToList();
         var table = weapons.Select(w => $"{w.Id} {model.Dps(w):0}").ToList();
         string all = string.Join(", ", table);
+        output.WriteLine(all);
         foreach (var w in weapons)
             foreach (var below in weapons)
             {
