@@ -151,6 +151,9 @@ public sealed class RicochetControllerTests : IDisposable
         Assert.True(Assert.Single(f.Outcomes).Won);
         float head = boss.Character!.Head.Rb!.Position.Y - floor;
         Assert.True(head < 0.45f * standing, $"the boss's head is still {head:0.00} above the floor of {standing:0.00} standing when the level ends");
+        // Limp, not held up by the kit's slow death fade.
+        var c = boss.Character!;
+        Assert.All(new[] { c.Head, c.UpperTorso, c.MidTorso, c.LowerTorso }, part => Assert.False(part.Bal is { Active: true }));
     }
 
     [Fact]

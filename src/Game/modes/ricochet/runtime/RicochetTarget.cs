@@ -201,8 +201,7 @@ public sealed class RicochetTarget : Component
     /// <summary>A fallen boss still going down: the level's result waits for him (at most <see cref="MaxFallSeconds"/>).</summary>
     public bool IsFalling => falling;
 
-    // The kit's own death handling runs after the death event and starts its slow fade of the balances again, so
-    // the limpness is applied on each frame of the fall until he lies still.
+    // Kept limp on each frame of the fall, so nothing of the kit's death handling stiffens him again.
     protected override void LateUpdate()
     {
         if (!falling) return;
@@ -214,13 +213,16 @@ public sealed class RicochetTarget : Component
 
     /// <summary>
     /// A boss's heavy frame would only slump through the kit's slow death fade, head hung but standing; he goes
-    /// limp at once and is tipped back from where he was looking, so his fall reads as the end of the fight.
+    /// limp at once and is tipped over, so his fall reads as the end of the fight.
     /// </summary>
     void Topple(bool push)
     {
         if (character is null || character.IsDestroyed) return;
+        // The kit has started its slow fade of the balances by now; it is stopped, as an instant death does.
+        character.BodyController.StopAllRoutines();
         character.BodyController.DeactivateBalances();
         if (!push) return;
+        // Tipped back from where he looked: his weight is on his heels when he is shot from the front.
         float away = character.AimWorldPoint.X >= Center.X ? -1f : 1f;
         if (character.UpperTorso.Rb is { } upper) upper.AddForce(new Vector2(away * ToppleImpulse, -ToppleImpulse * 0.5f) * upper.Mass, ForceMode2D.Impulse);
         if (character.Head.Rb is { } head) head.AddForce(new Vector2(away * ToppleImpulse, 0f) * head.Mass, ForceMode2D.Impulse);
