@@ -137,10 +137,15 @@ public sealed class RicochetControllerTests : IDisposable
     /// The boss's last wound drops him: by the time the level reports its win he lies on the floor rather than
     /// standing with his head hung, so the result panel never covers him still going down.
     /// </summary>
-    [Fact]
-    public void The_boss_falls_after_his_last_hit_before_the_level_ends()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_boss_falls_after_his_last_hit_before_the_level_ends(bool wallBehind)
     {
-        f.Start(Level(new RicochetTargetSpot(new Vector2(6f, 0f), RicochetTargetKind.Boss, false) { Hp = 1 }), settle: 1.2);
+        var level = Level(new RicochetTargetSpot(new Vector2(6f, 0f), RicochetTargetKind.Boss, false) { Hp = 1 });
+        // A ledge at his back, at chest height, that a fall backwards would lean him on.
+        if (wallBehind) level.Blocks.Add(new RicochetBlock(new Vector2(7.5f, 3f), new Vector2(1.4f, 6f), 0f, RicochetSurface.Wall));
+        f.Start(level, settle: 1.2);
         var boss = f.Controller.Boss!;
         Assert.True(boss.HealthBar is { IsVisible: true }, "the boss's bar is hidden before any hit");
         float floor = f.World(0f, 0f).Y;

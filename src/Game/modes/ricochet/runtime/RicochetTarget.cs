@@ -14,6 +14,7 @@ namespace Halvorn.Modes;
 public sealed class RicochetTarget : Component
 {
     public const float ToppleImpulse = 3f;
+    public const float WallCheckReach = 1.6f;
     public const float MinFallSeconds = 0.5f, MaxFallSeconds = 2.5f, RestSpeed = 0.4f;
     public const float LethalDamage = 1000000f;
     public const float BossHealth = 1000000f;
@@ -222,10 +223,17 @@ public sealed class RicochetTarget : Component
         character.BodyController.StopAllRoutines();
         character.BodyController.DeactivateBalances();
         if (!push) return;
-        // Tipped back from where he looked: his weight is on his heels when he is shot from the front.
+        // Tipped back from where he looked, or forward when a wall stands behind him that would only prop him up:
+        // then the chest goes forward and the hips back, so he folds over.
         float away = character.AimWorldPoint.X >= Center.X ? -1f : 1f;
-        if (character.UpperTorso.Rb is { } upper) upper.AddForce(new Vector2(away * ToppleImpulse, -ToppleImpulse * 0.5f) * upper.Mass, ForceMode2D.Impulse);
-        if (character.Head.Rb is { } head) head.AddForce(new Vector2(away * ToppleImpulse, 0f) * head.Mass, ForceMode2D.Impulse);
+        int ground = LayerMask.GetMask(RicochetArena.GroundLayerName);
+        bool backed = Physics2D.Raycast(Center, new Vector2(away, 0f), WallCheckReach, ground).Collider is not null
+            || (character.UpperTorso.Rb is { } chest && Physics2D.Raycast(chest.Position, new Vector2(away, 0f), WallCheckReach, ground).Collider is not null);
+        float side = backed ? -away : away;
+        float impulse = backed ? ToppleImpulse * 1.6f : ToppleImpulse;
+        if (character.UpperTorso.Rb is { } upper) upper.AddForce(new Vector2(side * impulse, -impulse * 0.5f) * upper.Mass, ForceMode2D.Impulse);
+        if (character.Head.Rb is { } head) head.AddForce(new Vector2(side * impulse, 0f) * head.Mass, ForceMode2D.Impulse);
+        if (backed && character.LowerTorso.Rb is { } hips) hips.AddForce(new Vector2(-side * impulse * 0.5f, 0f) * hips.Mass, ForceMode2D.Impulse);
     }
 
     void DestroyBar()
