@@ -1,3 +1,4 @@
+using Brindlequay.Tests.CombatKit;
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
@@ -177,15 +178,15 @@ internal sealed class NewcomerModel
     {
         var stats = w.ResolveStats() ?? throw new InvalidOperationException(w.Id + " has no gun stats");
         float damage = w.DamageMultiplier * balance.ScaleUpgradeBonus(w.GetUpgradeMultiplier(Level(damageLevel, w))) * balance.PlayerGunScale;
-        float perShot = stats._hitDamage.Evaluate(0f, 0.5f) * Math.Max(1, stats.ProjectilesPerShot) * damage;
+        float perShot = stats._hitDamage.Evaluate(0f, 0.5f) * Math.Max(1, stats.ProjectilesPerShot) * damage
+            * SustainedFire.BlastHits(SustainedFire.BlastRadius(w));
         float shotsPerSecond = w.GetShotsPerSecond(FireRateFraction(fireRateLevel));
         float b = w.ReloadSpeedMultiplier;
         float m = w.GetReloadUpgradeMultiplier(Level(reloadLevel, w));
         float reloadSpeed = Math.Clamp(b <= 0f ? m : b * balance.ScaleUpgradeBonus(m / b), 0.25f, 4f);
         int magazine = Math.Max(1, stats.MaxLoadedAmmo);
         float reload = (stats.ReloadType == GunReloadType.Shell ? ShellReloadSeconds * magazine : MagazineReloadSeconds) / reloadSpeed;
-        float sustained = magazine / (magazine / shotsPerSecond + reload);
-        return Accuracy * perShot * sustained;
+        return Accuracy * perShot * SustainedFire.ShotsPerSecond(shotsPerSecond, magazine, reload);
     }
 
     struct Foe
