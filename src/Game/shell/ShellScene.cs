@@ -51,7 +51,7 @@ public static class ShellScene
 
         scene.Bind(HubTabBarView.Create(canvas));
         scene.Bind(FadeView.Create(canvas));
-        scene.Bind(LoadingSpinnerScreen.Create(canvas));
+        scene.Bind(LoadingSpinnerScreen.Create(canvas, static () => ShellText.Pick(LoadingSpinnerScreen.Text, "ЗАГРУЗКА")));
         scene.Bind(ShellNotice.Create(canvas));
 
         var coins = hub.Transform.Find("Coins")!;

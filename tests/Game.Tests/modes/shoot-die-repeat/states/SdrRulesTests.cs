@@ -38,9 +38,13 @@ public class SdrRulesTests
     public void The_result_title_follows_the_run(bool completed, bool newBest, string title) =>
         Assert.Equal(title, ShootDieRepeatResultState.GetTitle(new RunResult { LevelCompleted = completed, IsNewBest = newBest }));
 
-    [Fact]
-    public void A_boss_kill_banner_lists_coins_and_gems_two_blanks_apart() =>
-        Assert.Equal("+120 COINS  +3 GEMS", ShootDieRepeatPlayState.BossKilledSubtitle(120, 3));
+    [Theory]
+    [InlineData(120, 3, "+120 COINS  +3 GEMS")]
+    // A semi-boss that pays no gems leaves them out.
+    [InlineData(120, 0, "+120 COINS")]
+    [InlineData(0, 3, "+3 GEMS")]
+    public void A_boss_kill_banner_lists_what_the_boss_paid_two_blanks_apart(int coins, int gems, string subtitle) =>
+        Assert.Equal(subtitle, ShootDieRepeatPlayState.BossKilledSubtitle(coins, gems));
 
     [Theory]
     // Feet already clear of the block: no lift.
