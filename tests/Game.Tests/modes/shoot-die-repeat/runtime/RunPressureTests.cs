@@ -91,4 +91,36 @@ public sealed class RunPressureTests(ITestOutputHelper output)
         }
         Assert.Fail($"level {levelNumber} was not cleared in {MaxTries} tries");
     }
+
+    /// <summary>A level on each look's late field, none with a boss at the gate.</summary>
+    public static TheoryData<int> ClimbingLevels() => [4, 10, 17, 22];
+
+    [Theory]
+    [MemberData(nameof(ClimbingLevels))]
+    public void The_hero_climbs_every_field_up_and_down_to_the_finish(int levelNumber)
+    {
+        using var rig = new RunControllerRig(seed: 7);
+        rig.Controller.Prepare(rig.Level, RunControllerRig.Level1Index + levelNumber - 1, 0f);
+        var c = rig.Controller;
+        var field = c.Field!;
+        RunResult? result = null;
+        c.OnRunEnded += r => result = r;
+        c.StartRun();
+        // Nothing stops him but the ground: the walk is the test.
+        c.Player!.GrantInvulnerability(1e6f);
+        // The most ground the hero won back above the lowest he had been.
+        float lowest = float.MaxValue, climbed = 0f;
+        rig.StepUntil(() =>
+        {
+            if (c.Player?.Character?.LowerTorso.Rb is { } torso)
+            {
+                float y = field.SurfaceY(torso.Position.X);
+                lowest = MathF.Min(lowest, y);
+                climbed = MathF.Max(climbed, y - lowest);
+            }
+            return result is not null;
+        }, MaxFrames, () => $"level {levelNumber}: the hero stands at {c.CurrentMeters:0.0} m of {field.LengthMeters} m");
+        Assert.True(result!.LevelCompleted, $"level {levelNumber} ended at {result.Distance:0.0} m");
+        Assert.True(climbed >= field.CellSize, $"level {levelNumber} never took the hero uphill");
+    }
 }
