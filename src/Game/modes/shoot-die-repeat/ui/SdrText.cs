@@ -23,10 +23,10 @@ public static class SdrText
         ["MAX"] = "МАКС",
         ["ON"] = "ВКЛ",
         ["OFF"] = "ВЫКЛ",
-        ["THE VILLAGE, 1412"] = "ДЕРЕВНЯ, 1412",
-        ["THE FRONT, 1944"] = "ФРОНТ, 1944",
-        ["NEON CITY, 2077"] = "НЕОНОВЫЙ ГОРОД, 2077",
-        ["THE COLONY, 3012"] = "КОЛОНИЯ, 3012",
+        ["MEDIEVAL MEADOWS"] = "СРЕДНЕВЕКОВЫЕ ЛУГА",
+        ["WARTIME TRENCHES"] = "ОКОПЫ ВОЙНЫ",
+        ["NEON CITY"] = "НЕОНОВЫЙ ГОРОД",
+        ["ALLOY STATION"] = "СТАНЦИЯ «СПЛАВ»",
 
         // Result
         ["LEVEL COMPLETE"] = "УРОВЕНЬ ПРОЙДЕН",
