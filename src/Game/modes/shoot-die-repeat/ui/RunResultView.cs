@@ -49,7 +49,7 @@ public static class RunResultView
 
         w.notice = BuildNotice(t);
         w.completeTheme = new ResultTheme { Frame = Color.FromHex("#f2c14e"), Band = Color.FromHex("#4cc38a"), Accent = Color.FromHex("#f2a81e"), Glow = Color.FromHex("#fff2b0"), Scrim = new Color(0.02f, 0.08f, 0.05f, 0.62f), GlowAlpha = 0.55f, BurstAlpha = 0.35f, Icon = ShopIcons.Get("SDR/Icon_Coin"), Celebrate = true };
-        w.highscoreTheme = new ResultTheme { Frame = Color.FromHex("#5fd3f3"), Band = Color.FromHex("#3d6ea8"), Accent = Color.FromHex("#f2a81e"), Glow = Color.FromHex("#bfefff"), Scrim = new Color(0.02f, 0.05f, 0.1f, 0.62f), GlowAlpha = 0.45f, BurstAlpha = 0.22f, Icon = ShopIcons.Get("SDR/Icon_Skull"), Celebrate = false };
+        w.highscoreTheme = new ResultTheme { Frame = Color.FromHex("#5fd3f3"), Band = Color.FromHex("#3d6ea8"), Accent = Color.FromHex("#f2a81e"), Glow = Color.FromHex("#bfefff"), Scrim = new Color(0.02f, 0.05f, 0.1f, 0.62f), GlowAlpha = 0.45f, BurstAlpha = 0.22f, Icon = ShopIcons.Get("SDR/Icon_Star"), Celebrate = false };
         w.diedTheme = new ResultTheme { Frame = Color.FromHex("#6b7384"), Band = Color.FromHex("#a8332b"), Accent = Color.FromHex("#f2a81e"), Glow = Color.FromHex("#e2574c"), Scrim = new Color(0.1f, 0.02f, 0.02f, 0.66f), GlowAlpha = 0.3f, BurstAlpha = 0f, Icon = ShopIcons.Get(RunHudArt.SkullWhite), Celebrate = false };
         return (screen, w);
     }
