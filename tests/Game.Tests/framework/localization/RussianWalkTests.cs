@@ -108,8 +108,11 @@ public sealed class RussianWalkTests : IDisposable
         game.Host.StepFrames(20);
         walk.Read("run banners");
 
-        game.Host.StepUntil(() => controller.Progress01 >= 0.5f, 6000, () => "progress " + controller.Progress01);
-        controller.Player!.Character!.Health!.TakeDamage(10_000f, true);
+        // Kept alive to mid-run, where a fall earns the revive offer, then felled.
+        controller.Player!.GrantInvulnerability(1e4f);
+        game.Host.StepUntil(() => controller.Progress01 >= 0.5f, 9000, () => "progress " + controller.Progress01);
+        controller.Player!.Character!.Health!.Invulnerable = false;
+        controller.Player.Character.Health.TakeDamage(10_000f, true);
         game.Host.StepUntil(() => play.IsReviveOfferOpen, 600, () => "no revive offer");
         game.Host.StepFrames(30);
         walk.Read("revive offer");
