@@ -176,6 +176,8 @@ public static class SdrText
     public static string LevelBadge(int level) => ShellText.Pick("LV", "УР") + level.ToString(CultureInfo.InvariantCulture);
     public static string Best(int meters) => ShellText.Pick("BEST ", "РЕКОРД ") + meters.ToString(CultureInfo.InvariantCulture) + Meters;
     public static string Meters => ShellText.Pick(" m", " м");
+    public static string MetersUnit => ShellText.Pick("m", "м");
+    public static string PerSecond => ShellText.Pick("/s", "/с");
     public static string Distance(int meters) => meters.ToString(CultureInfo.InvariantCulture) + Meters;
     public static string Coins(int amount) => "+" + amount.ToString(CultureInfo.InvariantCulture) + ShellText.Pick(" COINS", " МОНЕТ");
     public static string Gems(int amount) => "+" + amount.ToString(CultureInfo.InvariantCulture) + ShellText.Pick(" GEMS", " АЛМАЗОВ");
