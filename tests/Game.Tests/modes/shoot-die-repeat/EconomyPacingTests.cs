@@ -69,6 +69,7 @@ public sealed class EconomyPacingTests : IDisposable
     [Fact]
     public void A_median_player_clears_every_level_in_a_few_attempts()
     {
+        foreach (var (level, attempts) in model.AttemptsToClear) output.WriteLine($"level {level}: {attempts} runs");
         Assert.Equal(levels.Count, model.HighestCleared);
         foreach (var (level, attempts) in model.AttemptsToClear)
             Assert.True(attempts <= MaxAttemptsPerLevel, $"level {level} took {attempts} runs");
