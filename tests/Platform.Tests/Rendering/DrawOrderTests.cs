@@ -91,4 +91,45 @@ public class DrawOrderTests
         f.Host.StepFrame();
         Assert.Equal(1, f.Backend.DrawCalls);
     }
+
+    // Rows: renderers as name:page:order, with "tint" giving that one a property block of its own; the expected draw order and draws.
+    [Theory]
+    [InlineData("A:1:0, B:2:0, C:1:0, D:2:0, E:1:0", "A,C,E,B,D", 2, "equal keys group by page, each page in creation order")]
+    [InlineData("A:1:0, B:2:1, C:1:0, D:2:1", "A,C,B,D", 2, "pages meet across renderers of their own order")]
+    [InlineData("A:1:0, B:2:0, C:1:1, D:2:1", "A,B,C,D", 4, "a higher order still draws in front, whatever the page")]
+    [InlineData("A:1:0, B:1:0:tint, C:2:0, D:1:0", "A,D,B,C", 3, "a renderer with its own values batches with none")]
+    public void Renderers_of_equal_keys_sharing_a_page_and_material_draw_together(string rows, string expected, int draws, string because)
+    {
+        using var f = new RenderFixture();
+        foreach (var row in rows.Split(", "))
+        {
+            var p = row.Split(':');
+            var r = f.AddSprite(p[0]);
+            r.Sprite = new Sprite(p[0], new TextureHandle(int.Parse(p[1]), 100, 100), new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f));
+            r.SortingOrder = int.Parse(p[2]);
+            if (p.Length > 3)
+            {
+                var block = new MaterialPropertyBlock();
+                block.SetColor("_Tint", Color.Red);
+                r.SetPropertyBlock(block);
+            }
+        }
+        Assert.True(string.Join(",", f.DrawOrder()) == expected, because);
+        f.Host.StepFrame();
+        Assert.Equal(draws, f.Backend.Draws.Count);
+    }
+
+    [Fact]
+    public void A_sprite_on_another_material_breaks_the_batch_of_its_page()
+    {
+        using var f = new RenderFixture();
+        var own = new Material(f.Module.Materials.DefaultSprite);
+        f.AddSprite("A");
+        f.AddSprite("B").SharedMaterial = own;
+        f.AddSprite("C");
+        f.AddSprite("D").SharedMaterial = own;
+        Assert.Equal(["A", "C", "B", "D"], f.DrawOrder());
+        f.Host.StepFrame();
+        Assert.Equal(2, f.Backend.Draws.Count);
+    }
 }
