@@ -132,4 +132,35 @@ public class DrawOrderTests
         f.Host.StepFrame();
         Assert.Equal(2, f.Backend.Draws.Count);
     }
+
+    // The camera shows x in [-8, 8], y in [-5, 5]; the map's object is placed and turned as given.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-100f, 2.5f, 0f)]
+    [InlineData(3f, -1f, 30f)]
+    public void A_long_tile_map_draws_exactly_the_tiles_in_view(float x, float y, float degrees)
+    {
+        using var f = new RenderFixture();
+        f.Backend.RecordVertices = true;
+        var o = new SceneObject("Map");
+        o.Transform.SetPositionAndRotation(new Vector2(x, y), degrees);
+        var map = o.AddComponent<Tilemap>();
+        o.AddComponent<TilemapRenderer>();
+        var tile = new Tile(f.Square);
+        for (int cx = -300; cx < 300; cx++)
+            for (int cy = -12; cy < 12; cy += 3)
+                map.SetTile(cx, cy, tile);
+        f.Host.StepFrame();
+        var view = new Rect(-8f, -5f, 16f, 10f);
+        int expected = 0;
+        for (int cx = -300; cx < 300; cx++)
+            for (int cy = -12; cy < 12; cy += 3)
+            {
+                var world = o.Transform.LocalToWorld;
+                var bounds = SpriteGeometry.WorldBounds(world, new Vector2(cx, cy), new Vector2(cx + 1, cy + 1));
+                if (bounds.Overlaps(view)) expected++;
+            }
+        Assert.InRange(expected, 20, 400);
+        Assert.Equal(expected * 6, f.Backend.Vertices.Count);
+    }
 }
