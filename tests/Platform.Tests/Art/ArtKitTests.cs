@@ -146,4 +146,29 @@ public class ArtKitTests
             return p;
         }
     }
+
+    [Fact]
+    public void Recipes_painted_on_worker_threads_land_on_their_page_as_painted_alone()
+    {
+        var stripes = new SpriteRecipe("Test/Art/Stripes", 40, 24, c =>
+        {
+            for (int x = 0; x < 40; x += 4) c.Fill(ArtShape.RoundedRect(x, 0, 2, 24, 0), Palette.Ink);
+        });
+        SpriteLibrary.Recipes.Register([crateRecipe, skullRecipe, stripes]);
+        var graphics = new Platform.Tests.UI.RecordingGraphics(1280, 720);
+        // Painting starts as the library is made, before anything asks for a sprite.
+        var library = new SpriteLibrary(graphics, Platform.Assets.FindContentRoot(), drawPixels: true);
+        foreach (var recipe in new[] { crateRecipe, skullRecipe, stripes })
+        {
+            var sprite = library.Get(recipe.Name)!;
+            var page = graphics.CreatedPixels[graphics.Created.FindIndex(t => t.Id == sprite.Texture.Id)];
+            var alone = new PixelCanvas(recipe.Width, recipe.Height);
+            recipe.Draw(alone);
+            var expected = alone.ToBytes();
+            int x0 = (int)sprite.Rect.X, y0 = (int)sprite.Rect.Y;
+            for (int y = 0; y < recipe.Height; y++)
+                Assert.True(expected.AsSpan(y * recipe.Width * 4, recipe.Width * 4).SequenceEqual(page.AsSpan(((y0 + y) * SpriteLibrary.PageSize + x0) * 4, recipe.Width * 4)),
+                    $"{recipe.Name} row {y}");
+        }
+    }
 }

@@ -9,6 +9,7 @@ sealed class RecordingGraphics(int width, int height) : IGraphics
     public readonly List<(Rect Source, Rect Dest, Vector2 Origin, float Rotation, Rect? Clip)> Textures = [];
     public readonly List<(int Codepoint, Vector2 Position, float Size)> Glyphs = [];
     public readonly List<TextureHandle> Created = [];
+    public readonly List<byte[]> CreatedPixels = [];
     public readonly List<(TextureHandle Texture, Rect Region, byte[] Rgba)> Updates = [];
     Rect? clip;
 
@@ -30,6 +31,7 @@ sealed class RecordingGraphics(int width, int height) : IGraphics
     {
         var t = new TextureHandle(1 + Created.Count, w, h);
         Created.Add(t);
+        CreatedPixels.Add(rgba.ToArray());
         return t;
     }
 
