@@ -47,6 +47,7 @@ public sealed class TerrainQuickFigure : IQuickFigure
             if (restoreEvery > 0 && i % restoreEvery == 0) scene.Restore();
             meshOp();
             scene.FlushColliders();
+            scene.Step();
         }
         var mesh = new List<double>();
         var fixtures = new List<double>();
@@ -62,6 +63,8 @@ public sealed class TerrainQuickFigure : IQuickFigure
             scene.FlushColliders();
             long t2 = Stopwatch.GetTimestamp();
             long b2 = GC.GetTotalAllocatedBytes(precise: true);
+            // A physics step between carves, as in play: it takes the new proxies' pairs and empties the broad phase's move buffer.
+            scene.Step();
             mesh.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             fixtures.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
             meshBytes += b1 - b0;
