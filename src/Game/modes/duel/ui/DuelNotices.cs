@@ -33,6 +33,8 @@ public static class DuelNotices
         ["BLOCKED"] = "НЕ ПРОЙТИ",
         ["NO MOVES LEFT"] = "ШАГИ КОНЧИЛИСЬ",
         ["POWER SHOT x1.5"] = "МОЩНЫЙ ВЫСТРЕЛ x1.5",
+        ["BOTS MOVE TOO"] = "БОТЫ ТОЖЕ ХОДЯТ",
+        ["LOST YOU"] = "ПОТЕРЯЛ ТЕБЯ",
     };
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
