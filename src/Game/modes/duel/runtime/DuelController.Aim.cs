@@ -75,10 +75,10 @@ public sealed partial class DuelController
         var origin = muzzle + new Vector2(offset, 0f);
         preview.DotPhase = Vector2.Distance(Shoulder(h), muzzle);
         preview.CardBlastRadius = 0f;
-        bool onboarding = !versus && matchesPlayed < settings.FirstDuels;
-        int coloured = onboarding ? Math.Min(bounces, settings.PreviewBounces) : 0;
-        preview.ShowAssists = onboarding;
+        ConfigureFog(h.ShotgunArmed, offset);
+        int coloured = VisibleBounces(bounces);
         preview.Show(world, origin, Direction(h.Angle), bounces, coloured, 0f, false, false, bounces);
+        ShowAimLabel(muzzle, h.Angle, offset);
     }
 
     /// <summary>Shells and rockets for the HUD; the shotgun and the rocket are not armed in this version, so never usable.</summary>
