@@ -86,7 +86,10 @@ public sealed partial class DuelBotBrain
     /// One plan. The five draws come first and never depend on the view, so a turn seed always gives the same
     /// draws; the token ends the plan between stands when its turn is over.
     /// </summary>
-    public DuelBotPlan Plan(DuelBotView view, DuelRandom decide, CancellationToken token = default)
+    public DuelBotPlan Plan(DuelBotView view, DuelRandom decide, CancellationToken token = default) => Plan(view, decide, new DuelBotPlan(), token);
+
+    /// <summary>The same plan written into result, which is returned; allocates nothing once the windows are cached.</summary>
+    public DuelBotPlan Plan(DuelBotView view, DuelRandom decide, DuelBotPlan result, CancellationToken token = default)
     {
         float u1 = decide.Value();
         float g1 = decide.Gaussian();
@@ -136,26 +139,25 @@ public sealed partial class DuelBotBrain
         float c0 = step > 0 ? chainU0 : g1;
         float noisy = aim + g2 * profile.motorSigma + profile.bankSigma * bounces * (c + c0 * shift * 0.5f);
         float fired = Sanitize(view.Geometry, pick.X, view.FoeX, aim, noisy);
-        return new DuelBotPlan
-        {
-            StandX = pick.X,
-            FoeX = view.FoeX,
-            IntentAngle = aim,
-            FiredAngle = fired,
-            Sigma = Sigma(bounces, factor),
-            Bounces = bounces,
-            Shotgun = pick.Shotgun,
-            TakesGold = pick.Gold,
-            NewChain = step == 0,
-            ChainDraw = g1,
-            KillChance = pick.Kill,
-            Offense = pick.Offense,
-            Threat = pick.Threat,
-            Overcorrect = u3 < profile.overcorrect,
-            OverScale = 0.2f + 0.4f * u4,
-            Repeat = step > 0 && MathF.Abs(pick.X - view.SelfX) < 1f,
-            LostYou = step == 0 && chainStep > 0 && MathF.Abs(view.FoeX - anchorFoe) >= LockReset,
-        };
+        result.StandX = pick.X;
+        result.FoeX = view.FoeX;
+        result.IntentAngle = aim;
+        result.FiredAngle = fired;
+        result.Sigma = Sigma(bounces, factor);
+        result.Bounces = bounces;
+        result.Shotgun = pick.Shotgun;
+        result.Rocket = false;
+        result.TakesGold = pick.Gold;
+        result.NewChain = step == 0;
+        result.ChainDraw = g1;
+        result.KillChance = pick.Kill;
+        result.Offense = pick.Offense;
+        result.Threat = pick.Threat;
+        result.Overcorrect = u3 < profile.overcorrect;
+        result.OverScale = 0.2f + 0.4f * u4;
+        result.Repeat = step > 0 && MathF.Abs(pick.X - view.SelfX) < 1f;
+        result.LostYou = step == 0 && chainStep > 0 && MathF.Abs(view.FoeX - anchorFoe) >= LockReset;
+        return result;
     }
 
     /// <summary>Softmax draw over the scored options; zero weights (stands without a shot) are never picked.</summary>
