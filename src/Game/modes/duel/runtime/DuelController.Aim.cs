@@ -6,17 +6,11 @@ namespace Halvorn.Modes;
 
 /// <summary>
 /// Aiming shared by both sides: the smoothed shoulder pivot, the muzzle in front of it, pointing the ragdoll,
-/// the human's aim preview; and the bot's turn, which until its brain comes is a stand-in that aims straight
-/// across and fires once a short pause has passed, so that a bot match plays to its end.
+/// the human's aim preview.
 /// </summary>
 public sealed partial class DuelController
 {
-    public const float BotPlaceholderSeconds = 1.2f;
-    public const float BotPlaceholderAngle = 172f;
-
     readonly RaycastHit2D[] muzzleHits = new RaycastHit2D[8];
-    float botElapsed;
-    int observedPlayerShots;
 
     void UpdatePivot(Fighter? f, float unscaledDt)
     {
@@ -81,10 +75,10 @@ public sealed partial class DuelController
         var origin = muzzle + new Vector2(offset, 0f);
         preview.DotPhase = Vector2.Distance(Shoulder(h), muzzle);
         preview.CardBlastRadius = 0f;
-        bool onboarding = !versus && matchesPlayed < settings.FirstDuels;
-        int coloured = onboarding ? Math.Min(bounces, settings.PreviewBounces) : 0;
-        preview.ShowAssists = onboarding;
+        ConfigureFog(h.ShotgunArmed, offset);
+        int coloured = VisibleBounces(bounces);
         preview.Show(world, origin, Direction(h.Angle), bounces, coloured, 0f, false, false, bounces);
+        ShowAimLabel(muzzle, h.Angle, offset);
     }
 
     /// <summary>Shells and rockets for the HUD; the shotgun and the rocket are not armed in this version, so never usable.</summary>
@@ -94,40 +88,5 @@ public sealed partial class DuelController
         if (f is null || model is null) return;
         OnWeapon?.Invoke(model.ShotgunCharges(f.Side), f.ShotgunArmed, false);
         OnRocket?.Invoke(rockets[f.Side], f.RocketArmed, false);
-    }
-
-    void SetupBot() => botElapsed = 0f;
-
-    void StartBotTurn() => botElapsed = 0f;
-
-    void UpdateBotTurn(float dt)
-    {
-        if (bot is null) return;
-        if (!bot.IsAlive)
-        {
-            EndDeadTurn();
-            return;
-        }
-        TickTimer(dt);
-        botElapsed += dt;
-        bot.Angle = BotPlaceholderAngle;
-        AimFighter(bot, bot.Angle);
-        if (botElapsed < BotPlaceholderSeconds && turnTimer > 0f) return;
-        turnInput = turnInput with { TimedOut = turnTimer <= 0f };
-        Fire(bot);
-    }
-
-    void RecordPlayerShot()
-    {
-    }
-
-    /// <summary>The bot's lesson from the player's shot; until the bot's brain comes it only counts the shots it would learn from.</summary>
-    void ObservePlayerShot() => observedPlayerShots++;
-
-    /// <summary>Player shots handed to the bot's learning this controller's life.</summary>
-    public int ObservedPlayerShots => observedPlayerShots;
-
-    void NoteBotDamage(int dealt)
-    {
     }
 }

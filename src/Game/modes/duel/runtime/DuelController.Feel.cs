@@ -165,6 +165,7 @@ public sealed partial class DuelController
 
     void ClearFeel()
     {
+        HideAimLabel();
         timeCts?.Cancel();
         timeCts?.Dispose();
         timeCts = null;

@@ -52,6 +52,7 @@ public sealed partial class DuelController : IRicochetHitSink
         }
         preview?.Hide();
         ghost?.Hide();
+        HideAimLabel();
         aim.Cancel();
         moveInput.Cancel();
         if (fighter.IsPlayer) RecordPlayerShot();

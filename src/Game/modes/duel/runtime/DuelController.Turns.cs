@@ -72,6 +72,7 @@ public sealed partial class DuelController
         model.BeginTurn(fighter.Side, settings.MoveBudget, settings.GoldFirstTurn);
         lastTick = -1;
         turnTimer = turnSeconds;
+        HideAimLabel();
         playerDragged = lethalShot = turnHadHit = shotFired = false;
         turnInput = new DuelTurnInput(model.Turn, fighter.Side, false, false, false, DuelTurnInput.QuantizeX(X(fighter)), 0);
         world.Clear();
@@ -141,9 +142,15 @@ public sealed partial class DuelController
         else
         {
             ghost?.Hide();
-            if (walking || !inputEnabled || aim.OverCancel) preview?.Hide();
+            if (walking || !inputEnabled || aim.OverCancel)
+            {
+                preview?.Hide();
+                aimLabel?.SceneObject.SetActive(false);
+            }
             else ShowAimPreview(0f);
         }
+        if (aim.IsDragging && inputEnabled) ShowCancelHint(aim.OverCancel);
+        else HideCancelHint();
         TickTimer(dt);
         if (turnTimer > 0f || phase != DuelPhase.PlayerTurn) return;
         ghost?.Hide();

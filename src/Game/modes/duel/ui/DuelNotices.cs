@@ -33,6 +33,10 @@ public static class DuelNotices
         ["BLOCKED"] = "НЕ ПРОЙТИ",
         ["NO MOVES LEFT"] = "ШАГИ КОНЧИЛИСЬ",
         ["POWER SHOT x1.5"] = "МОЩНЫЙ ВЫСТРЕЛ x1.5",
+        ["BOTS MOVE TOO"] = "БОТЫ ТОЖЕ ХОДЯТ",
+        ["LOST YOU"] = "ПОТЕРЯЛ ТЕБЯ",
+        ["DROP HERE TO CANCEL"] = "ОТПУСТИ ЗДЕСЬ ДЛЯ ОТМЕНЫ",
+        ["RELEASE TO CANCEL"] = "ОТПУСТИ ДЛЯ ОТМЕНЫ",
     };
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
