@@ -37,6 +37,33 @@ public sealed class DuelControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_replayed_run_seeds_its_matches_from_the_replay_and_not_from_how_often_the_shared_generator_was_drawn()
+    {
+        GameRandom.ReplaySeed = 3;
+        try
+        {
+            int[] Ticks(int drawsBetween)
+            {
+                var clock = new SceneObject("Replay Clock").AddComponent<DuelController>().Clock;
+                var ticks = new int[2];
+                for (int i = 0; i < ticks.Length; i++)
+                {
+                    for (int d = 0; d < drawsBetween; d++) GameRandom.Range(0, 100);
+                    ticks[i] = clock();
+                }
+                return ticks;
+            }
+            var quiet = Ticks(0);
+            Assert.Equal(quiet, Ticks(17));
+            Assert.NotEqual(quiet[0], quiet[1]); // each match of the run plays its own start
+        }
+        finally
+        {
+            GameRandom.ReplaySeed = null;
+        }
+    }
+
+    [Fact]
     public void Without_layouts_or_looks_a_match_is_refused_with_one_error_and_the_controller_stays_idle()
     {
         var empty = new DuelSettings();

@@ -108,6 +108,7 @@ public sealed partial class DuelController : Component
         barrelDetonated = HandleBarrelDetonated;
         fighterDied = HandleFighterDied;
         swallowBullet = SwallowBullet;
+        Clock = DefaultClock;
     }
 
     /// <summary>One side's ragdoll with its gun, aim and walk bookkeeping.</summary>
@@ -148,9 +149,9 @@ public sealed partial class DuelController : Component
 
     /// <summary>
     /// The millisecond tick the match seed mixes in. Injected so that a test or a replayed run (--seed) gives the
-    /// same match: by default the platform's tick, or a draw of the seeded shared generator in a replay.
+    /// same match: by default the platform's tick, or in a replay its seed and the number of matches started.
     /// </summary>
-    public Func<int> Clock { get; set; } = DefaultClock;
+    public Func<int> Clock { get; set; }
 
     public DuelPhase Phase => phase;
     public bool IsActive => phase != DuelPhase.Idle;
@@ -181,7 +182,11 @@ public sealed partial class DuelController : Component
     public int ShotsInFlight => shots.Count;
     public bool InputEnabled => inputEnabled;
 
-    static int DefaultClock() => GameRandom.ReplaySeed is null ? Environment.TickCount : GameRandom.Range(0, int.MaxValue);
+    // A replay mixes its seed with the matches started so far: the shared generator's draw count depends on
+    // how many frames the hub and the menus ran, so a draw from it would change with the machine's speed.
+    int DefaultClock() => GameRandom.ReplaySeed is { } replay ? unchecked(replay * 7919 + ++replayMatches) : Environment.TickCount;
+
+    int replayMatches;
 
     protected override void Awake()
     {
