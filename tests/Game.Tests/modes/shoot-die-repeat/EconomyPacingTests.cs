@@ -78,11 +78,11 @@ public sealed class EconomyPacingTests : IDisposable
     [Fact]
     public void The_best_paid_run_stays_well_below_the_top_gun()
     {
-        // Everything bought: the last level cleared with the strongest gun at the highest income.
+        // Everything bought: the last level cleared with the best gun for it at the highest income.
         model.MaxOut();
         var top = balance.Weapons.MaxBy(w => w.Price)!;
-        var run = model.Play(levels.Count, balance.Weapons.MaxBy(model.Dps)!);
-        Assert.True(run.Completed, "the strongest loadout cannot clear the last level");
+        var run = model.Play(levels.Count, model.BestOf(levels.Count, balance.Weapons));
+        Assert.True(run.Completed, "no loadout clears the last level");
         Assert.True(run.Coins * 3 <= top.Price, $"a clear of the last level pays {run.Coins}, the top gun costs {top.Price}");
     }
 
@@ -97,15 +97,14 @@ public sealed class EconomyPacingTests : IDisposable
     [Fact]
     public void Farming_a_boss_level_pays_gems_near_the_daily_bounty_pace()
     {
-        // The fastest farmer: everything bought, the strongest gun; the walk to the end sets the pace.
+        // The fastest farmer: everything bought, the best gun for the level; the walk to the end sets the pace.
         model.MaxOut();
-        var strongest = balance.Weapons.MaxBy(model.Dps)!;
         float bound = FarmedGemsPerHourInBountyDays * balance.DailyBountyGems;
         for (int n = 1; n <= levels.Count; n++)
         {
-            var run = model.Play(n, strongest);
+            var run = model.Play(n, model.BestOf(n, balance.Weapons));
             float perHour = run.Gems * 3600f / (run.Seconds + NewcomerModel.BetweenRunsSeconds);
-            Assert.True(run.Completed, "the strongest loadout cannot clear level " + n);
+            Assert.True(run.Completed, "no loadout clears level " + n);
             if (run.Gems > 0) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {n}: {perHour:0.0} gems an hour"));
             Assert.True(perHour <= bound, string.Create(CultureInfo.InvariantCulture, $"replaying level {n} pays {perHour:0.0} gems an hour, the bound is {bound:0}"));
         }

@@ -112,7 +112,7 @@ internal sealed class NewcomerModel
                 if (Milestones.TrueForAll(m => !m.What.StartsWith("gun ", StringComparison.Ordinal)))
                     Milestones.Add(new("first gun", Runs.Count, Minutes));
                 Milestones.Add(new("gun " + next.Id, Runs.Count, Minutes));
-                if (Dps(next) > Dps(Selected)) Selected = next;
+                Selected = BestFor(levelNumber);
                 continue;
             }
             // Saving for an unlocked gun, unless stuck on the level.
@@ -133,6 +133,29 @@ internal sealed class NewcomerModel
             if (w.UnlockMode == WeaponUnlockMode.Coins && !Owned.Contains(w.Id!) && w.UnlockLevel <= levelNumber && (best is null || w.Price < best.Price))
                 best = w;
         return best;
+    }
+
+    /// <summary>
+    /// The owned gun that does best on a level: a clear first, then the furthest run, then the damage. A slow gun
+    /// of high damage can lose to a fast one that keeps a crowd reeling.
+    /// </summary>
+    public WeaponDefinition BestFor(int levelNumber) => BestOf(levelNumber, balance.Weapons.Where(w => Owned.Contains(w.Id!)));
+
+    /// <summary>The gun of <paramref name="guns"/> that does best on a level, as <see cref="BestFor"/> judges.</summary>
+    public WeaponDefinition BestOf(int levelNumber, IEnumerable<WeaponDefinition> guns)
+    {
+        WeaponDefinition? best = null;
+        Run bestRun = default;
+        foreach (var w in guns)
+        {
+            var run = Play(levelNumber, w);
+            bool better = best is null || (run.Completed && !bestRun.Completed)
+                || (run.Completed == bestRun.Completed && (run.Meters > bestRun.Meters || (run.Meters == bestRun.Meters && Dps(w) > Dps(best))));
+            if (!better) continue;
+            best = w;
+            bestRun = run;
+        }
+        return best ?? Selected;
     }
 
     /// <summary>The cheapest track to buy next; a player who keeps dying buys firepower, not income or a longer laser.</summary>
