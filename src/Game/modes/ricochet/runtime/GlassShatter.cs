@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -48,7 +49,7 @@ public static class GlassShatter
         var polygons = Fracture(local, half);
         var material = shardMaterial ?? pane.SharedMaterial;
         var travel = direction.LengthSquared() > 0.0001f ? Vector2.Normalize(direction) : Vector2.UnitX;
-        int layer = Math.Max(0, LayerMask.NameToLayer("Ragdoll"));
+        int layer = Math.Max(0, KitLayers.Ragdoll);
         shardPhysics ??= new PhysicsMaterial2D("Glass Shard", 0.4f, 0.25f);
         var impact = p + RicochetBallistics.Rotate(local, theta);
         foreach (var polygon in polygons)

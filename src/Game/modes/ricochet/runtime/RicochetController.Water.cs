@@ -136,7 +136,7 @@ public sealed partial class RicochetController
     void Splash(Vector2 at)
     {
         if (config?.ShardSprite is not { } sprite) return;
-        int layer = LayerMask.NameToLayer("Ragdoll");
+        int layer = KitLayers.Ragdoll;
         for (int i = 0; i < SplashDrops; i++)
         {
             var drop = new SceneObject("Splash", root?.Transform) { Layer = layer };

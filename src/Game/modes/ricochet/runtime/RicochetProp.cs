@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -160,7 +161,7 @@ public sealed class RicochetProp : Component
     public void SpawnShards(Vector2 point, Vector2 direction)
     {
         if (shardSprite is null) return;
-        int layer = Math.Max(0, LayerMask.NameToLayer("Ragdoll"));
+        int layer = Math.Max(0, KitLayers.Ragdoll);
         for (int i = 0; i < ShardCount; i++)
         {
             var o = new SceneObject("Shard") { Layer = layer };

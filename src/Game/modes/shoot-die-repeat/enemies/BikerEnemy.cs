@@ -23,7 +23,7 @@ public sealed partial class BikerEnemy : RunSpriteEnemy
         Leave = 3,
     }
 
-    public const int RagdollLayer = 13;
+    public static int RagdollLayer => KitLayers.Ragdoll;
     public const int WheelSamples = 7;
     public static readonly Color RevColor = new(1f, 0.3f, 0.2f, 1f);
     static readonly Color HitTint = new(1f, 0.55f, 0.55f, 1f);

@@ -19,7 +19,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public class RunPlayer : Component
 {
-    public const int PlayerLayerMask = 8;
+    public static int PlayerLayerMask => KitLayers.Bit(KitLayers.Player);
     public const float TouchPushForce = 3f;
     public const float PlayerGroundAcceleration = 24f;
     public const float KneeBuckleHeight = 0.8f;
