@@ -283,18 +283,18 @@ public static class GlassShatter
         for (int i = 0; i < GlitterCount; i++)
         {
             bool forward = i < 30;
-            float angle = forward ? baseAngle + GameRandom.Range(-35f, 35f) : GameRandom.Range(0f, 360f);
+            float angle = forward ? baseAngle + GameRandom.Cosmetic.Range(-35f, 35f) : GameRandom.Cosmetic.Range(0f, 360f);
             float factor = forward ? 1f : 0.5f;
-            float speed = GameRandom.Range(3f, 11f);
-            float s = GameRandom.Range(0.06f, 0.16f);
-            var position = at + GameRandom.InsideUnitCircle * 0.15f;
-            float life = GameRandom.Range(0.5f, 1.1f);
+            float speed = GameRandom.Cosmetic.Range(3f, 11f);
+            float s = GameRandom.Cosmetic.Range(0.06f, 0.16f);
+            var position = at + GameRandom.Cosmetic.InsideUnitCircle * 0.15f;
+            float life = GameRandom.Cosmetic.Range(0.5f, 1.1f);
             float a = angle * (MathF.PI / 180f);
             FxSprite.Spawn(parent, sprite, position, Spark, life, "Outer Limb", 58)
                 .Move(new Vector2(MathF.Cos(a), MathF.Sin(a)) * factor * speed, 0.12f, 2f)
                 .Size(s, 0.6f * s)
-                .Twinkle(GameRandom.Range(18f, 30f))
-                .Spin(GameRandom.Range(-360f, 360f));
+                .Twinkle(GameRandom.Cosmetic.Range(18f, 30f))
+                .Spin(GameRandom.Cosmetic.Range(-360f, 360f));
         }
     }
 
@@ -303,9 +303,9 @@ public static class GlassShatter
         if (glow is null) return;
         for (int i = 0; i < PowderCount; i++)
         {
-            var position = at + GameRandom.InsideUnitCircle * 0.3f;
+            var position = at + GameRandom.Cosmetic.InsideUnitCircle * 0.3f;
             FxSprite.Spawn(parent, glow, position, Powder, 0.45f, "Character", 42)
-                .Move(GameRandom.InsideUnitCircle * 0.8f, 0f, 1f)
+                .Move(GameRandom.Cosmetic.InsideUnitCircle * 0.8f, 0f, 1f)
                 .Size(0.6f, 1.6f);
         }
     }
@@ -315,10 +315,10 @@ public static class GlassShatter
         if (glint is null) return;
         for (int i = 0; i < GlintCount; i++)
         {
-            var position = center + axisX * GameRandom.Range(-half.X, half.X) + axisY * GameRandom.Range(-half.Y, half.Y);
+            var position = center + axisX * GameRandom.Cosmetic.Range(-half.X, half.X) + axisY * GameRandom.Cosmetic.Range(-half.Y, half.Y);
             FxSprite.Spawn(parent, glint, position, Color.White, 0.18f, "Outer Limb", 62)
                 .Size(0.45f, 0f)
-                .Delay(GameRandom.Range(0.02f, 0.35f));
+                .Delay(GameRandom.Cosmetic.Range(0.02f, 0.35f));
         }
     }
 }

@@ -155,7 +155,7 @@ public sealed class RicochetProp : Component
     public void Nudge(Vector2 point)
     {
         if (body is null) return;
-        body.Transform.LocalPosition = new Vector2(GameRandom.Range(-0.03f, 0.03f), GameRandom.Range(0f, 0.03f));
+        body.Transform.LocalPosition = new Vector2(GameRandom.Cosmetic.Range(-0.03f, 0.03f), GameRandom.Cosmetic.Range(0f, 0.03f));
     }
 
     public void SpawnShards(Vector2 point, Vector2 direction)
