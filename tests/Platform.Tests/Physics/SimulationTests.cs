@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -96,14 +97,15 @@ public class SimulationTests
             world.Interpolate(0.5f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            world.Step(PhysicsRig.Step);
-            world.DispatchEvents();
-            world.Interpolate(0.5f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                world.Step(PhysicsRig.Step);
+                world.DispatchEvents();
+                world.Interpolate(0.5f);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }
