@@ -7,8 +7,17 @@ namespace Platform.Tests.Physics;
 /// <summary>Pools bringing many bodies back at once find the world's buffers already sized for them.</summary>
 public class CrowdBufferTests
 {
+    // The first time a heap forms is what is judged, so it cannot be measured twice in one world: a first
+    // scene in a world of its own warms every path (compiled code, types and statics the runtime makes on
+    // first use), and the second, in a fresh world with fresh buffers, is measured.
     [Fact]
     public void A_pool_brought_back_all_at_once_into_a_heap_grows_no_buffer_in_play()
+    {
+        FirstHeapBytes();
+        Assert.Equal(0, FirstHeapBytes());
+    }
+
+    static long FirstHeapBytes()
     {
         using var host = PhysicsRig.Host();
         PhysicsRig.Ground(30f);
@@ -36,8 +45,6 @@ public class CrowdBufferTests
             for (int i = 6; i < balls.Count; i++) balls[i].SceneObject.SetActive(false);
             host.StepFrames(5);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

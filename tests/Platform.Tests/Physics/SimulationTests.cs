@@ -57,10 +57,18 @@ public class SimulationTests
         for (int i = 0; i < first.Length; i++) Assert.Equal(first[i], second[i]);
     }
 
+    // Only the first pile in a world is judged, so a first one in a world of its own warms every path (compiled
+    // code, types and statics the runtime makes on first use) and the second, in a fresh world, is measured.
     [Fact]
     public void A_pile_forming_for_the_first_time_steps_without_the_engine_growing_its_buffers()
     {
         Assert.True(EngineBuffers.IsSupported);
+        FirstPileBytes();
+        Assert.Equal(0, FirstPileBytes());
+    }
+
+    static long FirstPileBytes()
+    {
         using var host = PhysicsRig.Host();
         PhysicsRig.Ground();
         // A column of boxes falls into a heap: contacts, pairs and islands grow with every box that lands.
@@ -79,7 +87,7 @@ public class SimulationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(world.ContactCount > contactsBefore + 60, $"the heap has {world.ContactCount} contacts, {contactsBefore} at the start");
-        Assert.Equal(0, allocated);
+        return allocated;
     }
 
     [Fact]
