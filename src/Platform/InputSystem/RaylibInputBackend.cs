@@ -41,6 +41,8 @@ internal sealed class RaylibInputBackend : IInputBackend
     CursorLockMode wantedLock;
     bool wantedVisible = true;
     bool cursorDirty;
+    readonly TapRecovery tapRecovery = new();
+    X11PressCounter? pressCounter;
 
     public void Attach(InputSystem system)
     {
@@ -48,6 +50,7 @@ internal sealed class RaylibInputBackend : IInputBackend
         mouse = new Mouse();
         system.AddDevice(keyboard);
         system.AddDevice(mouse);
+        pressCounter = X11PressCounter.TryOpen();
         if (realTouch)
         {
             touchscreen = new Touchscreen();
@@ -66,7 +69,10 @@ internal sealed class RaylibInputBackend : IInputBackend
         mouse.Position.Set(new Vector2(p.X, h - p.Y));
         mouse.Delta.Set(new Vector2(d.X, -d.Y));
         mouse.Scroll.Set(RL.Raylib.GetMouseWheelMoveV());
-        mouse.LeftButton.Set(RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left) ? 1f : 0f);
+        bool left = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+        if (pressCounter is not null)
+            left = tapRecovery.Update(left, pressCounter.TakeLeftPresses(), RL.Raylib.IsWindowFocused() && RL.Raylib.IsCursorOnScreen());
+        mouse.LeftButton.Set(left ? 1f : 0f);
         mouse.RightButton.Set(RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right) ? 1f : 0f);
         mouse.MiddleButton.Set(RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle) ? 1f : 0f);
         mouse.ForwardButton.Set(RL.Raylib.IsMouseButtonDown(RL.MouseButton.Forward) ? 1f : 0f);

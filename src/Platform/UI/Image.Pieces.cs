@@ -36,7 +36,10 @@ public sealed partial class Image
             {
                 float sxA = col == 0 ? sx0 : col == 1 ? sx1 : sx2, sxB = col == 0 ? sx1 : col == 1 ? sx2 : sx3;
                 float xLeft = col == 0 ? x0 : col == 1 ? x1 : x2, xRight = col == 0 ? x1 : col == 1 ? x2 : x3;
-                if (sxB <= sxA || syB <= syA) continue;
+                if (xRight <= xLeft || yTop <= yBottom) continue;
+                // Borders that meet leave no middle in the sprite (a capsule from a circle): the seam's pixels stretch.
+                if (sxB <= sxA) (sxA, sxB) = (sxA - 0.5f, sxA + 0.5f);
+                if (syB <= syA) (syA, syB) = (syA - 0.5f, syA + 0.5f);
                 context.DrawTexture(s.Texture, new Rect(sxA, syA, sxB - sxA, syB - syA), Rect.MinMax(xLeft, yBottom, xRight, yTop), color);
             }
         }

@@ -29,6 +29,22 @@ public sealed class ImageDrawTests
         Assert.Contains(Draw(f).Textures, t => t.Dest == new Rect(0, 0, 8, 12));
     }
 
+    [Fact]
+    public void BordersThatMeetStretchTheSeamAcrossTheMiddle()
+    {
+        using var f = new UiFixture();
+        var image = f.Box("Capsule", new Vector2(0f, 1f), Vector2.Zero, new Vector2(200f, 40f));
+        image.Sprite = new UiSprite(new TextureHandle(8, 96, 96), new Rect(0, 0, 96, 96), UiBorder.All(48f));
+        image.Type = ImageType.Sliced;
+        image.PixelsPerUnitMultiplier = 48f / 20f; // 20-unit end caps
+        var g = Draw(f);
+        // The body between the caps: one seam column of the sprite, stretched over each half's height.
+        Assert.Contains(g.Textures, t => t.Dest == new Rect(20, 0, 160, 20) && t.Source == new Rect(47.5f, 0, 1, 48));
+        Assert.Contains(g.Textures, t => t.Dest == new Rect(20, 20, 160, 20) && t.Source == new Rect(47.5f, 48, 1, 48));
+        Assert.Equal(6, g.Textures.Count);
+        Assert.DoesNotContain(g.Textures, t => t.Dest.Width <= 0 || t.Dest.Height <= 0);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 0f, 0f, 50f, 100f)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 150f, 0f, 50f, 100f)]

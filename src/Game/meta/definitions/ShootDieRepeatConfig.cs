@@ -13,7 +13,7 @@ public sealed class ShootDieRepeatConfig
 
     // Era
     /// <summary>Location title of a level that has none.</summary>
-    [Authored] internal string eraTitle = "1412 AD";
+    [Authored] internal string eraTitle = "MEDIEVAL MEADOWS";
 
     // Player
     [Authored] internal string? playerTemplate;

@@ -26,9 +26,10 @@ public static class ModeCardView
 
         var lockOverlay = ShellUi.Plate(face.Transform, "Lock", new Color(0.08f, 0.1f, 0.16f, 0.72f), centre, Vector2.Zero, Size);
         card.lockOverlay = lockOverlay.SceneObject;
-        ShellIcons.Lock(lockOverlay.Transform, centre, new Vector2(0, 50), ShellUi.Cream, 44);
-        card.lockText = ShellUi.Text(lockOverlay.Transform, "Line", "", 26, ShellUi.Cream, centre, new Vector2(0, 4), new Vector2(Size.X - 30, 34));
-        card.lockProgress = ShellUi.Bar(lockOverlay.Transform, "Progress", ShellUi.Gold, centre, new Vector2(0, -28), new Vector2(200, 14));
+        ShellIcons.Lock(lockOverlay.Transform, centre, new Vector2(0, 62), ShellUi.Cream, 44);
+        card.lockText = ShellUi.Text(lockOverlay.Transform, "Line", "", 26, ShellUi.Cream, centre, new Vector2(0, 20), new Vector2(Size.X - 30, 34));
+        // Above the title, which the overlay dims but leaves readable.
+        card.lockProgress = ShellUi.Bar(lockOverlay.Transform, "Progress", ShellUi.Gold, centre, new Vector2(0, -8), new Vector2(200, 14));
 
         var tag = ShellUi.Plate(face.Transform, "Bot Tag", ShellUi.Ink, new Vector2(1f, 1f), new Vector2(-62, -24), new Vector2(104, 34));
         ShellCaption.Follow(ShellUi.Text(tag.Transform, "Text", "", 20, ShellUi.Cream, centre, Vector2.Zero, new Vector2(96, 28)), static () => ShellText.VersusBot);

@@ -74,7 +74,7 @@ public static class ShopCardView
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var label = UiBuilder.CreateLabel(face.Transform, "Label", "", fontSize, ShellUi.Ink);
-        label.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(fontSize * 1.2f, 0), new Vector2(-8, 0));
+        label.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(8, 0), new Vector2(-8, 0)); // moved past the icon when one is set
         label.Bold = true;
         label.WrapText = false;
         label.AutoSize = true;

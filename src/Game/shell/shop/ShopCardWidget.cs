@@ -72,7 +72,7 @@ public sealed class ShopCardWidget : Component
         lockIcon?.SetActive(state == ShopCardState.Locked);
         if (selectionFrame is not null) selectionFrame.Enabled = state == ShopCardState.Selected;
         if (actionFace is not null) actionFace.Color = actionColor;
-        SetIcon(actionIcon, icon);
+        SetIcon(actionIcon, actionLabel, icon);
         if (actionLabel is not null) actionLabel.Text = label;
         actionButton.Interactable = state != ShopCardState.Locked && state != ShopCardState.Selected;
         altActionHandler = capacityHandler = capacityAltHandler = null;
@@ -120,12 +120,19 @@ public sealed class ShopCardWidget : Component
         }
     }
 
-    static void SetIcon(Image? image, UiSprite? icon)
+    // A button's label starts past its icon, or is centred on the whole face when there is none.
+    static void SetIcon(Image? image, Label? label, UiSprite? icon)
     {
         if (image is null) return;
         image.Sprite = icon;
         image.SceneObject.SetActive(icon is not null);
+        if (label is null) return;
+        var r = image.RectTransform;
+        float inset = icon is null ? LabelInset : r.AnchoredPosition.X + r.SizeDelta.X + 4f;
+        label.RectTransform.OffsetMin = new Vector2(inset, label.RectTransform.OffsetMin.Y);
     }
+
+    const float LabelInset = 8f;
 
     public void SetStatBars(ShopStatBar[]? bars)
     {
@@ -180,7 +187,7 @@ public sealed class ShopCardWidget : Component
         if (altActionButton is null) return;
         altActionHandler = OnAction;
         if (altActionFace is not null) altActionFace.Color = actionColor;
-        SetIcon(altActionIcon, icon);
+        SetIcon(altActionIcon, altActionLabel, icon);
         if (altActionLabel is not null) altActionLabel.Text = label;
         altActionButton.Interactable = OnAction is not null;
         altActionButton.SceneObject.SetActive(true);
@@ -216,7 +223,7 @@ public sealed class ShopCardWidget : Component
             }
         }
         if (capacityUpgradeFace is not null) capacityUpgradeFace.Color = upgradeColor;
-        SetIcon(capacityUpgradeIcon, upgradeIcon);
+        SetIcon(capacityUpgradeIcon, capacityUpgradeLabel, upgradeIcon);
         if (capacityUpgradeLabel is not null) capacityUpgradeLabel.Text = upgradeLabel;
         if (capacityUpgradeButton is not null)
         {
@@ -233,7 +240,7 @@ public sealed class ShopCardWidget : Component
         if (capacityAltButton is null) return;
         capacityAltHandler = OnUpgrade;
         if (capacityAltFace is not null) capacityAltFace.Color = upgradeColor;
-        SetIcon(capacityAltIcon, icon);
+        SetIcon(capacityAltIcon, capacityAltLabel, icon);
         if (capacityAltLabel is not null) capacityAltLabel.Text = label;
         capacityAltButton.Interactable = OnUpgrade is not null;
         capacityAltButton.SceneObject.SetActive(true);

@@ -14,7 +14,10 @@ public sealed partial class ShopState
 {
     public const string AdPlacement = "rv_shop_unlock";
 
-    float bestDamage, bestRounds, bestMagazine;
+    float bestDamage, bestRounds, bestMagazine, leastRounds, leastMagazine;
+
+    /// <summary>The fill of the catalogue's lowest fire rate or magazine, so its bar still shows.</summary>
+    public const float LeastStatFill = 0.1f;
 
     public string GetAdLabel(string? itemId, int adsRequired) =>
         adsRequired <= 1 ? ShopText.Of("WATCH") : progress.GetAdsWatched(itemId).ToString(CultureInfo.InvariantCulture) + "/" + adsRequired.ToString(CultureInfo.InvariantCulture);
@@ -189,13 +192,38 @@ public sealed partial class ShopState
         if (bestDamage <= 0f) bestDamage = MaxOf(static (s, w) => s.WeaponPower(w, false, 0));
         if (bestRounds <= 0f) bestRounds = MaxOf(static (_, w) => w.RoundsPerMinute);
         if (bestMagazine <= 0f) bestMagazine = MaxOf(static (_, w) => w.MagazineSize);
+        if (leastRounds <= 0f) leastRounds = LeastOf(static w => w.RoundsPerMinute);
+        if (leastMagazine <= 0f) leastMagazine = LeastOf(static w => w.MagazineSize);
         float power = WeaponPower(weapon, owned, level);
         return
         [
             new(ShopText.Of("DAMAGE"), power.ToString("0", CultureInfo.InvariantCulture), bestDamage <= 0f ? 0f : MathF.Log(power + 1f) / MathF.Log(bestDamage + 1f)),
-            new(ShopText.Of("FIRE RATE"), weapon.RoundsPerMinute.ToString("0", CultureInfo.InvariantCulture), bestRounds <= 0f ? 0f : weapon.RoundsPerMinute / bestRounds),
-            new(ShopText.Of("MAGAZINE"), weapon.MagazineSize <= 0 ? "-" : weapon.MagazineSize.ToString(CultureInfo.InvariantCulture), bestMagazine <= 0f ? 0f : weapon.MagazineSize / bestMagazine),
+            new(ShopText.Of("FIRE RATE"), weapon.RoundsPerMinute.ToString("0", CultureInfo.InvariantCulture), RangeFill(weapon.RoundsPerMinute, leastRounds, bestRounds)),
+            new(ShopText.Of("MAGAZINE"), weapon.MagazineSize <= 0 ? "-" : weapon.MagazineSize.ToString(CultureInfo.InvariantCulture), RangeFill(weapon.MagazineSize, leastMagazine, bestMagazine)),
         ];
+    }
+
+    /// <summary>
+    /// Where a value sits between the catalogue's least and best, on a log scale: fire rates and magazines run
+    /// from one round to hundreds, and a straight ratio would leave every gun but the fastest near empty.
+    /// </summary>
+    public static float RangeFill(float value, float least, float best)
+    {
+        if (value <= 0f || best <= 0f) return 0f;
+        if (least <= 0f || best <= least) return 1f;
+        float t = (MathF.Log(value) - MathF.Log(least)) / (MathF.Log(best) - MathF.Log(least));
+        return LeastStatFill + (1f - LeastStatFill) * Math.Clamp(t, 0f, 1f);
+    }
+
+    float LeastOf(Func<WeaponDefinition, float> value)
+    {
+        float least = 0f;
+        foreach (var w in balance.Weapons)
+        {
+            float v = value(w);
+            if (v > 0f && (least <= 0f || v < least)) least = v;
+        }
+        return least;
     }
 
     float MaxOf(Func<ShopState, WeaponDefinition, float> value)

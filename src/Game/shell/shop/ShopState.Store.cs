@@ -131,6 +131,23 @@ public sealed partial class ShopState
         shopWidget.ShowNotice(ShopText.Of(PurchaseFailedNotice));
     }
 
+    /// <summary>Asks the store to restore the player's purchases; nothing while one is already running.</summary>
+    public void HandleRestore()
+    {
+        if (iapService.IsRestoring) return;
+        if (!iapService.IsReady)
+        {
+            uIAudioManager.PlayError();
+            shopWidget.ShowNotice(ShopText.Of(StoreNotReadyNotice));
+            return;
+        }
+        uIAudioManager.PlayClick();
+        shopWidget.ShowNotice(ShopText.Of(RestoringNotice));
+        iapService.RestorePurchases();
+    }
+
+    void HandleRestoreFinished(bool success) => shopWidget.ShowNotice(ShopText.Of(success ? RestoredNotice : RestoreFailedNotice));
+
     public void HandleCoinOfferAction(int offerIndex, int offerCardIndex)
     {
         var offers = iapSettings.CoinOffers;

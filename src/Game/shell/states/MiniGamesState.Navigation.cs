@@ -49,6 +49,12 @@ public sealed partial class MiniGamesState
     {
         GameEvents.Ftue(FtueStep.PlayTap);
         GameEvents.ModeOpen("zaz_iruz", "home");
+        // PLAY opens the same mode as its card: once played, the card is no longer new.
+        if (!modes.IsModeSeen(GameModeId.ZazIruz))
+        {
+            modes.MarkModeSeen(GameModeId.ZazIruz);
+            modes.SaveData();
+        }
         LoadLevel(ZazIruzProgress.CurrentLevelIndex());
     }
 

@@ -36,8 +36,14 @@ public sealed partial class ShopState(
     public const string NewWeaponNotice = "NEW GUN: {0}";
     public const string StoreNotReadyNotice = "STORE NOT READY, TRY AGAIN IN A MOMENT";
     public const string PurchaseFailedNotice = "PURCHASE FAILED";
+    public const string RestoringNotice = "RESTORING PURCHASES";
+    public const string RestoredNotice = "PURCHASES RESTORED";
+    public const string RestoreFailedNotice = "RESTORE FAILED, TRY AGAIN";
     public const string PriceLoadingLabel = "...";
     public const string UserCancelledReason = "UserCancelled";
+
+    /// <summary>Whether the Store tab offers a restore card; the handlers stay ready for the stores that need one.</summary>
+    public const bool RestoreSupported = false;
 
     readonly FrameWatch detection = new();
     ShootDieRepeatProgress progress = null!;
@@ -104,6 +110,7 @@ public sealed partial class ShopState(
         iapService.OnProductsReady += Refresh;
         iapService.OnPurchaseGranted += HandlePurchaseGranted;
         iapService.OnPurchaseFailed += HandlePurchaseFailed;
+        iapService.OnRestoreFinished += HandleRestoreFinished;
         SelectTab(currentTab);
     }
 
@@ -119,6 +126,7 @@ public sealed partial class ShopState(
         iapService.OnProductsReady -= Refresh;
         iapService.OnPurchaseGranted -= HandlePurchaseGranted;
         iapService.OnPurchaseFailed -= HandlePurchaseFailed;
+        iapService.OnRestoreFinished -= HandleRestoreFinished;
     }
 
     void OnScreenShown()

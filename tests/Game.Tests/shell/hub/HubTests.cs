@@ -78,6 +78,18 @@ public sealed class HubTests : IDisposable
     }
 
     [Fact]
+    public void A_level_started_from_play_marks_the_main_mode_seen_so_its_card_is_not_new_after_a_restart()
+    {
+        game.SetLevelNumber(7);
+        game.Boot();
+        Assert.True(Card(GameModeId.ZazIruz).newBadge!.ActiveSelf);
+        game.Get<MiniGamesState>().EnterMainMode();
+        Assert.Equal(typeof(PrepareGameState), game.State);
+        Assert.True(ModesProgress.Value.IsModeSeen(GameModeId.ZazIruz));
+        Assert.Contains("\"seenModes\":\"0\"", game.Saved<ModesProgress>());
+    }
+
+    [Fact]
     public void Back_on_the_hub_reports_the_exit_once_and_quits_three_quarters_of_a_second_of_real_time_later_even_with_time_stopped()
     {
         game.Boot();

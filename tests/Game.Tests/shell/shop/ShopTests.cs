@@ -110,6 +110,36 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Fire_rate_and_magazine_bars_spread_the_catalogue_from_a_visible_least_to_a_full_best()
+    {
+        game.Boot();
+        OpenArmory(ShopTab.Weapons);
+        var weapons = GameBalance.Value.Weapons;
+        for (int stat = 1; stat <= 2; stat++)
+        {
+            var rows = weapons.Select(w => (Value: stat == 1 ? w.RoundsPerMinute : w.MagazineSize, Fill: Shop.GetWeaponStatBars(w, false, 0)[stat].Fill01))
+                .Where(r => r.Value > 0).OrderBy(r => r.Value).ToList();
+            Assert.Equal(ShopState.LeastStatFill, rows[0].Fill, 3);
+            Assert.Equal(1f, rows[^1].Fill, 3);
+            for (int i = 1; i < rows.Count; i++)
+                Assert.True(rows[i].Value == rows[i - 1].Value ? rows[i].Fill == rows[i - 1].Fill : rows[i].Fill > rows[i - 1].Fill, $"stat {stat}: {rows[i]}");
+            // Guns can be told apart: the middle of the catalogue sits in the middle of the bar, not at its start.
+            float median = rows[rows.Count / 2].Fill;
+            Assert.InRange(median, 0.25f, 0.9f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 60f, 600f, 0f)]
+    [InlineData(60f, 60f, 600f, ShopState.LeastStatFill)]
+    [InlineData(600f, 60f, 600f, 1f)]
+    [InlineData(6000f, 60f, 600f, 1f)]
+    [InlineData(30f, 60f, 600f, ShopState.LeastStatFill)]
+    [InlineData(5f, 5f, 5f, 1f)]
+    public void A_range_fill_is_log_scaled_between_the_least_and_the_best(float value, float least, float best, float fill) =>
+        Assert.Equal(fill, ShopState.RangeFill(value, least, best), 3);
+
+    [Fact]
     public void The_store_leads_with_the_starter_pack_until_it_is_bought_and_lists_the_coin_offers_after_the_products()
     {
         game.Boot();
@@ -159,6 +189,34 @@ public sealed class ShopTests : IDisposable
         Shop.HandleCoinOfferAction(0, IndexOf("Store Coins 8800"));
         Assert.Equal(0, Wallet.Gems);
         Assert.Equal(8800, Wallet.Coins);
+    }
+
+    [Fact]
+    public void A_restore_runs_once_at_a_time_and_says_how_it_ended()
+    {
+        game.Boot();
+        OpenStore();
+        var iap = game.Get<IapService>();
+        string Notice() => Screen.notice!.label!.Text;
+        Assert.False(ShopState.RestoreSupported);
+        game.Host.StepUntil(() => iap.IsReady, 300);
+        game.Host.StepFrames(60); // the screen's entrance
+
+        Shop.HandleRestore();
+        Assert.Equal(ShopState.RestoringNotice, Notice());
+        Assert.True(iap.IsRestoring);
+        Screen.notice!.label!.Text = "";
+        Shop.HandleRestore(); // a second tap while the store restores changes nothing
+        Assert.Equal("", Notice());
+        game.Host.StepUntil(() => !iap.IsRestoring, 300);
+        Assert.Equal(ShopState.RestoredNotice, Notice());
+
+        game.Main.EnterState<MiniGamesState>();
+        game.Host.StepFrame();
+        Screen.notice!.label!.Text = "";
+        iap.RestorePurchases(); // the shop has let go of the store's events
+        game.Host.StepUntil(() => !iap.IsRestoring, 300);
+        Assert.Equal("", Notice());
     }
 
     [Fact]
