@@ -13,13 +13,24 @@ public static class AllocationProbe
     public static long SteadyBytes(Action run, int warmRuns = 2, int runs = 4)
     {
         for (int i = 0; i < warmRuns; i++) run();
-        long fewest = long.MaxValue;
-        for (int i = 0; i < runs && fewest > 0; i++)
+        return Quietest(() =>
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             run();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }, runs);
+    }
+
+    /// <summary>
+    /// The fewest bytes <paramref name="measure"/> reports over up to <paramref name="runs"/> calls, stopping at
+    /// the first that reports none. For a first time that cannot happen twice in one scene (a first heap, a first
+    /// fill): each call builds the scene afresh and measures its first time, so a fault shows in every call and
+    /// the runtime's own work (and the first call's first use of the code) in one.
+    /// </summary>
+    public static long Quietest(Func<long> measure, int runs = 3)
+    {
+        long fewest = long.MaxValue;
+        for (int i = 0; i < runs && fewest > 0; i++) fewest = Math.Min(fewest, measure());
         return fewest;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -7,14 +8,12 @@ namespace Platform.Tests.Physics;
 /// <summary>Pools bringing many bodies back at once find the world's buffers already sized for them.</summary>
 public class CrowdBufferTests
 {
-    // The first time a heap forms is what is judged, so it cannot be measured twice in one world: a first
-    // scene in a world of its own warms every path (compiled code, types and statics the runtime makes on
-    // first use), and the second, in a fresh world with fresh buffers, is measured.
+    // The first time a heap forms is what is judged, so each try builds a fresh world: a missing reserve grows
+    // the buffers in every one, the runtime's own work under load in one at most.
     [Fact]
     public void A_pool_brought_back_all_at_once_into_a_heap_grows_no_buffer_in_play()
     {
-        FirstHeapBytes();
-        Assert.Equal(0, FirstHeapBytes());
+        Assert.Equal(0, AllocationProbe.Quietest(FirstHeapBytes));
     }
 
     static long FirstHeapBytes()

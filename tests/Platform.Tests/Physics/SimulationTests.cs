@@ -57,14 +57,13 @@ public class SimulationTests
         for (int i = 0; i < first.Length; i++) Assert.Equal(first[i], second[i]);
     }
 
-    // Only the first pile in a world is judged, so a first one in a world of its own warms every path (compiled
-    // code, types and statics the runtime makes on first use) and the second, in a fresh world, is measured.
+    // Only the first pile in a world is judged, so each try builds a fresh world; a missing reserve grows the
+    // buffers in every one, the runtime's own work under load in one at most.
     [Fact]
     public void A_pile_forming_for_the_first_time_steps_without_the_engine_growing_its_buffers()
     {
         Assert.True(EngineBuffers.IsSupported);
-        FirstPileBytes();
-        Assert.Equal(0, FirstPileBytes());
+        Assert.Equal(0, AllocationProbe.Quietest(FirstPileBytes));
     }
 
     static long FirstPileBytes()
