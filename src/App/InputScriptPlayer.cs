@@ -15,6 +15,9 @@ namespace Brindlequay.App;
 /// release a key), <c>drag NAME DX DY [FRAMES]</c> (a mouse drag from the object's centre, in pixels, in even steps over FRAMES frames,
 /// 6 by default; slow drags fine-tune relative aiming; NAME may also be a screen point <c>@X,Y</c> in pixels from the
 /// bottom-left),
+/// <c>press NAME</c>, <c>move DX DY [FRAMES]</c> and <c>release</c> (a drag held across other commands, so a
+/// screenshot can show what a held drag shows), <c>waitlog [N] TEXT</c> (until a log line containing TEXT is
+/// written after the line the previous <c>waitlog</c> matched, for at most N frames, 900 by default),
 /// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. A failed command logs an error and quits.
 /// </summary>
 public sealed class InputScriptPlayer : Component
@@ -32,6 +35,9 @@ public sealed class InputScriptPlayer : Component
     int dragFrames;
     readonly List<(Vector2 By, int Frames)> dragLegs = [];
     int dragLeg;
+    bool holding;
+    readonly ScriptLogSink logSink = new();
+    int logRead;
 
     public static void Start(DesktopHost host, string path)
     {
@@ -40,6 +46,7 @@ public sealed class InputScriptPlayer : Component
         var player = o.AddComponent<InputScriptPlayer>();
         player.host = host;
         player.lines = File.ReadAllLines(path);
+        Log.AddSink(player.logSink);
         Log.Info("Replaying input script " + path + " (" + player.lines.Length + " lines)");
     }
 
@@ -64,11 +71,12 @@ public sealed class InputScriptPlayer : Component
                 dragFrames = dragLegs[dragLeg].Frames;
                 return;
             }
+            if (holding) return;
             Sim.Release(MouseButton.Left);
             mouseHeld = false;
             return;
         }
-        if (mouseHeld)
+        if (mouseHeld && !holding)
         {
             Sim.Release(MouseButton.Left);
             mouseHeld = false;
@@ -117,6 +125,43 @@ public sealed class InputScriptPlayer : Component
                 if (++waitForFrames > limit) Fail("'" + arg + "' never appeared");
                 return false;
             }
+            case "waitlog":
+            {
+                int limit = WaitForLimit;
+                string[] w = arg.Split(' ', 2, StringSplitOptions.TrimEntries);
+                if (w.Length == 2 && int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+                {
+                    limit = frames;
+                    arg = w[1];
+                }
+                int found = logSink.IndexOf(arg, logRead);
+                if (found >= 0) { logRead = found + 1; waitForFrames = 0; return true; }
+                if (++waitForFrames > limit) Fail("no log line '" + arg + "'");
+                return false;
+            }
+            case "press":
+                if (Centre(arg) is not { } pressAt) return Fail("nothing to press at '" + arg + "'");
+                Sim.MoveMouse(pressAt);
+                Sim.Press(MouseButton.Left);
+                mouseHeld = holding = true;
+                return true;
+            case "move":
+            {
+                string[] m = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (!holding || m.Length < 2) return Fail("bad move '" + arg + "' (press first)");
+                var by = new Vector2(float.Parse(m[0], CultureInfo.InvariantCulture), float.Parse(m[1], CultureInfo.InvariantCulture));
+                dragLegs.Clear();
+                dragLegs.Add((by, m.Length > 2 ? Math.Max(1, int.Parse(m[2], CultureInfo.InvariantCulture)) : 6));
+                dragLeg = 0;
+                dragTo = Sim.MousePosition + by;
+                dragFrames = dragLegs[0].Frames;
+                return true;
+            }
+            case "release":
+                holding = false;
+                Sim.Release(MouseButton.Left);
+                mouseHeld = false;
+                return true;
             case "click":
                 if (Centre(arg) is not { } at) return Fail("nothing to click at '" + arg + "'");
                 Sim.MoveMouse(at);
@@ -197,5 +242,28 @@ public sealed class InputScriptPlayer : Component
         }
         var rect = Find(path)?.GetComponent<RectTransform>();
         return rect?.WorldRect.Center;
+    }
+
+    protected override void OnDestroy() => Log.RemoveSink(logSink);
+
+    /// <summary>Keeps the log's lines for <c>waitlog</c>; lines may come from any thread.</summary>
+    sealed class ScriptLogSink : ILogSink
+    {
+        readonly List<string> lines = [];
+
+        public void Write(LogLevel level, string message)
+        {
+            lock (lines) lines.Add(message);
+        }
+
+        public int IndexOf(string text, int from)
+        {
+            lock (lines)
+            {
+                for (int i = from; i < lines.Count; i++)
+                    if (lines[i].Contains(text, StringComparison.Ordinal)) return i;
+            }
+            return -1;
+        }
     }
 }

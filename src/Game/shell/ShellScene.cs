@@ -48,6 +48,7 @@ public static class ShellScene
         scene.Bind(playWidget);
         SdrScreens.Build(scene, screens, gameplay, playWidget);
         RicochetScreens.Build(scene, screens);
+        DuelScreens.Build(scene, screens);
 
         scene.Bind(HubTabBarView.Create(canvas));
         scene.Bind(FadeView.Create(canvas));

@@ -26,6 +26,8 @@ public static class GameRecipes
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RicochetSounds.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.DuelArt.All);
+        SoundSynth.Recipes.Register(Halvorn.Modes.DuelSounds.All);
         Halvorn.Modes.ModeCardArt.Register();
         Halvorn.Modes.ShopIcons.Register();
         SpriteLibrary.Recipes.Register(Halvorn.Modes.RunHudArt.All);

@@ -17,7 +17,7 @@ namespace Project.GameState;
 /// <summary>
 /// The game scene, built in code: the main canvas with the screen panels and the backdrop, the advertising
 /// service, the input systems, the cursor and the language picker, the world camera with the player's virtual
-/// camera and the camera switcher, the Shoot-Die-Repeat run controller, the level holder, the interface sounds, the kit's pools, splats, voices,
+/// camera and the camera switcher, the Shoot-Die-Repeat run controller, the Ricochet and Duel controllers, the level holder, the interface sounds, the kit's pools, splats, voices,
 /// slow-motion input and day and night switch, the player spawner with the hero's template, both state
 /// machines, every state bound by the installer, and the boot component last.
 /// </summary>
@@ -65,6 +65,10 @@ public static class GameScene
         ricochet.worldCamera = camera;
         ricochet.cameraRig = follow;
         scene.Bind(ricochet);
+        var duel = new SceneObject("Duel Controller").AddComponent<DuelController>();
+        duel.worldCamera = camera;
+        duel.cameraRig = follow;
+        scene.Bind(duel);
         scene.Bind(new SceneObject("Level Holder").AddComponent<LevelHolder>());
         scene.Bind(UIAudioManager.Create());
         BuildKit(scene, engine);

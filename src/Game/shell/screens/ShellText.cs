@@ -61,7 +61,6 @@ public static class ShellText
     public static string Weapons => Pick("WEAPONS", "ОРУЖИЕ");
     public static string Abilities => Pick("ABILITIES", "СПОСОБНОСТИ");
     public static string Store => Pick("STORE", "ЛАВКА");
-    public static string ComingSoon => Pick("COMING SOON", "СКОРО");
 
     /// <summary>The mode's name on its card, in the player's language; the authored title in English.</summary>
     public static string ModeTitle(Halvorn.Modes.GameModeId id, string? authored) => !IsRussian ? authored ?? "" : id switch

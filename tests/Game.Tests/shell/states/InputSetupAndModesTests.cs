@@ -65,17 +65,13 @@ public sealed class InputSetupAndModesTests : IDisposable
         Assert.DoesNotContain("JUMP", names);
     }
 
-    [Theory]
-    [InlineData(GameModeId.Duel)]
-    public void A_mode_not_built_yet_says_so_and_leaves_the_player_on_the_hub(GameModeId mode)
+    [Fact]
+    public void The_duel_card_opens_the_duel_hub()
     {
         game.SetLevelNumber(8);
         game.Boot();
-        game.Get<MiniGamesState>().SelectMode(mode);
-        Assert.Equal(typeof(MiniGamesState), game.State);
-        Assert.Equal(ShellText.ComingSoon, game.Get<ShellNotice>().LastMessage);
-        Assert.True(ModesProgress.Value.IsModeSeen(mode));
-        game.Host.StepFrames(2);
-        Assert.True(game.Get<HubTabBarWidget>().IsVisible);
+        game.Get<MiniGamesState>().SelectMode(GameModeId.Duel);
+        Assert.Equal(typeof(DuelHubState), game.State);
+        Assert.True(ModesProgress.Value.IsModeSeen(GameModeId.Duel));
     }
 }

@@ -159,7 +159,7 @@ public sealed class DragAimInput
     }
 
     /// <summary>The primary touch when one is in progress, else the mouse while its left button is held (id -1).</summary>
-    static bool ReadPointer(out Vector2 position, out int pointerId)
+    internal static bool ReadPointer(out Vector2 position, out int pointerId)
     {
         var input = InputSystem.Current;
         if (input.Touchscreen is { } touch && touch.Press.IsPressed)
@@ -180,7 +180,7 @@ public sealed class DragAimInput
         return false;
     }
 
-    static bool IsOverUI(int pointerId) =>
+    internal static bool IsOverUI(int pointerId) =>
         Engine.Current?.GetModule<UiLayer>() is { } ui && ui.Events.IsPointerOverUI(pointerId);
 
     static bool RightButtonDown() => InputSystem.Current.Mouse is { } mouse && mouse.RightButton.WasPressedThisFrame;

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using Platform;
+
+namespace Halvorn.Modes;
+
+/// <summary>
+/// Gold pickups: one per side, standing in that side's half; a fighter who walks onto its own collects it and its
+/// next shot is a gold bullet. When a pickup is on the field is the match model's rule; this places and shows it.
+/// </summary>
+public sealed partial class DuelController
+{
+    public const float GoldSpotX = 6.5f;
+    public const float CollectSlack = 0.6f;
+    public const float CloserBy = 0.05f;
+
+    int collectedCount;
+
+    /// <summary>Pickups collected since the controller was made; read by tests and the developer scene.</summary>
+    public int CollectedCount => collectedCount;
+
+    void BuildPickups()
+    {
+        if (shared is null || settings is null || arena is null || root is null) return;
+        var bulletSprite = shared.PropSprite("RC_GoldBullet") ?? settings.GoldBulletSprite;
+        var beam = shared.PropSprite("RC_Beam");
+        var glow = shared.PropSprite("RC_Glow");
+        for (int side = 0; side < 2; side++)
+        {
+            float x = side == 0 ? -settings.PickupX : settings.PickupX;
+            var at = arena.ToWorld(new Vector2(x, 0f));
+            pickups[side] = DuelPickup.Create(root.Transform, new Vector3(at.X, at.Y, 0f), bulletSprite, beam, glow, shared.GoldShineMaterial);
+        }
+    }
+
+    void RefreshPickups()
+    {
+        if (model is null) return;
+        for (int side = 0; side < 2; side++)
+            if (pickups[side] is { IsDestroyed: false } p && model.GoldOnField(side)) p.Show();
+    }
+
+    void PlacePickup(Fighter fighter)
+    {
+        if (model is null || pickups[fighter.Side] is not { IsDestroyed: false } p || !model.GoldOnField(fighter.Side)) return;
+        float x = X(fighter) < 0f ? -GoldSpotX : GoldSpotX;
+        p.MoveTo(new Vector3(x, GroundY(x), 0f));
+        p.SetDim(!ReferenceEquals(fighter, human));
+    }
+
+    /// <summary>The ground height at a world x: the arena floor.</summary>
+    float GroundY(float worldX) => floorY;
+
+    /// <summary>
+    /// Collects the fighter's pickup when it stands within reach and came closer during this walk. It runs on
+    /// every walking frame, so a walk that passes through the pickup collects it on the way.
+    /// </summary>
+    void TryCollect(Fighter f)
+    {
+        if (model is null || settings is null || pickups[f.Side] is not { IsDestroyed: false, IsShown: true } p || !model.GoldOnField(f.Side)) return;
+        float d = MathF.Abs(X(f) - p.X);
+        if (d > settings.PickupRadius + CollectSlack) return;
+        if (d >= MathF.Abs(f.WalkStartX - p.X) - CloserBy) return;
+        model.TakeGold(f.Side, settings.GoldRespawnTurns);
+        p.Collect();
+        collectedCount++;
+        float y = GroundY(p.X);
+        PlayClipAt(settings.PickupClip, new Vector2(p.X, y + 1f));
+        string gold = settings.GoldMultiplier.ToString("0.#", CultureInfo.InvariantCulture);
+        ShowPopup(new Vector2(p.X, y + 2.4f), DuelNotices.Localize("POWER SHOT x" + gold), GoldColor, 6f);
+        if (ReferenceEquals(f, human)) Notice("NEXT SHOT x" + gold + " DAMAGE");
+    }
+}
