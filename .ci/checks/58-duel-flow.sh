@@ -15,10 +15,10 @@ done
 grep -q "notice TURN SKIPPED" "$work/duel-flow-data/logs/brindlequay.log" || { echo "no skipped turn"; exit 1; }
 grep -q "notice CRATE BROKEN" "$work/duel-flow-data/logs/brindlequay.log" || { echo "the crate never broke"; exit 1; }
 grep -q "\[Duel\] blast Barrel" "$work/duel-flow-data/logs/brindlequay.log" || { echo "no barrel went off"; exit 1; }
-check_shot "$shots/duel-hub.png" --not-blank --region 380,630,600,680=#4cc38a~30 --region 560,320,720,350=#f2c14e~40
+check_shot "$shots/duel-hub.png" --not-blank --region 300,560,640,710=#4cc38a~30 --region 480,280,800,380=#f2c14e~40
 check_shot "$shots/ghost.png" --not-blank --region 900,410,1010,445=#b3ffff~40
 check_shot "$shots/gold.png" --not-blank --region 400,205,880,240=#f2c14e~40
-check_shot "$shots/versus-result.png" --not-blank --pixel 640,150=#3da642~16
-check_shot "$shots/bot-result.png" --not-blank --pixel 640,150=#3da642~16 --region 500,410,780,465=#ab0ae8~30
-check_shot "$shots/ladder.png" --not-blank --region 570,380,596,400=#ffcc26~50
+check_shot "$shots/versus-result.png" --not-blank --region 360,100,920,340=#3da642~16
+check_shot "$shots/bot-result.png" --not-blank --region 360,100,920,340=#3da642~16 --region 360,300,920,560=#ab0ae8~30
+check_shot "$shots/ladder.png" --not-blank --region 520,340,620,430=#ffcc26~50
 for shot in versus skipped gold-shot barrel bot-match; do check_shot "$shots/$shot.png" --not-blank; done

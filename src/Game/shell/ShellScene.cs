@@ -51,8 +51,15 @@ public static class ShellScene
         DuelScreens.Build(scene, screens);
 
         scene.Bind(HubTabBarView.Create(canvas));
-        scene.Bind(FadeView.Create(canvas));
-        scene.Bind(LoadingSpinnerScreen.Create(canvas));
+        var fade = FadeView.Create(canvas);
+        scene.Bind(fade);
+        var spinner = LoadingSpinnerScreen.Create(canvas);
+        scene.Bind(spinner);
+        if (playWidget.Sandbox is { } sandbox)
+        {
+            sandbox.fadeInOut = fade;
+            sandbox.waitLoadingSpinnerDots = spinner;
+        }
         scene.Bind(ShellNotice.Create(canvas));
 
         var coins = hub.Transform.Find("Coins")!;

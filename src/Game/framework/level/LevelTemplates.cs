@@ -61,6 +61,7 @@ public static class LevelTemplates
             var floor = KitDemoWorld.AddGround(new Vector2(-FloorHalfWidth, 0f), new Vector2(FloorHalfWidth, 0f));
             floor.Name = "Floor";
             floor.Transform.SetParent(root.Transform, true);
+            Halvorn.Sandbox.SandboxLevel.Build(root.Transform, timeOfDay == LevelTimeOfDay.Night);
         }
         return root;
     }

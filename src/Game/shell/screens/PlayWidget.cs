@@ -1,3 +1,4 @@
+using Halvorn.Sandbox;
 using Platform;
 
 namespace Project.UI.Widget;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Modes;
+using Platform;
 using Xunit;
 using static Game.Tests.Modes.Duel.DuelControllerFixture;
 
@@ -80,4 +81,40 @@ public sealed class DuelMovementTests : IDisposable
 
     IEnumerable<string> Popups() =>
         f.Controller.GetComponentsInChildren<DuelPopup>().Where(p => p.SceneObject.ActiveSelf).Select(p => p.Label.Text);
+
+    [Fact]
+    public void A_press_on_the_fighter_drags_its_ghost_with_the_walk_s_cost_and_the_release_walks_there()
+    {
+        var camObject = new SceneObject("Camera");
+        var cam = camObject.AddComponent<Platform.Rendering.Camera>();
+        cam.OrthographicSize = DuelController.MinHalfHeight;
+        camObject.Transform.Position = new Vector2(0f, DuelController.WorldOrigin.Y + RicochetArena.CenterY);
+        f.Controller.worldCamera = cam;
+        bool pressed = false;
+        Vector2 pointer = default;
+        f.Controller.MoveInput.Pointer = (out Vector2 p, out int id) =>
+        {
+            p = pointer;
+            id = -1;
+            return pressed;
+        };
+        f.Start(played: 0, versus: false);
+        var player = f.Controller.Player!;
+        float x = X(player);
+        pointer = cam.WorldToScreenPoint(new Vector2(x, f.Controller.FloorY + 2f));
+        pressed = true;
+        f.Game.Host.StepFrame();
+        Assert.True(f.Controller.MoveInput.IsDragging);
+        pointer = cam.WorldToScreenPoint(new Vector2(x + 2f, f.Controller.FloorY + 2f));
+        f.Game.Host.StepFrames(2);
+        var ghost = f.Controller.Ghost!;
+        Assert.True(ghost.IsShown);
+        Assert.True(ghost.PartCount > 0);
+        Assert.Equal("2.0 / 3.0", ghost.Label.Text);
+        pressed = false;
+        f.Game.Host.StepFrame();
+        Assert.False(ghost.IsShown);
+        Assert.True(player.IsWalking);
+        Assert.Equal(1f, f.Controller.Model!.Fuel(0), 1);
+    }
 }

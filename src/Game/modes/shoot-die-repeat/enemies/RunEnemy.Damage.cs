@@ -138,9 +138,10 @@ public sealed partial class RunEnemy
     public void Launch(Vector2 velocity)
     {
         if (character is null) return;
-        foreach (var rb in bodies)
-            if (!rb.IsDestroyed && rb.BodyType == RigidbodyType2D.Dynamic) rb.LinearVelocity = velocity;
-        if (character.IsConscious && character.IsGrounded) character.HandleUngrounded();
+        // Each throw watches its own jump state; a new one ends the last watch.
+        launchSource?.Cancel();
+        launchSource = new CancellationTokenSource();
+        Halvorn.Sandbox.SandboxLaunch.Throw(character, velocity, launchSource.Token);
     }
 
     /// <summary>Blast knock-back, away from the player (or the centre without one); a corpse flies farther.</summary>

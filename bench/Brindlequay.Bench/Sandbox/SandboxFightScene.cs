@@ -1,0 +1,99 @@
+using System.Numerics;
+using Halvorn.Modes;
+using Halvorn.Sandbox;
+using Kelvish2D;
+using Platform;
+using Platform.Hosting;
+using Project.Tools;
+
+namespace Brindlequay.Bench.Sandbox;
+
+/// <summary>
+/// The Sandbox level with its director, props, rack and referee, and <c>count</c> armed enemies of the roster
+/// (gunners and blade swingers in turn) fighting an invulnerable player in god mode. One enemy is knocked out
+/// every half second; the director clears the bodies after their lifetime and its auto-spawn fills the ranks
+/// again (without churn the same fighters fight on). Headless, 60 frames and physics steps per second.
+/// </summary>
+internal sealed class SandboxFightScene : IDisposable
+{
+    const float KnockOutEvery = 0.5f;
+    static readonly string[] Armed = ["gunner", "thug", "punk", "villager"];
+
+    readonly SandboxDirector director;
+    readonly int[] armedIndices;
+    float nextKnockOut = 3f;
+    int spawnTurn;
+    readonly bool churn;
+
+    public SandboxFightScene(int count, bool churn = true)
+    {
+        this.churn = churn;
+        GameRandom.InitState(5150);
+        Host = new HeadlessHost(frameSeconds: 1f / 60f);
+        Host.Start();
+        KitStatics.ResetAll();
+        SpriteFrameAnimator.ResetPool();
+        SOLoaderRunner.Create();
+        KitDemoWorld.Setup(Host.Engine);
+        KitGore.Prewarm(count + 1);
+        GameRandom.InitState(5150);
+        var root = new SceneObject("Sandbox Level");
+        KitDemoWorld.AddGround(new Vector2(-60f, 0f), new Vector2(60f, 0f)).Transform.SetParent(root.Transform, true);
+        SandboxLevel.Build(root.Transform, night: false);
+        director = root.GetComponentInChildren<SandboxDirector>()!;
+        director.maxAlive = count;
+        director.corpseLifetime = 3f;
+        director.spawnSpreadX = 9f;
+        director.spawnInterval = 0.25f;
+        armedIndices = Armed.Select(id => Index(director, id)).Where(i => i >= 0).ToArray();
+        Player = KitDemoWorld.SpawnCharacter(new Vector2(-3f, 0f), true, null, KitSkins.Get("classic"));
+        if (Player.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
+        director.SetGodMode(true);
+        Host.StepFrames(2);
+        for (int i = 0; i < count; i++) SpawnNext();
+        director.SetAutoSpawn(churn);
+    }
+
+    static int Index(SandboxDirector d, string id)
+    {
+        for (int i = 0; i < d.Roster.Count; i++)
+            if (d.Roster[i].Id == id) return i;
+        return -1;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Character Player { get; }
+
+    public SandboxDirector Director => director;
+
+    public int Alive => director.AliveCount;
+
+    void SpawnNext()
+    {
+        director.Select(armedIndices[spawnTurn++ % armedIndices.Length]);
+        director.SpawnOne();
+    }
+
+    public void Frame()
+    {
+        // The auto-spawn draws the next armed kind in turn.
+        director.Select(armedIndices[spawnTurn++ % armedIndices.Length]);
+        Host.StepFrame();
+        if (!churn || Time.GameTime < nextKnockOut) return;
+        nextKnockOut += KnockOutEvery;
+        var spawned = director.Spawned;
+        for (int i = 0; i < spawned.Count; i++)
+        {
+            if (spawned[i] is not { IsDestroyed: false, IsConscious: true } c) continue;
+            c.Die(false);
+            return;
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.TakeLogged(LogLevel.Warning);
+        Host.Dispose();
+    }
+}

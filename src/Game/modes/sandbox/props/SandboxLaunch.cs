@@ -1,0 +1,63 @@
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Physics;
+
+namespace Halvorn.Sandbox;
+
+/// <summary>
+/// Throws a ragdoll: every dynamic body of the character gets one velocity, and a conscious one stays in its
+/// jump state until its lower torso stops rising (after a short settle) or a timeout. Shoot-Die-Repeat's enemy
+/// launch uses it too, with a fresh cancellation per launch.
+/// </summary>
+public static class SandboxLaunch
+{
+    public const float JumpStateTimeout = 1.2f;
+    public const float SettleDelay = 0.1f;
+
+    // Reused by every throw on the main thread.
+    static readonly List<Rigidbody2D> bodies = [];
+
+    public static void Throw(Character? character, Vector2 velocity, CancellationToken token)
+    {
+        if (character is null || character.IsDestroyed) return;
+        if (character.IsConscious)
+        {
+            character.IsJumping = true;
+            character.HandleUngrounded();
+            EndJumpWhenFalling(character, token, JumpStateTimeout, SettleDelay).Forget();
+        }
+        SetVelocity(character, velocity);
+    }
+
+    /// <summary>Every dynamic rigid body among the character's active children moves at <paramref name="velocity"/>.</summary>
+    public static void SetVelocity(Character character, Vector2 velocity)
+    {
+        bodies.Clear();
+        character.SceneObject.GetComponentsInChildren(bodies);
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i] is { IsDestroyed: false, BodyType: RigidbodyType2D.Dynamic } rb) rb.LinearVelocity = velocity;
+        bodies.Clear();
+    }
+
+    public static Task EndJumpWhenFalling(Character character, CancellationToken token) =>
+        EndJumpWhenFalling(character, token, JumpStateTimeout, SettleDelay);
+
+    public static async Task EndJumpWhenFalling(Character character, CancellationToken token, float timeout, float settle)
+    {
+        try
+        {
+            double deadline = Time.GameTime + timeout;
+            await Async.Delay(settle, token);
+            while (!character.IsDestroyed && character.IsJumping && Time.GameTime < deadline)
+            {
+                if (character.LowerTorso.Rb is { IsDestroyed: false } torso && torso.LinearVelocity.Y <= 0f) break;
+                await Async.NextFrame(token);
+            }
+            if (!character.IsDestroyed) character.IsJumping = false;
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Kelvish2D;
+using Platform;
+using Platform.Audio;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Halvorn.Sandbox;
+
+/// <summary>
+/// A post with a rope: a ragdoll entering its zone is caught by the lower torso, reeled in to
+/// <see cref="hookDistance"/>, held, flung away towards negative x and left alone for
+/// <see cref="sameVictimCooldown"/>; then the post cools down. The player is caught only when allowed, never in
+/// god mode. Disabled mid-catch, it lets go without a fling.
+/// </summary>
+public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayHandler
+{
+    public Transform? anchor;
+    public LineRenderer? rope;
+    public float reelSeconds = 1f;
+    public float holdSeconds = 1.2f;
+    public float cooldownSeconds = 2f;
+    public float hookDistance = 2.2f;
+    public float releaseKick = 12f;
+    public float releaseLift = 7f;
+    public bool catchPlayer;
+    public float sameVictimCooldown = 6f;
+    public AudioClip? catchClip, releaseClip;
+    public float clipVolume = 0.9f;
+    public float catchShake = 0.28f;
+    public float releaseShake = 0.2f;
+    public float shakeDuration = 0.15f;
+
+    Rigidbody2D? caught;
+    DistanceJoint2D? joint;
+    float readyAt;
+    Character? lastVictim;
+    float lastVictimAt = -99f;
+    CancellationTokenSource? winchSource;
+
+    public bool IsBusy => caught is not null;
+    public Rigidbody2D? Caught => caught;
+    public DistanceJoint2D? Joint => joint;
+
+    static float Now => (float)Time.GameTime;
+
+    protected override void Awake()
+    {
+        if (rope is null) return;
+        rope.PositionCount = 2;
+        rope.Enabled = false;
+    }
+
+    protected override void OnDisable()
+    {
+        SandboxLoop.Stop(ref winchSource);
+        Release(false);
+    }
+
+    protected override void OnDestroy() => winchSource?.Cancel();
+
+    public void OnTriggerEnter2D(Collider2D other) => TryCatch(other);
+
+    public void OnTriggerStay2D(Collider2D other) => TryCatch(other);
+
+    void TryCatch(Collider2D other)
+    {
+        if (IsBusy || Now < readyAt || anchor is null) return;
+        var character = SandboxImpact.Owner(other);
+        if (character is null || character.LowerTorso.Rb is not { } torso || SandboxRules.Blocks(character)) return;
+        if (character.IsPlayer && !catchPlayer) return;
+        if (ReferenceEquals(character, lastVictim) && Now - lastVictimAt < sameVictimCooldown) return;
+        if (torso.IsDestroyed || torso.BodyType != RigidbodyType2D.Dynamic) return;
+        caught = torso;
+        lastVictim = character;
+        lastVictimAt = Now;
+        Winch(SandboxLoop.Restart(ref winchSource)).Forget();
+    }
+
+    async Task Winch(CancellationToken token)
+    {
+        try
+        {
+            if (caught is { IsDestroyed: false } body && anchor is not null)
+            {
+                // Made outside the physics step: the catch comes from a trigger callback inside it.
+                await Async.NextFrame(token);
+                if (caught is null || caught.IsDestroyed) return;
+                joint = body.SceneObject.AddComponent<DistanceJoint2D>();
+                joint.AutoConfigureDistance = false;
+                joint.AutoConfigureConnectedAnchor = false;
+                joint.ConnectedBody = null;
+                joint.ConnectedAnchor = anchor.Position;
+                joint.MaxDistanceOnly = false;
+                joint.EnableCollision = true;
+                joint.Distance = MathF.Max(hookDistance, Vector2.Distance(anchor.Position, body.Position));
+                SandboxImpact.Punch(body.Position, catchClip, clipVolume, catchShake, shakeDuration);
+            }
+            float from = joint?.Distance ?? hookDistance;
+            float elapsed = 0f;
+            while (!token.IsCancellationRequested && elapsed < reelSeconds && joint is { IsDestroyed: false } && caught is { IsDestroyed: false })
+            {
+                elapsed += Time.DeltaTime;
+                joint.Distance = from + (hookDistance - from) * Math.Clamp(elapsed / reelSeconds, 0f, 1f);
+                await Async.NextFrame(token);
+            }
+            await Async.Delay(holdSeconds, token);
+            Release(true);
+            readyAt = Now + cooldownSeconds;
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    void Release(bool withFeedback)
+    {
+        if (joint is { IsDestroyed: false }) Destroy(joint);
+        joint = null;
+        if (caught is { IsDestroyed: false } body)
+        {
+            if (withFeedback)
+            {
+                Fling(body);
+                SandboxImpact.Punch(body.Position, releaseClip, clipVolume, releaseShake, shakeDuration);
+                SandboxImpact.Scar(new Vector2(body.Position.X, Transform.Position.Y), true);
+                lastVictimAt = Now;
+            }
+        }
+        caught = null;
+        if (rope is not null) rope.Enabled = false;
+    }
+
+    void Fling(Rigidbody2D body)
+    {
+        var velocity = new Vector2(-releaseKick, releaseLift);
+        if (body.GetComponentInParent<Character>() is { } character) SandboxLaunch.Throw(character, velocity, DestroyToken);
+        else body.AddForce(body.Mass * velocity, ForceMode2D.Impulse);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (rope is null) return;
+        bool show = caught is { IsDestroyed: false } && anchor is not null;
+        if (rope.Enabled != show) rope.Enabled = show;
+        if (!show) return;
+        rope.SetPosition(0, anchor!.Position);
+        rope.SetPosition(1, caught!.Position);
+    }
+}

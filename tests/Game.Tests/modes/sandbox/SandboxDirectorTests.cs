@@ -1,0 +1,227 @@
+using System.Numerics;
+using Halvorn.Modes;
+using Halvorn.Sandbox;
+using Kelvish2D;
+using Platform;
+using Platform.Physics;
+using Xunit;
+
+namespace Game.Tests.Modes.Sandbox;
+
+public sealed class SandboxDirectorTests
+{
+    [Fact]
+    public void The_cap_stops_hordes_pads_and_the_timer_but_not_a_single_spawn_and_the_downed_do_not_count()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector();
+        arena.Host.StepFrame();
+        d.hordeCount = 5;
+        d.SpawnHorde();
+        Assert.Equal(5, d.AliveCount);
+        d.SpawnHorde();
+        Assert.Null(d.SpawnAt(new Vector2(4f, 1f)));
+        d.spawnInterval = 0.5f;
+        d.SetAutoSpawn(true);
+        arena.Seconds(1.2);
+        Assert.Equal(5, d.Spawned.Count);
+        d.SetAutoSpawn(false);
+        d.SpawnOne();
+        Assert.Equal(6, d.AliveCount);
+        Assert.False(d.CanSpawn);
+
+        foreach (var c in d.Spawned) c.Die(true);
+        arena.Host.StepFrame();
+        Assert.Equal(0, d.AliveCount);
+        d.SpawnHorde();
+        Assert.Equal(5, d.AliveCount);
+        Assert.Equal(11, d.Spawned.Count);
+    }
+
+    [Fact]
+    public void The_roster_leaves_out_flyers_and_entries_without_a_body_and_a_chosen_index_spawns_only_that_enemy()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector([
+            SandboxArena.Definition("zombie"), SandboxArena.Definition("bat", flying: true),
+            SandboxArena.Definition("ghost", template: ""), SandboxArena.Definition("punk", EnemyAttackMode.Melee, "weapons/melee/bat"),
+        ]);
+        Assert.Equal(["zombie", "punk"], d.Roster.Select(e => e.Id));
+        d.Select(1);
+        d.hordeCount = 3;
+        d.SpawnHorde();
+        Assert.All(d.Spawned, c => Assert.Equal("punk", d.DefinitionOf(c)!.Id));
+        Assert.Null(d.DefinitionOf(arena.Player));
+        d.Select(7);
+        d.SpawnOne();
+        Assert.Equal(4, d.Spawned.Count);
+    }
+
+    [Fact]
+    public void Enemies_of_one_id_share_one_behaviour_tuned_by_their_attack_mode_and_armed_ones_hold_their_weapon()
+    {
+        using var arena = new SandboxArena();
+        var gunner = SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta");
+        gunner.keepDistance = 7f;
+        gunner.fireInterval = 1.2f;
+        var d = arena.MakeDirector([gunner, SandboxArena.Definition("villager", EnemyAttackMode.Melee, "weapons/melee/pitchfork")]);
+        d.Select(0);
+        d.SpawnOne();
+        d.SpawnOne();
+        d.Select(1);
+        d.SpawnOne();
+        arena.Host.StepFrame();
+        var a = d.Spawned[0].AIBrain!.Behavior!;
+        Assert.Same(a, d.Spawned[1].AIBrain!.Behavior);
+        Assert.True(a.AttackTarget);
+        Assert.Equal(7f, a.KeepDistance);
+        Assert.Equal(24f, a.MaxShootDistance);
+        Assert.Equal(1.2f, a.BurstPause);
+        Assert.IsAssignableFrom<Gun>(d.Spawned[0].WeaponManager.Weapon);
+        var melee = d.Spawned[2].AIBrain!.Behavior!;
+        Assert.Equal(1.1f, melee.MeleeRange);
+        Assert.Equal(1f, melee.HitChance);
+        var blade = Assert.IsAssignableFrom<MeleeWeapon>(d.Spawned[2].WeaponManager.Weapon);
+        Assert.Equal(LayerMask.NameToLayer("EnemyWeapon"), blade.StrikeLayer);
+        Assert.Equal(80f, d.Spawned[2].Health.MaxHealth);
+    }
+
+    [Fact]
+    public void Slow_motion_scales_time_to_a_quarter_with_a_five_millisecond_step_and_leaves_real_time_loops_alone()
+    {
+        using var arena = new SandboxArena();
+        float step = Time.FixedDeltaTime;
+        var d = arena.MakeDirector(tune: x => x.spawnInterval = 1f);
+        d.SetSlowMotion(true);
+        Assert.Equal(0.25f, Time.TimeScale);
+        Assert.Equal(0.25f * step, Time.FixedDeltaTime, 6);
+        Assert.Equal(0.005f, 0.25f * 0.02f, 6);
+        d.SetAutoSpawn(true);
+        arena.Seconds(1.1);
+        Assert.Single(d.Spawned);
+        d.SetSlowMotion(false);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(step, Time.FixedDeltaTime, 6);
+    }
+
+    [Fact]
+    public void Low_gravity_never_compounds_and_off_restores_the_gravity_found()
+    {
+        using var arena = new SandboxArena();
+        var g = Physics2D.Gravity;
+        var d = arena.MakeDirector();
+        d.SetLowGravity(true);
+        d.SetLowGravity(true);
+        Assert.Equal(g * 0.25f, Physics2D.Gravity);
+        d.SetLowGravity(false);
+        Assert.Equal(g, Physics2D.Gravity);
+        d.SetLowGravity(true);
+        EngineObject.Destroy(d.SceneObject);
+        arena.Host.StepFrame();
+        Assert.Equal(g, Physics2D.Gravity);
+    }
+
+    [Fact]
+    public void Leaving_restores_every_kit_switch_the_time_scale_and_the_step_it_found()
+    {
+        using var arena = new SandboxArena();
+        Settings.StickAimOnly = false;
+        Settings.EnemyMeleeCollides = true;
+        Settings.PlayerDamageMultiplier = 1.5f;
+        Settings.ReloadSpeedMultiplier = 2f;
+        Settings.CycleSpeedMultiplier = 3f;
+        Settings.ForceAutoCycle = true;
+        Settings.KeepPlayerWeapon = true;
+        Settings.PlayerPointBlank = true;
+        PlayerInfo.AimMode = AimMode.WorldPoint;
+        PlayerInfo.RawStickInput = new Vector2(0f, -1f);
+        Time.FixedDeltaTime = 0.016f;
+        Time.TimeScale = 0.9f;
+        var d = arena.MakeDirector();
+        Assert.True(Settings.StickAimOnly);
+        Assert.Equal(AimMode.Direction, PlayerInfo.AimMode);
+        Assert.Equal(1f, Settings.PlayerDamageMultiplier);
+        d.SetSlowMotion(true);
+        d.SetGodMode(true);
+        Assert.True(Settings.PlayerInvulnerable);
+        Assert.Equal(0.004f, Time.FixedDeltaTime, 6);
+        EngineObject.Destroy(d.SceneObject);
+        arena.Host.StepFrame();
+        Assert.Null(SandboxDirector.Current);
+        Assert.False(Settings.StickAimOnly);
+        Assert.True(Settings.EnemyMeleeCollides);
+        Assert.Equal(1.5f, Settings.PlayerDamageMultiplier);
+        Assert.Equal(2f, Settings.ReloadSpeedMultiplier);
+        Assert.Equal(3f, Settings.CycleSpeedMultiplier);
+        Assert.True(Settings.ForceAutoCycle && Settings.KeepPlayerWeapon && Settings.PlayerPointBlank);
+        Assert.False(Settings.PlayerInvulnerable);
+        Assert.False(SandboxRules.GodMode);
+        Assert.Equal(AimMode.WorldPoint, PlayerInfo.AimMode);
+        Assert.Equal(new Vector2(0f, -1f), PlayerInfo.RawStickInput);
+        Assert.Equal(0.016f, Time.FixedDeltaTime, 6);
+        Assert.Equal(0.9f, Time.TimeScale);
+        Settings.ResetStatics();
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void Corpses_go_after_their_lifetime_with_their_weapon_and_records_but_a_weapon_the_player_took_stays()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector([SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta")]);
+        d.SpawnOne();
+        d.SpawnOne();
+        arena.Host.StepFrame();
+        var kept = d.Spawned[0];
+        var gone = d.Spawned[1];
+        var keptGun = kept.WeaponManager.Weapon!;
+        var goneGun = gone.WeaponManager.Weapon!;
+        kept.WeaponManager.DropWeapon();
+        arena.Player!.WeaponManager.EquipWeapon(keptGun);
+        kept.Die(true);
+        gone.Die(true);
+        arena.Seconds(9.5);
+        Assert.Equal(2, d.Spawned.Count);
+        arena.Seconds(1.6);
+        Assert.Empty(d.Spawned);
+        Assert.True(kept.IsDestroyed && gone.IsDestroyed);
+        Assert.True(goneGun.IsDestroyed);
+        Assert.False(keptGun.IsDestroyed);
+        Assert.Null(d.DefinitionOf(kept));
+        Assert.Equal(0, d.TrackedRecords);
+    }
+
+    [Fact]
+    public void An_enemy_destroyed_by_something_else_leaves_no_record_behind()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector([SandboxArena.Definition("punk", EnemyAttackMode.Melee, "weapons/melee/bat")]);
+        for (int i = 0; i < 4; i++) d.SpawnOne();
+        arena.Host.StepFrame();
+        var blades = d.Spawned.Select(c => c.WeaponManager.Weapon!).ToArray();
+        foreach (var c in d.Spawned.ToArray()) EngineObject.Destroy(c.SceneObject);
+        arena.Host.StepFrame();
+        Assert.Equal(0, d.AliveCount);
+        Assert.Equal(0, d.TrackedRecords);
+        Assert.All(blades, b => Assert.True(b.IsDestroyed));
+    }
+
+    [Fact]
+    public void An_enemy_that_gets_up_from_a_knock_out_starts_a_fresh_corpse_count_when_it_next_goes_down()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector();
+        d.SpawnOne();
+        arena.Host.StepFrame();
+        var c = d.Spawned[0];
+        c.IsConscious = false;
+        arena.Seconds(6);
+        c.IsConscious = true;
+        arena.Seconds(6);
+        c.IsConscious = false;
+        arena.Seconds(1);
+        Assert.False(c.IsDestroyed);
+        arena.Seconds(10);
+        Assert.True(c.IsDestroyed);
+    }
+}
