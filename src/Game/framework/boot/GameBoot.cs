@@ -16,6 +16,7 @@ public static class GameBoot
         ResetStatics();
         Project.Tools.SOLoaderRunner.Create();
         Project.UI.SaveProblemNotice.ShowIfUnreadable(engine);
+        Project.UI.SaveProblemNotice.WatchSaves();
         AnalyticsWiring.Connect();
         ProjectContextInstaller.StartServices(engine.Services);
         Halvorn.Weapons.GameGuns.Register();

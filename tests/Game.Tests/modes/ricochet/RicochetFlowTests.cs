@@ -137,6 +137,48 @@ public sealed class RicochetFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_clear_that_cannot_be_saved_shows_the_save_notice_once_and_is_saved_at_the_next_commit()
+    {
+        var play = Play();
+        // A folder where the store's temp file goes: every commit fails, as on a full disk.
+        string blocker = game.Host.Data.PathOf(Platform.KeyValueStore.DefaultFileName + ".tmp");
+        Directory.CreateDirectory(blocker);
+        End(play, won: true, fired: play.Level!.Par);
+        game.Host.StepFrames(2);
+
+        var notice = Project.UI.SaveProblemNotice.NotSavedNotice;
+        Assert.NotNull(notice);
+        Assert.True(notice.IsShowing);
+        Assert.Equal(Project.UI.SaveProblemNotice.NotSavedEnglish, notice.label!.Text);
+        Assert.NotEmpty(game.Host.TakeLogged(LogLevel.Error, "cannot write"));
+        Assert.DoesNotContain("\"ricochetLevelInLocation\":1", OnDisk<ModesProgress>());
+
+        // Still failing: no second notice.
+        game.Host.StepSeconds(Project.UI.SaveProblemNotice.HoldSeconds + 2);
+        Assert.False(notice.IsShowing);
+        play.HandlePrimary();
+        play.PickCard(0);
+        game.Host.StepFrames(2);
+        Assert.False(notice.IsShowing);
+        game.Host.TakeLogged(LogLevel.Error, "cannot write");
+
+        // Room again: the next commit point writes the clear and its reward together.
+        Directory.Delete(blocker);
+        game.Host.StepFrames(5);
+        End(play, won: false);
+        Assert.Contains("\"ricochetLevelInLocation\":1", OnDisk<ModesProgress>());
+        Assert.Contains("\"ricochetLives\":2", OnDisk<ModesProgress>());
+        Assert.Contains("\"Coins\":" + ShootDieRepeatProgress.Value.Coins, OnDisk<ShootDieRepeatProgress>());
+    }
+
+    /// <summary>The record as the file on disk holds it.</summary>
+    string OnDisk<T>()
+    {
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.Host.Data.PathOf(Platform.KeyValueStore.DefaultFileName)));
+        return prefs.RootElement.TryGetProperty(Project.Tools.SOProps.PrefsKey(typeof(T).FullName!), out var v) ? v.GetString()! : "";
+    }
+
+    [Fact]
     public void A_pick_waits_out_a_paid_reroll_and_a_busy_ad_service_leaves_take_all_pressable()
     {
         var play = Play();

@@ -1,13 +1,16 @@
 using Halvorn.Analytics;
+using Project.Tools;
 
 namespace Halvorn.Modes;
 
 /// <summary>What a level's ending pays, costs and shows.</summary>
 public sealed partial class RicochetPlayState
 {
+    /// <summary>What the level's end pays and records (wallet, stars, bounty, the run's next level or its end) is one commit.</summary>
     public void HandleLevelEnded(RicochetOutcome outcome)
     {
         if (level is null) return;
+        using var together = SOLoaderRegistry.Together();
         controller.SetInputEnabled(false);
         var location = config.GetLocation(level.Location);
         string locationName = location?.Name ?? "ricochet";
