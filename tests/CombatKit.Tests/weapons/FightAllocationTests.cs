@@ -167,9 +167,8 @@ public sealed class FightAllocationTests
             host.StepSeconds(0.5);
 
             EmptyAndReload(host, g);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            int reserve = EmptyAndReload(host, g);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            int reserve = 0;
+            long bytes = AllocationProbe.SteadyBytes(() => reserve = EmptyAndReload(host, g), warmRuns: 0, runs: 3);
 
             Assert.Equal(g.Stats.MaxLoadedAmmo, g.CurrentLoadedAmmo);
             Assert.Equal(reserve - g.Stats.MaxLoadedAmmo, g.CurrentReserveAmmo);
