@@ -14,6 +14,7 @@ public static class CommandLine
           --frames N         run N frames, then quit
           --screenshot PATH  write the last frame to PATH as a PNG, whatever its extension
           --data-dir PATH    where saves and logs go (default: the user's local app-data folder)
+          --frame-stats PATH write each frame's update, physics, submit and present milliseconds to PATH
           --seed N           seed the global random generator
           --scene NAME       open a developer scene instead of the game (see --list-scenes)
           --input-script PATH  replay the input events of PATH instead of the devices (checked whole first;
@@ -68,6 +69,10 @@ public static class CommandLine
                 case "--level":
                     if (!TryInt(args, ref i, 1, 999, out int level)) return Fail(a);
                     SceneOptions.Level = level;
+                    break;
+                case "--frame-stats":
+                    if (!TryText(args, ref i, out string? stats)) return Fail(a);
+                    o.FrameStatsPath = stats;
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string? dir)) return Fail(a);

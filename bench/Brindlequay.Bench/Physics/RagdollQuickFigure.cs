@@ -100,7 +100,7 @@ public sealed class RagdollQuickFigure : IQuickFigure
     {
         var fromCreation = new Phase();
         var settled = new Phase();
-        int awake = 0;
+        int awake = 0, oursAwake = 0;
         for (int round = 0; round < rounds; round++)
         {
             var (host, ours) = RagdollScene.BuildOurs(layout, figures);
@@ -110,13 +110,20 @@ public sealed class RagdollQuickFigure : IQuickFigure
                 GC.Collect();
                 fromCreation.Run(ours, raw, FromCreationSteps, round);
                 settled.Run(ours, raw, SettledSteps, round);
-                awake = 0;
-                foreach (var b in raw.BodyList)
-                    if (b.Awake && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) awake++;
+                awake = AwakeDynamic(raw);
+                oursAwake = AwakeDynamic(ours.Aether);
             }
         }
         if (!print) return;
         Console.WriteLine($"{layout,-4} {figures,3} figures ({figures * RagdollScene.BodiesPerFigure} bodies) from creation: {fromCreation.Describe()}");
-        Console.WriteLine($"{"",-4} {"",3}          settled ({awake} engine bodies awake): {settled.Describe()}");
+        Console.WriteLine($"{"",-4} {"",3}          settled ({oursAwake} of ours and {awake} of the engine's {figures * RagdollScene.BodiesPerFigure} bodies awake): {settled.Describe()}");
+    }
+
+    static int AwakeDynamic(AetherWorld world)
+    {
+        int n = 0;
+        foreach (var b in world.BodyList)
+            if (b.Awake && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) n++;
+        return n;
     }
 }

@@ -2,14 +2,29 @@ using System.Diagnostics;
 
 namespace Brindlequay.Bench.Rendering;
 
-/// <summary>CPU milliseconds and bytes allocated per frame for 5,000 sprites and 2,000 particles falling onto the world.</summary>
+/// <summary>
+/// CPU milliseconds, draws and bytes allocated per frame for 5,000 sprites and 2,000 particles falling onto the
+/// world: the sprites' four images on one atlas page (as the game's art is packed), then each on its own page.
+/// </summary>
 public sealed class SpriteSubmitFigure : IQuickFigure
 {
     public string Name => "Rendering: 5,000 sprites + 2,000 falling, colliding particles per frame";
 
     public void Run()
     {
-        using var scene = new SpriteSubmitScene();
+        var atlas = Measure(1);
+        Console.WriteLine($"  whole frame: {atlas.FrameMs:0.000} ms (goal < 4 ms)");
+        Console.WriteLine($"  submission:  {atlas.SubmitMs:0.000} ms (goal < 2 ms)");
+        Console.WriteLine($"  allocated:   {atlas.Bytes:0.0} B/frame (goal 0)");
+        Console.WriteLine($"  draws/frame: {atlas.Draws} (goal < 50), triangles/frame: {atlas.Triangles}");
+        // Sprites of four pages interleave in the sort; equal sort keys still group by page.
+        var pages = Measure(4);
+        Console.WriteLine($"  four pages:  {pages.Draws} draws/frame, submission {pages.SubmitMs:0.000} ms ({pages.SubmitMs / atlas.SubmitMs:0.00}x one page's)");
+    }
+
+    static (double FrameMs, double SubmitMs, double Bytes, int Draws, long Triangles) Measure(int pages)
+    {
+        using var scene = new SpriteSubmitScene(pages);
         for (int i = 0; i < 200; i++) scene.Frame();
         const int Frames = 500;
         double renderMs = 0;
@@ -24,9 +39,6 @@ public sealed class SpriteSubmitFigure : IQuickFigure
         var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var backend = (Platform.Rendering.NullRenderBackend)scene.Module.Backend;
-        Console.WriteLine($"  whole frame: {elapsed.TotalMilliseconds / Frames:0.000} ms (goal < 4 ms)");
-        Console.WriteLine($"  draw step:   {renderMs / Frames:0.000} ms");
-        Console.WriteLine($"  allocated:   {(double)bytes / Frames:0.0} B/frame (goal 0)");
-        Console.WriteLine($"  draws/frame: {backend.Draws.Count}, triangles/frame: {backend.Triangles / Math.Max(1, backend.Frames)}");
+        return (elapsed.TotalMilliseconds / Frames, renderMs / Frames, (double)bytes / Frames, backend.Draws.Count, backend.Triangles / Math.Max(1, backend.Frames));
     }
 }

@@ -7,8 +7,8 @@ using Platform.Rendering;
 namespace Brindlequay.Bench.Rendering;
 
 /// <summary>
-/// 5,000 moving sprites over a few textures and about 2,000 live particles falling under gravity and hitting
-/// the physics world, under one camera, headless.
+/// 5,000 moving sprites, four images on one atlas page or each on its own page, and about 2,000 live particles
+/// falling under gravity and hitting the physics world, under one camera, headless.
 /// </summary>
 internal sealed class SpriteSubmitScene : IDisposable
 {
@@ -19,7 +19,8 @@ internal sealed class SpriteSubmitScene : IDisposable
     readonly List<Transform> movers = [];
     int frame;
 
-    public SpriteSubmitScene()
+    /// <param name="pages">Atlas pages the four sprite images are spread over (1, as the sprite library packs them, up to 4).</param>
+    public SpriteSubmitScene(int pages = 1)
     {
         Host = new HeadlessHost();
         Host.Start();
@@ -29,7 +30,7 @@ internal sealed class SpriteSubmitScene : IDisposable
         new SceneObject("Light").AddComponent<Light2D>();
         var sprites = new Sprite[4];
         for (int i = 0; i < sprites.Length; i++)
-            sprites[i] = new Sprite("S" + i, new TextureHandle(100 + i, 512, 512), new Rect(i * 64, 0, 64, 64), new Vector2(0.5f, 0.5f), 64f);
+            sprites[i] = new Sprite("S" + i, new TextureHandle(100 + i % pages, 512, 512), new Rect(i * 64, 0, 64, 64), new Vector2(0.5f, 0.5f), 64f);
         string[] layers = ["Background", "Default", "Character", "Outer Limb"];
         var rng = new Random(5);
         for (int i = 0; i < SpriteCount; i++)

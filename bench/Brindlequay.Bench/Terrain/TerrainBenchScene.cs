@@ -92,6 +92,9 @@ public sealed class TerrainBenchScene : IDisposable
     /// <summary>The physics layer's part: the new shapes become engine fixtures.</summary>
     public void FlushColliders() => World.Flush();
 
+    /// <summary>One frame of the host, with its physics step.</summary>
+    public void Step() => Host.StepFrame();
+
     /// <summary>Back to the starting ground, so a run of carves never ends on an empty terrain.</summary>
     public void Restore() => FullRebuild();
 

@@ -39,19 +39,23 @@ public static class AtlasPacker
     }
 
     /// <summary>Copies an RGBA image into a page at (x, y) and fills its gutter with the edge pixels.</summary>
-    public static void Blit(byte[] page, int pageSize, byte[] image, int width, int height, int x, int y)
+    public static void Blit(byte[] page, int pageSize, byte[] image, int width, int height, int x, int y) =>
+        Blit(page, pageSize, pageSize, image, width, height, x, y);
+
+    /// <summary>As <see cref="Blit(byte[], int, byte[], int, int, int, int)"/> into a page of any shape.</summary>
+    public static void Blit(Span<byte> page, int pageWidth, int pageHeight, ReadOnlySpan<byte> image, int width, int height, int x, int y)
     {
         for (int row = -Gutter; row < height + Gutter; row++)
         {
             int sy = Math.Clamp(row, 0, height - 1);
             int py = y + row;
-            if (py < 0 || py >= pageSize) continue;
+            if (py < 0 || py >= pageHeight) continue;
             for (int col = -Gutter; col < width + Gutter; col++)
             {
                 int sx = Math.Clamp(col, 0, width - 1);
                 int px = x + col;
-                if (px < 0 || px >= pageSize) continue;
-                Buffer.BlockCopy(image, (sy * width + sx) * 4, page, (py * pageSize + px) * 4, 4);
+                if (px < 0 || px >= pageWidth) continue;
+                image.Slice((sy * width + sx) * 4, 4).CopyTo(page.Slice((py * pageWidth + px) * 4, 4));
             }
         }
     }

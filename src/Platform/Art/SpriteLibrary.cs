@@ -8,11 +8,20 @@ namespace Platform.Art;
 /// borders follow the recipe of that name, borders scaled to the PNG's size); otherwise the recipe registered
 /// under that name in <see cref="Recipes"/> is drawn, packed into atlas pages with all the others registered
 /// so far on first ask, and uploaded; recipes registered later go to pages of their own when first asked for.
-/// Code can add sprites it makes at run time. Unknown names give null and one warning. Main thread only.
+/// A library that draws pixels starts painting the recipes registered before it was made at once, on worker
+/// threads, so the first ask (usually in a scene's build) only waits for what is left and uploads.
+/// Code can add sprites it makes at run time: small ones share run-time atlas pages (so the sprites of a skin or
+/// a gun draw in one batch), larger ones get a texture each. Unknown names give null and one warning. Main thread only.
 /// </summary>
 public sealed class SpriteLibrary
 {
     public const int PageSize = 2048;
+
+    /// <summary>A sprite made at run time with a side longer than this gets a texture of its own instead of a place on a page.</summary>
+    public const int MaxPackedSide = 512;
+
+    /// <summary>Run-time pages made at most; sprites made after they are full get textures of their own.</summary>
+    public const int MaxRuntimePages = 8;
 
     /// <summary>Every sprite recipe of the process: the platform's <see cref="BasicSprites"/>, and each assembly's own, registered at its start-up.</summary>
     public static readonly RecipeRegistry<SpriteRecipe> Recipes = new("sprite");
@@ -30,6 +39,13 @@ public sealed class SpriteLibrary
     readonly HashSet<string> warned = [];
     readonly List<string> misses = [];
     int seenVersion = -1;
+    TextureHandle runtimePage;
+    int runtimePages, shelfX, shelfY, shelfHeight;
+    byte[] padded = [];
+    Task<PaintedPages>? painting;
+
+    /// <summary>Recipes packed and painted off the main thread, waiting to be uploaded.</summary>
+    sealed record PaintedPages(SpriteRecipe[] Recipes, AtlasPacker.Placement[] Places, byte[][] Pages);
 
     /// <param name="drawPixels">False on headless hosts: sizes and regions are exact, but no pixel is drawn.</param>
     public SpriteLibrary(IGraphics graphics, string contentRoot, bool drawPixels)
@@ -37,6 +53,7 @@ public sealed class SpriteLibrary
         this.graphics = graphics;
         this.drawPixels = drawPixels;
         artFolder = Path.Combine(contentRoot, "art");
+        if (drawPixels) PrepareInBackground();
     }
 
     public static SpriteLibrary? Of(Engine? engine) => engine?.GetModule<SpriteLibrary>();
@@ -78,13 +95,69 @@ public sealed class SpriteLibrary
     /// <summary>Draws and uploads every registered sprite now (start-up), rather than on the first ask.</summary>
     public void Prepare() => PackPending();
 
+    /// <summary>Starts painting the registered recipes not drawn yet on worker threads; the next ask uploads them.</summary>
+    public void PrepareInBackground()
+    {
+        if (painting is not null) return;
+        var recipes = Pending();
+        if (recipes.Length == 0) return;
+        bool pixels = drawPixels;
+        painting = Task.Run(() => Paint(recipes, pixels));
+    }
+
     /// <summary>Makes a sprite from RGBA pixels (rows top first) and registers it under its name.</summary>
     public Sprite Create(string name, int width, int height, ReadOnlySpan<byte> rgba, float pixelsPerUnit = 100f, Vector2? pivot = null, Vector4 border = default)
     {
-        var texture = graphics.CreateTexture(width, height, rgba);
-        var sprite = new Sprite(name, texture, new Rect(0, 0, width, height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, border);
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"Sprite '{name}' of {width}x{height} needs {width * height * 4} bytes, got {rgba.Length}.");
+        Sprite sprite;
+        if (TryPlace(width, height, out var page, out int x, out int y))
+        {
+            int pw = width + 2 * AtlasPacker.Gutter, ph = height + 2 * AtlasPacker.Gutter;
+            if (drawPixels)
+            {
+                if (padded.Length < pw * ph * 4) padded = new byte[pw * ph * 4];
+                AtlasPacker.Blit(padded, pw, ph, rgba, width, height, AtlasPacker.Gutter, AtlasPacker.Gutter);
+                graphics.UpdateTexture(page, x - AtlasPacker.Gutter, y - AtlasPacker.Gutter, pw, ph, padded.AsSpan(0, pw * ph * 4));
+            }
+            sprite = new Sprite(name, page, new Rect(x, y, width, height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, border);
+        }
+        else
+        {
+            var texture = graphics.CreateTexture(width, height, rgba);
+            sprite = new Sprite(name, texture, new Rect(0, 0, width, height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, border);
+        }
         byName[name] = sprite;
         return sprite;
+    }
+
+    /// <summary>The next place on the current run-time page's shelves, opening a new page when it is full.</summary>
+    bool TryPlace(int width, int height, out TextureHandle page, out int x, out int y)
+    {
+        page = default;
+        x = y = 0;
+        if (width > MaxPackedSide || height > MaxPackedSide) return false;
+        int w = width + 2 * AtlasPacker.Gutter, h = height + 2 * AtlasPacker.Gutter;
+        if (runtimePage.IsValid && shelfX + w > PageSize)
+        {
+            shelfX = 0;
+            shelfY += shelfHeight;
+            shelfHeight = 0;
+        }
+        if (!runtimePage.IsValid || shelfY + h > PageSize)
+        {
+            if (runtimePages == MaxRuntimePages) return false;
+            runtimePage = graphics.CreateTexture(PageSize, PageSize, drawPixels ? new byte[PageSize * PageSize * 4] : new byte[0]);
+            runtimePages++;
+            PageCount++;
+            shelfX = shelfY = shelfHeight = 0;
+        }
+        page = runtimePage;
+        x = shelfX + AtlasPacker.Gutter;
+        y = shelfY + AtlasPacker.Gutter;
+        shelfX += w;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return true;
     }
 
     public void Register(Sprite sprite) => byName[sprite.Name] = sprite;
@@ -122,34 +195,55 @@ public sealed class SpriteLibrary
         misses.Clear();
     }
 
-    /// <summary>Draws every registered recipe not drawn yet onto new atlas pages.</summary>
+    /// <summary>Draws every registered recipe not drawn yet onto new atlas pages: those painted in the background, then the rest.</summary>
     void PackPending()
     {
-        var recipes = Recipes.Snapshot().Where(r => !generated.ContainsKey(r.Name)).ToArray();
-        if (recipes.Length == 0) return;
-        var (places, pages) = AtlasPacker.Pack(recipes.Select(r => (r.Width, r.Height)).ToArray(), PageSize);
-        PageCount += pages;
-        var textures = new TextureHandle[pages];
-        for (int p = 0; p < pages; p++)
+        if (painting is { } task)
         {
-            byte[] page = [];
-            if (drawPixels)
+            painting = null;
+            // A recipe that threw surfaces here, on the main thread, as it would have painted here.
+            Upload(task.GetAwaiter().GetResult());
+        }
+        var recipes = Pending();
+        if (recipes.Length > 0) Upload(Paint(recipes, drawPixels));
+    }
+
+    SpriteRecipe[] Pending() => Recipes.Snapshot().Where(r => !generated.ContainsKey(r.Name)).ToArray();
+
+    /// <summary>Packs and paints the recipes into page pixels; each recipe paints its own place, so they paint in parallel.</summary>
+    static PaintedPages Paint(SpriteRecipe[] recipes, bool drawPixels)
+    {
+        var (places, pages) = AtlasPacker.Pack(recipes.Select(r => (r.Width, r.Height)).ToArray(), PageSize);
+        var pixels = new byte[pages][];
+        for (int p = 0; p < pages; p++) pixels[p] = drawPixels ? new byte[PageSize * PageSize * 4] : [];
+        if (drawPixels)
+        {
+            try
             {
-                page = new byte[PageSize * PageSize * 4];
-                for (int i = 0; i < recipes.Length; i++)
+                Parallel.For(0, recipes.Length, i =>
                 {
-                    if (places[i].Page != p) continue;
                     var canvas = new PixelCanvas(recipes[i].Width, recipes[i].Height);
                     recipes[i].Draw(canvas);
-                    AtlasPacker.Blit(page, PageSize, canvas.ToBytes(), canvas.Width, canvas.Height, places[i].X, places[i].Y);
-                }
+                    AtlasPacker.Blit(pixels[places[i].Page], PageSize, canvas.ToBytes(), canvas.Width, canvas.Height, places[i].X, places[i].Y);
+                });
             }
-            textures[p] = graphics.CreateTexture(PageSize, PageSize, page);
+            catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+            }
         }
-        for (int i = 0; i < recipes.Length; i++)
+        return new PaintedPages(recipes, places, pixels);
+    }
+
+    void Upload(PaintedPages painted)
+    {
+        var textures = new TextureHandle[painted.Pages.Length];
+        for (int p = 0; p < textures.Length; p++) textures[p] = graphics.CreateTexture(PageSize, PageSize, painted.Pages[p]);
+        PageCount += textures.Length;
+        for (int i = 0; i < painted.Recipes.Length; i++)
         {
-            var r = recipes[i];
-            var at = places[i];
+            var r = painted.Recipes[i];
+            var at = painted.Places[i];
             generated[r.Name] = new Sprite(r.Name, textures[at.Page], new Rect(at.X, at.Y, r.Width, r.Height), r.Pivot ?? new Vector2(0.5f, 0.5f), r.PixelsPerUnit, r.Border);
         }
     }

@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     int appliedFps = int.MinValue;
     int appliedVSync = int.MinValue;
     bool windowOpen;
+    FrameStatsLog? frameStats;
 
     public DesktopHost(HostOptions options)
     {
@@ -64,6 +65,15 @@ public sealed class DesktopHost : IDisposable
             Log.Error(noDisplay);
             return 1;
         }
+        if (options.FrameStatsPath is { } statsPath)
+        {
+            try { frameStats = FrameStatsLog.Open(statsPath); }
+            catch (IOException e)
+            {
+                Log.Error($"frame stats failed: cannot write {statsPath}: {e.Message}");
+                return 1;
+            }
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (Engine.Clock.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
@@ -106,7 +116,9 @@ public sealed class DesktopHost : IDisposable
                 pendingScreenshot = null;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(Data.Root, "screenshots", $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            frameStats?.Write(Engine.Stats, System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds);
             if (last) break;
         }
         if (options.ScreenshotPath is not null && !screenshotTaken)
@@ -115,6 +127,8 @@ public sealed class DesktopHost : IDisposable
             exitCode = 1;
         }
         Shutdown();
+        frameStats?.Dispose();
+        frameStats = null;
         return exitCode;
     }
 
@@ -194,6 +208,7 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             Engine.Restore(previous);
+            frameStats?.Dispose();
             if (windowOpen)
             {
                 Raylib.CloseWindow();

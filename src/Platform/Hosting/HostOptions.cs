@@ -18,6 +18,9 @@ public sealed class HostOptions
     /// <summary>Write the last frame to this path as a PNG (whatever its extension) before quitting; a failure is exit code 1.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Write each frame's phase times here, one line per frame (see <see cref="FrameStatsLog"/>); null writes none.</summary>
+    public string? FrameStatsPath { get; set; }
+
     /// <summary>Saves and logs; default the user's local application-data folder.</summary>
     public string? DataDirectory { get; set; }
 

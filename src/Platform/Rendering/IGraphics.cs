@@ -27,6 +27,9 @@ public interface IGraphics
     /// <summary>Creates a texture from tightly packed RGBA8 pixels, rows top to bottom.</summary>
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true);
 
+    /// <summary>Replaces a rectangle of a texture's pixels with tightly packed RGBA8 ones, rows top to bottom.</summary>
+    void UpdateTexture(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba);
+
     /// <summary>Loads a PNG; an invalid handle (logged) when it cannot.</summary>
     TextureHandle LoadTexture(string path, bool smooth = true);
 

@@ -30,6 +30,8 @@ public sealed class NullGraphics(int width = 1280, int height = 720) : IGraphics
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) =>
         new(nextTexture++, width, height);
 
+    public void UpdateTexture(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba) { }
+
     public TextureHandle LoadTexture(string path, bool smooth = true) =>
         File.Exists(path) ? new TextureHandle(nextTexture++, 1, 1) : default;
 

@@ -43,6 +43,14 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
         return Keep(texture, smooth);
     }
 
+    public unsafe void UpdateTexture(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"A region of {width}x{height} needs {width * height * 4} bytes, got {rgba.Length}.");
+        if (!textures.TryGetValue(texture.Id, out var t)) return;
+        fixed (byte* p = rgba) Raylib.UpdateTextureRec(t, new Rectangle(x, y, width, height), p);
+    }
+
     public TextureHandle LoadTexture(string path, bool smooth = true)
     {
         if (!File.Exists(path))

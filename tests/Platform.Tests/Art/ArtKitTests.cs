@@ -116,4 +116,59 @@ public class ArtKitTests
             File.Copy(file, target);
         }
     }
+
+    [Fact]
+    public void Small_sprites_made_at_run_time_share_a_page_with_their_edges_repeated_and_large_ones_get_their_own()
+    {
+        var graphics = new Platform.Tests.UI.RecordingGraphics(1280, 720);
+        var library = new SpriteLibrary(graphics, Platform.Assets.FindContentRoot(), drawPixels: true);
+        byte[] red = Solid(3, 2, 255, 0, 0), blue = Solid(2, 2, 0, 0, 255);
+        var a = library.Create("Test/Run/A", 3, 2, red);
+        var b = library.Create("Test/Run/B", 2, 2, blue);
+        Assert.Equal(a.Texture.Id, b.Texture.Id);
+        Assert.Equal(SpriteLibrary.PageSize, a.Texture.Width);
+        Assert.False(a.Rect.Overlaps(b.Rect));
+        Assert.Same(b, library.Get("Test/Run/B"));
+        // A's upload holds its pixels inside a gutter that repeats its edge, so filtering never reaches B.
+        var upload = graphics.Updates[0];
+        int g = AtlasPacker.Gutter, w = 3 + 2 * g;
+        Assert.Equal(new Rect(a.Rect.X - g, a.Rect.Y - g, w, 2 + 2 * g), upload.Region);
+        Assert.All(Enumerable.Range(0, w * (2 + 2 * g)), i => Assert.Equal(255, upload.Rgba[i * 4]));
+        var big = library.Create("Test/Run/Big", SpriteLibrary.MaxPackedSide + 1, 4, Solid(SpriteLibrary.MaxPackedSide + 1, 4, 0, 255, 0));
+        Assert.NotEqual(a.Texture.Id, big.Texture.Id);
+        Assert.Equal(new Rect(0, 0, SpriteLibrary.MaxPackedSide + 1, 4), big.Rect);
+        Assert.Throws<ArgumentException>(() => library.Create("Test/Run/Short", 4, 4, red));
+
+        static byte[] Solid(int width, int height, byte r, byte g, byte b)
+        {
+            var p = new byte[width * height * 4];
+            for (int i = 0; i < width * height; i++) (p[i * 4], p[i * 4 + 1], p[i * 4 + 2], p[i * 4 + 3]) = (r, g, b, 255);
+            return p;
+        }
+    }
+
+    [Fact]
+    public void Recipes_painted_on_worker_threads_land_on_their_page_as_painted_alone()
+    {
+        var stripes = new SpriteRecipe("Test/Art/Stripes", 40, 24, c =>
+        {
+            for (int x = 0; x < 40; x += 4) c.Fill(ArtShape.RoundedRect(x, 0, 2, 24, 0), Palette.Ink);
+        });
+        SpriteLibrary.Recipes.Register([crateRecipe, skullRecipe, stripes]);
+        var graphics = new Platform.Tests.UI.RecordingGraphics(1280, 720);
+        // Painting starts as the library is made, before anything asks for a sprite.
+        var library = new SpriteLibrary(graphics, Platform.Assets.FindContentRoot(), drawPixels: true);
+        foreach (var recipe in new[] { crateRecipe, skullRecipe, stripes })
+        {
+            var sprite = library.Get(recipe.Name)!;
+            var page = graphics.CreatedPixels[graphics.Created.FindIndex(t => t.Id == sprite.Texture.Id)];
+            var alone = new PixelCanvas(recipe.Width, recipe.Height);
+            recipe.Draw(alone);
+            var expected = alone.ToBytes();
+            int x0 = (int)sprite.Rect.X, y0 = (int)sprite.Rect.Y;
+            for (int y = 0; y < recipe.Height; y++)
+                Assert.True(expected.AsSpan(y * recipe.Width * 4, recipe.Width * 4).SequenceEqual(page.AsSpan(((y0 + y) * SpriteLibrary.PageSize + x0) * 4, recipe.Width * 4)),
+                    $"{recipe.Name} row {y}");
+        }
+    }
 }

@@ -167,6 +167,24 @@ public class FilteredBroadPhaseTests
         s.BroadPhase.Validate();
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Removing_many_proxies_waiting_to_be_searched_leaves_the_others_pairing_as_before(int seed)
+    {
+        // Every proxy of the crowd waits to be searched; half of them go, in random order, before the search.
+        var s = Crowd(seed);
+        var rng = new Random(seed);
+        foreach (var f in s.Fixtures.OrderBy(_ => rng.Next()).Take(s.Fixtures.Count / 2).ToList())
+        {
+            f.Body.Remove(f);
+            s.Fixtures.Remove(f);
+        }
+        AssertSameOnce(s.Expected(moved: null), s.Search());
+        Assert.Empty(s.Search());
+        s.BroadPhase.Validate();
+    }
+
     [Fact]
     public void A_removed_proxy_is_never_reported_and_its_id_pairs_once_when_reused()
     {

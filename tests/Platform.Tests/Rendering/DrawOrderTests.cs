@@ -91,4 +91,76 @@ public class DrawOrderTests
         f.Host.StepFrame();
         Assert.Equal(1, f.Backend.DrawCalls);
     }
+
+    // Rows: renderers as name:page:order, with "tint" giving that one a property block of its own; the expected draw order and draws.
+    [Theory]
+    [InlineData("A:1:0, B:2:0, C:1:0, D:2:0, E:1:0", "A,C,E,B,D", 2, "equal keys group by page, each page in creation order")]
+    [InlineData("A:1:0, B:2:1, C:1:0, D:2:1", "A,C,B,D", 2, "pages meet across renderers of their own order")]
+    [InlineData("A:1:0, B:2:0, C:1:1, D:2:1", "A,B,C,D", 4, "a higher order still draws in front, whatever the page")]
+    [InlineData("A:1:0, B:1:0:tint, C:2:0, D:1:0", "A,D,B,C", 3, "a renderer with its own values batches with none")]
+    public void Renderers_of_equal_keys_sharing_a_page_and_material_draw_together(string rows, string expected, int draws, string because)
+    {
+        using var f = new RenderFixture();
+        foreach (var row in rows.Split(", "))
+        {
+            var p = row.Split(':');
+            var r = f.AddSprite(p[0]);
+            r.Sprite = new Sprite(p[0], new TextureHandle(int.Parse(p[1]), 100, 100), new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f));
+            r.SortingOrder = int.Parse(p[2]);
+            if (p.Length > 3)
+            {
+                var block = new MaterialPropertyBlock();
+                block.SetColor("_Tint", Color.Red);
+                r.SetPropertyBlock(block);
+            }
+        }
+        Assert.True(string.Join(",", f.DrawOrder()) == expected, because);
+        f.Host.StepFrame();
+        Assert.Equal(draws, f.Backend.Draws.Count);
+    }
+
+    [Fact]
+    public void A_sprite_on_another_material_breaks_the_batch_of_its_page()
+    {
+        using var f = new RenderFixture();
+        var own = new Material(f.Module.Materials.DefaultSprite);
+        f.AddSprite("A");
+        f.AddSprite("B").SharedMaterial = own;
+        f.AddSprite("C");
+        f.AddSprite("D").SharedMaterial = own;
+        Assert.Equal(["A", "C", "B", "D"], f.DrawOrder());
+        f.Host.StepFrame();
+        Assert.Equal(2, f.Backend.Draws.Count);
+    }
+
+    // The camera shows x in [-8, 8], y in [-5, 5]; the map's object is placed and turned as given.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-100f, 2.5f, 0f)]
+    [InlineData(3f, -1f, 30f)]
+    public void A_long_tile_map_draws_exactly_the_tiles_in_view(float x, float y, float degrees)
+    {
+        using var f = new RenderFixture();
+        f.Backend.RecordVertices = true;
+        var o = new SceneObject("Map");
+        o.Transform.SetPositionAndRotation(new Vector2(x, y), degrees);
+        var map = o.AddComponent<Tilemap>();
+        o.AddComponent<TilemapRenderer>();
+        var tile = new Tile(f.Square);
+        for (int cx = -300; cx < 300; cx++)
+            for (int cy = -12; cy < 12; cy += 3)
+                map.SetTile(cx, cy, tile);
+        f.Host.StepFrame();
+        var view = new Rect(-8f, -5f, 16f, 10f);
+        int expected = 0;
+        for (int cx = -300; cx < 300; cx++)
+            for (int cy = -12; cy < 12; cy += 3)
+            {
+                var world = o.Transform.LocalToWorld;
+                var bounds = SpriteGeometry.WorldBounds(world, new Vector2(cx, cy), new Vector2(cx + 1, cy + 1));
+                if (bounds.Overlaps(view)) expected++;
+            }
+        Assert.InRange(expected, 20, 400);
+        Assert.Equal(expected * 6, f.Backend.Vertices.Count);
+    }
 }

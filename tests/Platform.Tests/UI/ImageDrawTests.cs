@@ -143,6 +143,8 @@ public sealed class ImageDrawTests
 
         public void DestroyTexture(TextureHandle texture) { }
 
+        public void UpdateTexture(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba) { }
+
         public void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint) => tints.Add(tint);
 
         public FontHandle LoadFont(string path, int baseSize) => new(1, baseSize);

@@ -8,6 +8,9 @@ sealed class RecordingGraphics(int width, int height) : IGraphics
 {
     public readonly List<(Rect Source, Rect Dest, Vector2 Origin, float Rotation, Rect? Clip)> Textures = [];
     public readonly List<(int Codepoint, Vector2 Position, float Size)> Glyphs = [];
+    public readonly List<TextureHandle> Created = [];
+    public readonly List<byte[]> CreatedPixels = [];
+    public readonly List<(TextureHandle Texture, Rect Region, byte[] Rgba)> Updates = [];
     Rect? clip;
 
     public int Width => width;
@@ -24,11 +27,20 @@ sealed class RecordingGraphics(int width, int height) : IGraphics
 
     public void DrawText(string text, Vector2 position, float size, Color color) { }
 
-    public TextureHandle CreateTexture(int w, int h, ReadOnlySpan<byte> rgba, bool smooth = true) => new(1, w, h);
+    public TextureHandle CreateTexture(int w, int h, ReadOnlySpan<byte> rgba, bool smooth = true)
+    {
+        var t = new TextureHandle(1 + Created.Count, w, h);
+        Created.Add(t);
+        CreatedPixels.Add(rgba.ToArray());
+        return t;
+    }
 
     public TextureHandle LoadTexture(string path, bool smooth = true) => default;
 
     public void DestroyTexture(TextureHandle texture) { }
+
+    public void UpdateTexture(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba) =>
+        Updates.Add((texture, new Rect(x, y, width, height), rgba.ToArray()));
 
     public void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint) =>
         Textures.Add((source, dest, origin, rotationDegrees, clip));

@@ -25,6 +25,8 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     // Indexed by proxy id (a tree node id, so up to about twice the proxy count).
     FixtureProxy[] proxies = new FixtureProxy[32];
     bool[] inMoveBuffer = new bool[32];
+    // Where each buffered proxy sits in the move buffer, so taking it out costs no search.
+    int[] movePosition = new int[32];
     int[] moveBuffer = new int[16];
     int moveCount;
     (int A, int B)[] pairBuffer = new (int, int)[16];
@@ -56,8 +58,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         if (inMoveBuffer[proxyId])
         {
             inMoveBuffer[proxyId] = false;
-            for (int i = 0; i < moveCount; i++)
-                if (moveBuffer[i] == proxyId) moveBuffer[i] = NullProxy;
+            moveBuffer[movePosition[proxyId]] = NullProxy;
         }
         proxies[proxyId] = default;
         proxyCount--;
@@ -149,6 +150,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     {
         Array.Resize(ref proxies, size);
         Array.Resize(ref inMoveBuffer, size);
+        Array.Resize(ref movePosition, size);
     }
 
     void BufferMove(int proxyId)
@@ -156,6 +158,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         if (inMoveBuffer[proxyId]) return;
         inMoveBuffer[proxyId] = true;
         if (moveCount == moveBuffer.Length) Array.Resize(ref moveBuffer, moveCount * 2);
+        movePosition[proxyId] = moveCount;
         moveBuffer[moveCount++] = proxyId;
     }
 

@@ -4,13 +4,18 @@ using Raylib_cs;
 namespace Platform.Rendering;
 
 /// <summary>
-/// The world renderer over rlgl: triangles go through rlgl's batch (which has no index limit, so meshes of
-/// any size draw), each state change flushes it, and every pass sets an orthographic projection in meters.
-/// Shaders compile on first use; one that fails is logged once and drawn with the default sprite program.
+/// The world renderer over rlgl. A pass's draws are recorded with their triangles; at its end every triangle goes
+/// to the GPU in one upload (into the next of a few vertex buffers, so it never rewrites one the GPU may still
+/// read) and each draw is one call over its range, instead of vertex by vertex through rlgl's batch. Every pass
+/// sets an orthographic projection in meters. Shaders compile on first use; one that fails is logged once and
+/// drawn with the default sprite program.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend
 {
-    const int ChunkVertices = 3 * 1024;
+    const int BufferCount = 4;
+    const int MaxSamplers = 4;
+    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    static readonly int vertexBytes = System.Runtime.CompilerServices.Unsafe.SizeOf<RenderVertex>();
 
     readonly RaylibGraphics graphics;
     readonly Dictionary<int, RenderTexture2D> targets = [];
@@ -21,6 +26,15 @@ public sealed class RaylibRenderBackend : IRenderBackend
     LightingState? lighting;
     DrawState current;
     bool hasCurrent;
+    // The pass's recorded draws and their triangles, drawn at its end.
+    RenderVertex[] pending = new RenderVertex[1 << 15];
+    int pendingCount;
+    readonly List<(DrawState State, int First, int Count)> commands = new(256);
+    readonly (uint Array, uint Buffer, int Capacity)[] buffers = new (uint, uint, int)[BufferCount];
+    int nextBuffer;
+    // Textures the current state samples besides its main one, on units 1..; bound at each draw.
+    readonly uint[] samplerTextures = new uint[MaxSamplers];
+    int samplerCount;
 
     static readonly int mainTexId = ShaderProperty.MainTex;
     static readonly int maskTexId = ShaderProperty.ToId("_MaskTex");
@@ -37,16 +51,24 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     public bool IsPresenting => true;
 
+    /// <summary>GPU draw calls of the last frame's passes and blits.</summary>
+    public int DrawCalls { get; private set; }
+
+    int drawsThisFrame;
+
     public void BeginFrame(int width, int height)
     {
         screenWidth = width;
         screenHeight = height;
+        drawsThisFrame = 0;
     }
 
     public void EndFrame()
     {
+        DrawPending();
         Rlgl.DrawRenderBatchActive();
         RestoreScreen();
+        DrawCalls = drawsThisFrame;
     }
 
     public int CreateRenderTarget(int width, int height, out TextureHandle texture)
@@ -63,12 +85,14 @@ public sealed class RaylibRenderBackend : IRenderBackend
     public void DestroyRenderTarget(int targetId)
     {
         if (!targets.Remove(targetId, out var rt)) return;
+        DrawPending();
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(rt);
     }
 
     public void BeginPass(in PassInfo pass)
     {
+        DrawPending();
         Rlgl.DrawRenderBatchActive();
         BindTarget(pass.Target, out passWidth, out passHeight);
         if (pass.Clear) Raylib.ClearBackground(RaylibGraphics.ToRaylib(pass.ClearColor));
@@ -89,30 +113,82 @@ public sealed class RaylibRenderBackend : IRenderBackend
     public void Draw(in DrawState state, ReadOnlySpan<RenderVertex> triangles)
     {
         if (triangles.Length == 0) return;
-        Apply(state);
-        uint textureId = TextureId(state.Texture);
-        for (int start = 0; start < triangles.Length; start += ChunkVertices)
+        if (pendingCount + triangles.Length > pending.Length)
+            Array.Resize(ref pending, Math.Max(pendingCount + triangles.Length, pending.Length * 2));
+        triangles.CopyTo(pending.AsSpan(pendingCount));
+        int last = commands.Count - 1;
+        if (last >= 0 && commands[last].State.SameAs(state) && commands[last].First + commands[last].Count == pendingCount)
+            commands[last] = (commands[last].State, commands[last].First, commands[last].Count + triangles.Length);
+        else commands.Add((state, pendingCount, triangles.Length));
+        pendingCount += triangles.Length;
+    }
+
+    /// <summary>The recorded draws: their triangles in one upload, then one call per draw with its state applied.</summary>
+    void DrawPending()
+    {
+        if (commands.Count == 0) return;
+        ref var slot = ref buffers[nextBuffer];
+        nextBuffer = (nextBuffer + 1) % BufferCount;
+        Prepare(ref slot, pendingCount);
+        unsafe
         {
-            int n = Math.Min(ChunkVertices, triangles.Length - start);
-            Rlgl.CheckRenderBatchLimit(n);
-            // Texture after Begin: a Begin that changes the primitive mode starts a draw with the default texture.
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(textureId);
-            for (int i = start; i < start + n; i++)
+            fixed (RenderVertex* v = pending)
+                Rlgl.UpdateVertexBuffer(slot.Buffer, v, pendingCount * vertexBytes, 0);
+        }
+        for (int c = 0; c < commands.Count; c++)
+        {
+            var (state, first, count) = commands[c];
+            // Applying a state may flush rlgl's own batch, which leaves no vertex array bound.
+            Apply(state);
+            Rlgl.EnableVertexArray(slot.Array);
+            for (int i = 0; i < samplerCount; i++)
             {
-                ref readonly var v = ref triangles[i];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Normal3f(v.UvZ, 0f, 0f);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                Rlgl.ActiveTextureSlot(1 + i);
+                Rlgl.EnableTexture(samplerTextures[i]);
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(TextureId(state.Texture));
+            Rlgl.DrawVertexArray(first, count);
+            drawsThisFrame++;
+        }
+        Rlgl.DisableVertexArray();
+        commands.Clear();
+        pendingCount = 0;
+    }
+
+    /// <summary>
+    /// A vertex buffer holding at least <paramref name="vertices"/>, with the layout of <see cref="RenderVertex"/>:
+    /// position (x, y; z is the sort's, not the clip's), uv, the third uv in the normal's x, colour.
+    /// </summary>
+    static void Prepare(ref (uint Array, uint Buffer, int Capacity) slot, int vertices)
+    {
+        if (slot.Array != 0 && slot.Capacity >= vertices) return;
+        if (slot.Array != 0)
+        {
+            Rlgl.UnloadVertexBuffer(slot.Buffer);
+            Rlgl.UnloadVertexArray(slot.Array);
+        }
+        int capacity = Math.Max(1 << 15, (int)BitOperations.RoundUpToPowerOf2((uint)vertices));
+        slot.Array = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(slot.Array);
+        unsafe { slot.Buffer = Rlgl.LoadVertexBuffer(null, capacity * vertexBytes, true); }
+        slot.Capacity = capacity;
+        Attribute(0, 2, GlFloat, false, 0);
+        Attribute(1, 2, GlFloat, false, 12);
+        Attribute(2, 1, GlFloat, false, 20);
+        Attribute(3, 4, GlUnsignedByte, true, 24);
+        Rlgl.DisableVertexArray();
+
+        static void Attribute(uint index, int components, int type, bool normalized, int offset)
+        {
+            Rlgl.SetVertexAttribute(index, components, type, normalized, vertexBytes, offset);
+            Rlgl.EnableVertexAttribute(index);
         }
     }
 
     public void EndPass()
     {
+        DrawPending();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
@@ -123,6 +199,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     public void Blit(TextureHandle source, RenderTexture? target, Material material, PropertySheet? overrides)
     {
+        DrawPending();
         Rlgl.DrawRenderBatchActive();
         BindTarget(target, out int w, out int h);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -135,18 +212,15 @@ public sealed class RaylibRenderBackend : IRenderBackend
         passHeight = h;
         hasCurrent = false;
         var state = new DrawState { Texture = source, Material = material, Overrides = overrides, OverridesVersion = overrides?.Version ?? 0 };
-        Apply(state);
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(TextureId(source));
-        Corner(0, 0, 0, 0);
-        Corner(w, 0, 1, 0);
-        Corner(w, h, 1, 1);
-        Corner(0, 0, 0, 0);
-        Corner(w, h, 1, 1);
-        Corner(0, h, 0, 1);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Span<RenderVertex> quad = stackalloc RenderVertex[6];
+        quad[0] = Corner(0, 0, 0, 0);
+        quad[1] = Corner(w, 0, 1, 0);
+        quad[2] = Corner(w, h, 1, 1);
+        quad[3] = quad[0];
+        quad[4] = quad[2];
+        quad[5] = Corner(0, h, 0, 1);
+        Draw(state, quad);
+        DrawPending();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
@@ -154,13 +228,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         hasCurrent = false;
         RestoreScreen();
 
-        static void Corner(float x, float y, float u, float v)
-        {
-            Rlgl.Color4ub(255, 255, 255, 255);
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Normal3f(0, 0, 0);
-            Rlgl.Vertex2f(x, y);
-        }
+        static RenderVertex Corner(float x, float y, float u, float v) => new(new Vector3(x, y, 0), new Vector2(u, v), new Color32(255, 255, 255, 255));
     }
 
     public void Copy(TextureHandle source, RenderTexture target)
@@ -171,6 +239,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     public void ClearTarget(RenderTexture target, Color color)
     {
+        DrawPending();
         Rlgl.DrawRenderBatchActive();
         BindTarget(target, out _, out _);
         Raylib.ClearBackground(RaylibGraphics.ToRaylib(color));
@@ -229,6 +298,8 @@ public sealed class RaylibRenderBackend : IRenderBackend
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
         }
         Rlgl.EnableShader(program.Id);
+        samplerCount = 0;
+        SetMatrices(program);
         var shader = state.Material.Shader;
         SetSheet(program, shader, state.Material.Sheet);
         if (state.Overrides is not null) SetSheet(program, shader, state.Overrides);
@@ -252,7 +323,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
                     SetInt(loc, (int)e.Value.X);
                     break;
                 case ShaderPropertyKind.Texture:
-                    Rlgl.SetUniformSampler(loc, TextureId(e.Texture));
+                    Sampler(loc, TextureId(e.Texture));
                     break;
                 default:
                     SetVec4(loc, e.Value);
@@ -266,7 +337,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         int loc = Location(program, shader, maskTexId);
         if (loc >= 0)
         {
-            Rlgl.SetUniformSampler(loc, state.Mask.IsValid ? TextureId(state.Mask) : Rlgl.GetTextureIdDefault());
+            Sampler(loc, state.Mask.IsValid ? TextureId(state.Mask) : Rlgl.GetTextureIdDefault());
             SetInt(Location(program, shader, Builtin.MaskMode), (int)state.MaskInteraction);
         }
         SetVec4(Location(program, shader, Builtin.TargetSize), new Vector4(passWidth, passHeight, 0, 0));
@@ -287,6 +358,30 @@ public sealed class RaylibRenderBackend : IRenderBackend
             fixed (Vector4* c = l.PointColorInner)
                 if (colLoc >= 0) Rlgl.SetUniform(colLoc, c, (int)ShaderUniformDataType.Vec4, count);
         }
+    }
+
+    /// <summary>The pass's projection and view as rlgl holds them, into the program's mvp; its main texture on unit 0.</summary>
+    static unsafe void SetMatrices(Raylib_cs.Shader program)
+    {
+        if (program.Locs is null) return;
+        int mvp = program.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (mvp >= 0) Rlgl.SetUniformMatrix(mvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        SetInt(program.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+    }
+
+    /// <summary>A texture the program samples besides its main one: on the next free unit, or one it is already on.</summary>
+    void Sampler(int loc, uint textureId)
+    {
+        for (int i = 0; i < samplerCount; i++)
+        {
+            if (samplerTextures[i] != textureId) continue;
+            SetInt(loc, 1 + i);
+            return;
+        }
+        if (samplerCount == MaxSamplers) return;
+        samplerTextures[samplerCount] = textureId;
+        SetInt(loc, 1 + samplerCount);
+        samplerCount++;
     }
 
     Raylib_cs.Shader Program(Shader shader)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.Rendering;
 
 // One camera's pass: gather and sort, draw the masks it needs, draw the world, then the post pass.
@@ -9,6 +11,7 @@ public sealed partial class RenderModule
     readonly List<int> orderedMask = [];
     readonly List<ulong> maskSets = [];
     readonly List<RenderTexture> maskTargets = [];
+    readonly Dictionary<long, int> firstOfBatch = new(256);
     readonly PropertySheet postValues = new();
     static readonly int vignetteId = ShaderProperty.ToId("_Vignette");
     static readonly int gradeId = ShaderProperty.ToId("_Grade");
@@ -115,6 +118,7 @@ public sealed partial class RenderModule
         rootItems.Clear();
         touchedGroups.Clear();
         ordered.Clear();
+        firstOfBatch.Clear();
         int cull = camera.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -122,7 +126,15 @@ public sealed partial class RenderModule
             if (r.IsEmpty) continue;
             if ((cull & (1 << r.SceneObject.Layer)) == 0) continue;
             if (!r.Bounds.Overlaps(view)) continue;
-            var item = new DrawItem(new SortKey(r.SortingLayerIndex, r.SortingOrder, r.Transform.Z, sequence++), r, null);
+            int seq = sequence++, batch = seq;
+            long batchKey = r.BatchKey;
+            if (batchKey != 0)
+            {
+                ref int first = ref CollectionsMarshal.GetValueRefOrAddDefault(firstOfBatch, batchKey, out bool seen);
+                if (seen) batch = first;
+                else first = seq;
+            }
+            var item = new DrawItem(new SortKey(r.SortingLayerIndex, r.SortingOrder, r.Transform.Z, seq, batch), r, null);
             var group = GroupOf(r);
             if (group is null) rootItems.Add(item);
             else

@@ -102,6 +102,24 @@ public abstract class Renderer : Component
     /// <summary>Writes this frame's geometry into the batch. Reads state only.</summary>
     internal abstract void Submit(DrawContext context);
 
+    /// <summary>
+    /// The texture this renderer's whole geometry is drawn with, when it is one (sprites); 0 otherwise. Renderers
+    /// of equal sort keys that share it and the material are drawn next to each other, so they share a draw.
+    /// </summary>
+    internal virtual int BatchTexture => 0;
+
+    /// <summary>What renderers must share to be drawn in one batch; 0 when this one batches with none by its sort.</summary>
+    internal long BatchKey
+    {
+        get
+        {
+            int texture = BatchTexture;
+            if (texture == 0 || Overrides is not null) return 0;
+            var material = sharedMaterial is { IsDestroyed: false } m ? m.BatchId : 0;
+            return ((long)material << 32) | (uint)texture;
+        }
+    }
+
     /// <summary>True when nothing would be drawn (no sprite, no points...): skipped before sorting.</summary>
     internal virtual bool IsEmpty => false;
 

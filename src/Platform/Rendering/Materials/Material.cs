@@ -10,6 +10,10 @@ namespace Platform.Rendering;
 public sealed class Material
 {
     internal readonly PropertySheet Sheet = new();
+    static int lastBatchId;
+
+    /// <summary>Tells materials apart in the draw order's batching key; made once per material.</summary>
+    internal readonly int BatchId = Interlocked.Increment(ref lastBatchId);
 
     public Material(Shader shader, string? name = null)
     {

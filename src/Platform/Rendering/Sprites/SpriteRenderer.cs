@@ -76,6 +76,8 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    internal override int BatchTexture => sprite?.Texture.Id ?? 0;
+
     internal override bool IsEmpty => sprite is null || Color.A <= 0f;
 
     internal override void Submit(DrawContext context)

@@ -60,6 +60,9 @@ public sealed partial class RicochetPlayState
             HandleContractWin(outcome, bonus);
             return;
         }
+        // A boss pays its gems the first time he falls; replays pay coins only, so farming him cannot outrun the
+        // daily bounty's gem pace (at 5 gems a replay an hour on the docks paid about 75).
+        bool firstBossClear = played.IsBoss && modes.GetRicochetStars(played.Number) == 0;
         RecordStars(played, outcome.Stars);
         modes.RicochetHighestLevel = played.Number;
         var modifiers = RicochetModifiers.From(modes.GetRicochetCards());
@@ -68,7 +71,7 @@ public sealed partial class RicochetPlayState
         if (played.IsBoss)
         {
             coins += config.LocationClearCoins * (played.Location + 1);
-            gems = config.BossGems;
+            gems = firstBossClear ? config.BossGems : 0;
         }
         Pay(coins, gems, "ricochet", played.Id);
         PlayStars(outcome.Stars);

@@ -1,0 +1,43 @@
+namespace Brindlequay.Bench.Window;
+
+/// <summary>
+/// The game's boot as a real process under Xvfb, from the process's start to the hub's first frame (an input
+/// script quits as soon as the hub's tab bar exists), and the longest frame while the loading spinner shows.
+/// </summary>
+public sealed class BootFigure : IQuickFigure
+{
+    public string Name => "Window: the boot to the hub's first frame in a real process under Xvfb";
+
+    public void Run()
+    {
+        if (WindowRun.Problem() is { } problem)
+        {
+            Console.WriteLine($"  skipped: {problem}");
+            return;
+        }
+        string script = Path.Combine(Path.GetTempPath(), $"brindlequay-boot-{Environment.ProcessId}.txt");
+        File.WriteAllText(script, "waitfor 2000 Hub Tab Bar\nquit\n");
+        try
+        {
+            var frames = WindowRun.Run("boot", "--input-script", script);
+            if (frames is null || frames.Count < 3) return;
+            // The script sees the tab bar in the hub's first frame and quits in the next.
+            var hub = frames[^2];
+            var spinner = frames.Take(frames.Count - 2).ToList();
+            double longest = 0;
+            int at = 0;
+            for (int i = 1; i < spinner.Count; i++)
+            {
+                double d = spinner[i].AtMs - spinner[i - 1].AtMs;
+                if (d > longest) (longest, at) = (d, spinner[i].Number);
+            }
+            Console.WriteLine($"  first frame: {frames[0].AtMs:0} ms after the process started (the window, the runtime, the boot scene)");
+            Console.WriteLine($"  hub:         {hub.AtMs:0} ms after the process started (goal < 2000 ms, the boot's 1 s wait included)");
+            Console.WriteLine($"  spinner:     longest frame {longest:0} ms (frame {at}) of {spinner.Count} (goal < 100 ms)");
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+}
