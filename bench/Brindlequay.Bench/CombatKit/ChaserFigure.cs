@@ -19,17 +19,14 @@ public sealed class ChaserFigure : IQuickFigure
 
     public void Run()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.02f);
-        host.Start();
+        using var host = BenchHost.Boot(9, frameSeconds: 0.02f);
         host.Engine.Clock.FixedDeltaTime = 0.02f;
-        KitStatics.ResetAll();
         Settings.PlayerInvulnerable = true;
-        GameRandom.InitState(9);
         KitDemoWorld.Setup(host.Engine);
         KitDemoWorld.AddGround(new Vector2(-80f, 0f), new Vector2(80f, 0f));
         KitDemoWorld.SpawnCharacter(Vector2.Zero, true, null, KitSkins.Get("classic"));
         var behavior = AIBehaviors.Load(host.Assets, "swordsman");
-        int strike = Platform.Physics.LayerMask.NameToLayer("EnemyWeapon");
+        int strike = KitLayers.EnemyWeapon;
         var chasers = new List<Character>();
         for (int i = 0; i < Chasers; i++)
         {

@@ -22,10 +22,7 @@ internal sealed class GunfightScene : IDisposable
 
     public GunfightScene()
     {
-        GameRandom.InitState(1234);
-        Host = new HeadlessHost(frameSeconds: 1f / 60f);
-        Host.Start();
-        KitStatics.ResetAll();
+        Host = BenchHost.Boot(1234);
         Settings.PlayerInvulnerable = true;
         KitDemoWorld.Setup(Host.Engine);
         GameGuns.Register();

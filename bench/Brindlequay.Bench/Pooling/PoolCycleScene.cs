@@ -72,7 +72,7 @@ public static class PoolCycleScene
         var host = new HeadlessHost(frameSeconds: 1f / 60f);
         host.Engine.Clock.FixedDeltaTime = 0.02f;
         new SceneObject("Object Pools").AddComponent<ObjectPoolManager>();
-        RagdollRig.Ground(-15f, 30f, LayerMask.NameToLayer("Ground"));
+        RagdollRig.Ground(-15f, 30f, KitLayers.Ground);
         var spawner = new SceneObject("Spawner").AddComponent<Spawner>();
         host.StepFrame();
         return (host, spawner);

@@ -17,11 +17,7 @@ public sealed class RicochetSolverFigure : IQuickFigure
 
     public void Run()
     {
-        GameRandom.InitState(2027);
-        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
-        host.Start();
-        KitStatics.ResetAll();
-        SOLoaderRunner.Create();
+        using var host = BenchHost.Boot(2027, saves: true);
         KitDemoWorld.Setup(host.Engine);
         var config = RicochetLevels.Value;
         var level = config.Levels.Concat(config.Contracts).MaxBy(Pieces)!;

@@ -18,10 +18,7 @@ internal sealed class RidersScene : IDisposable
 
     public RidersScene()
     {
-        GameRandom.InitState(2468);
-        Host = new HeadlessHost(frameSeconds: 1f / 60f);
-        Host.Start();
-        KitStatics.ResetAll();
+        Host = BenchHost.Boot(2468);
         KitDemoWorld.Setup(Host.Engine);
         KitDemoWorld.AddGround(new Vector2(-80f, 0f), new Vector2(80f, 0f));
         RunEnemyTemplates.Register();

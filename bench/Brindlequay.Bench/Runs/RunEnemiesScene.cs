@@ -24,10 +24,7 @@ internal sealed class RunEnemiesScene : IDisposable
     public RunEnemiesScene(string[]? roster = null)
     {
         var kindsHere = roster ?? kinds;
-        GameRandom.InitState(4321);
-        Host = new HeadlessHost(frameSeconds: 1f / 60f);
-        Host.Start();
-        KitStatics.ResetAll();
+        Host = BenchHost.Boot(4321);
         KitDemoWorld.Setup(Host.Engine);
         KitDemoWorld.AddGround(new Vector2(-80f, 0f), new Vector2(80f, 0f));
         RunEnemyTemplates.Register();

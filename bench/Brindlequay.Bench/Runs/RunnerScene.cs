@@ -22,12 +22,7 @@ internal sealed class RunnerScene : IDisposable
 
     public RunnerScene()
     {
-        GameRandom.InitState(2718);
-        Host = new HeadlessHost(frameSeconds: 1f / 60f);
-        Host.Start();
-        KitStatics.ResetAll();
-        SpriteFrameAnimator.ResetPool();
-        SOLoaderRunner.Create();
+        Host = BenchHost.Boot(2718, saves: true);
         KitDemoWorld.Setup(Host.Engine);
         var level = ShootDieRepeatLevels.Value.Get(24)!;
         var root = new SceneObject("Run Root");

@@ -21,12 +21,7 @@ internal sealed class ScriptedRunScene : IDisposable
 
     public ScriptedRunScene(int levelNumber = LevelNumber)
     {
-        GameRandom.InitState(1618);
-        Host = new HeadlessHost(frameSeconds: 1f / 60f);
-        Host.Start();
-        KitStatics.ResetAll();
-        SpriteFrameAnimator.ResetPool();
-        SOLoaderRunner.Create();
+        Host = BenchHost.Boot(1618, saves: true);
         KitDemoWorld.Setup(Host.Engine);
         LevelTemplates.EnsureRegistered(Host.Engine.Templates);
         var level = SceneObject.Instantiate(Host.Engine.Templates.Get("Level_SDR")).GetComponent<Level>()!;

@@ -28,7 +28,7 @@ internal static class KitDemoSpawns
         s.WeaponTemplate = weapon;
         s.OnlySpawnOneAtATime = oneAtATime;
         s.SpawnInterval = interval;
-        int strike = LayerMask.NameToLayer("EnemyWeapon");
+        int strike = KitLayers.EnemyWeapon;
         s.OnSpawned += c =>
         {
             if (c.WeaponManager.Melee is { } blade) blade.StrikeLayer = strike;

@@ -3,6 +3,7 @@ using Platform;
 using Platform.Hosting;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Brindlequay.App.Scenes;
 
@@ -35,7 +36,7 @@ public sealed class PhysicsScene : IAppScene
     public static void Build()
     {
         var ground = new SceneObject("Ground");
-        ground.Layer = LayerMask.NameToLayer("Ground");
+        ground.Layer = KitLayers.Ground;
         var floor = ground.AddComponent<BoxCollider2D>();
         floor.Size = new Vector2(15f, 0.5f);
         floor.Offset = new Vector2(0f, -0.25f);
@@ -54,7 +55,7 @@ public sealed class PhysicsScene : IAppScene
 
         // A small heap of the shared test figures, each in its own group so they land on one another.
         const int figures = 4;
-        int layer = LayerMask.NameToLayer("Default");
+        int layer = KitLayers.Default;
         for (int i = 0; i < figures; i++) RagdollRig.Build(new Vector2(1f, 0f) + RagdollRig.HeapHip(i, figures), layer, i + 1);
     }
 

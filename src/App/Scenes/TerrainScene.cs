@@ -62,7 +62,7 @@ public sealed class TerrainScene : IAppScene
     static Glebecraft2D BuildTerrain(Vector2 centre)
     {
         var o = new SceneObject("Terrain");
-        o.Layer = Math.Max(0, LayerMask.NameToLayer("Ground"));
+        o.Layer = Math.Max(0, KitLayers.Ground);
         o.Transform.Position = centre;
         var terrain = o.AddComponent<Glebecraft2D>();
         var data = terrain.Data;

@@ -107,8 +107,8 @@ public sealed partial class AudioManager : Singleton<AudioManager>
             source.SpatialBlend = 0f;
             voice.Flat = true;
         }
-        source.Pitch = GameRandom.Range(spec.Pitch.X, spec.Pitch.Y) * pitch;
-        source.Volume = MathX.Clamp01(GameRandom.Range(spec.Volume.X, spec.Volume.Y) * volume * Settings.MasterVolume);
+        source.Pitch = GameRandom.Cosmetic.Range(spec.Pitch.X, spec.Pitch.Y) * pitch;
+        source.Volume = MathX.Clamp01(GameRandom.Cosmetic.Range(spec.Volume.X, spec.Volume.Y) * volume * Settings.MasterVolume);
         voice.Clip = clip;
         voice.Category = category;
         voice.StartTime = now;
@@ -125,7 +125,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         if (clips.Length >= 2)
         {
             lastPick.TryGetValue(clips, out int last);
-            i = GameRandom.Range(0, clips.Length - 1);
+            i = GameRandom.Cosmetic.Range(0, clips.Length - 1);
             if (i >= last) i++;
         }
         lastPick[clips] = i;

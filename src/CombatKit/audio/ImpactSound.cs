@@ -37,7 +37,7 @@ public class ImpactSound : Component, ICollisionHandler
     public virtual void PlayImpact(float impactSpeed)
     {
         if (_impactClips.Length == 0) return;
-        var clip = _impactClips[GameRandom.Range(0, _impactClips.Length)];
+        var clip = _impactClips[GameRandom.Cosmetic.Range(0, _impactClips.Length)];
         float volume = _maxImpactSpeed > _minImpactSpeed ? MathX.InverseLerp(_minImpactSpeed, _maxImpactSpeed, impactSpeed) : 0f;
         AudioManager.Instance?.PlaySound(clip, Transform.Position, SoundCategory.Default, volume * _volumeMultiplier, 1f, 0f);
     }

@@ -179,7 +179,7 @@ public sealed class CameraManager : Singleton<CameraManager>
             else _elapsed += Time.UnscaledDeltaTime;
             if (_elapsed < _duration)
             {
-                var d = GameRandom.InsideUnitCircle * _magnitude * (1f - _elapsed / _duration) * _zoom;
+                var d = GameRandom.Cosmetic.InsideUnitCircle * _magnitude * (1f - _elapsed / _duration) * _zoom;
                 cm._shakeOffset = new Vector3(d, 0f);
                 return true;
             }

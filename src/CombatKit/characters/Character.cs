@@ -127,7 +127,7 @@ public sealed class Character : Component
     protected override void Awake()
     {
         if (IsPlayer) PlayerManager.Register(this);
-        int otherStance = LayerMask.NameToLayer(IsPlayer ? "EnemyStance" : "PlayerStance");
+        int otherStance = IsPlayer ? KitLayers.EnemyStance : KitLayers.PlayerStance;
         OtherSideStanceMask = otherStance >= 0 ? 1 << otherStance : 0;
 
         WeaponManager = GetComponent<CharacterWeaponManager>()!;
@@ -407,7 +407,7 @@ public sealed class Character : Component
 
     void MovePartsToRagdollLayer()
     {
-        if (_ragdollLayer < 0) _ragdollLayer = LayerMask.NameToLayer("Ragdoll");
+        if (_ragdollLayer < 0) _ragdollLayer = KitLayers.Ragdoll;
         if (_ragdollLayer < 0) return;
         for (int i = 0; i < _allBodyParts.Length; i++)
         {

@@ -83,7 +83,7 @@ public sealed class CharacterSkin : Component
     {
         var c = _character;
         if (c.IsDead || !c.IsConscious) return;
-        if (GameRandom.Value >= _hitBlinkChance) return;
+        if (GameRandom.Cosmetic.Value >= _hitBlinkChance) return;
         StartBlink(false);
     }
 
@@ -116,7 +116,7 @@ public sealed class CharacterSkin : Component
             switch (_step)
             {
                 case 0:
-                    _firstDelay.Seconds = GameRandom.Range(0f, skin._blinkInterval);
+                    _firstDelay.Seconds = GameRandom.Cosmetic.Range(0f, skin._blinkInterval);
                     Current = _firstDelay;
                     _step = 1;
                     return true;

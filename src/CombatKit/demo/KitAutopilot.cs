@@ -11,7 +11,8 @@ namespace Kelvish2D;
 /// run, jump, crouch, turn round and look up and down; pick up <see cref="Blade"/>, stab
 /// <see cref="StabTarget"/> so the blade sticks and pull it out; then walk into <see cref="Fighters"/>, who
 /// fight back, take the last hits and fall as a ragdoll. It takes the player's input handler off while it
-/// drives; the player cannot be hurt until the fight.
+/// drives; the player cannot be hurt until the fight. The god mode and auto-cycle it switches on are the run's,
+/// not the player's: when it goes, both return to what they were before it started.
 /// </summary>
 public sealed class KitAutopilot : Component
 {
@@ -28,9 +29,17 @@ public sealed class KitAutopilot : Component
     public float FallTime { get; private set; } = -1f;
 
     bool _started;
+    bool _wasInvulnerable, _wasAutoCycle;
     float _move;
     Vector2 _aimOffset = new(6f, 1.2f);
     int _hits;
+
+    protected override void OnDestroy()
+    {
+        if (!_started) return;
+        Settings.PlayerInvulnerable = _wasInvulnerable;
+        Settings.AutoCycle = _wasAutoCycle;
+    }
 
     protected override void Update()
     {
@@ -39,6 +48,8 @@ public sealed class KitAutopilot : Component
         if (!_started)
         {
             _started = true;
+            _wasInvulnerable = Settings.PlayerInvulnerable;
+            _wasAutoCycle = Settings.AutoCycle;
             if (c.GetComponent<PlayerInputHandler>() is { } input) input.Enabled = false;
             Settings.PlayerInvulnerable = true;
             Settings.AutoCycle = true;

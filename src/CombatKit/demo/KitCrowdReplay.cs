@@ -10,7 +10,8 @@ namespace Kelvish2D;
 /// A crowd of kit characters under a fixed script, for reproducibility checks. The player walks, runs, jumps,
 /// turns and crouches through the keyboard and mouse (the headless input simulator); chasers close in on it and idlers
 /// stand by; from 4 s on, a shot every second wounds, bleeds and may drop a character that the global random
-/// generator picks. Everything random draws from that generator, so one seed and this script give one pose.
+/// generator picks. Every outcome draws from its play stream and sound and show from its cosmetic one, so one
+/// seed and this script give one pose, with sound heard or not.
 /// Headless hosts only: it needs the input simulator.
 /// </summary>
 public sealed class KitCrowdReplay : Component

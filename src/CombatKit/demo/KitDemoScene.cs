@@ -95,7 +95,7 @@ public static class KitDemoScene
         var c = KitDemoWorld.SpawnCharacter(feet, false, behavior, KitSkins.Get(skin));
         var holder = c.SceneObject.GetComponent<CharacterWeaponManager>()!.WeaponHolder!;
         weapon.Transform.SetParent(holder.Transform, false);
-        if (weapon is MeleeWeapon blade) blade.StrikeLayer = LayerMask.NameToLayer("EnemyWeapon");
+        if (weapon is MeleeWeapon blade) blade.StrikeLayer = KitLayers.EnemyWeapon;
         return c;
     }
 

@@ -18,7 +18,7 @@ public static class KitDemoWorld
     /// <summary>Pools, gore, splats and audio voices for a scene; call once after the scene is made.</summary>
     public static void Setup(Engine engine) => KitSceneServices.Create(engine);
 
-    static int GroundLayer => Math.Max(0, LayerMask.NameToLayer("Ground"));
+    static int GroundLayer => Math.Max(0, KitLayers.Ground);
 
     public const float GroundDepth = 8f;
 

@@ -18,16 +18,7 @@ namespace Kelvish2D;
 public static class RagdollTemplate
 {
     /// <summary>Layers a character stands on and steps over.</summary>
-    public static int GroundMask
-    {
-        get
-        {
-            int mask = 1;
-            int ground = LayerMask.NameToLayer("Ground");
-            if (ground >= 0) mask |= 1 << ground;
-            return mask;
-        }
-    }
+    public static int GroundMask => KitLayers.DefaultAndGround;
 
     public static Template Create(string address, bool isPlayer, AIBehavior? behavior, SkinConfig? skin) =>
         new(address, () => Build(isPlayer, behavior, skin));
@@ -42,7 +33,7 @@ public static class RagdollTemplate
         c.Skin = skin;
         int ground = GroundMask;
         c.GroundLayer = ground;
-        int layer = Math.Max(0, LayerMask.NameToLayer(isPlayer ? "Player" : "Enemy"));
+        int layer = Math.Max(0, isPlayer ? KitLayers.Player : KitLayers.Enemy);
 
         var rt = root.Transform;
         var lower = Part(rt, "LowerTorso", new Vector2(0f, LegsController.FOOT_HEIGHT + P.STAND_HEIGHT), Box(P.LowerTorsoSize, Vector2.Zero), 1.4f, layer, "Character", 10);
@@ -171,7 +162,7 @@ public static class RagdollTemplate
         string sorting = front ? "Outer Limb" : "Character";
         int order = front ? 20 : 0;
         float x = front ? 0.08f : -0.08f;
-        int otherSide = LayerMask.NameToLayer(c.IsPlayer ? "Enemy" : "Player");
+        int otherSide = c.IsPlayer ? KitLayers.Enemy : KitLayers.Player;
         var upper = Part(lt, "Upper" + side + "Leg", new Vector2(x, P.HIP_Y),
             Box(new Vector2(P.UPPER_LEG_WIDTH, P.UPPER_LEG + 0.1f), new Vector2(0f, -P.UPPER_LEG * 0.5f)), 0.45f, layer, sorting, order + 1);
         var lower = Part(upper.Obj.Transform, "Lower" + side + "Leg", new Vector2(0f, -P.UPPER_LEG),
@@ -235,7 +226,7 @@ public static class RagdollTemplate
     /// </summary>
     static BoxCollider2D? Stance(Transform lowerTorso, bool isPlayer)
     {
-        int layer = LayerMask.NameToLayer(isPlayer ? "PlayerStance" : "EnemyStance");
+        int layer = isPlayer ? KitLayers.PlayerStance : KitLayers.EnemyStance;
         if (layer < 0) return null;
         var o = new SceneObject("Stance", lowerTorso);
         o.Layer = layer;

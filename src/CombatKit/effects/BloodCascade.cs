@@ -80,11 +80,11 @@ public sealed class BloodCascade : Component
 
     void OnParticleContact(ParticleSystem ps, ParticleContact contact)
     {
-        if (!(GameRandom.Value < _spawnProbability)) return;
+        if (!(GameRandom.Cosmetic.Value < _spawnProbability)) return;
         var d = CardinalDirection(contact.Normal);
         var p = contact.Point;
         bool horizontal = d.X == 0f;
-        p = horizontal ? new Vector2(p.X, p.Y - GameRandom.Range(0f, FLOOR_OFFSET)) : new Vector2(p.X + d.X * GameRandom.Range(0f, WALL_OFFSET), p.Y);
+        p = horizontal ? new Vector2(p.X, p.Y - GameRandom.Cosmetic.Range(0f, FLOOR_OFFSET)) : new Vector2(p.X + d.X * GameRandom.Cosmetic.Range(0f, WALL_OFFSET), p.Y);
         SplatManager.Instance?.PlaceBloodSplat(p, horizontal);
     }
 

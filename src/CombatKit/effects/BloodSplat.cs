@@ -27,9 +27,9 @@ public sealed class BloodSplat : Component
 
     void OnParticleContact(ParticleSystem ps, ParticleContact contact)
     {
-        if (!(GameRandom.Value < _spawnProbability)) return;
+        if (!(GameRandom.Cosmetic.Value < _spawnProbability)) return;
         var d = BloodCascade.CardinalDirection(contact.Normal);
-        float r = GameRandom.Range(0f, 0.05f);
+        float r = GameRandom.Cosmetic.Range(0f, 0.05f);
         var p = contact.Point;
         if (d.X != 0f) p.X += d.X < 0f ? r : -r;
         else p.Y += d.Y > 0f ? -r : r;

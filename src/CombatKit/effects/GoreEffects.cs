@@ -14,7 +14,7 @@ public static class GoreEffects
     public static Wound? SpawnWound(Collider2D collider, Vector2 point, Vector2 normal, Template? template, float chance,
         bool hideOnBack = false, bool snapToSurface = false, bool startHidden = false)
     {
-        if (template is null || !(GameRandom.Value < chance)) return null;
+        if (template is null || !(GameRandom.Cosmetic.Value < chance)) return null;
         if (snapToSurface) point = collider.ClosestPoint(point);
         float angle = MathF.Atan2(normal.Y, normal.X) * (180f / MathF.PI);
         var part = collider.SceneObject.GetComponent<BodyPart>();
@@ -40,7 +40,7 @@ var o = ObjectPoolManager.SpawnObject(template, point, angle, PoolType.Effect);
         var ct = collider.Transform;
         float x = ct.InverseTransformPoint(point).X;
         float halfWidth = collider.Bounds.Size.X * 0.5f;
-        float depth = x > 0f ? GameRandom.Range(0.05f, MathF.Max(0.05f, halfWidth)) : GameRandom.Range(0f, halfWidth / 7.5f);
+        float depth = x > 0f ? GameRandom.Cosmetic.Range(0.05f, MathF.Max(0.05f, halfWidth)) : GameRandom.Cosmetic.Range(0f, halfWidth / 7.5f);
         wound.Position -= wound.Right * depth;
         wound.SetParent(ct, true);
         return x > 0f;
@@ -49,7 +49,7 @@ var o = ObjectPoolManager.SpawnObject(template, point, angle, PoolType.Effect);
     public static void SpawnBlood(Vector2 position, float rotation, Transform? dropsParent, BodyPart? bodyPart,
         Template? drops, float dropsChance, Template? mush, float mushChance, Template? cascade, float cascadeChance)
     {
-        if (drops is not null && GameRandom.Value < dropsChance)
+        if (drops is not null && GameRandom.Cosmetic.Value < dropsChance)
         {
             var d = ObjectPoolManager.SpawnObject(drops, position, rotation, PoolType.Unparented);
             if (dropsParent is not null) d.Transform.SetParent(dropsParent, true);
@@ -64,7 +64,7 @@ var o = ObjectPoolManager.SpawnObject(template, point, angle, PoolType.Effect);
     public static void SpawnEffect(Template? template, float chance, Vector2 position, float rotation)
     {
         if (template is null) return;
-        if (chance < 1f && !(GameRandom.Value < chance)) return;
+        if (chance < 1f && !(GameRandom.Cosmetic.Value < chance)) return;
         ObjectPoolManager.SpawnObject(template, position, rotation, PoolType.Effect);
     }
 }

@@ -60,7 +60,7 @@ public sealed class SplatManager : Singleton<SplatManager>
     /// <summary>True when a splat was painted; a vertical one (on a wall) is turned 90°.</summary>
     public bool PlaceBloodSplat(Vector2 position, bool horizontal)
     {
-        float size = GameRandom.Range(_minSplatSize, _maxSplatSize);
+        float size = GameRandom.Cosmetic.Range(_minSplatSize, _maxSplatSize);
         if (!SplatGrid.IsFree(position, size * SplatGrid.OVERLAP_CHECK_LOOSENESS)) return false;
         if (_splatTemplate is null) return false;
         if (_painted.Length > 0 && _paintedCount == _painted.Length) TakeBackOldest();

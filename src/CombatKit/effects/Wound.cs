@@ -16,8 +16,8 @@ public sealed class Wound : Component
     {
         if (_spriteRenderer is not null)
         {
-            if (Sprites.Length > 0) _spriteRenderer.Sprite = Sprites[GameRandom.Range(0, Sprites.Length)];
-            if (Colors.Length > 0) _spriteRenderer.Color = Colors[GameRandom.Range(0, Colors.Length)];
+            if (Sprites.Length > 0) _spriteRenderer.Sprite = Sprites[GameRandom.Cosmetic.Range(0, Sprites.Length)];
+            if (Colors.Length > 0) _spriteRenderer.Color = Colors[GameRandom.Cosmetic.Range(0, Colors.Length)];
         }
         Show();
     }

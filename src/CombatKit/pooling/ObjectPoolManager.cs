@@ -142,7 +142,7 @@ public sealed class ObjectPoolManager : Component
         _particleScratch.Clear();
         obj.GetComponentsInChildren(_particleScratch, true);
         for (int i = 0; i < _particleScratch.Count; i++)
-            _particleScratch[i].RandomSeed = unchecked((uint)GameRandom.Range(1, int.MaxValue));
+            _particleScratch[i].RandomSeed = unchecked((uint)GameRandom.Cosmetic.Range(1, int.MaxValue));
         _particleScratch.Clear();
     }
 

@@ -81,9 +81,9 @@ public abstract class Weapon : Interactable
 
     public virtual void StopAttack() { }
 
-    protected virtual string HostileLayerName => "Phasing";
+    protected virtual string HostileLayerName => KitLayers.PhasingName;
 
-    protected virtual string HeldLayerName => "Weapon";
+    protected virtual string HeldLayerName => KitLayers.WeaponName;
 
     public virtual void Equip(Character character)
     {
@@ -99,7 +99,7 @@ public abstract class Weapon : Interactable
         IsLocked = true;
         Character = character;
         IsDropped = false;
-        int layer = LayerMask.NameToLayer(character.IsPlayer ? HeldLayerName : HostileLayerName);
+        int layer = KitLayers.Named(character.IsPlayer ? HeldLayerName : HostileLayerName);
         if (layer >= 0) SceneObject.SetLayerRecursively(layer);
         RestartRoutine(_unlock!);
     }
@@ -110,7 +110,7 @@ public abstract class Weapon : Interactable
     {
         StopAllRoutines();
         IsDropped = true;
-        int layer = LayerMask.NameToLayer("Phasing");
+        int layer = KitLayers.Phasing;
         if (layer >= 0) SceneObject.SetLayerRecursively(layer);
         var parent = Settings.DropParent is { } p && EngineObject.IsAlive(p.SceneObject) ? p : null;
         Transform.SetParent(parent, true);

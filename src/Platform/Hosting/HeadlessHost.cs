@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Rendering;
 
 namespace Platform.Hosting;
@@ -22,7 +23,9 @@ public sealed class HeadlessHost : IDisposable
     public const int DefaultSeed = 20240611;
 
     /// <param name="identity">Names the temporary data folder made when <paramref name="dataDirectory"/> is null.</param>
-    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f, AppIdentity? identity = null, int seed = DefaultSeed)
+    /// <param name="audio">Where sound goes; the null backend when none is given.</param>
+    public HeadlessHost(string? dataDirectory = null, string? contentRoot = null, float frameSeconds = 1f / 60f, AppIdentity? identity = null, int seed = DefaultSeed,
+        IAudioBackend? audio = null)
     {
         GameRandom.InitState(seed);
         Identity = identity ?? AppIdentity.Default;
@@ -40,7 +43,7 @@ public sealed class HeadlessHost : IDisposable
         Store = new KeyValueStore(Data);
         Assets = new Assets(contentRoot ?? Assets.FindContentRoot(), Engine.Templates);
         Graphics = new NullGraphics();
-        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: true);
+        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: true, audio: audio);
         HostServices.WatchUnobservedTasks();
     }
 

@@ -6,12 +6,13 @@ namespace Platform.Hosting;
 public static partial class HostServices
 {
     /// <summary>
-    /// Sound: the device when there is one, else the null backend, which keeps every source's state and
-    /// plays nothing (build machines, headless runs). Either way one line says which.
+    /// Sound: the backend the host was given (a test's), else the device when there is one, else the null
+    /// backend, which keeps every source's state and plays nothing (build machines, headless runs). Without a
+    /// given backend one line says which.
     /// </summary>
-    static partial void InstallAudio(Engine engine, Assets assets, bool headless)
+    static partial void InstallAudio(Engine engine, Assets assets, bool headless, IAudioBackend? audio)
     {
-        IAudioBackend? backend = headless ? null : RaylibAudioBackend.TryOpen();
+        IAudioBackend? backend = audio ?? (headless ? null : RaylibAudioBackend.TryOpen());
         if (backend is null)
         {
             Log.Info(headless ? "Audio: headless, sound is tracked but not played." : "Audio: no sound device found; sound is tracked but not played.");

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using Platform.Audio;
 using Platform.Rendering;
 
 namespace Platform.Hosting;
@@ -9,7 +10,7 @@ namespace Platform.Hosting;
 /// </summary>
 public static partial class HostServices
 {
-    public static void Register(Engine engine, DataDirectory data, KeyValueStore store, Assets assets, IGraphics graphics, bool headless, bool simulatedInput = false)
+    public static void Register(Engine engine, DataDirectory data, KeyValueStore store, Assets assets, IGraphics graphics, bool headless, bool simulatedInput = false, IAudioBackend? audio = null)
     {
         var services = engine.ProjectServices;
         services.AddSingleton(data);
@@ -20,7 +21,7 @@ public static partial class HostServices
         services.AddSingleton(engine.Clock);
         InstallPhysics(engine, headless);
         InstallRendering(engine, assets, graphics, headless);
-        InstallAudio(engine, assets, headless);
+        InstallAudio(engine, assets, headless, audio);
         InstallInput(engine, headless || simulatedInput);
         InstallUi(engine, assets, graphics, headless);
         InstallDeveloperOverlays(engine, headless);
@@ -30,7 +31,7 @@ public static partial class HostServices
 
     static partial void InstallRendering(Engine engine, Assets assets, IGraphics graphics, bool headless);
 
-    static partial void InstallAudio(Engine engine, Assets assets, bool headless);
+    static partial void InstallAudio(Engine engine, Assets assets, bool headless, IAudioBackend? audio);
 
     static partial void InstallInput(Engine engine, bool headless);
 

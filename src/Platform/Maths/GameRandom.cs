@@ -4,16 +4,22 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// The game's one uniform random generator (xorshift128). Main thread only: the state lives in plain
-/// static fields with no locking. Seeded from the clock at first use unless <see cref="InitState"/>
-/// is called first. Floats include both ends; integer ranges exclude the upper bound.
+/// The game's random draws, in two streams seeded together. The static members draw from the play stream:
+/// everything that decides what happens (damage, bleeding, spawns, offers, forces on bodies). <see cref="Cosmetic"/>
+/// is for draws that change no outcome (sound picks, pitch and volume, particle and decal jitter, camera
+/// shake), so a run plays the same with sound or without, at any quality. Seeded from the clock at first use
+/// unless <see cref="InitState"/> is called first. Main thread only. Floats include both ends; integer ranges
+/// exclude the upper bound.
 /// </summary>
 public static class GameRandom
 {
     // The top 23 bits (the better-mixed ones in xorshift) over 2^23 - 1, so both 0 and 1 come out exactly.
     const float UnitBitsMax = 0x7FFFFF;
 
-    static uint x, y, z, w;
+    // Keeps the cosmetic sequence apart from the play sequence of the same seed.
+    const int CosmeticSalt = 0x5EED_C05;
+
+    static readonly RandomStream play = new(0);
 
     static GameRandom()
     {
@@ -26,81 +32,42 @@ public static class GameRandom
     /// </summary>
     public static int? ReplaySeed { get; set; }
 
-    /// <summary>Restarts the sequence; the same seed always gives the same draws.</summary>
+    /// <summary>The stream for draws that change no outcome; whether they are drawn never moves the play stream.</summary>
+    public static RandomStream Cosmetic { get; } = new(CosmeticSalt);
+
+    /// <summary>Restarts both streams; the same seed always gives the same draws.</summary>
     public static void InitState(int seed)
     {
-        // Spreads the seed over four words; y is never 0 when x is, so the state is never all zero.
-        x = unchecked((uint)seed);
-        y = unchecked(x * 1812433253u + 1u);
-        z = unchecked(y * 1812433253u + 1u);
-        w = unchecked(z * 1812433253u + 1u);
+        play.InitState(seed);
+        Cosmetic.InitState(seed ^ CosmeticSalt);
     }
 
-    /// <summary>The whole generator, to save and later resume the same sequence (tests, replays).</summary>
+    /// <summary>The play stream's whole generator, to save and later resume the same sequence (tests, replays).</summary>
     public static GameRandomState State
     {
-        get => new(x, y, z, w);
+        get => play.State;
         set
         {
             if (!value.IsValid)
                 throw new ArgumentException("GameRandom.State: an all-zero state never leaves zero; save one from State instead.", nameof(value));
-            (x, y, z, w) = (value.X, value.Y, value.Z, value.W);
+            play.State = value;
         }
     }
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public static float Value => UnitFromBits(NextUInt());
+    public static float Value => play.Value;
 
     /// <summary>Uniform between min and max, both included. min &gt; max is allowed and reads like a lerp.</summary>
-    public static float Range(float min, float max) => RangeAt(min, max, Value);
+    public static float Range(float min, float max) => play.Range(min, max);
 
     /// <summary>Uniform integer in [min, maxExclusive); min when maxExclusive &lt;= min.</summary>
-    public static int Range(int min, int maxExclusive)
-    {
-        if (maxExclusive <= min)
-            return min;
-        uint span = unchecked((uint)(maxExclusive - min));
-        // Multiply-shift with rejection (Lemire): unbiased, and the division runs only on the rare retry path.
-        ulong product = (ulong)NextUInt() * span;
-        uint low = unchecked((uint)product);
-        if (low < span)
-        {
-            uint threshold = unchecked(0u - span) % span;
-            while (low < threshold)
-            {
-                product = (ulong)NextUInt() * span;
-                low = unchecked((uint)product);
-            }
-        }
-        return unchecked(min + (int)(uint)(product >> 32));
-    }
+    public static int Range(int min, int maxExclusive) => play.Range(min, maxExclusive);
 
     /// <summary>Uniform over the unit disc (length &lt;= 1).</summary>
-    public static Vector2 InsideUnitCircle
-    {
-        get
-        {
-            // Rejection keeps the density exactly uniform and the length never above 1; ~1.27 tries on average.
-            while (true)
-            {
-                float px = Range(-1f, 1f);
-                float py = Range(-1f, 1f);
-                if (px * px + py * py <= 1f)
-                    return new Vector2(px, py);
-            }
-        }
-    }
+    public static Vector2 InsideUnitCircle => play.InsideUnitCircle;
 
     /// <summary>A uniformly random direction of length 1.</summary>
-    public static Vector2 OnUnitCircle
-    {
-        get
-        {
-            float radians = Value * (2f * MathF.PI);
-            var (sin, cos) = MathF.SinCos(radians);
-            return new Vector2(cos, sin);
-        }
-    }
+    public static Vector2 OnUnitCircle => play.OnUnitCircle;
 
     internal static float UnitFromBits(uint bits) => (bits >> 9) / UnitBitsMax;
 
@@ -109,15 +76,5 @@ public static class GameRandom
         // This form lands exactly on min at t = 0 and on max at t = 1; the clamp removes rounding spill.
         float value = min * (1f - t) + max * t;
         return min <= max ? MathX.Clamp(value, min, max) : MathX.Clamp(value, max, min);
-    }
-
-    static uint NextUInt()
-    {
-        uint t = x ^ (x << 11);
-        x = y;
-        y = z;
-        z = w;
-        w = w ^ (w >> 19) ^ t ^ (t >> 8);
-        return w;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Platform;
+using Platform.Audio;
 using Platform.Hosting;
 using Xunit;
 
@@ -45,6 +46,57 @@ public sealed class KitCrowdReplayTests
 
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
+    }
+
+    /// <summary>Runs the replay in this process with <paramref name="audio"/> as the sound backend and returns its hash.</summary>
+    static string RunHere(int seed, IAudioBackend? audio, bool withSoundService = true)
+    {
+        using var host = new HeadlessHost(seed: seed, audio: audio);
+        KitStatics.ResetAll();
+        host.Start();
+        var replay = KitCrowdReplay.Build(host.Engine);
+        if (!withSoundService) EngineObject.Destroy(AudioManager.Instance!.SceneObject);
+        host.StepSeconds(Seconds);
+        host.TakeLogged(LogLevel.Warning);
+        host.TakeLogged(LogLevel.Error, "No instance of AudioManager");
+        KitStatics.ResetAll();
+        return replay.PoseHash().ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A sound device that records what it hears: voices advance by the frames it pulls, not by the clock.</summary>
+    sealed class RecordingAudioBackend : IAudioBackend
+    {
+        // A slow device: far less than a frame's worth at 60 frames a second, so voices stay busy longer than on the null backend.
+        const int FramesPerPump = 64;
+        readonly float[] buffer = new float[2 * FramesPerPump];
+
+        public float Loudest { get; private set; }
+
+        public bool IsDevice => true;
+
+        public int SampleRate => 44100;
+
+        public void Pump(AudioSystem system)
+        {
+            system.Mix(buffer, FramesPerPump, SampleRate);
+            foreach (float s in buffer) Loudest = MathF.Max(Loudest, MathF.Abs(s));
+        }
+
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void The_same_seed_and_script_end_in_the_same_pose_whether_the_sound_is_heard_silent_or_missing()
+    {
+        var recording = new RecordingAudioBackend();
+
+        string silent = RunHere(5, null);
+        string heard = RunHere(5, recording);
+        string noService = RunHere(5, null, withSoundService: false);
+
+        Assert.True(recording.Loudest > 0f, "the recording backend heard nothing");
+        Assert.Equal(silent, heard);
+        Assert.Equal(silent, noService);
     }
 
     [Fact]

@@ -25,6 +25,26 @@ public sealed class KitDemoSceneTests
         Assert.NotNull(WorldTimeManager.Instance);
     }
 
+    // The run's god mode and auto-cycle once outlived it, so a later crowd replay in the same process played with
+    // an invulnerable, auto-cycling player.
+    [Fact]
+    public void The_scripted_run_hands_the_players_god_mode_and_auto_cycle_back_when_it_goes()
+    {
+        Settings.PlayerInvulnerable = false;
+        Settings.AutoCycle = false;
+        using (var host = new HeadlessHost())
+        {
+            host.Start();
+            KitStatics.ResetAll();
+            KitDemoScene.Build(host.Engine, scripted: true);
+            host.StepSeconds(1.0);
+            Assert.True(Settings.PlayerInvulnerable && Settings.AutoCycle);
+        }
+
+        Assert.False(Settings.PlayerInvulnerable);
+        Assert.False(Settings.AutoCycle);
+    }
+
     [Theory]
     // The kit alone, and with a row of guns to work through first (as the game's kit scene lays out).
     [InlineData(0, 1)]

@@ -158,14 +158,11 @@ public sealed class SplatCapTests
 
         // Each pass goes on over new ground. A grid that keeps its emptied cells allocates in every pass; the
         // runtime's own one-off work (tiering) can land in one, so the quietest pass is the one judged.
-        long quietest = long.MaxValue;
         int next = 100;
-        for (int pass = 0; pass < 3 && quietest > 0; pass++)
+        long quietest = AllocationProbe.SteadyBytes(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int end = next + 2900; next < end; next++) splats.PlaceBloodSplat(new Vector2(next * 0.6f, 0f), true);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        }, warmRuns: 0, runs: 3);
 
         Assert.Equal(16, SplatGrid.Count);
         Assert.False(SplatGrid.IsFree(new Vector2((next - 1) * 0.6f, 0f), 0.05f));

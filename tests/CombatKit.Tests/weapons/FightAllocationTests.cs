@@ -40,9 +40,7 @@ public sealed class FightAllocationTests
         int reloadedBefore = Reloads(guns);
         Assert.All(guns, g => Assert.True(g.CurrentReserveAmmo <= 100000 - 12, $"a gun at {g.Character?.Transform.Position} has not reloaded twice"));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(300);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocationProbe.SteadyBytes(() => host.StepFrames(300), warmRuns: 0);
 
         Assert.True(Reloads(guns) - reloadedBefore >= guns.Count, "the measured stretch holds a reload per gun");
         Assert.Equal(0L, bytes);
@@ -99,9 +97,7 @@ public sealed class FightAllocationTests
 
         host.StepSeconds(8);
         int hitsBefore = hits;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(250);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocationProbe.SteadyBytes(() => host.StepFrames(250), warmRuns: 0);
 
         Assert.True(hits > hitsBefore, "no blade landed in the measured stretch");
         Assert.Equal(0L, bytes);
@@ -171,9 +167,8 @@ public sealed class FightAllocationTests
             host.StepSeconds(0.5);
 
             EmptyAndReload(host, g);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            int reserve = EmptyAndReload(host, g);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            int reserve = 0;
+            long bytes = AllocationProbe.SteadyBytes(() => reserve = EmptyAndReload(host, g), warmRuns: 0, runs: 3);
 
             Assert.Equal(g.Stats.MaxLoadedAmmo, g.CurrentLoadedAmmo);
             Assert.Equal(reserve - g.Stats.MaxLoadedAmmo, g.CurrentReserveAmmo);

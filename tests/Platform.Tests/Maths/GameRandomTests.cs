@@ -13,8 +13,34 @@ public sealed class GameRandomTests : IDisposable
     const int Draws = 100_000;
 
     readonly GameRandomState saved = GameRandom.State;
+    readonly GameRandomState savedCosmetic = GameRandom.Cosmetic.State;
 
-    public void Dispose() => GameRandom.State = saved;
+    public void Dispose()
+    {
+        GameRandom.State = saved;
+        GameRandom.Cosmetic.State = savedCosmetic;
+    }
+
+    [Fact]
+    public void CosmeticDrawsNeverMoveThePlayStreamAndReplayWithTheSeed()
+    {
+        GameRandom.InitState(77);
+        float[] plain = DrawValues(20);
+        GameRandom.InitState(77);
+        var cosmetic = new List<float>();
+        var play = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            for (int k = 0; k < i % 3; k++) cosmetic.Add(GameRandom.Cosmetic.Range(0f, 1f));
+            play.Add(GameRandom.Value);
+        }
+        GameRandom.InitState(77);
+        float[] cosmeticAgain = Enumerable.Range(0, cosmetic.Count).Select(_ => GameRandom.Cosmetic.Value).ToArray();
+
+        Assert.Equal(plain, play);
+        Assert.Equal(cosmetic, cosmeticAgain);
+        Assert.NotEqual(plain.Take(cosmetic.Count), cosmetic);
+    }
 
     [Fact]
     public void SameSeedGivesSameSequence_OtherSeedDiffers()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Xunit;
 
 namespace Platform.Tests.Maths;
@@ -12,12 +13,10 @@ public sealed class MathsAllocationTests
     {
         var curve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2f), new Keyframe(2f, 1f), new Keyframe(3f, 4f), new Keyframe(5f, 0f));
         GameRandomState saved = GameRandom.State;
-        float sink = RunFrames(curve, 10); // first calls compile and initialise
+        float sink = 0f;
         try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sink += RunFrames(curve, 1000);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = AllocationProbe.SteadyBytes(() => sink += RunFrames(curve, 1000));
 
             Assert.Equal(0, allocated);
             Assert.True(float.IsFinite(sink));

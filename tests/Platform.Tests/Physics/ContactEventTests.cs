@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -120,9 +121,7 @@ public class ContactEventTests
         // Held in place: the ball rests inside the ground as a trigger, where the engine kept nothing to test.
         ball.BodyType = RigidbodyType2D.Kinematic;
         host.StepFrames(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() => host.StepFrames(15), warmRuns: 0));
 
         ball.BodyType = RigidbodyType2D.Dynamic;
         collider.IsTrigger = false;

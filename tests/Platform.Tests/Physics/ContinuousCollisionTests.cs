@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -88,9 +89,10 @@ public class ContinuousCollisionTests
         }
         Volley(0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 1; round <= 6; round++) Volley(round);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int round = 1; round <= 6; round++) Volley(round);
+        }, warmRuns: 0);
 
         Assert.Equal(0, allocated);
         Assert.All(shots, s => Assert.InRange(s.Position.X, -5f, 3f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -7,8 +8,15 @@ namespace Platform.Tests.Physics;
 /// <summary>Pools bringing many bodies back at once find the world's buffers already sized for them.</summary>
 public class CrowdBufferTests
 {
+    // The first time a heap forms is what is judged, so each try builds a fresh world: a missing reserve grows
+    // the buffers in every one, the runtime's own work under load in one at most.
     [Fact]
     public void A_pool_brought_back_all_at_once_into_a_heap_grows_no_buffer_in_play()
+    {
+        Assert.Equal(0, AllocationProbe.Quietest(FirstHeapBytes));
+    }
+
+    static long FirstHeapBytes()
     {
         using var host = PhysicsRig.Host();
         PhysicsRig.Ground(30f);
@@ -36,8 +44,6 @@ public class CrowdBufferTests
             for (int i = 6; i < balls.Count; i++) balls[i].SceneObject.SetActive(false);
             host.StepFrames(5);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -69,9 +70,10 @@ public class CustomColliderReplacementTests
         }
         for (int i = 0; i < 40; i++) Cycle(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 80; i++) Cycle(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 80; i++) Cycle(i);
+        }, warmRuns: 0);
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, wrongCounts);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -121,9 +122,10 @@ public class PooledBodyTests
         }
         for (int i = 0; i < 200; i++) Cycle(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 200; i < 400; i++) Cycle(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 200; i < 400; i++) Cycle(i);
+        }, warmRuns: 0));
     }
 
     [Fact]
@@ -249,10 +251,10 @@ public class PooledBodyTests
             Assert.InRange(Vector2.Distance(own, other), 0f, 0.05f);
         }
 
-        for (int i = 0; i < 5; i++) Cycle(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++) Cycle(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 5; i++) Cycle(i);
+        }, warmRuns: 1));
     }
 
     [Fact]

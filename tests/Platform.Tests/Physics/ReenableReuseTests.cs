@@ -4,6 +4,7 @@ using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -152,17 +153,18 @@ public class ReenableReuseTests
         host.StepFrame();
         var onWorld = joint.joint;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
         {
-            joint.ConnectedBody = post;
-            host.StepFrame();
-            Assert.Same(onPost, joint.joint);
-            joint.ConnectedBody = null;
-            host.StepFrame();
-            Assert.Same(onWorld, joint.joint);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10; i++)
+            {
+                joint.ConnectedBody = post;
+                host.StepFrame();
+                Assert.Same(onPost, joint.joint);
+                joint.ConnectedBody = null;
+                host.StepFrame();
+                Assert.Same(onWorld, joint.joint);
+            }
+        }, warmRuns: 0));
         Assert.NotSame(onPost, onWorld);
     }
 
@@ -406,9 +408,10 @@ public class ReenableReuseTests
         }
         for (int i = 0; i < 5; i++) Cycle();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 20; i++) Cycle();
+        }, warmRuns: 0));
         Assert.True(debris.IsValid);
         Assert.Equal(RigidbodyType2D.Dynamic, debris.BodyType);
     }
@@ -443,9 +446,10 @@ public class ReenableReuseTests
         }
         for (int i = 0; i < 20; i++) Cycle(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) Cycle(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 60; i++) Cycle(i);
+        }, warmRuns: 0);
 
         Assert.Equal(0, allocated);
         Assert.True(hinge.IsActive && grip.IsActive);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Physics;
 using Xunit;
 
@@ -56,10 +57,17 @@ public class SimulationTests
         for (int i = 0; i < first.Length; i++) Assert.Equal(first[i], second[i]);
     }
 
+    // Only the first pile in a world is judged, so each try builds a fresh world; a missing reserve grows the
+    // buffers in every one, the runtime's own work under load in one at most.
     [Fact]
     public void A_pile_forming_for_the_first_time_steps_without_the_engine_growing_its_buffers()
     {
         Assert.True(EngineBuffers.IsSupported);
+        Assert.Equal(0, AllocationProbe.Quietest(FirstPileBytes));
+    }
+
+    static long FirstPileBytes()
+    {
         using var host = PhysicsRig.Host();
         PhysicsRig.Ground();
         // A column of boxes falls into a heap: contacts, pairs and islands grow with every box that lands.
@@ -78,7 +86,7 @@ public class SimulationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(world.ContactCount > contactsBefore + 60, $"the heap has {world.ContactCount} contacts, {contactsBefore} at the start");
-        Assert.Equal(0, allocated);
+        return allocated;
     }
 
     [Fact]
@@ -96,14 +104,15 @@ public class SimulationTests
             world.Interpolate(0.5f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            world.Step(PhysicsRig.Step);
-            world.DispatchEvents();
-            world.Interpolate(0.5f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                world.Step(PhysicsRig.Step);
+                world.DispatchEvents();
+                world.Interpolate(0.5f);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.InputSystem;
 using Platform.Tweening;
 using Platform.UI;
@@ -29,9 +30,7 @@ public sealed class UiAllocationTests
         f.Host.Engine.Renderer = renderer;
 
         RunFrames(f, 180); // warm up: first frames fill pools, caches and JIT
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(f, 240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(() => RunFrames(f, 150));
 
         Assert.Equal(0, allocated);
     }

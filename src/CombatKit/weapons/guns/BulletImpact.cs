@@ -70,12 +70,14 @@ public static class BulletImpact
 
     static void PlayImpact(Gun g, GunImpactConfig cfg, bool flesh, Vector2 point)
     {
+        // Rolled before asking for the sound service, so a silent host draws what a window does.
+        bool ricochet = !flesh && GameRandom.Cosmetic.Value < cfg.RicochetChance;
         var audio = AudioManager.Instance;
         if (audio is null) return;
         if (!flesh)
         {
             audio.PlayRandom(cfg.SurfaceClips, point, SoundCategory.Impact, cfg.AudioVolume * 0.7f, 1f, 0f);
-            if (GameRandom.Value < cfg.RicochetChance) audio.PlayRandom(cfg.RicochetClips, point, SoundCategory.Impact, 0.5f, 1f, 0f);
+            if (ricochet) audio.PlayRandom(cfg.RicochetClips, point, SoundCategory.Impact, 0.5f, 1f, 0f);
             return;
         }
         if (g.AudioConfig is { HitClips.Length: > 0 } a) audio.PlayRandom(a.HitClips, point, SoundCategory.Impact, 1f, 1f, 0f);

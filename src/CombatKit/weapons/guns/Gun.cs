@@ -132,7 +132,7 @@ public partial class Gun : Weapon
         }
         _barrelSmoke = ShootingPoint?.GetComponent<ParticleSystem>();
         _barrelSmokeMult = 0f;
-        _groundLayer = LayerMask.NameToLayer("Ground");
+        _groundLayer = KitLayers.Ground;
         float spread = MAX_INACCURACY * (1f - Stats.Accuracy / 100f);
         _minShotAngle = -spread;
         _maxShotAngle = spread;
@@ -210,7 +210,7 @@ public partial class Gun : Weapon
         return (int)MathF.Ceiling(Reload.DROPPED_MAG_LIFETIME / cycle) + 1;
     }
 
-    protected override string HeldLayerName => "Phasing";
+    protected override string HeldLayerName => KitLayers.PhasingName;
 
     protected override void Update()
     {

@@ -90,7 +90,7 @@ public sealed class MeleeStickController
         if (_victim is null)
         {
             _layerBeforeStick = _weapon.SceneObject.Layer;
-            int stuck = LayerMask.NameToLayer(_stats.StuckLayerName);
+            int stuck = KitLayers.Named(_stats.StuckLayerName);
             if (stuck >= 0) _weapon.SceneObject.SetLayerRecursively(stuck);
         }
         _victim = victim;

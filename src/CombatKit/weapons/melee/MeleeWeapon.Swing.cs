@@ -77,7 +77,7 @@ public partial class MeleeWeapon
         _swingManager = wm;
         wm.BeginMeleeSwing(Stats.SwingCorrectionScale);
         SetOffHandScales(Stats.OffHandUpperWindupScale, Stats.OffHandLowerWindupScale);
-        int stuckLayer = LayerMask.NameToLayer(Stats.StuckLayerName);
+        int stuckLayer = KitLayers.Named(Stats.StuckLayerName);
         if (stuckLayer >= 0)
         {
             _layerBeforeWindup = SceneObject.Layer;

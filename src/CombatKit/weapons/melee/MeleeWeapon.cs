@@ -61,9 +61,9 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
 
     public MeleeDragAudio DragAudio => _dragAudio;
 
-    protected override string HostileLayerName => Settings.EnemyMeleeCollides ? "EnemyWeapon" : "Phasing";
+    protected override string HostileLayerName => Settings.EnemyMeleeCollides ? KitLayers.EnemyWeaponName : KitLayers.PhasingName;
 
-    protected override string HeldLayerName => StrikeLayer < 0 ? "Weapon" : "Phasing";
+    protected override string HeldLayerName => StrikeLayer < 0 ? KitLayers.WeaponName : KitLayers.PhasingName;
 
     protected override void Awake()
     {
@@ -73,7 +73,7 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
         _blade.ExitBrokeThrough += OnExitBrokeThrough;
         _stick.Init(this, _rigidbody, TipPoint, HandlePoint, _blade, Stats);
         _stick.Separated += OnSeparated;
-        if (LayerMask.NameToLayer(Stats.StuckLayerName) < 0)
+        if (KitLayers.Named(Stats.StuckLayerName) < 0)
             Log.Warning($"Melee weapon '{Name}': the stuck layer '{Stats.StuckLayerName}' does not exist; create it in the project's layer table, or the blade will not phase through victims.");
         _dragAudio = new MeleeDragAudio();
         _dragAudio.Init(Transform, Stats.AudioConfig?.DragClip, Stats.DragMinTravel, Stats.DragMaxTravel, Stats.DragMinVolume);
@@ -110,7 +110,7 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
     void RestoreRestLayer()
     {
         if (StrikeLayer < 0 || IsDropped || Character is null) return;
-        int layer = LayerMask.NameToLayer(Character.IsPlayer ? HeldLayerName : HostileLayerName);
+        int layer = KitLayers.Named(Character.IsPlayer ? HeldLayerName : HostileLayerName);
         if (layer >= 0) SceneObject.SetLayerRecursively(layer);
     }
 

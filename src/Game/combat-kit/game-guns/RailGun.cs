@@ -110,7 +110,7 @@ public sealed class RailGun : Gun
     {
         base.FireProjectile(dir);
         if (beamTemplate is null || ShootingPoint is null) return;
-        if (groundMask == 0) groundMask = 1 << Math.Max(0, LayerMask.NameToLayer("Ground"));
+        if (groundMask == 0) groundMask = 1 << Math.Max(0, KitLayers.Ground);
         var origin = ShootingPoint.Transform.Position;
         float range = Stats.Range.GetValue();
         var hit = Physics2D.Raycast(origin, dir, range, groundMask);

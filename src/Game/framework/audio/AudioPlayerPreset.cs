@@ -70,7 +70,7 @@ public sealed class AudioPlayerPreset
         if (OwnSource() is { } s) s.Mute = false;
     }
 
-    public static float GetRange(Vector2 range) => GameRandom.Range(range.X, range.Y);
+    public static float GetRange(Vector2 range) => GameRandom.Cosmetic.Range(range.X, range.Y);
 
     AudioSource? OwnSource()
     {

@@ -13,11 +13,7 @@ public static class GameBoot
 {
     public static void Start(Engine engine)
     {
-        // Sprites and sounds first: a headless host never passed through the App's start.
-        GameRecipes.Register();
-        Kelvish2D.KitStatics.ResetAll();
-        Halvorn.Modes.SpriteFrameAnimator.ResetPool();
-        Halvorn.Modes.EnemyHealthBar.ResetPool();
+        ResetStatics();
         Project.Tools.SOLoaderRunner.Create();
         Project.UI.SaveProblemNotice.ShowIfUnreadable(engine);
         Project.UI.SaveProblemNotice.WatchSaves();
@@ -27,5 +23,18 @@ public static class GameBoot
         BootScene.Register(engine.Scenes);
         GameScene.Register(engine.Scenes);
         engine.Scenes.Load(BootScene.Address);
+    }
+
+    /// <summary>
+    /// What outlives an engine and is put back first at every start: the sprite and sound recipes (a headless
+    /// host never passed through the App's start), the kit's statics and the run's shared pools. Scenes that
+    /// stand in for the game's start (benchmarks) run it too.
+    /// </summary>
+    public static void ResetStatics()
+    {
+        GameRecipes.Register();
+        Kelvish2D.KitStatics.ResetAll();
+        Halvorn.Modes.SpriteFrameAnimator.ResetPool();
+        Halvorn.Modes.EnemyHealthBar.ResetPool();
     }
 }

@@ -121,7 +121,7 @@ public sealed class PlayerCamera2D : Component
         CameraEvents.OnShakeRequested += onShake;
         CameraEvents.OnImpactRequested += onImpact;
         GameSettingsObserver.OnCameraSizeChange += onCameraSize;
-        impactSeed = GameRandom.Range(0f, 100f);
+        impactSeed = GameRandom.Cosmetic.Range(0f, 100f);
         if (CameraTargetRegistry.Current is { } current) SetTarget(current);
     }
 

@@ -27,7 +27,7 @@ public sealed class UIBackgroundDrift : Component
     {
         target ??= GetComponent<RectTransform>()!;
         origin = target.AnchoredPosition;
-        phase = GameRandom.Value * MathF.Tau;
+        phase = GameRandom.Cosmetic.Value * MathF.Tau;
     }
 
     protected override void Update()

@@ -53,8 +53,8 @@ public sealed partial class SandboxDirector
         if (melee is null) return;
         if (player.WeaponManager is { } manager) manager.KeepWeaponWhenSeparated = true;
         melee.FollowArmWhileRunning = false;
-        melee.StrikeLayer = LayerMask.NameToLayer(PlayerStrikeLayer);
-        int rest = LayerMask.NameToLayer(RestLayer);
+        melee.StrikeLayer = KitLayers.Weapon;
+        int rest = KitLayers.Phasing;
         if (rest >= 0) melee.SceneObject.Layer = rest;
     }
 

@@ -19,9 +19,9 @@ namespace Halvorn.Sandbox;
 public sealed partial class SandboxDirector : Component
 {
     public const float LargeBlastRadius = 2.8f;
-    public const string PlayerStrikeLayer = "Weapon";
-    public const string EnemyStrikeLayer = "EnemyWeapon";
-    public const string RestLayer = "Phasing";
+    public const string PlayerStrikeLayer = KitLayers.WeaponName;
+    public const string EnemyStrikeLayer = KitLayers.EnemyWeaponName;
+    public const string RestLayer = KitLayers.PhasingName;
     public const string SkyPartName = "bg";
     public static readonly string[] HiddenBackgroundParts = ["glare", "light"];
 
@@ -328,7 +328,7 @@ public sealed partial class SandboxDirector : Component
     {
         if (weapon is not MeleeWeapon melee) return;
         melee.FollowArmWhileRunning = false;
-        melee.StrikeLayer = LayerMask.NameToLayer(EnemyStrikeLayer);
+        melee.StrikeLayer = KitLayers.EnemyWeapon;
         manager.KeepWeaponWhenSeparated = true;
     }
 

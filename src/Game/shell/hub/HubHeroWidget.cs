@@ -128,7 +128,7 @@ public sealed partial class HubHeroWidget : Component
         Pose(now);
     }
 
-    float NextBlinkGap() => GameRandom.Range(blinkInterval.X, blinkInterval.Y);
+    float NextBlinkGap() => GameRandom.Cosmetic.Range(blinkInterval.X, blinkInterval.Y);
 
     public static Vector2 Rotate(Vector2 v, float degrees)
     {

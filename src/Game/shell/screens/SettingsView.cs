@@ -13,6 +13,11 @@ public static class SettingsView
 {
     const float RowWidth = 1000f;
     const float RowHeight = 84f;
+    // Opaque, so the hub's skyline behind the list does not show through the rows.
+    static readonly Color RowColor = Color.FromHex("#141d30");
+    // An empty box reads as a box: a light ring round a fill lighter than the row.
+    static readonly Color BoxRing = ShellUi.Muted;
+    static readonly Color BoxFill = ShellUi.Panel;
     static readonly Vector2 centre = new(0.5f, 0.5f);
 
     /// <summary>Slider ranges: volumes as fractions, the gameplay tuning around its shipped values.</summary>
@@ -40,6 +45,12 @@ public static class SettingsView
         list.ChildControlWidth = true;
         list.ChildForceExpandWidth = true;
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        // Behind the rows and their gaps, so the skyline stops at the list's edge.
+        var backing = content.SceneObject.AddComponent<Image>();
+        backing.Color = ShellUi.Night;
+        backing.Sprite = ShellUi.Sprites.Rounded;
+        backing.Type = ImageType.Sliced;
+        backing.RaycastTarget = false;
         w.scrollRect = scroll;
         var c = content.Transform;
 
@@ -71,7 +82,7 @@ public static class SettingsView
 
     static Transform Row(Transform list, string name, Func<string> caption)
     {
-        var row = ShellUi.Plate(list, name, new Color(0f, 0f, 0f, 0.28f), centre, Vector2.Zero, new Vector2(RowWidth, RowHeight));
+        var row = ShellUi.Plate(list, name, RowColor, centre, Vector2.Zero, new Vector2(RowWidth, RowHeight));
         row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         var label = ShellUi.Text(row.Transform, "Caption", "", 32, ShellUi.Cream, new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(540, 60), TextAnchor.MiddleLeft);
         ShellCaption.Follow(label, caption);
@@ -95,6 +106,14 @@ public static class SettingsView
         var row = Row(list, name, caption);
         var toggle = UiBuilder.CreateToggle(row, "Toggle", "", false);
         UiBuilder.Place(toggle.SceneObject.GetComponent<RectTransform>()!, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(60, 56));
+        if (toggle.TargetGraphic is Image box)
+        {
+            box.Color = BoxFill;
+            var ring = UiBuilder.CreateImage(toggle.Transform, "Ring", BoxRing, ShellUi.Sprites.Rounded, ImageType.Sliced);
+            UiBuilder.Place(ring.RectTransform, new Vector2(0f, 0.5f), new Vector2(-3f, 0f), new Vector2(54f, 54f));
+            ring.RaycastTarget = false;
+            ring.Transform.SetAsFirstSibling();
+        }
         return toggle;
     }
 

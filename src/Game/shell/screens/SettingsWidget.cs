@@ -33,6 +33,21 @@ public sealed class SettingsWidget : Component
     public event Action<GameLanguage>? OnLanguageChanged;
 
     Tween windowTween;
+    readonly SettingsSliderRow effectsRow, musicRow, bulletForceRow, cameraSizeRow, slowMotionRow, aimRow;
+    readonly SettingsSliderRow[] sliderRows;
+
+    public SettingsWidget()
+    {
+        effectsRow = new(this, static w => w.effectsAudioSlider, static w => w.effectsAudioSliderValueText, Percent, static (w, v) => w.OnEffectsAudioChanged?.Invoke(v));
+        musicRow = new(this, static w => w.musicAudioSlider, static w => w.musicAudioSliderValueText, Percent, static (w, v) => w.OnMusicAudioChanged?.Invoke(v));
+        bulletForceRow = new(this, static w => w.bulletForceSlider, static w => w.bulletForceSliderValueText, OneDecimal, static (w, v) => w.OnBulletForceChanged?.Invoke(v));
+        cameraSizeRow = new(this, static w => w.cameraSizeSlider, static w => w.cameraSizeSliderValueText, OneDecimal, static (w, v) => w.OnCameraSizeChanged?.Invoke(v));
+        slowMotionRow = new(this, static w => w.slowMotionSlider, static w => w.slowMotionSliderValueText, OneDecimal, static (w, v) => w.OnSlowMotionChanged?.Invoke(v));
+        // The aim label shows the value as given ("1.0x"), not the slider's.
+        aimRow = new(this, static w => w.aimSensitivitySlider, static w => w.aimSensitivitySliderValueText, static v => OneDecimal(v) + "x",
+            static (w, v) => w.OnAimSensitivityChanged?.Invoke(v), labelsGivenValue: true);
+        sliderRows = [effectsRow, musicRow, bulletForceRow, cameraSizeRow, slowMotionRow, aimRow];
+    }
 
     public bool IsDeleteWindowOpen => deleteDataWindow.SceneObject.ActiveSelf;
 
@@ -49,12 +64,7 @@ public sealed class SettingsWidget : Component
         noDeleteAllDataButton.OnClick.AddListener(RaiseNo);
         qualityDropDown.OnValueChanged.AddListener(QualityChanged);
         languageDropDown.OnValueChanged.AddListener(LanguageChanged);
-        effectsAudioSlider.OnValueChanged.AddListener(EffectsChanged);
-        musicAudioSlider.OnValueChanged.AddListener(MusicChanged);
-        bulletForceSlider.OnValueChanged.AddListener(BulletForceChanged);
-        cameraSizeSlider.OnValueChanged.AddListener(CameraSizeChanged);
-        slowMotionSlider.OnValueChanged.AddListener(SlowMotionChanged);
-        aimSensitivitySlider?.OnValueChanged.AddListener(AimChanged);
+        foreach (var row in sliderRows) row.Listen();
         autoCycleGunToggle.OnValueChanged.AddListener(AutoCycleChanged);
         tracerRoundsToggle.OnValueChanged.AddListener(TracersChanged);
         visualEffectsToggle.OnValueChanged.AddListener(VisualEffectsChanged);
@@ -70,12 +80,7 @@ public sealed class SettingsWidget : Component
         noDeleteAllDataButton.OnClick.RemoveAllListeners();
         qualityDropDown.OnValueChanged.RemoveAllListeners();
         languageDropDown.OnValueChanged.RemoveAllListeners();
-        effectsAudioSlider.OnValueChanged.RemoveAllListeners();
-        musicAudioSlider.OnValueChanged.RemoveAllListeners();
-        bulletForceSlider.OnValueChanged.RemoveAllListeners();
-        cameraSizeSlider.OnValueChanged.RemoveAllListeners();
-        slowMotionSlider.OnValueChanged.RemoveAllListeners();
-        aimSensitivitySlider?.OnValueChanged.RemoveAllListeners();
+        foreach (var row in sliderRows) row.StopListening();
         autoCycleGunToggle.OnValueChanged.RemoveAllListeners();
         tracerRoundsToggle.OnValueChanged.RemoveAllListeners();
         visualEffectsToggle.OnValueChanged.RemoveAllListeners();
@@ -89,42 +94,6 @@ public sealed class SettingsWidget : Component
     void RaiseNo() => OnNoDeleteData?.Invoke();
     void QualityChanged(int index) => OnQualityChanged?.Invoke(index);
     void LanguageChanged(int index) => OnLanguageChanged?.Invoke((GameLanguage)index);
-
-    void EffectsChanged(float v)
-    {
-        effectsAudioSliderValueText.Text = Percent(effectsAudioSlider.Value);
-        OnEffectsAudioChanged?.Invoke(v);
-    }
-
-    void MusicChanged(float v)
-    {
-        musicAudioSliderValueText.Text = Percent(musicAudioSlider.Value);
-        OnMusicAudioChanged?.Invoke(v);
-    }
-
-    void BulletForceChanged(float v)
-    {
-        bulletForceSliderValueText.Text = OneDecimal(bulletForceSlider.Value);
-        OnBulletForceChanged?.Invoke(v);
-    }
-
-    void CameraSizeChanged(float v)
-    {
-        cameraSizeSliderValueText.Text = OneDecimal(cameraSizeSlider.Value);
-        OnCameraSizeChanged?.Invoke(v);
-    }
-
-    void SlowMotionChanged(float v)
-    {
-        slowMotionSliderValueText.Text = OneDecimal(slowMotionSlider.Value);
-        OnSlowMotionChanged?.Invoke(v);
-    }
-
-    void AimChanged(float v)
-    {
-        SetAimSensitivityText(v);
-        OnAimSensitivityChanged?.Invoke(v);
-    }
 
     void AutoCycleChanged(bool on) => OnAutoCycleGunChanged?.Invoke(on);
 
@@ -157,47 +126,17 @@ public sealed class SettingsWidget : Component
 
     public void SetLanguageDropDown(GameLanguage language) => languageDropDown.SetValueWithoutNotify((int)language);
 
-    public void SetEffectsAudioSlider(float v)
-    {
-        effectsAudioSlider.SetValueWithoutNotify(v);
-        effectsAudioSliderValueText.Text = Percent(effectsAudioSlider.Value);
-    }
+    public void SetEffectsAudioSlider(float v) => effectsRow.Show(v);
 
-    public void SetMusicAudioSlider(float v)
-    {
-        musicAudioSlider.SetValueWithoutNotify(v);
-        musicAudioSliderValueText.Text = Percent(musicAudioSlider.Value);
-    }
+    public void SetMusicAudioSlider(float v) => musicRow.Show(v);
 
-    public void SetBulletForceSlider(float v)
-    {
-        bulletForceSlider.SetValueWithoutNotify(v);
-        bulletForceSliderValueText.Text = OneDecimal(bulletForceSlider.Value);
-    }
+    public void SetBulletForceSlider(float v) => bulletForceRow.Show(v);
 
-    public void SetCameraSizeSlider(float v)
-    {
-        cameraSizeSlider.SetValueWithoutNotify(v);
-        cameraSizeSliderValueText.Text = OneDecimal(cameraSizeSlider.Value);
-    }
+    public void SetCameraSizeSlider(float v) => cameraSizeRow.Show(v);
 
-    public void SetSlowMotionSlider(float v)
-    {
-        slowMotionSlider.SetValueWithoutNotify(v);
-        slowMotionSliderValueText.Text = OneDecimal(slowMotionSlider.Value);
-    }
+    public void SetSlowMotionSlider(float v) => slowMotionRow.Show(v);
 
-    public void SetAimSensitivitySlider(float v)
-    {
-        if (aimSensitivitySlider is null) return;
-        aimSensitivitySlider.SetValueWithoutNotify(v);
-        SetAimSensitivityText(v);
-    }
-
-    void SetAimSensitivityText(float v)
-    {
-        if (aimSensitivitySliderValueText is not null) aimSensitivitySliderValueText.Text = OneDecimal(v) + "x";
-    }
+    public void SetAimSensitivitySlider(float v) => aimRow.Show(v);
 
     public void SetAutoCycleGunToggle(bool on) => autoCycleGunToggle.SetIsOnWithoutNotify(on);
 

@@ -1,3 +1,5 @@
+using Halvorn.Modes;
+using Kelvish2D;
 using Platform.InputSystem;
 using Project.Settings;
 using Project.Tools;
@@ -21,6 +23,33 @@ public sealed class SmallSettingsTests
         Assert.Equal(8, s.GroundLayer);
         Assert.Equal(5, s.UILayer);
         Assert.Contains("\"GroundLayer\":8", SOLoaderJsonUtility.ToJson(s));
+    }
+
+    [Fact]
+    public void The_shipped_layer_names_agree_with_the_physics_layer_table()
+    {
+        using var game = new GameTestHost();
+
+        var s = LayerMaskNamesSettings.Value;
+
+        Assert.Equal(KitLayers.Default, s.DefaultLayer);
+        Assert.Equal(KitLayers.Ground, s.GroundLayer);
+        Assert.Equal(KitLayers.DefaultAndGround.Value, s.GroundLayers());
+    }
+
+    [Fact]
+    public void The_run_reads_its_fixed_layers_and_masks_from_the_shipped_table()
+    {
+        using var game = new GameTestHost();
+
+        Assert.Equal(3, RunExplosion.PlayerLayer);
+        Assert.Equal(8328, RunExplosion.PushMask);
+        Assert.Equal(8320, RunKick.EnemyAndRagdollMask);
+        Assert.Equal(8, RunPlayer.PlayerLayerMask);
+        Assert.All([SupplyCrate.RagdollLayer, RunAttachment.RagdollLayer, RunProjectile.RagdollLayer, BikerEnemy.RagdollLayer], l => Assert.Equal(13, l));
+        Assert.Equal(6, KitLayers.Ground);
+        Assert.Equal(-1, KitLayers.Named("No such layer"));
+        Assert.Equal(0, KitLayers.Bit(-1).Value);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Halvorn.Analytics;
+using Platform.Hosting;
 using Xunit;
 
 namespace Brindlequay.Tests.Meta.Analytics;
@@ -180,14 +181,16 @@ public sealed class InstallStateTests
         var record = Record("run", 8, 4);
         record.ToUtf8Json();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int pct = 0; pct < 100; pct += 10)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            record.RunPct = pct;
-            record.ToUtf8Json();
-        }
+            for (int pct = 0; pct < 100; pct += 10)
+            {
+                record.RunPct = pct;
+                record.ToUtf8Json();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     static GameEvents.InstallState Record(string screen, int steps, int runCount)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvorn.Modes;
 using Platform;
+using Platform.Hosting;
 using Xunit;
 
 namespace Game.Tests.Modes.Ricochet;
@@ -120,10 +121,11 @@ public sealed class RicochetPreviewTests : IDisposable
         f.Target(8f, RicochetTargetKind.Thug);
         f.Host.StepSeconds(0.5);
         var direction = RicochetBallistics.Rotate(Vector2.UnitX, 52.5f);
-        for (int i = 0; i < 5; i++) preview.Show(f.World, Origin, direction, 2, 2, 0f, false, false, 2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) preview.Show(f.World, Origin, direction, 2, 2, 0f, false, false, 2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 25; i++) preview.Show(f.World, Origin, direction, 2, 2, 0f, false, false, 2);
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -46,6 +46,53 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_rows_hide_the_hub_behind_them_and_an_unchecked_box_stands_out_from_its_row()
+    {
+        Open();
+        var content = Widget.scrollRect!.Content!;
+
+        Assert.Equal(1f, content.SceneObject.GetComponent<Platform.UI.Image>()!.Color.A);
+        for (int i = 0; i < content.Transform.ChildCount; i++)
+            if (content.Transform.GetChild(i).SceneObject.GetComponent<Platform.UI.Image>() is { } row && row.Color.A > 0f)
+                Assert.Equal(1f, row.Color.A);
+        Assert.False(Widget.autoCycleGunToggle.IsOn);
+        var rowColor = Widget.autoCycleGunToggle.Transform.Parent!.SceneObject.GetComponent<Platform.UI.Image>()!.Color;
+        var ring = Widget.autoCycleGunToggle.Transform.Find("Ring")!.SceneObject.GetComponent<Platform.UI.Image>()!.Color;
+        Assert.True(Brightness(ring) - Brightness(rowColor) > 0.3f, $"ring {ring} on row {rowColor}");
+    }
+
+    [Theory]
+    [InlineData("effects", 0.35f, "35")]
+    [InlineData("music", 0.5f, "50")]
+    [InlineData("bullet", 2.5f, "2.5")]
+    [InlineData("camera", 9f, "9.0")]
+    [InlineData("slow", 0.5f, "0.5")]
+    [InlineData("aim", 1.5f, "1.5x")]
+    [InlineData("effects", 3f, "100")]
+    public void Moving_a_slider_relabels_its_row_and_stores_the_clamped_value(string row, float moved, string label)
+    {
+        Open();
+        var w = Widget;
+        var (slider, text, stored) = row switch
+        {
+            "effects" => (w.effectsAudioSlider, w.effectsAudioSliderValueText, (Func<float>)(() => GameSettings.Value.Audio.EffectAudioVolume)),
+            "music" => (w.musicAudioSlider, w.musicAudioSliderValueText, () => GameSettings.Value.Audio.MusicAudioVolume),
+            "bullet" => (w.bulletForceSlider, w.bulletForceSliderValueText, () => GameSettings.Value.MiniGame.BulletForce),
+            "camera" => (w.cameraSizeSlider, w.cameraSizeSliderValueText, () => GameSettings.Value.MiniGame.CameraSize),
+            "slow" => (w.slowMotionSlider, w.slowMotionSliderValueText, () => GameSettings.Value.MiniGame.SlowMotionEffect),
+            _ => (w.aimSensitivitySlider!, w.aimSensitivitySliderValueText!, () => GameSettings.Value.Graphics.AimSensitivity),
+        };
+
+        slider.Value = moved;
+
+        Assert.Equal(label, text.Text);
+        Assert.Equal(slider.Value, stored(), 4);
+        Settings.EnterGoBackState();
+    }
+
+    static float Brightness(Platform.Color c) => (c.R + c.G + c.B) / 3f * c.A;
+
+    [Fact]
     public void The_filled_controls_raise_nothing_and_show_their_values()
     {
         GameSettings.Value.Audio.EffectAudioVolume = 0.35f;

@@ -14,21 +14,8 @@ namespace Kelvish2D;
 public static class GunBuilder
 {
     /// <summary>What kit bullets test: the ground, the default layer, and living and dead characters.</summary>
-    public static int BulletMask
-    {
-        get
-        {
-            int mask = 1;
-            foreach (var name in BulletLayers)
-            {
-                int layer = LayerMask.NameToLayer(name);
-                if (layer >= 0) mask |= 1 << layer;
-            }
-            return mask;
-        }
-    }
-
-    static readonly string[] BulletLayers = ["Ground", "Player", "Enemy", "Ragdoll"];
+    public static int BulletMask =>
+        KitLayers.DefaultAndGround | KitLayers.Bit(KitLayers.Player) | KitLayers.Bit(KitLayers.Enemy) | KitLayers.Bit(KitLayers.Ragdoll);
 
     public static Template Register<T>(string address, GunDesign design) where T : Gun, new()
     {
@@ -41,7 +28,7 @@ public static class GunBuilder
 
     static SceneObject Build<T>(GunDesign d, Template? magTemplate, Template? shellTemplate) where T : Gun, new()
     {
-        int phasing = Math.Max(0, LayerMask.NameToLayer("Phasing"));
+        int phasing = Math.Max(0, KitLayers.Phasing);
         var root = new SceneObject("Gun " + d.Id);
         root.Layer = phasing;
         var rb = root.AddComponent<Rigidbody2D>();
@@ -139,7 +126,7 @@ public static class GunBuilder
     // A magazine rides in the gun on a kinematic body and falls free on its own when thrown out.
     static void MagBody(SceneObject mag, GunDesign d)
     {
-        mag.Layer = Math.Max(0, LayerMask.NameToLayer("Phasing"));
+        mag.Layer = Math.Max(0, KitLayers.Phasing);
         var rb = mag.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
         rb.Mass = 0.2f;

@@ -53,6 +53,25 @@ public sealed class GunDesign
     public Vector2 HandToBodyOffset = new(-0.125f, 0f);
     public float Mass = 1f;
 
+    /// <summary>
+    /// Sets every holding field (the idle position, the three offsets, the double-wield mode, the two running
+    /// switches and the hand-to-body offset) from a shared hold. In an initializer, fields set after it win.
+    /// </summary>
+    public GunHold Hold
+    {
+        init
+        {
+            IdlePosition = value.IdlePosition;
+            RunOffset = value.RunOffset;
+            AimDownOffset = value.AimDownOffset;
+            ReloadOffset = value.ReloadOffset;
+            DoubleWield = value.DoubleWield;
+            FollowArmWhileRunning = value.FollowArmWhileRunning;
+            AttackWhileRunning = value.AttackWhileRunning;
+            HandToBodyOffset = value.HandToBodyOffset;
+        }
+    }
+
     /// <summary>Fields of a game variant (projectile, minigun, rail gun) the base builder does not know.</summary>
     public Action<Gun>? Configure;
 

@@ -28,7 +28,7 @@ public static class BladeBuilder
     static SceneObject Build(BladeDesign d)
     {
         var root = new SceneObject("Blade " + d.Id);
-        root.Layer = Math.Max(0, LayerMask.NameToLayer("Phasing"));
+        root.Layer = Math.Max(0, KitLayers.Phasing);
         var rb = root.AddComponent<Rigidbody2D>();
         rb.Mass = d.Mass;
         var box = root.AddComponent<BoxCollider2D>();

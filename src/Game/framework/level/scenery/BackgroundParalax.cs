@@ -130,7 +130,7 @@ public class BackgroundParalax : Component
     SpriteRenderer Sample(int layer, SpriteRenderer neighbour, float side)
     {
         var source = backgrounds[layer];
-        var variant = source.GetChild(GameRandom.Range(0, source.ChildCount));
+        var variant = source.GetChild(GameRandom.Cosmetic.Range(0, source.ChildCount));
         var copy = SpriteCopy.Copy(variant.SceneObject, neighbour.Transform.Position, variant.Rotation, cloneRoot);
         copy.Transform.Position = new Vector2(copy.Transform.Position.X, variant.Position.Y);
         copy.SetActive(true);

@@ -190,7 +190,7 @@ public sealed partial class DuelController : Component
 
     protected override void Awake()
     {
-        groundMask = LayerMask.GetMask(RicochetArena.GroundLayerName);
+        groundMask = KitLayers.Bit(KitLayers.Ground);
         world.Initialize();
         moveInput = new DuelMoveInput();
         moveInput.OnReleased += HandleMoveReleased;

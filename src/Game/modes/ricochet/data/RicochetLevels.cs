@@ -149,7 +149,7 @@ public sealed class RicochetLevels : SOLoader<RicochetLevels>
     {
         EnsureArt();
         if (glassBreakClips.Length == 0) return glassClip;
-        return glassBreakClips[GameRandom.Range(0, glassBreakClips.Length)] ?? glassClip;
+        return glassBreakClips[GameRandom.Cosmetic.Range(0, glassBreakClips.Length)] ?? glassClip;
     }
 
     internal void EnsureArt()

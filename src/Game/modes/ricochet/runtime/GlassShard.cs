@@ -49,9 +49,9 @@ public sealed class GlassShard : Component
         spin = angularVelocity;
         hold = delay;
         life = seconds;
-        tumble = GameRandom.Range(6f, 16f);
-        if (GameRandom.Value < 0.5f) tumble = -tumble;
-        phase = GameRandom.Range(0f, MathF.PI);
+        tumble = GameRandom.Cosmetic.Range(6f, 16f);
+        if (GameRandom.Cosmetic.Value < 0.5f) tumble = -tumble;
+        phase = GameRandom.Cosmetic.Range(0f, MathF.PI);
         if (delay <= 0f) Release();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -48,7 +49,7 @@ public static class GlassShatter
         var polygons = Fracture(local, half);
         var material = shardMaterial ?? pane.SharedMaterial;
         var travel = direction.LengthSquared() > 0.0001f ? Vector2.Normalize(direction) : Vector2.UnitX;
-        int layer = Math.Max(0, LayerMask.NameToLayer("Ragdoll"));
+        int layer = Math.Max(0, KitLayers.Ragdoll);
         shardPhysics ??= new PhysicsMaterial2D("Glass Shard", 0.4f, 0.25f);
         var impact = p + RicochetBallistics.Rotate(local, theta);
         foreach (var polygon in polygons)
@@ -282,18 +283,18 @@ public static class GlassShatter
         for (int i = 0; i < GlitterCount; i++)
         {
             bool forward = i < 30;
-            float angle = forward ? baseAngle + GameRandom.Range(-35f, 35f) : GameRandom.Range(0f, 360f);
+            float angle = forward ? baseAngle + GameRandom.Cosmetic.Range(-35f, 35f) : GameRandom.Cosmetic.Range(0f, 360f);
             float factor = forward ? 1f : 0.5f;
-            float speed = GameRandom.Range(3f, 11f);
-            float s = GameRandom.Range(0.06f, 0.16f);
-            var position = at + GameRandom.InsideUnitCircle * 0.15f;
-            float life = GameRandom.Range(0.5f, 1.1f);
+            float speed = GameRandom.Cosmetic.Range(3f, 11f);
+            float s = GameRandom.Cosmetic.Range(0.06f, 0.16f);
+            var position = at + GameRandom.Cosmetic.InsideUnitCircle * 0.15f;
+            float life = GameRandom.Cosmetic.Range(0.5f, 1.1f);
             float a = angle * (MathF.PI / 180f);
             FxSprite.Spawn(parent, sprite, position, Spark, life, "Outer Limb", 58)
                 .Move(new Vector2(MathF.Cos(a), MathF.Sin(a)) * factor * speed, 0.12f, 2f)
                 .Size(s, 0.6f * s)
-                .Twinkle(GameRandom.Range(18f, 30f))
-                .Spin(GameRandom.Range(-360f, 360f));
+                .Twinkle(GameRandom.Cosmetic.Range(18f, 30f))
+                .Spin(GameRandom.Cosmetic.Range(-360f, 360f));
         }
     }
 
@@ -302,9 +303,9 @@ public static class GlassShatter
         if (glow is null) return;
         for (int i = 0; i < PowderCount; i++)
         {
-            var position = at + GameRandom.InsideUnitCircle * 0.3f;
+            var position = at + GameRandom.Cosmetic.InsideUnitCircle * 0.3f;
             FxSprite.Spawn(parent, glow, position, Powder, 0.45f, "Character", 42)
-                .Move(GameRandom.InsideUnitCircle * 0.8f, 0f, 1f)
+                .Move(GameRandom.Cosmetic.InsideUnitCircle * 0.8f, 0f, 1f)
                 .Size(0.6f, 1.6f);
         }
     }
@@ -314,10 +315,10 @@ public static class GlassShatter
         if (glint is null) return;
         for (int i = 0; i < GlintCount; i++)
         {
-            var position = center + axisX * GameRandom.Range(-half.X, half.X) + axisY * GameRandom.Range(-half.Y, half.Y);
+            var position = center + axisX * GameRandom.Cosmetic.Range(-half.X, half.X) + axisY * GameRandom.Cosmetic.Range(-half.Y, half.Y);
             FxSprite.Spawn(parent, glint, position, Color.White, 0.18f, "Outer Limb", 62)
                 .Size(0.45f, 0f)
-                .Delay(GameRandom.Range(0.02f, 0.35f));
+                .Delay(GameRandom.Cosmetic.Range(0.02f, 0.35f));
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -22,7 +23,7 @@ public sealed partial class RicochetArena
     public const float WallThickness = 2f;
     public const float FloorDepth = 4f;
     public const float OuterReach = 8f;
-    public const string GroundLayerName = "Ground";
+    public const string GroundLayerName = KitLayers.GroundName;
     public const float OutlineWidth = 0.14f;
     public const float PuddleHeight = 0.38f;
     public const float JunctionScale = 0.9f;
@@ -56,7 +57,7 @@ public sealed partial class RicochetArena
     /// <summary>Builds the layout under <paramref name="parent"/> with its origin at the world point <paramref name="origin"/>.</summary>
     public static RicochetArena Build(Transform? parent, Vector2 origin, RicochetLevel level, RicochetLocation? location, RicochetLevels config, bool floor)
     {
-        var arena = new RicochetArena { groundLayer = Math.Max(0, LayerMask.NameToLayer(GroundLayerName)) };
+        var arena = new RicochetArena { groundLayer = Math.Max(0, KitLayers.Ground) };
         var root = new SceneObject("Ricochet Arena");
         root.Transform.SetParent(parent, false);
         root.Transform.Position = origin;

@@ -116,7 +116,7 @@ public sealed class RicochetBolt : Component
         for (int i = 0; i < Points; i++)
         {
             float t = i / (float)(Points - 1);
-            float r = GameRandom.Range(-Jitter, Jitter);
+            float r = GameRandom.Cosmetic.Range(-Jitter, Jitter);
             path[i] = from + d * t + n * r * MathF.Sin(t * MathF.PI);
         }
     }

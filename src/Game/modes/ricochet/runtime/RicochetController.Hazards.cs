@@ -299,7 +299,7 @@ public sealed partial class RicochetController
         for (int i = 0; i < zapPoints.Length; i++)
         {
             zapPoints[i] = from + (to - from) * (i / 5f);
-            if (i > 0 && i < zapPoints.Length - 1) zapPoints[i] += GameRandom.InsideUnitCircle * 0.35f;
+            if (i > 0 && i < zapPoints.Length - 1) zapPoints[i] += GameRandom.Cosmetic.InsideUnitCircle * 0.35f;
         }
         zapLine.PositionCount = zapPoints.Length;
         zapLine.SetPositions(zapPoints);

@@ -27,8 +27,8 @@ public sealed partial class RicochetController : IRicochetHitSink
         {
             var clip = kind switch
             {
-                RicochetHitKind.Steel => Pick(config.SteelClips, GameRandom.Range(0, 3)),
-                RicochetHitKind.Boss => Pick(config.ShieldClips, GameRandom.Range(0, 3)),
+                RicochetHitKind.Steel => Pick(config.SteelClips, GameRandom.Cosmetic.Range(0, 3)),
+                RicochetHitKind.Boss => Pick(config.ShieldClips, GameRandom.Cosmetic.Range(0, 3)),
                 RicochetHitKind.Rubber => config.BoingClip,
                 _ => Pick(config.RicochetClips, state.Bounces - 1),
             };

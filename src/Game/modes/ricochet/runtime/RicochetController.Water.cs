@@ -136,7 +136,7 @@ public sealed partial class RicochetController
     void Splash(Vector2 at)
     {
         if (config?.ShardSprite is not { } sprite) return;
-        int layer = LayerMask.NameToLayer("Ragdoll");
+        int layer = KitLayers.Ragdoll;
         for (int i = 0; i < SplashDrops; i++)
         {
             var dropAt = new Vector2(at.X + GameRandom.Range(-0.3f, 0.3f), at.Y + 0.05f);

@@ -52,7 +52,7 @@ public sealed partial class RicochetController
 
     float LandingHeight(RicochetWeight weight, Vector2 start, float w, float h)
     {
-        int mask = 1 << LayerMask.NameToLayer(RicochetArena.GroundLayerName);
+        int mask = 1 << KitLayers.Ground;
         int n = Physics2D.BoxCast(new Vector2(start.X, start.Y - h + 0.02f), new Vector2(w * 1.8f, 0.02f), 0f, -Vector2.UnitY, dropHits, WeightProbe, mask);
         float d = WeightProbe;
         for (int i = 0; i < n; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Physics;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -50,7 +51,7 @@ public sealed partial class RicochetPreview
     /// <summary>Where a dropped weight's bottom would come to rest: the first ground below it.</summary>
     Vector2 DropFloor(Vector2 bottom, RicochetWeight weight)
     {
-        if (groundMask == 0) groundMask = LayerMask.GetMask(RicochetArena.GroundLayerName);
+        if (groundMask == 0) groundMask = KitLayers.Bit(KitLayers.Ground);
         int count = PhysicsWorld.Require().Raycast(bottom - new Vector2(0f, 0.02f), -Vector2.UnitY, dropHits, 40f, groundMask, QueryTriggerInteraction2D.Collide);
         float nearest = 40f;
         var own = weight.Body;

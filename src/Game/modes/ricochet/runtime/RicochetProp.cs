@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -154,13 +155,13 @@ public sealed class RicochetProp : Component
     public void Nudge(Vector2 point)
     {
         if (body is null) return;
-        body.Transform.LocalPosition = new Vector2(GameRandom.Range(-0.03f, 0.03f), GameRandom.Range(0f, 0.03f));
+        body.Transform.LocalPosition = new Vector2(GameRandom.Cosmetic.Range(-0.03f, 0.03f), GameRandom.Cosmetic.Range(0f, 0.03f));
     }
 
     public void SpawnShards(Vector2 point, Vector2 direction)
     {
         if (shardSprite is null) return;
-        int layer = Math.Max(0, LayerMask.NameToLayer("Ragdoll"));
+        int layer = Math.Max(0, KitLayers.Ragdoll);
         for (int i = 0; i < ShardCount; i++)
         {
             var at = point + GameRandom.InsideUnitCircle * 0.35f;

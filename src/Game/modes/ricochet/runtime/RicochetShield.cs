@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -34,7 +35,7 @@ public sealed class RicochetShield : Component
 
     public static RicochetShield Create(RicochetTarget owner, Transform? hero, Sprite? sprite, Transform? parent, float scale)
     {
-        var node = new SceneObject("Ricochet Shield", parent) { Layer = LayerMask.NameToLayer(RicochetArena.GroundLayerName) };
+        var node = new SceneObject("Ricochet Shield", parent) { Layer = KitLayers.Ground };
         var body = node.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         var box = node.AddComponent<BoxCollider2D>();
@@ -103,7 +104,7 @@ public sealed class RicochetShield : Component
         if (dropped) return;
         dropped = true;
         if (box is not null) box.IsTrigger = false;
-        SceneObject.Layer = LayerMask.NameToLayer("Ragdoll");
+        SceneObject.Layer = KitLayers.Ragdoll;
         if (body is not null)
         {
             body.BodyType = RigidbodyType2D.Dynamic;

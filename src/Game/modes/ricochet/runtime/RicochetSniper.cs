@@ -41,7 +41,7 @@ public sealed class RicochetSniper : Component
     {
         target = owner;
         hero = heroCharacter;
-        coverMask = 1 << LayerMask.NameToLayer(RicochetArena.GroundLayerName);
+        coverMask = 1 << KitLayers.Ground;
         fuse = Math.Max(1, startFuse);
         labelNode = new SceneObject("Sniper Fuse", parent);
         label = labelNode.AddComponent<TextMeshRenderer>();

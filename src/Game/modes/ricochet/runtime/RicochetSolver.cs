@@ -271,7 +271,7 @@ public sealed class RicochetSolver : IRicochetHitSink
     float Landing(RicochetWeight weight, Vector2 centre, float bottom)
     {
         var size = new Vector2(1.8f * weight.HalfWidth, 0.02f);
-        if (groundMask == 0) groundMask = LayerMask.GetMask(RicochetArena.GroundLayerName);
+        if (groundMask == 0) groundMask = KitLayers.Bit(KitLayers.Ground);
         int count = PhysicsWorld.Require().BoxCast(new Vector2(centre.X, bottom + 0.02f), size, 0f, -Vector2.UnitY, dropHits, 40f, groundMask, QueryTriggerInteraction2D.Collide);
         float nearest = 40f;
         var own = weight.Body;

@@ -226,7 +226,7 @@ public sealed class RicochetTarget : Component
         // Tipped back from where he looked, or forward when a wall stands behind him that would only prop him up:
         // then the chest goes forward and the hips back, so he folds over.
         float away = character.AimWorldPoint.X >= Center.X ? -1f : 1f;
-        int ground = LayerMask.GetMask(RicochetArena.GroundLayerName);
+        int ground = KitLayers.Bit(KitLayers.Ground);
         bool backed = Physics2D.Raycast(Center, new Vector2(away, 0f), WallCheckReach, ground).Collider is not null
             || (character.UpperTorso.Rb is { } chest && Physics2D.Raycast(chest.Position, new Vector2(away, 0f), WallCheckReach, ground).Collider is not null);
         float side = backed ? -away : away;

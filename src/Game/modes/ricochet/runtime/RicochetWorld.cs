@@ -29,8 +29,8 @@ public sealed class RicochetWorld
 
     public void Initialize()
     {
-        groundLayer = LayerMask.NameToLayer("Ground");
-        Mask = LayerMask.GetMask("Default", "Ground", "Player", "Enemy");
+        groundLayer = KitLayers.Ground;
+        Mask = KitLayers.DefaultAndGround | KitLayers.Bit(KitLayers.Player) | KitLayers.Bit(KitLayers.Enemy);
     }
 
     public void Add(RicochetTarget target)

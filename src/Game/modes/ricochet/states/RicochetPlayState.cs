@@ -80,7 +80,8 @@ public sealed partial class RicochetPlayState(
         modes = ModesProgress.Value;
         wallet = ShootDieRepeatProgress.Value;
         balance = GameBalance.Value;
-        random = new Random(GameRandom.ReplaySeed ?? Environment.TickCount);
+        // The game's seed source: the run's seed when it has one, else the play stream (itself clock-seeded then).
+        random = new Random(GameRandom.ReplaySeed ?? GameRandom.Range(int.MinValue, int.MaxValue));
         playedBefore = modes.IsModePlayed(GameModeId.Ricochet);
         rewardBusy = false;
         contract = controller.Contract;

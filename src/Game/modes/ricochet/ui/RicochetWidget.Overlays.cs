@@ -79,7 +79,7 @@ public sealed partial class RicochetWidget
         SetAlpha(noticeText, 1f);
         var t = noticeText.Transform;
         t.LocalScale = new Vector2(NoticePunchScale, NoticePunchScale);
-        t.LocalRotation = GameRandom.Range(-4f, 4f);
+        t.LocalRotation = GameRandom.Cosmetic.Range(-4f, 4f);
         noticeTween = Tweens.Sequence()
             .Append(t.TweenLocalScale(new Vector2(NoticeScale, NoticeScale), 0.22f).SetEase(Ease.OutBack))
             .AppendInterval(1.2f)

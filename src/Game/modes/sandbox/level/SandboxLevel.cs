@@ -34,8 +34,6 @@ public static class SandboxLevel
     public const float HandY = 2.9f;
     public const float DiscY = HandY;
 
-    static int Layer(string name) => Math.Max(0, LayerMask.NameToLayer(name));
-
     public static void Build(Transform level, bool night)
     {
         // Every prop wakes once it is fully authored: the playground is built switched off.
@@ -83,7 +81,7 @@ public static class SandboxLevel
     static SceneObject Block(Transform parent, string name, Vector2 centre, Vector2 size, Color color)
     {
         var o = new SceneObject(name, parent);
-        o.Layer = Layer("Ground");
+        o.Layer = Math.Max(0, KitLayers.Ground);
         o.Transform.Position = centre;
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         o.AddComponent<BoxCollider2D>().Size = size;

@@ -71,7 +71,7 @@ public sealed class SandboxForceVolume : Component, ITriggerHandler, ITriggerSta
     protected override void Awake()
     {
         volumeCollider = GetComponent<Collider2D>();
-        occupantMask = LayerMask.GetMask("Player", "Enemy", "Ragdoll");
+        occupantMask = KitLayers.Bit(KitLayers.Player) | KitLayers.Bit(KitLayers.Enemy) | KitLayers.Bit(KitLayers.Ragdoll);
         if (plate is not null) plateBase = plate.LocalScale;
         riserBase = new Vector2[risers.Length];
         riserAlpha = new float[risers.Length];

@@ -68,7 +68,7 @@ public sealed class SandboxSplatBoard : Component, ITriggerHandler
         else character.Health?.TakeDamage(DamageAt(speed), false);
         var face = new Vector2(wallFaceX, point.Y);
         SandboxImpact.Punch(face, impactClip, clipVolume, shakeMagnitude, shakeDuration);
-        for (int i = 0; i < splatCount; i++) SandboxImpact.Scar(face + GameRandom.InsideUnitCircle * splatRadius, false);
+        for (int i = 0; i < splatCount; i++) SandboxImpact.Scar(face + GameRandom.Cosmetic.InsideUnitCircle * splatRadius, false);
     }
 
     async Task PruneLoop(CancellationToken token)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Physics;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -28,8 +29,7 @@ public sealed class ThrowerBehaviour : RunEnemyBehaviour
     const float BundleStagger = 0.08f;
     const float Spin = 360f;
     static readonly Vector2 HandOffset = new(0.4f, 0.7f);
-    // The player layer 3 and the enemy layer 7, as the blast push mask numbers them.
-    const int LivingBodies = (1 << RunExplosion.PlayerLayer) | (1 << 7);
+    static int LivingBodies => KitLayers.Bit(KitLayers.Player) | KitLayers.Bit(KitLayers.Enemy);
 
     float nextThrowTime, releaseTime;
     bool windingUp;

@@ -23,7 +23,7 @@ public sealed partial class BikerEnemy : RunSpriteEnemy
         Leave = 3,
     }
 
-    public const int RagdollLayer = 13;
+    public static int RagdollLayer => KitLayers.Ragdoll;
     public const int WheelSamples = 7;
     public static readonly Color RevColor = new(1f, 0.3f, 0.2f, 1f);
     static readonly Color HitTint = new(1f, 0.55f, 0.55f, 1f);
@@ -210,7 +210,7 @@ public sealed partial class BikerEnemy : RunSpriteEnemy
         if (context!.Art?.PoofFrames is not { Length: > 0 } poof || rearWheel is null || Now < nextDustTime) return;
         nextDustTime = Now + dustInterval / MathF.Max(0.1f, rate);
         var at = rearWheel.Transform.Position + new Vector2(0.4f, -0.8f * wheelRadius);
-        SpriteFrameAnimator.SpawnOneShot(context.FxParent, new Vector3(at, 0f), poof, 14f, GameRandom.Range(0.55f, 0.85f), "Character", 3);
+        SpriteFrameAnimator.SpawnOneShot(context.FxParent, new Vector3(at, 0f), poof, 14f, GameRandom.Cosmetic.Range(0.55f, 0.85f), "Character", 3);
     }
 
     public override float HitMultiplier(Collider2D? collider)

@@ -19,7 +19,6 @@ public static class BikerTemplates
     public const string BikerId = "biker";
     public const string RiderAddress = RunEnemyTemplates.AddressPrefix + "biker_rider";
     public const string CrashClip = EnemySounds.Prefix + "biker_crash";
-    const int EnemyLayer = 7;
 
     // Sorting on "Character": the far leg and arm behind the bike, the near ones in front of it.
     static readonly int[] PartOrder = [6, 6, 6, 7, 3, 3, 3, 9, 9, 10, 2, 2, 2, 8, 8, 8];
@@ -34,7 +33,7 @@ public static class BikerTemplates
 
     static SceneObject Build()
     {
-        var o = new SceneObject("Biker") { Layer = EnemyLayer };
+        var o = new SceneObject("Biker") { Layer = KitLayers.Enemy };
         var bodyRb = o.AddComponent<Rigidbody2D>();
         bodyRb.BodyType = RigidbodyType2D.Kinematic;
         bodyRb.GravityScale = 0f;
@@ -65,7 +64,7 @@ public static class BikerTemplates
         hull.Size = new Vector2(2f * half + 0.8f, 2.1f);
         hull.Offset = new Vector2(0f, 1.25f);
 
-        var headBox = new SceneObject("Head Hitbox", puppet.parts[RiderPuppet.Head]!.Transform) { Layer = EnemyLayer };
+        var headBox = new SceneObject("Head Hitbox", puppet.parts[RiderPuppet.Head]!.Transform) { Layer = KitLayers.Enemy };
         headBox.Transform.LocalPosition = RagdollProportions.HeadCentre;
         var head = headBox.AddComponent<CircleCollider2D>();
         head.Radius = RagdollProportions.HEAD_RADIUS;

@@ -2,6 +2,7 @@ using Platform;
 using Platform.Art;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -9,7 +10,6 @@ namespace Halvorn.Modes;
 public static class FlyingEnemyTemplates
 {
     public const string BatId = "bat";
-    const int RagdollLayer = 13;
     const float BodyRadius = 0.42f;
 
     public static void Register()
@@ -21,7 +21,7 @@ public static class FlyingEnemyTemplates
 
     static SceneObject BuildBat()
     {
-        var o = new SceneObject("Bat") { Layer = RagdollLayer };
+        var o = new SceneObject("Bat") { Layer = KitLayers.Ragdoll };
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.SortingLayerName = "Character";
         renderer.SortingOrder = 5;

@@ -172,8 +172,8 @@ public sealed partial class HelicopterEnemy : RunSpriteEnemy
     {
         if (context?.Art?.PoofFrames is not { Length: > 0 } frames || Now < nextSmokeTime) return;
         nextSmokeTime = Now + smokeInterval / rate;
-        var at = (smokePoint?.Position ?? Transform.Position) + GameRandom.InsideUnitCircle * 0.2f;
-        SpriteFrameAnimator.SpawnOneShot(context.FxParent, new Vector3(at, 0f), frames, 12f, GameRandom.Range(0.8f, 1.2f),
+        var at = (smokePoint?.Position ?? Transform.Position) + GameRandom.Cosmetic.InsideUnitCircle * 0.2f;
+        SpriteFrameAnimator.SpawnOneShot(context.FxParent, new Vector3(at, 0f), frames, 12f, GameRandom.Cosmetic.Range(0.8f, 1.2f),
             "Character", 31);
     }
 }

@@ -15,7 +15,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed class RunAttachment : Component, IBulletTarget
 {
-    public const int RagdollLayer = 13;
+    public static int RagdollLayer => KitLayers.Ragdoll;
     const float ClipGap = 0.06f;
     const float ClipVolume = 0.85f;
     const float DebrisGravity = 1.4f;

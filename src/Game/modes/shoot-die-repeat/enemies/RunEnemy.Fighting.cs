@@ -6,7 +6,9 @@ using Platform.Physics;
 namespace Halvorn.Modes;
 
 // The built-in fighting loop: touch and melee enemies chase and strike, gunners hold a firing distance and
-// shoot. Every hit on the player goes through the context's damage scale and the player's own hit rules.
+// shoot. Touches and blade hits on the player go through the context's damage scale and the run player's hit
+// rules; bullets go through the body parts with the gun's damage scale (set from the context when armed), so
+// only the hero's invulnerability stops them.
 public sealed partial class RunEnemy
 {
     public const float FireSlack = 3.5f;

@@ -19,7 +19,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     public const float GroundAcceleration = 20f;
     public const float FlipDeadZone = 0.3f;
     public const float FlipCooldown = 0.25f;
-    public const string EnemyWeaponLayer = "EnemyWeapon";
+    public const string EnemyWeaponLayer = KitLayers.EnemyWeaponName;
     const float HealthBarWidth = 1.4f;
     static readonly Vector2 HealthBarOffset = new(0f, 0.7f);
     static readonly Vector2 NoticeOffset = new(0f, 1.35f);
@@ -235,7 +235,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         manager.EquipWeapon(weapon);
         if (meleeWeapon is not null)
         {
-            meleeWeapon.StrikeLayer = LayerMask.NameToLayer(EnemyWeaponLayer);
+            meleeWeapon.StrikeLayer = KitLayers.EnemyWeapon;
             manager.KeepWeaponWhenSeparated = true;
             meleeWeapon.HitHandler = bladeHitHandler;
             meleeWeapon.AllowStick = false;

@@ -15,7 +15,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
 {
-    public const int RagdollLayer = 13;
+    public static int RagdollLayer => KitLayers.Ragdoll;
     public const float RocketTriggerRadius = 0.7f;
     public const float FrameRate = 12f;
     public const float MaxLifetime = 8f;

@@ -4,6 +4,7 @@ using Platform.Art;
 using Platform.Audio;
 using Platform.Physics;
 using Platform.Rendering;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -18,7 +19,6 @@ public static class VehicleTemplates
     public const string HelicopterId = "helicopter";
     public const string LaserMaterial = "materials/laser";
     public const string CrashClip = EnemySounds.Prefix + "helicopter_crash";
-    const int RagdollLayer = 13;
 
     public static void Register()
     {
@@ -34,7 +34,7 @@ public static class VehicleTemplates
 
     static SceneObject BuildDrone()
     {
-        var o = new SceneObject("Drone") { Layer = RagdollLayer };
+        var o = new SceneObject("Drone") { Layer = KitLayers.Ragdoll };
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.SortingLayerName = "Character";
         renderer.SortingOrder = 6;
@@ -58,7 +58,7 @@ public static class VehicleTemplates
 
     static SceneObject BuildHelicopter()
     {
-        var o = new SceneObject("Helicopter") { Layer = RagdollLayer };
+        var o = new SceneObject("Helicopter") { Layer = KitLayers.Ragdoll };
         var hull = Part(o, "Hull", Vector2.Zero, Sprites.Get(HelicopterArt.Hull), 10);
         var mainFrames = Frames(HelicopterArt.MainRotor, HelicopterArt.MainRotorCount);
         var tailFrames = Frames(HelicopterArt.TailRotor, HelicopterArt.TailRotorCount);
@@ -69,7 +69,7 @@ public static class VehicleTemplates
         cabin.Size = new Vector2(2.6f, 1.1f);
         cabin.Offset = new Vector2(-0.6f, -0.05f);
         cabin.IsTrigger = true;
-        var boom = new SceneObject("Tail Boom", o.Transform) { Layer = RagdollLayer };
+        var boom = new SceneObject("Tail Boom", o.Transform) { Layer = KitLayers.Ragdoll };
         boom.Transform.LocalPosition = new Vector2(1.25f, 0.28f);
         var boomBox = boom.AddComponent<BoxCollider2D>();
         boomBox.Size = new Vector2(1.9f, 0.4f);

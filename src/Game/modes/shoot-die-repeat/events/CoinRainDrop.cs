@@ -41,7 +41,7 @@ public sealed class CoinRainDrop : Component
         d.surfaceY = surfaceY;
         d.landed = landed;
         d.velocity = StartSpeed;
-        d.phase = GameRandom.Range(0f, 1f);
+        d.phase = GameRandom.Cosmetic.Range(0f, 1f);
         var sprite = SdrWorldArt.Frame(d.frames, 0);
         d.coin = o.AddComponent<SpriteRenderer>();
         d.coin.Sprite = sprite;
@@ -64,7 +64,7 @@ public sealed class CoinRainDrop : Component
             d.surfaceY = surfaceY;
             d.landed = landed;
             d.velocity = StartSpeed;
-            d.phase = GameRandom.Range(0f, 1f);
+            d.phase = GameRandom.Cosmetic.Range(0f, 1f);
             d.coin.Sprite = SdrWorldArt.Frame(d.frames, 0);
             d.SceneObject.SetActive(true);
             return d;

@@ -12,7 +12,7 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed class SupplyCrate : Component, IBulletTarget
 {
-    public const int RagdollLayer = 13;
+    public static int RagdollLayer => KitLayers.Ragdoll;
     public const float CrateHeight = 1.2f;
     public const float FallSpeed = 3.2f;
     public const float SwayAmount = 0.6f;

@@ -18,7 +18,7 @@ public static class FieldBuilder
     public const string groundName = "Ground";
     public const string capName = "Ground Cap";
     public const string killboxName = "Killbox";
-    public const string groundLayerName = "Ground";
+    public const string groundLayerName = KitLayers.GroundName;
     public const string maskSortingLayerName = "Default";
     public const int maskFrontSortingOrder = 100;
     public const int maskBackSortingOrder = -20;
@@ -137,7 +137,7 @@ public static class FieldBuilder
         gridObject.AddComponent<Grid>().CellSize = new Vector2(cs, cs);
 
         var ground = new SceneObject(groundName, gridObject.Transform);
-        int layer = LayerMask.NameToLayer(groundLayerName);
+        int layer = KitLayers.Named(groundLayerName);
         if (layer >= 0) ground.Layer = layer;
         var map = ground.AddComponent<Tilemap>();
         var renderer = ground.AddComponent<TilemapRenderer>();

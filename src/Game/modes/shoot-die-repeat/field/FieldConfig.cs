@@ -3,6 +3,7 @@ using Platform.Physics;
 using Platform.Art;
 using Platform.Rendering;
 using Project.Tools;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -62,8 +63,7 @@ public sealed class FieldConfig
         int mask = 0;
         for (int i = 0; i < killboxLayers.Count; i++)
         {
-            int layer = LayerMask.NameToLayer(killboxLayers[i]);
-            if (layer >= 0) mask |= 1 << layer;
+            mask |= KitLayers.Bit(KitLayers.Named(killboxLayers[i]));
         }
         return mask;
     }

@@ -52,8 +52,7 @@ public sealed class BlastFxPool
             instances[t] = [];
             releaseTimes[t] = [];
         }
-        int ground = LayerMask.NameToLayer("Ground");
-        groundMask = ground >= 0 ? 1 << ground : 0;
+        groundMask = KitLayers.Bit(KitLayers.Ground);
         root = new SceneObject("Blast FX", parent).Transform;
         allowCollision = true;
         low = IsLow(qualityLevel);

@@ -3,6 +3,7 @@ using Platform;
 using Platform.Art;
 using Platform.Rendering;
 using P = Platform.Art.Palette;
+using Kelvish2D;
 
 namespace Halvorn.Modes;
 
@@ -83,7 +84,7 @@ public static class BlastTemplates
         {
             fx.debris = Burst(air, "Debris", SdrArtKit.Chunk, t.Debris, 0.06f, 0.14f, t.Speed * 0.8f, 1.2f, P.DirtDark, 1.5f, 29);
             fx.debris.Collision.Enabled = true;
-            fx.debris.Collision.CollidesWith = 1 << Math.Max(0, Platform.Physics.LayerMask.NameToLayer("Ground"));
+            fx.debris.Collision.CollidesWith = 1 << Math.Max(0, KitLayers.Ground);
             fx.debris.Collision.Bounce = 0.3f;
             fx.debris.Collision.Dampen = 0.4f;
             fx.lowLayers.Add(new BlastLowLayer(fx.debris, 0.5f, 1.2f));

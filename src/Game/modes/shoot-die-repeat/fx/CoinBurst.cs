@@ -81,8 +81,8 @@ public sealed class CoinBurst : Component
             t.LocalScale = Vector2.One;
             coin.Renderer.SceneObject.SetActive(true);
             coin.Animator.Play(coinFrames);
-            float angle = GameRandom.Range(0f, MathF.Tau);
-            float distance = GameRandom.Range(SprayMin, SprayMax);
+            float angle = GameRandom.Cosmetic.Range(0f, MathF.Tau);
+            float distance = GameRandom.Cosmetic.Range(SprayMin, SprayMax);
             var spray = new Vector2(origin.X + MathF.Cos(angle) * distance, origin.Y + MathF.Abs(MathF.Sin(angle)) * distance + SprayLift);
             var sequence = Tweens.Sequence()
                 .Append(t.TweenPosition(spray, SpraySeconds).SetEase(Ease.OutQuad))

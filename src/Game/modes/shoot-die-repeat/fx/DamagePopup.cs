@@ -67,7 +67,7 @@ public sealed class DamagePopup : Component
     public void Show(Vector2 position, string label, Color colour, float fontSize, float targetScale)
     {
         sequence.Kill();
-        var start = new Vector2(position.X + GameRandom.Range(-jitterX, jitterX), position.Y);
+        var start = new Vector2(position.X + GameRandom.Cosmetic.Range(-jitterX, jitterX), position.Y);
         Transform.Position = start;
         Transform.LocalScale = Vector2.Zero;
         text.Text = label;

@@ -47,12 +47,7 @@ public sealed class LaserSight : Component
         dotBlock.SetFloat(HitId, 1f);
         dotBlock.SetFloat(DotId, 1f);
         dot.SetPropertyBlock(dotBlock);
-        filter = 0;
-        foreach (var name in (ReadOnlySpan<string>)["Ground", "Enemy", "Ragdoll"])
-        {
-            int layer = LayerMask.NameToLayer(name);
-            if (layer >= 0) filter |= 1 << layer;
-        }
+        filter = KitLayers.Bit(KitLayers.Ground) | KitLayers.Bit(KitLayers.Enemy) | KitLayers.Bit(KitLayers.Ragdoll);
         isReady = true;
     }
 

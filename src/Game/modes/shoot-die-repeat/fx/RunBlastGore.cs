@@ -63,7 +63,7 @@ public static class RunBlastGore
         if (SplatManager.Instance is not { } splats) return;
         for (int i = 0; i < SplatCount; i++)
         {
-            var from = new Vector2(p.X + GameRandom.Range(-SplatSpread, SplatSpread), p.Y + SplatProbeHeight);
+            var from = new Vector2(p.X + GameRandom.Cosmetic.Range(-SplatSpread, SplatSpread), p.Y + SplatProbeHeight);
             var hit = Physics2D.Raycast(from, new Vector2(0f, -1f), SplatProbeDepth, character.GroundLayer);
             if (hit.Collider is not null) splats.PlaceBloodSplat(hit.Point, true);
         }

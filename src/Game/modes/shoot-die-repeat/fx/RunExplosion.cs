@@ -12,12 +12,13 @@ namespace Halvorn.Modes;
 /// </summary>
 public static class RunExplosion
 {
-    public const int PushMask = (1 << 3) | (1 << 7) | (1 << 13);
+    /// <summary>The player's, the enemies' and the ragdolls' layers.</summary>
+    public static int PushMask => KitLayers.Bit(KitLayers.Player) | KitLayers.Bit(KitLayers.Enemy) | KitLayers.Bit(KitLayers.Ragdoll);
     public const float FramesPerSecond = 24f;
     public const float MinFalloff = 0.35f;
     public const float CorpseForceBoost = 1.6f;
     public const float CorpseSpin = 0.08f;
-    public const int PlayerLayer = 3;
+    public static int PlayerLayer => KitLayers.Player;
     const float ShakeSeconds = 0.35f;
     const string FramesLayer = "Character";
     const int FramesOrder = 20;

@@ -28,7 +28,7 @@ public sealed class RunKick
     public const float RingFps = 30f;
     public const float RingScale = 0.9f;
     public const float PoofScale = 0.7f;
-    public const int EnemyAndRagdollMask = 8320;
+    public static int EnemyAndRagdollMask => KitLayers.Bit(KitLayers.Enemy) | KitLayers.Bit(KitLayers.Ragdoll);
     public const string KickText = "KICK!";
     public const string BrutalText = "BRUTAL!";
     public static readonly Color KickColor = new(1f, 0.85f, 0.3f, 1f);

@@ -13,13 +13,16 @@ namespace Halvorn.Modes;
 /// <summary>
 /// Turns the hero into the runner of a run: walks it toward −X while the run runs and nothing holds it, aims
 /// its gun along <see cref="AimInput"/>, fires on its own at the gun's rate times the run's fraction and reloads
-/// by itself, and takes every hit of the run through its entry points (hit cooldown, the kick's guard, timed
-/// invulnerability with a blinking body, hit sounds, touch blood). Now is scaled game time throughout.
+/// by itself, and gives enemies' touches, blades and blasts their hit rules through its entry points: touches
+/// meet the hit cooldown, the kick's guard and timed invulnerability (with a blinking body); blades the same, the
+/// guard turning them into a small push; blasts only invulnerability; an impulse is a push no rule stops. Bullets
+/// do not come here: they reach the hero's health through its body parts, as the bullet's own rules give, so
+/// only invulnerability stops them. Hit sounds and the flash follow any damage taken. Now is scaled game time.
 /// Every operation tolerates a missing character.
 /// </summary>
 public class RunPlayer : Component
 {
-    public const int PlayerLayerMask = 8;
+    public static int PlayerLayerMask => KitLayers.Bit(KitLayers.Player);
     public const float TouchPushForce = 3f;
     public const float PlayerGroundAcceleration = 24f;
     public const float KneeBuckleHeight = 0.8f;

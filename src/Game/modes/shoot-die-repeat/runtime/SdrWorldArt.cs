@@ -163,7 +163,7 @@ public sealed class SdrWorldArt
 
     /// <summary>A clip picked uniformly at random from the game's shared generator; null for no clips.</summary>
     public static AudioClip? Pick(AudioClip[]? clips) =>
-        clips is null || clips.Length == 0 ? null : clips[GameRandom.Range(0, clips.Length)];
+        clips is null || clips.Length == 0 ? null : clips[GameRandom.Cosmetic.Range(0, clips.Length)];
 
     /// <summary>Target height of a street prop; 1 without an entry for it.</summary>
     public float StreetPropHeight(int index) =>

@@ -99,7 +99,7 @@ public sealed partial class ShootDieRepeatController
     /// <summary>The hero's guns never bump into enemies.</summary>
     static void ExcludeEnemyContacts(Gun gun)
     {
-        int enemy = LayerMask.NameToLayer("Enemy");
+        int enemy = KitLayers.Enemy;
         if (enemy < 0) return;
         foreach (var collider in gun.SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true))
             collider.ExcludeLayers = collider.ExcludeLayers.With(enemy);

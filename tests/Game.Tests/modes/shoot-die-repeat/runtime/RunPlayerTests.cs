@@ -94,6 +94,55 @@ public sealed class RunPlayerTests : IDisposable
         Assert.Equal(before - 10f, Health, 3);
     }
 
+    // Which hits each rule stops. Bullets reach the hero's health through its body parts, as the bullet's own
+    // rules give, so only invulnerability stops them; an impulse is a push and never hurts.
+    [Theory]
+    [InlineData("bullet", "none", true)]
+    [InlineData("bullet", "cooldown", true)]
+    [InlineData("bullet", "guard", true)]
+    [InlineData("bullet", "invulnerable", false)]
+    [InlineData("blast", "none", true)]
+    [InlineData("blast", "cooldown", true)]
+    [InlineData("blast", "guard", true)]
+    [InlineData("blast", "invulnerable", false)]
+    [InlineData("touch", "none", true)]
+    [InlineData("touch", "cooldown", false)]
+    [InlineData("touch", "guard", false)]
+    [InlineData("touch", "invulnerable", false)]
+    [InlineData("melee", "none", true)]
+    [InlineData("melee", "cooldown", false)]
+    [InlineData("melee", "guard", false)]
+    [InlineData("melee", "invulnerable", false)]
+    [InlineData("impulse", "none", false)]
+    [InlineData("impulse", "cooldown", false)]
+    [InlineData("impulse", "guard", false)]
+    [InlineData("impulse", "invulnerable", false)]
+    public void Each_hit_kind_meets_only_its_own_rules(string kind, string rule, bool hurts)
+    {
+        switch (rule)
+        {
+            case "cooldown": Assert.True(player.TryTakeTouchDamage(1f)); break;
+            case "guard": player.GuardFor(1f); break;
+            case "invulnerable": player.GrantInvulnerability(1f); break;
+        }
+        var part = hero.MidTorso.GetComponent<BodyPart>()!;
+        var rb = hero.MidTorso.Rb!;
+        float before = Health;
+        var velocity = rb.LinearVelocity;
+
+        switch (kind)
+        {
+            case "bullet": part.TakeDamage(default, 6f, 0f); break;
+            case "blast": player.TryTakeBlast(6f, rb.Position + new Vector2(1f, 0f), null); break;
+            case "touch": player.TryTakeTouchDamage(6f); break;
+            case "melee": player.TryTakeMeleeHit(6f, part, rb.Position, new Vector2(-1f, 0f), 20f); break;
+            case "impulse": player.ApplyHitImpulse(part, rb.Position, new Vector2(-1f, 0f), 20f); break;
+        }
+
+        Assert.Equal(hurts, Health < before);
+        if (kind == "impulse") Assert.True(rb.LinearVelocity.X > velocity.X, "no rule stops a push");
+    }
+
     [Fact]
     public void Blasts_ignore_the_cooldown_and_the_guard_but_not_invulnerability()
     {
