@@ -1,6 +1,7 @@
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
+using Platform.Physics;
 
 namespace Halvorn.Sandbox;
 
@@ -25,15 +26,39 @@ public sealed partial class SandboxDirector
         // The conscious ones and the bodies still lying: each kill leaves one for the corpse lifetime.
         int onField = Math.Max(1, maxAlive * 2);
         KitGore.Prewarm(Math.Max(1, maxAlive));
+        var made = new List<Character>();
         pool.BeginPrewarm();
         for (int i = 0; i < available.Count; i++)
         {
             var e = available[i];
             if (!RunEnemyTemplates.IsRagdoll(e.Template)) continue;
             EnemyLooks.Skin(e.Skin);
-            pool.PrewarmBodies(e.Template, pool.FreeCount(e.Template) + ShootDieRepeatController.BodiesForKind(onField, 1f / available.Count));
+            int from = made.Count;
+            pool.PrewarmBodies(e.Template, pool.FreeCount(e.Template) + ShootDieRepeatController.BodiesForKind(onField, 1f / available.Count), made);
+            for (int k = from; k < made.Count; k++) MakeSpare(made[k], e.WeaponTemplate);
+        }
+        // Every body in the world once: the joints that will hold each spare are made now, not at its first spawn.
+        PhysicsWorld.Current?.SyncTransforms();
+        for (int i = 0; i < made.Count; i++)
+        {
+            if (!spares.TryGetValue(made[i], out var spare)) continue;
+            made[i].WeaponManager.PrepareHold(spare.Weapon);
+            spare.Weapon.SceneObject.SetActive(false);
         }
         pool.EndPrewarm();
+    }
+
+    void MakeSpare(Character body, string? template)
+    {
+        if (string.IsNullOrEmpty(template) || !SceneObject.Engine.Templates.TryGet(template, out var t)) return;
+        var o = SceneObject.Instantiate(t, body.Transform.Position, 0f, body.Transform);
+        if (o.GetComponent<Weapon>() is not { } w)
+        {
+            Destroy(o);
+            return;
+        }
+        (w as Gun)?.ReserveShotPools();
+        spares.Add(body, new SpareWeapon(w, template));
     }
 
     /// <summary>A waiting body of the definition's kind at <paramref name="position"/>, else a fresh one kept for reuse.</summary>

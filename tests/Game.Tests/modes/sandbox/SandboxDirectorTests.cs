@@ -258,4 +258,38 @@ public sealed class SandboxDirectorTests
         Assert.DoesNotContain(c, d.Spawned);
         Assert.False(c.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Once_warm_spawning_and_clearing_bodies_allocates_nothing()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector(
+            [SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta"), SandboxArena.Definition("punk", EnemyAttackMode.Melee, "weapons/melee/bat")],
+            t => { t.maxAlive = 4; t.corpseLifetime = 2f; });
+        arena.Host.StepFrame();
+        long spawning = 0, clearing = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            d.Select(round % 2);
+            d.SpawnOne();
+            d.Select((round + 1) % 2);
+            d.SpawnOne();
+            arena.Host.StepFrame();
+            long spawned = GC.GetAllocatedBytesForCurrentThread();
+            arena.Seconds(1);
+            foreach (var c in d.Spawned.ToArray()) c.Die(false);
+            arena.Seconds(1);
+            long down = GC.GetAllocatedBytesForCurrentThread();
+            arena.Seconds(2.6);
+            long cleared = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Empty(d.Spawned);
+            // The first round is the bodies' first life; from the second on each spawn and clean-up is warm.
+            if (round == 0) continue;
+            spawning += spawned - before;
+            clearing += cleared - down;
+        }
+        Assert.Equal(0, spawning);
+        Assert.Equal(0, clearing);
+    }
 }

@@ -57,15 +57,16 @@ public sealed class RunEnemyPool
     /// <paramref name="definition"/> each ragdoll also makes now what its first life as one would.
     /// </summary>
     public void Prewarm(string? template, int count, string? weaponTemplate = null, EnemyDefinition? definition = null) =>
-        Prewarm(template, count, weaponTemplate, definition, runEnemy: true);
+        Prewarm(template, count, weaponTemplate, definition, runEnemy: true, null);
 
     /// <summary>
     /// Makes inactive ragdolls of <paramref name="template"/> until <paramref name="count"/> wait, for a mode whose
-    /// enemies the kit's brain drives: bodies only, no run component and no weapon; at load only.
+    /// enemies the kit's brain drives: bodies only, no run component and no weapon, each one made added to
+    /// <paramref name="made"/> while still active in a batch; at load only.
     /// </summary>
-    public void PrewarmBodies(string? template, int count) => Prewarm(template, count, null, null, runEnemy: false);
+    public void PrewarmBodies(string? template, int count, List<Character>? made = null) => Prewarm(template, count, null, null, runEnemy: false, made);
 
-    void Prewarm(string? template, int count, string? weaponTemplate, EnemyDefinition? definition, bool runEnemy)
+    void Prewarm(string? template, int count, string? weaponTemplate, EnemyDefinition? definition, bool runEnemy, List<Character>? made)
     {
         var templates = Engine.Require().Templates;
         if (template is null || template.Length == 0 || !templates.TryGet(template, out var t)) return;
@@ -79,6 +80,7 @@ public sealed class RunEnemyPool
             var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
             var character = root.GetComponent<Character>();
             character?.KeepRestState();
+            if (character is not null) made?.Add(character);
             bool ragdoll = character is not null;
             if (!ragdoll && !IsReusable(root))
             {
