@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
-# Kill soak of the saves: starts the real game in its save-soak scene (which saves every frame and keeps
-# buying gem packs from the local store) and kills it with SIGKILL at a random moment, ITERATIONS times on a
+# Kill soak of the saves: starts the real game in its save-soak scene (which saves every frame, keeps
+# buying gem packs from the local store and clears a Shoot-Die-Repeat level through the mode's settlement
+# every half second) and kills it with SIGKILL at a random moment, ITERATIONS times on a
 # normal folder and ITERATIONS times on a small tmpfs whose free space is set at random before each start
 # (from none at all to plenty). After each kill it checks the files; at the end a clean start settles what
-# the store still holds. It reports damaged files, acknowledged commits lost and paid grants lost, and exits
-# non-zero unless all three are 0.
+# the store still holds. It reports damaged files (a level's clear on disk without its next level or its
+# best distance counts as damage), acknowledged commits lost and paid grants lost, and exits non-zero unless
+# all three are 0.
 #   tools/save-soak.sh [ITERATIONS]   (default 200; needs root for the tmpfs, else the full-disk phase is skipped)
 # Not part of CI's default run: it takes several minutes.
 set -euo pipefail
@@ -57,6 +59,14 @@ try:
             assert isinstance(value, str)
             if key.startswith("SOLoader_"):
                 assert isinstance(json.loads(value), dict)
+        # A level's end is one commit: the clear, its best distance and the next level land together.
+        levels = json.loads(prefs.get("SOLoader_Project.Settings.LevelSettings", "{}"))
+        wallet = json.loads(prefs.get("SOLoader_Halvorn.Modes.ShootDieRepeatProgress", "{}"))
+        index = levels.get("LevelIndex", 1)
+        cleared = wallet.get("highestClearedLevelIndex", 0)
+        best = [r["LevelIndex"] for r in json.loads(wallet.get("bestRecordsJson") or "[]")]
+        assert index == cleared + 1, "level %d on disk with level %d cleared" % (index, cleared)
+        assert max(best, default=0) == cleared, "best distances up to level %d with level %d cleared" % (max(best, default=0), cleared)
 except Exception as e:
     damaged.append("prefs.json: %s" % e)
 unconfirmed = []

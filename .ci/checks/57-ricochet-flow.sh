@@ -1,9 +1,9 @@
 # A newcomer's Ricochet run in the real window, replayed from .ci/scripts/ricochet-newcomer.txt with the first
-# five Shoot-Die-Repeat levels cleared: the mode's hub (the docks selected in gold, PLAY's green), a level
-# (sky and the hero's green-lit park), level 1 cleared (the green band, a gold star), a card offer (a common's
-# blue and a rare's purple ribbon), MISSED (the red band, two hearts left), RUN OVER with the revive offer (its
-# AD tag's gold), the revived level with one heart, and PAUSED through Escape (the pause band). The run must log
-# no error, so every waitfor along the way held.
+# five Shoot-Die-Repeat levels cleared: the mode's hub (the docks selected in gold, PLAY's green), a level (the
+# ceiling's dirt below the HUD's hint and the sky under it), level 1 cleared (the green band, a gold star), a
+# card offer (a common's blue and a rare's purple ribbon), MISSED (the red band, two hearts left), RUN OVER with
+# the revive offer (its AD tag's gold), the revived level with one heart, and PAUSED through Escape (the pause
+# band). The run must log no error, so every waitfor along the way held.
 shots="$work/ricochet-flow"
 mkdir -p "$shots" "$work/ricochet-flow-data"
 sed "s|SHOTS|$shots|g" .ci/scripts/ricochet-newcomer.txt > "$shots/script.txt"
@@ -13,7 +13,7 @@ for shot in mode-hub play cleared cards-1 missed cards-2 run-over revived cards-
   [ -f "$shots/$shot.png" ] || { echo "no $shot screenshot"; exit 1; }
 done
 check_shot "$shots/mode-hub.png" --not-blank --pixel 92,330=#f2c14e~16 --pixel 530,630=#4cc38a~16
-check_shot "$shots/play.png" --not-blank --region 600,90,680,110=#355d79~30
+check_shot "$shots/play.png" --not-blank --region 600,112,680,126=#a46b3e~20 --region 600,150,680,170=#61a9dc~20
 check_shot "$shots/cleared.png" --not-blank --pixel 400,240=#3da642~16 --region 520,300,760,360=#ffcc26~30
 check_shot "$shots/cards-1.png" --not-blank --pixel 300,226=#5c9edb~16 --pixel 640,226=#9c51e3~16
 check_shot "$shots/missed.png" --not-blank --pixel 400,240=#a32121~16 --pixel 597,330=#cc2c36~30

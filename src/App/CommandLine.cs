@@ -16,8 +16,9 @@ public static class CommandLine
           --data-dir PATH    where saves and logs go (default: the user's local app-data folder)
           --seed N           seed the global random generator
           --scene NAME       open a developer scene instead of the game (see --list-scenes)
-          --input-script PATH  replay the input events of PATH instead of the devices
-          --level N          the level a developer scene opens (default 1)
+          --input-script PATH  replay the input events of PATH instead of the devices (checked whole first;
+                             a bad script is refused with its line)
+          --level N          the level a developer scene opens (default 1; sdr 1 to 24, ricochet 1 to 42, duel 1 to 5)
           --list-scenes      print the developer scenes and exit
           --help             show this text
         """;

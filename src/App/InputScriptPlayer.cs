@@ -18,14 +18,17 @@ namespace Brindlequay.App;
 /// <c>press NAME</c>, <c>move DX DY [FRAMES]</c> and <c>release</c> (a drag held across other commands, so a
 /// screenshot can show what a held drag shows), <c>waitlog [N] TEXT</c> (until a log line containing TEXT is
 /// written after the line the previous <c>waitlog</c> matched, for at most N frames, 900 by default),
-/// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. A failed command logs an error and quits.
+/// <c>shot PATH</c> (screenshot of the frame) and <c>quit</c>. The script is checked whole before the window
+/// opens (<see cref="InputScript"/>); a command that fails while it runs logs an error and quits, and the
+/// game's exit code says so (<see cref="HasFailed"/>).
 /// </summary>
 public sealed class InputScriptPlayer : Component
 {
     const int WaitForLimit = 900;
 
     DesktopHost host = null!;
-    string[] lines = [];
+    IReadOnlyList<(int Line, string Command)> lines = [];
+    static InputScript? prepared;
     int next;
     int waitFrames;
     int waitForFrames;
@@ -39,15 +42,35 @@ public sealed class InputScriptPlayer : Component
     readonly ScriptLogSink logSink = new();
     int logRead;
 
+    /// <summary>True once a command failed while the script ran; the game then exits non-zero.</summary>
+    public static bool HasFailed { get; private set; }
+
+    /// <summary>Reads and checks the script before the window opens; the error line, or null when it can run.</summary>
+    public static string? Prepare(string path)
+    {
+        var (script, error) = InputScript.Load(path);
+        prepared = script;
+        return error;
+    }
+
     public static void Start(DesktopHost host, string path)
     {
+        var script = prepared is { } p && p.Path == path ? p : InputScript.Load(path).Script;
+        if (script is null)
+        {
+            // Prepare refused it already; only a script changed since then gets here.
+            HasFailed = true;
+            Log.Error(InputScript.Load(path).Error ?? "Input script " + path + " cannot be read.");
+            host.Engine.Application.Quit();
+            return;
+        }
         var o = new SceneObject("Input Script");
         o.DontDestroyOnLoad();
         var player = o.AddComponent<InputScriptPlayer>();
         player.host = host;
-        player.lines = File.ReadAllLines(path);
+        player.lines = script.Commands;
         Log.AddSink(player.logSink);
-        Log.Info("Replaying input script " + path + " (" + player.lines.Length + " lines)");
+        Log.Info("Replaying input script " + path + " (" + script.Commands.Count + " commands)");
     }
 
     InputSimulator Sim => InputSystem.For(SceneObject.Engine).Simulator!;
@@ -87,18 +110,7 @@ public sealed class InputScriptPlayer : Component
             waitFrames--;
             return;
         }
-        while (next < lines.Length)
-        {
-            string line = lines[next].Split('#')[0].Trim();
-            if (line.Length == 0)
-            {
-                next++;
-                continue;
-            }
-            if (!Run(line)) return;
-            next++;
-            return;
-        }
+        if (next < lines.Count && Run(lines[next].Command)) next++;
     }
 
     /// <summary>Runs one command; false keeps it for the next frame (a wait that has not held yet).</summary>
@@ -213,9 +225,10 @@ public sealed class InputScriptPlayer : Component
 
     bool Fail(string why)
     {
-        Log.Error("Input script, line " + (next + 1) + ": " + why);
+        HasFailed = true;
+        Log.Error("Input script, line " + lines[next].Line + ": " + why);
         SceneObject.Engine.Application.Quit();
-        next = lines.Length;
+        next = lines.Count;
         return false;
     }
 

@@ -16,6 +16,13 @@ if (options is null)
     return error is null ? 0 : 2;
 }
 
+// A bad script is refused here, before the window opens.
+if (options.InputScript is { } scriptPath && InputScriptPlayer.Prepare(scriptPath) is { } scriptError)
+{
+    Console.Error.WriteLine(scriptError);
+    return 2;
+}
+
 // Every sprite and sound the game, the kit and the developer scenes ask for, before any scene is made.
 GameRecipes.Register();
 
@@ -39,5 +46,12 @@ if (options.Scene is not null)
 }
 
 using var host = new DesktopHost(options);
+if (options.Scene is not null && AppScenes.Find(options.Scene)?.CheckLevel(host.Assets, SceneOptions.Level) is { } levelError)
+{
+    Console.Error.WriteLine($"Option '--level' {levelError}.");
+    return 2;
+}
 if (bootsTheGame) GameStart.Install(host);
-return host.Run(start);
+int exitCode = host.Run(start);
+// A script that failed while it ran is a failed run, whatever the window made of it.
+return exitCode == 0 && InputScriptPlayer.HasFailed ? 1 : exitCode;

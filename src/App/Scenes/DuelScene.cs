@@ -21,6 +21,9 @@ public sealed class DuelScene : IAppScene
 
     public string Description => "a Duel arena (--level N) with two fighters, played as a local match: drag a fighter to walk, drag elsewhere to aim, release to fire";
 
+    public string? CheckLevel(Assets content, int level) =>
+        IAppScene.LevelBetween(Name, level, IAppScene.ShippedCount(content, typeof(DuelSettings), "layouts"));
+
     public void Load(DesktopHost host)
     {
         if (SOLoaderRunner.Instance is null) SOLoaderRunner.Create();

@@ -21,6 +21,9 @@ public sealed class RicochetScene : IAppScene
 
     public string Description => "a Ricochet level played shot by shot (--level N; drag or Up/Down aims, F fires, S fires the solver's shot, R restarts; BRINDLEQUAY_RICOCHET_AIM=degrees, BRINDLEQUAY_RICOCHET_AUTO=1 solves every volley)";
 
+    /// <summary>The 30 main levels, then the 12 contracts as 31 to 42.</summary>
+    public string? CheckLevel(Assets content, int level) => IAppScene.LevelBetween(Name, level, ModesProgress.RicochetLevelCount);
+
     public void Load(DesktopHost host)
     {
         if (SOLoaderRunner.Instance is null) SOLoaderRunner.Create();

@@ -9,7 +9,9 @@ namespace Brindlequay.App.Scenes;
 
 /// <summary>
 /// Keeps the saves busy for tools/save-soak.sh, which kills the game at random moments: the wallet's coins go
-/// up by one and are saved every frame, and a gem pack is bought from the local store again and again. It
+/// up by one and are saved every frame, a gem pack is bought from the local store again and again, and every
+/// half second a Shoot-Die-Repeat level is cleared through the mode's own settlement (reward, clear, best
+/// distance and the next level in one commit) until the last level. It
 /// prints what a crash must never lose: "start coins=C gems=G granted=N" once loaded, "ack C" for each save
 /// that reported success, and "paid TX" for each order the store recorded as paid. BRINDLEQUAY_SOAK_BUY=0
 /// leaves out the purchases (the soak's final settling runs).
@@ -60,11 +62,21 @@ public sealed class SaveSoakScene : IAppScene
             var wallet = ShootDieRepeatProgress.Value;
             wallet.AddCoins(1);
             if (wallet.SaveData()) Console.WriteLine("ack " + Text(wallet.Coins));
+            if (frame % 30 == 0) ClearLevel();
             if (++frame % 20 == 0 && buys && !buying && iap is { IsReady: true })
             {
                 buying = true;
                 iap.Purchase(IapSettings.GemsSmallId);
             }
+        }
+
+        /// <summary>The level the player is on, cleared as a run would clear it; the soak checks the clear and the next level agree.</summary>
+        static void ClearLevel()
+        {
+            var levels = Project.Settings.LevelSettings.Value;
+            int index = Math.Max(levels.LevelIndex, levels.MainModeLevelIndex);
+            if (index >= levels.LevelsCount) return;
+            RunRewards.Apply(new RunResult { Distance = 100f + index, LevelCompleted = true, Kills = 3 }, null, index);
         }
 
         protected override void OnDestroy() => iap?.Dispose();

@@ -28,6 +28,9 @@ public sealed class SdrRunScene : IAppScene
 
     public bool BootsTheGame => true;
 
+    public string? CheckLevel(Assets content, int level) =>
+        IAppScene.LevelBetween(Name, level, IAppScene.ShippedCount(content, typeof(ShootDieRepeatLevels), "levels"));
+
     public void Load(DesktopHost host)
     {
         int levelNumber = SceneOptions.Level;

@@ -53,7 +53,7 @@ public static class ShellScene
         scene.Bind(HubTabBarView.Create(canvas));
         var fade = FadeView.Create(canvas);
         scene.Bind(fade);
-        var spinner = LoadingSpinnerScreen.Create(canvas);
+        var spinner = LoadingSpinnerScreen.Create(canvas, static () => ShellText.Pick(LoadingSpinnerScreen.Text, "ЗАГРУЗКА"));
         scene.Bind(spinner);
         if (playWidget.Sandbox is { } sandbox)
         {

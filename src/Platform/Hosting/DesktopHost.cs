@@ -150,7 +150,8 @@ public sealed class DesktopHost : IDisposable
             string full = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(full);
             if (folder is not null) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(full, png);
+            using (var handle = NoFollow.OpenForReplace(full, out string problem) ?? throw new IOException(full + " " + problem))
+                RandomAccess.Write(handle, png, 0);
             Log.Info($"Screenshot written to {full}");
             return true;
         }

@@ -172,7 +172,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     StreamWriter Open()
     {
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Never through a link at the log's name: the log would be appended to a file elsewhere.
+        var handle = NoFollow.OpenForAppend(FilePath, out string problem) ?? throw new IOException(FilePath + " " + problem);
+        var stream = new FileStream(handle, FileAccess.Write);
         bytesWritten = stream.Length;
         return new StreamWriter(stream, utf8NoBom);
     }

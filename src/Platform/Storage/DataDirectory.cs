@@ -56,7 +56,7 @@ public sealed class DataDirectory
     public string PathOf(string fileName) => Resolve(fileName).Path;
 
     // A checked name's paths, worked out once: a file saved again and again (a run's checkpoints) makes nothing.
-    sealed record Resolved(string Path, string Temp, byte[]? NativeTemp);
+    sealed record Resolved(string Path, string Temp, byte[]? NativeTemp, byte[]? NativePath);
 
     readonly ConcurrentDictionary<string, Resolved> resolved = new(StringComparer.Ordinal);
 
@@ -66,7 +66,9 @@ public sealed class DataDirectory
         if (resolved.TryGetValue(fileName, out var known)) return known;
         string full = Check(fileName);
         string tmp = full + ".tmp";
-        return resolved.GetOrAdd(fileName, new Resolved(full, tmp, FlushedWrite.IsSupported ? FlushedWrite.NativePath(tmp) : null));
+        return resolved.GetOrAdd(fileName, FlushedWrite.IsSupported
+            ? new Resolved(full, tmp, FlushedWrite.NativePath(tmp), FlushedWrite.NativePath(full))
+            : new Resolved(full, tmp, null, null));
     }
 
     string Check(string fileName)
@@ -124,6 +126,12 @@ public sealed class DataDirectory
     public bool ReplaceAtomically(string fileName, ReadOnlySpan<byte> contents)
     {
         var r = Resolve(fileName);
+        // A link where the file should be is someone else's: writing through it, or over it, is not ours to do.
+        if (r.NativePath is { } native ? NoFollow.IsLink(native) : NoFollow.IsLink(r.Path))
+        {
+            Log.Error("[Storage] " + r.Path + " is a link; left alone, nothing saved to it");
+            return false;
+        }
         if (!TryWriteFlushed(r, contents))
             return false;
         // Outside any guard on purpose: a test's throw here must leave the temp file behind, as a crash would.
@@ -173,7 +181,9 @@ public sealed class DataDirectory
         SafeFileHandle handle;
         try
         {
-            handle = File.OpenHandle(r.Temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            // Made afresh, so that a link planted at the temp name is replaced rather than written through.
+            if (File.Exists(r.Temp) || NoFollow.IsLink(r.Temp)) File.Delete(r.Temp);
+            handle = File.OpenHandle(r.Temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
         catch (DirectoryNotFoundException)
         {
@@ -187,6 +197,31 @@ public sealed class DataDirectory
             RandomAccess.FlushToDisk(handle);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Appends <paramref name="contents"/> to the file, made when missing, never through a link standing at its
+    /// name. False with <paramref name="problem"/> set when it cannot; nothing is logged here.
+    /// </summary>
+    public bool TryAppend(string fileName, ReadOnlySpan<byte> contents, out string problem)
+    {
+        string path = PathOf(fileName);
+        using var handle = NoFollow.OpenForAppend(path, out problem);
+        if (handle is null)
+        {
+            problem = path + " " + problem;
+            return false;
+        }
+        try
+        {
+            RandomAccess.Write(handle, contents, RandomAccess.GetLength(handle));
+            return true;
+        }
+        catch (Exception e) when (FileFailure.Is(e))
+        {
+            problem = "cannot append to " + path + ": " + e.Message;
+            return false;
+        }
     }
 
     static void TryDelete(string path)

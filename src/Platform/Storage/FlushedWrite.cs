@@ -9,7 +9,6 @@ namespace Platform;
 /// </summary>
 internal static unsafe partial class FlushedWrite
 {
-    const int O_WRONLY = 0x1, O_CREAT = 0x40, O_TRUNC = 0x200, O_CLOEXEC = 0x80000;
     // rw for everyone, less the process's umask, as .NET makes files.
     const int NewFileMode = 0x1B6;
     const int EINTR = 4;
@@ -25,14 +24,21 @@ internal static unsafe partial class FlushedWrite
         return bytes;
     }
 
-    /// <summary>Creates or truncates the file, writes <paramref name="contents"/> and flushes it; 0, or the error number.</summary>
+    /// <summary>
+    /// Creates the file afresh, writes <paramref name="contents"/> and flushes it; 0, or the error number. The file
+    /// is created exclusively and never through a link: whatever stands at the path (a leftover of a killed
+    /// write, or a link planted to point elsewhere) is removed first, which removes only the name.
+    /// </summary>
     public static int Write(byte[] nativePath, ReadOnlySpan<byte> contents)
     {
         fixed (byte* path = nativePath)
         {
-            int fd;
-            do fd = open(path, O_WRONLY | O_CREAT | O_TRUNC | O_CLOEXEC, NewFileMode);
-            while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
+            int fd = OpenExclusive(path);
+            if (fd < 0 && Marshal.GetLastPInvokeError() == NoFollow.EEXIST)
+            {
+                if (unlink(path) != 0 && Marshal.GetLastPInvokeError() != ENOENT) return Marshal.GetLastPInvokeError();
+                fd = OpenExclusive(path);
+            }
             if (fd < 0) return Marshal.GetLastPInvokeError();
             int error = 0;
             fixed (byte* data = contents)
@@ -59,8 +65,19 @@ internal static unsafe partial class FlushedWrite
         }
     }
 
+    static int OpenExclusive(byte* path)
+    {
+        int fd;
+        do fd = open(path, NoFollow.CreateExclusiveFlags, NewFileMode);
+        while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
+        return fd;
+    }
+
     [LibraryImport("libc", SetLastError = true)]
     private static partial int open(byte* path, int flags, int mode);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int unlink(byte* path);
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial nint write(int fd, byte* buffer, nint count);

@@ -165,7 +165,9 @@ public sealed class KeyValueStore
             return "is not valid UTF-8";
         try
         {
-            var reader = new Utf8JsonReader(bytes);
+            // Depth is only counted here (a bit a level): a value nested past the usual 64 is one odd value,
+            // skipped below, not damage to the whole file.
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = int.MaxValue });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return "is not a JSON object";
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)

@@ -25,7 +25,10 @@ internal static partial class SavedFile
     const int ENOENT = 2;
     const int ENOTDIR = 20;
 
-    public static SavedFileRead TryRead(string path, out byte[] bytes, out string problem)
+    public static SavedFileRead TryRead(string path, out byte[] bytes, out string problem) => TryRead(path, MaxBytes, out bytes, out problem);
+
+    /// <summary>As the saves are read, with another size cap.</summary>
+    public static SavedFileRead TryRead(string path, int maxBytes, out byte[] bytes, out string problem)
     {
         bytes = [];
         problem = "";
@@ -44,9 +47,9 @@ internal static partial class SavedFile
                 problem = "is not a regular file";
                 return SavedFileRead.Unreadable;
             }
-            if (stream.Length > MaxBytes)
+            if (stream.Length > maxBytes)
             {
-                problem = "is larger than " + (MaxBytes / (1024 * 1024)) + " MB";
+                problem = "is larger than " + SizeText(maxBytes);
                 return SavedFileRead.Unreadable;
             }
             // Read past the stated length too: a device says 0 and never ends.
@@ -56,12 +59,12 @@ internal static partial class SavedFile
             {
                 if (total == buffer.Length)
                 {
-                    if (buffer.Length > MaxBytes)
+                    if (buffer.Length > maxBytes)
                     {
-                        problem = "is larger than " + (MaxBytes / (1024 * 1024)) + " MB";
+                        problem = "is larger than " + SizeText(maxBytes);
                         return SavedFileRead.Unreadable;
                     }
-                    Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxBytes + 1));
+                    Array.Resize(ref buffer, Math.Min(buffer.Length * 2, maxBytes + 1));
                 }
                 int n = stream.Read(buffer, total, buffer.Length - total);
                 if (n == 0) break;
@@ -80,6 +83,8 @@ internal static partial class SavedFile
             return SavedFileRead.Unreadable;
         }
     }
+
+    static string SizeText(int bytes) => bytes >= 1024 * 1024 ? bytes / (1024 * 1024) + " MB" : bytes / 1024 + " KB";
 
     static FileStream? Open(string path, out bool missing, out string problem)
     {
@@ -102,4 +107,33 @@ internal static partial class SavedFile
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags);
+}
+
+/// <summary>
+/// Reads a text file the player names (a script, say) the way the saves are read: a regular file only, never a
+/// blocking open, at most a given size, and UTF-8 text (a BOM honoured) with no NUL in it.
+/// </summary>
+public static class BoundedTextFile
+{
+    /// <summary>The text, or null with <paramref name="problem"/> saying what is wrong ("does not exist", "is a folder, not a file", ...).</summary>
+    public static string? TryRead(string path, int maxBytes, out string problem)
+    {
+        switch (SavedFile.TryRead(path, maxBytes, out byte[] bytes, out problem))
+        {
+            case SavedFileRead.Missing:
+                problem = "does not exist";
+                return null;
+            case SavedFileRead.Unreadable:
+                return null;
+        }
+        var span = bytes.AsSpan();
+        if (span.StartsWith(System.Text.Encoding.UTF8.Preamble)) span = span[System.Text.Encoding.UTF8.Preamble.Length..];
+        if (!System.Text.Unicode.Utf8.IsValid(span) || span.Contains((byte)0))
+        {
+            problem = "is not a text file";
+            return null;
+        }
+        problem = "";
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
 }

@@ -50,9 +50,9 @@ public sealed class GameGunVariantTests : IDisposable
         m.StartAttack();
         host.StepSeconds(1.0);
         int fired = full - m.CurrentLoadedAmmo;
-        // Full spin: 6000 rounds per minute × the default cadence 0.145 = 14.5 shots per second, at most 40.
-        Assert.InRange(fired, 8, 15);
-        Assert.InRange(m.StreamRate(), 14.4f, 14.6f);
+        // Full spin: 2400 rounds per minute × the default cadence 0.145 = 5.8 shots per second, at most 40.
+        Assert.InRange(fired, 3, 6);
+        Assert.InRange(m.StreamRate(), 5.75f, 5.85f);
         m.SetCadence(100f);
         Assert.Equal(m.maxRoundsPerSecond, m.StreamRate());
         m.StopAttack();

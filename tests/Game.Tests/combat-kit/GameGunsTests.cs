@@ -1,4 +1,5 @@
 using Brindlequay.Tests.Meta.Records;
+using Brindlequay.Tests.Modes;
 using Halvorn.Modes;
 using Halvorn.Weapons;
 using Kelvish2D;
@@ -7,13 +8,8 @@ using Xunit;
 
 namespace Brindlequay.Tests.CombatKit;
 
-public sealed class GameGunsTests
+public sealed class GameGunsTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    /// <summary>Shots per second the template fires at with the trigger held: the cadence, or the minigun's stream at full spin.</summary>
-    static float ShotsPerSecond(Gun gun) => gun is MinigunGun m
-        ? MathF.Min(m.maxRoundsPerSecond, gun.Stats.RoundsPerMinute / 60f * m.defaultCadence)
-        : gun.Stats.RoundsPerMinute / 60f;
-
     [Fact]
     public void Every_shipped_weapon_builds_its_kind_of_gun_and_reads_its_stats_from_the_template()
     {
@@ -33,27 +29,53 @@ public sealed class GameGunsTests
         }
     }
 
-    [Fact]
-    public void A_higher_tier_never_deals_less_damage_per_second_than_the_tier_below()
+    /// <summary>
+    /// Sustained damage a second (magazine and reload counted, at the player's fire-rate share, a launcher with its
+    /// blast) ranks with the shop: a higher tier never deals less than any gun of the tier below, and a dearer
+    /// coin gun never less than a cheaper one, both with nothing bought and with everything bought.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sustained_damage_ranks_with_tier_and_price(bool upgraded)
     {
         using var game = new RecordsTestHost();
         GameGuns.Register();
-        var byTier = new SortedDictionary<int, (float Min, float Max, string MinId, string MaxId)>();
-        foreach (var w in GameBalance.Value.Weapons)
-        {
-            var gun = SceneObject.Instantiate(Platform.Engine.Require().Templates.Get(w.Template!)).GetComponent<Gun>()!;
-            float dps = w.DamageMultiplier * gun.Stats.GetDamage(0f) * Math.Max(1, gun.Stats.ProjectilesPerShot) * ShotsPerSecond(gun);
-            var t = byTier.TryGetValue(w.Tier, out var v) ? v : (float.MaxValue, 0f, "", "");
-            if (dps < t.Item1) t = (dps, t.Item2, w.Id!, t.Item4);
-            if (dps > t.Item2) t = (t.Item1, dps, t.Item3, w.Id!);
-            byTier[w.Tier] = t;
-        }
-        (float Max, string Id)? below = null;
-        foreach (var (tier, t) in byTier)
-        {
-            if (below is { } b) Assert.True(t.Min >= b.Max, $"tier {tier}'s {t.MinId} ({t.Min:0}) is weaker than {b.Id} ({b.Max:0}) below it");
-            below = (t.Max, t.MaxId);
-        }
+        var balance = GameBalance.Value;
+        var model = new NewcomerModel(balance, ShootDieRepeatLevels.Value);
+        if (upgraded) model.MaxOut();
+        var weapons = balance.Weapons.OrderBy(w => w.Tier).ThenBy(w => w.Price).ToList();
+        var table = weapons.Select(w => $"{w.Id} {model.Dps(w):0}").ToList();
+        string all = string.Join(", ", table);
+        output.WriteLine(all);
+        foreach (var w in weapons)
+            foreach (var below in weapons)
+            {
+                if (below.Tier < w.Tier)
+                    Assert.True(model.Dps(w) >= model.Dps(below), $"tier {w.Tier}'s {w.Id} is weaker than tier {below.Tier}'s {below.Id}: {all}");
+                if (w.UnlockMode == WeaponUnlockMode.Coins && below.UnlockMode == WeaponUnlockMode.Coins && below.Price < w.Price)
+                    Assert.True(model.Dps(w) >= model.Dps(below), $"{w.Id} ({w.Price}) is weaker than the cheaper {below.Id} ({below.Price}): {all}");
+            }
+    }
+
+    /// <summary>The minigun's stream is capped; the card's rate is the one it fires, and every bought level still adds to it.</summary>
+    [Fact]
+    public void Every_fire_rate_level_speeds_up_every_gun_and_the_minigun_never_passes_its_cap()
+    {
+        using var game = new RecordsTestHost();
+        GameGuns.Register();
+        var balance = GameBalance.Value;
+        var model = new NewcomerModel(balance, ShootDieRepeatLevels.Value);
+        var track = balance.GetUpgrade(UpgradeType.FireRate)!;
+        var minigun = SceneObject.Instantiate(Platform.Engine.Require().Templates.Get(GameGuns.AddressOf("minigun"))).GetComponent<MinigunGun>()!;
+        foreach (var w in balance.Weapons)
+            for (int level = 1; level <= track.MaxLevel; level++)
+            {
+                float rate = w.GetShotsPerSecond(model.FireRateFraction(level));
+                Assert.True(rate > w.GetShotsPerSecond(model.FireRateFraction(level - 1)), $"fire-rate level {level} does nothing for {w.Id}");
+                if (w.GunKind == nameof(MinigunGun))
+                    Assert.True(rate <= minigun.maxRoundsPerSecond + 1e-3f, $"at fire-rate level {level} the card shows {rate:0.0}/s, the minigun fires at most {minigun.maxRoundsPerSecond}");
+            }
     }
 
     [Fact]

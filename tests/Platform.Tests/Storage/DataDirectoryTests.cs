@@ -146,6 +146,51 @@ public class DataDirectoryTests
         Assert.Equal("not a folder", File.ReadAllText(temp.File("saves")));
     }
 
+    [Theory]
+    [InlineData("install.json.tmp", true)]
+    [InlineData("install.json", false)]
+    [InlineData("events.jsonl", false)]
+    public void A_link_planted_in_the_folder_never_leads_a_write_outside_it(string planted, bool saves)
+    {
+        if (!NoFollow.IsSupported) return;
+        using var temp = new TempFolder();
+        using var outside = new TempFolder();
+        string victim = outside.File("victim.txt");
+        File.WriteAllText(victim, "theirs");
+        var dir = new DataDirectory(temp.Path);
+        File.CreateSymbolicLink(temp.File(planted), victim);
+        using var log = RecordingLogSink.CaptureThread();
+
+        bool written = planted.EndsWith(".jsonl", StringComparison.Ordinal)
+            ? dir.TryAppend(planted, "line\n"u8, out string problem) || !problem.Contains("is a link")
+            : dir.ReplaceAtomically("install.json", "ours");
+
+        Assert.Equal(saves, written);
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        if (saves)
+        {
+            // The temp name's link was replaced by our own file, which became the save.
+            Assert.Equal("ours", dir.ReadAllText("install.json"));
+            Assert.Null(new FileInfo(temp.File("install.json")).LinkTarget);
+            Assert.Empty(log.At(LogLevel.Error));
+        }
+        else
+        {
+            Assert.Equal(victim, new FileInfo(temp.File(planted)).LinkTarget);
+            if (!planted.EndsWith(".jsonl", StringComparison.Ordinal)) Assert.Contains(log.At(LogLevel.Error), m => m.Contains("is a link; left alone"));
+        }
+    }
+
+    [Fact]
+    public void Append_adds_to_the_end_of_a_file_and_makes_a_missing_one()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        Assert.True(dir.TryAppend("events.jsonl", "a\n"u8, out _));
+        Assert.True(dir.TryAppend("events.jsonl", "b\n"u8, out _));
+        Assert.Equal("a\nb\n", File.ReadAllText(temp.File("events.jsonl")));
+    }
+
     [Fact]
     public void A_crash_before_the_rename_keeps_the_old_contents()
     {

@@ -157,6 +157,9 @@ public class KeyValueStoreTests
     [InlineData("{\"coins\":null,\"gems\":\"3\"}", "coins")]
     [InlineData("{\"gems\":\"3\",\"coins\":{\"v\":[\"10\"]}}", "coins")]
     [InlineData("{\"coins\":[\"10\"],\"gems\":\"3\"}", "coins")]
+    // Valid JSON nested past the reader's usual 64 levels is one odd value too, not a damaged file.
+    [InlineData("{\"coins\":" + Deep65 + ",\"gems\":\"3\"}", "coins")]
+    [InlineData("{\"gems\":\"3\",\"coins\":{\"a\":" + Deep65 + "}}", "coins")]
     public void A_value_that_is_not_a_string_is_skipped_and_the_rest_kept(string file, string skipped)
     {
         using var temp = new TempFolder();
@@ -171,6 +174,8 @@ public class KeyValueStoreTests
         Assert.Empty(log.At(LogLevel.Error));
         Assert.Equal(file, File.ReadAllText(temp.File(FileName)));
     }
+
+    const string Deep65 = "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]";
 
     public static TheoryData<string, Action<string>> UnreadableEntries => new()
     {

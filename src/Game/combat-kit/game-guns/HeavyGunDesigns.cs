@@ -129,7 +129,7 @@ public static class HeavyGunDesigns
         Id = "minigun",
         Stats = new GunStats
         {
-            RoundsPerMinute = 6000,
+            RoundsPerMinute = 2400,
             MaxLoadedAmmo = 200,
             MaxReserveAmmo = 600,
             MaxPenetration = 1,

@@ -20,6 +20,7 @@ public static class GameBoot
         Halvorn.Modes.EnemyHealthBar.ResetPool();
         Project.Tools.SOLoaderRunner.Create();
         Project.UI.SaveProblemNotice.ShowIfUnreadable(engine);
+        Project.UI.SaveProblemNotice.WatchSaves();
         AnalyticsWiring.Connect();
         ProjectContextInstaller.StartServices(engine.Services);
         Halvorn.Weapons.GameGuns.Register();

@@ -22,6 +22,7 @@ public static class GameRecipes
         SpriteLibrary.Recipes.Register(Halvorn.Modes.HelicopterArt.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.RicochetArtKit.All);
         SpriteLibrary.Recipes.Register(Halvorn.Modes.RicochetIconArt.All);
+        SpriteLibrary.Recipes.Register(Halvorn.Modes.RicochetCardIconArt.All);
         SoundSynth.Recipes.Register(GameSounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.EnemySounds.All);
         SoundSynth.Recipes.Register(Halvorn.Modes.RunSounds.All);

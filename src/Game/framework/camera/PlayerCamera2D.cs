@@ -70,6 +70,8 @@ public sealed class PlayerCamera2D : Component
     Vector2 pinCenter;
     float pinWidth;
     float pinMinHalfHeight;
+    float pinTopInset;
+    float pinBottomInset;
 
     Action<float, float>? onShake;
     Action<Vector2, float, float, float>? onImpact;
@@ -145,14 +147,33 @@ public sealed class PlayerCamera2D : Component
         pinWidth = visibleWidth;
         pinMinHalfHeight = minHalfHeight;
         ApplyCameraSize();
-        SetPose(new Vector3(center.X, center.Y, followOffset.Z));
+        var c = PinnedCenter();
+        SetPose(new Vector3(c.X, c.Y, followOffset.Z));
     }
+
+    /// <summary>
+    /// Shares of the screen height a HUD covers at the top and the bottom (each at most 0.4): the pinned arena's
+    /// height is framed in the band between them, its width still across the whole screen.
+    /// </summary>
+    public void SetPinInsets(float top01, float bottom01)
+    {
+        top01 = Math.Clamp(float.IsFinite(top01) ? top01 : 0f, 0f, 0.4f);
+        bottom01 = Math.Clamp(float.IsFinite(bottom01) ? bottom01 : 0f, 0f, 0.4f);
+        if (top01 == pinTopInset && bottom01 == pinBottomInset) return;
+        pinTopInset = top01;
+        pinBottomInset = bottom01;
+        if (pinned) ApplyCameraSize();
+    }
+
+    /// <summary>Where the camera stands so the pinned centre sits in the middle of the band the insets leave.</summary>
+    Vector2 PinnedCenter() => new(pinCenter.X, pinCenter.Y + appliedOrthoSize * (pinTopInset - pinBottomInset));
 
     /// <summary>Back to following; the follow point snaps to the target so the camera does not glide back from the arena.</summary>
     public void Unpin()
     {
         if (!pinned) return;
         pinned = false;
+        pinTopInset = pinBottomInset = 0f;
         ApplyCameraSize();
         if (target is not null)
         {
@@ -161,7 +182,8 @@ public sealed class PlayerCamera2D : Component
         }
     }
 
-    public float PinnedHalfHeight(float aspect) => MathF.Max(pinMinHalfHeight, pinWidth / MathF.Max(aspect, 0.1f) * 0.5f);
+    public float PinnedHalfHeight(float aspect) =>
+        MathF.Max(pinMinHalfHeight / (1f - pinTopInset - pinBottomInset), pinWidth / MathF.Max(aspect, 0.1f) * 0.5f);
 
     public void SetFramingOffsetX(float value) => framingOffsetX = value;
 
@@ -243,7 +265,8 @@ public sealed class PlayerCamera2D : Component
         Vector3 impact = UpdateImpact();
         if (pinned)
         {
-            SetPose(new Vector3(pinCenter.X + shakeOffset.X + impact.X, pinCenter.Y + shakeOffset.Y + impact.Y, followOffset.Z + shakeOffset.Z + impact.Z));
+            var c = PinnedCenter();
+            SetPose(new Vector3(c.X + shakeOffset.X + impact.X, c.Y + shakeOffset.Y + impact.Y, followOffset.Z + shakeOffset.Z + impact.Z));
         }
         else if (target is not null)
         {

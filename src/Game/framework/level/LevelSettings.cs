@@ -110,6 +110,13 @@ public sealed class LevelSettings : SOLoader<LevelSettings>
         return int.TryParse(assetName.AsSpan(levelName.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out index);
     }
 
+    /// <summary>The current level within the list, the update mark within one past it.</summary>
+    protected override void ClampLoaded(LoadedRange range)
+    {
+        levelIndex = range.Int(levelIndex, initialLevelIndex, levelsCount, nameof(LevelIndex));
+        PossibleUpdatedLevelCount = range.Int(PossibleUpdatedLevelCount, 1, levelsCount == int.MaxValue ? int.MaxValue : levelsCount + 1, nameof(PossibleUpdatedLevelCount));
+    }
+
     void CheckIfLevelsCountIsRight()
     {
         if (LevelIndex >= levelsCount || LevelIndex >= PossibleUpdatedLevelCount) return;

@@ -96,6 +96,15 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
     /// <summary>The schema version this code expects; a saved payload of another version is migrated on load.</summary>
     [JsonIgnore] public virtual int CurrentSchemaVersion => 0;
 
+    /// <summary>
+    /// Brings what a save left into the ranges the record's rules allow (levels to their track, stars to 0–3,
+    /// counts to their caps), through <paramref name="range"/>, which names each member changed; the loader logs
+    /// one line for the record. Runs after the saved layer is applied, only when there was one.
+    /// </summary>
+    protected virtual void ClampLoaded(LoadedRange range)
+    {
+    }
+
     /// <summary>Brings an older saved payload up to date by editing it in place; runs before it is applied.</summary>
     protected virtual void MigrateSavedPayload(JsonObject payload, int fromVersion)
     {
@@ -109,7 +118,8 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
             return false;
         }
         // Committed even when nothing changed here: an earlier failed commit may still hold this asset back.
-        return TryFlush() && SOLoaderRegistry.Commit();
+        // Inside SOLoaderRegistry.Together the commit waits for the scope's end.
+        return SOLoaderRegistry.HoldOrCommit(TryFlush());
     }
 
     public bool FlushIfChanged() => Flush() == FlushOutcome.Written;
@@ -288,11 +298,29 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
         {
             schemaVersion = CurrentSchemaVersion;
             DebugLine("[SOLoader] Restored saved data for " + typeFullName + ": " + json);
+            ClampSaved();
         }
         else
         {
             Log.Warning("[SOLoader] Saved data for " + typeFullName + " could not be applied and was discarded. Defaults are used.");
         }
+    }
+
+    static readonly LoadedRange range = new();
+
+    void ClampSaved()
+    {
+        range.Clear();
+        try
+        {
+            ClampLoaded(range);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e, "[SOLoader] Bringing the saved data of " + typeFullName + " into range failed");
+        }
+        if (range.Clamped.Count > 0)
+            Log.Warning("[SOLoader] Saved data for " + typeFullName + " held values out of range, brought into range: " + string.Join(", ", range.Clamped));
     }
 
     /// <summary>The payload's "__schema"; one that is not an integer is dropped with a warning and counts as 0, like a missing one.</summary>

@@ -116,8 +116,66 @@ public static class SOLoaderRegistry
         bool written = true;
         for (int i = 0; i < records.Length; i++)
             if (records[i] is { } record && !record.TryFlush()) written = false;
+        if (heldCommits > 0)
+        {
+            if (!written) heldWriteFailed = true;
+            return written;
+        }
         // Committed even after a failed write: the others should not wait for it.
         return Commit() && written;
+    }
+
+    static int heldCommits;
+    static bool heldWriteFailed;
+
+    /// <summary>
+    /// Makes everything one event changes a single commit: until the scope ends, every <c>SaveData</c> and
+    /// <see cref="SaveTogether"/> (the helpers' own saves too) writes its asset into the store and leaves the
+    /// disk alone; the scope's end commits them all in one replace, so a kill leaves all of them or none.
+    /// Scopes nest; the outermost commits. <c>using (SOLoaderRegistry.Together()) { pay; record; advance; }</c>,
+    /// or <c>Commit()</c> on the scope for the answer: true when all of it is on disk.
+    /// </summary>
+    public static CommitScope Together()
+    {
+        if (heldCommits++ == 0) heldWriteFailed = false;
+        return new CommitScope();
+    }
+
+    /// <summary>Ends a <see cref="Together"/> scope once: the outermost one commits what the scope wrote.</summary>
+    public sealed class CommitScope : IDisposable
+    {
+        bool isOpen = true;
+
+        internal CommitScope()
+        {
+        }
+
+        /// <summary>
+        /// Ends the scope (later calls and the dispose do nothing). The outermost scope commits: true when all
+        /// it wrote is on disk; an inner scope answers true and leaves that to the outermost.
+        /// </summary>
+        public bool Commit()
+        {
+            if (!isOpen) return true;
+            isOpen = false;
+            if (heldCommits == 0 || --heldCommits > 0) return true;
+            bool failedWrite = heldWriteFailed;
+            heldWriteFailed = false;
+            return SOLoaderRegistry.Commit() && !failedWrite;
+        }
+
+        public void Dispose() => Commit();
+    }
+
+    /// <summary>The commit of a <c>SaveData</c>: at once, or inside a <see cref="Together"/> scope at its end.</summary>
+    internal static bool HoldOrCommit(bool written)
+    {
+        if (heldCommits > 0)
+        {
+            if (!written) heldWriteFailed = true;
+            return written;
+        }
+        return written && Commit();
     }
 
     public static void RestoreAllFactoryDefaults()
@@ -141,6 +199,9 @@ public static class SOLoaderRegistry
         dirtySet.Clear();
         flushBuffer.Clear();
         isFlushing = false;
+        heldCommits = 0;
+        heldWriteFailed = false;
+        isFailing = false;
         generation++;
     }
 
@@ -222,15 +283,46 @@ public static class SOLoaderRegistry
     {
         var s = Store;
         if (s is null) return false;
+        bool saved;
         try
         {
             // Failures are logged by the store, which also refuses, silently, to write over a file it could not read.
-            return s.Save();
+            saved = s.Save();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error("[SOLoader] Could not commit the key-value store: " + e.Message);
-            return false;
+            saved = false;
+        }
+        NoteCommit(saved, s);
+        return saved;
+    }
+
+    static bool isFailing;
+
+    /// <summary>
+    /// Raised at the first commit that fails after one that worked (a full disk, say), not again while they keep
+    /// failing: the store stays dirty, so every later commit point tries again, and the player is told once.
+    /// Not raised over a file that could not be read at the start, which has its own notice.
+    /// </summary>
+    public static event Action? OnSaveFailed;
+
+    static void NoteCommit(bool saved, KeyValueStore s)
+    {
+        if (saved || s.ReadProblem is not null)
+        {
+            isFailing = false;
+            return;
+        }
+        if (isFailing) return;
+        isFailing = true;
+        try
+        {
+            OnSaveFailed?.Invoke();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e, "[SOLoader] A save-failure handler failed");
         }
     }
 }

@@ -8,13 +8,15 @@ public static class LoadingSpinnerScreen
 {
     public const string Text = "LOADING";
 
-    public static WaitLoadingSpinnerDots Create(Transform canvas)
+    /// <summary>The panel; <paramref name="caption"/>, when given, writes its line again at each language change.</summary>
+    public static WaitLoadingSpinnerDots Create(Transform canvas, Func<string>? caption = null)
     {
         var panel = UiBuild.Stretched("Loading Spinner", canvas);
         var spinner = panel.AddComponent<WaitLoadingSpinnerDots>();
         spinner.background = UiBuild.Image(UiBuild.Stretched("Background", panel.Transform), Color.FromHex("#0f1118"));
         UiBuild.Placed("Dots", panel.Transform, 0.5f, 0.52f, new Vector2(200, 200)).AddComponent<SpinnerDots>();
-        UiBuild.Label(UiBuild.Placed("Label", panel.Transform, 0.5f, 0.38f, new Vector2(600, 80)), Text, 44, Color.FromHex("#f4efe6"));
+        var label = UiBuild.Label(UiBuild.Placed("Label", panel.Transform, 0.5f, 0.38f, new Vector2(600, 80)), Text, 44, Color.FromHex("#f4efe6"));
+        if (caption is not null) Widget.ShellCaption.Follow(label, caption);
         return spinner;
     }
 }

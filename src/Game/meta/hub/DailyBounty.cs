@@ -115,6 +115,8 @@ public static class DailyBounty
         if (balance is null || !IsClaimable()) return false;
         coins = RewardCoins(balance);
         gems = Math.Max(0, balance.DailyBountyGems);
+        // The claim and the pay in one commit: a kill between them must not lose the reward.
+        using var together = Project.Tools.SOLoaderRegistry.Together();
         var progress = ModesProgress.Value;
         progress.BountyClaimed = true;
         progress.SaveData();

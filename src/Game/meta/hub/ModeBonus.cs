@@ -1,4 +1,5 @@
 using Halvorn.Analytics;
+using Project.Tools;
 
 namespace Halvorn.Modes;
 
@@ -13,6 +14,8 @@ public static class ModeBonus
     {
         var progress = ModesProgress.Value;
         if (progress.IsBonusClaimed(mode)) return 0;
+        // The claim and the coins in one commit: a kill between them must not lose the coins.
+        using var together = SOLoaderRegistry.Together();
         var definition = ModeRegistry.Value.Get(mode);
         int amount = definition is not null ? definition.FirstGameBonusCoins : GameBalance.Value.ModeFirstGameBonusCoins;
         progress.MarkBonusClaimed(mode);

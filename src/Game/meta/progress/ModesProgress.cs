@@ -13,8 +13,9 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
 {
     public const int RicochetLevelCount = 42;
     public const int MainRicochetLevels = 30;
+    public const int MaxStars = 3;
 
-    // Every field is stored under its own name; loaded values skip the setters' clamps.
+    // Every field is stored under its own name; loaded values skip the setters and are brought into range by ClampLoaded.
     [JsonInclude] string? seenModes = "";
     [JsonInclude] string? bonusClaimedModes = "";
     [JsonInclude] string? playedModes = "";
@@ -45,6 +46,11 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
 
     const string DefaultGunId = "revolver";
 
+    // The shapes every mode's block shares: counts that never go below 0, and a gun that is the revolver until chosen.
+    static int AtLeastZero(int value) => Math.Max(value, 0);
+
+    static string GunOrDefault(string? gunId) => string.IsNullOrEmpty(gunId) ? DefaultGunId : gunId;
+
     // Sets
 
     public bool IsModeSeen(GameModeId id) => CommaText.Contains(seenModes, Key(id));
@@ -72,7 +78,7 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     public int RicochetLocation
     {
         get => ricochetLocation;
-        set => ricochetLocation = Math.Max(value, 0);
+        set => ricochetLocation = AtLeastZero(value);
     }
 
     /// <summary>Level within the location's run, 0 to 5.</summary>
@@ -80,7 +86,7 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     public int RicochetLevelInLocation
     {
         get => ricochetLevelInLocation;
-        set => ricochetLevelInLocation = Math.Max(value, 0);
+        set => ricochetLevelInLocation = AtLeastZero(value);
     }
 
     /// <summary>Lives left in the current run; 0 or less means no run is in progress.</summary>
@@ -124,7 +130,7 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     [JsonIgnore]
     public string RicochetGunId
     {
-        get => string.IsNullOrEmpty(ricochetGunId) ? DefaultGunId : ricochetGunId;
+        get => GunOrDefault(ricochetGunId);
         set => ricochetGunId = value;
     }
 
@@ -143,8 +149,8 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
         if (levelNumber is < 1 or > RicochetLevelCount) return false;
         var all = ReadStars();
         if (all[levelNumber - 1] >= stars) return false;
-        all[levelNumber - 1] = Math.Clamp(stars, 0, 3);
-        ricochetStars = string.Join(",", all);
+        all[levelNumber - 1] = Math.Clamp(stars, 0, MaxStars);
+        WriteStars(all);
         return true;
     }
 
@@ -162,6 +168,8 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
         return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
     }
 
+    void WriteStars(int[] stars) => ricochetStars = string.Join(",", stars);
+
     /// <summary>Entry k fills slot k; an entry that is not a whole number leaves 0; entries past the 42nd are ignored.</summary>
     int[] ReadStars()
     {
@@ -178,7 +186,7 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     public int DuelRank
     {
         get => duelRank;
-        set => duelRank = Math.Max(value, 0);
+        set => duelRank = AtLeastZero(value);
     }
 
     /// <summary>Stars held within the current rank.</summary>
@@ -186,7 +194,7 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     public int DuelStars
     {
         get => duelStars;
-        set => duelStars = Math.Max(value, 0);
+        set => duelStars = AtLeastZero(value);
     }
 
     [JsonIgnore]
@@ -207,14 +215,14 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     public int DuelLossStreak
     {
         get => duelLossStreak;
-        set => duelLossStreak = Math.Max(value, 0);
+        set => duelLossStreak = AtLeastZero(value);
     }
 
     [JsonIgnore]
     public int DuelWinStreak
     {
         get => duelWinStreak;
-        set => duelWinStreak = Math.Max(value, 0);
+        set => duelWinStreak = AtLeastZero(value);
     }
 
     /// <summary>Only rises.</summary>
@@ -229,7 +237,7 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     [JsonIgnore]
     public string DuelGunId
     {
-        get => string.IsNullOrEmpty(duelGunId) ? DefaultGunId : duelGunId;
+        get => GunOrDefault(duelGunId);
         set => duelGunId = value;
     }
 
@@ -255,7 +263,7 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     public int BountyProgress
     {
         get => bountyProgress;
-        set => bountyProgress = Math.Max(value, 0);
+        set => bountyProgress = AtLeastZero(value);
     }
 
     [JsonIgnore]
@@ -271,5 +279,43 @@ public sealed class ModesProgress : SOLoader<ModesProgress>
     {
         get => bountyClaimed;
         set => bountyClaimed = value;
+    }
+
+    /// <summary>
+    /// Stars to 0–3, the run's slot, location and lives to the run's rules, the highest level to the levels there
+    /// are, the Duel's counts to at least 0, and the bounty's progress to its target.
+    /// </summary>
+    protected override void ClampLoaded(LoadedRange range)
+    {
+        var stars = ReadStars();
+        bool starsChanged = false;
+        for (int i = 0; i < stars.Length; i++)
+        {
+            int kept = range.Int(stars[i], 0, MaxStars, nameof(ricochetStars));
+            starsChanged |= kept != stars[i];
+            stars[i] = kept;
+        }
+        if (starsChanged) WriteStars(stars);
+        ricochetLocation = range.Int(ricochetLocation, 0, RicochetLevels.Value.LocationCount - 1, nameof(ricochetLocation));
+        ricochetLevelInLocation = range.Int(ricochetLevelInLocation, 0, RicochetLevels.SlotsPerLocation - 1, nameof(ricochetLevelInLocation));
+        ricochetLives = range.Int(ricochetLives, -1, RicochetLevels.Lives, nameof(ricochetLives));
+        ricochetHighestLevel = range.Int(ricochetHighestLevel, 0, RicochetLevelCount, nameof(ricochetHighestLevel));
+        duelRank = range.Int(duelRank, 0, int.MaxValue, nameof(duelRank));
+        duelStars = range.Int(duelStars, 0, int.MaxValue, nameof(duelStars));
+        duelWins = range.Int(duelWins, 0, int.MaxValue, nameof(duelWins));
+        duelLosses = range.Int(duelLosses, 0, int.MaxValue, nameof(duelLosses));
+        duelLossStreak = range.Int(duelLossStreak, 0, int.MaxValue, nameof(duelLossStreak));
+        duelWinStreak = range.Int(duelWinStreak, 0, int.MaxValue, nameof(duelWinStreak));
+        duelBestRank = range.Int(duelBestRank, 0, int.MaxValue, nameof(duelBestRank));
+        if (!Enum.IsDefined((Halvorn.Modes.BountyKind)bountyKind))
+        {
+            // An unknown kind counts nothing: today's bounty starts again as a new one.
+            bountyDay = 0;
+            bountyKind = 0;
+            range.Note(nameof(bountyKind));
+        }
+        // 0 until the first bounty is drawn.
+        bountyTarget = range.Int(bountyTarget, 0, int.MaxValue, nameof(bountyTarget));
+        bountyProgress = range.Int(bountyProgress, 0, bountyTarget, nameof(bountyProgress));
     }
 }

@@ -301,4 +301,41 @@ public sealed class ShootDieRepeatProgress : SOLoader<ShootDieRepeatProgress>
     }
 
     void WriteShopItems() => shopItems.Write(ref shopItemsJson);
+
+    /// <summary>Upgrade levels to their track, item levels to their weapon's or ability's, counts and distances to at least 0.</summary>
+    protected override void ClampLoaded(LoadedRange range)
+    {
+        var balance = GameBalance.Value;
+        coins = range.Int(coins, 0, int.MaxValue, "Coins");
+        gems = range.Int(gems, 0, int.MaxValue, "Gems");
+        gunDamageLevel = range.Int(gunDamageLevel, 0, TrackMax(balance, UpgradeType.GunDamage), nameof(gunDamageLevel));
+        fireRateLevel = range.Int(fireRateLevel, 0, TrackMax(balance, UpgradeType.FireRate), nameof(fireRateLevel));
+        incomeLevel = range.Int(incomeLevel, 0, TrackMax(balance, UpgradeType.Income), nameof(incomeLevel));
+        laserLevel = range.Int(laserLevel, 0, TrackMax(balance, UpgradeType.Laser), nameof(laserLevel));
+        lossStreakCount = range.Int(lossStreakCount, 0, int.MaxValue, nameof(lossStreakCount));
+        highestClearedLevelIndex = range.Int(highestClearedLevelIndex, 0, Project.Settings.LevelSettings.Value.LevelsCount, nameof(highestClearedLevelIndex));
+        reviveDeclines = range.Int(reviveDeclines, 0, int.MaxValue, nameof(reviveDeclines));
+
+        int before = range.Clamped.Count;
+        var items = shopItems.Parse(ref shopItemsJson);
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i] is not { } item) continue;
+            var weapon = balance.GetWeapon(item.Id);
+            int maxLevel = weapon?.UpgradeMaxLevel ?? balance.GetAbility(item.Id)?.UpgradeMaxLevel ?? int.MaxValue;
+            item.Level = range.Int(item.Level, 0, maxLevel, nameof(shopItemsJson));
+            item.ReloadLevel = range.Int(item.ReloadLevel, 0, weapon?.ReloadUpgradeMaxLevel ?? int.MaxValue, nameof(shopItemsJson));
+            item.ChargesUsed = range.Int(item.ChargesUsed, 0, int.MaxValue, nameof(shopItemsJson));
+            item.AdsWatched = range.Int(item.AdsWatched, 0, int.MaxValue, nameof(shopItemsJson));
+        }
+        if (range.Clamped.Count > before) WriteShopItems();
+
+        before = range.Clamped.Count;
+        var records = bestRecords.Parse(ref bestRecordsJson);
+        for (int i = 0; i < records.Count; i++)
+            if (records[i] is { } record) record.BestDistance = range.Float(record.BestDistance, 0f, float.MaxValue, nameof(bestRecordsJson));
+        if (range.Clamped.Count > before) bestRecords.Write(ref bestRecordsJson);
+    }
+
+    static int TrackMax(GameBalance balance, UpgradeType type) => balance.GetUpgrade(type)?.MaxLevel ?? int.MaxValue;
 }

@@ -28,11 +28,11 @@ public sealed partial class ShopState
             string subtitle = GetAbilityOwnedSubtitle(ability, owned, level);
             string stats = GetAbilityStats(ability, level);
             Action action = () => HandleAbilityAction(index);
-            if (owned) card.Setup(icon, ability.DisplayName ?? "", subtitle, stats, ShopCardState.Selected, ShopText.Of("READY"), null, shopWidget.SelectedColor, action);
-            else if (locked) card.Setup(icon, ability.DisplayName ?? "", subtitle, stats, ShopCardState.Locked, ShopText.Of("LVL ") + ability.UnlockLevel.ToString(CultureInfo.InvariantCulture), null, shopWidget.LockedColor, action);
+            if (owned) card.Setup(icon, SdrText.Of(ability.DisplayName), subtitle, stats, ShopCardState.Selected, ShopText.Of("READY"), null, shopWidget.SelectedColor, action);
+            else if (locked) card.Setup(icon, SdrText.Of(ability.DisplayName), subtitle, stats, ShopCardState.Locked, ShopText.Of("LVL ") + ability.UnlockLevel.ToString(CultureInfo.InvariantCulture), null, shopWidget.LockedColor, action);
             else
             {
-                card.Setup(icon, ability.DisplayName ?? "", subtitle, stats, ShopCardState.Ad, GetAdLabel(ability.Id, ability.AdsRequired), shopWidget.AdIcon, shopWidget.RewardedColor, action);
+                card.Setup(icon, SdrText.Of(ability.DisplayName), subtitle, stats, ShopCardState.Ad, GetAdLabel(ability.Id, ability.AdsRequired), shopWidget.AdIcon, shopWidget.RewardedColor, action);
                 int gems = GetAbilityGemPrice(ability);
                 card.SetAltAction(NumberFormat.Short(gems), shopWidget.GemIcon, shopWidget.BuyColor, () => BuyAbilityWithGems(index));
                 ReportGemOffer("shop_ability", ability.Id ?? "", ability.Id ?? "", gems);
@@ -86,7 +86,7 @@ public sealed partial class ShopState
         if (ability.Consumable) return "";
         int charges = ability.GetCharges(level);
         string uses = charges <= 0 ? ShopText.Of("SWAP") : ShopText.Of("USES ") + charges.ToString(CultureInfo.InvariantCulture);
-        return string.Format(CultureInfo.InvariantCulture, "{0}   CD {1:0.#}s", uses, ability.GetCooldown(level));
+        return string.Format(CultureInfo.InvariantCulture, ShopText.Of("{0}   CD {1:0.#}s"), uses, ability.GetCooldown(level));
     }
 
     public void HandleAbilityAction(int index)

@@ -46,6 +46,7 @@ public static class ShopText
         ["WON BY ADS"] = "ЗА ПРОСМОТР РЕКЛАМЫ",
         ["SWAP"] = "СМЕНА",
         ["USES "] = "РАЗ: ",
+        ["{0}   CD {1:0.#}s"] = "{0}   ПАУЗА {1:0.#} с",
     };
 
     /// <summary><paramref name="english"/> in the player's language; unknown texts stay as they are.</summary>

@@ -105,7 +105,7 @@ public sealed partial class MiniGamesState(
         int total = levels is not null && levels.Count >= 1 ? levels.Count : DefaultLevelTotal;
         string title = DefaultLocation;
         if (levels is not null && levels.Get(Math.Min(levelNumber, total)) is { } definition && !string.IsNullOrEmpty(definition.LocationTitle))
-            title = definition.LocationTitle!;
+            title = SdrText.Of(definition.LocationTitle);
         miniGamesWidget.SetZazIruz(levelNumber, ZazIruzProgress.HighestClearedLevel(), total, title);
         var skins = ShopSettings.Value.Skins;
         string name = skins is null || skins.Count == 0 ? "" : skins[Math.Clamp(ShopSettings.Value.SelectedSkinIndex, 0, skins.Count - 1)].DisplayName;

@@ -53,4 +53,52 @@ public sealed class SOLoaderCommitTests
         next.Ship<TestProgress>(Shipped);
         Assert.Equal(40, TestProgress.Value.coins);
     }
+
+    [Fact]
+    public void Saves_inside_a_together_scope_reach_the_disk_only_when_the_outermost_scope_ends()
+    {
+        using var game = new GameTestHost();
+        game.Ship<TestProgress>(Shipped);
+        var p = TestProgress.Value;
+        Assert.True(p.SaveData());
+        string OnDisk() => new KeyValueStore(game.Host.Data).GetString(p.PrefsKey);
+
+        var outer = SOLoaderRegistry.Together();
+        p.coins = 40;
+        Assert.True(p.SaveData());
+        using (SOLoaderRegistry.Together())
+        {
+            p.name = "inner";
+            Assert.True(SOLoaderRegistry.SaveTogether(p));
+        }
+        Assert.DoesNotContain("\"coins\":40", OnDisk());
+        Assert.DoesNotContain("inner", OnDisk());
+
+        Assert.True(outer.Commit());
+        Assert.Contains("\"coins\":40", OnDisk());
+        Assert.Contains("\"name\":\"inner\"", OnDisk());
+        // Ended once: the dispose after the commit changes nothing, and saves commit at once again.
+        outer.Dispose();
+        p.coins = 41;
+        Assert.True(p.SaveData());
+        Assert.Contains("\"coins\":41", OnDisk());
+    }
+
+    [Fact]
+    public void A_together_scope_whose_commit_fails_says_so_and_its_changes_wait_for_the_next_commit()
+    {
+        using var game = new GameTestHost();
+        game.Ship<TestProgress>(Shipped);
+        var p = TestProgress.Value;
+        Directory.CreateDirectory(Obstacle(game.Host));
+        var scope = SOLoaderRegistry.Together();
+        p.coins = 40;
+        p.SaveData();
+        Assert.False(scope.Commit());
+        game.Host.TakeLogged(LogLevel.Error, "[Storage] cannot write");
+
+        Directory.Delete(Obstacle(game.Host));
+        Assert.True(p.SaveData());
+        Assert.Contains("\"coins\":40", new KeyValueStore(game.Host.Data).GetString(p.PrefsKey));
+    }
 }

@@ -107,7 +107,7 @@ public sealed class ModesProgressTests
     }
 
     [Fact]
-    public void Setters_clamp_but_loaded_values_stand()
+    public void Setters_clamp_and_loaded_values_are_brought_into_the_same_ranges()
     {
         using (var game = new RecordsTestHost())
         {
@@ -133,9 +133,10 @@ public sealed class ModesProgressTests
         }
         using (var game = new RecordsTestHost())
         {
+            // A target of 0 is a record whose first bounty was never drawn; a negative rank is out of range.
             game.Save<ModesProgress>("""{ "bountyTarget": 0, "duelRank": -2 }""");
             Assert.Equal(0, ModesProgress.Value.BountyTarget);
-            Assert.Equal(-2, ModesProgress.Value.DuelRank);
+            Assert.Equal(0, ModesProgress.Value.DuelRank);
         }
     }
 

@@ -205,7 +205,7 @@ public sealed class ShootDieRepeatProgressTests
     }
 
     [Fact]
-    public void Revive_declines_clamp_when_set_but_not_when_loaded()
+    public void Revive_declines_clamp_when_set_and_when_loaded()
     {
         using (var game = new RecordsTestHost())
         {
@@ -216,7 +216,8 @@ public sealed class ShootDieRepeatProgressTests
         using (var game = new RecordsTestHost())
         {
             game.Save<ShootDieRepeatProgress>("""{ "reviveDeclines": -3 }""");
-            Assert.Equal(-3, ShootDieRepeatProgress.Value.ReviveDeclines);
+            Assert.Equal(0, ShootDieRepeatProgress.Value.ReviveDeclines);
+            Assert.Single(game.Host.TakeLogged(Platform.LogLevel.Warning, "reviveDeclines"));
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Halvorn.Modes;
 using Xunit;
 
@@ -48,24 +47,6 @@ public sealed class PurchaseKillTests
         public void Dispose() => host.Dispose();
     }
 
-    static (bool Exited, string Line) Run(string dataDirectory, string mode, string killAt = "")
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PurchaseRunner.dll"));
-        start.ArgumentList.Add(dataDirectory);
-        start.ArgumentList.Add(mode);
-        start.Environment["BRINDLEQUAY_KILL_AT"] = killAt;
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill();
-            throw new TimeoutException(mode + " did not end: " + output);
-        }
-        // Killed on purpose is the only other way out.
-        bool exited = process.ExitCode == 0;
-        if (!exited && killAt.Length == 0) throw new InvalidOperationException(mode + " failed with " + process.ExitCode + ": " + error.Result);
-        return (exited, output.Trim());
-    }
+    static (bool Exited, string Line) Run(string dataDirectory, string mode, string killAt = "") =>
+        KillRunner.Run(dataDirectory, killAt, quiet: false, mode);
 }

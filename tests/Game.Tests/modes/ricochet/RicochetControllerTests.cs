@@ -127,8 +127,38 @@ public sealed class RicochetControllerTests : IDisposable
         f.FireAt(boss.Center);
         f.UntilReady();
         Assert.Equal(3, boss.HitsLeft);
+        // The glance says where the way in is, once for the volley.
+        Assert.Single(f.Events, e => e == RicochetController.BankItNotice);
         Assert.Equal(RicochetFailReason.SelfHit, Assert.Single(f.Outcomes).Reason);
         Assert.Same(boss, f.Controller.Boss);
+    }
+
+    /// <summary>
+    /// The boss's last wound drops him: by the time the level reports its win he lies on the floor rather than
+    /// standing with his head hung, so the result panel never covers him still going down.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_boss_falls_after_his_last_hit_before_the_level_ends(bool wallBehind)
+    {
+        var level = Level(new RicochetTargetSpot(new Vector2(6f, 0f), RicochetTargetKind.Boss, false) { Hp = 1 });
+        // A ledge at his back, at chest height, that a fall backwards would lean him on.
+        if (wallBehind) level.Blocks.Add(new RicochetBlock(new Vector2(7.5f, 3f), new Vector2(1.4f, 6f), 0f, RicochetSurface.Wall));
+        f.Start(level, settle: 1.2);
+        var boss = f.Controller.Boss!;
+        Assert.True(boss.HealthBar is { IsVisible: true }, "the boss's bar is hidden before any hit");
+        float floor = f.World(0f, 0f).Y;
+        float standing = boss.Character!.Head.Rb!.Position.Y - floor;
+        f.FireOffFloor(boss.Center);
+        f.Game.Host.StepUntil(() => !boss.IsAlive, 300);
+        f.Game.Host.StepUntil(() => f.Outcomes.Count > 0, 900);
+        Assert.True(Assert.Single(f.Outcomes).Won);
+        float head = boss.Character!.Head.Rb!.Position.Y - floor;
+        Assert.True(head < 0.45f * standing, $"the boss's head is still {head:0.00} above the floor of {standing:0.00} standing when the level ends");
+        // Limp, not held up by the kit's slow death fade.
+        var c = boss.Character!;
+        Assert.All(new[] { c.Head, c.UpperTorso, c.MidTorso, c.LowerTorso }, part => Assert.False(part.Bal is { Active: true }));
     }
 
     [Fact]
@@ -200,5 +230,61 @@ public sealed class RicochetControllerTests : IDisposable
         f.Controller.SetInputEnabled(true);
         f.Fire(0f);
         Assert.Equal((2, 1), (f.Controller.BulletsLeft, f.Controller.ShotsInFlight));
+    }
+
+    /// <summary>
+    /// The solver's angle, asked for when aiming opens, is fired after a slow turn of the arm to it, as a player's
+    /// drag does: the shot leaves from where the solver traced it and takes its thug.
+    /// </summary>
+    [Theory]
+    [InlineData("contract", 0)]
+    [InlineData("main", 4)]
+    [InlineData("main", 1)]
+    public void A_solved_angle_fired_after_turning_the_arm_to_it_still_hits(string list, int index)
+    {
+        var config = RicochetLevels.Value;
+        var level = list == "contract" ? config.Contracts[index] : config.Levels[index];
+        f.Start(level, settle: 1.0);
+        f.UntilReady();
+        f.Game.Host.StepFrame();
+        var before = f.Controller.Shoulder();
+        Assert.True(f.Controller.TryFindShot(out float solved), "no shot for " + level.Id);
+        int alive = f.Controller.World.Targets.Count(t => t.IsAlive && t.Kind != RicochetTargetKind.Hostage);
+        float from = f.Controller.Aim.Angle;
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            f.Controller.Aim.Angle = from + (solved - from) * frame / 60f;
+            f.Game.Host.StepFrame();
+        }
+        Assert.True(Vector2.Distance(before, f.Controller.Shoulder()) < 1e-4f, $"the shot leaves {Vector2.Distance(before, f.Controller.Shoulder()):0.000} from where it was solved");
+        f.Controller.Fire();
+        f.UntilReady();
+        Assert.True(f.Controller.World.Targets.Count(t => t.IsAlive && t.Kind != RicochetTargetKind.Hostage) < alive,
+            $"{level.Id}: the solved {solved:0.###} degrees, fired after the turn from {from:0.###}, took nobody");
+    }
+
+    /// <summary>
+    /// A night location is lit by a cool moonlight an arena can be read by (the kit's night is 0.35), a day one
+    /// by plain white daylight again, and a sniper's laser is blended so its red stays red over a bright sky.
+    /// </summary>
+    [Fact]
+    public void Night_locations_are_moonlit_day_ones_white_and_the_sniper_laser_is_blended()
+    {
+        var time = new SceneObject("World Time").AddComponent<WorldTimeManager>();
+        var light = new SceneObject("Global Light").AddComponent<Platform.Rendering.Light2D>();
+        time.GlobalLight = light;
+        var config = RicochetLevels.Value;
+        var night = config.Levels.First(l => config.GetLocation(l.Location) is { Night: true });
+        f.Start(night);
+        Assert.False(KitSettings.DayTime);
+        Assert.True(light.Intensity >= 0.75f, $"night light {light.Intensity}");
+        f.Controller.Cleanup();
+
+        var sniperLevel = Level(new RicochetTargetSpot(new Vector2(6f, 0f), RicochetTargetKind.Sniper, false) { Fuse = 3 });
+        f.Start(sniperLevel);
+        Assert.True(KitSettings.DayTime);
+        Assert.Equal((1f, Color.White), (light.Intensity, light.Color));
+        var laser = Assert.Single(f.Controller.Snipers).Laser!;
+        Assert.Equal(Platform.Rendering.BlendMode.Alpha, laser.SharedMaterial!.Blend);
     }
 }

@@ -137,6 +137,48 @@ public sealed class RicochetFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_clear_that_cannot_be_saved_shows_the_save_notice_once_and_is_saved_at_the_next_commit()
+    {
+        var play = Play();
+        // A folder where the store's temp file goes: every commit fails, as on a full disk.
+        string blocker = game.Host.Data.PathOf(Platform.KeyValueStore.DefaultFileName + ".tmp");
+        Directory.CreateDirectory(blocker);
+        End(play, won: true, fired: play.Level!.Par);
+        game.Host.StepFrames(2);
+
+        var notice = Project.UI.SaveProblemNotice.NotSavedNotice;
+        Assert.NotNull(notice);
+        Assert.True(notice.IsShowing);
+        Assert.Equal(Project.UI.SaveProblemNotice.NotSavedEnglish, notice.label!.Text);
+        Assert.NotEmpty(game.Host.TakeLogged(LogLevel.Error, "cannot write"));
+        Assert.DoesNotContain("\"ricochetLevelInLocation\":1", OnDisk<ModesProgress>());
+
+        // Still failing: no second notice.
+        game.Host.StepSeconds(Project.UI.SaveProblemNotice.HoldSeconds + 2);
+        Assert.False(notice.IsShowing);
+        play.HandlePrimary();
+        play.PickCard(0);
+        game.Host.StepFrames(2);
+        Assert.False(notice.IsShowing);
+        game.Host.TakeLogged(LogLevel.Error, "cannot write");
+
+        // Room again: the next commit point writes the clear and its reward together.
+        Directory.Delete(blocker);
+        game.Host.StepFrames(5);
+        End(play, won: false);
+        Assert.Contains("\"ricochetLevelInLocation\":1", OnDisk<ModesProgress>());
+        Assert.Contains("\"ricochetLives\":2", OnDisk<ModesProgress>());
+        Assert.Contains("\"Coins\":" + ShootDieRepeatProgress.Value.Coins, OnDisk<ShootDieRepeatProgress>());
+    }
+
+    /// <summary>The record as the file on disk holds it.</summary>
+    string OnDisk<T>()
+    {
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.Host.Data.PathOf(Platform.KeyValueStore.DefaultFileName)));
+        return prefs.RootElement.TryGetProperty(Project.Tools.SOProps.PrefsKey(typeof(T).FullName!), out var v) ? v.GetString()! : "";
+    }
+
+    [Fact]
     public void A_pick_waits_out_a_paid_reroll_and_a_busy_ad_service_leaves_take_all_pressable()
     {
         var play = Play();
@@ -237,6 +279,37 @@ public sealed class RicochetFlowTests : IDisposable
         {
             LiveEvents.LocalNow = weekday;
         }
+    }
+
+    /// <summary>
+    /// Gems come from a boss's first fall only: replaying the docks to the boss again pays his coins and no gems,
+    /// so an hour of farming him stays under the daily bounty's gem pace (<see cref="RicochetPacingTests"/>).
+    /// </summary>
+    [Fact]
+    public void A_boss_pays_gems_the_first_time_he_falls_and_coins_only_on_a_replay()
+    {
+        var hub = EnterHub(5);
+        var wallet = ShootDieRepeatProgress.Value;
+        int[] gems = new int[2];
+        for (int round = 0; round < 2; round++)
+        {
+            RicochetRun.Start(Modes, 0);
+            Modes.RicochetLevelInLocation = 5;
+            hub.Select(0);
+            hub.HandlePlay();
+            game.Host.StepFrames(5);
+            var play = game.Get<RicochetPlayState>();
+            Assert.True(play.Level!.IsBoss);
+            int before = wallet.Gems, coinsBefore = wallet.Coins;
+            End(play, won: true, fired: play.Level.Par);
+            gems[round] = wallet.Gems - before;
+            Assert.Equal(gems[round], play.LastView.Gems);
+            Assert.True(wallet.Coins > coinsBefore, "the boss paid no coins on round " + (round + 1));
+            play.HandleSecondary();
+            game.Host.StepFrames(3);
+            Assert.Equal(typeof(RicochetHubState), game.State);
+        }
+        Assert.Equal([RicochetLevels.Value.BossGems, 0], gems);
     }
 
     void PressControl(string control)
@@ -345,5 +418,50 @@ public sealed class RicochetFlowTests : IDisposable
         play.LeaveToHub();
         game.Host.StepFrames(2);
         Assert.True(Kelvish2D.SplatGrid.IsFree(spot, 0.05f));
+    }
+
+    /// <summary>
+    /// At every window shape from 4:3 to 21:9 the arena's ceiling face sits below the top HUD (title, hint,
+    /// hearts), its floor line above the card tray, and both walls' inner faces on screen.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void The_arena_is_framed_between_the_hud_and_the_card_tray(int width, int height)
+    {
+        Platform.Screen.SetSize(width, height);
+        try
+        {
+            Play();
+            if (Platform.UI.UiLayer.For(game.Host.Engine).Graphics is Platform.Rendering.NullGraphics g)
+            {
+                g.Width = width;
+                g.Height = height;
+            }
+            game.Host.StepFrames(90);
+            var camera = game.Get<RicochetController>().worldCamera!;
+            var origin = new System.Numerics.Vector2(RicochetController.WorldOrigin.X, RicochetController.WorldOrigin.Y);
+            var ceiling = camera.WorldToScreenPoint(origin + new System.Numerics.Vector2(0f, RicochetArena.Ceiling));
+            var floor = camera.WorldToScreenPoint(origin + new System.Numerics.Vector2(RicochetArena.Left, RicochetArena.Floor));
+            var right = camera.WorldToScreenPoint(origin + new System.Numerics.Vector2(RicochetArena.Right, RicochetArena.Floor));
+            float hudBottom = float.MaxValue, trayTop = 0f;
+            foreach (var heart in Widget.hudHearts) hudBottom = MathF.Min(hudBottom, heart.RectTransform.WorldRect.YMin);
+            hudBottom = MathF.Min(hudBottom, Widget.levelHintText!.RectTransform.WorldRect.YMin);
+            hudBottom = MathF.Min(hudBottom, Widget.pauseButton!.RectTransform.WorldRect.YMin);
+            foreach (var slot in Widget.cardButtons) trayTop = MathF.Max(trayTop, slot.RectTransform.WorldRect.YMax);
+            Assert.True(ceiling.Y < hudBottom, $"the ceiling at {ceiling.Y:0} px is under the HUD, which ends at {hudBottom:0}");
+            Assert.True(floor.Y > trayTop, $"the floor at {floor.Y:0} px is behind the card tray, which reaches {trayTop:0}");
+            Assert.InRange(floor.X, 0f, width);
+            Assert.InRange(right.X, 0f, width);
+            // No more room than the HUD needs: the arena still fills most of the band.
+            Assert.True(ceiling.Y - floor.Y > 0.6f * height, $"the arena spans only {ceiling.Y - floor.Y:0} of {height} px");
+        }
+        finally
+        {
+            Platform.Screen.SetSize(1280, 720);
+        }
     }
 }

@@ -159,3 +159,21 @@ public sealed class ShippedRicochetLevelsTests : IDisposable
         Assert.Empty(game.Warnings("RicochetLevels"));
     }
 }
+
+public sealed class RicochetCardIconTests
+{
+    /// <summary>Each card kind ships once, with an icon of its own drawn for it, that resolves to a sprite.</summary>
+    [Fact]
+    public void Every_card_kind_has_one_card_and_an_icon_no_other_card_shares()
+    {
+        using var game = new Brindlequay.Tests.Framework.GameTestHost();
+        var cards = RicochetLevels.Value.Cards;
+        Assert.Equal(Enum.GetValues<RicochetCardKind>().OrderBy(k => k), cards.Select(c => c.Kind).OrderBy(k => k));
+        Assert.Equal(cards.Count, cards.Select(c => c.IconName).Distinct().Count());
+        foreach (var card in cards)
+        {
+            Assert.Equal(RicochetCardIconArt.NameOf(card.Kind), card.IconName);
+            Assert.NotNull(card.Icon);
+        }
+    }
+}

@@ -44,6 +44,28 @@ public sealed class RicochetPropTests : IDisposable
         Assert.Equal(3 * RicochetProp.ShardCount, Shards(crate));
     }
 
+    /// <summary>Spent shards switch off and are thrown again by the next hit, on its prop and flying from it.</summary>
+    [Fact]
+    public void The_shards_of_a_hit_are_reused_by_the_next_once_they_have_faded()
+    {
+        var first = Prop(RicochetPropKind.Crate);
+        first.SetHitPoints(3);
+        first.Damage(new Vector2(0f, 5f), Vector2.UnitX);
+        var thrown = first.GetComponentsInChildren<RicochetShard>();
+        f.Host.StepSeconds(RicochetProp.ShardLife + 0.2);
+        Assert.All(thrown, s => Assert.False(s.SceneObject.ActiveSelf));
+
+        var second = Prop(RicochetPropKind.Crate);
+        second.SetHitPoints(3);
+        second.Damage(new Vector2(0f, 5f), Vector2.UnitX);
+        var again = second.GetComponentsInChildren<RicochetShard>();
+        Assert.Equal(RicochetProp.ShardCount, again.Length);
+        Assert.All(again, s => Assert.Contains(s, thrown));
+        f.Host.StepSeconds(0.1);
+        Assert.All(again, s => Assert.True(s.SceneObject.ActiveSelf && Vector2.Distance(s.Transform.Position, second.Center) < 2f));
+        Assert.Contains(again, s => s.GetComponent<Platform.Physics.Rigidbody2D>()!.LinearVelocity.LengthSquared() > 0.5f);
+    }
+
     [Fact]
     public void A_barrel_detonates_once_and_is_not_shattered_afterwards()
     {

@@ -18,7 +18,7 @@ public sealed class EconomyPacingTests : IDisposable
     /// An hour spent replaying a boss level pays at most this many days of the daily bounty's gems: an evening's
     /// farming may beat the free daily pace, but not by a wide margin (at 25 gems a final boss it paid months).
     /// </summary>
-    const float FarmedGemsPerHourInBountyDays = 5f;
+    internal const float FarmedGemsPerHourInBountyDays = 5f;
 
     /// <summary>Runs a median player may need to clear a level, upgrades bought between them.</summary>
     const int MaxAttemptsPerLevel = 8;
@@ -69,6 +69,7 @@ public sealed class EconomyPacingTests : IDisposable
     [Fact]
     public void A_median_player_clears_every_level_in_a_few_attempts()
     {
+        foreach (var (level, attempts) in model.AttemptsToClear) output.WriteLine($"level {level}: {attempts} runs");
         Assert.Equal(levels.Count, model.HighestCleared);
         foreach (var (level, attempts) in model.AttemptsToClear)
             Assert.True(attempts <= MaxAttemptsPerLevel, $"level {level} took {attempts} runs");

@@ -1,3 +1,4 @@
+using Brindlequay.Tests.CombatKit;
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
@@ -7,7 +8,8 @@ namespace Brindlequay.Tests.Modes;
 /// <summary>
 /// A new player's first hours played out in arithmetic over the shipped balance: levels in order, the hero
 /// walking the field at his walking speed, the spawner's intervals and health growth against the damage per
-/// second of the gun and upgrades, the run reward formula on a weekday, and greedy spending after every run.
+/// second of the gun and upgrades, enemies closing in from behind and hurting the hero until he dies, the run
+/// reward formula on a weekday, and greedy spending after every run.
 /// No game loop: one pass over the numbers, milliseconds per hour of play.
 /// </summary>
 internal sealed class NewcomerModel
@@ -18,10 +20,12 @@ internal sealed class NewcomerModel
     public const float HeadshotShare = 0.5f;
     /// <summary>Result screen, menu and shop between two runs.</summary>
     public const float BetweenRunsSeconds = 20f;
-    /// <summary>A full roster left standing this long overwhelms the hero.</summary>
-    public const float SwarmSeconds = 5f;
-    /// <summary>A boss left standing this long kills the hero.</summary>
-    public const float BossFightLimitSeconds = 75f;
+    /// <summary>How far behind the hero an enemy spawns: just past the view's edge.</summary>
+    public const float SpawnGapMeters = 10f;
+    /// <summary>A gunman's shot that hits, and the gun damage one hit does before its scale.</summary>
+    public const float GunHitShare = 0.5f, GunHitDamage = 20f;
+    /// <summary>Share of the hero's health a median player lets through: he dodges, kicks and heals none of it.</summary>
+    public const float HealthShare = 1f;
     /// <summary>Failed runs on one level before the player stops saving for the next gun and buys upgrades.</summary>
     public const int StuckAfterFails = 2;
     /// <summary>A magazine change, and one shell of a tube, at reload speed 1.</summary>
@@ -113,7 +117,7 @@ internal sealed class NewcomerModel
             }
             // Saving for an unlocked gun, unless stuck on the level.
             if (next is not null && failsHere < StuckAfterFails) return;
-            int price = CheapestUpgrade(out var buy);
+            int price = CheapestUpgrade(out var buy, powerOnly: failsHere >= 2 * StuckAfterFails);
             if (price < 0 || coins < price) return;
             coins -= price;
             buy();
@@ -131,7 +135,8 @@ internal sealed class NewcomerModel
         return best;
     }
 
-    int CheapestUpgrade(out Action buy)
+    /// <summary>The cheapest track to buy next; a player who keeps dying buys firepower, not income or a longer laser.</summary>
+    int CheapestUpgrade(out Action buy, bool powerOnly)
     {
         buy = () => { };
         int best = -1;
@@ -140,8 +145,8 @@ internal sealed class NewcomerModel
         Consider(dl < w.UpgradeMaxLevel, w.GetUpgradeCost(dl), () => damageLevel[w.Id!] = dl + 1, ref best, ref buy);
         Consider(rl < w.ReloadUpgradeMaxLevel, w.GetReloadUpgradeCost(rl), () => reloadLevel[w.Id!] = rl + 1, ref best, ref buy);
         Consider(fireRateLevel < fireRate.MaxLevel, fireRate.GetCost(fireRateLevel), () => fireRateLevel++, ref best, ref buy);
-        Consider(incomeLevel < income.MaxLevel, income.GetCost(incomeLevel), () => incomeLevel++, ref best, ref buy);
-        Consider(laserLevel < laser.MaxLevel, laser.GetCost(laserLevel), () => laserLevel++, ref best, ref buy);
+        Consider(!powerOnly && incomeLevel < income.MaxLevel, income.GetCost(incomeLevel), () => incomeLevel++, ref best, ref buy);
+        Consider(!powerOnly && laserLevel < laser.MaxLevel, laser.GetCost(laserLevel), () => laserLevel++, ref best, ref buy);
         return best;
     }
 
@@ -177,15 +182,15 @@ internal sealed class NewcomerModel
     {
         var stats = w.ResolveStats() ?? throw new InvalidOperationException(w.Id + " has no gun stats");
         float damage = w.DamageMultiplier * balance.ScaleUpgradeBonus(w.GetUpgradeMultiplier(Level(damageLevel, w))) * balance.PlayerGunScale;
-        float perShot = stats._hitDamage.Evaluate(0f, 0.5f) * Math.Max(1, stats.ProjectilesPerShot) * damage;
+        float perShot = stats._hitDamage.Evaluate(0f, 0.5f) * Math.Max(1, stats.ProjectilesPerShot) * damage
+            * SustainedFire.BlastHits(SustainedFire.BlastRadius(w));
         float shotsPerSecond = w.GetShotsPerSecond(FireRateFraction(fireRateLevel));
         float b = w.ReloadSpeedMultiplier;
         float m = w.GetReloadUpgradeMultiplier(Level(reloadLevel, w));
         float reloadSpeed = Math.Clamp(b <= 0f ? m : b * balance.ScaleUpgradeBonus(m / b), 0.25f, 4f);
         int magazine = Math.Max(1, stats.MaxLoadedAmmo);
         float reload = (stats.ReloadType == GunReloadType.Shell ? ShellReloadSeconds * magazine : MagazineReloadSeconds) / reloadSpeed;
-        float sustained = magazine / (magazine / shotsPerSecond + reload);
-        return Accuracy * perShot * sustained;
+        return Accuracy * perShot * SustainedFire.ShotsPerSecond(shotsPerSecond, magazine, reload);
     }
 
     struct Foe
@@ -194,6 +199,9 @@ internal sealed class NewcomerModel
         public float Coins;
         public int Gems;
         public EnemyArchetype Archetype;
+        /// <summary>How far behind the hero it is, how fast it closes in, where it strikes from and how hard per second.</summary>
+        public float Gap, Closing, Reach, Dps;
+        public bool Flying;
     }
 
     struct Guest
@@ -209,14 +217,14 @@ internal sealed class NewcomerModel
         float length = level.LengthCells * (level.Field?.CellSize ?? 0.5f);
         float speed = balance.PlayerWalkSpeed;
         float dps = Dps(weapon);
+        float hitsPerSecond = Accuracy * weapon.GetShotsPerSecond(FireRateFraction(fireRateLevel)) * Math.Max(1, weapon.ResolveStats()?.ProjectilesPerShot ?? 1);
         int maxAlive = level.MaxAliveEnemies >= 1 ? level.MaxAliveEnemies : balance.MaxAliveEnemies;
         var guests = Guests(level);
 
         var alive = new List<Foe>();
         Foe? boss = null;
-        float bossSince = 0f;
         float wait = balance.InitialSpawnDelay * MathF.Max(1f, level.SpawnIntervalMultiplier), elapsed = 0f;
-        float meters = 0f, t = 0f, swarmed = 0f, killCoins = 0f;
+        float meters = 0f, t = 0f, killCoins = 0f, health = balance.PlayerMaxHealth * HealthShare;
         int runGems = 0, nextGuest = 0;
         bool completed;
         while (true)
@@ -229,7 +237,7 @@ internal sealed class NewcomerModel
             {
                 var g = guests[nextGuest++].Definition;
                 var foe = FoeOf(g, meters, levelNumber, level);
-                if (g.IsBoss) { boss = foe; bossSince = t; }
+                if (g.IsBoss) boss = foe;
                 else alive.Add(foe);
             }
 
@@ -268,12 +276,38 @@ internal sealed class NewcomerModel
                 else boss = b;
             }
 
-            swarmed = alive.Count >= maxAlive ? swarmed + Step : 0f;
-            if (swarmed >= SwarmSeconds || (boss is not null && t - bossSince >= BossFightLimitSeconds)) { completed = false; break; }
+            // Whoever is in reach strikes; at the boss gate the hero stands and everyone closes in.
+            // The foe under fire reels for a moment at each hit; the ones on foot behind it queue at the allies' spacing.
+            float blows = 0f, queue = 0f;
+            for (int i = 0; i < alive.Count; i++)
+            {
+                float free = i == 0 ? 1f - MathX.Clamp01(hitsPerSecond * RunEnemy.ReelSeconds) : 1f;
+                blows += Close(alive, i, held: meters >= length, free, queue);
+                queue = alive[i].Gap + RunEnemy.AllySpacing;
+            }
+            if (boss is { } standing)
+            {
+                var one = new List<Foe> { standing };
+                blows += Close(one, 0, held: meters >= length, alive.Count == 0 ? 1f - MathX.Clamp01(hitsPerSecond * RunEnemy.ReelSeconds) : 1f, 0f);
+                boss = one[0];
+            }
+            health -= blows * Step;
+            if (health <= 0f) { completed = false; break; }
             if (meters >= length && boss is null && nextGuest >= guests.Count) { completed = true; break; }
         }
         return new Run(0, levelNumber, completed, meters, Reward(level, meters, killCoins, completed), runGems, t, 0f);
     }
+
+    /// <summary>Moves the foe one step closer; its damage per second when it is within reach.</summary>
+    float Close(List<Foe> foes, int i, bool held, float free, float queue)
+    {
+        var f = foes[i];
+        float closing = (held ? f.Closing + balance.PlayerWalkSpeed : f.Closing) * free;
+        f.Gap = MathF.Max(MathF.Max(f.Reach, f.Flying ? 0f : queue), f.Gap - closing * Step);
+        foes[i] = f;
+        return f.Gap <= f.Reach ? f.Dps : 0f;
+    }
+
 
     /// <summary>The run reward: distance and kill coins, income and the level's factor, the clear bonus, a weekday.</summary>
     int Reward(LevelDefinition level, float meters, float killCoins, bool completed)
@@ -316,20 +350,59 @@ internal sealed class NewcomerModel
             coins = Rounding.HalfEven((def.CoinRewardMultiplier > 1f ? def.CoinRewardMultiplier : balance.SemiBossCoinMultiplier) * coins);
             foeGems = def.GemReward > 0 ? def.GemReward : def.BossTier == EnemyBossTier.Final ? balance.FinalBossGemReward : balance.SemiBossGemReward;
         }
-        return new Foe { Health = def.MaxHealth * HealthScale(meters, levelNumber, level), Coins = coins, Gems = foeGems, Archetype = def.Archetype };
+        var foe = new Foe { Health = def.MaxHealth * HealthScale(meters, levelNumber, level), Coins = coins, Gems = foeGems, Archetype = def.Archetype };
+        return Threat(foe, def, level);
+    }
+
+    /// <summary>The foe's approach and blows from its roster entry, at the level's speed and damage.</summary>
+    Foe Threat(Foe foe, EnemyDefinition def, LevelDefinition level)
+    {
+        // The giant only ever walks.
+        float pace = def.IsFlying ? def.FlySpeed : def.Archetype == EnemyArchetype.GiantBoss ? def.WalkSpeed : def.RunSpeed;
+        float speed = MathF.Max(pace, 0f) * MathF.Max(level.EnemySpeedMultiplier, 0.01f);
+        float damage = MathF.Max(level.EnemyDamageMultiplier, 0f);
+        foe.Gap = SpawnGapMeters;
+        foe.Flying = def.IsFlying;
+        foe.Closing = MathF.Max(0f, speed - balance.PlayerWalkSpeed);
+        if (def.AttackMode == EnemyAttackMode.Gun)
+        {
+            foe.Reach = def.KeepDistance + RunEnemy.FireSlack;
+            foe.Closing = MathF.Max(foe.Closing, 0.5f);
+            foe.Dps = GunHitShare * GunHitDamage * MathF.Max(def.GunDamageScale, 0f) * damage / MathF.Max(def.FireInterval, 0.1f);
+            // Vehicles hit with their own shots: the gunship's rockets, the drone's dive.
+            if (def.Archetype == EnemyArchetype.Helicopter) foe.Dps = def.SpecialDamage * damage / MathF.Max(def.SpecialInterval, 0.1f);
+            if (def.Archetype == EnemyArchetype.Drone) foe.Dps = GunHitShare * def.SpecialDamage * damage / MathF.Max(def.FireInterval, 0.1f);
+            // The minigunner hoses in bursts between its spin-ups and pauses.
+            if (def.Archetype == EnemyArchetype.MinigunBoss)
+                foe.Dps *= MinigunBehaviour.BurstSeconds / (MinigunBehaviour.SpinUpSeconds + MinigunBehaviour.BurstSeconds + MathF.Max(def.SpecialInterval, 0f));
+        }
+        else
+        {
+            foe.Reach = def.TouchRange;
+            foe.Dps = def.TouchDamage * damage / MathF.Max(MathF.Max(def.TouchCooldown, balance.PlayerHitCooldown), 0.1f);
+        }
+        return foe;
     }
 
     /// <summary>The spawn pick's weighted mean enemy at this distance.</summary>
     Foe MeanFoe(float meters, int levelNumber, LevelDefinition level)
     {
-        float weight = 0f, health = 0f, coins = 0f;
+        float weight = 0f, health = 0f, coins = 0f, closing = 0f, reach = 0f, dps = 0f;
         foreach (var e in enemies.Values)
         {
             if (e.IsBoss || e.SpawnWeight <= 0 || string.IsNullOrEmpty(e.Template) || levelNumber < e.MinLevel || meters < e.MinDistanceMeters) continue;
             weight += e.SpawnWeight;
             health += e.SpawnWeight * e.MaxHealth;
             coins += e.SpawnWeight * balance.GetKillReward(e.Id);
+            var threat = Threat(default, e, level);
+            closing += e.SpawnWeight * threat.Closing;
+            reach += e.SpawnWeight * threat.Reach;
+            dps += e.SpawnWeight * threat.Dps;
         }
-        return new Foe { Health = health / weight * HealthScale(meters, levelNumber, level), Coins = coins / weight };
+        return new Foe
+        {
+            Health = health / weight * HealthScale(meters, levelNumber, level), Coins = coins / weight,
+            Gap = SpawnGapMeters, Closing = closing / weight, Reach = reach / weight, Dps = dps / weight,
+        };
     }
 }

@@ -157,17 +157,19 @@ public static class SOLoaderJsonUtility
         }
         catch (JsonException)
         {
-            string? repaired = NonFiniteAsNull(json);
-            if (repaired is null) return false;
+            string? finite = NonFiniteAsNull(json);
+            string text = finite ?? json;
+            string? shallow = WithoutOverDeepMembers(text, owner);
+            if (finite is null && shallow is null) return false;
             try
             {
-                document = JsonDocument.Parse(repaired, documentOptions);
+                document = JsonDocument.Parse(shallow ?? text, documentOptions);
             }
             catch (Exception e) when (e is JsonException or ArgumentException)
             {
                 return false;
             }
-            Log.Warning("[SOLoader] Saved data for " + owner + " holds a bare NaN or Infinity; that value is skipped");
+            if (finite is not null) Log.Warning("[SOLoader] Saved data for " + owner + " holds a bare NaN or Infinity; that value is skipped");
         }
         using (document)
         {
@@ -201,6 +203,55 @@ public static class SOLoaderJsonUtility
             default:
                 return JsonValue.Create(element.Clone());
         }
+    }
+
+    // Only counts the nesting: the scan keeps one bit a level, so any depth a saved text can hold is cheap.
+    static readonly JsonReaderOptions depthScanOptions = new() { MaxDepth = int.MaxValue };
+
+    /// <summary>
+    /// The object without its members nested deeper than the reader's limit, each dropped one a warning naming
+    /// it; null when no member is too deep or the text is not a JSON object. A hand-edited or hostile save may
+    /// nest one value a thousand levels: that value is lost, never the rest of the record.
+    /// </summary>
+    static string? WithoutOverDeepMembers(string json, string owner)
+    {
+        byte[] utf8 = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(utf8, depthScanOptions);
+        var kept = new StringBuilder(json.Length).Append('{');
+        bool dropped = false, first = true;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                int start = (int)reader.TokenStartIndex;
+                string name = reader.GetString() ?? "";
+                reader.Read();
+                // A container opened at depth d is the (d + 1)-th open one, the root counted.
+                bool tooDeep = false;
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    int depth = reader.CurrentDepth;
+                    while (reader.Read() && reader.CurrentDepth > depth)
+                        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && reader.CurrentDepth >= documentOptions.MaxDepth) tooDeep = true;
+                }
+                if (tooDeep)
+                {
+                    dropped = true;
+                    Log.Warning("[SOLoader] Skipped saved value at '" + name + "' of " + owner + ": nested deeper than " + documentOptions.MaxDepth + " levels");
+                    continue;
+                }
+                if (!first) kept.Append(',');
+                first = false;
+                kept.Append(Encoding.UTF8.GetString(utf8, start, (int)reader.BytesConsumed - start));
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) return null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        return dropped ? kept.Append('}').ToString() : null;
     }
 
     /// <summary>The text with bare NaN, Infinity and -Infinity outside strings replaced by null; null when it holds none.</summary>

@@ -10,13 +10,16 @@ namespace Halvorn.Analytics;
 /// Where the desktop's analytics stand-ins send their events: one JSON object per line, appended to
 /// "analytics_events.jsonl" in the data folder, so a player or a developer can read what the game reports.
 /// Every line starts with "t" (real seconds since start) and "sink" ("product" or "plarvex").
-/// A write failure throws to the caller (the analytics facade logs it as a warning). Main thread only.
+/// A write failure throws to the caller (the analytics facade logs it as a warning); a link standing at the name
+/// is reported once and written through never. Main thread only.
 /// </summary>
 public sealed class LocalAnalyticsFile(DataDirectory data)
 {
     public const string FileName = "analytics_events.jsonl";
 
     static readonly JsonWriterOptions options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    bool isLinkReported;
 
     public string FullPath => data.PathOf(FileName);
 
@@ -32,7 +35,18 @@ public sealed class LocalAnalyticsFile(DataDirectory data)
             writeBody(w);
             w.WriteEndObject();
         }
-        File.AppendAllText(FullPath, Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n");
+        buffer.Write("\n"u8);
+        // Never through a link planted at the name: that would append to a file outside the data folder. The
+        // link is reported once; the events meanwhile are dropped.
+        if (data.TryAppend(FileName, buffer.WrittenSpan, out string problem))
+        {
+            isLinkReported = false;
+            return;
+        }
+        bool isLink = problem.EndsWith(NoFollow.LinkProblem, StringComparison.Ordinal);
+        if (isLink && isLinkReported) return;
+        isLinkReported = isLink;
+        throw new IOException(problem);
     }
 
     /// <summary>Every line written so far, oldest first; empty when there is no file.</summary>

@@ -166,6 +166,8 @@ public sealed class DuelMatchState(
             return;
         }
         int rank = modes.DuelRank;
+        // The bonus, the coins, the ladder move and the bounty are one event: one commit, at the scope's end.
+        var together = SOLoaderRegistry.Together();
         lastBonus = ModeBonus.TryGrant(GameModeId.Duel);
         lastWon = outcome.PlayerWon;
         lastDraw = outcome.Draw;
@@ -173,12 +175,16 @@ public sealed class DuelMatchState(
         int baseCoins = lastWon ? DuelRanks.WinCoins(rank) : settings.LossCoins;
         lastCoins = Rounding.HalfEven(baseCoins * LiveEvents.CoinMultiplier(balance));
         wallet.Coins += lastCoins;
-        // The match's coins and its ladder move are one event: one commit, so a kill keeps both or neither.
         Commit("the match's coins and ladder", wallet, modes);
         GameEvents.CoinsEarned(lastCoins, "duel", "rank_" + (rank + 1).ToString(CultureInfo.InvariantCulture));
         GameEvents.DuelEnd(rank + 1, lastWon, outcome.Turns, modes.DuelGunId);
         if (lastChange.FromRank != lastChange.ToRank) GameEvents.DuelRankChanged(lastChange.FromRank + 1, lastChange.ToRank + 1);
         if (lastWon) DailyBounty.Report(BountyKind.DuelWins, 1);
+        if (!together.Commit() && LastSaveOk)
+        {
+            LastSaveOk = false;
+            Log.Warning(LogPrefix + "the match's coins and ladder could not be saved now; they are kept and go with the next save");
+        }
         showInterstitial = DuelLadder.Played(modes) > settings.FirstDuels && !lastChange.RankUp;
         PlayClip(lastChange.RankUp ? settings.RankUpClip
             : lastChange.RankDown ? settings.RankDownClip

@@ -39,6 +39,8 @@ public static class RicochetArt
         // Round dots and rings come from the quad-local offsets the dot batch writes.
         levels.aimDotMaterial = materials?.Load("AimDots") ?? Make(materials, "Ricochet Aim Dot", BlendMode.Alpha);
         levels.tracerBlendMaterial = Make(materials, "Ricochet Tracer", BlendMode.Additive);
+        // The sniper's laser is blended, not added: added red over a bright sky washes out to pink.
+        levels.laserMaterial = Make(materials, "Ricochet Laser", BlendMode.Alpha);
         levels.tracerGlowMaterial = Make(materials, "Ricochet Tracer Glow", BlendMode.Additive);
         levels.glassShineMaterial = Make(materials, "Ricochet Glass Shine", BlendMode.Alpha);
         levels.goldShineMaterial = Make(materials, "Ricochet Gold Shine", BlendMode.Additive);

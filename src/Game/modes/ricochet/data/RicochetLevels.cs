@@ -37,6 +37,7 @@ public sealed class RicochetLevels : SOLoader<RicochetLevels>
     internal PhysicsMaterial2D? wallMaterial;
     internal Sprite? barrelSprite, crateSprite, glassSprite, shardSprite, frameSprite, bubbleSprite, aimRingSprite;
     internal Sprite?[] extraProps = [];
+    internal Material? laserMaterial;
     internal Material? aimDotMaterial, tracerBlendMaterial, tracerGlowMaterial, glassShineMaterial, goldShineMaterial;
     internal AudioClip?[] ricochetClips = [], steelClips = [], shieldClips = [], glassBreakClips = [], starClips = [];
     internal AudioClip? glassClip, glassCrackClip, crateClip, barrelClip, explosionClip, winClip, loseClip, lifeLostClip;
@@ -70,6 +71,7 @@ public sealed class RicochetLevels : SOLoader<RicochetLevels>
     [JsonIgnore] public Material? AimDotMaterial { get { EnsureArt(); return aimDotMaterial; } }
     [JsonIgnore] public Material? TracerBlendMaterial { get { EnsureArt(); return tracerBlendMaterial; } }
     [JsonIgnore] public Material? TracerGlowMaterial { get { EnsureArt(); return tracerGlowMaterial; } }
+    [JsonIgnore] public Material? LaserMaterial { get { EnsureArt(); return laserMaterial; } }
     [JsonIgnore] public Material? GlassShineMaterial { get { EnsureArt(); return glassShineMaterial; } }
     [JsonIgnore] public Material? GoldShineMaterial { get { EnsureArt(); return goldShineMaterial; } }
     [JsonIgnore] public IReadOnlyList<AudioClip?> RicochetClips { get { EnsureArt(); return ricochetClips; } }

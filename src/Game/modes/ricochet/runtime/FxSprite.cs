@@ -6,7 +6,8 @@ namespace Halvorn.Modes;
 
 /// <summary>
 /// A short-lived effect sprite: drifts with gravity and drag, spins, grows or shrinks, fades by the square of
-/// its age and may twinkle or stretch along its speed; removes itself at the end of its life. Settings chain.
+/// its age and may twinkle or stretch along its speed; at the end of its life it switches off and waits to be
+/// spawned again. Settings chain.
 /// </summary>
 public sealed class FxSprite : Component
 {
@@ -24,13 +25,30 @@ public sealed class FxSprite : Component
 
     public float Life => life;
 
+    static readonly Stack<FxSprite> idle = new();
+
+    /// <summary>Spent sprites waiting to be spawned again.</summary>
+    public static int IdleCount => idle.Count;
+
     public static FxSprite Spawn(Transform? parent, Sprite? sprite, Vector2 position, Color color, float life, string layer, int order)
     {
-        var o = new SceneObject("Fx");
+        var fx = TakeIdle();
+        if (fx is null)
+        {
+            var made = new SceneObject("Fx");
+            fx = made.AddComponent<FxSprite>();
+            fx.spriteRenderer = made.AddComponent<SpriteRenderer>();
+        }
+        else fx.SceneObject.SetActive(true);
+        var o = fx.SceneObject;
         o.Transform.SetParent(parent, true);
         o.Transform.Position = position;
-        var fx = o.AddComponent<FxSprite>();
-        fx.spriteRenderer = o.AddComponent<SpriteRenderer>();
+        o.Transform.LocalRotation = 0f;
+        o.Transform.LocalScale = Vector2.One;
+        fx.velocity = Vector2.Zero;
+        fx.gravity = fx.drag = fx.age = fx.delay = fx.spin = fx.twinkle = 0f;
+        fx.startSize = fx.endSize = 1f;
+        fx.stretch = false;
         fx.spriteRenderer.Sprite = sprite;
         fx.spriteRenderer.SortingLayerName = layer;
         fx.spriteRenderer.SortingOrder = order;
@@ -91,7 +109,9 @@ public sealed class FxSprite : Component
         age += dt;
         if (age >= life)
         {
-            Destroy(SceneObject);
+            // Kept for the next effect rather than destroyed: a shatter spawns dozens at once.
+            SceneObject.SetActive(false);
+            idle.Push(this);
             return;
         }
         velocity = (velocity + new Vector2(0f, -1f) * dt * gravity * 9.81f) * MathF.Max(0f, 1f - dt * drag);
@@ -102,6 +122,17 @@ public sealed class FxSprite : Component
         float alpha = (1f - t * t) * color.A;
         if (twinkle > 0f) alpha *= MathF.Abs(MathF.Sin(twinkle * age)) * 0.45f + 0.55f;
         spriteRenderer.Color = color.WithAlpha(alpha);
+    }
+
+    // A spent sprite goes with its parent (a level's root); those and another engine's are skipped.
+    static FxSprite? TakeIdle()
+    {
+        while (idle.Count > 0)
+        {
+            var fx = idle.Pop();
+            if (!fx.IsDestroyed && !fx.SceneObject.IsDestroyed && ReferenceEquals(fx.SceneObject.Engine, Engine.Current)) return fx;
+        }
+        return null;
     }
 
     void ApplySize(float t)

@@ -79,6 +79,7 @@ public sealed partial class RicochetController
     protected override void Update()
     {
         if (!active) return;
+        FrameView();
         if (stopAttackNextFrame)
         {
             stopAttackNextFrame = false;
@@ -95,6 +96,14 @@ public sealed partial class RicochetController
         UpdateShots(Time.DeltaTime);
         UpdateSettle(Time.UnscaledDeltaTime);
         trail?.Tick(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Keeps the arena in the band the HUD leaves free, whatever the window's shape.</summary>
+    void FrameView()
+    {
+        if (cameraRig is null || cameraRig.IsDestroyed) return;
+        var insets = viewInsets?.ScreenInsets() ?? Vector2.Zero;
+        cameraRig.SetPinInsets(insets.X, insets.Y);
     }
 
     public bool CanAim()
@@ -129,10 +138,16 @@ public sealed partial class RicochetController
         var t = UpperTorso(hero) + ShoulderOffset;
         if (aimPivotValid && ReferenceEquals(aimPivotOwner, hero) && Vector2.DistanceSquared(t, aimPivot) <= PivotReset * PivotReset)
         {
+            // Held while the arm turns: the torso sways with the aim, and a pivot that followed it would fire an
+            // angle solved before the turn from somewhere the solver never traced. At rest it follows the torso.
+            bool turning = aim.IsDragging || aim.Angle != pivotAimAngle;
+            pivotAimAngle = aim.Angle;
+            if (turning) return;
             float k = Math.Clamp(1f - MathF.Exp(-PivotFollow * Time.UnscaledDeltaTime), 0f, 1f);
             aimPivot += (t - aimPivot) * k;
             return;
         }
+        pivotAimAngle = aim.Angle;
         aimPivot = t;
         aimPivotOwner = hero;
         aimPivotValid = true;

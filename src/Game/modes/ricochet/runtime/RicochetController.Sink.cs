@@ -15,6 +15,8 @@ public sealed partial class RicochetController : IRicochetHitSink
     public const string CrushedNotice = "CRUSHED!";
     public const string ZappedNotice = "ZAPPED!";
     public const string MovedNotice = "HE MOVED!";
+    /// <summary>A direct shot glanced off the boss's armour: only a banked bullet gets through.</summary>
+    public const string BankItNotice = "BANK IT OFF A WALL!";
     static readonly string[] ComboNotices = ["DOUBLE KILL!", "TRIPLE KILL!", "MASSACRE!"];
     static readonly Color BonusHead = new(0.4f, 1f, 0.5f, 1f), BonusTail = new(0.2f, 0.85f, 0.35f, 1f);
 
@@ -84,6 +86,8 @@ public sealed partial class RicochetController : IRicochetHitSink
                 if (state.Bounces == 0)
                 {
                     SpawnImpact(hit.Point, hit.Normal);
+                    if (bossGuard is not null && !bossGuard.IsDestroyed) bossGuard.Deflect();
+                    AnnounceCause(BankItNotice);
                     return RicochetTargetResponse.Reflect;
                 }
                 bossHitThisVolley = true;
@@ -242,6 +246,8 @@ public sealed partial class RicochetController : IRicochetHitSink
         settleTimer -= delta;
         if (heroDown || hostageDown) settleTimer = MathF.Min(settleTimer, 0.6f);
         if (settleTimer > 0f) return;
+        // The result waits for a fallen boss to hit the floor.
+        if (boss is { IsDestroyed: false, IsFalling: true }) return;
         awaitingSettle = false;
         Evaluate();
     }

@@ -127,13 +127,14 @@ public sealed partial class RicochetController
         if (spot.Kind == RicochetTargetKind.Sniper)
         {
             var sniper = instance.AddComponent<RicochetSniper>();
-            sniper.Setup(target, hero, spot.Fuse, config.Art, config.TracerBlendMaterial, root.Transform);
+            sniper.Setup(target, hero, spot.Fuse, config.Art, config.LaserMaterial, root.Transform);
             snipers.Add(sniper);
         }
         if (isBoss)
         {
             boss = target;
             bossSpot = spot;
+            bossGuard = RicochetBossGuard.Create(target, config.AimRingSprite, root.Transform, BossScale);
         }
         return target;
     }

@@ -139,20 +139,10 @@ public sealed partial class RicochetController
         int layer = LayerMask.NameToLayer("Ragdoll");
         for (int i = 0; i < SplashDrops; i++)
         {
-            var drop = new SceneObject("Splash", root?.Transform) { Layer = layer };
-            drop.Transform.Position = new Vector2(at.X + GameRandom.Range(-0.3f, 0.3f), at.Y + 0.05f);
+            var dropAt = new Vector2(at.X + GameRandom.Range(-0.3f, 0.3f), at.Y + 0.05f);
             float s = GameRandom.Range(0.5f, 1f);
-            drop.Transform.LocalScale = new Vector2(s, s);
-            var sr = drop.AddComponent<SpriteRenderer>();
-            sr.Sprite = sprite;
-            sr.Color = SplashColor;
-            sr.SortingLayerName = "Character";
-            sr.SortingOrder = 41;
-            var rb = drop.AddComponent<Rigidbody2D>();
-            rb.GravityScale = 1.8f;
-            rb.LinearVelocity = new Vector2(GameRandom.Range(-3f, 3f), GameRandom.Range(4f, 8f));
-            rb.AngularVelocity = GameRandom.Range(-540f, 540f);
-            drop.AddComponent<RicochetShard>().Begin(0.8f);
+            var velocity = new Vector2(GameRandom.Range(-3f, 3f), GameRandom.Range(4f, 8f));
+            RicochetShard.Spawn(root?.Transform, layer, sprite, SplashColor, 41, dropAt, 0f, s, 1.8f, velocity, GameRandom.Range(-540f, 540f), 0.8f);
         }
     }
 }

@@ -19,6 +19,11 @@ public sealed partial class RicochetController : Component
 {
     public const float ViewWidth = 25.6f;
     public const float MinHalfHeight = 7.3f;
+    /// <summary>The framed box: the floor line to just above the ceiling's face, where bank shots bounce.</summary>
+    public const float FrameCenterY = 6.35f;
+    public const float FrameHalfHeight = 6.65f;
+    public const float NightLightIntensity = 0.9f;
+    public static readonly Color NightLight = new(0.84f, 0.9f, 1f, 1f);
     public const float BulletSpeed = 34f;
     public const float MaxBulletDistance = 120f;
     public const float SettleSeconds = 0.85f;
@@ -29,9 +34,9 @@ public sealed partial class RicochetController : Component
     public const float DeadShotGrace = 0.3f;
     public const float EscapeMargin = 3f;
     public const int ProbePasses = 8;
-    public const float PivotFollow = 3f;
     public const int FullFxQuality = 3, MidFxQuality = 2;
     public const float PivotReset = 1.5f;
+    public const float PivotFollow = 3f;
     public const float WinSettleSeconds = 1.6f;
     public const float AimDegreesPerPixel = 0.2f;
     public const float HeroAimDistance = 6f;
@@ -82,6 +87,8 @@ public sealed partial class RicochetController : Component
     public PlayerCamera2D? cameraRig;
     /// <summary>Camera for the backdrop and the escape bounds; the main camera when not set.</summary>
     public Camera? worldCamera;
+    /// <summary>The HUD over the view, framed around each frame; none frames the whole screen.</summary>
+    public IRicochetViewInsets? viewInsets;
 
     readonly RicochetWorld world = new();
     readonly List<Shot> shots = [];
@@ -124,6 +131,8 @@ public sealed partial class RicochetController : Component
     Shot? currentShot;
     ShotTrail? trail;
     string? trailLevel;
+    float pivotAimAngle;
+    RicochetBossGuard? bossGuard;
     string? lastAimLevel;
     float lastAimAngle;
     Vector2 aimPivot;
@@ -230,7 +239,8 @@ public sealed partial class RicochetController : Component
         KitSettings.DropParent = root.Transform;
         arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), next, location, levels, true);
         worldCamera ??= Camera.Main;
-        cameraRig?.Pin(new Vector2(WorldOrigin.X, WorldOrigin.Y + RicochetArena.CenterY), ViewWidth, MinHalfHeight);
+        cameraRig?.Pin(new Vector2(WorldOrigin.X, WorldOrigin.Y + FrameCenterY), ViewWidth, FrameHalfHeight);
+        FrameView();
         ApplyLocationLook();
         EnsureFx();
         enemiesAlive = 0;
@@ -295,6 +305,7 @@ public sealed partial class RicochetController : Component
         shields.Clear();
         boss = null;
         bossSpot = null;
+        bossGuard = null;
         bossSpotIndex = 0;
         if (hero is not null) hero.OnDied -= heroDied;
         if (heroGun is not null) heroGun.BulletOverride = null;
@@ -382,7 +393,11 @@ public sealed partial class RicochetController : Component
         if (time is not null)
         {
             if (location.Night) time.SetNightTime();
-            else time.SetDayTime();
+            else
+            {
+                time.SetDayTime();
+                time.Apply(time.DaySkyColor, Color.White, time.DayLightIntensity);
+            }
         }
         if (location.Background is { } backdrop && worldCamera is not null)
         {
@@ -390,6 +405,13 @@ public sealed partial class RicochetController : Component
             background.Transform.Position = new Vector2(WorldOrigin.X, WorldOrigin.Y + RicochetArena.CenterY);
             pack = background.GetComponent<PackBackground>();
             pack?.Bind(worldCamera.Transform, GameSettings.Value.Graphics.QualityLevel);
+        }
+        // A night backdrop dims the light for open fields (0.45); an arena must read to its corners, so a
+        // Ricochet night is moonlight: the night sky behind, a cool light bright enough to aim by.
+        if (location.Night && time?.GlobalLight is { } light)
+        {
+            light.Color = NightLight;
+            light.Intensity = NightLightIntensity;
         }
         if (ambience is null)
         {

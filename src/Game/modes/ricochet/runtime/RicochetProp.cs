@@ -163,25 +163,13 @@ public sealed class RicochetProp : Component
         int layer = Math.Max(0, LayerMask.NameToLayer("Ragdoll"));
         for (int i = 0; i < ShardCount; i++)
         {
-            var o = new SceneObject("Shard") { Layer = layer };
-            o.Transform.SetParent(Transform, true);
             var at = point + GameRandom.InsideUnitCircle * 0.35f;
             float angle = GameRandom.Range(0f, 360f);
             float scale = GameRandom.Range(0.6f, 1.2f);
-            o.Transform.SetPositionAndRotation(at, angle);
-            o.Transform.LocalScale = new Vector2(scale, scale);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = shardSprite;
-            sr.Color = shardColor;
-            sr.SortingLayerName = "Character";
-            sr.SortingOrder = 40;
-            var rb = o.AddComponent<Rigidbody2D>();
-            rb.GravityScale = 1.6f;
             float speed = GameRandom.Range(2f, 6f);
             var spread = GameRandom.InsideUnitCircle * 3f;
-            rb.LinearVelocity = direction * speed + spread + new Vector2(0f, 2f);
-            rb.AngularVelocity = GameRandom.Range(-720f, 720f);
-            o.AddComponent<RicochetShard>().Begin(ShardLife);
+            RicochetShard.Spawn(Transform, layer, shardSprite, shardColor, 40, at, angle, scale, 1.6f,
+                direction * speed + spread + new Vector2(0f, 2f), GameRandom.Range(-720f, 720f), ShardLife);
         }
     }
 }

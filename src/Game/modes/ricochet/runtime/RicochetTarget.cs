@@ -13,6 +13,9 @@ namespace Halvorn.Modes;
 /// </summary>
 public sealed class RicochetTarget : Component
 {
+    public const float ToppleImpulse = 3f;
+    public const float WallCheckReach = 1.6f;
+    public const float MinFallSeconds = 0.5f, MaxFallSeconds = 2.5f, RestSpeed = 0.4f;
     public const float LethalDamage = 1000000f;
     public const float BossHealth = 1000000f;
     public const float HealthBarOffset = 0.75f;
@@ -25,6 +28,8 @@ public sealed class RicochetTarget : Component
     Character? character;
     RicochetTargetKind kind;
     EnemyHealthBar? healthBar;
+    bool falling;
+    float fallSeconds;
     RunHitFlash? hitFlash;
     SdrWorldArt? art;
     int maxHits = 1;
@@ -76,6 +81,7 @@ public sealed class RicochetTarget : Component
         {
             healthBar = EnemyHealthBar.Create(target.Head.Transform, new Vector2(0f, HealthBarOffset), worldArt, fxParent, BossBarColor, 1.4f);
             healthBar.SetNormalized(1f);
+            healthBar.Show();
         }
         hitFlash = RunHitFlash.Attach(target.SceneObject, worldArt?.HitFlash, 0.24f, 0.2f);
         RunEnemy.SoftenBalance(target, 0.08f);
@@ -184,7 +190,50 @@ public sealed class RicochetTarget : Component
         if (!alive) return;
         alive = false;
         DestroyBar();
+        if (kind == RicochetTargetKind.Boss)
+        {
+            fallSeconds = 0f;
+            falling = true;
+            Topple(true);
+        }
         OnDied?.Invoke(this);
+    }
+
+    /// <summary>A fallen boss still going down: the level's result waits for him (at most <see cref="MaxFallSeconds"/>).</summary>
+    public bool IsFalling => falling;
+
+    // Kept limp on each frame of the fall, so nothing of the kit's death handling stiffens him again.
+    protected override void LateUpdate()
+    {
+        if (!falling) return;
+        fallSeconds += Time.DeltaTime;
+        Topple(false);
+        float speed = character?.Head.Rb is { } head ? head.LinearVelocity.Length() : 0f;
+        if (fallSeconds >= MaxFallSeconds || (fallSeconds >= MinFallSeconds && speed < RestSpeed)) falling = false;
+    }
+
+    /// <summary>
+    /// A boss's heavy frame would only slump through the kit's slow death fade, head hung but standing; he goes
+    /// limp at once and is tipped over, so his fall reads as the end of the fight.
+    /// </summary>
+    void Topple(bool push)
+    {
+        if (character is null || character.IsDestroyed) return;
+        // The kit has started its slow fade of the balances by now; it is stopped, as an instant death does.
+        character.BodyController.StopAllRoutines();
+        character.BodyController.DeactivateBalances();
+        if (!push) return;
+        // Tipped back from where he looked, or forward when a wall stands behind him that would only prop him up:
+        // then the chest goes forward and the hips back, so he folds over.
+        float away = character.AimWorldPoint.X >= Center.X ? -1f : 1f;
+        int ground = LayerMask.GetMask(RicochetArena.GroundLayerName);
+        bool backed = Physics2D.Raycast(Center, new Vector2(away, 0f), WallCheckReach, ground).Collider is not null
+            || (character.UpperTorso.Rb is { } chest && Physics2D.Raycast(chest.Position, new Vector2(away, 0f), WallCheckReach, ground).Collider is not null);
+        float side = backed ? -away : away;
+        float impulse = backed ? ToppleImpulse * 1.6f : ToppleImpulse;
+        if (character.UpperTorso.Rb is { } upper) upper.AddForce(new Vector2(side * impulse, -impulse * 0.5f) * upper.Mass, ForceMode2D.Impulse);
+        if (character.Head.Rb is { } head) head.AddForce(new Vector2(side * impulse, 0f) * head.Mass, ForceMode2D.Impulse);
+        if (backed && character.LowerTorso.Rb is { } hips) hips.AddForce(new Vector2(-side * impulse * 0.5f, 0f) * hips.Mass, ForceMode2D.Impulse);
     }
 
     void DestroyBar()

@@ -1,13 +1,16 @@
 using Halvorn.Analytics;
+using Project.Tools;
 
 namespace Halvorn.Modes;
 
 /// <summary>What a level's ending pays, costs and shows.</summary>
 public sealed partial class RicochetPlayState
 {
+    /// <summary>What the level's end pays and records (wallet, stars, bounty, the run's next level or its end) is one commit.</summary>
     public void HandleLevelEnded(RicochetOutcome outcome)
     {
         if (level is null) return;
+        using var together = SOLoaderRegistry.Together();
         controller.SetInputEnabled(false);
         var location = config.GetLocation(level.Location);
         string locationName = location?.Name ?? "ricochet";
@@ -57,6 +60,9 @@ public sealed partial class RicochetPlayState
             HandleContractWin(outcome, bonus);
             return;
         }
+        // A boss pays its gems the first time he falls; replays pay coins only, so farming him cannot outrun the
+        // daily bounty's gem pace (at 5 gems a replay an hour on the docks paid about 75).
+        bool firstBossClear = played.IsBoss && modes.GetRicochetStars(played.Number) == 0;
         RecordStars(played, outcome.Stars);
         modes.RicochetHighestLevel = played.Number;
         var modifiers = RicochetModifiers.From(modes.GetRicochetCards());
@@ -65,7 +71,7 @@ public sealed partial class RicochetPlayState
         if (played.IsBoss)
         {
             coins += config.LocationClearCoins * (played.Location + 1);
-            gems = config.BossGems;
+            gems = firstBossClear ? config.BossGems : 0;
         }
         Pay(coins, gems, "ricochet", played.Id);
         PlayStars(outcome.Stars);

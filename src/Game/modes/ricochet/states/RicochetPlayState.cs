@@ -94,6 +94,7 @@ public sealed partial class RicochetPlayState(
         screensController.ShowUIScreen(UIScreenEnum.Ricochet);
         widget.ShowPlay();
 
+        controller.viewInsets = widget;
         widget.OnPause += HandlePause;
         widget.OnRestart += HandleRestart;
         widget.OnPrimary += HandlePrimary;

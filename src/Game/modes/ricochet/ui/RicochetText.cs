@@ -104,6 +104,7 @@ public static class RicochetText
         RicochetController.CrushedNotice => "В ЛЕПЁШКУ!",
         RicochetController.ZappedNotice => "УДАР ТОКОМ!",
         RicochetController.MovedNotice => "ПЕРЕБЕЖКА!",
+        RicochetController.BankItNotice => "БЕЙ С ОТСКОКА ОТ СТЕНЫ!",
         "DOUBLE KILL!" => DoubleKill,
         "TRIPLE KILL!" => TripleKill,
         "MASSACRE!" => Massacre,

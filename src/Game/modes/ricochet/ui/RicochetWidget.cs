@@ -12,7 +12,7 @@ namespace Halvorn.Modes;
 /// result over it, and a queue of punchy notices. It shows what the states hand it and raises events; it
 /// never touches progress.
 /// </summary>
-public sealed partial class RicochetWidget : Component
+public sealed partial class RicochetWidget : Component, IRicochetViewInsets
 {
     public const float CardGap = 34f;
     public const float MaxCardWidth = 300f;
@@ -74,6 +74,26 @@ public sealed partial class RicochetWidget : Component
         HideOverlays();
         if (noticeText is not null) SetAlpha(noticeText, 0f);
     }
+
+    /// <summary>
+    /// The top HUD (buttons, title, hint, hearts) and the bottom card tray, as shares of the screen height with a
+    /// small gap; the tray counts even while empty so the arena does not move when the first card arrives.
+    /// </summary>
+    public Vector2 ScreenInsets()
+    {
+        float h = Screen.Height;
+        if (h <= 0f || hudPanel is not { ActiveSelf: true }) return Vector2.Zero;
+        float top = h;
+        if (pauseButton is not null) top = MathF.Min(top, pauseButton.RectTransform.WorldRect.YMin);
+        if (levelTitleText is not null) top = MathF.Min(top, levelTitleText.RectTransform.WorldRect.YMin);
+        if (levelHintText is not null) top = MathF.Min(top, levelHintText.RectTransform.WorldRect.YMin);
+        for (int i = 0; i < hudHearts.Length; i++) top = MathF.Min(top, hudHearts[i].RectTransform.WorldRect.YMin);
+        float bottom = 0f;
+        for (int i = 0; i < cardButtons.Length; i++) bottom = MathF.Max(bottom, cardButtons[i].RectTransform.WorldRect.YMax);
+        return new Vector2(MathF.Max(0f, h - top + ViewGapPixels) / h, bottom > 0f ? (bottom + ViewGapPixels) / h : 0f);
+    }
+
+    const float ViewGapPixels = 6f;
 
     public void HideOverlays()
     {

@@ -73,8 +73,6 @@ public sealed class RunEnemyPool
         Template? weapon = null;
         if (!string.IsNullOrEmpty(weaponTemplate)) templates.TryGet(weaponTemplate, out weapon);
         var stack = StackOf(template);
-        // Its skin's lookup is cached on first use: made now, not at the first spawn.
-        if (definition is not null) EnemyLooks.Skin(definition.Skin);
         for (int n = stack.Count; n < count; n++)
         {
             var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
@@ -87,6 +85,10 @@ public sealed class RunEnemyPool
                 EngineObject.Destroy(root);
                 break;
             }
+            // A body's skin lookup is cached on first use: made now, not at the first spawn. Bats and drones
+            // are drawn sprites and wear none.
+            if (definition is not null && (ragdoll || root.GetComponent<BikerEnemy>() is not null))
+                EnemyLooks.Skin(definition.Skin);
             if (ragdoll && runEnemy)
             {
                 // Its run component too, or the first spawn would add it.

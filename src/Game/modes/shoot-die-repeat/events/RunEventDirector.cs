@@ -155,8 +155,7 @@ public sealed class RunEventDirector
 
     /// <summary>The opened crate's popup: the heal and the damage boost.</summary>
     public static string SupplyLabel(float heal, float boost) =>
-        "+" + MathF.Round(heal, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + " HP  DAMAGE x"
-        + boost.ToString("0.#", CultureInfo.InvariantCulture);
+        SdrText.Supply((int)MathF.Round(heal, MidpointRounding.ToEven), boost.ToString("0.#", CultureInfo.InvariantCulture));
 
     void BoostStep()
     {
@@ -177,7 +176,7 @@ public sealed class RunEventDirector
         coinInterval = balance.CoinRainSeconds / n;
         nextCoinTime = now;
         Play(art?.CoinRain);
-        showBanner?.Invoke("COIN RAIN", "+" + n.ToString(CultureInfo.InvariantCulture) + " COINS", RainColor);
+        showBanner?.Invoke("COIN RAIN", SdrText.Coins(n), RainColor);
     }
 
     void RainStep()
@@ -213,8 +212,7 @@ public sealed class RunEventDirector
             if (spawner.SpawnFromRoster(player!.X + AmbushAhead + AmbushSpacing * i) is { } enemy) ambushers.Add(enemy);
         ambushEnd = Now + balance.AmbushClearSeconds;
         Play(art?.AmbushAlarm);
-        string seconds = MathF.Round(balance.AmbushClearSeconds, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
-        showBanner?.Invoke("AMBUSH!", "CLEAR THEM IN " + seconds + "S", AmbushColor);
+        showBanner?.Invoke("AMBUSH!", SdrText.ClearThemIn((int)MathF.Round(balance.AmbushClearSeconds, MidpointRounding.ToEven)), AmbushColor);
     }
 
     void AmbushStep()
@@ -231,7 +229,7 @@ public sealed class RunEventDirector
         int reward = AmbushBonusPerEnemy * ambushers.Count;
         if (reward <= 0) return;
         addCoins?.Invoke(reward, MidTorso() + new Vector2(0f, 1.5f));
-        showBanner?.Invoke("AMBUSH CLEARED", "+" + reward.ToString(CultureInfo.InvariantCulture) + " COINS", RainColor);
+        showBanner?.Invoke("AMBUSH CLEARED", SdrText.Coins(reward), RainColor);
     }
 
     float Top(float x)

@@ -83,6 +83,8 @@ public static class FieldBuilder
         var segments = config.Segments;
         if (config.GetRunLengthCells() > 0)
         {
+            // The column written last stands higher than the one before it.
+            bool rose = false;
             while (index >= limit)
             {
                 for (int j = 0; j < segments.Count && index >= limit; j++)
@@ -104,13 +106,19 @@ public static class FieldBuilder
                         if (segment.LengthCells <= 0) continue;
                         length = segment.LengthCells;
                     }
+                    // A climb whose first rise would follow the last segment's rise would make a wall of two
+                    // rows, which no leg climbs: its treads start one column later. A one-cell tread is the
+                    // author's ramp and keeps its rhythm.
+                    int shift = segment.Type == FieldSegmentType.StairsUp && rose && run > 1 ? 1 : 0;
                     for (int k = 1; k <= length && index >= limit; k++)
                     {
-                        if ((k - 1) % run == 0)
+                        int before = row;
+                        if (k > shift && (k - 1 - shift) % run == 0)
                         {
                             if (segment.Type == FieldSegmentType.StairsUp) row += rise;
                             else if (segment.Type == FieldSegmentType.StairsDown) row -= rise;
                         }
+                        rose = row > before;
                         rows[index--] = row;
                         lowest = Math.Min(lowest, row);
                     }

@@ -12,6 +12,9 @@ public sealed class BlastDecals : Component
     public Vector2 glowSize = new(3.3f, 1.65f);
     ParticleEmitParams emit;
 
+    /// <summary>How far below the surface a mark's centre lies, as a share of its height.</summary>
+    public const float SurfaceSink = 0.15f;
+
     public void Emit(Vector2 groundPoint, float scale, bool withGlow)
     {
         EmitOne(scorch, groundPoint, scorchSize * scale);
@@ -23,7 +26,9 @@ public sealed class BlastDecals : Component
         if (ps is null) return;
         emit = default;
         emit.ApplyShapeToPosition = false;
-        emit.Position = new Vector2(groundPoint.X, groundPoint.Y - size.Y * 0.5f);
+        // Over the ground's top edge, a little more on the ground than above it: a mark hung wholly below the
+        // surface reads as a stain inside the dirt.
+        emit.Position = new Vector2(groundPoint.X, groundPoint.Y - size.Y * SurfaceSink);
         emit.StartSize2D = size;
         ps.Emit(emit, 1);
     }

@@ -33,7 +33,7 @@ public sealed class DamagePopupPool
 
     public void ShowStreak(Vector2 position, int streak, int multiplier) => Get()?.PlayStreak(position, streak);
 
-    public void ShowText(Vector2 position, string label, Color colour) => Get()?.PlayText(position, label, colour);
+    public void ShowText(Vector2 position, string label, Color colour) => Get()?.PlayText(position, SdrText.Of(label), colour);
 
     DamagePopup? Get()
     {

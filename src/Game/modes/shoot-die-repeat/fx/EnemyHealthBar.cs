@@ -141,6 +141,9 @@ public sealed class EnemyHealthBar : Component
         trailRenderer.Enabled = isVisible && trailNormalized > normalized + 0.001f;
     }
 
+    /// <summary>Shows the bar before any damage, for a foe whose health the player should read from the start.</summary>
+    public void Show() => SetVisible(true);
+
     void SetVisible(bool value)
     {
         isVisible = value;

@@ -1,18 +1,21 @@
 using Halvorn.Analytics;
 using Project.Settings;
+using Project.Tools;
 
 namespace Halvorn.Modes;
 
 /// <summary>
 /// Turns a finished run into saved progress: coins for the distance and the kills (income upgrade, the level's
 /// reward factor, the completion bonus and the weekend factor), gems from bosses, the best distance, the clear or
-/// the loss, one save, the daily bounty and the outcome's analytics. Called once per finished run.
+/// the loss, the next level and the daily bounty, all in one commit, and the outcome's analytics. Called once per
+/// finished run.
 /// </summary>
 public static class RunRewards
 {
     public static void Apply(RunResult? result, LevelDefinition? definition, int levelIndex)
     {
         if (result is null) return;
+        using var together = SOLoaderRegistry.Together();
         var progress = ShootDieRepeatProgress.Value;
         var balance = GameBalance.Value;
 

@@ -127,12 +127,12 @@ public sealed partial class ShootDieRepeatMenuState
             case UpgradeType.GunDamage:
                 return string.Format(c, "x{0:0.0}", GetMultiplier(UpgradeType.GunDamage));
             case UpgradeType.FireRate:
-                return string.Format(c, "{0:0.0}/s", selectedWeapon?.GetShotsPerSecond(GetFireRateFraction()) ?? 0f);
+                return string.Format(c, "{0:0.0}{1}", selectedWeapon?.GetShotsPerSecond(GetFireRateFraction()) ?? 0f, SdrText.PerSecond);
             case UpgradeType.ReloadSpeed:
                 if (selectedWeapon is null || selectedWeapon.ReloadSpeedMultiplier <= 0f) return "x1.00";
                 return string.Format(c, "x{0:0.00}", GetMultiplier(UpgradeType.ReloadSpeed) / selectedWeapon.ReloadSpeedMultiplier);
             case UpgradeType.Laser:
-                return string.Format(c, "{0:0.0}m", (controller.Config?.LaserBaseLength ?? 0f) * GetLaserMultiplier(level));
+                return string.Format(c, "{0:0.0}{1}", (controller.Config?.LaserBaseLength ?? 0f) * GetLaserMultiplier(level), SdrText.MetersUnit);
             default:
                 return string.Format(c, "x{0:0.0}", definition.GetMultiplier(level));
         }

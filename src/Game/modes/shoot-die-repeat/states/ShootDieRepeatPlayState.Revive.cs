@@ -47,8 +47,12 @@ public sealed partial class ShootDieRepeatPlayState
         uIAudioManager.PlayWin();
     }
 
+    /// <summary>What the boss paid: coins, gems, or both; nothing of what it did not pay.</summary>
     public static string BossKilledSubtitle(int coins, int gems) =>
-        string.Format(CultureInfo.InvariantCulture, "+{0} COINS  +{1} GEMS", coins, gems);
+        coins > 0 && gems > 0 ? SdrText.Coins(coins) + "  " + SdrText.Gems(gems)
+        : gems > 0 ? SdrText.Gems(gems)
+        : coins > 0 ? SdrText.Coins(coins)
+        : "";
 
     void HandleReviveOffered()
     {

@@ -5,6 +5,7 @@ using Platform;
 using Project.GameState;
 using Project.MiniGames;
 using Project.UI;
+using Project.UI.Widget;
 
 namespace Halvorn.Modes;
 
@@ -112,7 +113,7 @@ public sealed partial class ShootDieRepeatResultState
         else
         {
             var mode = ModeRegistry.Value?.Get(hint.Mode);
-            resultWidget.ShowHint(ModeCardArt.Get(mode?.TileArt), mode?.Title ?? "", hint.Line, mode?.TileColor ?? new Color(0.5f, 0.5f, 0.5f, 1f), "PLAY");
+            resultWidget.ShowHint(ModeCardArt.Get(mode?.TileArt), ShellText.ModeTitle(hint.Mode, mode?.Title), hint.Line, mode?.TileColor ?? new Color(0.5f, 0.5f, 0.5f, 1f), "PLAY");
         }
         ModeHints.MarkShown(currentHint);
     }

@@ -198,7 +198,7 @@ public static class RunHudView
         hud.reviveButtonLabel = ShellUi.Caption(hud.reviveButton);
         var adIcon = ShellUi.Plate(hud.reviveButton.Transform, "Ad", Color.White, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(48, 48), ShopIcons.Get(ShopIcons.Ad));
         adIcon.PreserveAspect = true;
-        hud.reviveDeclineButton = ShellUi.Button(c, "Decline", "NO THANKS", new Color(0f, 0f, 0f, 0f), ShellUi.Muted, bottom, new Vector2(0, 44), new Vector2(300, 56), 26);
+        hud.reviveDeclineButton = ShellUi.Button(c, "Decline", RunHudWidget.ReviveDeclineLabel, new Color(0f, 0f, 0f, 0f), ShellUi.Muted, bottom, new Vector2(0, 44), new Vector2(300, 56), 26);
         panel.SceneObject.SetActive(false);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
+using Project.UI.Widget;
 
 namespace Halvorn.Modes;
 
@@ -13,7 +14,7 @@ public sealed partial class RunHudWidget
     {
         if (!IsActive || percentText is null) return;
         if (noticeRoot is null) BuildNotice();
-        noticeText!.Text = message;
+        noticeText!.Text = SdrText.Of(message);
         FitNotice();
         noticeRoot!.SceneObject.SetActive(true);
         noticeRoot.Transform.LocalScale = new Vector2(0.92f, 0.92f);
@@ -153,8 +154,8 @@ public sealed partial class RunHudWidget
             ShowNotice(title);
             return;
         }
-        if (eventTitleText is not null) eventTitleText.Text = title;
-        if (eventSubtitleText is not null) eventSubtitleText.Text = subtitle;
+        if (eventTitleText is not null) eventTitleText.Text = SdrText.Of(title);
+        if (eventSubtitleText is not null) eventSubtitleText.Text = SdrText.Of(subtitle);
         if (eventPlate is not null) eventPlate.Color = plate;
         eventBanner.SceneObject.SetActive(true);
         eventBannerGroup.Alpha = 0f;
@@ -182,7 +183,7 @@ public sealed partial class RunHudWidget
         if (bossBar is null) return;
         bossBar.SetActive(true);
         bossNormalized = 1f;
-        if (bossTitleText is not null) bossTitleText.Text = title;
+        if (bossTitleText is not null) bossTitleText.Text = SdrText.Of(title);
         bossTween.Kill();
         bossProgress?.SetValue(1f);
         CompleteAndKill(ref bossPunchTween);
@@ -217,8 +218,9 @@ public sealed partial class RunHudWidget
         if (revivePanel is null) return;
         revivePanel.SetActive(true);
         SetReviveLoading(false);
-        if (reviveTitle is not null) reviveTitle.Text = pack ? RevivePackTitle : ReviveTitle;
-        if (reviveSubtitle is not null) reviveSubtitle.Text = pack ? RevivePackSubtitle : ReviveSubtitle;
+        if (reviveTitle is not null) reviveTitle.Text = SdrText.Of(pack ? RevivePackTitle : ReviveTitle);
+        if (reviveSubtitle is not null) reviveSubtitle.Text = SdrText.Of(pack ? RevivePackSubtitle : ReviveSubtitle);
+        if (reviveDeclineButton is not null && ShellUi.Caption(reviveDeclineButton) is { } decline) decline.Text = SdrText.Of(ReviveDeclineLabel);
         reviveBonus?.SetActive(pack);
         if (pack)
         {
@@ -245,7 +247,7 @@ public sealed partial class RunHudWidget
 
     public void SetReviveLoading(bool loading)
     {
-        if (reviveButtonLabel is not null) reviveButtonLabel.Text = loading ? ReviveLoadingLabel : ReviveLabel;
+        if (reviveButtonLabel is not null) reviveButtonLabel.Text = SdrText.Of(loading ? ReviveLoadingLabel : ReviveLabel);
         if (reviveButton is not null) reviveButton.Interactable = !loading;
     }
 

@@ -33,6 +33,7 @@ public sealed partial class RunHudWidget : Component
     public const string ReviveLoadingLabel = "AD LOADING";
     public const string ReviveTitle = "SECOND CHANCE";
     public const string ReviveSubtitle = "KEEP YOUR METERS, FULL HEALTH";
+    public const string ReviveDeclineLabel = "NO THANKS";
     public const string RevivePackTitle = "SUPER REVIVE";
     public const string RevivePackSubtitle = "FULL HEALTH + MEDKIT + SPARTAN KICK";
 
@@ -146,7 +147,7 @@ public sealed partial class RunHudWidget : Component
         if (m != lastMeters)
         {
             lastMeters = m;
-            if (distanceText is not null) distanceText.Text = string.Format(CultureInfo.InvariantCulture, "{0} m", m);
+            if (distanceText is not null) distanceText.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1}", m, SdrText.Meters);
         }
     }
 

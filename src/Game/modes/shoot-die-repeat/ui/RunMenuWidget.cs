@@ -123,8 +123,8 @@ public sealed class RunMenuWidget : Component
 
     public void SetLocation(string title, int levelNumber)
     {
-        titleText.Text = title;
-        if (levelText is not null) levelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", levelNumber);
+        titleText.Text = SdrText.Of(title);
+        if (levelText is not null) levelText.Text = SdrText.Level(levelNumber);
     }
 
     public void SetCurrency(int coins)
@@ -199,7 +199,7 @@ public sealed class RunMenuWidget : Component
         if (laserSwitchTrack is not null) laserSwitchTrack.Color = isOn ? laserOnColor : laserOffColor;
         if (laserSwitchLabel is not null)
         {
-            laserSwitchLabel.Text = isOn ? "ON" : "OFF";
+            laserSwitchLabel.Text = SdrText.Of(isOn ? "ON" : "OFF");
             laserSwitchLabel.RectTransform.AnchoredPosition = new Vector2(laserKnobOffset * (isOn ? -0.8f : 0.8f), 0f);
         }
         knobTween.Kill();

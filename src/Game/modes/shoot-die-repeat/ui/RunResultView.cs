@@ -49,7 +49,7 @@ public static class RunResultView
 
         w.notice = BuildNotice(t);
         w.completeTheme = new ResultTheme { Frame = Color.FromHex("#f2c14e"), Band = Color.FromHex("#4cc38a"), Accent = Color.FromHex("#f2a81e"), Glow = Color.FromHex("#fff2b0"), Scrim = new Color(0.02f, 0.08f, 0.05f, 0.62f), GlowAlpha = 0.55f, BurstAlpha = 0.35f, Icon = ShopIcons.Get("SDR/Icon_Coin"), Celebrate = true };
-        w.highscoreTheme = new ResultTheme { Frame = Color.FromHex("#5fd3f3"), Band = Color.FromHex("#3d6ea8"), Accent = Color.FromHex("#f2a81e"), Glow = Color.FromHex("#bfefff"), Scrim = new Color(0.02f, 0.05f, 0.1f, 0.62f), GlowAlpha = 0.45f, BurstAlpha = 0.22f, Icon = ShopIcons.Get("SDR/Icon_Skull"), Celebrate = false };
+        w.highscoreTheme = new ResultTheme { Frame = Color.FromHex("#5fd3f3"), Band = Color.FromHex("#3d6ea8"), Accent = Color.FromHex("#f2a81e"), Glow = Color.FromHex("#bfefff"), Scrim = new Color(0.02f, 0.05f, 0.1f, 0.62f), GlowAlpha = 0.45f, BurstAlpha = 0.22f, Icon = ShopIcons.Get("SDR/Icon_Star"), Celebrate = false };
         w.diedTheme = new ResultTheme { Frame = Color.FromHex("#6b7384"), Band = Color.FromHex("#a8332b"), Accent = Color.FromHex("#f2a81e"), Glow = Color.FromHex("#e2574c"), Scrim = new Color(0.1f, 0.02f, 0.02f, 0.66f), GlowAlpha = 0.3f, BurstAlpha = 0f, Icon = ShopIcons.Get(RunHudArt.SkullWhite), Celebrate = false };
         return (screen, w);
     }
@@ -65,6 +65,7 @@ public static class RunResultView
         w.glow = ShellUi.Plate(p, "Glow", new Color(1f, 1f, 1f, 0.4f), centre, Vector2.Zero, new Vector2(1040, 1060), ShopIcons.Get(RunResultArt.Glow));
         w.glow.Transform.SetSiblingIndex(1);
         var body = ShellUi.Plate(p, "Body", paper, centre, Vector2.Zero, new Vector2(730, 750));
+        w.panelBody = body.RectTransform;
         var b = body.Transform;
         w.headerBand = ShellUi.Plate(b, "Band", ShellUi.Red, top, new Vector2(0, -62), new Vector2(730, 124));
         w.titleText = ShellUi.Text(w.headerBand.Transform, "Title", "", 64, Color.White, centre, new Vector2(30, 0), new Vector2(560, 90));
@@ -108,6 +109,9 @@ public static class RunResultView
         w.rewardParticles.Lifetime = new Vector2(0.4f, 0.7f);
         w.rewardParticles.StartSize = new Vector2(18f, 26f);
         w.rewardParticles.EndSizeFactor = 0.3f;
+        // A small pop behind the stack that stays inside the tray, not a spray over the rows and buttons.
+        w.rewardParticles.Speed = new Vector2(40f, 110f);
+        pop.Transform.SetSiblingIndex(0);
 
         var doubleRoot = ShellUi.Rect(b, "Double", bottom, new Vector2(0, 170), new Vector2(420, 96));
         w.doubleButtonRoot = doubleRoot.SceneObject;
@@ -174,7 +178,8 @@ public static class RunResultView
         w.starterContentsText.WrapText = true;
         w.starterBuyButton = ShellUi.Button(c, "Buy", " ", ShellUi.Green, Color.White, bottom, new Vector2(0, 66), new Vector2(260, 84), 36);
         w.starterPriceText = ShellUi.Caption(w.starterBuyButton);
-        w.starterCloseButton = ShellUi.Button(c, "Close", "×", new Color(0f, 0f, 0f, 0.35f), Color.White, new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(48, 48), 34);
+        // On the corner, clear of the title under it.
+        w.starterCloseButton = ShellUi.Button(c, "Close", "×", new Color(0f, 0f, 0f, 0.55f), Color.White, new Vector2(1f, 1f), new Vector2(-10, 10), new Vector2(48, 48), 34);
         card.SceneObject.SetActive(false);
     }
 

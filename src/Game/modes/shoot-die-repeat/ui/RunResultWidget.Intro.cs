@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
+using Project.UI.Widget;
 
 namespace Halvorn.Modes;
 
@@ -74,7 +75,7 @@ public sealed partial class RunResultWidget
 
     void KillTweens()
     {
-        raysTween.Kill(); countTween.Kill(); titleTween.Kill(); stackTween.Kill(); flashTween.Kill(); continueTween.Kill();
+        raysTween.Kill(); countTween.Kill(); titleTween.Kill(); stackTween.Kill(); flashTween.Kill(); fitTween.Kill();
         panelTween.Kill(); scrimTween.Kill(); scoreTween.Kill(); trayTween.Kill(); glowTween.Kill(); burstTween.Kill();
         foreach (var tween in rowTweens) tween.Kill();
         rowTweens.Clear();
@@ -99,8 +100,9 @@ public sealed partial class RunResultWidget
             healExtraIcon.SceneObject.SetActive(extraIcon is not null);
             if (extraIcon is not null) healExtraIcon.Sprite = extraIcon;
         }
-        if (healTitle is not null) healTitle.Text = title;
-        if (healHint is not null) healHint.Text = hint;
+        if (healTitle is not null) healTitle.Text = SdrText.Of(title);
+        if (healHint is not null) healHint.Text = SdrText.Of(hint);
+        if (healAdButton is not null && ShellUi.Caption(healAdButton) is { } free) free.Text = SdrText.Of(AbilityAdLabel);
         healOfferRoot.SetActive(true);
     }
 
@@ -111,8 +113,8 @@ public sealed partial class RunResultWidget
     public void ShowStarterOffer(string title, string price, string contents, string discount)
     {
         if (starterOfferRoot is null) return;
-        if (starterTitleText is not null) starterTitleText.Text = title;
-        if (starterPriceText is not null) starterPriceText.Text = price;
+        if (starterTitleText is not null) starterTitleText.Text = SdrText.Of(title);
+        if (starterPriceText is not null) starterPriceText.Text = SdrText.Of(price);
         if (starterContentsText is not null) starterContentsText.Text = contents;
         if (starterDiscountText is not null) starterDiscountText.Text = discount;
         starterOfferRoot.SetActive(true);
@@ -124,10 +126,10 @@ public sealed partial class RunResultWidget
     {
         if (hintRoot is null) return;
         hintRoot.SetActive(true);
-        if (hintGoLabel is not null) hintGoLabel.Text = action;
+        if (hintGoLabel is not null) hintGoLabel.Text = SdrText.Of(action);
         if (hintArt is not null) hintArt.Sprite = art;
-        if (hintText is not null) hintText.Text = line;
-        if (hintTitle is not null) hintTitle.Text = title;
+        if (hintText is not null) hintText.Text = SdrText.Of(line);
+        if (hintTitle is not null) hintTitle.Text = SdrText.Of(title);
         if (hintPlate is not null) hintPlate.Color = plate;
         hintTween.Kill();
         hintGoTween.Kill();
@@ -197,9 +199,9 @@ public sealed partial class RunResultWidget
 
     protected override void OnDestroy()
     {
-        raysTween.Kill(); countTween.Kill(); titleTween.Kill(); stackTween.Kill(); flashTween.Kill(); continueTween.Kill();
+        raysTween.Kill(); countTween.Kill(); titleTween.Kill(); stackTween.Kill(); flashTween.Kill(); fitTween.Kill();
         panelTween.Kill(); scrimTween.Kill(); scoreTween.Kill(); trayTween.Kill(); glowTween.Kill(); burstTween.Kill();
-        finalModesTween.Kill(); hintTween.Kill(); hintGoTween.Kill();
+        hintTween.Kill(); hintGoTween.Kill();
         foreach (var tween in rowTweens) tween.Kill();
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
+using Project.UI.Widget;
 using Project.Audio;
 using Project.UI;
 
@@ -20,7 +21,7 @@ public sealed partial class RunResultWidget : Component
     public Label? bestText, killsBonusText, gemsText;
     public SceneObject? killsLine, headshotsLine, killsBonusChip, bestTag, gemsLine;
     public CanvasGroup?[] statRows = [];
-    public RectTransform? panelRect, rewardTray, coinStack;
+    public RectTransform? panelRect, panelBody, rewardTray, coinStack;
     public Image? panelFrame, headerBand, stateIcon, scrim, glow, burst;
     public Button doubleButton = null!, continueButton = null!;
     public SceneObject doubleButtonRoot = null!;
@@ -53,9 +54,11 @@ public sealed partial class RunResultWidget : Component
     ResultTheme? theme;
     bool themeApplied, positionsCaptured, panelCaptured;
     Vector2 continuePosition, doublePosition, finalModesPosition, panelPosition;
+    Vector2 panelFullPosition, panelFullSize, bodyFullSize;
+    Tween fitTween;
     int shownCoins, pendingCoins;
     bool pendingCelebrate, introPending;
-    Tween panelTween, scrimTween, scoreTween, trayTween, glowTween, burstTween, raysTween, countTween, titleTween, stackTween, flashTween, continueTween, finalModesTween, hintTween, hintGoTween;
+    Tween panelTween, scrimTween, scoreTween, trayTween, glowTween, burstTween, raysTween, countTween, titleTween, stackTween, flashTween, hintTween, hintGoTween;
     readonly List<Tween> rowTweens = [];
     float rollFrom, rollTo, rollValue;
     int ticksPlayed;
@@ -84,29 +87,29 @@ public sealed partial class RunResultWidget : Component
     {
         bool completed = result.LevelCompleted;
         CapturePositions();
-        continueTween.Kill();
-        finalModesTween.Kill();
         continueButton.RectTransform.AnchoredPosition = continuePosition;
         if (finalModesRoot is not null) finalModesRoot.AnchoredPosition = finalModesPosition;
+        FitPanel(canDouble, 0f);
         notice?.Hide();
-        titleText.Text = title;
+        titleText.Text = SdrText.Of(title);
+        ApplyCaptions();
         theme = completed ? completeTheme : result.IsNewBest ? highscoreTheme : diedTheme;
         ApplyTheme();
         SetStat(killsLine, killsText, result.Kills);
         SetStat(headshotsLine, headshotsText, result.Headshots);
         killsBonusChip?.SetActive(result.KillCoins > 0);
         if (killsBonusText is not null && result.KillCoins > 0) killsBonusText.Text = "+" + NumberFormat.Short(result.KillCoins);
-        distanceText.Text = string.Format(CultureInfo.InvariantCulture, "{0} m", RoundHalfEven(result.Distance));
+        distanceText.Text = SdrText.Distance(RoundHalfEven(result.Distance));
         distanceText.RectTransform.AnchoredPosition = completed ? distanceAlone : distanceWithBest;
         if (bestText is not null)
         {
             bestText.SceneObject.SetActive(!completed);
-            if (!completed) bestText.Text = string.Format(CultureInfo.InvariantCulture, "BEST {0} m", RoundHalfEven(MathF.Max(result.Distance, result.BestDistance)));
+            if (!completed) bestText.Text = SdrText.Best(RoundHalfEven(MathF.Max(result.Distance, result.BestDistance)));
         }
         bestTag?.SetActive(result.IsNewBest);
         doubleButtonRoot.SetActive(canDouble);
         healOfferRoot?.SetActive(false);
-        continueLabel.Text = completed ? "NEXT LEVEL" : "CONTINUE";
+        continueLabel.Text = SdrText.Of(completed ? "NEXT LEVEL" : "CONTINUE");
         continueLabel.Color = completed ? nextLevelLabelColor : continueLabelColor;
         continueIcon?.SetActive(completed);
         if (continueButtonImage is not null) continueButtonImage.Color = completed ? nextLevelColor : continueColor;
@@ -130,6 +133,39 @@ public sealed partial class RunResultWidget : Component
         continuePosition = continueButton.RectTransform.AnchoredPosition;
         finalModesPosition = finalModesRoot?.AnchoredPosition ?? continuePosition;
         doublePosition = doubleButtonRoot.GetComponent<RectTransform>()?.AnchoredPosition ?? continuePosition;
+        if (panelRect is not null) (panelFullPosition, panelFullSize) = (panelRect.AnchoredPosition, panelRect.SizeDelta);
+        if (panelBody is not null) bodyFullSize = panelBody.SizeDelta;
+    }
+
+    /// <summary>The height of the double button's row, which the card drops when there is no double button.</summary>
+    public float DoubleRowHeight => MathF.Max(0f, doublePosition.Y - continuePosition.Y);
+
+    /// <summary>
+    /// Sizes the card for its buttons: without the double button its bottom comes up by that row, its top stays,
+    /// so Continue (anchored to the bottom) stands where the double button stood and no gap is left under it.
+    /// </summary>
+    void FitPanel(bool withDouble, float seconds)
+    {
+        fitTween.Kill();
+        if (panelRect is null || panelBody is null) return;
+        float cut = withDouble ? 0f : DoubleRowHeight;
+        var position = panelFullPosition + new Vector2(0f, cut / 2f);
+        var size = panelFullSize - new Vector2(0f, cut);
+        var bodySize = bodyFullSize - new Vector2(0f, cut);
+        panelPosition = position;
+        panelCaptured = true;
+        if (seconds <= 0f)
+        {
+            panelRect.AnchoredPosition = position;
+            panelRect.SizeDelta = size;
+            panelBody.SizeDelta = bodySize;
+            return;
+        }
+        fitTween = Tweens.Sequence()
+            .Append(panelRect.TweenAnchoredPosition(position, seconds).SetEase(Ease.OutQuad))
+            .Join(panelRect.TweenSizeDelta(size, seconds).SetEase(Ease.OutQuad))
+            .Join(panelBody.TweenSizeDelta(bodySize, seconds).SetEase(Ease.OutQuad))
+            .SetClock(TweenClock.Unscaled);
     }
 
     void ApplyTheme()
@@ -175,18 +211,9 @@ public sealed partial class RunResultWidget : Component
         flashTween.Kill();
         coinsText.Color = doubledFlashColor;
         flashTween = coinsText.TweenColor(theme?.Accent ?? Color.White, 0.5f).SetClock(TweenClock.Unscaled);
-        continueTween.Kill();
-        continueTween = continueButton.Transform.TweenLocalPosition(AnchoredToLocal(continueButton.RectTransform, doublePosition), 0.2f).SetEase(Ease.OutQuad).SetClock(TweenClock.Unscaled);
-        if (finalModesRoot is not null && finalModesRoot.SceneObject.ActiveSelf)
-        {
-            finalModesTween.Kill();
-            var target = new Vector2(finalModesPosition.X, doublePosition.Y);
-            finalModesTween = finalModesRoot.Transform.TweenLocalPosition(AnchoredToLocal(finalModesRoot, target), 0.2f).SetEase(Ease.OutQuad).SetClock(TweenClock.Unscaled);
-        }
+        // Continue and the mode buttons rise into the double button's place as the card's bottom comes up.
+        FitPanel(false, 0.2f);
     }
-
-    /// <summary>The local position a rect has when its anchored position is <paramref name="anchored"/>.</summary>
-    static Vector2 AnchoredToLocal(RectTransform rect, Vector2 anchored) => rect.Transform.LocalPosition + (anchored - rect.AnchoredPosition);
 
     void PunchStack()
     {
@@ -235,5 +262,24 @@ public sealed partial class RunResultWidget : Component
         rewardParticles.Play();
     }
 
-    public void ShowNotice(string message) => notice?.Show(message);
+    public void ShowNotice(string message) => notice?.Show(SdrText.Of(message));
+
+    public const string AbilityAdLabel = "FREE";
+
+    /// <summary>The fixed captions in the player's language, set at each show so a language change reaches them.</summary>
+    void ApplyCaptions()
+    {
+        SetCaption(bestTag, "Label", "NEW BEST");
+        SetCaption(killsLine, "Caption", "KILLS");
+        SetCaption(headshotsLine, "Caption", "HEADSHOTS");
+        if (ShellUi.Caption(doubleButton) is { } twice) twice.Text = SdrText.Of("x2 COINS");
+        if (homeButton is not null && ShellUi.Caption(homeButton) is { } home) home.Text = SdrText.Of("HOME");
+        foreach (var mode in new[] { ricochetModeButton, duelModeButton, sandboxModeButton })
+            if (mode is not null && ShellUi.Caption(mode) is { } label) label.Text = SdrText.Of(mode.SceneObject.Name.ToUpperInvariant());
+    }
+
+    static void SetCaption(SceneObject? root, string child, string english)
+    {
+        if (root?.Transform.Find(child)?.SceneObject.GetComponent<Label>() is { } label) label.Text = SdrText.Of(english);
+    }
 }

@@ -43,15 +43,15 @@ public sealed class UpgradeCardWidget : Component
 
     public void Setup(string title, int level, string valueLabel, int pipsFilled, int pipsTotal, string costLabel, bool affordable, bool maxed, bool payWithGems)
     {
-        titleText.Text = title;
-        levelText.Text = "LV" + level.ToString(CultureInfo.InvariantCulture);
+        titleText.Text = SdrText.Of(title);
+        levelText.Text = SdrText.LevelBadge(level);
         valueText.Text = valueLabel;
         SetupPips(pipsFilled, pipsTotal);
         if (lastLevel >= 0 && lastLevel < level) Punch();
         lastLevel = level;
         if (maxed)
         {
-            costText.Text = "MAX";
+            costText.Text = SdrText.Of("MAX");
             costText.Color = disabledTextColor;
             SetCostIcon(false, null);
             SetUpgradeLabelVisible(false);
@@ -69,7 +69,7 @@ public sealed class UpgradeCardWidget : Component
 
     public void SetAdOffer()
     {
-        costText.Text = AdOfferLabel;
+        costText.Text = SdrText.Of(AdOfferLabel);
         costText.Color = textColor;
         SetCostIcon(true, adIcon);
         SetUpgradeLabelVisible(true);

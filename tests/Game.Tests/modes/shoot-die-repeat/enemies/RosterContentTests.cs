@@ -31,3 +31,26 @@ public class RosterContentTests
         arena.Seconds(1.0);
     }
 }
+
+public class RosterHurtsTests
+{
+    /// <summary>
+    /// Each way the shipped roster strikes lands on the hero: a touch, a blade swung in reach and a gunman's
+    /// bullets, all through the hero's own hit rules, within a few seconds of standing by him.
+    /// </summary>
+    [Theory]
+    [InlineData("zombie", 1.5f)]
+    [InlineData("punk", 2f)]
+    [InlineData("thug", 9f)]
+    [InlineData("gunner", 10f)]
+    public void A_shipped_enemy_standing_by_the_hero_hurts_him(string id, float gap)
+    {
+        using var arena = new RunArena();
+        var definition = RunRoster.LoadShipped(arena.Host.Assets)!.Enemies.First(e => e.Id == id);
+        var enemy = arena.Spawn(arena.Context(definition), gap);
+        float full = arena.Hero.Health.CurrentHealth;
+        arena.Host.StepUntil(() => arena.Hero.Health.CurrentHealth < full, 60 * 6,
+            () => $"{id} never hurt the hero: {enemy.DistanceToPlayer:0.0} m away, alive {enemy.IsAlive}");
+        Assert.Equal(id, arena.Player.LastAttackerId);
+    }
+}

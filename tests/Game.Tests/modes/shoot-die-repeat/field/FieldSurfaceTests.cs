@@ -21,6 +21,17 @@ public sealed class FieldSurfaceTests
         Assert.All(run[20..], r => Assert.Equal(-1, r));
     }
 
+    [Fact]
+    public void A_climb_right_after_a_climb_starts_its_treads_a_column_later_so_no_wall_is_two_rows()
+    {
+        var config = Config(Segment(FieldSegmentType.StairsUp, 3, 2, 1), Segment(FieldSegmentType.StairsUp, 3, 2, 1), Segment(FieldSegmentType.StairsDown, 2, 1, 1));
+        var run = RunRowsFromStart(config, 70, 0);
+        // Without the shift the second climb would rise at its first cell, right after the first one's last.
+        Assert.Equal([6, 6, 7, 7, 8, 8, 7, 6], run[..8]);
+        // After a descent a climb steps at once, as always.
+        Assert.Equal(7, run[8]);
+    }
+
     [Theory]
     // run cells, lead-in, segment cells: the lead-in is min(R − 60, 28); the last 60 stay flat.
     [InlineData(50, 0, 0)]

@@ -40,9 +40,19 @@ public sealed class ShippedFieldTests : IDisposable
         var heights = new HashSet<float>();
         for (float x = field.EndX; x < 0f; x += config.CellSize) heights.Add(field.SurfaceY(x));
         Assert.True(heights.Count >= 3, "level " + levelNumber + " is nearly flat");
-        // The hero's legs climb no full row: walking toward the finish, the ground never rises.
+        // Legs climb one row at a time: walking toward the finish, every rise is a single row with a tread
+        // before the next one. From the meadow's late levels on the ground also goes up.
+        int rises = 0;
         for (float x = -config.CellSize * 0.5f; x > field.MinX; x -= config.CellSize)
-            Assert.True(field.SurfaceY(x) <= field.SurfaceY(x + config.CellSize), "level " + levelNumber + " rises at x " + x);
+        {
+            float up = field.SurfaceY(x) - field.SurfaceY(x + config.CellSize);
+            if (up <= 0f) continue;
+            rises++;
+            Assert.True(up <= config.CellSize + 0.001f, $"level {levelNumber} rises {up} m at x {x}");
+            Assert.True(field.SurfaceY(x + config.CellSize) <= field.SurfaceY(x + 2f * config.CellSize), $"level {levelNumber} rises twice in a row at x {x}");
+        }
+        if (level.Field!.Segments.Any(seg => seg.Type == FieldSegmentType.StairsUp)) Assert.True(rises > 0, "level " + levelNumber + " never climbs");
+        if (levelNumber >= 4) Assert.True(rises > 0, "level " + levelNumber + " only goes downhill");
     }
 
     [Fact]

@@ -38,9 +38,27 @@ public class SdrRulesTests
     public void The_result_title_follows_the_run(bool completed, bool newBest, string title) =>
         Assert.Equal(title, ShootDieRepeatResultState.GetTitle(new RunResult { LevelCompleted = completed, IsNewBest = newBest }));
 
-    [Fact]
-    public void A_boss_kill_banner_lists_coins_and_gems_two_blanks_apart() =>
-        Assert.Equal("+120 COINS  +3 GEMS", ShootDieRepeatPlayState.BossKilledSubtitle(120, 3));
+    [Theory]
+    // Nothing near: the run's own offset.
+    [InlineData(12.4f, 2f, 0f, 4f)]
+    // A gunman 16 m behind still stands clear of the progress column without a shift.
+    [InlineData(12.4f, 2f, 16f, 4f)]
+    // A boss 19 m behind: the view slides until he is clear of the column (2 × 12.4 × 0.08 = 1.984).
+    [InlineData(12.4f, 2f, 19f, 6.584f)]
+    // A boss far off: the view slides no further than keeps 2.5 m ahead of the hero in view.
+    [InlineData(12.4f, 2f, 40f, 7.9f)]
+    // A close camera keeps the run's offset even when it cannot bring the boss in.
+    [InlineData(5f, 2f, 40f, 4f)]
+    public void The_run_camera_brings_in_whoever_can_reach_the_hero_and_the_boss(float halfWidth, float facing, float reach, float framing) =>
+        Assert.Equal(framing, ShootDieRepeatController.RunFramingX(halfWidth, facing, reach), 3);
+
+    [Theory]
+    [InlineData(120, 3, "+120 COINS  +3 GEMS")]
+    // A semi-boss that pays no gems leaves them out.
+    [InlineData(120, 0, "+120 COINS")]
+    [InlineData(0, 3, "+3 GEMS")]
+    public void A_boss_kill_banner_lists_what_the_boss_paid_two_blanks_apart(int coins, int gems, string subtitle) =>
+        Assert.Equal(subtitle, ShootDieRepeatPlayState.BossKilledSubtitle(coins, gems));
 
     [Theory]
     // Feet already clear of the block: no lift.

@@ -75,21 +75,35 @@ public sealed class RunResultWidgetTests : IDisposable
         Assert.Equal(result.coinStackShifted, result.coinStack.AnchoredPosition);
     }
 
-    [Fact]
-    public void Doubling_on_the_final_screen_lifts_the_mode_buttons_to_the_double_button_keeping_their_x()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Doubling_lifts_continue_or_the_mode_buttons_into_the_double_buttons_place_and_the_card_leaves_no_gap(bool final)
     {
         Show(new RunResult { LevelCompleted = true, Distance = 100f, CoinsEarned = 200 });
-        result.ShowFinalModes(true);
-        float x = result.finalModesRoot!.AnchoredPosition.X;
-        float doubleY = result.doubleButtonRoot.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+        result.ShowFinalModes(final);
+        var buttons = final ? result.finalModesRoot! : result.ContinueRect;
+        var panel = result.panelRect!;
+        var doubleSpot = result.doubleButtonRoot.GetComponent<RectTransform>()!.WorldRect;
+        var before = buttons.WorldRect;
+        float gapBefore = before.YMin - panel.WorldRect.YMin, top = panel.WorldRect.YMax;
+
         result.ShowDoubled(400);
         host.StepSeconds(1);
         Assert.Equal("+400", result.coinsText.Text);
         Assert.False(result.doubleButtonRoot.ActiveSelf);
-        Assert.Equal(new Vector2(x, doubleY), result.finalModesRoot.AnchoredPosition);
+        var after = buttons.WorldRect;
+        Assert.Equal(before.Center.X, after.Center.X, 2);
+        Assert.Equal(doubleSpot.Center.Y, after.Center.Y, 2);
+        Assert.Equal(gapBefore, after.YMin - panel.WorldRect.YMin, 2);
+        Assert.Equal(top, panel.WorldRect.YMax, 2);
 
+        // The next result with a double button has the full card again.
         Show(new RunResult { LevelCompleted = true, Distance = 100f, CoinsEarned = 200 });
-        Assert.Equal(x, result.finalModesRoot.AnchoredPosition.X);
-        Assert.NotEqual(doubleY, result.finalModesRoot.AnchoredPosition.Y);
+        result.ShowFinalModes(final);
+        Assert.Equal(before.Center.Y, buttons.WorldRect.Center.Y, 2);
+        // One without it is short from the start.
+        Show(new RunResult { Distance = 10f }, canDouble: false);
+        Assert.Equal(gapBefore, result.ContinueRect.WorldRect.YMin - panel.WorldRect.YMin, 2);
     }
 }

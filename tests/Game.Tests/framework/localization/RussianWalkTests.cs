@@ -1,0 +1,185 @@
+using System.Text.RegularExpressions;
+using Brindlequay.Tests.Shell;
+using Halvorn.Ads;
+using Halvorn.Modes;
+using Platform.UI;
+using Project.GameState;
+using Project.Localization;
+using Xunit;
+
+namespace Brindlequay.Tests.Framework.Localization;
+
+/// <summary>
+/// Reads every label on screen at each stop of a walk and remembers those with English left in them: a word
+/// of two or more Latin letters that is not a name the game keeps in every language (a gun's model, a price's
+/// currency, a key).
+/// </summary>
+public sealed partial class RussianWalk(ShellHost game)
+{
+    static readonly HashSet<string> names = new(StringComparer.Ordinal) { "ESC", "USD", "HP" };
+    readonly List<string> english = [];
+
+    [GeneratedRegex("[A-Za-z]{2,}[A-Za-z0-9-]*")]
+    private static partial Regex LatinWord();
+
+    [GeneratedRegex("[А-Яа-яЁё]")]
+    private static partial Regex Cyrillic();
+
+    [GeneratedRegex("<[^>]*>")]
+    private static partial Regex RichTag();
+
+    /// <summary>The words every language keeps: the catalogue's gun and skin names, keys and currencies.</summary>
+    public void KeepNames()
+    {
+        if (GameBalance.Value is { } balance)
+            foreach (var w in balance.Weapons)
+                foreach (Match m in LatinWord().Matches(w.DisplayName ?? "")) names.Add(m.Value);
+        foreach (var skin in Project.Settings.ShopSettings.Value?.Skins ?? [])
+            foreach (Match m in LatinWord().Matches(skin.DisplayName ?? "")) names.Add(m.Value);
+    }
+
+    /// <summary>Reads the labels on screen now, under the stop's name.</summary>
+    public void Read(string stop)
+    {
+        bool russian = false;
+        foreach (var label in game.Host.Engine.Scenes.FindAll<Label>())
+        {
+            if (!label.SceneObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text)) continue;
+            russian |= Cyrillic().IsMatch(label.Text);
+            foreach (Match m in LatinWord().Matches(RichTag().Replace(label.Text, "")))
+                if (!names.Contains(m.Value) && !IsMultiplier(m.Value))
+                {
+                    english.Add(stop + ": \"" + label.Text + "\" (" + label.SceneObject.Name + ")");
+                    break;
+                }
+        }
+        // A stop that shows no Russian at all was not reached.
+        if (!russian) english.Add(stop + ": no Russian label on screen");
+    }
+
+    // "x2", "x1.5" read the same in Russian.
+    static bool IsMultiplier(string word) => word.Length > 1 && word[0] == 'x' && char.IsDigit(word[1]);
+
+    public void AssertAllRussian() => Assert.True(english.Count == 0, "English left on screen:\n" + string.Join("\n", english.Distinct()));
+}
+
+/// <summary>
+/// The game walked in Russian through every screen and mode a player reaches: the hub, the shop's tabs, the
+/// settings, Shoot-Die-Repeat's menu, run, revive offer and both results, and Ricochet's hub. A mode built
+/// later joins with a walk of its own screens (<see cref="RussianWalk.Read"/> at each stop).
+/// </summary>
+public sealed class RussianWalkTests : IDisposable
+{
+    readonly ShellHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    RussianWalk Boot(int level = 1, int runsEnded = 5)
+    {
+        game.Save<AdsState>("{ \"TotalRunsEnded\": " + runsEnded + " }");
+        game.Save<ShootDieRepeatProgress>("{ \"Coins\": 900, \"Gems\": 40, \"highestClearedLevelIndex\": " + (level + 3) + " }");
+        game.SetLevelNumber(level);
+        LocalizationLanguage.Value.CurrentLanguage = GameLanguage.Russian;
+        game.Boot();
+        game.Host.StepFrames(30);
+        var walk = new RussianWalk(game);
+        walk.KeepNames();
+        return walk;
+    }
+
+    [Fact]
+    public void Shoot_die_repeat_from_the_menu_through_a_run_a_revive_offer_and_both_results_reads_russian()
+    {
+        var walk = Boot(level: 6, runsEnded: 5);
+        walk.Read("hub");
+        game.Get<MiniGamesState>().EnterMainMode();
+        game.StepUntilState<ShootDieRepeatMenuState>(900);
+        game.Host.StepFrames(30);
+        walk.Read("run menu");
+
+        var play = game.Get<ShootDieRepeatPlayState>();
+        var controller = game.Get<ShootDieRepeatController>();
+        var hud = game.Get<RunHudWidget>();
+        game.Get<RunMenuWidget>().fightButton.OnClick.Invoke();
+        game.Host.StepFrames(120);
+        walk.Read("run");
+        hud.ShowEventBanner(ShootDieRepeatPlayState.BossIncomingNotice, "BIG BRUTE", default);
+        hud.ShowNotice(ShootDieRepeatPlayState.QualityLoweredNotice);
+        game.Host.StepFrames(20);
+        walk.Read("run banners");
+
+        // Kept alive to mid-run, where a fall earns the revive offer, then felled.
+        controller.Player!.GrantInvulnerability(1e4f);
+        game.Host.StepUntil(() => controller.Progress01 >= 0.5f, 9000, () => "progress " + controller.Progress01);
+        controller.Player!.Character!.Health!.Invulnerable = false;
+        controller.Player.Character.Health.TakeDamage(10_000f, true);
+        game.Host.StepUntil(() => play.IsReviveOfferOpen, 600, () => "no revive offer");
+        game.Host.StepFrames(30);
+        walk.Read("revive offer");
+        hud.reviveDeclineButton!.OnClick.Invoke();
+        game.StepUntilState<ShootDieRepeatResultState>(3000);
+        game.Host.StepFrames(150);
+        walk.Read("result after a death");
+
+        var result = game.Get<RunResultWidget>();
+        result.continueButton.OnClick.Invoke();
+        game.StepUntilState<ShootDieRepeatMenuState>(1200);
+        game.Host.StepFrames(30);
+        walk.Read("run menu again");
+        walk.AssertAllRussian();
+    }
+
+    [Fact]
+    public void A_cleared_level_and_the_hub_after_it_read_russian()
+    {
+        var walk = Boot(level: 1, runsEnded: 3);
+        game.Get<MiniGamesState>().EnterMainMode();
+        game.StepUntilState<ShootDieRepeatMenuState>(900);
+        game.Host.StepFrames(30);
+        game.Get<RunMenuWidget>().fightButton.OnClick.Invoke();
+        var controller = game.Get<ShootDieRepeatController>();
+        game.Host.StepFrames(60);
+        // The hero cannot fall: the walk is about the screens, not the fight.
+        controller.Player!.GrantInvulnerability(1000f);
+        game.StepUntilState<ShootDieRepeatResultState>(9000);
+        game.Host.StepFrames(150);
+        walk.Read("result of a cleared level");
+        game.Get<RunResultWidget>().doubleButton.OnClick.Invoke();
+        game.Host.StepFrames(240);
+        walk.Read("result doubled");
+        game.Get<RunResultWidget>().homeButton!.OnClick.Invoke();
+        game.StepUntilState<MiniGamesState>(1200);
+        game.Host.StepFrames(60);
+        walk.Read("hub after a run");
+        walk.AssertAllRussian();
+    }
+
+    [Fact]
+    public void The_shop_tabs_the_settings_and_ricochets_hub_read_russian()
+    {
+        var walk = Boot(level: 8);
+        var shop = game.Get<ShopState>();
+        foreach (var tab in new[] { ShopTab.Skins, ShopTab.Weapons, ShopTab.Abilities })
+        {
+            shop.SetHubTab(HubTab.Armory);
+            shop.SetEntryTab(tab);
+            game.Main.EnterState<ShopState>();
+            game.Host.StepFrames(30);
+            walk.Read("armory " + tab);
+        }
+        shop.SetHubTab(HubTab.Shop);
+        shop.SetEntryTab(ShopTab.Store);
+        game.Main.EnterState<ShopState>();
+        game.Host.StepFrames(30);
+        walk.Read("store");
+        game.Main.EnterState<MiniGamesState>();
+        game.Host.StepFrames(10);
+        game.Get<MiniGamesState>().EnterSettings();
+        game.Host.StepFrames(30);
+        walk.Read("settings");
+        game.Main.EnterState<RicochetHubState>();
+        game.Host.StepFrames(30);
+        walk.Read("ricochet hub");
+        walk.AssertAllRussian();
+    }
+}
