@@ -77,9 +77,12 @@ internal sealed class SandboxFightScene : IDisposable
 
     public void Frame()
     {
-        // The auto-spawn draws the next armed kind in turn.
-        director.Select(armedIndices[spawnTurn++ % armedIndices.Length]);
+        // The auto-spawn draws the next armed kind in turn: the turn moves on with each spawn, not each frame, or a
+        // spawn every 15 frames would only ever draw two of the four kinds.
+        director.Select(armedIndices[spawnTurn % armedIndices.Length]);
+        int before = director.Spawned.Count;
         Host.StepFrame();
+        if (director.Spawned.Count > before) spawnTurn++;
         if (!churn || Time.GameTime < nextKnockOut) return;
         nextKnockOut += KnockOutEvery;
         var spawned = director.Spawned;

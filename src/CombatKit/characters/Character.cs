@@ -177,6 +177,9 @@ public sealed class Character : Component
     /// </summary>
     public void KeepRestState() => _restState ??= new CharacterRestState(SceneObject);
 
+    /// <summary>Whether <see cref="KeepRestState"/> was called, so <see cref="ResetForReuse"/> can put it back.</summary>
+    public bool HasRestState => _restState is not null;
+
     protected override void Start()
     {
         CharacterSkin.ApplySkin();

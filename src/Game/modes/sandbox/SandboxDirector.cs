@@ -124,8 +124,7 @@ public sealed partial class SandboxDirector : Component
         {
             var c = spawned[i];
             if (c is null || c.IsDestroyed) continue;
-            DestroyWeaponOf(c);
-            Destroy(c.SceneObject);
+            Release(c);
         }
         spawned.Clear();
         deathStamps.Clear();
@@ -156,7 +155,12 @@ public sealed partial class SandboxDirector : Component
         CleanupLoop(SandboxLoop.Restart(ref cleanupSource)).Forget();
     }
 
-    protected override void Start() => ApplyBackground();
+    protected override void Start()
+    {
+        // Sized by the cap in force now, so a level set up after its creation warms what it will field.
+        PrewarmPool();
+        ApplyBackground();
+    }
 
     protected override void Update()
     {
@@ -173,6 +177,7 @@ public sealed partial class SandboxDirector : Component
     {
         SandboxLoop.Stop(ref cleanupSource);
         UnbindProjectileGuns();
+        ClearPool();
         SandboxRules.SetGodMode(false);
         if (ReferenceEquals(Current, this))
         {
@@ -238,7 +243,7 @@ public sealed partial class SandboxDirector : Component
         if (definition is null || string.IsNullOrEmpty(definition.Template) || definition.IsFlying) return null;
         if (!SceneObject.Engine.Templates.TryGet(definition.Template!, out var template)) return null;
         var parent = enemyRoot is { SceneObject.IsDestroyed: false } ? enemyRoot : Transform;
-        var root = SceneObject.Instantiate(template, position, 0f, parent);
+        var root = TakeBody(template, definition.Template!, position, parent);
         var character = root.GetComponent<Character>();
         if (character is null)
         {
@@ -312,6 +317,13 @@ public sealed partial class SandboxDirector : Component
         }
         var parent = enemyRoot is { SceneObject.IsDestroyed: false } ? enemyRoot : Transform;
         var at = manager.WeaponHolder is { IsDestroyed: false } holder ? holder.Transform.Position : character.Transform.Position;
+        if (TakeSpare(character, definition.WeaponTemplate!, at, parent) is { } kept)
+        {
+            weapons[character] = kept;
+            manager.EquipWeapon(kept);
+            GuardEnemyMelee(manager, kept);
+            return;
+        }
         var root = SceneObject.Instantiate(template, at, 0f, parent);
         var weapon = root.GetComponent<Weapon>();
         if (weapon is null)
@@ -340,14 +352,8 @@ public sealed partial class SandboxDirector : Component
         deathStamps.RemoveAt(index);
         if (c is null) return;
         definitions.Remove(c);
-        if (c.IsDestroyed) DestroyWeaponOf(c);
-    }
-
-    void DestroyWeaponOf(Character character)
-    {
-        if (!weapons.Remove(character, out var weapon)) return;
-        if (weapon is null || weapon.IsDestroyed) return;
-        if (weapon.IsDropped || weapon.Character is null || ReferenceEquals(weapon.Character, character)) Destroy(weapon.SceneObject);
+        spares.Remove(c);
+        if (c.IsDestroyed && weapons.Remove(c, out var weapon)) DestroyUnlessTaken(weapon, c);
     }
 
     async Task CleanupLoop(CancellationToken token)
@@ -387,12 +393,15 @@ public sealed partial class SandboxDirector : Component
                 deathStamps[i] = now;
                 continue;
             }
-            if (now - deathStamps[i] < corpseLifetime) continue;
-            RemoveAt(i);
-            DestroyWeaponOf(c);
-            Destroy(c.SceneObject);
+            // Hanging on a winch: it goes once the winch lets go, so no hook follows it into its next life.
+            if (now - deathStamps[i] < corpseLifetime || IsHooked(c)) continue;
+            spawned.RemoveAt(i);
+            deathStamps.RemoveAt(i);
+            Release(c);
         }
     }
+
+    static bool IsHooked(Character c) => c.LowerTorso.Rb is { IsDestroyed: false } torso && torso.SceneObject.GetComponent<DistanceJoint2D>() is not null;
 
     void ApplyBackground()
     {

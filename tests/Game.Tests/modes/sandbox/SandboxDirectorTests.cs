@@ -165,7 +165,7 @@ public sealed class SandboxDirectorTests
     }
 
     [Fact]
-    public void Corpses_go_after_their_lifetime_with_their_weapon_and_records_but_a_weapon_the_player_took_stays()
+    public void Corpses_go_back_to_the_pool_after_their_lifetime_with_their_weapon_and_the_next_spawns_reuse_both_but_a_weapon_the_player_took_stays()
     {
         using var arena = new SandboxArena();
         var d = arena.MakeDirector([SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta")]);
@@ -182,13 +182,46 @@ public sealed class SandboxDirectorTests
         gone.Die(true);
         arena.Seconds(9.5);
         Assert.Equal(2, d.Spawned.Count);
+        int waiting = d.PooledCount(d.Roster[0]);
         arena.Seconds(1.6);
         Assert.Empty(d.Spawned);
-        Assert.True(kept.IsDestroyed && gone.IsDestroyed);
-        Assert.True(goneGun.IsDestroyed);
-        Assert.False(keptGun.IsDestroyed);
+        Assert.Equal(waiting + 2, d.PooledCount(d.Roster[0]));
+        Assert.False(kept.IsDestroyed || gone.IsDestroyed);
+        Assert.False(kept.SceneObject.ActiveSelf || gone.SceneObject.ActiveSelf);
+        Assert.False(goneGun.IsDestroyed || goneGun.SceneObject.ActiveInHierarchy);
+        Assert.Same(keptGun, arena.Player!.WeaponManager.Weapon);
         Assert.Null(d.DefinitionOf(kept));
         Assert.Equal(0, d.TrackedRecords);
+
+        // The same two bodies come back, healthy and armed; the one whose gun waited under it holds it loaded again.
+        var gun = goneGun.GetComponent<Gun>()!;
+        gun.CurrentLoadedAmmo = 0;
+        d.SpawnOne();
+        d.SpawnOne();
+        arena.Host.StepFrame();
+        Assert.Equal(2, d.Spawned.Count);
+        Assert.Contains(gone, d.Spawned);
+        Assert.Contains(kept, d.Spawned);
+        Assert.All(d.Spawned, c => Assert.True(c.IsConscious && c.SceneObject.ActiveInHierarchy && c.Health.CurrentHealth == c.Health.MaxHealth));
+        Assert.Same(goneGun, gone.WeaponManager.Weapon);
+        Assert.Equal(gun.Stats.MaxLoadedAmmo, gun.CurrentLoadedAmmo);
+        Assert.NotNull(kept.WeaponManager.Weapon);
+        Assert.NotSame(keptGun, kept.WeaponManager.Weapon);
+        Assert.Equal(waiting, d.PooledCount(d.Roster[0]));
+    }
+
+    [Fact]
+    public void The_level_warms_bodies_for_its_cap_when_it_starts_and_spawns_take_them()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector([SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta")], t => t.maxAlive = 3);
+        arena.Host.StepFrame();
+        int waiting = d.PooledCount(d.Roster[0]);
+        Assert.True(waiting >= 6, $"{waiting} bodies waiting for a cap of 3 and their corpses");
+        d.SpawnHorde();
+        arena.Host.StepFrame();
+        Assert.Equal(waiting - 3, d.PooledCount(d.Roster[0]));
+        Assert.All(d.Spawned, c => Assert.NotNull(c.WeaponManager.Weapon));
     }
 
     [Fact]
@@ -220,8 +253,43 @@ public sealed class SandboxDirectorTests
         arena.Seconds(6);
         c.IsConscious = false;
         arena.Seconds(1);
-        Assert.False(c.IsDestroyed);
+        Assert.Contains(c, d.Spawned);
         arena.Seconds(10);
-        Assert.True(c.IsDestroyed);
+        Assert.DoesNotContain(c, d.Spawned);
+        Assert.False(c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Once_warm_spawning_and_clearing_bodies_allocates_nothing()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector(
+            [SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta"), SandboxArena.Definition("punk", EnemyAttackMode.Melee, "weapons/melee/bat")],
+            t => { t.maxAlive = 4; t.corpseLifetime = 2f; });
+        arena.Host.StepFrame();
+        long spawning = 0, clearing = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            d.Select(round % 2);
+            d.SpawnOne();
+            d.Select((round + 1) % 2);
+            d.SpawnOne();
+            arena.Host.StepFrame();
+            long spawned = GC.GetAllocatedBytesForCurrentThread();
+            arena.Seconds(1);
+            foreach (var c in d.Spawned.ToArray()) c.Die(false);
+            arena.Seconds(1);
+            long down = GC.GetAllocatedBytesForCurrentThread();
+            arena.Seconds(2.6);
+            long cleared = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Empty(d.Spawned);
+            // The first round is the bodies' first life; from the second on each spawn and clean-up is warm.
+            if (round == 0) continue;
+            spawning += spawned - before;
+            clearing += cleared - down;
+        }
+        Assert.Equal(0, spawning);
+        Assert.Equal(0, clearing);
     }
 }

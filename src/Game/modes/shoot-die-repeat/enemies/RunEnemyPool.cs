@@ -56,7 +56,17 @@ public sealed class RunEnemyPool
     /// no weapon; at load only. A template of a kind the pool does not keep makes none. With
     /// <paramref name="definition"/> each ragdoll also makes now what its first life as one would.
     /// </summary>
-    public void Prewarm(string? template, int count, string? weaponTemplate = null, EnemyDefinition? definition = null)
+    public void Prewarm(string? template, int count, string? weaponTemplate = null, EnemyDefinition? definition = null) =>
+        Prewarm(template, count, weaponTemplate, definition, runEnemy: true, null);
+
+    /// <summary>
+    /// Makes inactive ragdolls of <paramref name="template"/> until <paramref name="count"/> wait, for a mode whose
+    /// enemies the kit's brain drives: bodies only, no run component and no weapon, each one made added to
+    /// <paramref name="made"/> while still active in a batch; at load only.
+    /// </summary>
+    public void PrewarmBodies(string? template, int count, List<Character>? made = null) => Prewarm(template, count, null, null, runEnemy: false, made);
+
+    void Prewarm(string? template, int count, string? weaponTemplate, EnemyDefinition? definition, bool runEnemy, List<Character>? made)
     {
         var templates = Engine.Require().Templates;
         if (template is null || template.Length == 0 || !templates.TryGet(template, out var t)) return;
@@ -68,6 +78,7 @@ public sealed class RunEnemyPool
             var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
             var character = root.GetComponent<Character>();
             character?.KeepRestState();
+            if (character is not null) made?.Add(character);
             bool ragdoll = character is not null;
             if (!ragdoll && !IsReusable(root))
             {
@@ -78,7 +89,7 @@ public sealed class RunEnemyPool
             // are drawn sprites and wear none.
             if (definition is not null && (ragdoll || root.GetComponent<BikerEnemy>() is not null))
                 EnemyLooks.Skin(definition.Skin);
-            if (ragdoll)
+            if (ragdoll && runEnemy)
             {
                 // Its run component too, or the first spawn would add it.
                 var enemy = root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>();
@@ -171,6 +182,21 @@ public sealed class RunEnemyPool
         character.ResetForReuse();
         ragdoll.Root.Transform.SetParent(holder, false);
         StackOf(template).Push(ragdoll.Root);
+        return true;
+    }
+
+    /// <summary>
+    /// Takes back a body the kit's brain drove (one without a run component), put back to its template's state to
+    /// wait for the next take of <paramref name="template"/>. False (and nothing done) for any other; the caller
+    /// destroys that one.
+    /// </summary>
+    public bool ReturnBody(Character character, string? template)
+    {
+        if (string.IsNullOrEmpty(template) || character.IsDestroyed || character.GetComponent<RunEnemy>() is not null) return false;
+        if (!character.HasRestState) return false;
+        character.ResetForReuse();
+        character.Transform.SetParent(holder, false);
+        StackOf(template).Push(character.SceneObject);
         return true;
     }
 
