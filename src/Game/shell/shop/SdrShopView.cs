@@ -69,12 +69,13 @@ public static class SdrShopView
         }
         w.tabs = tabs;
 
-        // A plate behind the grid, so the skyline does not show between the cards.
-        var backing = UiBuilder.CreateImage(t, "Grid Backing", Color.FromHex("#141c2b"), ShellUi.Sprites.Rounded, ImageType.Sliced);
-        backing.RaycastTarget = false;
-        backing.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1600, -324), new Vector2(0, -192));
         var scroll = UiBuilder.CreateScrollView(t, "Grid", vertical: true);
         scroll.SceneObject.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1560, -340), new Vector2(0, -200));
+        // The grid's own backing is a plate, so the skyline does not show between the cards wherever the grid sits.
+        var gridPlate = scroll.SceneObject.GetComponent<Image>()!;
+        gridPlate.Sprite = ShellUi.Sprites.Rounded;
+        gridPlate.Type = ImageType.Sliced;
+        gridPlate.Color = Color.FromHex("#141c2b");
         var content = scroll.Content!;
         var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = ShopCardView.Size;
