@@ -350,10 +350,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders below <paramref name="root"/> look for their body again (a body came or went, or the tree changed).</summary>
-    void ReattachColliders(SceneObject root)
+    /// <returns>How many colliders the tree holds, in the world or not.</returns>
+    int ReattachColliders(SceneObject root)
     {
         colliderScratch.Clear();
         root.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        int found = colliderScratch.Count;
         foreach (var c in colliderScratch)
         {
             if (!ReferenceEquals(c.world, this) || c.attached is null) continue;
@@ -363,14 +365,17 @@ public sealed partial class PhysicsWorld
             Attach(c, target);
         }
         colliderScratch.Clear();
+        return found;
     }
 
     void OnParentChanged(SceneObject o)
     {
-        bodiesUnsorted = true;
-        ReattachColliders(o);
+        int colliderCount = ReattachColliders(o);
         bodyScratch.Clear();
         o.GetComponentsInChildren(bodyScratch, includeInactive: true);
+        // PERF: only bodies in the moved tree change depth or parent body (a static body stands on a collider's
+        // object); blood, casings and other effects moving between parents re-sort nothing.
+        if (colliderCount > 0 || bodyScratch.Count > 0) bodiesUnsorted = true;
         foreach (var rb in bodyScratch)
             if (rb.registration is { } b)
                 foreach (var c in b.Colliders)
