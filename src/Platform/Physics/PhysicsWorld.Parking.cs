@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         // Brought back and put away again before a flush: it must not rejoin (nor, destroyed meanwhile, be revived).
         pendingBodies.Remove(body);
         body.Park();
+        liveStale = true;
         parkedCount++;
         for (int i = body.Joints.Count - 1; i >= 0; i--)
         {
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld
         rb.parkedIn = null;
         rb.registration = body;
         body.Parked = false;
+        liveStale = true;
         parkedCount--;
         body.Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate;
         body.StepWork = rb.NeedsStepWork;
@@ -106,7 +108,7 @@ public sealed partial class PhysicsWorld
             }
         }
         bodies.Remove(body);
-        bodiesUnsorted = true;
+        BodiesChanged();
         Aether.Remove(body.Body);
         ForgetIgnores(rb);
     }

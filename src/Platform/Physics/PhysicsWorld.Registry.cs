@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
         rb.registration = body;
         bodies.Add(body);
         pendingBodies.Add(body);
-        bodiesUnsorted = true;
+        BodiesChanged();
         ReattachColliders(rb.SceneObject);
         foreach (var j in joints)
             if (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.SceneObject, rb.SceneObject)) RecreateJoint(j);
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         rb.registration = null;
         pendingBodies.Remove(body);
         // Bodies below this one take their parent's moves from its transform now.
-        bodiesUnsorted = true;
+        BodiesChanged();
         for (int i = body.Joints.Count - 1; i >= 0; i--)
         {
             var j = body.Joints[i];
@@ -266,7 +266,7 @@ public sealed partial class PhysicsWorld
         staticBodies[owner] = s;
         bodies.Add(s);
         pendingBodies.Add(s);
-        bodiesUnsorted = true;
+        BodiesChanged();
         return s;
     }
 
@@ -295,7 +295,7 @@ public sealed partial class PhysicsWorld
         {
             staticBodies.Remove(body.Transform.SceneObject);
             bodies.Remove(body);
-            bodiesUnsorted = true;
+            BodiesChanged();
             pendingBodies.Remove(body);
             if (body.IsCreated) Aether.Remove(body.Body);
             var owner = body.Transform.SceneObject;
@@ -375,7 +375,7 @@ public sealed partial class PhysicsWorld
         o.GetComponentsInChildren(bodyScratch, includeInactive: true);
         // PERF: only bodies in the moved tree change depth or parent body (a static body stands on a collider's
         // object); blood, casings and other effects moving between parents re-sort nothing.
-        if (colliderCount > 0 || bodyScratch.Count > 0) bodiesUnsorted = true;
+        if (colliderCount > 0 || bodyScratch.Count > 0) BodiesChanged();
         foreach (var rb in bodyScratch)
             if (rb.registration is { } b)
                 foreach (var c in b.Colliders)

@@ -42,6 +42,11 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly ContinuousSweep sweep;
     SolverIterations iterations;
     bool bodiesUnsorted;
+    // PERF: the bodies in play, in list order, for the passes of each step; a pool's parked bodies (most of the
+    // list in a big fight) are skipped without being read. Made again after any change to the list or a parking.
+    PhysicsBody[] live = new PhysicsBody[64];
+    int liveCount;
+    bool liveStale = true;
     bool allowSleep = true;
     int nextSequence;
     // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
@@ -161,10 +166,10 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         contacts.BeginStep();
         Aether.Step(deltaSeconds, ref iterations);
         pass++;
-        for (int i = 0; i < bodies.Count; i++)
+        var inPlay = Live;
+        for (int i = 0; i < inPlay.Length; i++)
         {
-            var b = bodies[i];
-            if (b.Parked) continue;
+            var b = inPlay[i];
             if (b.Continuous && b.Simulated) sweep.End(b);
             b.PushToTransform(pass);
         }
@@ -191,10 +196,11 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>Draws interpolating bodies between the last two steps.</summary>
     public void Interpolate(float alpha)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var inPlay = Live;
+        for (int i = 0; i < inPlay.Length; i++)
         {
-            var b = bodies[i];
-            if (b.Interpolates && !b.Parked && b.Simulated && b.IsCreated) b.Interpolate(alpha);
+            var b = inPlay[i];
+            if (b.Interpolates && b.Simulated && b.IsCreated) b.Interpolate(alpha);
         }
     }
 
@@ -214,10 +220,10 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         if (bodiesUnsorted) SortBodies();
         var gravity = Gravity;
         pass++;
-        for (int i = 0; i < bodies.Count; i++)
+        var inPlay = Live;
+        for (int i = 0; i < inPlay.Length; i++)
         {
-            var b = bodies[i];
-            if (b.Parked) continue;
+            var b = inPlay[i];
             // Bodies out of the simulation still follow their objects, so their children can tell.
             bool reframed = b.PullFromTransform(pass);
             if (!b.Simulated) continue;
@@ -263,11 +269,39 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         }
     }
 
+    /// <summary>The body list or a body's place in it changed: sorted again before the next pass.</summary>
+    void BodiesChanged()
+    {
+        bodiesUnsorted = true;
+        liveStale = true;
+    }
+
+    ReadOnlySpan<PhysicsBody> Live
+    {
+        get
+        {
+            if (liveStale) GatherLive();
+            return live.AsSpan(0, liveCount);
+        }
+    }
+
+    void GatherLive()
+    {
+        liveStale = false;
+        if (live.Length < bodies.Count) live = new PhysicsBody[Math.Max(bodies.Capacity, 2 * bodies.Count)];
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].Parked) live[n++] = bodies[i];
+        Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
+        liveCount = n;
+    }
+
     readonly Dictionary<Transform, PhysicsBody> sortScratch = new();
 
     void SortBodies()
     {
         bodiesUnsorted = false;
+        liveStale = true;
         // PERF: one map reused across sorts; bodies re-sort whenever one is added or re-parented.
         var byTransform = sortScratch;
         byTransform.Clear();
