@@ -175,6 +175,8 @@ public sealed partial class PhysicsWorld
         if (pendingShapes.Capacity < collidersReservedFor) pendingShapes.Capacity = collidersReservedFor;
         // A resting heap of bodies touches about twice as many pairs as it has colliders.
         contacts.Reserve(collidersReservedFor * ContactPairsPerCollider);
+        // A crowd pressed into a trigger overlaps it with about every collider it has.
+        triggers.Reserve(collidersReservedFor);
     }
 
     void ReserveEngineBuffers()
