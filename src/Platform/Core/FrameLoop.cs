@@ -91,7 +91,7 @@ public sealed partial class Engine
     {
         var list = lists[kind];
         list.Flush();
-        list.Invoke();
+        list.Invoke(Stats.TimesCallbacks ? Stats : null);
     }
 
     /// <summary>Start runs once, before a component's first frame or step callback. Starts queued by starts run in the same pass.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
@@ -161,10 +162,13 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     public void Step(float deltaSeconds)
     {
         if (!(deltaSeconds > 0f)) return;
+        long start = Stopwatch.GetTimestamp();
         Sync(deltaSeconds);
         ReserveIsland();
         contacts.BeginStep();
+        long engineStart = Stopwatch.GetTimestamp();
         Aether.Step(deltaSeconds, ref iterations);
+        long engineEnd = Stopwatch.GetTimestamp();
         pass++;
         var inPlay = Live;
         for (int i = 0; i < inPlay.Length; i++)
@@ -174,6 +178,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             b.PushToTransform(pass);
         }
         FindMovedPairs();
+        engine.Stats.AddWorldStep(Stopwatch.GetTimestamp() - start, engineEnd - engineStart);
     }
 
     /// <summary>
