@@ -1,8 +1,8 @@
 namespace Platform.Physics;
 
 // Pooled objects go inactive and come back many times a second. While a body's object is inactive its
-// engine body, fixtures and the joints among the bodies going with it are kept, switched off, in their place
-// in the body list, so coming back makes nothing new and sorts nothing. A body, collider or joint switched
+// engine body, fixtures and the joints among the bodies going with it are kept, switched off, in the body
+// list (out of the sorted bodies in play), so coming back makes nothing new. A body, collider or joint switched
 // off on an active object still leaves for good.
 public sealed partial class PhysicsWorld
 {
@@ -41,7 +41,8 @@ public sealed partial class PhysicsWorld
         rb.parkedIn = null;
         rb.registration = body;
         body.Parked = false;
-        liveStale = true;
+        // Back in play where its tree now stands.
+        BodiesChanged();
         parkedCount--;
         body.Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate;
         body.StepWork = rb.NeedsStepWork;

@@ -43,8 +43,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly ContinuousSweep sweep;
     SolverIterations iterations;
     bool bodiesUnsorted;
-    // PERF: the bodies in play, in list order, for the passes of each step; a pool's parked bodies (most of the
-    // list in a big fight) are skipped without being read. Made again after any change to the list or a parking.
+    // PERF: the bodies in play, sorted, for the passes of each step; a pool's parked bodies (most of the list in a
+    // big fight) are skipped without being read. Sorted again after any change to the list or the tree.
     PhysicsBody[] live = new PhysicsBody[64];
     int liveCount;
     bool liveStale = true;
@@ -274,24 +274,45 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         }
     }
 
-    /// <summary>The body list or a body's place in it changed: sorted again before the next pass.</summary>
+    /// <summary>A body joined or left the play, or its place in the tree changed: sorted again before the next pass.</summary>
     void BodiesChanged()
     {
         bodiesUnsorted = true;
         liveStale = true;
     }
 
+    /// <summary>The bodies in play, parents before children; a body parked since the last sort drops out in place.</summary>
     ReadOnlySpan<PhysicsBody> Live
     {
         get
         {
-            if (liveStale) GatherLive();
+            if (bodiesUnsorted) SortBodies();
+            else if (liveStale) DropParked();
             return live.AsSpan(0, liveCount);
         }
     }
 
-    void GatherLive()
+    void DropParked()
     {
+        liveStale = false;
+        int n = 0;
+        for (int i = 0; i < liveCount; i++)
+            if (!live[i].Parked) live[n++] = live[i];
+        Array.Clear(live, n, liveCount - n);
+        liveCount = n;
+    }
+
+    readonly Dictionary<Transform, PhysicsBody> sortScratch = new();
+    static readonly Comparison<PhysicsBody> TreeOrder = static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence);
+
+    /// <summary>
+    /// Orders the bodies in play by depth, then age, and finds each one's parent body. A parked body keeps its
+    /// place in nothing: it is ordered again when it comes back (its parent, inactive with it, is parked too).
+    /// PERF: the pool's parked bodies, most of a big fight's, are neither mapped nor sorted; one map reused across sorts.
+    /// </summary>
+    void SortBodies()
+    {
+        bodiesUnsorted = false;
         liveStale = false;
         if (live.Length < bodies.Count) live = new PhysicsBody[Math.Max(bodies.Capacity, 2 * bodies.Count)];
         int n = 0;
@@ -299,26 +320,20 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             if (!bodies[i].Parked) live[n++] = bodies[i];
         Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
         liveCount = n;
-    }
-
-    readonly Dictionary<Transform, PhysicsBody> sortScratch = new();
-
-    void SortBodies()
-    {
-        bodiesUnsorted = false;
-        liveStale = true;
-        // PERF: one map reused across sorts; bodies re-sort whenever one is added or re-parented.
+        var inPlay = live.AsSpan(0, n);
         var byTransform = sortScratch;
         byTransform.Clear();
-        foreach (var b in bodies) byTransform[b.Transform] = b;
-        foreach (var b in bodies)
+        // Room for the parked too: a pool coming back all at once grows nothing.
+        byTransform.EnsureCapacity(bodies.Count);
+        foreach (var b in inPlay) byTransform[b.Transform] = b;
+        foreach (var b in inPlay)
         {
             int depth = 0;
             for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
             b.Depth = depth;
             b.ParentBody = b.Transform.Parent is { } parent && byTransform.TryGetValue(parent, out var pb) ? pb : null;
         }
-        bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence));
+        inPlay.Sort(TreeOrder);
         byTransform.Clear();
     }
 
