@@ -73,7 +73,9 @@ public sealed partial class Engine
                 try
                 {
                     Physics.Step(Clock.FixedDeltaTime);
+                    long contactsStart = Stopwatch.GetTimestamp();
                     Physics.DispatchEvents();
+                    Stats.AddContacts(Stopwatch.GetTimestamp() - contactsStart);
                 }
                 catch (Exception e) { Log.Exception(e, "Physics step failed"); }
             }

@@ -23,6 +23,9 @@ public sealed class FrameStats
     /// <summary>Milliseconds of the last frame inside the engine's own step, without the exchange of poses with the scene.</summary>
     public double EngineStepMs { get; private set; }
 
+    /// <summary>Milliseconds of the last frame delivering the steps' contacts and trigger overlaps, their handlers included.</summary>
+    public double ContactsMs { get; private set; }
+
     /// <summary>
     /// When on, each frame and step callback is timed and summed per assembly of its component (<see cref="CallbackMs"/>):
     /// two clock reads a callback, for benchmarks that split a frame's logic; off by default.
@@ -30,7 +33,7 @@ public sealed class FrameStats
     public bool TimesCallbacks { get; set; }
 
     readonly Dictionary<System.Reflection.Assembly, long> callbackTicks = [];
-    long worldTicks, engineTicks;
+    long worldTicks, engineTicks, contactTicks;
 
     /// <summary>Milliseconds the callbacks of components from <paramref name="assembly"/> took since <see cref="ResetCallbackTimes"/>.</summary>
     public double CallbackMs(System.Reflection.Assembly assembly) =>
@@ -47,6 +50,8 @@ public sealed class FrameStats
         callbackTicks.TryGetValue(assembly, out long t);
         callbackTicks[assembly] = t + ticks;
     }
+
+    internal void AddContacts(long ticks) => contactTicks += ticks;
 
     /// <summary>One world step: <paramref name="engineTicks"/> of its <paramref name="totalTicks"/> were the engine's.</summary>
     public void AddWorldStep(long totalTicks, long engineTicks)
@@ -67,6 +72,7 @@ public sealed class FrameStats
         TotalMs = (t4 - t0) * k;
         WorldStepMs = worldTicks * k;
         EngineStepMs = engineTicks * k;
-        worldTicks = engineTicks = 0;
+        ContactsMs = contactTicks * k;
+        worldTicks = engineTicks = contactTicks = 0;
     }
 }
