@@ -17,8 +17,8 @@ public sealed partial class ShootDieRepeatController
     public const float HoldingLeadMeters = 1f;
     /// <summary>Share of the view's height the HUD's top band covers (boss bar, banners), and a little air.</summary>
     public const float HudTopShare = 0.16f;
-    /// <summary>Head room kept over a framed enemy's centre, and the least ground kept under the hero's hips.</summary>
-    public const float FramingHeadRoom = 1.2f, FramingFloorMeters = 2f;
+    /// <summary>Head room kept over the boss's centre, and the least kept in view under the hero's hips (his legs and the ground the ability bar stands over).</summary>
+    public const float FramingHeadRoom = 1.2f, FramingFloorMeters = 3.5f;
 
     bool bossGateBannerPending;
 
@@ -36,7 +36,7 @@ public sealed partial class ShootDieRepeatController
     }
 
     /// <summary>
-    /// The framing offset that lifts the view until a point <paramref name="above"/> the hero's view centre sits under
+    /// The framing offset that lifts the view until a boss <paramref name="above"/> the hero's view centre sits under
     /// the HUD's top band; never down, never so far that less than <see cref="FramingFloorMeters"/> under his hips stays in view.
     /// </summary>
     public static float RunFramingY(float halfHeight, float above)
@@ -88,7 +88,8 @@ public sealed partial class ShootDieRepeatController
             float behind = e.X - heroX;
             if (behind > FramingReachMeters && !e.Definition.IsBoss) continue;
             if (behind > reach) reach = behind;
-            top = MathF.Max(top, e.Position.Y + FramingHeadRoom - heroY - PlayerCameraFollowHeight);
+            // Only the boss lifts the view: a parachuter or jetpacker high up comes down to the hero anyway.
+            if (e.Definition.IsBoss) top = MathF.Max(top, e.Position.Y + FramingHeadRoom - heroY - PlayerCameraFollowHeight);
         }
         float half = worldCamera.OrthographicSize * worldCamera.Aspect;
         float facing = playerCamera.facingShiftDistance * playerCamera.AppliedOrthoSize / PlayerCamera2D.baseOrthoSize;

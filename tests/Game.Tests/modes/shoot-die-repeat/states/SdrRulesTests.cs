@@ -63,11 +63,11 @@ public class SdrRulesTests
     // Nobody above the view's middle: no lift.
     [InlineData(7f, 0f, 0f)]
     [InlineData(7f, 3f, 0f)]
-    // A flyer 6 m over the view's middle comes under the HUD's top band (2 × 7 × 0.16 = 2.24).
+    // A flying boss 6 m over the view's middle comes under the HUD's top band (2 × 7 × 0.16 = 2.24).
     [InlineData(7f, 6f, 1.24f)]
-    // A boss high above: the view rises no further than keeps the ground under the hero in view.
-    [InlineData(7f, 20f, 3.5f)]
-    public void The_run_camera_rises_to_bring_a_flyer_under_the_hud_keeping_the_ground_in_view(float halfHeight, float above, float framing) =>
+    // A boss high above: the view rises no further than keeps the hero's legs and the ground in view.
+    [InlineData(7f, 20f, 2f)]
+    public void The_run_camera_rises_to_bring_a_flying_boss_under_the_hud_keeping_the_ground_in_view(float halfHeight, float above, float framing) =>
         Assert.Equal(framing, ShootDieRepeatController.RunFramingY(halfHeight, above), 3);
 
     [Theory]
