@@ -1,14 +1,17 @@
+using System.Collections;
 using System.Numerics;
 using Halvorn.Ads;
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
+using Platform.Art;
 using Platform.Audio;
 using Platform.Rendering;
 using Project.Audio;
 using Project.CameraSystem;
 using Project.Input;
 using Project.Levels;
+using Project.Localization;
 using Project.Settings;
 using Project.UI;
 
@@ -35,6 +38,33 @@ public static class GameScene
     public static readonly Vector2 HeroSpawnPoint = new(0f, 0f);
 
     public static void Register(SceneManager scenes) => scenes.Register(Address, Build);
+
+    /// <summary>
+    /// What the build asks for first that is slow to make and kept once made, one piece a frame, so the boot's
+    /// spinner keeps turning while it is made: the packed sprite pages, the hero's look, the world font and the
+    /// larger data assets. The build itself then finds them ready. Changes nothing the game decides.
+    /// </summary>
+    public static IEnumerator Prepare()
+    {
+        var engine = Engine.Require();
+        // The first piece waits for the first frame, which shows the spinner.
+        yield return null;
+        SpriteLibrary.Of(engine)?.Prepare();
+        yield return null;
+        KitSkins.Get(HeroDefaultSkin);
+        yield return null;
+        _ = RenderModule.Of(engine)?.Fonts.Default;
+        yield return null;
+        _ = LocalizationDataHolder.Value;
+        yield return null;
+        _ = GameBalance.Value;
+        yield return null;
+        _ = ModeRegistry.Value;
+        yield return null;
+        _ = LevelSettings.Value;
+        _ = ShootDieRepeatLevels.Value;
+        _ = ShopSettings.Value;
+    }
 
     static void Build(SceneBuilder scene)
     {
