@@ -41,8 +41,9 @@ public static class GameScene
 
     /// <summary>
     /// What the build asks for first that is slow to make and kept once made, one piece a frame, so the boot's
-    /// spinner keeps turning while it is made: the packed sprite pages, the hero's look, the world font and the
-    /// larger data assets. The build itself then finds them ready. Changes nothing the game decides.
+    /// spinner keeps turning while it is made: the packed sprite pages, the hero's look, the world font, the
+    /// material table, the larger data assets, and one reading of the input actions (the reader's first use). The
+    /// build itself then finds them ready. Changes nothing the game decides.
     /// </summary>
     public static IEnumerator Prepare()
     {
@@ -54,6 +55,10 @@ public static class GameScene
         KitSkins.Get(HeroDefaultSkin);
         yield return null;
         _ = RenderModule.Of(engine)?.Fonts.Default;
+        _ = RenderModule.Of(engine)?.Materials.ListNames();
+        yield return null;
+        // Each screen reads its own action set; this one is thrown away.
+        _ = InputAssets.Load(engine, InputAssets.MainControlsPath);
         yield return null;
         _ = LocalizationDataHolder.Value;
         yield return null;
