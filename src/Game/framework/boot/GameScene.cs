@@ -41,9 +41,10 @@ public static class GameScene
 
     /// <summary>
     /// What the build asks for first that is slow to make and kept once made, one piece a frame, so the boot's
-    /// spinner keeps turning while it is made: the packed sprite pages, the hero's look, the world font, the
-    /// material table, the larger data assets, and one reading of the input actions (the reader's first use). The
-    /// build itself then finds them ready. Changes nothing the game decides.
+    /// spinner keeps turning while it is made: the packed sprite pages, the hero's look, the world font, the material
+    /// table, the larger data assets and one reading of the input actions (the reader's first use); then the shop's
+    /// looks, so the armory's first opening draws none of them in its frame. The build itself then finds them ready.
+    /// Changes nothing the game decides.
     /// </summary>
     public static IEnumerator Prepare()
     {
@@ -53,6 +54,7 @@ public static class GameScene
         SpriteLibrary.Of(engine)?.Prepare();
         yield return null;
         KitSkins.Get(HeroDefaultSkin);
+        _ = ShopSettings.Value.SelectedSkin;
         yield return null;
         _ = RenderModule.Of(engine)?.Fonts.Default;
         _ = RenderModule.Of(engine)?.Materials.ListNames();
@@ -68,7 +70,11 @@ public static class GameScene
         yield return null;
         _ = LevelSettings.Value;
         _ = ShootDieRepeatLevels.Value;
-        _ = ShopSettings.Value;
+        foreach (var entry in ShopSettings.Value.Skins)
+        {
+            yield return null;
+            _ = entry.Skin;
+        }
     }
 
     static void Build(SceneBuilder scene)
