@@ -13,6 +13,8 @@ public sealed partial class DuelWidget
     // Result
     public Image? resultBand, resultRankIcon;
     public Label? resultTitle, resultSubtitle, resultRankText, coinsText;
+    /// <summary>Optional: the words before the coins, saying they are what this match paid.</summary>
+    public Label? coinsCaption;
     public Image[] resultStars = [];
     public SceneObject? coinsGroup;
     public Button? primaryButton, secondaryButton, tertiaryButton;
@@ -77,6 +79,7 @@ public sealed partial class DuelWidget
 
         coinsGroup?.SetActive(view.Coins > 0);
         if (coinsText is not null) coinsText.Text = "+" + view.Coins.ToString(CultureInfo.InvariantCulture);
+        if (coinsCaption is not null) coinsCaption.Text = DuelText.MatchPaid;
 
         Configure(primaryButton, primaryLabel, primaryAdIcon, view.Primary, view.PrimaryIsAd);
         if (primaryFace is not null) primaryFace.Color = view.PrimaryIsAd ? AdColor : ConfirmColor;
