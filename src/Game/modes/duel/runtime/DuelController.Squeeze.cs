@@ -83,16 +83,7 @@ public sealed partial class DuelController
         warnPulse = Tweens.To(getWarn, setWarn, 1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(root);
     }
 
-    SpriteRenderer CreateStrip(string label, int order)
-    {
-        var o = new SceneObject(label, root!.Transform);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = stripSprite;
-        sr.SortingLayerName = "Character";
-        sr.SortingOrder = order;
-        sr.Enabled = false;
-        return sr;
-    }
+    SpriteRenderer CreateStrip(string label, int order) => CreateGuideSprite(label, stripSprite, order, root!.Transform);
 
     SpriteRenderer CreateFlame(Sprite[]? frames)
     {
