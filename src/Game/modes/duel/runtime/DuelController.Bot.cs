@@ -237,6 +237,8 @@ public sealed partial class DuelController
             FoeGoldThreat = m.HasGold(DuelMatchModel.PlayerSide) || m.GoldOnField(DuelMatchModel.PlayerSide),
             // The bot's shotgun is not fired in this version, so it plans bullets only.
             ShotgunCharges = 0,
+            BurnNow = BurnEdge(m.Turn),
+            BurnSoon = BurnEdge(m.Turn + 2),
         };
     }
 

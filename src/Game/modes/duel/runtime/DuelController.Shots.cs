@@ -94,6 +94,7 @@ public sealed partial class DuelController : IRicochetHitSink
             Id = model?.Turn ?? 0, FreeBounces = 0, Snowball = false,
         };
         shot.Path.Add(p);
+        PredictKill(fighter, shot.State, gold);
         CameraEvents.RequestImpact(p, 0.1f, 0.05f, 0.03f);
         SpawnTracer(shot);
         shots.Add(shot);
@@ -105,20 +106,25 @@ public sealed partial class DuelController : IRicochetHitSink
         {
             var shot = shots[i];
             currentShot = shot;
+            var from = shot.State.Position;
             RicochetBallistics.Advance(world, ref shot.State, (shot.Rocket ? RocketSpeed : BulletSpeed) * dt, this, shot.Hits);
+            TrackNearMiss(shot, from);
+            TrackKillCam(shot);
             shot.Tracer?.Move(shot.State.Position);
             if (shot.State.Alive) continue;
             shot.Path.Add(shot.State.Position);
             RecordTrail(shot);
+            FinishNearMiss(shot);
             ReleaseTracer(shot);
             shots.RemoveAt(i);
             idleShots.Push(shot);
         }
         currentShot = null;
         if (shots.Count > 0 || phase != DuelPhase.Flight) return;
+        if (!killCamLanded) AbortKillCam();
         settleElapsed = 0f;
         phase = DuelPhase.Settle;
-        phaseTimer = turnHadHit ? SettleHit : SettleMiss;
+        phaseTimer = SettleFor();
     }
 
     public void OnBounce(ref RicochetBulletState state, in RaycastHit2D hit, RicochetHitKind kind)

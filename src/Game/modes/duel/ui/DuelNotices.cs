@@ -37,6 +37,14 @@ public static class DuelNotices
         ["LOST YOU"] = "ПОТЕРЯЛ ТЕБЯ",
         ["DROP HERE TO CANCEL"] = "ОТПУСТИ ЗДЕСЬ ДЛЯ ОТМЕНЫ",
         ["RELEASE TO CANCEL"] = "ОТПУСТИ ДЛЯ ОТМЕНЫ",
+        ["FLOOR BURNS NEXT TURN"] = "ПОЛ ЗАГОРИТСЯ В СЛЕДУЮЩЕМ ХОДУ",
+        ["THE FIRE SPREADS NEXT TURN"] = "ОГОНЬ РАСПОЛЗЁТСЯ В СЛЕДУЮЩЕМ ХОДУ",
+        ["YOU'RE BURNING!"] = "ТЫ ГОРИШЬ!",
+        ["BOT BURNS!"] = "БОТ ГОРИТ!",
+        ["PLAYER 1 BURNS!"] = "ИГРОК 1 ГОРИТ!",
+        ["PLAYER 2 BURNS!"] = "ИГРОК 2 ГОРИТ!",
+        ["MOVE TO DODGE"] = "ОТОЙДИ, ЧТОБЫ УВЕРНУТЬСЯ",
+        ["LOCKED! MOVE"] = "НА ПРИЦЕЛЕ! ДВИГАЙСЯ",
     };
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
