@@ -69,7 +69,7 @@ public sealed partial class DuelController : IRicochetHitSink
             gun.StartAttack();
             stopAttackNextFrame = true;
         }
-        if (gold) Notice("GOLD BULLET");
+        if (gold) Notice(terrain is not null ? "DYNAMITE SHOT" : "GOLD BULLET");
         phase = DuelPhase.Flight;
         RaiseWeapon();
     }
@@ -108,6 +108,7 @@ public sealed partial class DuelController : IRicochetHitSink
             RicochetBallistics.Advance(world, ref shot.State, (shot.Rocket ? RocketSpeed : BulletSpeed) * dt, this, shot.Hits);
             shot.Tracer?.Move(shot.State.Position);
             if (shot.State.Alive) continue;
+            ExplodeAtEnd(shot);
             shot.Path.Add(shot.State.Position);
             RecordTrail(shot);
             ReleaseTracer(shot);
@@ -147,6 +148,11 @@ public sealed partial class DuelController : IRicochetHitSink
         Fighter? victim = kind == RicochetHitKind.Hero ? shooter : FighterOf(target?.Character);
         if (shooter is null || victim is null || !victim.IsAlive) return RicochetTargetResponse.Stop;
         currentShot?.Hits.Add(victim.Character);
+        if (BlastsAtEnd(currentShot))
+        {
+            Notice(ReferenceEquals(shooter, victim) ? "OWN GOAL!" : "DIRECT HIT!");
+            return RicochetTargetResponse.Stop;
+        }
         var part = hit.Collider?.GetComponent<BodyPart>();
         var zone = part is Head ? DuelZone.Head : part is Torso ? DuelZone.Torso : DuelZone.Limb;
         DealDamage(shooter, victim, zone, state.Bounces, currentShot?.Gold ?? false, hit.Point, state.Direction);
@@ -176,6 +182,7 @@ public sealed partial class DuelController : IRicochetHitSink
                 return;
             case RicochetHitKind.Terrain:
                 BulletImpact.PlaySurface(gun is { IsDestroyed: false } ? gun : null, point);
+                if (currentShot is { } dug && !BlastsAtEnd(dug)) DigImpact(point, state.Direction, dug.Pellet);
                 break;
         }
         SpawnImpact(gun, point, -state.Direction);
@@ -223,6 +230,11 @@ public sealed partial class DuelController : IRicochetHitSink
                 result = MathF.Min(result, knockHits[i].Distance);
             }
         }
+        if (terrain is not null && result > 0f)
+        {
+            bool blocked = false;
+            result = MathF.Min(result, MathF.Abs(ClampDigWalk(victim, x, x + result * side, ref blocked) - x));
+        }
         return result;
     }
 
@@ -235,6 +247,7 @@ public sealed partial class DuelController : IRicochetHitSink
         if (OnTrace is not null) Trace("blast " + prop.Kind);
         HurtInBlast(shooter, player, c, BarrelRadius, settings.BarrelDamage);
         HurtInBlast(shooter, bot, c, BarrelRadius, settings.BarrelDamage);
+        CarveBarrel(c);
         var art = shared?.Art;
         RunExplosion.Detonate(fxContext, new RunBlast
         {

@@ -262,11 +262,13 @@ public sealed partial class DuelController : Component
         root = new SceneObject("Duel World");
         root.Transform.SetParent(Transform, false);
         KitSettings.DropParent = root.Transform;
-        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, true);
+        var dig = duel.DigMap(map);
+        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, dig is null);
         solver.Arena = arena;
         preview?.SetArena(arena);
         floorY = arena.ToWorld(Vector2.Zero).Y;
-        rockets[0] = rockets[1] = 0;
+        SetupTerrain(dig);
+        rockets[0] = rockets[1] = dig is not null ? duel.RocketCharges : 0;
         worldCamera ??= Camera.Main;
         cameraRig?.Pin(CameraCentre, ViewWidth, MinHalfHeight);
         ApplyLook();
@@ -332,6 +334,7 @@ public sealed partial class DuelController : Component
     public void Cleanup()
     {
         SplatGrid.RemoveAll();
+        ReleaseTerrain();
         ClearFeel();
         if (matchCts is not null)
         {

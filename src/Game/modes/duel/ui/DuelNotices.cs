@@ -37,6 +37,11 @@ public static class DuelNotices
         ["LOST YOU"] = "ПОТЕРЯЛ ТЕБЯ",
         ["DROP HERE TO CANCEL"] = "ОТПУСТИ ЗДЕСЬ ДЛЯ ОТМЕНЫ",
         ["RELEASE TO CANCEL"] = "ОТПУСТИ ДЛЯ ОТМЕНЫ",
+        ["DYNAMITE SHOT"] = "ВЫСТРЕЛ ДИНАМИТОМ",
+        ["DYNAMITE!"] = "ДИНАМИТ!",
+        ["DIRECT HIT!"] = "ПРЯМОЕ ПОПАДАНИЕ!",
+        ["SPLASH!"] = "ПЛЮХ!",
+        ["FELL!"] = "СОРВАЛСЯ!",
     };
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
