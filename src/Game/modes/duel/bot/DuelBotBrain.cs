@@ -76,6 +76,7 @@ public sealed partial class DuelBotBrain
     }
 
     public DuelBotProfile Profile => profile;
+    public DuelBotRules Rules => rules;
     public float HabitMass => habitMass;
     public int ChainStep => chainStep;
     public int FoeChain => foeChain;

@@ -183,4 +183,30 @@ public sealed class DuelDigMapTests : IDisposable
         Assert.Contains(popup, labels);
         Assert.Equal(water, C.DigWater is not null);
     }
+
+    [Fact]
+    public void The_bot_plans_on_a_private_floor_relative_copy_of_the_ground_with_its_dynamite_on()
+    {
+        f.Settings.digMaps.Add(DigMaps.Map(DigMaps.Flat(1.5f)));
+        f.Start(versus: false);
+        Assert.Equal(f.Settings.DynamiteRadius, C.Brain!.Rules.DynamiteRadius);
+        var before = C.SnapshotGeometry();
+        Assert.Equal(1.55f, before.Terrain!.Top(-9f), 3);
+        Assert.Same(before, C.SnapshotGeometry());
+        Assert.True(C.DigTerrain!.Carve(new Vector2(-9f, Floor + 1.55f), 1f));
+        var after = C.SnapshotGeometry();
+        Assert.NotSame(before, after);
+        Assert.NotEqual(before.PropsMask, after.PropsMask);
+        Assert.True(after.Terrain!.Top(-9f) < 1f);
+        Assert.Equal(1.55f, before.Terrain.Top(-9f), 3);
+    }
+
+    [Fact]
+    public void On_an_arena_map_the_bot_has_no_dynamite_and_no_ground_to_read()
+    {
+        f.Start(versus: false);
+        Assert.Equal(0f, C.Brain!.Rules.DynamiteRadius);
+        Assert.Null(C.SnapshotGeometry().Terrain);
+        Assert.False(C.IsDig);
+    }
 }
