@@ -26,7 +26,8 @@ public sealed class DuelBotPlanFigure : IQuickFigure
 
     public void Run()
     {
-        Console.WriteLine($"  one core: {Environment.ProcessorCount == 1 || IsPinned()}");
+        // The runtime counts only the cores the process may run on, so a pinned run reads 1.
+        Console.WriteLine($"  cores: {Environment.ProcessorCount} (goal figures are for 1)");
         var arena = new DuelBotGeometry(Arena(), 0x5EEDu);
         var dig = new DuelBotGeometry(DigRoom(), 0xD16u, DigGrid());
         Console.WriteLine($"  dig grid:    {dig.Terrain!.Columns} x {dig.Terrain.Rows} cells");
@@ -68,20 +69,6 @@ public sealed class DuelBotPlanFigure : IQuickFigure
         brain.Plan(view, decide, result);
         return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
-
-    static bool IsPinned()
-    {
-        try
-        {
-            return Process.GetCurrentProcess().ProcessorAffinity == 1 || BitOperations(Process.GetCurrentProcess().ProcessorAffinity) == 1;
-        }
-        catch (PlatformNotSupportedException)
-        {
-            return false;
-        }
-    }
-
-    static int BitOperations(nint mask) => System.Numerics.BitOperations.PopCount((ulong)mask);
 
     static DuelBotView View(DuelBotGeometry geometry) => new()
     {
