@@ -197,6 +197,8 @@ public sealed partial class DuelController
     void AfterShot()
     {
         if (model is null || settings is null || active is null) return;
+        if (active.ShotgunArmed) Arm(active, false);
+        if (active.RocketArmed) ArmRocket(active, false);
         // The bot learns only from a shot that flew: a skipped turn has nothing to teach.
         if (active.IsPlayer && shotFired) ObservePlayerShot();
         model.Commit(turnInput);

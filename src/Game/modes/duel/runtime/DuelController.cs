@@ -48,7 +48,6 @@ public sealed partial class DuelController : Component
     readonly RicochetWorld world = new();
     readonly RicochetSolver solver = new();
     readonly List<Shot> shots = [];
-    readonly Stack<RicochetTracer> idleTracers = new();
     readonly List<SceneObject> spawnedWeapons = [];
     readonly List<DuelPopup> popups = [];
     readonly int[] rockets = new int[2];
@@ -66,6 +65,7 @@ public sealed partial class DuelController : Component
     bool versus;
     RicochetLevel? layout;
     RicochetLocation? location;
+    DuelDigMap? digMap;
     SceneObject? root;
     RicochetArena? arena;
     float floorY;
@@ -181,6 +181,8 @@ public sealed partial class DuelController : Component
     public DuelPickup? Pickup(int side) => pickups[side];
     public int ShotsInFlight => shots.Count;
     public bool InputEnabled => inputEnabled;
+    /// <summary>The match is on a map of destructible ground: rockets, and gold that blasts as dynamite.</summary>
+    public bool IsDig => digMap is not null;
 
     // A replay mixes its seed with the matches started so far: the shared generator's draw count depends on
     // how many frames the hub and the menus ran, so a draw from it would change with the machine's speed.
@@ -266,7 +268,8 @@ public sealed partial class DuelController : Component
         solver.Arena = arena;
         preview?.SetArena(arena);
         floorY = arena.ToWorld(Vector2.Zero).Y;
-        rockets[0] = rockets[1] = 0;
+        digMap = duel.DigMap(map);
+        rockets[0] = rockets[1] = digMap is not null ? duel.RocketCharges : 0;
         worldCamera ??= Camera.Main;
         cameraRig?.Pin(CameraCentre, ViewWidth, MinHalfHeight);
         ApplyLook();
@@ -339,7 +342,11 @@ public sealed partial class DuelController : Component
             matchCts.Dispose();
             matchCts = null;
         }
-        for (int i = 0; i < shots.Count; i++) ReleaseTracer(shots[i]);
+        for (int i = 0; i < shots.Count; i++)
+        {
+            ReleaseTracer(shots[i]);
+            ReleaseRocket(shots[i]);
+        }
         shots.Clear();
         currentShot = null;
         world.Clear();
