@@ -26,11 +26,8 @@ public sealed class DuelArmsTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    /// <summary>Map 0 as a dig map: rockets and dynamite; the ground itself is another part's business.</summary>
-    void MakeDigMap() => f.Settings.digMaps.Add(new DuelDigMap
-    {
-        Map = 0, Terrain = new Template("test/dig-terrain", () => new SceneObject("Dig Terrain")), Sdf = new SingleChannelTexture(8, 4),
-    });
+    /// <summary>Map 0 on flat dig ground level with the floor.</summary>
+    void MakeDigMap() => f.Settings.digMaps.Add(Dig.DigMaps.Map(Dig.DigMaps.Flat(0f)));
 
     DuelController.Fighter Human => f.Controller.Human!;
 

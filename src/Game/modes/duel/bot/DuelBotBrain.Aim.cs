@@ -82,13 +82,14 @@ public sealed partial class DuelBotBrain
         if (geometry is null || rules.DynamiteRadius <= 0f) return fallback;
         var t = TracerFor(geometry)!;
         float best = 0f, angle = fallback;
+        float selfTorso = geometry.FeetAt(selfX) + TorsoMidY, foeTorso = geometry.FeetAt(foeX) + TorsoMidY;
         for (int i = 0; i < 360; i++)
         {
             float a = -180f + BlastStep * i;
             var shot = t.Trace(selfX, foeX, a, rules.Bounces);
             if (shot.HitSelf || shot.Feet) continue;
-            if (Distance(shot.ImpactX, shot.ImpactY, selfX, TorsoMidY) <= rules.DynamiteRadius + BlastSelfMargin) continue;
-            float damage = shot.HitFoe ? rules.DynamiteDamage : Splash(shot.ImpactX, shot.ImpactY, foeX, TorsoMidY);
+            if (Distance(shot.ImpactX, shot.ImpactY, selfX, selfTorso) <= rules.DynamiteRadius + BlastSelfMargin) continue;
+            float damage = shot.HitFoe ? rules.DynamiteDamage : Splash(shot.ImpactX, shot.ImpactY, foeX, foeTorso);
             if (damage > best)
             {
                 best = damage;

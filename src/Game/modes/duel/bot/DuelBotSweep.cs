@@ -73,7 +73,7 @@ public sealed class DuelBotSweep
     {
         if (rules.BarrelRadius <= 0f) return 0f;
         var box = geometry.Boxes[boxIndex];
-        float ddx = x - box.X, ddy = TorsoMidY - box.Y;
+        float ddx = x - box.X, ddy = geometry.FeetAt(x) + TorsoMidY - box.Y;
         float d = MathF.Sqrt(ddx * ddx + ddy * ddy);
         if (d > rules.BarrelRadius) return 0f;
         return MathF.Round(rules.BarrelDamage * (d / rules.BarrelRadius * (rules.BlastMinFalloff - 1f) + 1f), MidpointRounding.ToEven);

@@ -17,11 +17,13 @@ public sealed class DuelBotTracer
     const float MuzzleBack = 0.1f;
 
     readonly DuelBotBox[] boxes;
+    readonly DuelTerrainGrid? terrain;
 
     public DuelBotTracer(DuelBotGeometry geometry)
     {
         Geometry = geometry;
         boxes = geometry.BoxArray;
+        terrain = geometry.Terrain;
     }
 
     public DuelBotGeometry Geometry { get; }
@@ -30,14 +32,28 @@ public sealed class DuelBotTracer
     {
         double rad = degrees * Math.PI / 180.0;
         float dx = (float)Math.Cos(rad), dy = (float)Math.Sin(rad);
-        // Arena maps only: feet stand on the floor, y 0.
-        const float fs = 0f, ff = 0f;
+        float fs = Geometry.FeetAt(shooterX), ff = Geometry.FeetAt(foeX);
         float sx = shooterX, sy = fs + DuelBotGeometry.Shoulder;
         float reach = DuelBotGeometry.MuzzleReach;
         for (int i = 0; i < boxes.Length; i++)
             if (RayBox(sx, sy, dx, dy, boxes[i], out float t, out _, out _) && t < reach) reach = t - MuzzleBack;
 
         var shot = new DuelBotShot { Barrel = -1, FirstContact = float.MaxValue, Near = float.MaxValue };
+        if (terrain is not null)
+        {
+            // Ground between the shoulder and the muzzle: the shot ends in it at once.
+            float m = terrain.March(sx, sy, dx, dy, reach);
+            if (m < reach)
+            {
+                shot.Terrain = true;
+                shot.FirstContact = m;
+                shot.ImpactX = sx + m * dx;
+                shot.ImpactY = sy + m * dy;
+                shot.Near = Gap(sx, sy, shot.ImpactX, shot.ImpactY, foeX, ff);
+                shot.Feet = shot.ImpactY < fs + FeetLevel && MathF.Abs(shot.ImpactX - shooterX) < FeetReach;
+                return shot;
+            }
+        }
         float px = sx + reach * dx, py = sy + reach * dy;
         int limit = maxBounces < 0 ? 0 : maxBounces;
         int legs = limit + 2;
@@ -63,6 +79,16 @@ public sealed class DuelBotTracer
                 if (zoneSelf >= 0) zoneFoe = -1;
             }
             float length = best < float.MaxValue ? best : LongRay;
+            bool inGround = false;
+            if (terrain is not null)
+            {
+                float m = terrain.March(px, py, dx, dy, length);
+                if (m < length)
+                {
+                    length = m;
+                    inGround = true;
+                }
+            }
             ex = px + length * dx;
             ey = py + length * dy;
             shot.Near = MathF.Min(shot.Near, Gap(px, py, ex, ey, foeX, ff));
@@ -70,6 +96,11 @@ public sealed class DuelBotTracer
             {
                 shot.Feet = ey < fs + FeetLevel && MathF.Abs(ex - shooterX) < FeetReach;
                 shot.FirstContact = reach + length;
+            }
+            if (inGround)
+            {
+                shot.Terrain = true;
+                break;
             }
             if (zoneSelf >= 0)
             {

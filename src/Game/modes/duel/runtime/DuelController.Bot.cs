@@ -119,8 +119,7 @@ public sealed partial class DuelController
             SqueezeDamage = s.SqueezeDamage, Bounces = s.Bounces, ShotgunDamage = s.ShotgunDamage, ShotgunPellets = s.ShotgunPellets,
             ShotgunSpread = s.ShotgunSpread, ShotgunBounces = s.ShotgunBounces, BarrelDamage = s.BarrelDamage, BarrelRadius = BarrelRadius,
             BlastMinFalloff = BlastMinFalloff, PickupReach = s.PickupRadius + CollectSlack, LaneInner = s.LaneInner, LaneOuter = s.LaneOuter,
-            // Arena maps only for now: no dynamite.
-            DynamiteRadius = 0f, DynamiteDamage = s.DynamiteDamage,
+            DynamiteRadius = terrain is not null ? s.DynamiteRadius : 0f, DynamiteDamage = s.DynamiteDamage,
         };
     }
 
@@ -242,6 +241,13 @@ public sealed partial class DuelController
     /// <summary>The scene key: a bit per intact prop below 32, and a hash of every intact prop's index and pose, so props beyond 31 and moved props count.</summary>
     uint SnapshotMask()
     {
+        // Every carve changes the key on a dig map.
+        uint dug = terrain is null ? 0u : unchecked((uint)(terrain.Grid.Version + 1) * 0x9E3779B1u);
+        return PropsKey() ^ dug;
+    }
+
+    uint PropsKey()
+    {
         if (arena is null || arena.Props.Count == 0) return 0u;
         uint bits = 0u, h = 2166136261u;
         var props = arena.Props;
@@ -280,7 +286,7 @@ public sealed partial class DuelController
                 prop is null ? DuelBotSurface.Wall : SurfaceOf(prop), -1));
         }
         boxScratch.Clear();
-        return botGeometry = new DuelBotGeometry(boxes, mask);
+        return botGeometry = new DuelBotGeometry(boxes, mask, terrain?.Grid.Shifted(floorY));
     }
 
     static DuelBotSurface SurfaceOf(RicochetProp prop)

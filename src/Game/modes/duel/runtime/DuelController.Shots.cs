@@ -160,10 +160,7 @@ public sealed partial class DuelController : IRicochetHitSink
                 visual.Transform.Rotation = MathF.Atan2(shot.State.Direction.Y, shot.State.Direction.X) * (180f / MathF.PI);
             }
             if (shot.State.Alive) continue;
-            if (settings is not null && shot.Rocket)
-                Explode("Rocket", shot.State.Position, shot.Owner, settings.RocketRadius, settings.RocketDamage, settings.RocketCarve);
-            else if (settings is not null && shot.Gold && IsDig)
-                Explode("Dynamite", shot.State.Position, shot.Owner, settings.DynamiteRadius, settings.DynamiteDamage, settings.DynamiteCarve);
+            ExplodeAtEnd(shot);
             shot.Path.Add(shot.State.Position);
             RecordTrail(shot);
             ReleaseTracer(shot);
@@ -206,7 +203,7 @@ public sealed partial class DuelController : IRicochetHitSink
         if (shooter is null || victim is null || !victim.IsAlive) return RicochetTargetResponse.Stop;
         currentShot?.Hits.Add(victim.Character);
         // A rocket or a dynamite shot hurts by its blast where it stops, right here.
-        if (currentShot is { Rocket: true } || currentShot is { Gold: true } && IsDig)
+        if (BlastsAtEnd(currentShot))
         {
             Notice(ReferenceEquals(shooter, victim) ? "OWN GOAL!" : "DIRECT HIT!");
             return RicochetTargetResponse.Stop;
@@ -240,6 +237,7 @@ public sealed partial class DuelController : IRicochetHitSink
                 return;
             case RicochetHitKind.Terrain:
                 BulletImpact.PlaySurface(gun is { IsDestroyed: false } ? gun : null, point);
+                if (currentShot is { } dug && !BlastsAtEnd(dug)) DigImpact(point, state.Direction, dug.Pellet);
                 break;
         }
         SpawnImpact(gun, point, -state.Direction);
@@ -280,6 +278,11 @@ public sealed partial class DuelController : IRicochetHitSink
                 result = MathF.Min(result, knockHits[i].Distance);
             }
         }
+        if (terrain is not null && result > 0f)
+        {
+            bool blocked = false;
+            result = MathF.Min(result, MathF.Abs(ClampDigWalk(victim, x, x + result * side, ref blocked) - x));
+        }
         return result;
     }
 
@@ -289,14 +292,6 @@ public sealed partial class DuelController : IRicochetHitSink
         if (settings is null) return;
         if (OnTrace is not null) Trace("blast " + prop.Kind);
         Blast(prop.Center, currentShot?.Owner ?? active, BarrelRadius, settings.BarrelDamage, settings.BarrelCarve, 0.35f, 1.6f);
-    }
-
-    /// <summary>A rocket or dynamite shot going off where it stopped; it sets off the explosives close by.</summary>
-    void Explode(string what, Vector2 point, Fighter? shooter, float radius, float damage, float carve)
-    {
-        if (OnTrace is not null) Trace("blast " + what + " at " + F(point.X, "0.00") + " " + F(point.Y, "0.00"));
-        Blast(point, shooter, radius, damage, carve, 0.45f, radius * 0.5f);
-        DetonateNear(point, 0.8f * radius);
     }
 
     /// <summary>
@@ -315,21 +310,6 @@ public sealed partial class DuelController : IRicochetHitSink
             FxScale = fxScale, Frames = art?.ExplosionFrames, Clip = art?.ExplosionLarge, Source = null, Kind = BlastKind.Fire,
             FromPlayer = false, Launch = 0f, Gore = RunGoreLevel.Normal,
         });
-    }
-
-    /// <summary>A blast's crater of that radius; only dig maps have ground to carve.</summary>
-    partial void CarveBlast(Vector2 point, float radius);
-
-    void DetonateNear(Vector2 point, float radius)
-    {
-        if (arena is null) return;
-        var props = arena.Props;
-        for (int i = 0; i < props.Count; i++)
-        {
-            var p = props[i];
-            if (p is null || p.IsDestroyed || !p.IsExplosive || !p.IsIntact) continue;
-            if (Vector2.DistanceSquared(p.Center, point) <= radius * radius) p.Detonate();
-        }
     }
 
     void HurtInBlast(Fighter? shooter, Fighter? fighter, Vector2 point, float radius, float damage)

@@ -21,6 +21,7 @@ public sealed partial class DuelController
         }
         UpdateWalk(player, dt);
         UpdateWalk(bot, dt);
+        StepDig(dt);
         UpdatePivot(player, unscaledDt);
         TickTrails(unscaledDt);
         UpdatePivot(bot, unscaledDt);
@@ -56,6 +57,7 @@ public sealed partial class DuelController
                 AimIdle(bot);
                 if (!inputEnabled || active is { IsWalking: true }) break;
                 settleElapsed += unscaledDt;
+                if (DigSettling(settleElapsed)) break;
                 phaseTimer -= unscaledDt;
                 if (SkipSettle(settleElapsed) || phaseTimer <= 0f) AfterShot();
                 break;

@@ -65,7 +65,6 @@ public sealed partial class DuelController : Component
     bool versus;
     RicochetLevel? layout;
     RicochetLocation? location;
-    DuelDigMap? digMap;
     SceneObject? root;
     RicochetArena? arena;
     float floorY;
@@ -181,8 +180,6 @@ public sealed partial class DuelController : Component
     public DuelPickup? Pickup(int side) => pickups[side];
     public int ShotsInFlight => shots.Count;
     public bool InputEnabled => inputEnabled;
-    /// <summary>The match is on a map of destructible ground: rockets, and gold that blasts as dynamite.</summary>
-    public bool IsDig => digMap is not null;
 
     // A replay mixes its seed with the matches started so far: the shared generator's draw count depends on
     // how many frames the hub and the menus ran, so a draw from it would change with the machine's speed.
@@ -264,12 +261,13 @@ public sealed partial class DuelController : Component
         root = new SceneObject("Duel World");
         root.Transform.SetParent(Transform, false);
         KitSettings.DropParent = root.Transform;
-        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, true);
+        var dig = duel.DigMap(map);
+        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, dig is null);
         solver.Arena = arena;
         preview?.SetArena(arena);
         floorY = arena.ToWorld(Vector2.Zero).Y;
-        digMap = duel.DigMap(map);
-        rockets[0] = rockets[1] = digMap is not null ? duel.RocketCharges : 0;
+        SetupTerrain(dig);
+        rockets[0] = rockets[1] = dig is not null ? duel.RocketCharges : 0;
         worldCamera ??= Camera.Main;
         cameraRig?.Pin(CameraCentre, ViewWidth, MinHalfHeight);
         ApplyLook();
@@ -335,6 +333,7 @@ public sealed partial class DuelController : Component
     public void Cleanup()
     {
         SplatGrid.RemoveAll();
+        ReleaseTerrain();
         ClearFeel();
         if (matchCts is not null)
         {

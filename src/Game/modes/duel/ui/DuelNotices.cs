@@ -42,8 +42,11 @@ public static class DuelNotices
         ["NO ROCKETS LEFT"] = "РАКЕТЫ КОНЧИЛИСЬ",
         ["FULL SPREAD!"] = "ВСЯ ДРОБЬ В ЦЕЛЬ!",
         ["ROCKET!"] = "РАКЕТА!",
+        ["DYNAMITE SHOT"] = "ВЫСТРЕЛ ДИНАМИТОМ",
+        ["DYNAMITE!"] = "ДИНАМИТ!",
         ["DIRECT HIT!"] = "ПРЯМОЕ ПОПАДАНИЕ!",
-        ["DYNAMITE SHOT"] = "ДИНАМИТНЫЙ ВЫСТРЕЛ",
+        ["SPLASH!"] = "ПЛЮХ!",
+        ["FELL!"] = "СОРВАЛСЯ!",
     };
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
