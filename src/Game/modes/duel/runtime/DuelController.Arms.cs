@@ -178,7 +178,7 @@ public sealed partial class DuelController
 
     /// <summary>Room for the shotgun's kick; never into the burning strip of the squeeze.</summary>
     float RecoilRoom(Fighter fighter, float side) =>
-        settings is null ? 0f : RecoilRoom(X(fighter), fighter.Side, side, SqueezeWidthNow, Lane(fighter.Side), settings.ShotgunRecoil);
+        settings is null ? 0f : RecoilRoom(X(fighter), fighter.Side, side, SqueezeWidth(model?.Turn ?? 0), Lane(fighter.Side), settings.ShotgunRecoil);
 
     /// <summary>
     /// The recoil's room: the full recoil, unless the floor burns and the push goes outward, when it stops 0.15
@@ -191,9 +191,6 @@ public sealed partial class DuelController
         float edge = fighterSide == 0 ? lane.Lower + burnWidth : lane.Upper - burnWidth;
         return Math.Clamp(MathF.Abs(x - edge) - RecoilMargin, 0f, recoil);
     }
-
-    // The squeeze's burning width this turn; no floor burns until the squeeze is built.
-    float SqueezeWidthNow => 0f;
 
     /// <summary>
     /// Pushes the whole ragdoll along side by up to distance: only as far as the room allows, or 2.5 times as far

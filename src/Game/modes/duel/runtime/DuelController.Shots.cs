@@ -101,6 +101,8 @@ public sealed partial class DuelController : IRicochetHitSink
         if (settings is null) return;
         var p = Muzzle(fighter, fighter.Angle);
         var shot = TakeShot(fighter, gold, p, Direction(fighter.Angle), settings.Bounces, model?.Turn ?? 0);
+        // A dynamite shot's kill is its blast's, which the camera cannot foresee.
+        if (!gold || !IsDig) PredictKill(fighter, shot.State, gold);
         CameraEvents.RequestImpact(p, 0.1f, 0.05f, 0.03f);
         SpawnTracer(shot);
         shots.Add(shot);
@@ -152,7 +154,10 @@ public sealed partial class DuelController : IRicochetHitSink
         {
             var shot = shots[i];
             currentShot = shot;
+            var from = shot.State.Position;
             RicochetBallistics.Advance(world, ref shot.State, (shot.Rocket ? RocketSpeed : BulletSpeed) * dt, this, shot.Hits);
+            TrackNearMiss(shot, from);
+            TrackKillCam(shot);
             shot.Tracer?.Move(shot.State.Position);
             if (shot.Visual is { IsDestroyed: false } visual)
             {
@@ -163,6 +168,7 @@ public sealed partial class DuelController : IRicochetHitSink
             ExplodeAtEnd(shot);
             shot.Path.Add(shot.State.Position);
             RecordTrail(shot);
+            FinishNearMiss(shot);
             ReleaseTracer(shot);
             ReleaseRocket(shot);
             shots.RemoveAt(i);
@@ -171,9 +177,10 @@ public sealed partial class DuelController : IRicochetHitSink
         currentShot = null;
         if (shots.Count > 0 || phase != DuelPhase.Flight) return;
         AnnounceVolley();
+        if (!killCamLanded) AbortKillCam();
         settleElapsed = 0f;
         phase = DuelPhase.Settle;
-        phaseTimer = turnHadHit ? SettleHit : SettleMiss;
+        phaseTimer = SettleFor();
     }
 
     public void OnBounce(ref RicochetBulletState state, in RaycastHit2D hit, RicochetHitKind kind)

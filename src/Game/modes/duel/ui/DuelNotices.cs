@@ -47,6 +47,14 @@ public static class DuelNotices
         ["DIRECT HIT!"] = "ПРЯМОЕ ПОПАДАНИЕ!",
         ["SPLASH!"] = "ПЛЮХ!",
         ["FELL!"] = "СОРВАЛСЯ!",
+        ["FLOOR BURNS NEXT TURN"] = "ПОЛ ЗАГОРИТСЯ В СЛЕДУЮЩЕМ ХОДУ",
+        ["THE FIRE SPREADS NEXT TURN"] = "ОГОНЬ РАСПОЛЗЁТСЯ В СЛЕДУЮЩЕМ ХОДУ",
+        ["YOU'RE BURNING!"] = "ТЫ ГОРИШЬ!",
+        ["BOT BURNS!"] = "БОТ ГОРИТ!",
+        ["PLAYER 1 BURNS!"] = "ИГРОК 1 ГОРИТ!",
+        ["PLAYER 2 BURNS!"] = "ИГРОК 2 ГОРИТ!",
+        ["MOVE TO DODGE"] = "ОТОЙДИ, ЧТОБЫ УВЕРНУТЬСЯ",
+        ["LOCKED! MOVE"] = "НА ПРИЦЕЛЕ! ДВИГАЙСЯ",
     };
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
