@@ -260,13 +260,15 @@ public sealed class DuelArmsTests : IDisposable
     }
 
     [Fact]
-    public void A_direct_rocket_hit_deals_nothing_itself_and_its_blast_hurts_nearly_in_full_while_gold_stays_loaded()
+    public void A_direct_rocket_hit_deals_nothing_itself_its_blast_hurts_nearly_in_full_and_carves_while_gold_stays_loaded()
     {
         MakeDigMap();
         f.Start(played: 3);
         var h = Human;
         f.Controller.Model!.LoadGold(h.Side);
+        int dug = f.Controller.DigTerrain!.Grid.Version;
         var (point, _, damage) = FireRocketAt(Torso(f.Foe));
+        Assert.True(f.Controller.DigTerrain.Grid.Version > dug, "the rocket's blast carved the ground under the foe");
         Assert.Contains("DIRECT HIT!", f.Notices);
         Assert.True(damage >= 30, "direct hit blast " + damage + " at " + point);
         Assert.All(f.Controller.Model.PendingHits, hit => Assert.Equal(DuelZone.Blast, hit.Zone));

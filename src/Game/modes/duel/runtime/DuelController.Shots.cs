@@ -124,7 +124,14 @@ public sealed partial class DuelController : IRicochetHitSink
     SceneObject? SpawnRocket(Fighter fighter, Vector2 position, float angle)
     {
         if (root is null || fighter.Gun is not Halvorn.Weapons.ProjectileGun { IsDestroyed: false, ProjectileTemplate: { } template }) return null;
-        return SceneObject.Instantiate(template, position, angle, root.Transform);
+        var visual = SceneObject.Instantiate(template, position, angle, root.Transform);
+        // Its own flight stays off (it is never launched), but its whoosh comes along.
+        if (visual.GetComponent<Halvorn.Weapons.GunProjectile>() is { loopSource: { } whoosh })
+        {
+            whoosh.Volume = Kelvish2D.Settings.MasterVolume * Halvorn.Weapons.GunProjectile.WhooshVolume;
+            whoosh.Play();
+        }
+        return visual;
     }
 
     /// <summary>The rocket's smoke stays behind in the match world to fade; the rocket itself goes.</summary>
