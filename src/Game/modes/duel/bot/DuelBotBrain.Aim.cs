@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>The bot's aim error and chain, the aim without a shot, and keeping a noisy angle plausible.</summary>
@@ -63,6 +65,7 @@ public sealed partial class DuelBotBrain
     }
 
     /// <summary>Without a hit anywhere: the angle whose path passes closest to the player.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float Pressure(DuelBotGeometry? geometry, float selfX, float foeX)
     {
         if (geometry is null) return 180f;

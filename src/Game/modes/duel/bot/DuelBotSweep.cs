@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>Traces a whole fan of angles and merges neighbouring angles with one outcome into windows.</summary>
@@ -20,6 +22,7 @@ public sealed class DuelBotSweep
     }
 
     /// <summary>Fills windows (emptied first) with the runs of angles from -180 in steps of step that hit someone or end at a barrel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sweep(float shooterX, float foeX, float step, int maxBounces, List<DuelBotWindow> windows)
     {
         windows.Clear();

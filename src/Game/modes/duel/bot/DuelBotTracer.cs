@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>
@@ -28,6 +30,7 @@ public sealed class DuelBotTracer
 
     public DuelBotGeometry Geometry { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public DuelBotShot Trace(float shooterX, float foeX, float degrees, int maxBounces)
     {
         double rad = degrees * Math.PI / 180.0;
@@ -137,6 +140,7 @@ public sealed class DuelBotTracer
     }
 
     /// <summary>Slab test in the box's frame; a ray that starts inside or behind the box does not hit it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool RayBox(float px, float py, float dx, float dy, in DuelBotBox box, out float t, out float nx, out float ny)
     {
         t = nx = ny = 0f;
@@ -157,6 +161,7 @@ public sealed class DuelBotTracer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool Slab(float component, float offset, float half, ref float enter, ref float exit, out bool entered)
     {
         entered = false;
@@ -172,6 +177,7 @@ public sealed class DuelBotTracer
         return enter <= exit;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool RayCircle(float px, float py, float dx, float dy, float cx, float cy, float r, out float t)
     {
         float ox = px - cx, oy = py - cy;
@@ -184,6 +190,7 @@ public sealed class DuelBotTracer
     }
 
     /// <summary>The zone of the nearest body part the ray hits before best (head first on equal distances), or -1; best shrinks to it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int RayBody(float px, float py, float dx, float dy, float x, float feet, ref float best)
     {
         int zone = -1;
@@ -209,6 +216,7 @@ public sealed class DuelBotTracer
     }
 
     /// <summary>Closest approach of the leg a→b to the opponent's body segment, sampled at 41 points.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Gap(float ax, float ay, float bx, float by, float foeX, float foeFeet)
     {
         float least = float.MaxValue, top = foeFeet + BodyTop;
@@ -218,9 +226,10 @@ public sealed class DuelBotTracer
             float x = ax + (bx - ax) * f, y = ay + (by - ay) * f;
             float cy = Math.Clamp(y, foeFeet, top);
             float ddx = x - foeX, ddy = y - cy;
-            float d = MathF.Sqrt(ddx * ddx + ddy * ddy);
+            float d = ddx * ddx + ddy * ddy;
             if (d < least) least = d;
         }
-        return least;
+        // One root for the nearest sample: the root keeps the order.
+        return MathF.Sqrt(least);
     }
 }

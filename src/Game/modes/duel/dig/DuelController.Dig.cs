@@ -197,7 +197,7 @@ public sealed partial class DuelController
     /// The ground under a fighter's feet: the surface under its body, raised to the higher of the surfaces under
     /// either foot when that is at most a step above; the arena floor without a dig map.
     /// </summary>
-    float FeetY(Fighter? f)
+    internal float FeetY(Fighter? f)
     {
         if (terrain is null || f?.Character is not { IsDestroyed: false } c || c.MidTorso.Rb is not { } mid) return floorY;
         var g = terrain.Grid;
@@ -217,7 +217,7 @@ public sealed partial class DuelController
     /// Shortens a walk so it follows the ground: small rises are climbed and small drops walked down, a wall or a
     /// high step stops it, and a deep hole stops it short of the edge (or where it stands, when it has barely left).
     /// </summary>
-    float ClampDigWalk(Fighter f, float current, float target, ref bool blocked)
+    internal float ClampDigWalk(Fighter f, float current, float target, ref bool blocked)
     {
         if (terrain is null || MathF.Abs(target - current) < 0.01f) return target;
         var g = terrain.Grid;
@@ -246,7 +246,7 @@ public sealed partial class DuelController
     }
 
     /// <summary>A bullet or pellet stopping in the ground digs a small crater, pushed a little into the surface along the shot.</summary>
-    void DigImpact(Vector2 point, Vector2 direction, bool pellet)
+    internal void DigImpact(Vector2 point, Vector2 direction, bool pellet)
     {
         if (terrain is null || settings is null) return;
         float r = pellet ? settings.PelletCarve : settings.BulletCarve;
@@ -257,7 +257,7 @@ public sealed partial class DuelController
     }
 
     /// <summary>A rocket or dynamite shot going off where its flight ended: the duel's one blast path, then the explosives close by.</summary>
-    void Explode(Vector2 point, Fighter? shooter, float radius, float damage, float carve)
+    internal void Explode(Vector2 point, Fighter? shooter, float radius, float damage, float carve)
     {
         Blast(point, shooter, radius, damage, carve, 0.45f, radius / 2f);
         DetonateNear(point, 0.8f * radius);

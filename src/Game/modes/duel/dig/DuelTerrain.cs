@@ -49,8 +49,8 @@ public sealed class DuelTerrain
 
     public bool IsSettled => settled;
 
-    /// <summary>Terrain objects made so far, for tests.</summary>
-    public static int PooledCount => Pool.Count;
+    /// <summary>The pooled terrain made from a template, if any; for tests.</summary>
+    public static Glebecraft2D? Pooled(Template template) => Pool.TryGetValue(template, out var t) ? t : null;
 
     /// <summary>
     /// The terrain for a dig map at a world centre, made from the record's width, density and texture so the
@@ -61,7 +61,9 @@ public sealed class DuelTerrain
     {
         var template = spec.Terrain ?? throw new ArgumentException("A dig map needs a terrain template.", nameof(spec));
         var sdf = spec.Sdf ?? throw new ArgumentException("A dig map needs a signed-distance texture.", nameof(spec));
-        if (Pool.TryGetValue(template, out var pooled) && pooled.IsDestroyed) Pool.Remove(template);
+        // A terrain destroyed by the platform, or left in an engine that has gone, is made again.
+        if (Pool.TryGetValue(template, out var pooled) && (pooled.IsDestroyed || !ReferenceEquals(pooled.SceneObject.Engine, Engine.Current)))
+            Pool.Remove(template);
         Glebecraft2D? terrain;
         if (Pool.TryGetValue(template, out pooled))
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>
@@ -57,6 +59,7 @@ public sealed class DuelTerrainGrid
     public DuelTerrainGrid Shifted(float dy) =>
         new(OriginX, OriginY - dy, Cell, Columns, Rows, (bool[])solid.Clone()) { Version = Version };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsSolid(float x, float y)
     {
         int c = (int)MathF.Floor((x - OriginX) / Cell), r = (int)MathF.Floor((y - OriginY) / Cell);
@@ -137,6 +140,7 @@ public sealed class DuelTerrainGrid
     /// Distance along the ray to the first ground, or float.MaxValue for none: the span is clipped to the band
     /// between the grid's bottom and its highest top, sampled every half cell and refined by bisection.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float March(float px, float py, float dx, float dy, float maxDistance)
     {
         if (maxDistance <= 0f || MaxTop <= NoGroundBelow) return float.MaxValue;
@@ -176,6 +180,7 @@ public sealed class DuelTerrainGrid
         return t0 <= t1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float Refine(float px, float py, float dx, float dy, float outside, float inside)
     {
         for (int i = 0; i < RefineSteps; i++)

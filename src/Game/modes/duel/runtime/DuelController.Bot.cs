@@ -119,7 +119,8 @@ public sealed partial class DuelController
             SqueezeDamage = s.SqueezeDamage, Bounces = s.Bounces, ShotgunDamage = s.ShotgunDamage, ShotgunPellets = s.ShotgunPellets,
             ShotgunSpread = s.ShotgunSpread, ShotgunBounces = s.ShotgunBounces, BarrelDamage = s.BarrelDamage, BarrelRadius = BarrelRadius,
             BlastMinFalloff = BlastMinFalloff, PickupReach = s.PickupRadius + CollectSlack, LaneInner = s.LaneInner, LaneOuter = s.LaneOuter,
-            DynamiteRadius = terrain is not null ? s.DynamiteRadius : 0f, DynamiteDamage = s.DynamiteDamage,
+            // Made before the ground is built, so the map itself says whether it is a dig map.
+            DynamiteRadius = s.DigMap(map) is not null ? s.DynamiteRadius : 0f, DynamiteDamage = s.DynamiteDamage,
         };
     }
 
