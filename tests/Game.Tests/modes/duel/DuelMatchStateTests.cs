@@ -102,6 +102,26 @@ public sealed class DuelMatchStateTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_a_match_in_the_middle_of_a_hit_stop_puts_scale_1_and_the_default_step_back_for_good()
+    {
+        Fight();
+        var c = Controller;
+        float step = c.DefaultFixedStep;
+        // A head hit lands (the arena's cover makes an aimed one uncertain here).
+        c.DealRaw(c.Player, c.Bot!, DuelZone.Head, 10, 0, default, System.Numerics.Vector2.UnitX);
+        game.Host.StepFrame();
+        Assert.Equal(DuelController.HitStopScale, Time.TimeScale);
+        Assert.Equal(DuelController.MinFixedStep, Time.FixedDeltaTime, 5);
+        game.Get<MainGameStates>().EnterState<DuelHubState>();
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(step, Time.FixedDeltaTime, 5);
+            game.Host.StepFrame();
+        }
+    }
+
+    [Fact]
     public void A_settlement_the_disk_refuses_is_reported_kept_in_memory_and_saved_with_the_next_save()
     {
         var match = Fight();

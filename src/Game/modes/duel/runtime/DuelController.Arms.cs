@@ -34,8 +34,6 @@ public sealed partial class DuelController
 
     internal IReadOnlyList<Shot> Shots => shots;
 
-    internal IReadOnlyList<DuelPopup> Popups => popups;
-
     /// <summary>Rockets a side has left this match.</summary>
     public int Rockets(int side) => rockets[side];
 

@@ -37,6 +37,8 @@ public sealed partial class DuelController
     /// <summary>The physics step the controller found at its creation, which clean-up restores.</summary>
     public float DefaultFixedStep => defaultFixedStep;
 
+    public IReadOnlyList<DuelPopup> Popups => popups;
+
     /// <summary>
     /// The one damage delivery of the duel: shots, blasts, the burning floor and falling out all end here. The
     /// point is not used; the direction decides the knockback.

@@ -203,12 +203,13 @@ public sealed partial class DuelController
         if (hand is not null) hand.Transform.Position = new Vector2(handFrom, handY);
     }
 
-    SpriteRenderer CreateGuideSprite(string objectName, Sprite? sprite, int order)
+    /// <summary>A disabled world sprite under the controller, or under the given parent, on the characters' layer unless told.</summary>
+    SpriteRenderer CreateGuideSprite(string objectName, Sprite? sprite, int order, Transform? parent = null, string layer = "Character")
     {
-        var o = new SceneObject(objectName, Transform);
+        var o = new SceneObject(objectName, parent ?? Transform);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
-        sr.SortingLayerName = "Character";
+        sr.SortingLayerName = layer;
         sr.SortingOrder = order;
         sr.Enabled = false;
         return sr;
@@ -260,13 +261,8 @@ public sealed partial class DuelController
 
     SpriteRenderer CreatePip()
     {
-        var o = new SceneObject("Lock Pip", Transform);
-        o.Transform.LocalScale = new Vector2(PipScale);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = shared?.AimRingSprite;
-        sr.SortingLayerName = "Outer Limb";
-        sr.SortingOrder = 78;
-        sr.Enabled = false;
+        var sr = CreateGuideSprite("Lock Pip", shared?.AimRingSprite, 78, null, "Outer Limb");
+        sr.Transform.LocalScale = new Vector2(PipScale);
         return sr;
     }
 }

@@ -83,16 +83,7 @@ public sealed partial class DuelController
         warnPulse = Tweens.To(getWarn, setWarn, 1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(root);
     }
 
-    SpriteRenderer CreateStrip(string label, int order)
-    {
-        var o = new SceneObject(label, root!.Transform);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = stripSprite;
-        sr.SortingLayerName = "Character";
-        sr.SortingOrder = order;
-        sr.Enabled = false;
-        return sr;
-    }
+    SpriteRenderer CreateStrip(string label, int order) => CreateGuideSprite(label, stripSprite, order, root!.Transform);
 
     SpriteRenderer CreateFlame(Sprite[]? frames)
     {
@@ -161,9 +152,15 @@ public sealed partial class DuelController
             if (!on) continue;
             float step = width / count * (i + 0.5f);
             float x = side == 1 ? lane.Upper - step : lane.Lower + step;
-            flame.Transform.Position = new Vector2(arena.ToWorld(new Vector2(x, 0f)).X, floorY + 0.08f);
+            flame.Transform.Position = new Vector2(arena.ToWorld(new Vector2(x, 0f)).X, floorY + 0.08f + FlameRise(flame.Sprite));
         }
     }
+
+    /// <summary>
+    /// How far a flame's pivot stands above its placement so the mirrored flame burns up from the floor instead of
+    /// hanging through it: the part of the sprite that the flip puts below its pivot.
+    /// </summary>
+    static float FlameRise(Sprite? sprite) => sprite is null ? 0f : (1f - sprite.Pivot.Y) * sprite.Size.Y * FlameScale - 0.12f;
 
     /// <summary>After the acting fighter's shot has settled: standing in its own fire costs it the burn damage.</summary>
     void ApplySqueezeBurn(Fighter? f)
