@@ -29,6 +29,13 @@ public sealed partial class DuelBotBrain
         return factor <= KillLock ? 2 : factor <= 0.75f ? 1 : 0;
     }
 
+    /// <summary>Shots of the running aim chain that still hold for these stands: 0 once either stand has moved away.</summary>
+    public int LockStep(float selfX, float foeX)
+    {
+        Factor(selfX, foeX, out int step, out _);
+        return step;
+    }
+
     /// <summary>When the bot fires a planned shot: starts or steps the aim chain.</summary>
     public void Commit(DuelBotPlan plan)
     {

@@ -256,27 +256,10 @@ public sealed partial class DuelController
         DropUnsupported();
     }
 
-    /// <summary>
-    /// The one path of every duel blast at the end of a flight (dynamite, rocket): falloff damage to both
-    /// fighters, the shared explosion's effects and push, a crater on a dig map, and explosives nearby going off.
-    /// </summary>
+    /// <summary>A rocket or dynamite shot going off where its flight ended: the duel's one blast path, then the explosives close by.</summary>
     internal void Explode(Vector2 point, Fighter? shooter, float radius, float damage, float carve)
     {
-        if (OnTrace is not null) Trace("explode r " + radius.ToString("0.0", CultureInfo.InvariantCulture));
-        HurtInBlast(shooter, player, point, radius, damage);
-        HurtInBlast(shooter, bot, point, radius, damage);
-        var art = shared?.Art;
-        RunExplosion.Detonate(fxContext, new RunBlast
-        {
-            Position = point, Radius = radius, PlayerDamage = 0f, EnemyDamage = 0f, Force = BarrelForce, Shake = 0.45f,
-            FxScale = radius / 2f, Frames = art?.ExplosionFrames, Clip = art?.ExplosionLarge, Source = null, Kind = BlastKind.Fire,
-            FromPlayer = false, Launch = 0f, Gore = RunGoreLevel.Normal,
-        });
-        if (terrain is not null && terrain.Carve(point, carve))
-        {
-            SpawnDebris(point, Vector2.UnitY, 14);
-            DropUnsupported();
-        }
+        Blast(point, shooter, radius, damage, carve, 0.45f, radius / 2f);
         DetonateNear(point, 0.8f * radius);
     }
 
@@ -287,6 +270,8 @@ public sealed partial class DuelController
     void ExplodeAtEnd(Shot shot)
     {
         if (settings is null || !BlastsAtEnd(shot)) return;
+        if (OnTrace is not null)
+            Trace("blast " + (shot.Rocket ? "Rocket" : "Dynamite") + " at " + F(shot.State.Position.X, "0.00") + " " + F(shot.State.Position.Y, "0.00"));
         if (shot.Rocket) Explode(shot.State.Position, shot.Owner, settings.RocketRadius, settings.RocketDamage, settings.RocketCarve);
         else Explode(shot.State.Position, shot.Owner, settings.DynamiteRadius, settings.DynamiteDamage, settings.DynamiteCarve);
     }
@@ -322,10 +307,10 @@ public sealed partial class DuelController
         }
     }
 
-    /// <summary>A barrel's blast digs its crater on a dig map.</summary>
-    void CarveBarrel(Vector2 point)
+    /// <summary>Every blast's crater, a barrel's too, on a dig map.</summary>
+    void CarveBlast(Vector2 point, float radius)
     {
-        if (terrain is null || settings is null || !terrain.Carve(point, settings.BarrelCarve)) return;
+        if (terrain is null || !terrain.Carve(point, radius)) return;
         SpawnDebris(point, Vector2.UnitY, 14);
         DropUnsupported();
     }

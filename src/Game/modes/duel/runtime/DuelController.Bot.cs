@@ -235,8 +235,7 @@ public sealed partial class DuelController
             GoldOnField = goldShown,
             GoldX = pickup is not null ? pickup.X : 0f,
             FoeGoldThreat = m.HasGold(DuelMatchModel.PlayerSide) || m.GoldOnField(DuelMatchModel.PlayerSide),
-            // The bot's shotgun is not fired in this version, so it plans bullets only.
-            ShotgunCharges = 0,
+            ShotgunCharges = m.ShotgunCharges(DuelMatchModel.BotSide),
         };
     }
 
@@ -400,13 +399,26 @@ public sealed partial class DuelController
         float intent = plan.IntentAngle;
         var geometry = SnapshotGeometry();
         float selfX = X(bot), foeX = X(player);
-        float aimAngle = VerifyAim(plan);
-        float fired = brain.Sanitize(geometry, selfX, foeX, aimAngle, aimAngle + (plan.FiredAngle - plan.IntentAngle));
+        float fired;
+        if (!firstBotTurn && RocketAim(plan, out float rocketAim))
+        {
+            plan.Shotgun = false;
+            plan.Rocket = true;
+            intent = rocketAim;
+            fired = RocketFired(rocketAim);
+        }
+        else
+        {
+            float aimAngle = VerifyAim(plan);
+            fired = brain.Sanitize(geometry, selfX, foeX, aimAngle, aimAngle + (plan.FiredAngle - plan.IntentAngle));
+        }
         if (firstBotTurn)
         {
             firstBotTurn = false;
             fired = ScriptedMiss(intent, geometry, selfX, foeX);
         }
+        if (plan.Shotgun) Arm(bot, true);
+        if (plan.Rocket) ArmRocket(bot, true);
         botTotal = StagedSeconds(botTotal, botElapsed, plan.Repeat, plan.KillChance, turnSeconds);
         botFinal = fired;
         var show = botShow!;

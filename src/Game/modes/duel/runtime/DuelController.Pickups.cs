@@ -65,6 +65,10 @@ public sealed partial class DuelController
         PlayClipAt(settings.PickupClip, new Vector2(p.X, y + 1f));
         string gold = settings.GoldMultiplier.ToString("0.#", CultureInfo.InvariantCulture);
         ShowPopup(new Vector2(p.X, y + 2.4f), DuelNotices.Localize(terrain is not null ? "DYNAMITE!" : "POWER SHOT x" + gold), GoldColor, 6f);
-        if (ReferenceEquals(f, human)) Notice("NEXT SHOT x" + gold + " DAMAGE");
+        if (ReferenceEquals(f, human))
+        {
+            HideGuide();
+            Notice("NEXT SHOT x" + gold + " DAMAGE");
+        }
     }
 }
