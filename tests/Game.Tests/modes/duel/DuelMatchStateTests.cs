@@ -65,6 +65,27 @@ public sealed class DuelMatchStateTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_s_shotgun_button_arms_the_human_s_shotgun_and_lights_it_up()
+    {
+        game.SetLevelNumber(8);
+        game.Boot();
+        game.Get<MiniGamesState>().SelectMode(GameModeId.Duel);
+        game.Get<DuelHubState>().HandleVersus();
+        game.Host.StepUntil(() => Controller.Phase == DuelPhase.PlayerTurn, 300);
+        var h = Controller.Human!;
+        var widget = game.Get<DuelWidget>();
+        Assert.True(widget.weaponButton!.SceneObject.ActiveSelf, "a shell to arm");
+        Assert.False(widget.rocketButton!.SceneObject.ActiveSelf, "no rockets on an arena");
+        widget.weaponButton.OnClick.Invoke();
+        Assert.True(h.ShotgunArmed);
+        Assert.Equal(DuelWidget.WeaponArmed, widget.weaponFace!.Color);
+        widget.weaponButton.OnClick.Invoke();
+        Assert.False(h.ShotgunArmed);
+        widget.rocketButton.OnClick.Invoke();
+        Assert.False(h.RocketArmed);
+    }
+
+    [Fact]
     public void A_forfeit_counts_the_turns_played_before_the_match_is_torn_down()
     {
         var match = Fight();

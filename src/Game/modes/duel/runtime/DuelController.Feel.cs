@@ -51,7 +51,12 @@ public sealed partial class DuelController
         int dealt = model.ApplyDamage(attacker, victim.Side, zone, amount, bounces);
         bool lethal = model.IsDead(victim.Side);
         if (dealt > 0 && victim.Character is { IsDestroyed: false } c) c.Health.TakeDamage(lethal ? LethalDamage : dealt, false);
-        ShowPopup(HeadPoint(victim) + new Vector2(0f, 0.8f), NumberText.Of(dealt), ZoneColor(zone), zone == DuelZone.Head ? 7f : 6f);
+        // The pellets of one volley add up to one number per victim, and only the first one jolts.
+        bool volley = currentShot is { Pellet: true } && zone != DuelZone.Blast;
+        bool first = volley && volleyHits[victim.Side] == 0;
+        var at = HeadPoint(victim) + new Vector2(0f, 0.8f);
+        if (volley) AddVolleyHit(victim.Side, dealt, at, ZoneColor(zone));
+        else ShowPopup(at, NumberText.Of(dealt), ZoneColor(zone), zone == DuelZone.Head ? 7f : 6f);
         if (dealt > 0)
         {
             turnHadHit = true;
@@ -59,9 +64,16 @@ public sealed partial class DuelController
             if (OnTrace is not null)
                 Trace("hit side " + victim.Side + " zone " + zone + " dmg " + dealt + " bounces " + bounces + " hp " + model.Hp(victim.Side));
         }
-        CameraEvents.RequestShake(MathF.Min(0.5f, dealt / 200f + 0.1f), 0.25f);
-        HitStop(zone, bounces);
-        Knockback(victim, zone, direction, lethal);
+        if (volley && !first)
+        {
+            if (lethal) Knockback(victim, zone, direction, true);
+        }
+        else
+        {
+            CameraEvents.RequestShake(MathF.Min(0.5f, dealt / 200f + 0.1f), 0.25f);
+            HitStop(zone, bounces);
+            Knockback(victim, zone, direction, lethal);
+        }
         RaiseHealth();
         if (!lethal || lethalShot) return;
         lethalShot = true;

@@ -21,6 +21,7 @@ public sealed partial class DuelController
         }
         UpdateWalk(player, dt);
         UpdateWalk(bot, dt);
+        StepDig(dt);
         UpdatePivot(player, unscaledDt);
         TickTrails(unscaledDt);
         UpdatePivot(bot, unscaledDt);
@@ -60,6 +61,7 @@ public sealed partial class DuelController
                 AimIdle(bot);
                 if (!inputEnabled || active is { IsWalking: true }) break;
                 settleElapsed += unscaledDt;
+                if (DigSettling(settleElapsed)) break;
                 phaseTimer -= unscaledDt;
                 if (SkipSettle(settleElapsed) || phaseTimer <= 0f) AfterShot();
                 break;
@@ -207,6 +209,8 @@ public sealed partial class DuelController
     {
         if (model is null || settings is null || active is null) return;
         ApplySqueezeBurn(active);
+        if (active.ShotgunArmed) Arm(active, false);
+        if (active.RocketArmed) ArmRocket(active, false);
         // The bot learns only from a shot that flew: a skipped turn has nothing to teach.
         if (active.IsPlayer && shotFired) ObservePlayerShot();
         model.Commit(turnInput);

@@ -48,7 +48,6 @@ public sealed partial class DuelController : Component
     readonly RicochetWorld world = new();
     readonly RicochetSolver solver = new();
     readonly List<Shot> shots = [];
-    readonly Stack<RicochetTracer> idleTracers = new();
     readonly List<SceneObject> spawnedWeapons = [];
     readonly List<DuelPopup> popups = [];
     readonly int[] rockets = new int[2];
@@ -262,11 +261,13 @@ public sealed partial class DuelController : Component
         root = new SceneObject("Duel World");
         root.Transform.SetParent(Transform, false);
         KitSettings.DropParent = root.Transform;
-        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, true);
+        var dig = duel.DigMap(map);
+        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, dig is null);
         solver.Arena = arena;
         preview?.SetArena(arena);
         floorY = arena.ToWorld(Vector2.Zero).Y;
-        rockets[0] = rockets[1] = 0;
+        SetupTerrain(dig);
+        rockets[0] = rockets[1] = dig is not null ? duel.RocketCharges : 0;
         worldCamera ??= Camera.Main;
         cameraRig?.Pin(CameraCentre, ViewWidth, MinHalfHeight);
         ApplyLook();
@@ -338,6 +339,7 @@ public sealed partial class DuelController : Component
     public void Cleanup()
     {
         SplatGrid.RemoveAll();
+        ReleaseTerrain();
         KillSqueeze();
         ClearFeel();
         HideAllGuides();
@@ -347,7 +349,11 @@ public sealed partial class DuelController : Component
             matchCts.Dispose();
             matchCts = null;
         }
-        for (int i = 0; i < shots.Count; i++) ReleaseTracer(shots[i]);
+        for (int i = 0; i < shots.Count; i++)
+        {
+            ReleaseTracer(shots[i]);
+            ReleaseRocket(shots[i]);
+        }
         shots.Clear();
         currentShot = null;
         world.Clear();
