@@ -22,14 +22,19 @@ public sealed class RagdollQuickFigure : IQuickFigure
 
     public void Run()
     {
-        Console.WriteLine($"figures of {RagdollScene.BodiesPerFigure} bodies and 10 limited hinges; ms per 0.02 s step (best round), overhead = median of ours / engine; " +
-            $"B/step: ours, engine, and ours - engine (the layer's own; goal 0)");
+        PrintLegend();
         // A first silent pass lets the JIT finish with both paths before anything is timed.
         Measure(RagdollScene.Layout.Heap, 10, 1, print: false);
-        foreach (var layout in new[] { RagdollScene.Layout.Lone, RagdollScene.Layout.Heap })
-            foreach (int n in new[] { 10, 50, 200 })
-                Measure(layout, n, 5, print: true);
+        foreach (int n in new[] { 10, 50, 200 })
+            Measure(RagdollScene.Layout.Lone, n, 5, print: true);
+        // The heap of 200 has a figure of its own (HeapQuickFigure).
+        foreach (int n in new[] { 10, 50 })
+            Measure(RagdollScene.Layout.Heap, n, 5, print: true);
     }
+
+    internal static void PrintLegend() =>
+        Console.WriteLine($"figures of {RagdollScene.BodiesPerFigure} bodies and 10 limited hinges; ms per 0.02 s step (best round), overhead = median of ours / engine; " +
+            $"B/step: ours, engine, and ours - engine (the layer's own; goal 0)");
 
     sealed class Phase
     {
@@ -99,7 +104,7 @@ public sealed class RagdollQuickFigure : IQuickFigure
             $"{OursBytes:0} / {RawBytes:0} / {OursBytes - RawBytes:+0;-0;0} B/step";
     }
 
-    static void Measure(RagdollScene.Layout layout, int figures, int rounds, bool print)
+    internal static void Measure(RagdollScene.Layout layout, int figures, int rounds, bool print)
     {
         var fromCreation = new Phase();
         var settled = new Phase();

@@ -24,7 +24,7 @@ public class Body
 
 	private bool _sleepingAllowed;
 
-	private bool _awake;
+	internal bool _awake;
 
 	private bool _fixedRotation;
 

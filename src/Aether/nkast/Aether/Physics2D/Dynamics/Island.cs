@@ -47,6 +47,20 @@ public class Island
 
 	public TimeSpan JointUpdateTime;
 
+	// The sleep thresholds, settable per world (World.TimeToSleep and the tolerances); the defaults are the engine's.
+	internal float _timeToSleep = Settings.TimeToSleep;
+
+	internal float _linTolSqr = LinTolSqr;
+
+	internal float _angTolSqr = AngTolSqr;
+
+	// Whether the joined parts of an island sleep on their own (World.SleepByPart).
+	internal bool _sleepByPart;
+
+	private int[] _parts;
+
+	private bool[] _partRests;
+
 	public void Reset(int bodyCapacity, int contactCapacity, int jointCapacity, ContactManager contactManager)
 	{
 		BodyCapacity = bodyCapacity;
@@ -64,6 +78,8 @@ public class Island
 			_velocities = new SolverVelocity[num];
 			_positions = new SolverPosition[num];
 			_locks = new int[num];
+			_parts = new int[num];
+			_partRests = new bool[num];
 		}
 		if (_contacts == null || _contacts.Length < contactCapacity)
 		{
@@ -99,7 +115,8 @@ public class Island
 			float num = body._angularVelocity;
 			body._sweep.C0 = body._sweep.C;
 			body._sweep.A0 = body._sweep.A;
-			if (body.BodyType == BodyType.Dynamic)
+			// A sleeping body here is held fixed (SleepByPart): it neither falls nor moves.
+			if (body.BodyType == BodyType.Dynamic && body._awake)
 			{
 				if (body.IgnoreGravity)
 				{
@@ -131,6 +148,7 @@ public class Island
 		{
 			_contactSolver.WarmStart();
 		}
+		// PERF: the joint time is read once around each pass over the joints, not around every joint.
 		_watch.Start();
 		for (int j = 0; j < JointCount; j++)
 		{
@@ -142,17 +160,17 @@ public class Island
 		_watch.Stop();
 		for (int k = 0; k < step.velocityIterations; k++)
 		{
+			_watch.Start();
 			for (int l = 0; l < JointCount; l++)
 			{
 				Joint joint = _joints[l];
 				if (joint.Enabled)
 				{
-					_watch.Start();
 					joint.SolveVelocityConstraints(ref data);
 					joint.Validate(step.inv_dt);
-					_watch.Stop();
 				}
 			}
+			_watch.Stop();
 			_contactSolver.SolveVelocityConstraints();
 		}
 		_contactSolver.StoreImpulses();
@@ -186,28 +204,32 @@ public class Island
 		{
 			bool flag2 = _contactSolver.SolvePositionConstraints();
 			bool flag3 = true;
+			_watch.Start();
 			for (int num6 = 0; num6 < JointCount; num6++)
 			{
 				Joint joint2 = _joints[num6];
 				if (joint2.Enabled)
 				{
-					_watch.Start();
 					bool flag4 = joint2.SolvePositionConstraints(ref data);
-					_watch.Stop();
 					flag3 = flag3 && flag4;
 				}
 			}
+			_watch.Stop();
 			if (flag2 && flag3)
 			{
 				flag = true;
 				break;
 			}
 		}
-		JointUpdateTime = TimeSpan.FromTicks(_watch.ElapsedTicks);
+		JointUpdateTime = _watch.Elapsed;
 		_watch.Reset();
 		for (int num7 = 0; num7 < BodyCount; num7++)
 		{
 			Body obj = Bodies[num7];
+			if (!obj._awake)
+			{
+				continue;
+			}
 			obj._sweep.C = _positions[num7].c;
 			obj._sweep.A = _positions[num7].a;
 			obj._linearVelocity = _velocities[num7].v;
@@ -219,13 +241,18 @@ public class Island
 		{
 			return;
 		}
+		if (_sleepByPart)
+		{
+			SleepByPart(dt);
+			return;
+		}
 		float num8 = float.MaxValue;
 		for (int num9 = 0; num9 < BodyCount; num9++)
 		{
 			Body body2 = Bodies[num9];
 			if (body2.BodyType != BodyType.Static)
 			{
-				if (!body2.SleepingAllowed || body2._angularVelocity * body2._angularVelocity > 0.0012184699f || Vector2.Dot(body2._linearVelocity, body2._linearVelocity) > 0.0001f)
+				if (!body2.SleepingAllowed || body2._angularVelocity * body2._angularVelocity > _angTolSqr || Vector2.Dot(body2._linearVelocity, body2._linearVelocity) > _linTolSqr)
 				{
 					body2._sleepTime = 0f;
 					num8 = 0f;
@@ -237,13 +264,105 @@ public class Island
 				}
 			}
 		}
-		if (num8 >= 0.5f && flag)
+		if (num8 >= _timeToSleep && flag)
 		{
 			for (int num10 = 0; num10 < BodyCount; num10++)
 			{
 				Bodies[num10].Awake = false;
 			}
 		}
+	}
+
+	/// <summary>
+	/// A big pile hardly ever has every body still at once, so here each part of the island joined by joints (a figure)
+	/// sleeps on its own once all its bodies have rested for the sleep time. A sleeping body stays in the next islands
+	/// as a fixed one (World.Solve), so what lies on it rests on it as on the ground; a touch that begins or ends, a
+	/// joint, or anything that wakes a body wakes it again.
+	/// </summary>
+	private void SleepByPart(float dt)
+	{
+		for (int i = 0; i < BodyCount; i++)
+		{
+			_parts[i] = i;
+		}
+		for (int j = 0; j < JointCount; j++)
+		{
+			Joint joint = _joints[j];
+			Body a = joint.BodyA;
+			Body b = joint.BodyB;
+			if (a == null || b == null || a.BodyType == BodyType.Static || b.BodyType == BodyType.Static)
+			{
+				continue;
+			}
+			int ra = FindPart(a.IslandIndex);
+			int rb = FindPart(b.IslandIndex);
+			if (ra != rb)
+			{
+				_parts[Math.Max(ra, rb)] = Math.Min(ra, rb);
+			}
+		}
+		// A part's root (its first body) holds whether the whole part may sleep.
+		for (int i = 0; i < BodyCount; i++)
+		{
+			_partRests[i] = true;
+		}
+		for (int i = 0; i < BodyCount; i++)
+		{
+			Body body = Bodies[i];
+			int root = FindPart(i);
+			if (body.BodyType == BodyType.Static || !body._awake)
+			{
+				continue;
+			}
+			if (!body.SleepingAllowed || body._angularVelocity * body._angularVelocity > _angTolSqr || Vector2.Dot(body._linearVelocity, body._linearVelocity) > _linTolSqr)
+			{
+				body._sleepTime = 0f;
+				_partRests[root] = false;
+			}
+			else
+			{
+				body._sleepTime += dt;
+				if (body._sleepTime < _timeToSleep)
+				{
+					_partRests[root] = false;
+				}
+			}
+		}
+		for (int i = 0; i < BodyCount; i++)
+		{
+			Body body = Bodies[i];
+			if (body.BodyType != BodyType.Static && body._awake && _partRests[FindPart(i)])
+			{
+				body.Awake = false;
+			}
+		}
+	}
+
+	/// <summary>
+	/// Whether a touch that begins or ends between these bodies leaves the sleeping one asleep (SleepByPart): a neighbour
+	/// trembling within WakeFactor times the tolerances does not wake it, something moving faster does.
+	/// </summary>
+	internal bool KeepsAsleep(Body a, Body b)
+	{
+		if (!_sleepByPart || a._awake == b._awake)
+		{
+			return false;
+		}
+		Body other = a._awake ? a : b;
+		float f = WakeFactor * WakeFactor;
+		return other._angularVelocity * other._angularVelocity <= _angTolSqr * f && Vector2.Dot(other._linearVelocity, other._linearVelocity) <= _linTolSqr * f;
+	}
+
+	private const float WakeFactor = 4f;
+
+	private int FindPart(int i)
+	{
+		while (_parts[i] != i)
+		{
+			_parts[i] = _parts[_parts[i]];
+			i = _parts[i];
+		}
+		return i;
 	}
 
 	internal void SolveTOI(ref TimeStep subStep, int toiIndexA, int toiIndexB)

@@ -184,6 +184,51 @@ public class World
 
 	public Island Island { get; private set; }
 
+	/// <summary>The time every body of an island must rest before the island sleeps (Settings.TimeToSleep by default).</summary>
+	public float TimeToSleep
+	{
+		get { return Island._timeToSleep; }
+		set { Island._timeToSleep = value; }
+	}
+
+	/// <summary>A body rests while its linear speed is at most this (Settings.LinearSleepTolerance by default).</summary>
+	public float LinearSleepTolerance
+	{
+		get { return linearSleepTolerance; }
+		set
+		{
+			linearSleepTolerance = value;
+			Island._linTolSqr = value * value;
+		}
+	}
+
+	/// <summary>A body rests while its angular speed is at most this, in radians a second (Settings.AngularSleepTolerance by default).</summary>
+	public float AngularSleepTolerance
+	{
+		get { return angularSleepTolerance; }
+		set
+		{
+			angularSleepTolerance = value;
+			Island._angTolSqr = value * value;
+		}
+	}
+
+	/// <summary>
+	/// Whether each part of an island joined by joints sleeps on its own once it rests, instead of the whole island at once
+	/// (off by default, as in the engine). A sleeping body touched by an awake one is held fixed in that one's island.
+	/// </summary>
+	public bool SleepByPart
+	{
+		get { return Island._sleepByPart; }
+		set { Island._sleepByPart = value; }
+	}
+
+	private Body[] _fixedSleepers = Array.Empty<Body>();
+
+	private float linearSleepTolerance = Settings.LinearSleepTolerance;
+
+	private float angularSleepTolerance = Settings.AngularSleepTolerance;
+
 	/// <summary>
 	/// Initializes a new instance of the <see cref="T:nkast.Aether.Physics2D.Dynamics.World" /> class.
 	/// </summary>
@@ -240,6 +285,11 @@ public class World
 		{
 			_stack = new Body[Math.Max(_stack.Length * 2, count)];
 		}
+		if (Island._sleepByPart && count > _fixedSleepers.Length)
+		{
+			_fixedSleepers = new Body[Math.Max(_fixedSleepers.Length * 2, count)];
+		}
+		int fixedCount = 0;
 		for (int num = BodyList._list.Count - 1; num >= 0; num--)
 		{
 			Body body = BodyList._list[num];
@@ -272,8 +322,17 @@ public class World
 								Body other = contactEdge.Other;
 								if (!other._island)
 								{
-									_stack[num2++] = other;
 									other._island = true;
+									if (Island._sleepByPart && !other._awake && other.BodyType == BodyType.Dynamic)
+									{
+										// Held fixed in this island and left asleep; any island touching it may hold it too.
+										Island.Add(other);
+										_fixedSleepers[fixedCount++] = other;
+									}
+									else
+									{
+										_stack[num2++] = other;
+									}
 								}
 							}
 						}
@@ -305,6 +364,11 @@ public class World
 					}
 				}
 				Island.Solve(ref step, ref _gravity);
+				for (int i = 0; i < fixedCount; i++)
+				{
+					_fixedSleepers[i]._island = false;
+				}
+				fixedCount = 0;
 				for (int i = 0; i < Island.BodyCount; i++)
 				{
 					Body body3 = Island.Bodies[i];
@@ -325,8 +389,31 @@ public class World
 		ContactManager.FindNewContacts();
 	}
 
+	/// <summary>
+	/// Whether any body may take part in a time-of-impact sweep: a contact is swept only when one of its bodies is a
+	/// bullet or not dynamic, and does not ignore CCD. Scanning the bodies is far cheaper than scanning every contact.
+	/// </summary>
+	private bool AnyContinuousBody()
+	{
+		List<Body> list = BodyList._list;
+		for (int i = 0; i < list.Count; i++)
+		{
+			Body body = list[i];
+			if (!body.IgnoreCCD && (body.IsBullet || body.BodyType != BodyType.Dynamic))
+			{
+				return true;
+			}
+		}
+		return false;
+	}
+
 	private void SolveTOI(ref TimeStep step, ref SolverIterations iterations)
 	{
+		// PERF: with no body to sweep no contact has a time of impact; the flags reset below are reset again before use.
+		if (_stepComplete && !AnyContinuousBody())
+		{
+			return;
+		}
 		Island.Reset(64, 32, 0, ContactManager);
 		if (_stepComplete)
 		{
@@ -821,7 +908,7 @@ public class World
 			ContactManager.FindNewContacts();
 			_worldHasNewFixture = false;
 		}
-		NewContactsTime = TimeSpan.FromTicks(_watch.ElapsedTicks) - AddRemoveTime;
+		NewContactsTime = _watch.Elapsed - AddRemoveTime;
 		TimeStep step = default(TimeStep);
 		step.positionIterations = iterations.PositionIterations;
 		step.velocityIterations = iterations.VelocityIterations;
@@ -836,19 +923,19 @@ public class World
 			{
 				ControllerList._list[i].Update(dt);
 			}
-			ControllersUpdateTime = TimeSpan.FromTicks(_watch.ElapsedTicks) - (AddRemoveTime + NewContactsTime);
+			ControllersUpdateTime = _watch.Elapsed - (AddRemoveTime + NewContactsTime);
 			ContactManager.Collide();
-			ContactsUpdateTime = TimeSpan.FromTicks(_watch.ElapsedTicks) - (AddRemoveTime + NewContactsTime + ControllersUpdateTime);
+			ContactsUpdateTime = _watch.Elapsed - (AddRemoveTime + NewContactsTime + ControllersUpdateTime);
 			if (_stepComplete && step.dt > 0f)
 			{
 				Solve(ref step);
 			}
-			SolveUpdateTime = TimeSpan.FromTicks(_watch.ElapsedTicks) - (AddRemoveTime + NewContactsTime + ControllersUpdateTime + ContactsUpdateTime);
+			SolveUpdateTime = _watch.Elapsed - (AddRemoveTime + NewContactsTime + ControllersUpdateTime + ContactsUpdateTime);
 			if (Settings.ContinuousPhysics && step.dt > 0f)
 			{
 				SolveTOI(ref step, ref iterations);
 			}
-			ContinuousPhysicsTime = TimeSpan.FromTicks(_watch.ElapsedTicks) - (AddRemoveTime + NewContactsTime + ControllersUpdateTime + ContactsUpdateTime + SolveUpdateTime);
+			ContinuousPhysicsTime = _watch.Elapsed - (AddRemoveTime + NewContactsTime + ControllersUpdateTime + ContactsUpdateTime + SolveUpdateTime);
 			if (iterations.AutoClearForces)
 			{
 				ClearForces();
@@ -863,7 +950,7 @@ public class World
 			_invDt0 = step.inv_dt;
 		}
 		_watch.Stop();
-		UpdateTime = TimeSpan.FromTicks(_watch.ElapsedTicks);
+		UpdateTime = _watch.Elapsed;
 		_watch.Reset();
 	}
 

@@ -226,7 +226,7 @@ public class Contact
 				}
 				Manifold.Points[i] = value;
 			}
-			if (flag2 != isTouching)
+			if (flag2 != isTouching && !body._world.Island.KeepsAsleep(body, body2))
 			{
 				body.Awake = true;
 				body2.Awake = true;

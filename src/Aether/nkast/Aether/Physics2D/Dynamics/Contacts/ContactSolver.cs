@@ -185,10 +185,15 @@ public class ContactSolver
 			contactVelocityConstraint.tangentSpeed = contact.TangentSpeed;
 			contactVelocityConstraint.indexA = body.IslandIndex;
 			contactVelocityConstraint.indexB = body2.IslandIndex;
-			contactVelocityConstraint.invMassA = body._invMass;
-			contactVelocityConstraint.invMassB = body2._invMass;
-			contactVelocityConstraint.invIA = body._invI;
-			contactVelocityConstraint.invIB = body2._invI;
+			// A sleeping body in an island is held fixed, as heavy as the ground (World.SleepByPart).
+			float invMassA = body._awake ? body._invMass : 0f;
+			float invMassB = body2._awake ? body2._invMass : 0f;
+			float invIA = body._awake ? body._invI : 0f;
+			float invIB = body2._awake ? body2._invI : 0f;
+			contactVelocityConstraint.invMassA = invMassA;
+			contactVelocityConstraint.invMassB = invMassB;
+			contactVelocityConstraint.invIA = invIA;
+			contactVelocityConstraint.invIB = invIB;
 			contactVelocityConstraint.contactIndex = j;
 			contactVelocityConstraint.pointCount = pointCount;
 			contactVelocityConstraint.K.SetZero();
@@ -196,12 +201,12 @@ public class ContactSolver
 			ContactPositionConstraint contactPositionConstraint = _positionConstraints[j];
 			contactPositionConstraint.indexA = body.IslandIndex;
 			contactPositionConstraint.indexB = body2.IslandIndex;
-			contactPositionConstraint.invMassA = body._invMass;
-			contactPositionConstraint.invMassB = body2._invMass;
+			contactPositionConstraint.invMassA = invMassA;
+			contactPositionConstraint.invMassB = invMassB;
 			contactPositionConstraint.localCenterA = body._sweep.LocalCenter;
 			contactPositionConstraint.localCenterB = body2._sweep.LocalCenter;
-			contactPositionConstraint.invIA = body._invI;
-			contactPositionConstraint.invIB = body2._invI;
+			contactPositionConstraint.invIA = invIA;
+			contactPositionConstraint.invIB = invIB;
 			contactPositionConstraint.localNormal = manifold.LocalNormal;
 			contactPositionConstraint.localPoint = manifold.LocalPoint;
 			contactPositionConstraint.pointCount = pointCount;
