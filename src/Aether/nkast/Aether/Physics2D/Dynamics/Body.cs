@@ -267,6 +267,12 @@ public class Body
 				if (!_awake)
 				{
 					_sleepTime = 0f;
+					if (_world != null && _world.Island._sleepByPart)
+					{
+						_awake = true;
+						WakeJoined();
+						return;
+					}
 				}
 			}
 			else
@@ -275,6 +281,19 @@ public class Body
 				_sleepTime = 0f;
 			}
 			_awake = value;
+		}
+	}
+
+	// A part joined by joints sleeps and wakes whole (World.SleepByPart).
+	private void WakeJoined()
+	{
+		for (JointEdge edge = JointList; edge != null; edge = edge.Next)
+		{
+			Body other = edge.Other;
+			if (other != null && !other._awake && other.BodyType != BodyType.Static)
+			{
+				other.Awake = true;
+			}
 		}
 	}
 

@@ -57,6 +57,9 @@ public class Island
 	// Whether the joined parts of an island sleep on their own (World.SleepByPart).
 	internal bool _sleepByPart;
 
+	// The sleeping bodies an island being built holds fixed (World.Solve), sized with Bodies.
+	internal Body[] _fixed;
+
 	private int[] _parts;
 
 	private bool[] _partRests;
@@ -78,6 +81,7 @@ public class Island
 			_velocities = new SolverVelocity[num];
 			_positions = new SolverPosition[num];
 			_locks = new int[num];
+			_fixed = new Body[num];
 			_parts = new int[num];
 			_partRests = new bool[num];
 		}
@@ -314,7 +318,9 @@ public class Island
 			{
 				continue;
 			}
-			if (!body.SleepingAllowed || body._angularVelocity * body._angularVelocity > _angTolSqr || Vector2.Dot(body._linearVelocity, body._linearVelocity) > _linTolSqr)
+			// A body pushed this step (a drive, a balance) is not resting, however slowly it moves.
+			if (!body.SleepingAllowed || body._torque != 0f || body._force != Vector2.Zero
+				|| body._angularVelocity * body._angularVelocity > _angTolSqr || Vector2.Dot(body._linearVelocity, body._linearVelocity) > _linTolSqr)
 			{
 				body._sleepTime = 0f;
 				_partRests[root] = false;

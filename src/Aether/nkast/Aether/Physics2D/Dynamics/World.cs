@@ -223,7 +223,6 @@ public class World
 		set { Island._sleepByPart = value; }
 	}
 
-	private Body[] _fixedSleepers = Array.Empty<Body>();
 
 	private float linearSleepTolerance = Settings.LinearSleepTolerance;
 
@@ -285,10 +284,6 @@ public class World
 		{
 			_stack = new Body[Math.Max(_stack.Length * 2, count)];
 		}
-		if (Island._sleepByPart && count > _fixedSleepers.Length)
-		{
-			_fixedSleepers = new Body[Math.Max(_fixedSleepers.Length * 2, count)];
-		}
 		int fixedCount = 0;
 		for (int num = BodyList._list.Count - 1; num >= 0; num--)
 		{
@@ -327,7 +322,7 @@ public class World
 									{
 										// Held fixed in this island and left asleep; any island touching it may hold it too.
 										Island.Add(other);
-										_fixedSleepers[fixedCount++] = other;
+										Island._fixed[fixedCount++] = other;
 									}
 									else
 									{
@@ -366,7 +361,8 @@ public class World
 				Island.Solve(ref step, ref _gravity);
 				for (int i = 0; i < fixedCount; i++)
 				{
-					_fixedSleepers[i]._island = false;
+					Island._fixed[i]._island = false;
+					Island._fixed[i] = null;
 				}
 				fixedCount = 0;
 				for (int i = 0; i < Island.BodyCount; i++)
