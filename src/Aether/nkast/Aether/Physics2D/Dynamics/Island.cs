@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -23,8 +22,6 @@ public class Island
 
 	private const float AngTolSqr = 0.0012184699f;
 
-	private Stopwatch _watch = new Stopwatch();
-
 	public Body[] Bodies;
 
 	public int BodyCount;
@@ -45,6 +42,7 @@ public class Island
 
 	public int JointCapacity;
 
+	/// <summary>Not measured in this fork: reading the clock cost more than the joints of a small island.</summary>
 	public TimeSpan JointUpdateTime;
 
 	// The sleep thresholds, settable per world (World.TimeToSleep and the tolerances); the defaults are the engine's.
@@ -152,8 +150,6 @@ public class Island
 		{
 			_contactSolver.WarmStart();
 		}
-		// PERF: the joint time is read once around each pass over the joints, not around every joint.
-		_watch.Start();
 		for (int j = 0; j < JointCount; j++)
 		{
 			if (_joints[j].Enabled)
@@ -161,10 +157,8 @@ public class Island
 				_joints[j].InitVelocityConstraints(ref data);
 			}
 		}
-		_watch.Stop();
 		for (int k = 0; k < step.velocityIterations; k++)
 		{
-			_watch.Start();
 			for (int l = 0; l < JointCount; l++)
 			{
 				Joint joint = _joints[l];
@@ -174,7 +168,6 @@ public class Island
 					joint.Validate(step.inv_dt);
 				}
 			}
-			_watch.Stop();
 			_contactSolver.SolveVelocityConstraints();
 		}
 		_contactSolver.StoreImpulses();
@@ -208,7 +201,6 @@ public class Island
 		{
 			bool flag2 = _contactSolver.SolvePositionConstraints();
 			bool flag3 = true;
-			_watch.Start();
 			for (int num6 = 0; num6 < JointCount; num6++)
 			{
 				Joint joint2 = _joints[num6];
@@ -218,15 +210,12 @@ public class Island
 					flag3 = flag3 && flag4;
 				}
 			}
-			_watch.Stop();
 			if (flag2 && flag3)
 			{
 				flag = true;
 				break;
 			}
 		}
-		JointUpdateTime = _watch.Elapsed;
-		_watch.Reset();
 		for (int num7 = 0; num7 < BodyCount; num7++)
 		{
 			Body obj = Bodies[num7];

@@ -267,17 +267,20 @@ public class World
 	private void Solve(ref TimeStep step)
 	{
 		Island.Reset(BodyList.Count, ContactManager.ContactCount, JointList.Count, ContactManager);
-		foreach (Body body4 in BodyList)
+		// PERF: index loops, not the collections' checked enumerators.
+		List<Body> bodies = BodyList._list;
+		for (int i = 0; i < bodies.Count; i++)
 		{
-			body4._island = false;
+			bodies[i]._island = false;
 		}
 		for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
 		{
 			next.IslandFlag = false;
 		}
-		foreach (Joint joint in JointList)
+		List<Joint> joints = JointList._list;
+		for (int i = 0; i < joints.Count; i++)
 		{
-			joint.IslandFlag = false;
+			joints[i].IslandFlag = false;
 		}
 		int count = BodyList.Count;
 		if (count > _stack.Length)
@@ -375,8 +378,9 @@ public class World
 				}
 			}
 		}
-		foreach (Body body5 in BodyList)
+		for (int i = 0; i < bodies.Count; i++)
 		{
+			Body body5 = bodies[i];
 			if (body5._island && body5.BodyType != BodyType.Static)
 			{
 				body5.SynchronizeFixtures();

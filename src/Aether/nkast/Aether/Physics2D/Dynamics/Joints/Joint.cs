@@ -151,7 +151,8 @@ public abstract class Joint
 
 	internal void Validate(float invDt)
 	{
-		if (!Enabled)
+		// PERF: an unbreakable joint (the default) need not work out its reaction every iteration.
+		if (!Enabled || _breakpoint == float.MaxValue)
 		{
 			return;
 		}
