@@ -38,6 +38,16 @@ public sealed class DuelSqueezeTests : IDisposable
         Assert.Equal(burns, f.Controller.InSqueeze(side, x, turn));
     }
 
+    [Theory]
+    [InlineData(13, float.MaxValue)]
+    [InlineData(14, 9.5f)]
+    [InlineData(16, 8f)]
+    public void The_bot_plans_with_the_x_where_its_fire_begins(int turn, float edge)
+    {
+        f.Start(versus: false);
+        Assert.Equal(edge, f.Controller.BurnEdge(turn), 3);
+    }
+
     [Fact]
     public void The_warning_strip_and_notice_come_a_turn_ahead_and_no_notice_while_the_width_holds_or_at_the_cap()
     {

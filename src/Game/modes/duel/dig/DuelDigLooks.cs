@@ -28,8 +28,8 @@ public static class DuelDigLooks
         // Dry stone terraces around a quarry pit: whoever goes in is lost ("FELL!").
         new("quarry", x => 2.1f + 0.32f * MathF.Sin(0.55f * x + 0.8f) + 0.1f * MathF.Sin(1.7f * x), _ => -20f, 2.3f, 0.12f,
             new Color(0.74f, 0.6f, 0.42f, 1f), new Color(0.45f, 0.36f, 0.27f, 1f)),
-        // Soft banks over a river, undercut toward the water.
-        new("riverbank", x => 1.95f + 0.28f * MathF.Sin(0.5f * x + 2f) + 0.09f * MathF.Sin(2.1f * x), x => -0.9f + 0.12f * MathF.Abs(x), 2.5f, 0.35f,
+        // Soft banks over a river, washed out from below: a blast goes through into the water.
+        new("riverbank", x => 1.95f + 0.28f * MathF.Sin(0.5f * x + 2f) + 0.09f * MathF.Sin(2.1f * x), x => 0.55f + 0.1f * MathF.Sin(0.8f * x), 2.2f, 0.3f,
             new Color(0.52f, 0.36f, 0.22f, 1f), new Color(0.3f, 0.2f, 0.13f, 1f)),
         // A thin crust of peat over marsh water: every blast breaks through.
         new("marsh", x => 1.35f + 0.2f * MathF.Sin(0.7f * x + 1f) + 0.08f * MathF.Sin(2.5f * x), x => 0.1f + 0.15f * MathF.Sin(0.9f * x), 2f, 0.25f,

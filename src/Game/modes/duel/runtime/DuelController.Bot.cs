@@ -236,6 +236,8 @@ public sealed partial class DuelController
             GoldX = pickup is not null ? pickup.X : 0f,
             FoeGoldThreat = m.HasGold(DuelMatchModel.PlayerSide) || m.GoldOnField(DuelMatchModel.PlayerSide),
             ShotgunCharges = m.ShotgunCharges(DuelMatchModel.BotSide),
+            BurnNow = BurnEdge(m.Turn),
+            BurnSoon = BurnEdge(m.Turn + 2),
         };
     }
 

@@ -56,6 +56,15 @@ public sealed partial class DuelController
         return side == 1 ? x > lane.Upper - w : x < lane.Lower + w;
     }
 
+    /// <summary>The world x where the bot's burning strip begins in a turn; the largest float while nothing burns.</summary>
+    public float BurnEdge(int turn)
+    {
+        float w = SqueezeWidth(turn);
+        if (w <= 0f) return float.MaxValue;
+        float outer = Lane(1).Upper;
+        return (arena?.ToWorld(new Vector2(outer, 0f)).X ?? outer) - w;
+    }
+
     /// <summary>The nearest x 0.4 clear of the side's fire.</summary>
     public float SqueezeSafeX(int side, int turn)
     {
