@@ -24,6 +24,8 @@ public sealed partial class DuelController
     public const int DebrisOrder = 59;
     public const float BarrelSupportDepth = 0.75f;
     public const float BarrelSupportSpan = 0.2f;
+    /// <summary>How far inside the ground's ends the SPLASH! or FELL! label stays, so the whole word shows.</summary>
+    public const float VoidPopupInset = 2.5f;
     public const float StandLift = 0.45f;
     public const float FlatProbe = 0.45f;
     public const float FlatTolerance = 0.45f;
@@ -420,8 +422,15 @@ public sealed partial class DuelController
         Trace("void ko side " + f.Side);
         DealRaw(credited, f, DuelZone.Void, model.Hp(f.Side), 0, p, Vector2.Zero);
         bool wet = terrain is { Spec.Water: true } t && t.Spec.WaterSprite is not null;
-        ShowPopup(p + new Vector2(0f, 2.2f), DuelNotices.Localize(wet ? "SPLASH!" : "FELL!"), VoidColor, 9f);
+        ShowPopup(VoidPopupAt(terrain!.Grid, p), DuelNotices.Localize(wet ? "SPLASH!" : "FELL!"), VoidColor, 9f);
         CameraEvents.RequestShake(0.35f, 0.3f);
+    }
+
+    /// <summary>Above where the fighter dropped, kept over the ground's span: a fall at the outer end would put the label half off the screen.</summary>
+    internal static Vector2 VoidPopupAt(DuelTerrainGrid g, Vector2 p)
+    {
+        float left = g.OriginX + VoidPopupInset, right = g.OriginX + g.Columns * g.Cell - VoidPopupInset;
+        return new Vector2(left < right ? Math.Clamp(p.X, left, right) : p.X, p.Y + 2.2f);
     }
 
     /// <summary>A fighter still falling holds the settle phase on a dig map, for at most the settle timeout.</summary>

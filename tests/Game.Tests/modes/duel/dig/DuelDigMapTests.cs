@@ -184,6 +184,19 @@ public sealed class DuelDigMapTests : IDisposable
         Assert.Equal(water, C.DigWater is not null);
     }
 
+    [Theory]
+    [InlineData(-12.8f, -10.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(12.9f, 10.5f)]
+    public void The_fall_label_stays_over_the_ground_at_its_outer_ends(float x, float labelX)
+    {
+        // Ground from -13 to 13, as the dig maps are wide.
+        var grid = new DuelTerrainGrid(-13f, -2f, 0.25f, 104, 8, new bool[104 * 8]);
+        var at = DuelController.VoidPopupAt(grid, new Vector2(x, -3f));
+        Assert.Equal(labelX, at.X, 3);
+        Assert.Equal(-0.8f, at.Y, 3);
+    }
+
     [Fact]
     public void The_bot_plans_on_a_private_floor_relative_copy_of_the_ground_with_its_dynamite_on()
     {
