@@ -22,7 +22,7 @@ grep -q "\[Duel\] blast Rocket" "$log" || { echo "player 2's rocket never blaste
 # The marsh is wet, so this fall is the SPLASH! one; it ends the local match for player 2.
 grep -q "\[Duel\] void ko side 0" "$log" || { echo "player 1 never fell into the water"; exit 1; }
 grep -q "\[Duel\] match end turns 3 .* winner bot" "$log" || { echo "the fall did not end the local match at turn 3"; exit 1; }
-[ "$(grep -c "\[Duel\] dig map Dig Ground" "$log")" = 2 ] || { echo "the bot duel was not on a dig map"; exit 1; }
+grep -q "\[Duel\] dig map Dig Ground riverbank" "$log" || { echo "the bot duel was not on the riverbank dig map"; exit 1; }
 [ "$(grep -c "\[Duel\] bot plan x=" "$log")" -ge 2 ] || { echo "the bot did not plan its turns"; exit 1; }
 sed -n '/\[Duel\] dig map Dig Ground riverbank/,$p' "$log" | grep -q "\[Duel\] hit side 0" || { echo "the bot's shots never hit"; exit 1; }
 [ "$(grep -c "\[Duel\] match end turns" "$log")" = 2 ] || { echo "the bot duel never ended"; exit 1; }
