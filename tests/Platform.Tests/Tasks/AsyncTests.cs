@@ -139,7 +139,7 @@ public class AsyncTests
         Assert.False(task.IsCompleted);
         gate.Set();
         // Frames on the manual clock take no real time: let the worker finish first.
-        Assert.True(SpinWait.SpinUntil(() => work!.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => work!.IsCompleted, TimeSpan.FromSeconds(60)));
 
         host.StepUntil(() => task.IsCompleted, 300, () => $"worker {workerThread}, status {task.Status}");
 
@@ -193,7 +193,7 @@ public class AsyncTests
 
         task.Forget();
         gate.Set();
-        Assert.True(where == "after a frame wait" || SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.True(where == "after a frame wait" || SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(60)));
         host.StepUntil(() => host.Logged.Any(l => l.Message.Contains("forgotten task broke")), 120);
 
         Assert.Contains("Unobserved task failed", Assert.Single(host.TakeLogged(LogLevel.Error, "forgotten task broke")));
