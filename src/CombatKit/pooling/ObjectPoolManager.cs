@@ -45,7 +45,7 @@ public sealed class ObjectPoolManager : Component
         string name = template.Address;
         if (!ObjectPools.TryGetValue(name, out var pool))
         {
-            pool = new PooledObjectInfo();
+            pool = new PooledObjectInfo { Holder = poolType };
             ObjectPools.Add(name, pool);
         }
 
@@ -78,7 +78,7 @@ public sealed class ObjectPoolManager : Component
         string name = template.Address;
         if (!ObjectPools.TryGetValue(name, out var pool))
         {
-            pool = new PooledObjectInfo();
+            pool = new PooledObjectInfo { Holder = poolType };
             ObjectPools.Add(name, pool);
         }
         var holder = poolType == PoolType.Unparented ? null : GetPoolParent(poolType);
@@ -144,6 +144,31 @@ public sealed class ObjectPoolManager : Component
         for (int i = 0; i < _particleScratch.Count; i++)
             _particleScratch[i].RandomSeed = unchecked((uint)GameRandom.Cosmetic.Range(1, int.MaxValue));
         _particleScratch.Clear();
+    }
+
+    /// <summary>
+    /// Takes back every pooled instance under <paramref name="root"/> before it is destroyed (a level's world, a
+    /// body): each goes back under its pool's holder, put away if it was still out. Else whatever is left under
+    /// something torn down dies with it, and the next level makes its effects again in play.
+    /// </summary>
+    public static void Reclaim(Transform root)
+    {
+        for (int i = root.ChildCount - 1; i >= 0; i--)
+        {
+            // A child may have left already: taking one back changes the list being walked.
+            if (i >= root.ChildCount) continue;
+            var child = root.GetChild(i);
+            var obj = child.SceneObject;
+            if (!EngineObject.IsAlive(obj)) continue;
+            if (!ObjectPools.TryGetValue(obj.Name, out var pool))
+            {
+                Reclaim(child);
+                continue;
+            }
+            child.SetParent(GetPoolParent(pool.Holder), true);
+            if (obj.ActiveSelf) obj.SetActive(false);
+            if (!pool.InactiveObjects.Contains(obj)) pool.InactiveObjects.Push(obj);
+        }
     }
 
     /// <summary>Deactivates <paramref name="obj"/> and keeps it; an object of no pool is destroyed with a warning.</summary>
