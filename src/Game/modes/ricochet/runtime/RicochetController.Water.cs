@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kelvish2D;
 using Platform;
 using Platform.Physics;
@@ -9,15 +10,17 @@ namespace Halvorn.Modes;
 /// <summary>Live water: a cable's lamp dropped into it or a cut feed electrifies it and shocks whoever stood in it.</summary>
 public sealed partial class RicochetController
 {
-    // Zap bolts sleep here between zaps instead of being built again; they go with the level's world.
+    // Zap bolts sleep here between zaps instead of being built again; between levels under the controller.
     readonly List<RicochetBolt> bolts = new(8);
+    // Who stood in the water when it went live, one list per zap playing out; kept between zaps.
+    readonly Stack<List<RicochetTarget>> victimLists = new();
 
-    async Task DropCable(RicochetCable cable, SceneObject? piece, RicochetPuddle? puddle)
+    async DetachedTask DropCable(RicochetCable cable, SceneObject? piece, RicochetPuddle? puddle)
     {
         if (cable is null || piece is null || cancellation is null) return;
         var token = cancellation.Token;
         pendingEffects++;
-        var victims = new List<RicochetTarget>();
+        var victims = TakeVictimList();
         bool heroZapped = false;
         if (puddle is not null)
         {
@@ -46,19 +49,28 @@ public sealed partial class RicochetController
             await ZapPuddle(puddle, at, victims, heroZapped, token);
         }
         if (!cable.IsDestroyed) cable.Dim(piece);
+        victimLists.Push(victims);
         if (!token.IsCancellationRequested) Release();
     }
 
-    async Task Electrify(RicochetPuddle puddle)
+    async DetachedTask Electrify(RicochetPuddle puddle)
     {
         if (puddle is null || cancellation is null) return;
         var token = cancellation.Token;
         pendingEffects++;
-        var victims = new List<RicochetTarget>();
+        var victims = TakeVictimList();
         CollectVictims(puddle, victims);
         bool heroZapped = HeroInWater(puddle);
         await ZapPuddle(puddle, new Vector2((puddle.X0 + puddle.X1) * 0.5f, puddle.Y), victims, heroZapped, token);
+        victimLists.Push(victims);
         if (!token.IsCancellationRequested) Release();
+    }
+
+    List<RicochetTarget> TakeVictimList()
+    {
+        if (!victimLists.TryPop(out var list)) return new List<RicochetTarget>(8);
+        list.Clear();
+        return list;
     }
 
     void CollectVictims(RicochetPuddle puddle, List<RicochetTarget> into)
@@ -79,7 +91,8 @@ public sealed partial class RicochetController
         return MathF.Abs(Feet(c) - puddle.Y) < ZapReach && x >= puddle.X0 - ZapMargin && x <= puddle.X1 + ZapMargin;
     }
 
-    async Task ZapPuddle(RicochetPuddle puddle, Vector2 contact, List<RicochetTarget> victims, bool heroZapped, CancellationToken token)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    async ValueTask ZapPuddle(RicochetPuddle puddle, Vector2 contact, List<RicochetTarget> victims, bool heroZapped, CancellationToken token)
     {
         if (!puddle.IsDestroyed) puddle.Electrify(ZapSeconds);
         PlayClip(config?.ZapClip, contact);

@@ -13,6 +13,8 @@ public sealed class RicochetPuddle : Component
     SpriteRenderer? surface;
     SpriteRenderer? liveOverlay;
     Sequence flicker;
+    Func<float>? overlayAlpha;
+    Action<float>? setAlpha;
 
     /// <summary>World left end.</summary>
     public float X0 { get; private set; }
@@ -36,6 +38,9 @@ public sealed class RicochetPuddle : Component
         Y = worldY;
         surface = renderer;
         liveOverlay = live;
+        // Made once, so each zap's strobe builds no delegates.
+        overlayAlpha = () => liveOverlay!.Color.A;
+        setAlpha = SetAlpha;
     }
 
     /// <summary>Fades the overlay between 1 and 0.3 every strobe (at least twice), then out in a quarter second.</summary>
@@ -69,7 +74,7 @@ public sealed class RicochetPuddle : Component
     }
 
     Tween Fade(float alpha, float seconds) =>
-        Tweens.To(() => liveOverlay!.Color.A, SetAlpha, alpha, seconds);
+        Tweens.To(overlayAlpha ??= () => liveOverlay!.Color.A, setAlpha ??= SetAlpha, alpha, seconds);
 
     protected override void OnDestroy() => ((Tween)flicker).Kill();
 }
