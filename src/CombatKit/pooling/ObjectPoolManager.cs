@@ -108,11 +108,26 @@ public sealed class ObjectPoolManager : Component
         _prewarmScratch.Clear();
     }
 
-    /// <summary>Adds <paramref name="extra"/> inactive instances of <paramref name="template"/> to its pool, at load, for one more user of a shared pool.</summary>
+    /// <summary>
+    /// One more user's share of a shared pool, at load: the pool keeps as many instances of
+    /// <paramref name="template"/> waiting as its users have reserved. A user that goes gives its share back
+    /// (<see cref="Release"/>), so the next one reuses what it left instead of adding to it.
+    /// </summary>
     public static void Reserve(Template template, int extra, PoolType poolType = PoolType.None)
     {
-        int have = ObjectPools.TryGetValue(template.Address, out var pool) ? pool.InactiveObjects.Count : 0;
-        Prewarm(template, have + extra, poolType);
+        if (!ObjectPools.TryGetValue(template.Address, out var pool))
+        {
+            pool = new PooledObjectInfo { Holder = poolType };
+            ObjectPools.Add(template.Address, pool);
+        }
+        pool.Reserved += extra;
+        Prewarm(template, pool.Reserved, poolType);
+    }
+
+    /// <summary>Gives back a share taken with <see cref="Reserve"/>; the instances stay in the pool.</summary>
+    public static void Release(Template template, int share)
+    {
+        if (ObjectPools.TryGetValue(template.Address, out var pool)) pool.Reserved = Math.Max(0, pool.Reserved - share);
     }
 
     /// <summary>
