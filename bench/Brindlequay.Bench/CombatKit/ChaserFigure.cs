@@ -53,6 +53,8 @@ public sealed class ChaserFigure : IQuickFigure
         // Warm the pools: the chasers close in and the first swings land.
         for (int i = 0; i < 250; i++) host.StepFrame();
         FrameSample.Measure(1500, () => host.StepFrame()).Print(p99Goal: "(goal < 8 ms)");
+        // Bodies moving under the characters' drive: the exchange of poses is the layer's whole cost in the step.
+        FrameSplit.Measure(300, () => host.StepFrame(), host.Engine.Stats).Print();
         int swinging = chasers.Count(c => c.WeaponManager.Melee is { IsAttacking: true });
         Console.WriteLine($"  blade hits:  {hits} over the run; {swinging} chasers swinging at the end");
         host.TakeLogged(LogLevel.Warning);

@@ -90,7 +90,26 @@ internal sealed class CallbackList
     }
 
     /// <summary>Calls each component registered before the pass began. Exceptions are logged per component and the pass goes on.</summary>
-    public void Invoke()
+    /// <param name="timing">When given, each call is timed into it by its component's assembly (benchmarks only).</param>
+    public void Invoke(FrameStats? timing = null)
+    {
+        if (timing is not null)
+        {
+            InvokeTimed(timing);
+            return;
+        }
+        int n = count;
+        var array = items;
+        for (int i = 0; i < n; i++)
+        {
+            var c = array[i];
+            if (c is null) continue;
+            try { Call(c); }
+            catch (Exception e) { LogFailure(e, c); }
+        }
+    }
+
+    void InvokeTimed(FrameStats timing)
     {
         int n = count;
         var array = items;
@@ -98,28 +117,31 @@ internal sealed class CallbackList
         {
             var c = array[i];
             if (c is null) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case ComponentTypeInfo.UpdateKind: c.InvokeUpdate(); break;
-                    case ComponentTypeInfo.FixedUpdateKind: c.InvokeFixedUpdate(); break;
-                    case ComponentTypeInfo.LateFixedUpdateKind: c.InvokeLateFixedUpdate(); break;
-                    case ComponentTypeInfo.LateUpdateKind: c.InvokeLateUpdate(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Engine.LogCallbackException(e, c, kind switch
-                {
-                    ComponentTypeInfo.UpdateKind => "Update",
-                    ComponentTypeInfo.FixedUpdateKind => "FixedUpdate",
-                    ComponentTypeInfo.LateFixedUpdateKind => "LateFixedUpdate",
-                    _ => "LateUpdate",
-                });
-            }
+            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            try { Call(c); }
+            catch (Exception e) { LogFailure(e, c); }
+            timing.AddCallback(c, System.Diagnostics.Stopwatch.GetTimestamp() - t);
         }
     }
+
+    void Call(Component c)
+    {
+        switch (kind)
+        {
+            case ComponentTypeInfo.UpdateKind: c.InvokeUpdate(); break;
+            case ComponentTypeInfo.FixedUpdateKind: c.InvokeFixedUpdate(); break;
+            case ComponentTypeInfo.LateFixedUpdateKind: c.InvokeLateFixedUpdate(); break;
+            case ComponentTypeInfo.LateUpdateKind: c.InvokeLateUpdate(); break;
+        }
+    }
+
+    void LogFailure(Exception e, Component c) => Engine.LogCallbackException(e, c, kind switch
+    {
+        ComponentTypeInfo.UpdateKind => "Update",
+        ComponentTypeInfo.FixedUpdateKind => "FixedUpdate",
+        ComponentTypeInfo.LateFixedUpdateKind => "LateFixedUpdate",
+        _ => "LateUpdate",
+    });
 
     /// <summary>Snapshot of the registered components, for rare broadcasts (application callbacks).</summary>
     public void CopyTo(List<Component> results)

@@ -73,7 +73,9 @@ public sealed partial class Engine
                 try
                 {
                     Physics.Step(Clock.FixedDeltaTime);
+                    long contactsStart = Stopwatch.GetTimestamp();
                     Physics.DispatchEvents();
+                    Stats.AddContacts(Stopwatch.GetTimestamp() - contactsStart);
                 }
                 catch (Exception e) { Log.Exception(e, "Physics step failed"); }
             }
@@ -91,7 +93,7 @@ public sealed partial class Engine
     {
         var list = lists[kind];
         list.Flush();
-        list.Invoke();
+        list.Invoke(Stats.TimesCallbacks ? Stats : null);
     }
 
     /// <summary>Start runs once, before a component's first frame or step callback. Starts queued by starts run in the same pass.</summary>

@@ -17,6 +17,49 @@ public sealed class FrameStats
 
     public int PhysicsSteps { get; internal set; }
 
+    /// <summary>Milliseconds of the last frame's world steps: the engine's step and the pose exchange around it.</summary>
+    public double WorldStepMs { get; private set; }
+
+    /// <summary>Milliseconds of the last frame inside the engine's own step, without the exchange of poses with the scene.</summary>
+    public double EngineStepMs { get; private set; }
+
+    /// <summary>Milliseconds of the last frame delivering the steps' contacts and trigger overlaps, their handlers included.</summary>
+    public double ContactsMs { get; private set; }
+
+    /// <summary>
+    /// When on, each frame and step callback is timed and summed per assembly of its component (<see cref="CallbackMs"/>):
+    /// two clock reads a callback, for benchmarks that split a frame's logic; off by default.
+    /// </summary>
+    public bool TimesCallbacks { get; set; }
+
+    readonly Dictionary<System.Reflection.Assembly, long> callbackTicks = [];
+    long worldTicks, engineTicks, contactTicks;
+
+    /// <summary>Milliseconds the callbacks of components from <paramref name="assembly"/> took since <see cref="ResetCallbackTimes"/>.</summary>
+    public double CallbackMs(System.Reflection.Assembly assembly) =>
+        callbackTicks.TryGetValue(assembly, out long t) ? t * 1000.0 / Stopwatch.Frequency : 0.0;
+
+    public void ResetCallbackTimes()
+    {
+        foreach (var key in callbackTicks.Keys) callbackTicks[key] = 0;
+    }
+
+    internal void AddCallback(Component c, long ticks)
+    {
+        var assembly = c.typeInfo.Type.Assembly;
+        callbackTicks.TryGetValue(assembly, out long t);
+        callbackTicks[assembly] = t + ticks;
+    }
+
+    internal void AddContacts(long ticks) => contactTicks += ticks;
+
+    /// <summary>One world step: <paramref name="engineTicks"/> of its <paramref name="totalTicks"/> were the engine's.</summary>
+    public void AddWorldStep(long totalTicks, long engineTicks)
+    {
+        worldTicks += totalTicks;
+        this.engineTicks += engineTicks;
+    }
+
     public long ObjectsCreated { get; internal set; }
 
     internal void Record(long t0, long t1, long t2, long t3, long t4)
@@ -27,5 +70,9 @@ public sealed class FrameStats
         UpdateMs = (t3 - t2) * k;
         RenderMs = (t4 - t3) * k;
         TotalMs = (t4 - t0) * k;
+        WorldStepMs = worldTicks * k;
+        EngineStepMs = engineTicks * k;
+        ContactsMs = contactTicks * k;
+        worldTicks = engineTicks = contactTicks = 0;
     }
 }

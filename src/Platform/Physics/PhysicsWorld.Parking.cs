@@ -1,8 +1,8 @@
 namespace Platform.Physics;
 
 // Pooled objects go inactive and come back many times a second. While a body's object is inactive its
-// engine body, fixtures and the joints among the bodies going with it are kept, switched off, in their place
-// in the body list, so coming back makes nothing new and sorts nothing. A body, collider or joint switched
+// engine body, fixtures and the joints among the bodies going with it are kept, switched off, in the body
+// list (out of the sorted bodies in play), so coming back makes nothing new. A body, collider or joint switched
 // off on an active object still leaves for good.
 public sealed partial class PhysicsWorld
 {
@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         // Brought back and put away again before a flush: it must not rejoin (nor, destroyed meanwhile, be revived).
         pendingBodies.Remove(body);
         body.Park();
+        liveStale = true;
         parkedCount++;
         for (int i = body.Joints.Count - 1; i >= 0; i--)
         {
@@ -40,6 +41,8 @@ public sealed partial class PhysicsWorld
         rb.parkedIn = null;
         rb.registration = body;
         body.Parked = false;
+        // Back in play where its tree now stands.
+        BodiesChanged();
         parkedCount--;
         body.Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate;
         body.StepWork = rb.NeedsStepWork;
@@ -106,7 +109,7 @@ public sealed partial class PhysicsWorld
             }
         }
         bodies.Remove(body);
-        bodiesUnsorted = true;
+        BodiesChanged();
         Aether.Remove(body.Body);
         ForgetIgnores(rb);
     }

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
         rb.registration = body;
         bodies.Add(body);
         pendingBodies.Add(body);
-        bodiesUnsorted = true;
+        BodiesChanged();
         ReattachColliders(rb.SceneObject);
         foreach (var j in joints)
             if (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.SceneObject, rb.SceneObject)) RecreateJoint(j);
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         rb.registration = null;
         pendingBodies.Remove(body);
         // Bodies below this one take their parent's moves from its transform now.
-        bodiesUnsorted = true;
+        BodiesChanged();
         for (int i = body.Joints.Count - 1; i >= 0; i--)
         {
             var j = body.Joints[i];
@@ -175,6 +175,8 @@ public sealed partial class PhysicsWorld
         if (pendingShapes.Capacity < collidersReservedFor) pendingShapes.Capacity = collidersReservedFor;
         // A resting heap of bodies touches about twice as many pairs as it has colliders.
         contacts.Reserve(collidersReservedFor * ContactPairsPerCollider);
+        // A crowd pressed into a trigger overlaps it with about every collider it has.
+        triggers.Reserve(collidersReservedFor);
     }
 
     void ReserveEngineBuffers()
@@ -266,7 +268,7 @@ public sealed partial class PhysicsWorld
         staticBodies[owner] = s;
         bodies.Add(s);
         pendingBodies.Add(s);
-        bodiesUnsorted = true;
+        BodiesChanged();
         return s;
     }
 
@@ -295,7 +297,7 @@ public sealed partial class PhysicsWorld
         {
             staticBodies.Remove(body.Transform.SceneObject);
             bodies.Remove(body);
-            bodiesUnsorted = true;
+            BodiesChanged();
             pendingBodies.Remove(body);
             if (body.IsCreated) Aether.Remove(body.Body);
             var owner = body.Transform.SceneObject;
@@ -350,10 +352,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders below <paramref name="root"/> look for their body again (a body came or went, or the tree changed).</summary>
-    void ReattachColliders(SceneObject root)
+    /// <returns>How many colliders the tree holds, in the world or not.</returns>
+    int ReattachColliders(SceneObject root)
     {
         colliderScratch.Clear();
         root.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        int found = colliderScratch.Count;
         foreach (var c in colliderScratch)
         {
             if (!ReferenceEquals(c.world, this) || c.attached is null) continue;
@@ -363,14 +367,17 @@ public sealed partial class PhysicsWorld
             Attach(c, target);
         }
         colliderScratch.Clear();
+        return found;
     }
 
     void OnParentChanged(SceneObject o)
     {
-        bodiesUnsorted = true;
-        ReattachColliders(o);
+        int colliderCount = ReattachColliders(o);
         bodyScratch.Clear();
         o.GetComponentsInChildren(bodyScratch, includeInactive: true);
+        // PERF: only bodies in the moved tree change depth or parent body (a static body stands on a collider's
+        // object); blood, casings and other effects moving between parents re-sort nothing.
+        if (colliderCount > 0 || bodyScratch.Count > 0) BodiesChanged();
         foreach (var rb in bodyScratch)
             if (rb.registration is { } b)
                 foreach (var c in b.Colliders)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
@@ -42,6 +43,11 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     readonly ContinuousSweep sweep;
     SolverIterations iterations;
     bool bodiesUnsorted;
+    // PERF: the bodies in play, sorted, for the passes of each step; a pool's parked bodies (most of the list in a
+    // big fight) are skipped without being read. Sorted again after any change to the list or the tree.
+    PhysicsBody[] live = new PhysicsBody[64];
+    int liveCount;
+    bool liveStale = true;
     bool allowSleep = true;
     int nextSequence;
     // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
@@ -156,19 +162,23 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     public void Step(float deltaSeconds)
     {
         if (!(deltaSeconds > 0f)) return;
+        long start = Stopwatch.GetTimestamp();
         Sync(deltaSeconds);
         ReserveIsland();
         contacts.BeginStep();
+        long engineStart = Stopwatch.GetTimestamp();
         Aether.Step(deltaSeconds, ref iterations);
+        long engineEnd = Stopwatch.GetTimestamp();
         pass++;
-        for (int i = 0; i < bodies.Count; i++)
+        var inPlay = Live;
+        for (int i = 0; i < inPlay.Length; i++)
         {
-            var b = bodies[i];
-            if (b.Parked) continue;
+            var b = inPlay[i];
             if (b.Continuous && b.Simulated) sweep.End(b);
             b.PushToTransform(pass);
         }
         FindMovedPairs();
+        engine.Stats.AddWorldStep(Stopwatch.GetTimestamp() - start, engineEnd - engineStart);
     }
 
     /// <summary>
@@ -191,10 +201,11 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>Draws interpolating bodies between the last two steps.</summary>
     public void Interpolate(float alpha)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var inPlay = Live;
+        for (int i = 0; i < inPlay.Length; i++)
         {
-            var b = bodies[i];
-            if (b.Interpolates && !b.Parked && b.Simulated && b.IsCreated) b.Interpolate(alpha);
+            var b = inPlay[i];
+            if (b.Interpolates && b.Simulated && b.IsCreated) b.Interpolate(alpha);
         }
     }
 
@@ -214,10 +225,10 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         if (bodiesUnsorted) SortBodies();
         var gravity = Gravity;
         pass++;
-        for (int i = 0; i < bodies.Count; i++)
+        var inPlay = Live;
+        for (int i = 0; i < inPlay.Length; i++)
         {
-            var b = bodies[i];
-            if (b.Parked) continue;
+            var b = inPlay[i];
             // Bodies out of the simulation still follow their objects, so their children can tell.
             bool reframed = b.PullFromTransform(pass);
             if (!b.Simulated) continue;
@@ -263,23 +274,66 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         }
     }
 
-    readonly Dictionary<Transform, PhysicsBody> sortScratch = new();
+    /// <summary>A body joined or left the play, or its place in the tree changed: sorted again before the next pass.</summary>
+    void BodiesChanged()
+    {
+        bodiesUnsorted = true;
+        liveStale = true;
+    }
 
+    /// <summary>The bodies in play, parents before children; a body parked since the last sort drops out in place.</summary>
+    ReadOnlySpan<PhysicsBody> Live
+    {
+        get
+        {
+            if (bodiesUnsorted) SortBodies();
+            else if (liveStale) DropParked();
+            return live.AsSpan(0, liveCount);
+        }
+    }
+
+    void DropParked()
+    {
+        liveStale = false;
+        int n = 0;
+        for (int i = 0; i < liveCount; i++)
+            if (!live[i].Parked) live[n++] = live[i];
+        Array.Clear(live, n, liveCount - n);
+        liveCount = n;
+    }
+
+    readonly Dictionary<Transform, PhysicsBody> sortScratch = new();
+    static readonly Comparison<PhysicsBody> TreeOrder = static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence);
+
+    /// <summary>
+    /// Orders the bodies in play by depth, then age, and finds each one's parent body. A parked body keeps its
+    /// place in nothing: it is ordered again when it comes back (its parent, inactive with it, is parked too).
+    /// PERF: the pool's parked bodies, most of a big fight's, are neither mapped nor sorted; one map reused across sorts.
+    /// </summary>
     void SortBodies()
     {
         bodiesUnsorted = false;
-        // PERF: one map reused across sorts; bodies re-sort whenever one is added or re-parented.
+        liveStale = false;
+        if (live.Length < bodies.Count) live = new PhysicsBody[Math.Max(bodies.Capacity, 2 * bodies.Count)];
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].Parked) live[n++] = bodies[i];
+        Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
+        liveCount = n;
+        var inPlay = live.AsSpan(0, n);
         var byTransform = sortScratch;
         byTransform.Clear();
-        foreach (var b in bodies) byTransform[b.Transform] = b;
-        foreach (var b in bodies)
+        // Room for the parked too: a pool coming back all at once grows nothing.
+        byTransform.EnsureCapacity(bodies.Count);
+        foreach (var b in inPlay) byTransform[b.Transform] = b;
+        foreach (var b in inPlay)
         {
             int depth = 0;
             for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
             b.Depth = depth;
             b.ParentBody = b.Transform.Parent is { } parent && byTransform.TryGetValue(parent, out var pb) ? pb : null;
         }
-        bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence));
+        inPlay.Sort(TreeOrder);
         byTransform.Clear();
     }
 

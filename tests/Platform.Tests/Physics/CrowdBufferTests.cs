@@ -46,4 +46,38 @@ public class CrowdBufferTests
         }
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    [Fact]
+    public void A_pool_brought_back_all_at_once_into_a_trigger_grows_no_buffer_in_play()
+    {
+        Assert.Equal(0, AllocationProbe.Quietest(FirstCrowdInTriggerBytes));
+    }
+
+    // More overlaps with one trigger than the tracker starts with room for, by bodies that never touch each other.
+    static long FirstCrowdInTriggerBytes()
+    {
+        using var host = PhysicsRig.Host();
+        PhysicsRig.StaticBox("Updraft", Vector2.Zero, new Vector2(40f, 20f)).IsTrigger = true;
+        var balls = new List<Rigidbody2D>();
+        for (int i = 0; i < 300; i++)
+        {
+            var ball = PhysicsRig.Ball("Ball " + i, new Vector2(-15f + i % 30, -5f + i / 30), 0.3f);
+            ball.GravityScale = 0f;
+            balls.Add(ball);
+            if (i % 10 != 9) continue;
+            host.StepFrame();
+            for (int k = i - 9; k <= i; k++) balls[k].SceneObject.SetActive(false);
+        }
+        host.StepFrames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var b in balls) b.SceneObject.SetActive(true);
+            host.StepFrames(10);
+            foreach (var b in balls) b.SceneObject.SetActive(false);
+            host.StepFrames(5);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

@@ -28,6 +28,7 @@ internal sealed class TriggerTracker
     readonly List<Pair> scratch = new(StartPairs);
     readonly List<long> gone = new(StartPairs);
     readonly ContactDelivery delivery;
+    int reservedPairs = StartPairs;
     Collider2D current = null!;
     ConvexShape currentShape;
     int step;
@@ -43,7 +44,30 @@ internal sealed class TriggerTracker
 
     public void Add(Collider2D trigger)
     {
-        if (!triggers.Contains(trigger)) triggers.Add(trigger);
+        if (triggers.Contains(trigger)) return;
+        triggers.Add(trigger);
+        if (triggers.Count == 1) Fill(reservedPairs);
+    }
+
+    /// <summary>
+    /// Room for <paramref name="pairCount"/> overlaps, made once a trigger is in the world (a world without one
+    /// holds none): a crowd standing in an updraft overlaps it with nearly every collider it has.
+    /// </summary>
+    public void Reserve(int pairCount)
+    {
+        if (pairCount <= reservedPairs) return;
+        reservedPairs = pairCount;
+        if (triggers.Count > 0) Fill(pairCount);
+    }
+
+    void Fill(int pairCount)
+    {
+        if (pairs.Count + pool.Count >= pairCount) return;
+        pairs.EnsureCapacity(pairCount);
+        pool.EnsureCapacity(pairCount);
+        scratch.Capacity = Math.Max(scratch.Capacity, pairCount);
+        gone.Capacity = Math.Max(gone.Capacity, pairCount);
+        for (int i = pairs.Count + pool.Count; i < pairCount; i++) pool.Push(new Pair());
     }
 
     public void Remove(Collider2D trigger) => triggers.Remove(trigger);
