@@ -18,11 +18,14 @@ public sealed class RunMemoryFigure : IQuickFigure
         scene.Controller.StartRun();
         for (int i = 0; i < From; i++) scene.Frame();
         var (setFrom, heapFrom, committedFrom) = Sample();
+        long methodsFrom = System.Runtime.JitInfo.GetCompiledMethodCount(), ilFrom = System.Runtime.JitInfo.GetCompiledILBytes();
         for (int i = From; i < To; i++) scene.Frame();
         var (setTo, heapTo, committedTo) = Sample();
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsFrom, il = System.Runtime.JitInfo.GetCompiledILBytes() - ilFrom;
         Console.WriteLine($"  working set: {setFrom / 1e6:0.0} MB at frame {From}, {setTo / 1e6:0.0} MB at {To}: {Growth(setFrom, setTo):+0.00;-0.00} % (goal < 2 %)");
         Console.WriteLine($"  managed heap: {heapFrom / 1e6:0.0} MB, {heapTo / 1e6:0.0} MB: {Growth(heapFrom, heapTo):+0.00;-0.00} %; the collector's committed memory {committedFrom / 1e6:0.0} MB, {committedTo / 1e6:0.0} MB");
         Console.WriteLine($"  the rest (code the JIT made, native buffers): {(setFrom - committedFrom) / 1e6:0.0} MB, {(setTo - committedTo) / 1e6:0.0} MB");
+        Console.WriteLine($"  compiled by the JIT in between: {methods} methods, {il / 1e3:0} KB of IL (tiering up, and code first reached late in the run)");
         Console.WriteLine($"  kills {scene.Controller.Spawner?.Kills ?? 0}, walked {scene.Controller.CurrentMeters:0.0} m");
     }
 

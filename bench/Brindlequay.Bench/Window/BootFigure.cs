@@ -3,9 +3,12 @@ namespace Brindlequay.Bench.Window;
 /// <summary>
 /// The game's boot as a real process under Xvfb, from the process's start to the hub's first frame (an input
 /// script quits as soon as the hub's tab bar exists), and the longest frame while the loading spinner shows.
+/// A few boots, each a fresh process, so one slowed by the machine's other work shows as such.
 /// </summary>
 public sealed class BootFigure : IQuickFigure
 {
+    const int Boots = 3;
+
     public string Name => "Window: the boot to the hub's first frame in a real process under Xvfb";
 
     public void Run()
@@ -17,27 +20,36 @@ public sealed class BootFigure : IQuickFigure
         }
         string script = Path.Combine(Path.GetTempPath(), $"brindlequay-boot-{Environment.ProcessId}.txt");
         File.WriteAllText(script, "waitfor 2000 Hub Tab Bar\nquit\n");
+        var hubs = new List<double>();
+        var longests = new List<double>();
         try
         {
-            var frames = WindowRun.Run("boot", "--input-script", script);
-            if (frames is null || frames.Count < 3) return;
-            // The script sees the tab bar in the hub's first frame and quits in the next.
-            var hub = frames[^2];
-            var spinner = frames.Take(frames.Count - 2).ToList();
-            double longest = 0;
-            int at = 0;
-            for (int i = 1; i < spinner.Count; i++)
+            for (int boot = 1; boot <= Boots; boot++)
             {
-                double d = spinner[i].AtMs - spinner[i - 1].AtMs;
-                if (d > longest) (longest, at) = (d, spinner[i].Number);
+                var frames = WindowRun.Run("boot", "--input-script", script);
+                if (frames is null || frames.Count < 3) return;
+                // The script sees the tab bar in the hub's first frame and quits in the next.
+                var hub = frames[^2];
+                var spinner = frames.Take(frames.Count - 2).ToList();
+                double longest = 0;
+                int at = 0;
+                for (int i = 1; i < spinner.Count; i++)
+                {
+                    double d = spinner[i].AtMs - spinner[i - 1].AtMs;
+                    if (d > longest) (longest, at) = (d, spinner[i].Number);
+                }
+                hubs.Add(hub.AtMs);
+                longests.Add(longest);
+                Console.WriteLine($"  boot {boot}: first frame {frames[0].AtMs:0} ms, hub {hub.AtMs:0} ms, longest spinner frame {longest:0} ms (frame {at} of {spinner.Count})");
             }
-            Console.WriteLine($"  first frame: {frames[0].AtMs:0} ms after the process started (the window, the runtime, the boot scene)");
-            Console.WriteLine($"  hub:         {hub.AtMs:0} ms after the process started (goal < 2000 ms, the boot's 1 s wait included)");
-            Console.WriteLine($"  spinner:     longest frame {longest:0} ms (frame {at}) of {spinner.Count} (goal < 100 ms)");
+            Console.WriteLine($"  hub:         {Median(hubs):0} ms after the process started, the median of {Boots} (goal < 2000 ms, the boot's 1 s wait included)");
+            Console.WriteLine($"  spinner:     longest frame {Median(longests):0} ms, the median of {Boots} (goal < 100 ms)");
         }
         finally
         {
             File.Delete(script);
         }
     }
+
+    static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 }

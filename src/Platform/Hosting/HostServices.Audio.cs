@@ -19,6 +19,7 @@ public static partial class HostServices
             backend = new NullAudioBackend();
         }
         var clips = new AudioClipLibrary(assets.ContentRoot);
+        if (!headless) clips.PrepareInBackground();
         var system = new AudioSystem(engine, backend, clips);
         engine.AddTickModule(system);
         engine.Application.OnQuitting += system.Dispose;

@@ -45,6 +45,14 @@ public interface IGraphics
     /// <summary>Loads a TrueType font with Latin and Cyrillic glyphs; the built-in font (logged) when it cannot.</summary>
     FontHandle LoadFont(string path, int baseSize);
 
+    /// <summary>
+    /// Starts rasterizing a font at that size off the main thread, so that a later <see cref="LoadFont"/> of the
+    /// same path and size only uploads it. Nothing where fonts cost nothing to load.
+    /// </summary>
+    void PrepareFont(string path, int baseSize)
+    {
+    }
+
     /// <summary>Draws one glyph with its top-left at <paramref name="position"/>; returns its advance in pixels.</summary>
     float DrawGlyph(FontHandle font, int codepoint, Vector2 position, float size, Color color);
 

@@ -9,10 +9,14 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
     // Latin, Latin-1, Latin Extended-A, Cyrillic, and the punctuation and symbols the texts use.
     static readonly int[] glyphSet = BuildGlyphSet();
 
+    // raylib's padding around each glyph in a loaded font's atlas.
+    const int GlyphPadding = 4;
+
     readonly Dictionary<int, Texture2D> textures = [];
     readonly Dictionary<int, Font> fonts = [];
     readonly Dictionary<int, TextureHandle> fontAtlases = [];
     readonly HashSet<int> borrowed = [];
+    readonly Dictionary<(string Path, int Size), Task<RasterizedFont>> preparedFonts = [];
     int nextTexture = 1;
     int nextFont = 1;
 
@@ -89,21 +93,76 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
             Log.Warning($"Font file '{path}' does not exist; using the built-in font.");
             return new FontHandle(0, 10);
         }
-        var font = Raylib.LoadFontEx(path, baseSize, glyphSet, glyphSet.Length);
+        var font = preparedFonts.Remove((path, baseSize), out var prepared) ? Upload(prepared.GetAwaiter().GetResult(), baseSize) : LoadAndMipmap(path, baseSize);
         if (font.Texture.Id == 0)
         {
             Log.Warning($"Font file '{path}' could not be loaded; using the built-in font.");
             return new FontHandle(0, 10);
         }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        int id = nextFont++;
+        fonts[id] = font;
+        return new FontHandle(id, baseSize);
+    }
+
+    public void PrepareFont(string path, int baseSize)
+    {
+        if (preparedFonts.ContainsKey((path, baseSize)) || !File.Exists(path)) return;
+        preparedFonts[(path, baseSize)] = Task.Run(() => Rasterize(path, baseSize));
+    }
+
+    static Font LoadAndMipmap(string path, int baseSize)
+    {
+        var font = Raylib.LoadFontEx(path, baseSize, glyphSet, glyphSet.Length);
+        if (font.Texture.Id == 0) return font;
         // Text is drawn from a quarter of the atlas size up to twice it: mipmaps with trilinear filtering keep
         // thin strokes whole when a glyph is drawn smaller than it was rasterised (bilinear alone skips texels).
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        int id = nextFont++;
-        fonts[id] = font;
-        return new FontHandle(id, baseSize);
+        return font;
+    }
+
+    /// <summary>A font's glyphs and its atlas with the atlas's mipmaps, made without the GPU; null pointers when the file is no font.</summary>
+    readonly record struct RasterizedFont(nint Glyphs, nint Recs, Image Atlas);
+
+    /// <summary>What <see cref="Raylib.LoadFontEx"/> does before its upload, with the atlas's mipmaps made here instead of by the GPU.</summary>
+    static unsafe RasterizedFont Rasterize(string path, int baseSize)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        Raylib_cs.GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* codepoints = glyphSet)
+            glyphs = Raylib.LoadFontData(d, data.Length, baseSize, codepoints, glyphSet.Length, FontType.Default);
+        if (glyphs is null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, glyphSet.Length, baseSize, GlyphPadding, 0);
+        // The glyphs keep their own images cut from the atlas, as a loaded font's do.
+        for (int i = 0; i < glyphSet.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        Raylib.ImageMipmaps(&atlas);
+        return new RasterizedFont((nint)glyphs, (nint)recs, atlas);
+    }
+
+    static unsafe Font Upload(RasterizedFont r, int baseSize)
+    {
+        if (r.Glyphs == 0) return default;
+        var texture = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        return new Font
+        {
+            BaseSize = baseSize,
+            GlyphCount = glyphSet.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = (Rectangle*)r.Recs,
+            Glyphs = (Raylib_cs.GlyphInfo*)r.Glyphs,
+        };
     }
 
     public float DrawGlyph(FontHandle font, int codepoint, Vector2 position, float size, Color color)

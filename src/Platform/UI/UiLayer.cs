@@ -32,6 +32,7 @@ public sealed class UiLayer : ITickModule, IScreenOverlay
         engine.SetModule(this);
         Events = new EventSystem(this, input);
         engine.OnParentChanged += OnParentChanged;
+        PrepareFonts();
     }
 
     /// <summary>The UI installed on <paramref name="engine"/>; throws when the host installed none.</summary>
@@ -180,16 +181,28 @@ public sealed class UiLayer : ITickModule, IScreenOverlay
         for (int i = 0; i < canvases.Count; i++) canvases[i].Refresh();
     }
 
+    const int FontBaseSize = 96;
+
+    string RegularFontPath => assets is null ? "" : Path.Combine(assets.ContentRoot, "fonts", "DejaVuSans.ttf");
+
+    string BoldFontPath => assets is null ? "" : Path.Combine(assets.ContentRoot, "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>Starts rasterizing the labels' fonts off the main thread; the first canvas drawn then only uploads them.</summary>
+    void PrepareFonts()
+    {
+        if (assets is null) return;
+        Graphics.PrepareFont(RegularFontPath, FontBaseSize);
+        Graphics.PrepareFont(BoldFontPath, FontBaseSize);
+    }
+
     void EnsureResources()
     {
         if (sprites is not null) return;
         sprites = new UiSprites(Graphics);
-        string? root = assets?.ContentRoot;
-        string regular = root is null ? "" : Path.Combine(root, "fonts", "DejaVuSans.ttf");
-        string bold = root is null ? "" : Path.Combine(root, "fonts", "DejaVuSans-Bold.ttf");
-        if (root is not null && File.Exists(regular))
+        string regular = RegularFontPath, bold = BoldFontPath;
+        if (assets is not null && File.Exists(regular))
         {
-            font = UiFont.Load(Graphics, regular, bold, baseSize: 96);
+            font = UiFont.Load(Graphics, regular, bold, baseSize: FontBaseSize);
         }
         else
         {

@@ -27,6 +27,23 @@ public sealed class KitSkinsTests
     }
 
     [Fact]
+    public void A_look_is_drawn_at_its_first_ask_alone_and_the_whole_set_keeps_it()
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        var library = Platform.Art.SpriteLibrary.Of(host.Engine)!;
+        var soldier = KitSkins.Get("soldier")!;
+        Assert.True(library.Exists("Kit/Skin/soldier/Head0"));
+        Assert.False(library.Exists("Kit/Skin/thug/Head0"));
+
+        Assert.Same(soldier, KitSkins.Get("soldier"));
+        Assert.Same(soldier, KitSkins.All(host.Engine)["soldier"]);
+        Assert.True(library.Exists("Kit/Skin/thug/Head0"));
+        Assert.Null(KitSkins.Get("no such look"));
+        host.TakeLogged(Platform.LogLevel.Warning, "No kit skin named 'no such look'");
+    }
+
+    [Fact]
     public void AppliedSkinDressesTheBodyAndDeathClosesTheEyes()
     {
         using var host = new HeadlessHost();

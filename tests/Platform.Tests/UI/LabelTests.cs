@@ -132,4 +132,17 @@ public sealed class LabelTests
         f.Ui.Draw(g);
         Assert.Equal(3, g.Glyphs.Count);
     }
+
+    [Fact]
+    public void The_labels_fonts_are_prepared_when_the_ui_is_made_as_they_are_later_loaded()
+    {
+        using var host = new Platform.Hosting.HeadlessHost();
+        var g = new RecordingGraphics(1280, 720);
+        var ui = new UiLayer(host.Engine, g, host.Assets, null);
+        Assert.Equal(2, g.PreparedFonts.Count);
+        Assert.Empty(g.LoadedFonts);
+
+        _ = ui.Sprites;
+        Assert.Equal(g.PreparedFonts, g.LoadedFonts);
+    }
 }

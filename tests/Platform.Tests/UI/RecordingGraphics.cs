@@ -45,7 +45,16 @@ sealed class RecordingGraphics(int width, int height) : IGraphics
     public void DrawTexture(TextureHandle texture, Rect source, Rect dest, Vector2 origin, float rotationDegrees, Color tint) =>
         Textures.Add((source, dest, origin, rotationDegrees, clip));
 
-    public FontHandle LoadFont(string path, int baseSize) => new(1, baseSize);
+    public readonly List<(string Path, int Size)> PreparedFonts = [];
+    public readonly List<(string Path, int Size)> LoadedFonts = [];
+
+    public FontHandle LoadFont(string path, int baseSize)
+    {
+        LoadedFonts.Add((path, baseSize));
+        return new(1, baseSize);
+    }
+
+    public void PrepareFont(string path, int baseSize) => PreparedFonts.Add((path, baseSize));
 
     public float DrawGlyph(FontHandle font, int codepoint, Vector2 position, float size, Color color)
     {

@@ -11,7 +11,7 @@ public static class KitSkins
 {
     public const string ContentPath = "kit/skins/skins";
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, Dictionary<string, SkinConfig>> drawn = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, Looks> drawn = new();
 
     /// <summary>Every authored palette, in file order; empty (with one error) when the file is missing or unreadable.</summary>
     public static IReadOnlyList<SkinPalette> Palettes(Assets assets)
@@ -33,26 +33,55 @@ public static class KitSkins
         return good;
     }
 
-    /// <summary>The look named <paramref name="name"/>, drawn on first use; null (with a warning) for an unknown name.</summary>
+    /// <summary>
+    /// The look named <paramref name="name"/>, drawn on first use of that name (a boot that shows one hero draws
+    /// one look, not every enemy's and every shop skin's); null (with a warning) for an unknown name.
+    /// </summary>
     public static SkinConfig? Get(string name)
     {
-        var engine = Engine.Require();
-        var map = All(engine);
-        if (map.TryGetValue(name, out var skin)) return skin;
+        var looks = Of(Engine.Require());
+        if (looks.Draw(name) is { } skin) return skin;
         Log.Warning("No kit skin named '" + name + "'");
         return null;
     }
 
-    /// <summary>Every look of the engine's content, drawn on first use.</summary>
+    /// <summary>Every look of the engine's content, in file order, each drawn on first use.</summary>
     public static IReadOnlyDictionary<string, SkinConfig> All(Engine engine)
     {
-        if (drawn.TryGetValue(engine, out var map)) return map;
-        map = new Dictionary<string, SkinConfig>(StringComparer.Ordinal);
-        var library = SpriteLibrary.Of(engine);
-        var assets = engine.IsStarted ? engine.Services.GetService(typeof(Assets)) as Assets : null;
-        if (library is not null && assets is not null)
-            foreach (var p in Palettes(assets)) map[p.Name] = SkinArt.Draw(p, library);
-        drawn.AddOrUpdate(engine, map);
+        var looks = Of(engine);
+        var map = new Dictionary<string, SkinConfig>(looks.Palettes.Count, StringComparer.Ordinal);
+        foreach (var p in looks.Palettes)
+            if (looks.Draw(p.Name) is { } skin) map[p.Name] = skin;
         return map;
+    }
+
+    static Looks Of(Engine engine)
+    {
+        if (drawn.TryGetValue(engine, out var looks)) return looks;
+        var assets = engine.IsStarted ? engine.Services.GetService(typeof(Assets)) as Assets : null;
+        looks = new Looks(SpriteLibrary.Of(engine), assets is null ? [] : Palettes(assets));
+        drawn.AddOrUpdate(engine, looks);
+        return looks;
+    }
+
+    /// <summary>One engine's palettes, read once, and the looks drawn from them so far.</summary>
+    sealed class Looks(SpriteLibrary? library, IReadOnlyList<SkinPalette> palettes)
+    {
+        readonly Dictionary<string, SkinConfig> drawnLooks = new(StringComparer.Ordinal);
+
+        public IReadOnlyList<SkinPalette> Palettes { get; } = library is null ? [] : palettes;
+
+        public SkinConfig? Draw(string name)
+        {
+            if (drawnLooks.TryGetValue(name, out var skin)) return skin;
+            foreach (var p in Palettes)
+            {
+                if (p.Name != name) continue;
+                skin = SkinArt.Draw(p, library!);
+                drawnLooks[name] = skin;
+                return skin;
+            }
+            return null;
+        }
     }
 }

@@ -21,5 +21,6 @@ public static class BootScene
         var loader = new SceneObject("Initial Scene Loader").AddComponent<InitialSceneLoader>();
         loader.waitLoadingSpinnerDots = spinner;
         loader.sdkBootstrap = sdk;
+        loader.prepareGameScene = GameScene.Prepare;
     }
 }

@@ -1,14 +1,17 @@
+using System.Collections;
 using System.Numerics;
 using Halvorn.Ads;
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
+using Platform.Art;
 using Platform.Audio;
 using Platform.Rendering;
 using Project.Audio;
 using Project.CameraSystem;
 using Project.Input;
 using Project.Levels;
+using Project.Localization;
 using Project.Settings;
 using Project.UI;
 
@@ -35,6 +38,44 @@ public static class GameScene
     public static readonly Vector2 HeroSpawnPoint = new(0f, 0f);
 
     public static void Register(SceneManager scenes) => scenes.Register(Address, Build);
+
+    /// <summary>
+    /// What the build asks for first that is slow to make and kept once made, one piece a frame, so the boot's
+    /// spinner keeps turning while it is made: the packed sprite pages, the hero's look, the world font, the material
+    /// table, the larger data assets and one reading of the input actions (the reader's first use); then the shop's
+    /// looks, so the armory's first opening draws none of them in its frame. The build itself then finds them ready.
+    /// Changes nothing the game decides.
+    /// </summary>
+    public static IEnumerator Prepare()
+    {
+        var engine = Engine.Require();
+        // The first piece waits for the first frame, which shows the spinner.
+        yield return null;
+        SpriteLibrary.Of(engine)?.Prepare();
+        yield return null;
+        KitSkins.Get(HeroDefaultSkin);
+        _ = ShopSettings.Value.SelectedSkin;
+        yield return null;
+        _ = RenderModule.Of(engine)?.Fonts.Default;
+        _ = RenderModule.Of(engine)?.Materials.ListNames();
+        yield return null;
+        // Each screen reads its own action set; this one is thrown away.
+        _ = InputAssets.Load(engine, InputAssets.MainControlsPath);
+        yield return null;
+        _ = LocalizationDataHolder.Value;
+        yield return null;
+        _ = GameBalance.Value;
+        yield return null;
+        _ = ModeRegistry.Value;
+        yield return null;
+        _ = LevelSettings.Value;
+        _ = ShootDieRepeatLevels.Value;
+        foreach (var entry in ShopSettings.Value.Skins)
+        {
+            yield return null;
+            _ = entry.Skin;
+        }
+    }
 
     static void Build(SceneBuilder scene)
     {

@@ -7,8 +7,8 @@ using Project.UI;
 namespace Project.GameState;
 
 /// <summary>
-/// The boot scene's loader: shows the spinner, waits 1 s of game time and for the SDK start-up, reports the
-/// boot, then loads the game scene by its address, retrying without end after min(attempt, 5) s of real
+/// The boot scene's loader: shows the spinner, waits 1 s of game time (and for the game scene's preparation,
+/// which runs in those frames) and for the SDK start-up, reports the boot, then loads the game scene by its address, retrying without end after min(attempt, 5) s of real
 /// time and reporting one "scene_load_fail" error at the third attempt. The routine begins when the loader is
 /// first enabled and ends when the game scene replaces the boot scene.
 /// </summary>
@@ -26,6 +26,12 @@ public sealed class InitialSceneLoader : Component
 
     /// <summary>The SDK start-up to wait for (authored); absent or destroyed passes at once.</summary>
     public SdkBootstrap? sdkBootstrap;
+
+    /// <summary>
+    /// Makes ahead, a piece a frame while the spinner turns, what the game scene's build would otherwise make in
+    /// its one frame (authored; may be absent in tests).
+    /// </summary>
+    public Func<IEnumerator>? prepareGameScene;
 
     int attempt;
     SceneLoadOperation? currentLoad;
@@ -45,7 +51,10 @@ public sealed class InitialSceneLoader : Component
     {
         SystemPointer.UnlockAndShow(SceneObject.Engine);
         waitLoadingSpinnerDots?.EnableLoadingScreen();
+        var preparing = prepareGameScene is null ? null : StartRoutine(prepareGameScene());
         yield return new WaitForSeconds(awaitTime);
+        // On a slow machine the preparation may outlast the wait; the load then waits for it.
+        if (preparing is { IsRunning: true }) yield return preparing;
         yield return new WaitUntil(IsSdkStartUpDone);
         FrameworkReports.BootFinished();
         FrameworkReports.Ftue(FrameworkReports.FtueBoot);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Halvorn.Analytics;
 using Microsoft.Extensions.DependencyInjection;
 using Platform;
@@ -67,6 +68,8 @@ public sealed class BootSequenceTests : IDisposable
 
         host.StepSeconds(0.95);
         Assert.Equal(BootScene.Address, host.Engine.Scenes.ActiveScene.Name);
+        // The hero's look is made while the spinner turns, before the game scene's build asks for it.
+        Assert.True(Platform.Art.SpriteLibrary.Of(host.Engine)!.Exists("Kit/Skin/" + GameScene.HeroDefaultSkin + "/Head0"));
         host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == GameScene.Address, 10);
         Assert.InRange(host.Engine.Clock.FrameGameTime, 1.0, 1.0 + 1.5 / 60);
 
@@ -81,6 +84,39 @@ public sealed class BootSequenceTests : IDisposable
         Assert.Equal(["boot finished", "ftue 1", "boot time", "ftue 2", "screen MiniGamesState"], reports);
         Assert.NotNull(SOLoaderRunner.Instance);
         Assert.True(SOLoaderRunner.Instance!.SceneObject.IsPersistent);
+    }
+
+    [Fact]
+    public void The_preparation_runs_a_piece_a_frame_after_the_first_and_a_slow_one_holds_the_load_until_it_ends()
+    {
+        ShipSceneAddress("Target");
+        GameBoot.Start(host.Engine);
+        host.Engine.Scenes.Register("Target", _ => { });
+        var pieces = new List<int>();
+        host.Engine.Scenes.Register("Slow Boot", _ =>
+        {
+            var loader = new SceneObject("Loader").AddComponent<InitialSceneLoader>();
+            loader.prepareGameScene = Slow;
+        });
+        host.Engine.Scenes.Load("Slow Boot");
+        int built = host.Engine.Clock.FrameCount;
+
+        int loadedAt = 0;
+        host.StepUntil(() => (loadedAt = host.Engine.Clock.FrameCount) > 0 && host.Engine.Scenes.ActiveScene.Name == "Target", 60 * 5);
+
+        // 90 frames at 60 per second outlast the one-second wait.
+        Assert.Equal(Enumerable.Range(built + 1, 90), pieces);
+        Assert.InRange(loadedAt, pieces[^1] + 1, pieces[^1] + 3);
+
+        IEnumerator Slow()
+        {
+            yield return null;
+            for (int i = 0; i < 90; i++)
+            {
+                pieces.Add(host.Engine.Clock.FrameCount);
+                yield return null;
+            }
+        }
     }
 
     [Fact]
