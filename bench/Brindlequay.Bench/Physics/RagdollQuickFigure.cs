@@ -1,13 +1,16 @@
+extern alias Stock;
 using System.Diagnostics;
 using Platform.Physics;
-using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AetherWorld = Stock::nkast.Aether.Physics2D.Dynamics.World;
+using ForkWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Brindlequay.Bench.Physics;
 
 /// <summary>
 /// Ragdoll figures, lone and heaped, stepped through our layer and through the bare engine in the same run:
 /// over the first 600 steps from creation (falling, landing, piling) and over 300 steps once settled, the
-/// milliseconds per step of each, our overhead, and the bytes each allocates per step.
+/// milliseconds per step of each, our overhead (or speed-up: the layer runs on our tuned fork of the engine, the bare
+/// scene on the stock Aether.Physics2D 2.2.0 package), how many bodies are still awake, and the bytes each allocates per step.
 /// </summary>
 public sealed class RagdollQuickFigure : IQuickFigure
 {
@@ -19,14 +22,19 @@ public sealed class RagdollQuickFigure : IQuickFigure
 
     public void Run()
     {
-        Console.WriteLine($"figures of {RagdollScene.BodiesPerFigure} bodies and 10 limited hinges; ms per 0.02 s step (best round), overhead = median of ours / engine; " +
-            $"B/step: ours, engine, and ours - engine (the layer's own; goal 0)");
+        PrintLegend();
         // A first silent pass lets the JIT finish with both paths before anything is timed.
         Measure(RagdollScene.Layout.Heap, 10, 1, print: false);
-        foreach (var layout in new[] { RagdollScene.Layout.Lone, RagdollScene.Layout.Heap })
-            foreach (int n in new[] { 10, 50, 200 })
-                Measure(layout, n, 5, print: true);
+        foreach (int n in new[] { 10, 50, 200 })
+            Measure(RagdollScene.Layout.Lone, n, 5, print: true);
+        // The heap of 200 has a figure of its own (HeapQuickFigure).
+        foreach (int n in new[] { 10, 50 })
+            Measure(RagdollScene.Layout.Heap, n, 5, print: true);
     }
+
+    internal static void PrintLegend() =>
+        Console.WriteLine($"figures of {RagdollScene.BodiesPerFigure} bodies and 10 limited hinges; ms per 0.02 s step (best round), overhead = median of ours / engine; " +
+            $"B/step: ours, engine, and ours - engine (the layer's own; goal 0)");
 
     sealed class Phase
     {
@@ -36,12 +44,12 @@ public sealed class RagdollQuickFigure : IQuickFigure
         public double OursBytes;
         public double RawBytes;
 
-        public double Overhead
+        double MedianRatio
         {
             get
             {
                 Ratios.Sort();
-                return (Ratios[Ratios.Count / 2] - 1.0) * 100.0;
+                return Ratios[Ratios.Count / 2];
             }
         }
 
@@ -92,15 +100,15 @@ public sealed class RagdollQuickFigure : IQuickFigure
         }
 
         public string Describe() =>
-            $"ours {BestOurs:0.000} ms, engine {BestRaw:0.000} ms, overhead {Overhead:+0.0;-0.0} %; " +
+            $"ours {BestOurs:0.000} ms, stock engine {BestRaw:0.000} ms, overhead {(MedianRatio - 1.0) * 100.0:+0.0;-0.0} % (ours {1.0 / MedianRatio:0.00}x as fast); " +
             $"{OursBytes:0} / {RawBytes:0} / {OursBytes - RawBytes:+0;-0;0} B/step";
     }
 
-    static void Measure(RagdollScene.Layout layout, int figures, int rounds, bool print)
+    internal static void Measure(RagdollScene.Layout layout, int figures, int rounds, bool print)
     {
         var fromCreation = new Phase();
         var settled = new Phase();
-        int awake = 0, oursAwake = 0;
+        int awake = 0, oursAwake = 0, awakeLanded = 0, oursAwakeLanded = 0;
         for (int round = 0; round < rounds; round++)
         {
             var (host, ours) = RagdollScene.BuildOurs(layout, figures);
@@ -109,17 +117,27 @@ public sealed class RagdollQuickFigure : IQuickFigure
                 var raw = RagdollScene.BuildRaw(layout, figures, ours.Layers);
                 GC.Collect();
                 fromCreation.Run(ours, raw, FromCreationSteps, round);
+                awakeLanded = AwakeDynamic(raw);
+                oursAwakeLanded = AwakeDynamic(ours.Aether);
                 settled.Run(ours, raw, SettledSteps, round);
                 awake = AwakeDynamic(raw);
                 oursAwake = AwakeDynamic(ours.Aether);
             }
         }
         if (!print) return;
-        Console.WriteLine($"{layout,-4} {figures,3} figures ({figures * RagdollScene.BodiesPerFigure} bodies) from creation: {fromCreation.Describe()}");
-        Console.WriteLine($"{"",-4} {"",3}          settled ({oursAwake} of ours and {awake} of the engine's {figures * RagdollScene.BodiesPerFigure} bodies awake): {settled.Describe()}");
+        Console.WriteLine($"{layout,-4} {figures,3} figures ({figures * RagdollScene.BodiesPerFigure} bodies) from creation ({oursAwakeLanded} of ours and {awakeLanded} of the stock engine's awake after {FromCreationSteps} steps): {fromCreation.Describe()}");
+        Console.WriteLine($"{"",-4} {"",3}          settled ({oursAwake} of ours and {awake} of the stock engine's awake after {FromCreationSteps + SettledSteps} steps): {settled.Describe()}");
     }
 
     static int AwakeDynamic(AetherWorld world)
+    {
+        int n = 0;
+        foreach (var b in world.BodyList)
+            if (b.Awake && b.BodyType == Stock::nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) n++;
+        return n;
+    }
+
+    static int AwakeDynamic(ForkWorld world)
     {
         int n = 0;
         foreach (var b in world.BodyList)

@@ -1,13 +1,14 @@
+extern alias Stock;
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 using Platform;
 using Platform.Hosting;
 using Platform.Physics;
-using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Stock::nkast.Aether.Physics2D.Collision.Shapes;
+using Stock::nkast.Aether.Physics2D.Common;
+using Stock::nkast.Aether.Physics2D.Dynamics;
+using Stock::nkast.Aether.Physics2D.Dynamics.Joints;
+using AetherWorld = Stock::nkast.Aether.Physics2D.Dynamics.World;
+using AVector2 = Stock::nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Brindlequay.Bench.Physics;
@@ -76,7 +77,7 @@ public static class RagdollScene
             for (int p = 0; p < parts.Length; p++)
             {
                 var spec = parts[p];
-                var b = world.CreateBody((hip + spec.Offset).ToAether(), 0f, BodyType.Dynamic);
+                var b = world.CreateBody((hip + spec.Offset).ToStock(), 0f, BodyType.Dynamic);
                 b.IgnoreCCD = true;
                 b.SleepingAllowed = allowSleep;
                 b.AngularDamping = 0.05f;
@@ -92,7 +93,7 @@ public static class RagdollScene
                 var center = mass.Mass * mass.Center / mass.Mass;
                 float inertia = (mass.Inertia + mass.Mass * Vector2.DistanceSquared(mass.Center, center)) * (1f / mass.Mass);
                 b.Mass = 1f;
-                b.LocalCenter = center.ToAether();
+                b.LocalCenter = center.ToStock();
                 b.Inertia = inertia + center.LengthSquared();
                 bodies[p] = b;
             }
@@ -100,8 +101,8 @@ public static class RagdollScene
             {
                 var own = bodies[h.Part];
                 var other = bodies[h.To];
-                var anchorWorld = own.GetWorldPoint(h.Anchor.ToAether());
-                var joint = new RevoluteJoint(other, own, other.GetLocalPoint(anchorWorld), h.Anchor.ToAether(), false);
+                var anchorWorld = own.GetWorldPoint(h.Anchor.ToStock());
+                var joint = new RevoluteJoint(other, own, other.GetLocalPoint(anchorWorld), h.Anchor.ToStock(), false);
                 joint.SetLimits(h.MinDegrees * AetherConvert.DegToRad, h.MaxDegrees * AetherConvert.DegToRad);
                 joint.LimitEnabled = true;
                 joint.CollideConnected = false;
@@ -112,6 +113,8 @@ public static class RagdollScene
         for (int i = joints.Count - 1; i >= 0; i--) world.Add(joints[i]);
         return world;
     }
+
+    static AVector2 ToStock(this Vector2 v) => new(v.X, v.Y);
 
     static (Fixture, MassProperties) BoxFixture(Vector2 size)
     {
@@ -148,8 +151,8 @@ public static class RagdollScene
         {
             VelocityIterations = 8,
             PositionIterations = 3,
-            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
-            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            TOIVelocityIterations = Stock::nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = Stock::nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
         world.Step(Step, ref iterations);

@@ -1,7 +1,8 @@
+extern alias Stock;
 using BenchmarkDotNet.Attributes;
 using Platform.Hosting;
 using Platform.Physics;
-using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AetherWorld = Stock::nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Brindlequay.Bench.Physics;
 

@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     int appliedVSync = int.MinValue;
     bool windowOpen;
     FrameStatsLog? frameStats;
+    readonly ManualClock? steppedClock;
 
     public DesktopHost(HostOptions options)
     {
@@ -27,7 +28,8 @@ public sealed class DesktopHost : IDisposable
         Data = new DataDirectory(options.DataDirectory ?? DataDirectory.DefaultRoot(options.Identity.FolderName));
         fileSink = new FileLogSink(Path.Combine(Data.Root, "logs"), name: options.Identity.LogName);
         Log.AddSink(fileSink);
-        Engine = new Engine(new StopwatchClock());
+        if (options.SteppedTime) steppedClock = new ManualClock();
+        Engine = new Engine(steppedClock ?? (IClock)new StopwatchClock());
         previous = Engine.MakeCurrent();
         Store = new KeyValueStore(Data);
         Assets = new Assets(options.ContentRoot ?? Assets.FindContentRoot(), Engine.Templates);
@@ -102,6 +104,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Application.NotifyFocus(Raylib.IsWindowFocused());
 
             Raylib.BeginDrawing();
+            steppedClock?.Advance(1.0 / (Engine.Clock.TargetFrameRate > 0 ? Engine.Clock.TargetFrameRate : 60));
             Engine.RunFrame();
             FramesRun++;
             bool last = options.Frames > 0 && FramesRun >= options.Frames;

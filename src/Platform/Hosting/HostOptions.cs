@@ -35,6 +35,12 @@ public sealed class HostOptions
     /// <summary>Input comes from a simulator, not the window's devices.</summary>
     public bool SimulatedInput => InputScript is not null;
 
+    /// <summary>
+    /// Each drawn frame moves game time by one target frame, whatever it took on the wall clock, so a replayed
+    /// script plays the same run on a loaded machine as on a quiet one.
+    /// </summary>
+    public bool SteppedTime => InputScript is not null;
+
     /// <summary>A named scene to open instead of the game (test scenes, galleries).</summary>
     public string? Scene { get; set; }
 }

@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     int liveCount;
     bool liveStale = true;
     bool allowSleep = true;
+    // Metres and radians a second; the engine's own (0.01 and 2°) keep a trembling heap awake for good.
+    internal const float LinearSleepTolerance = 0.1f;
+    internal const float AngularSleepTolerance = 0.2f;
     int nextSequence;
     // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
     int pass;
@@ -59,6 +62,11 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         Layers = layers;
         BroadPhase = new FilteredBroadPhase();
         Aether = new AetherWorld(BroadPhase) { Gravity = new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f) };
+        // Piles of resting bodies sleep: each figure (bodies joined by joints) on its own, once it has rested for the
+        // engine's half second below these speeds; a neighbour that only trembles does not wake it again.
+        Aether.SleepByPart = true;
+        Aether.LinearSleepTolerance = LinearSleepTolerance;
+        Aether.AngularSleepTolerance = AngularSleepTolerance;
         Ground = Aether.CreateBody(default, 0f, BodyType.Static);
         Ground.IgnoreCCD = true;
         iterations = new SolverIterations

@@ -84,6 +84,17 @@ public sealed class DuelControllerFixture : IDisposable
             maxFrames, () => "phase " + Controller.Phase + " turn " + Controller.Turn);
     }
 
+    /// <summary>Plays the player's turn (a shot into the floor) when it comes first, so the bot's turn begins.</summary>
+    public void UntilBotTurn()
+    {
+        if (Controller.Phase == DuelPhase.PlayerTurn)
+        {
+            Fire(-60f);
+            UntilNextTurn();
+        }
+        Assert.Equal(DuelPhase.BotTurn, Controller.Phase);
+    }
+
     public void Dispose()
     {
         Controller.Cleanup();

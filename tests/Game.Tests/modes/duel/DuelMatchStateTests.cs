@@ -65,6 +65,27 @@ public sealed class DuelMatchStateTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_s_shotgun_button_arms_the_human_s_shotgun_and_lights_it_up()
+    {
+        game.SetLevelNumber(8);
+        game.Boot();
+        game.Get<MiniGamesState>().SelectMode(GameModeId.Duel);
+        game.Get<DuelHubState>().HandleVersus();
+        game.Host.StepUntil(() => Controller.Phase == DuelPhase.PlayerTurn, 300);
+        var h = Controller.Human!;
+        var widget = game.Get<DuelWidget>();
+        Assert.True(widget.weaponButton!.SceneObject.ActiveSelf, "a shell to arm");
+        Assert.False(widget.rocketButton!.SceneObject.ActiveSelf, "no rockets on an arena");
+        widget.weaponButton.OnClick.Invoke();
+        Assert.True(h.ShotgunArmed);
+        Assert.Equal(DuelWidget.WeaponArmed, widget.weaponFace!.Color);
+        widget.weaponButton.OnClick.Invoke();
+        Assert.False(h.ShotgunArmed);
+        widget.rocketButton.OnClick.Invoke();
+        Assert.False(h.RocketArmed);
+    }
+
+    [Fact]
     public void A_forfeit_counts_the_turns_played_before_the_match_is_torn_down()
     {
         var match = Fight();
@@ -78,6 +99,26 @@ public sealed class DuelMatchStateTests : IDisposable
         Assert.Contains(("duel:lose:r01", (float?)2f), game.Analytics.Designs);
         Assert.Equal(1, Modes.DuelLosses);
         Assert.Equal("DEFEAT", match.LastView.Title);
+    }
+
+    [Fact]
+    public void Leaving_a_match_in_the_middle_of_a_hit_stop_puts_scale_1_and_the_default_step_back_for_good()
+    {
+        Fight();
+        var c = Controller;
+        float step = c.DefaultFixedStep;
+        // A head hit lands (the arena's cover makes an aimed one uncertain here).
+        c.DealRaw(c.Player, c.Bot!, DuelZone.Head, 10, 0, default, System.Numerics.Vector2.UnitX);
+        game.Host.StepFrame();
+        Assert.Equal(DuelController.HitStopScale, Time.TimeScale);
+        Assert.Equal(DuelController.MinFixedStep, Time.FixedDeltaTime, 5);
+        game.Get<MainGameStates>().EnterState<DuelHubState>();
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(step, Time.FixedDeltaTime, 5);
+            game.Host.StepFrame();
+        }
     }
 
     [Fact]

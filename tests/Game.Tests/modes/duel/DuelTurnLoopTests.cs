@@ -53,7 +53,8 @@ public sealed class DuelTurnLoopTests : IDisposable
         Assert.Equal(0, f.Controller.Model!.ShotgunCharges(0));
         Assert.False(f.Controller.Model.HasGold(1));
         Assert.Contains("YOU SHOOT FIRST", f.Notices);
-        Assert.Contains("DRAG YOUR HERO TO THE GOLD BULLET", f.Notices);
+        // No pickup stands yet on turn 1, so the walk-to-the-gold hint waits for one.
+        Assert.DoesNotContain("DRAG YOUR HERO TO THE GOLD BULLET", f.Notices);
     }
 
     [Fact]

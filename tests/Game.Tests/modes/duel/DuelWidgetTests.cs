@@ -57,6 +57,7 @@ public sealed class DuelWidgetTests : IDisposable
         Assert.False(widget.resultRankIcon!.Enabled);
         Assert.True(widget.coinsGroup.ActiveSelf);
         Assert.Equal("+145", widget.coinsText!.Text);
+        Assert.Equal("EARNED", widget.coinsCaption!.Text); // what the match paid, not the wallet's balance
         Assert.Equal(DuelWidget.ConfirmColor, widget.primaryFace.Color);
         Assert.False(widget.primaryAdIcon.ActiveSelf);
         Assert.Equal(DuelWidget.LoseBand, widget.resultBand.Color);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
+using Platform.Physics;
 using Xunit;
 using static Game.Tests.Modes.Ricochet.RicochetControllerFixture;
 using KitSettings = Kelvish2D.Settings;
@@ -138,11 +139,17 @@ public sealed class RicochetControllerTests : IDisposable
     /// standing with his head hung, so the result panel never covers him still going down.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_boss_falls_after_his_last_hit_before_the_level_ends(bool wallBehind)
+    [InlineData(6f, false, 60)]
+    [InlineData(6f, true, 60)]
+    // The arena's side wall a step behind him, which he slumps down slowly.
+    [InlineData(11f, false, 60)]
+    // A window on a loaded machine draws fewer frames, each with a few physics steps.
+    [InlineData(6f, false, 20)]
+    [InlineData(11f, false, 20)]
+    public void The_boss_falls_after_his_last_hit_before_the_level_ends(float x, bool wallBehind, int framesPerSecond)
     {
-        var level = Level(new RicochetTargetSpot(new Vector2(6f, 0f), RicochetTargetKind.Boss, false) { Hp = 1 });
+        f.Game.Host.FrameSeconds = 1f / framesPerSecond;
+        var level = Level(new RicochetTargetSpot(new Vector2(x, 0f), RicochetTargetKind.Boss, false) { Hp = 1 });
         // A ledge at his back, at chest height, that a fall backwards would lean him on.
         if (wallBehind) level.Blocks.Add(new RicochetBlock(new Vector2(7.5f, 3f), new Vector2(1.4f, 6f), 0f, RicochetSurface.Wall));
         f.Start(level, settle: 1.2);
@@ -159,6 +166,47 @@ public sealed class RicochetControllerTests : IDisposable
         // Limp, not held up by the kit's slow death fade.
         var c = boss.Character!;
         Assert.All(new[] { c.Head, c.UpperTorso, c.MidTorso, c.LowerTorso }, part => Assert.False(part.Bal is { Active: true }));
+    }
+
+    [Fact]
+    public void No_shipped_target_stands_inside_a_block_at_any_of_its_spots()
+    {
+        // A chest standing inside a block is wedged in it once the body goes limp, and holds him up instead of
+        // letting him fall (a head grazing a ledge is only pushed out).
+        f.Start(Level(Thug(-4f), new RicochetTargetSpot(new Vector2(6f, 0f), RicochetTargetKind.Boss, false)), settle: 1.2);
+        float floor = f.World(0f, 0f).Y;
+        // How high and how far to either side of his hips a standing body's torso reaches.
+        (float Half, float Height) Reach(RicochetTarget t)
+        {
+            var c = t.Character!;
+            float x = c.LowerTorso.Rb!.Position.X, half = 0f, top = 0f;
+            foreach (var part in new[] { c.UpperTorso, c.MidTorso, c.LowerTorso })
+                foreach (var col in part.SceneObject!.GetComponents<Collider2D>())
+                {
+                    var b = col.Bounds;
+                    half = MathF.Max(half, MathF.Max(MathF.Abs(b.Min.X - x), MathF.Abs(b.Max.X - x)));
+                    top = MathF.Max(top, b.Max.Y - floor);
+                }
+            return (half, top);
+        }
+        var thug = Reach(f.Target(0));
+        var boss = Reach(f.Controller.Boss!);
+        var inside = new List<string>();
+        foreach (var level in RicochetLevels.Value.Levels)
+            foreach (var target in level.Targets)
+            {
+                var (half, height) = target.Kind == RicochetTargetKind.Boss ? boss : thug;
+                foreach (var spot in target.Spots.Length > 0 ? target.Spots : [target.Position])
+                    foreach (var block in level.Blocks)
+                    {
+                        // The block's box turned by its angle, against the standing body's box.
+                        float a = block.Angle * MathF.PI / 180f, c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+                        var ext = new Vector2(c * block.Size.X + s * block.Size.Y, s * block.Size.X + c * block.Size.Y) * 0.5f;
+                        if (MathF.Abs(block.Center.X - spot.X) < ext.X + half && block.Center.Y - ext.Y < spot.Y + height && block.Center.Y + ext.Y > spot.Y + 0.05f)
+                            inside.Add($"{level.Id} {target.Kind} at {spot}: block at {block.Center}");
+                    }
+            }
+        Assert.True(inside.Count == 0, $"thug {thug}, boss {boss}: " + string.Join("; ", inside));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>The bot's aim error and chain, the aim without a shot, and keeping a noisy angle plausible.</summary>
@@ -25,6 +27,13 @@ public sealed partial class DuelBotBrain
         float factor = Factor(selfX, foeX, out int step, out _);
         if (step == 0) return 0;
         return factor <= KillLock ? 2 : factor <= 0.75f ? 1 : 0;
+    }
+
+    /// <summary>Shots of the running aim chain that still hold for these stands: 0 once either stand has moved away.</summary>
+    public int LockStep(float selfX, float foeX)
+    {
+        Factor(selfX, foeX, out int step, out _);
+        return step;
     }
 
     /// <summary>When the bot fires a planned shot: starts or steps the aim chain.</summary>
@@ -56,6 +65,7 @@ public sealed partial class DuelBotBrain
     }
 
     /// <summary>Without a hit anywhere: the angle whose path passes closest to the player.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float Pressure(DuelBotGeometry? geometry, float selfX, float foeX)
     {
         if (geometry is null) return 180f;
@@ -82,13 +92,14 @@ public sealed partial class DuelBotBrain
         if (geometry is null || rules.DynamiteRadius <= 0f) return fallback;
         var t = TracerFor(geometry)!;
         float best = 0f, angle = fallback;
+        float selfTorso = geometry.FeetAt(selfX) + TorsoMidY, foeTorso = geometry.FeetAt(foeX) + TorsoMidY;
         for (int i = 0; i < 360; i++)
         {
             float a = -180f + BlastStep * i;
             var shot = t.Trace(selfX, foeX, a, rules.Bounces);
             if (shot.HitSelf || shot.Feet) continue;
-            if (Distance(shot.ImpactX, shot.ImpactY, selfX, TorsoMidY) <= rules.DynamiteRadius + BlastSelfMargin) continue;
-            float damage = shot.HitFoe ? rules.DynamiteDamage : Splash(shot.ImpactX, shot.ImpactY, foeX, TorsoMidY);
+            if (Distance(shot.ImpactX, shot.ImpactY, selfX, selfTorso) <= rules.DynamiteRadius + BlastSelfMargin) continue;
+            float damage = shot.HitFoe ? rules.DynamiteDamage : Splash(shot.ImpactX, shot.ImpactY, foeX, foeTorso);
             if (damage > best)
             {
                 best = damage;

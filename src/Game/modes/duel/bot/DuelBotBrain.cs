@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>
@@ -76,6 +78,7 @@ public sealed partial class DuelBotBrain
     }
 
     public DuelBotProfile Profile => profile;
+    public DuelBotRules Rules => rules;
     public float HabitMass => habitMass;
     public int ChainStep => chainStep;
     public int FoeChain => foeChain;
@@ -264,6 +267,7 @@ public sealed partial class DuelBotBrain
         (x >= view.BurnNow ? rules.SqueezeDamage : 0f) + (x >= view.BurnSoon ? rules.SqueezeDamage * 0.5f : 0f);
 
     /// <summary>The best aim over the windows that reach the foe within the bounce limit, at most six candidates per window.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Best(DuelBotWindow[] windows, int maxBounces, float[] sigmaByBounce, float baseDamage, float multiplier, float foeHp, bool kill,
         out float aim, out int bounces, out bool found)
     {
@@ -299,6 +303,7 @@ public sealed partial class DuelBotBrain
     }
 
     /// <summary>Expected net damage of one aim under a Gaussian error; a likely kill counts as the foe's hit points + 25.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Expected(DuelBotWindow[] windows, float aim, int maxBounces, float sigma, float baseDamage, float multiplier, float foeHp, bool kill,
         out float killMass)
     {

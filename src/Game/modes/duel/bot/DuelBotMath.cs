@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>The error function the planner integrates its Gaussian aim error with; single precision, same on every machine.</summary>
@@ -8,6 +10,7 @@ public static class DuelBotMath
     public const float Sqrt2 = 1.4142135f;
 
     /// <summary>Abramowitz and Stegun 7.1.26; erf(-x) = -erf(x).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Erf(float x)
     {
         float sign = x < 0f ? -1f : 1f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>Traces a whole fan of angles and merges neighbouring angles with one outcome into windows.</summary>
@@ -20,6 +22,7 @@ public sealed class DuelBotSweep
     }
 
     /// <summary>Fills windows (emptied first) with the runs of angles from -180 in steps of step that hit someone or end at a barrel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sweep(float shooterX, float foeX, float step, int maxBounces, List<DuelBotWindow> windows)
     {
         windows.Clear();
@@ -73,7 +76,7 @@ public sealed class DuelBotSweep
     {
         if (rules.BarrelRadius <= 0f) return 0f;
         var box = geometry.Boxes[boxIndex];
-        float ddx = x - box.X, ddy = TorsoMidY - box.Y;
+        float ddx = x - box.X, ddy = geometry.FeetAt(x) + TorsoMidY - box.Y;
         float d = MathF.Sqrt(ddx * ddx + ddy * ddy);
         if (d > rules.BarrelRadius) return 0f;
         return MathF.Round(rules.BarrelDamage * (d / rules.BarrelRadius * (rules.BlastMinFalloff - 1f) + 1f), MidpointRounding.ToEven);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Modes;
 
 /// <summary>
@@ -17,27 +19,44 @@ public sealed class DuelBotTracer
     const float MuzzleBack = 0.1f;
 
     readonly DuelBotBox[] boxes;
+    readonly DuelTerrainGrid? terrain;
 
     public DuelBotTracer(DuelBotGeometry geometry)
     {
         Geometry = geometry;
         boxes = geometry.BoxArray;
+        terrain = geometry.Terrain;
     }
 
     public DuelBotGeometry Geometry { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public DuelBotShot Trace(float shooterX, float foeX, float degrees, int maxBounces)
     {
         double rad = degrees * Math.PI / 180.0;
         float dx = (float)Math.Cos(rad), dy = (float)Math.Sin(rad);
-        // Arena maps only: feet stand on the floor, y 0.
-        const float fs = 0f, ff = 0f;
+        float fs = Geometry.FeetAt(shooterX), ff = Geometry.FeetAt(foeX);
         float sx = shooterX, sy = fs + DuelBotGeometry.Shoulder;
         float reach = DuelBotGeometry.MuzzleReach;
         for (int i = 0; i < boxes.Length; i++)
             if (RayBox(sx, sy, dx, dy, boxes[i], out float t, out _, out _) && t < reach) reach = t - MuzzleBack;
 
         var shot = new DuelBotShot { Barrel = -1, FirstContact = float.MaxValue, Near = float.MaxValue };
+        if (terrain is not null)
+        {
+            // Ground between the shoulder and the muzzle: the shot ends in it at once.
+            float m = terrain.March(sx, sy, dx, dy, reach);
+            if (m < reach)
+            {
+                shot.Terrain = true;
+                shot.FirstContact = m;
+                shot.ImpactX = sx + m * dx;
+                shot.ImpactY = sy + m * dy;
+                shot.Near = Gap(sx, sy, shot.ImpactX, shot.ImpactY, foeX, ff);
+                shot.Feet = shot.ImpactY < fs + FeetLevel && MathF.Abs(shot.ImpactX - shooterX) < FeetReach;
+                return shot;
+            }
+        }
         float px = sx + reach * dx, py = sy + reach * dy;
         int limit = maxBounces < 0 ? 0 : maxBounces;
         int legs = limit + 2;
@@ -63,6 +82,16 @@ public sealed class DuelBotTracer
                 if (zoneSelf >= 0) zoneFoe = -1;
             }
             float length = best < float.MaxValue ? best : LongRay;
+            bool inGround = false;
+            if (terrain is not null)
+            {
+                float m = terrain.March(px, py, dx, dy, length);
+                if (m < length)
+                {
+                    length = m;
+                    inGround = true;
+                }
+            }
             ex = px + length * dx;
             ey = py + length * dy;
             shot.Near = MathF.Min(shot.Near, Gap(px, py, ex, ey, foeX, ff));
@@ -70,6 +99,11 @@ public sealed class DuelBotTracer
             {
                 shot.Feet = ey < fs + FeetLevel && MathF.Abs(ex - shooterX) < FeetReach;
                 shot.FirstContact = reach + length;
+            }
+            if (inGround)
+            {
+                shot.Terrain = true;
+                break;
             }
             if (zoneSelf >= 0)
             {
@@ -106,6 +140,7 @@ public sealed class DuelBotTracer
     }
 
     /// <summary>Slab test in the box's frame; a ray that starts inside or behind the box does not hit it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool RayBox(float px, float py, float dx, float dy, in DuelBotBox box, out float t, out float nx, out float ny)
     {
         t = nx = ny = 0f;
@@ -126,6 +161,7 @@ public sealed class DuelBotTracer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool Slab(float component, float offset, float half, ref float enter, ref float exit, out bool entered)
     {
         entered = false;
@@ -141,6 +177,7 @@ public sealed class DuelBotTracer
         return enter <= exit;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool RayCircle(float px, float py, float dx, float dy, float cx, float cy, float r, out float t)
     {
         float ox = px - cx, oy = py - cy;
@@ -153,6 +190,7 @@ public sealed class DuelBotTracer
     }
 
     /// <summary>The zone of the nearest body part the ray hits before best (head first on equal distances), or -1; best shrinks to it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int RayBody(float px, float py, float dx, float dy, float x, float feet, ref float best)
     {
         int zone = -1;
@@ -178,6 +216,7 @@ public sealed class DuelBotTracer
     }
 
     /// <summary>Closest approach of the leg a→b to the opponent's body segment, sampled at 41 points.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Gap(float ax, float ay, float bx, float by, float foeX, float foeFeet)
     {
         float least = float.MaxValue, top = foeFeet + BodyTop;
@@ -187,9 +226,10 @@ public sealed class DuelBotTracer
             float x = ax + (bx - ax) * f, y = ay + (by - ay) * f;
             float cy = Math.Clamp(y, foeFeet, top);
             float ddx = x - foeX, ddy = y - cy;
-            float d = MathF.Sqrt(ddx * ddx + ddy * ddy);
+            float d = ddx * ddx + ddy * ddy;
             if (d < least) least = d;
         }
-        return least;
+        // One root for the nearest sample: the root keeps the order.
+        return MathF.Sqrt(least);
     }
 }

@@ -16,6 +16,8 @@ public static class DuelArt
     public const string Shotgun = "DU_Shotgun";
     public const string GoldBullet = "DU_GoldBullet";
     public const string Rocket = "DU_Rocket";
+    /// <summary>A 1 x 1 unit white square standing on its base, tinted and stretched into the squeeze's strips.</summary>
+    public const string Strip = "DU_Strip";
 
     public static readonly IReadOnlyList<string> TierKeys = ["Bronze", "Silver", "Gold", "Platinum", "Diamond", "Legend"];
 
@@ -45,6 +47,7 @@ public static class DuelArt
         list.Add(new(Shotgun, Size, Size, DrawShotgun));
         list.Add(new(GoldBullet, 64, 64, DrawGoldBullet));
         list.Add(new(Rocket, Size, Size, DrawRocket));
+        list.Add(new(Strip, 8, 8, c => c.Fill(RoundedRect(0, 0, 8, 8, 0), Color.White), 8f, new Vector2(0.5f, 0f)));
         return list;
     }
 

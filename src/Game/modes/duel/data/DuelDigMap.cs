@@ -6,17 +6,35 @@ using Platform.Rendering;
 namespace Halvorn.Modes;
 
 /// <summary>
-/// One destructible-ground map, tied to a layout by <see cref="Map"/>. The terrain template and the
-/// signed-distance texture are engine objects, so they are set in code, never read from JSON; an entry
-/// without both is not a dig map.
+/// One destructible-ground map, tied to a layout by <see cref="Map"/>. The terrain template, the signed-distance
+/// texture and the water sprite are engine objects, so they are never read from JSON: they are set in code, or
+/// made on first use from the authored <see cref="Look"/> (<see cref="DuelDigLooks"/>). An entry without a
+/// terrain and a texture is not a dig map.
 /// </summary>
 public sealed class DuelDigMap
 {
+    Template? terrain;
+    SingleChannelTexture? sdf;
+    Sprite? waterSprite;
+
     public int Map { get; set; }
 
-    [JsonIgnore] public Template? Terrain { get; set; }
+    /// <summary>Name of the code-made ground, texture and water of this map; empty when they are set in code.</summary>
+    public string Look { get; set; } = "";
 
-    [JsonIgnore] public SingleChannelTexture? Sdf { get; set; }
+    [JsonIgnore]
+    public Template? Terrain
+    {
+        get => terrain ??= DuelDigLooks.Terrain(Look);
+        set => terrain = value;
+    }
+
+    [JsonIgnore]
+    public SingleChannelTexture? Sdf
+    {
+        get => sdf ??= DuelDigLooks.Sdf(Look);
+        set => sdf = value;
+    }
 
     /// <summary>Arena-local centre of the terrain.</summary>
     public Vector2 Centre { get; set; }
@@ -36,20 +54,25 @@ public sealed class DuelDigMap
 
     public Color WaterTint { get; set; }
 
-    [JsonIgnore] public Sprite? WaterSprite { get; set; }
+    [JsonIgnore]
+    public Sprite? WaterSprite
+    {
+        get => waterSprite ?? (Water ? DuelDigLooks.WaterSprite() : null);
+        set => waterSprite = value;
+    }
 
     public Color Debris { get; set; }
 
     /// <summary>Height of the terrain grid whose cell is Width / ceil(aspect x rows); a missing texture counts as aspect 2.</summary>
     [JsonIgnore]
-    public float SdfHeight
+    public float SdfHeight => HeightFor(Density);
+
+    /// <summary>The ground's height at another density (the one the terrain really builds with).</summary>
+    public float HeightFor(int density)
     {
-        get
-        {
-            float aspect = Sdf is { Height: > 0 } sdf ? (float)sdf.Width / sdf.Height : 2f;
-            int rows = Density + 1;
-            float columns = MathF.Ceiling(aspect * rows);
-            return columns <= 0f ? 0f : Width * rows / columns;
-        }
+        float aspect = Sdf is { Height: > 0 } texture ? (float)texture.Width / texture.Height : 2f;
+        int rows = density + 1;
+        float columns = MathF.Ceiling(aspect * rows);
+        return columns <= 0f ? 0f : Width * rows / columns;
     }
 }

@@ -66,27 +66,23 @@ public sealed partial class DuelController
         if (f is not null) AimFighter(f, f.Angle);
     }
 
-    /// <summary>The human's preview for this frame, from where the fighter would stand after the pending move.</summary>
+    /// <summary>
+    /// The human's preview for this frame, from where the fighter would stand after the pending move: the rocket
+    /// flies straight and shows its blast, the shotgun its bounce and its fan, and a dynamite shot its blast.
+    /// </summary>
     void ShowAimPreview(float offset)
     {
-        if (preview is null || human is not { } h || settings is null) return;
+        if (preview is null || human is not { } h || settings is null || model is null) return;
         var muzzle = Muzzle(h, h.Angle);
-        int bounces = settings.Bounces;
+        int bounces = h.RocketArmed ? 0 : h.ShotgunArmed ? settings.ShotgunBounces : settings.Bounces;
+        ConfigureFog(h.ShotgunArmed, offset);
         var origin = muzzle + new Vector2(offset, 0f);
         preview.DotPhase = Vector2.Distance(Shoulder(h), muzzle);
-        preview.CardBlastRadius = 0f;
-        ConfigureFog(h.ShotgunArmed, offset);
-        int coloured = VisibleBounces(bounces);
+        // A gold volley on a dig map blasts once, from its middle pellet, which flies along this very line.
+        preview.CardBlastRadius = h.RocketArmed ? settings.RocketRadius : IsDig && model.HasGold(h.Side) ? settings.DynamiteRadius : 0f;
+        int coloured = h.ShotgunArmed ? Math.Min(bounces, settings.PreviewBounces) : VisibleBounces(bounces);
         preview.Show(world, origin, Direction(h.Angle), bounces, coloured, 0f, false, false, bounces);
+        if (h.ShotgunArmed) ShowCone(origin, h.Angle);
         ShowAimLabel(muzzle, h.Angle, offset);
-    }
-
-    /// <summary>Shells and rockets for the HUD; the shotgun and the rocket are not armed in this version, so never usable.</summary>
-    void RaiseWeapon()
-    {
-        var f = human ?? player;
-        if (f is null || model is null) return;
-        OnWeapon?.Invoke(model.ShotgunCharges(f.Side), f.ShotgunArmed, false);
-        OnRocket?.Invoke(rockets[f.Side], f.RocketArmed, false);
     }
 }

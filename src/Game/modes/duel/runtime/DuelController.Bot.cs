@@ -119,8 +119,8 @@ public sealed partial class DuelController
             SqueezeDamage = s.SqueezeDamage, Bounces = s.Bounces, ShotgunDamage = s.ShotgunDamage, ShotgunPellets = s.ShotgunPellets,
             ShotgunSpread = s.ShotgunSpread, ShotgunBounces = s.ShotgunBounces, BarrelDamage = s.BarrelDamage, BarrelRadius = BarrelRadius,
             BlastMinFalloff = BlastMinFalloff, PickupReach = s.PickupRadius + CollectSlack, LaneInner = s.LaneInner, LaneOuter = s.LaneOuter,
-            // Arena maps only for now: no dynamite.
-            DynamiteRadius = 0f, DynamiteDamage = s.DynamiteDamage,
+            // Made before the ground is built, so the map itself says whether it is a dig map.
+            DynamiteRadius = s.DigMap(map) is not null ? s.DynamiteRadius : 0f, DynamiteDamage = s.DynamiteDamage,
         };
     }
 
@@ -235,13 +235,21 @@ public sealed partial class DuelController
             GoldOnField = goldShown,
             GoldX = pickup is not null ? pickup.X : 0f,
             FoeGoldThreat = m.HasGold(DuelMatchModel.PlayerSide) || m.GoldOnField(DuelMatchModel.PlayerSide),
-            // The bot's shotgun is not fired in this version, so it plans bullets only.
-            ShotgunCharges = 0,
+            ShotgunCharges = m.ShotgunCharges(DuelMatchModel.BotSide),
+            BurnNow = BurnEdge(m.Turn),
+            BurnSoon = BurnEdge(m.Turn + 2),
         };
     }
 
     /// <summary>The scene key: a bit per intact prop below 32, and a hash of every intact prop's index and pose, so props beyond 31 and moved props count.</summary>
     uint SnapshotMask()
+    {
+        // Every carve changes the key on a dig map.
+        uint dug = terrain is null ? 0u : unchecked((uint)(terrain.Grid.Version + 1) * 0x9E3779B1u);
+        return PropsKey() ^ dug;
+    }
+
+    uint PropsKey()
     {
         if (arena is null || arena.Props.Count == 0) return 0u;
         uint bits = 0u, h = 2166136261u;
@@ -281,7 +289,7 @@ public sealed partial class DuelController
                 prop is null ? DuelBotSurface.Wall : SurfaceOf(prop), -1));
         }
         boxScratch.Clear();
-        return botGeometry = new DuelBotGeometry(boxes, mask);
+        return botGeometry = new DuelBotGeometry(boxes, mask, terrain?.Grid.Shifted(floorY));
     }
 
     static DuelBotSurface SurfaceOf(RicochetProp prop)
@@ -393,13 +401,26 @@ public sealed partial class DuelController
         float intent = plan.IntentAngle;
         var geometry = SnapshotGeometry();
         float selfX = X(bot), foeX = X(player);
-        float aimAngle = VerifyAim(plan);
-        float fired = brain.Sanitize(geometry, selfX, foeX, aimAngle, aimAngle + (plan.FiredAngle - plan.IntentAngle));
+        float fired;
+        if (!firstBotTurn && RocketAim(plan, out float rocketAim))
+        {
+            plan.Shotgun = false;
+            plan.Rocket = true;
+            intent = rocketAim;
+            fired = RocketFired(rocketAim);
+        }
+        else
+        {
+            float aimAngle = VerifyAim(plan);
+            fired = brain.Sanitize(geometry, selfX, foeX, aimAngle, aimAngle + (plan.FiredAngle - plan.IntentAngle));
+        }
         if (firstBotTurn)
         {
             firstBotTurn = false;
             fired = ScriptedMiss(intent, geometry, selfX, foeX);
         }
+        if (plan.Shotgun) Arm(bot, true);
+        if (plan.Rocket) ArmRocket(bot, true);
         botTotal = StagedSeconds(botTotal, botElapsed, plan.Repeat, plan.KillChance, turnSeconds);
         botFinal = fired;
         var show = botShow!;

@@ -63,7 +63,8 @@ public sealed partial class DuelController
                 }
             }
         }
-        return dir * (target - current) < 0f ? current : target;
+        float result = dir * (target - current) < 0f ? current : target;
+        return terrain is null ? result : ClampDigWalk(f, current, result, ref blocked);
     }
 
     static bool CountsAsObstacle(Fighter f, Collider2D? col)
@@ -142,9 +143,6 @@ public sealed partial class DuelController
         OnFuel?.Invoke(Math.Clamp(model.Fuel(human?.Side ?? 0) / max, 0f, 1f), visible);
     }
 
-    /// <summary>The arena floor under a fighter (the duel's arenas are flat-floored).</summary>
-    float FeetY(Fighter? f) => floorY;
-
     /// <summary>An arena start x in the side's lane whose standing box is free of blocks, searching outward.</summary>
     float SafeStart(float x, int side)
     {
@@ -165,9 +163,6 @@ public sealed partial class DuelController
         var centre = arena?.ToWorld(new Vector2(localX, 1.2f)) ?? new Vector2(localX, 1.2f);
         return Physics2D.OverlapBox(centre, new Vector2(1.2f, 2f), 0f, startHits, groundMask) == 0;
     }
-
-    /// <summary>Arena-local start position of a side near x: a free stand at the layout's hero height.</summary>
-    Vector2 StartSpot(int side, float x) => new(SafeStart(x, side), layout?.HeroPosition.Y ?? 0f);
 
     void SpawnDust(float x, float y)
     {

@@ -22,13 +22,13 @@ public sealed partial class DuelController
     void BuildPickups()
     {
         if (shared is null || settings is null || arena is null || root is null) return;
-        var bulletSprite = shared.PropSprite("RC_GoldBullet") ?? settings.GoldBulletSprite;
+        var bulletSprite = (terrain is not null ? DynamiteIcon() : null) ?? shared.PropSprite("RC_GoldBullet") ?? settings.GoldBulletSprite;
         var beam = shared.PropSprite("RC_Beam");
         var glow = shared.PropSprite("RC_Glow");
         for (int side = 0; side < 2; side++)
         {
             float x = side == 0 ? -settings.PickupX : settings.PickupX;
-            var at = arena.ToWorld(new Vector2(x, 0f));
+            var at = arena.ToWorld(new Vector2(x, terrain is not null ? DigLocalGround(x) : 0f));
             pickups[side] = DuelPickup.Create(root.Transform, new Vector3(at.X, at.Y, 0f), bulletSprite, beam, glow, shared.GoldShineMaterial);
         }
     }
@@ -48,9 +48,6 @@ public sealed partial class DuelController
         p.SetDim(!ReferenceEquals(fighter, human));
     }
 
-    /// <summary>The ground height at a world x: the arena floor.</summary>
-    float GroundY(float worldX) => floorY;
-
     /// <summary>
     /// Collects the fighter's pickup when it stands within reach and came closer during this walk. It runs on
     /// every walking frame, so a walk that passes through the pickup collects it on the way.
@@ -67,7 +64,11 @@ public sealed partial class DuelController
         float y = GroundY(p.X);
         PlayClipAt(settings.PickupClip, new Vector2(p.X, y + 1f));
         string gold = settings.GoldMultiplier.ToString("0.#", CultureInfo.InvariantCulture);
-        ShowPopup(new Vector2(p.X, y + 2.4f), DuelNotices.Localize("POWER SHOT x" + gold), GoldColor, 6f);
-        if (ReferenceEquals(f, human)) Notice("NEXT SHOT x" + gold + " DAMAGE");
+        ShowPopup(new Vector2(p.X, y + 2.4f), DuelNotices.Localize(terrain is not null ? "DYNAMITE!" : "POWER SHOT x" + gold), GoldColor, 6f);
+        if (ReferenceEquals(f, human))
+        {
+            HideGuide();
+            Notice("NEXT SHOT x" + gold + " DAMAGE");
+        }
     }
 }

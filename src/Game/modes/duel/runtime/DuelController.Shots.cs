@@ -3,6 +3,7 @@ using Kelvish2D;
 using Platform;
 using Platform.Audio;
 using Platform.Physics;
+using Platform.Rendering;
 
 namespace Halvorn.Modes;
 
@@ -56,12 +57,33 @@ public sealed partial class DuelController : IRicochetHitSink
         aim.Cancel();
         moveInput.Cancel();
         if (fighter.IsPlayer) RecordPlayerShot();
-        bool gold = model.ConsumeGold(fighter.Side);
+        int side = fighter.Side;
+        // A rocket leaves a loaded gold bullet for a later shot.
+        bool rocket = fighter.RocketArmed && rockets[side] > 0;
+        bool gold = !rocket && model.ConsumeGold(side);
         turnInput = turnInput with
         {
             MoveX = DuelTurnInput.QuantizeX(X(fighter)), Angle = DuelTurnInput.QuantizeAngle(fighter.Angle), Shotgun = false,
         };
-        FireBullet(fighter, gold);
+        if (rocket)
+        {
+            ResetVolley(false);
+            rockets[side]--;
+            FireRocket(fighter);
+        }
+        else if (fighter.ShotgunArmed)
+        {
+            bool shell = model.UseShotgun(side);
+            turnInput = turnInput with { Shotgun = shell };
+            ResetVolley(shell);
+            if (shell) FirePellets(fighter, gold);
+            else FireBullet(fighter, gold);
+        }
+        else
+        {
+            ResetVolley(false);
+            FireBullet(fighter, gold);
+        }
         shotFired = true;
         if (fighter.Gun is { IsDestroyed: false } gun)
         {
@@ -69,7 +91,7 @@ public sealed partial class DuelController : IRicochetHitSink
             gun.StartAttack();
             stopAttackNextFrame = true;
         }
-        if (gold) Notice("GOLD BULLET");
+        if (gold) Notice(IsDig ? "DYNAMITE SHOT" : "GOLD BULLET");
         phase = DuelPhase.Flight;
         RaiseWeapon();
     }
@@ -78,26 +100,60 @@ public sealed partial class DuelController : IRicochetHitSink
     {
         if (settings is null) return;
         var p = Muzzle(fighter, fighter.Angle);
-        var shot = idleShots.Count > 0 ? idleShots.Pop() : new Shot();
-        shot.Hits.Clear();
-        shot.Path.Clear();
-        shot.Tracer = null;
-        shot.Visual = null;
-        shot.Owner = fighter;
-        shot.Gold = gold;
-        shot.Pellet = shot.Rocket = false;
-        shot.Closest = float.MaxValue;
-        shot.State = new RicochetBulletState
-        {
-            Position = p, Direction = Direction(fighter.Angle), BouncesLeft = settings.Bounces, Bounces = 0, PierceLeft = 0,
-            Travelled = 0f, MaxDistance = MaxBulletDistance, Radius = 0f, Magnet = false, Alive = true, Kills = 0,
-            Id = model?.Turn ?? 0, FreeBounces = 0, Snowball = false,
-        };
-        shot.Path.Add(p);
+        var shot = TakeShot(fighter, gold, p, Direction(fighter.Angle), settings.Bounces, model?.Turn ?? 0);
+        // A dynamite shot's kill is its blast's, which the camera cannot foresee.
+        if (!gold || !IsDig) PredictKill(fighter, shot.State, gold);
         CameraEvents.RequestImpact(p, 0.1f, 0.05f, 0.03f);
         SpawnTracer(shot);
         shots.Add(shot);
     }
+
+    /// <summary>A slow rocket that never bounces and blasts where it stops; drawn by the launcher's own projectile, else a tracer.</summary>
+    void FireRocket(Fighter fighter)
+    {
+        var p = Muzzle(fighter, fighter.Angle);
+        var shot = TakeShot(fighter, false, p, Direction(fighter.Angle), 0, model?.Turn ?? 0);
+        shot.Rocket = true;
+        CameraEvents.RequestImpact(p, 0.18f, 0.08f, 0.05f);
+        shot.Visual = SpawnRocket(fighter, p, fighter.Angle);
+        if (shot.Visual is null) SpawnTracer(shot);
+        shots.Add(shot);
+        Notice("ROCKET!");
+    }
+
+    SceneObject? SpawnRocket(Fighter fighter, Vector2 position, float angle)
+    {
+        if (root is null || fighter.Gun is not Halvorn.Weapons.ProjectileGun { IsDestroyed: false, ProjectileTemplate: { } template }) return null;
+        var visual = SceneObject.Instantiate(template, position, angle, root.Transform);
+        // Its own flight stays off (it is never launched), but its whoosh comes along.
+        if (visual.GetComponent<Halvorn.Weapons.GunProjectile>() is { loopSource: { } whoosh })
+        {
+            whoosh.Volume = Kelvish2D.Settings.MasterVolume * Halvorn.Weapons.GunProjectile.WhooshVolume;
+            whoosh.Play();
+        }
+        return visual;
+    }
+
+    /// <summary>The rocket's smoke stays behind in the match world to fade; the rocket itself goes.</summary>
+    void ReleaseRocket(Shot shot)
+    {
+        var visual = shot.Visual;
+        shot.Visual = null;
+        if (visual is null || visual.IsDestroyed) return;
+        visual.GetComponentsInChildren(smokeScratch, true);
+        for (int i = 0; i < smokeScratch.Count; i++)
+        {
+            var smoke = smokeScratch[i];
+            smoke.Transform.SetParent(root?.Transform, true);
+            smoke.Emission.Enabled = false;
+            EngineObject.Destroy(smoke.SceneObject, RocketSmokeSeconds);
+        }
+        smokeScratch.Clear();
+        Destroy(visual);
+    }
+
+    public const float RocketSmokeSeconds = 2f;
+    readonly List<ParticleSystem> smokeScratch = [];
 
     void UpdateShots(float dt)
     {
@@ -105,20 +161,33 @@ public sealed partial class DuelController : IRicochetHitSink
         {
             var shot = shots[i];
             currentShot = shot;
+            var from = shot.State.Position;
             RicochetBallistics.Advance(world, ref shot.State, (shot.Rocket ? RocketSpeed : BulletSpeed) * dt, this, shot.Hits);
+            TrackNearMiss(shot, from);
+            TrackKillCam(shot);
             shot.Tracer?.Move(shot.State.Position);
+            if (shot.Visual is { IsDestroyed: false } visual)
+            {
+                visual.Transform.Position = shot.State.Position;
+                visual.Transform.Rotation = MathF.Atan2(shot.State.Direction.Y, shot.State.Direction.X) * (180f / MathF.PI);
+            }
             if (shot.State.Alive) continue;
+            ExplodeAtEnd(shot);
             shot.Path.Add(shot.State.Position);
             RecordTrail(shot);
+            FinishNearMiss(shot);
             ReleaseTracer(shot);
+            ReleaseRocket(shot);
             shots.RemoveAt(i);
             idleShots.Push(shot);
         }
         currentShot = null;
         if (shots.Count > 0 || phase != DuelPhase.Flight) return;
+        AnnounceVolley();
+        if (!killCamLanded) AbortKillCam();
         settleElapsed = 0f;
         phase = DuelPhase.Settle;
-        phaseTimer = turnHadHit ? SettleHit : SettleMiss;
+        phaseTimer = SettleFor();
     }
 
     public void OnBounce(ref RicochetBulletState state, in RaycastHit2D hit, RicochetHitKind kind)
@@ -147,6 +216,12 @@ public sealed partial class DuelController : IRicochetHitSink
         Fighter? victim = kind == RicochetHitKind.Hero ? shooter : FighterOf(target?.Character);
         if (shooter is null || victim is null || !victim.IsAlive) return RicochetTargetResponse.Stop;
         currentShot?.Hits.Add(victim.Character);
+        // A rocket or a dynamite shot hurts by its blast where it stops, right here.
+        if (BlastsAtEnd(currentShot))
+        {
+            Notice(ReferenceEquals(shooter, victim) ? "OWN GOAL!" : "DIRECT HIT!");
+            return RicochetTargetResponse.Stop;
+        }
         var part = hit.Collider?.GetComponent<BodyPart>();
         var zone = part is Head ? DuelZone.Head : part is Torso ? DuelZone.Torso : DuelZone.Limb;
         DealDamage(shooter, victim, zone, state.Bounces, currentShot?.Gold ?? false, hit.Point, state.Direction);
@@ -176,6 +251,7 @@ public sealed partial class DuelController : IRicochetHitSink
                 return;
             case RicochetHitKind.Terrain:
                 BulletImpact.PlaySurface(gun is { IsDestroyed: false } ? gun : null, point);
+                if (currentShot is { } dug && !BlastsAtEnd(dug)) DigImpact(point, state.Direction, dug.Pellet);
                 break;
         }
         SpawnImpact(gun, point, -state.Direction);
@@ -192,15 +268,8 @@ public sealed partial class DuelController : IRicochetHitSink
 
     void Knockback(Fighter victim, DuelZone zone, Vector2 direction, bool lethal)
     {
-        if (settings is null || MathF.Abs(direction.X) < 0.2f || victim.Character is not { IsDestroyed: false } c) return;
-        float side = direction.X >= 0f ? 1f : -1f;
-        float distance = DuelRules.Knockback(settings, zone);
-        float room = KnockbackRoom(victim, side, distance + KnockbackGap);
-        float move = lethal ? 2.5f * distance : MathF.Min(distance, room - KnockbackGap);
-        if (!lethal && move < 0.05f) return;
-        var push = new Vector2(side * 2.6f * move, 0.9f * move);
-        foreach (var part in c.AllBodyParts)
-            if (part.Rb is { IsDestroyed: false, BodyType: RigidbodyType2D.Dynamic } rb) rb.LinearVelocity += push;
+        if (settings is null || MathF.Abs(direction.X) < 0.2f) return;
+        Push(victim, direction.X >= 0f ? 1f : -1f, DuelRules.Knockback(settings, zone), lethal);
     }
 
     float KnockbackRoom(Fighter victim, float side, float reach)
@@ -223,23 +292,36 @@ public sealed partial class DuelController : IRicochetHitSink
                 result = MathF.Min(result, knockHits[i].Distance);
             }
         }
+        if (terrain is not null && result > 0f)
+        {
+            bool blocked = false;
+            result = MathF.Min(result, MathF.Abs(ClampDigWalk(victim, x, x + result * side, ref blocked) - x));
+        }
         return result;
     }
 
-    /// <summary>Every explosive's blast: both fighters take falloff damage, then the shared blast effect plays.</summary>
+    /// <summary>Every explosive prop's blast, the gas tank too.</summary>
     void HandleBarrelDetonated(RicochetProp prop)
     {
         if (settings is null) return;
-        var c = prop.Center;
-        var shooter = currentShot?.Owner ?? active;
         if (OnTrace is not null) Trace("blast " + prop.Kind);
-        HurtInBlast(shooter, player, c, BarrelRadius, settings.BarrelDamage);
-        HurtInBlast(shooter, bot, c, BarrelRadius, settings.BarrelDamage);
+        Blast(prop.Center, currentShot?.Owner ?? active, BarrelRadius, settings.BarrelDamage, settings.BarrelCarve, 0.35f, 1.6f);
+    }
+
+    /// <summary>
+    /// The one path of every blast in a duel, barrels, rockets and dynamite alike: falloff damage to both fighters,
+    /// the ground it carves, then the shared explosion, which only shows effects and pushes bodies.
+    /// </summary>
+    void Blast(Vector2 point, Fighter? shooter, float radius, float damage, float carve, float shake, float fxScale)
+    {
+        HurtInBlast(shooter, player, point, radius, damage);
+        HurtInBlast(shooter, bot, point, radius, damage);
+        CarveBlast(point, carve);
         var art = shared?.Art;
         RunExplosion.Detonate(fxContext, new RunBlast
         {
-            Position = c, Radius = BarrelRadius, PlayerDamage = 0f, EnemyDamage = 0f, Force = BarrelForce, Shake = 0.35f,
-            FxScale = 1.6f, Frames = art?.ExplosionFrames, Clip = art?.ExplosionLarge, Source = null, Kind = BlastKind.Fire,
+            Position = point, Radius = radius, PlayerDamage = 0f, EnemyDamage = 0f, Force = BarrelForce, Shake = shake,
+            FxScale = fxScale, Frames = art?.ExplosionFrames, Clip = art?.ExplosionLarge, Source = null, Kind = BlastKind.Fire,
             FromPlayer = false, Launch = 0f, Gore = RunGoreLevel.Normal,
         });
     }
@@ -278,37 +360,6 @@ public sealed partial class DuelController : IRicochetHitSink
     void HandleRelease()
     {
         if (phase == DuelPhase.PlayerTurn && inputEnabled && human is { IsWalking: false } h) Fire(h);
-    }
-
-    RicochetTracer TakeTracer()
-    {
-        while (idleTracers.Count > 0)
-        {
-            var t = idleTracers.Pop();
-            if (!t.IsDestroyed) return t;
-        }
-        return RicochetTracer.Create(Transform, shared?.PropSprite("RC_Glow"), shared?.TracerBlendMaterial, shared?.TracerGlowMaterial);
-    }
-
-    void SpawnTracer(Shot shot)
-    {
-        var tracer = TakeTracer();
-        tracer.Launch(shot.State.Position);
-        tracer.SetSize(shot.State.Radius);
-        if (shot.Gold) tracer.Tint(GoldColor, GoldColor with { A = 0f });
-        else tracer.ResetTint();
-        shot.Tracer = tracer;
-    }
-
-    void ReleaseTracer(Shot shot)
-    {
-        if (shot.Tracer is null) return;
-        if (!shot.Tracer.IsDestroyed)
-        {
-            shot.Tracer.Retire();
-            idleTracers.Push(shot.Tracer);
-        }
-        shot.Tracer = null;
     }
 
     Fighter? FighterOf(Character? c)

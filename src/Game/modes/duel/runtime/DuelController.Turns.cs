@@ -21,9 +21,14 @@ public sealed partial class DuelController
         }
         UpdateWalk(player, dt);
         UpdateWalk(bot, dt);
+        StepDig(dt);
         UpdatePivot(player, unscaledDt);
         TickTrails(unscaledDt);
         UpdatePivot(bot, unscaledDt);
+        if (phase != DuelPhase.PlayerTurn) HideAllGuides();
+        UpdateTrailFade(player);
+        UpdateTrailFade(bot);
+        UpdateLockPips();
         switch (phase)
         {
             case DuelPhase.Intro:
@@ -56,12 +61,14 @@ public sealed partial class DuelController
                 AimIdle(bot);
                 if (!inputEnabled || active is { IsWalking: true }) break;
                 settleElapsed += unscaledDt;
+                if (DigSettling(settleElapsed)) break;
                 phaseTimer -= unscaledDt;
                 if (SkipSettle(settleElapsed) || phaseTimer <= 0f) AfterShot();
                 break;
         }
     }
 
+    int goldHints;
     string? costText;
     int costDistance = -1, costFuel = -1;
 
@@ -71,6 +78,7 @@ public sealed partial class DuelController
         active = fighter;
         model.BeginTurn(fighter.Side, settings.MoveBudget, settings.GoldFirstTurn);
         lastTick = -1;
+        idleTimer = 0f;
         turnTimer = turnSeconds;
         HideAimLabel();
         playerDragged = lethalShot = turnHadHit = shotFired = false;
@@ -89,6 +97,7 @@ public sealed partial class DuelController
         }
         else if (model.Turn + 1 == settings.TurnCap) Notice("LAST ROUND");
         PlayClip(settings.TurnStartClip);
+        UpdateSqueeze();
         if (IsHuman(fighter))
         {
             human = fighter;
@@ -125,6 +134,7 @@ public sealed partial class DuelController
             return;
         }
         bool walking = h.IsWalking;
+        UpdateGuide(dt, walking);
         moveInput.Enabled = !walking && inputEnabled && model.Fuel(h.Side) > OutOfMoves;
         moveInput.Update();
         aim.Enabled = !walking && inputEnabled && !moveInput.IsDragging;
@@ -141,7 +151,7 @@ public sealed partial class DuelController
         }
         else
         {
-            ghost?.Hide();
+            if (!handPlaying) ghost?.Hide();
             if (walking || !inputEnabled || aim.OverCancel)
             {
                 preview?.Hide();
@@ -155,6 +165,7 @@ public sealed partial class DuelController
         if (turnTimer > 0f || phase != DuelPhase.PlayerTurn) return;
         ghost?.Hide();
         moveInput.Cancel();
+        HideAllGuides();
         if (walking || !playerDragged || aim.OverCancel)
         {
             Notice("TURN SKIPPED");
@@ -197,6 +208,9 @@ public sealed partial class DuelController
     void AfterShot()
     {
         if (model is null || settings is null || active is null) return;
+        ApplySqueezeBurn(active);
+        if (active.ShotgunArmed) Arm(active, false);
+        if (active.RocketArmed) ArmRocket(active, false);
         // The bot learns only from a shot that flew: a skipped turn has nothing to teach.
         if (active.IsPlayer && shotFired) ObservePlayerShot();
         model.Commit(turnInput);
@@ -214,12 +228,17 @@ public sealed partial class DuelController
     {
         if (model is null || settings is null) return;
         if (versus && model.Turn != 1) return;
-        if (model.Turn is not (1 or 2)) return;
+        if (matchesPlayed != 0 && model.Turn is not (1 or 2)) return;
         string gold = settings.GoldMultiplier.ToString("0.#", CultureInfo.InvariantCulture);
         switch (matchesPlayed)
         {
             case 0:
-                Notice("DRAG YOUR HERO TO THE GOLD BULLET");
+                // The pickup first stands at turn 3, so the hint waits for it rather than pointing at nothing.
+                if (HumanPickupShown && goldHints < 2)
+                {
+                    goldHints++;
+                    Notice("DRAG YOUR HERO TO THE GOLD BULLET");
+                }
                 break;
             case 1:
                 if (model.GoldOnField(0)) Notice("GOLD BULLET = x" + gold + " DAMAGE");

@@ -48,7 +48,6 @@ public sealed partial class DuelController : Component
     readonly RicochetWorld world = new();
     readonly RicochetSolver solver = new();
     readonly List<Shot> shots = [];
-    readonly Stack<RicochetTracer> idleTracers = new();
     readonly List<SceneObject> spawnedWeapons = [];
     readonly List<DuelPopup> popups = [];
     readonly int[] rockets = new int[2];
@@ -161,7 +160,7 @@ public sealed partial class DuelController : Component
     public float PlayerX => X(player);
     public float HumanX => X(human);
     public int HumanSide => human?.Side ?? 0;
-    public int BotLockStep => 0;
+    public int BotLockStep => LockStepNow();
     public bool IsVersus => versus;
     public int Map => map;
     public RicochetLevel? Layout => layout;
@@ -203,7 +202,7 @@ public sealed partial class DuelController : Component
         aim.OnDragStarted += HandleDragStarted;
         aim.OnCancelled += HandleAimCancelled;
         preview = new SceneObject("Duel Preview", Transform).AddComponent<RicochetPreview>();
-        defaultFixedStep = Time.FixedDeltaTime;
+        if (Time.FixedDeltaTime > 0f) defaultFixedStep = Time.FixedDeltaTime;
     }
 
     protected override void OnDestroy()
@@ -262,11 +261,13 @@ public sealed partial class DuelController : Component
         root = new SceneObject("Duel World");
         root.Transform.SetParent(Transform, false);
         KitSettings.DropParent = root.Transform;
-        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, true);
+        var dig = duel.DigMap(map);
+        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, dig is null);
         solver.Arena = arena;
         preview?.SetArena(arena);
         floorY = arena.ToWorld(Vector2.Zero).Y;
-        rockets[0] = rockets[1] = 0;
+        SetupTerrain(dig);
+        rockets[0] = rockets[1] = dig is not null ? duel.RocketCharges : 0;
         worldCamera ??= Camera.Main;
         cameraRig?.Pin(CameraCentre, ViewWidth, MinHalfHeight);
         ApplyLook();
@@ -294,6 +295,8 @@ public sealed partial class DuelController : Component
             bot.Angle = 172f;
         }
         BuildPickups();
+        BuildSqueeze();
+        goldHints = 0;
         human = player;
         ghost?.Bind(player?.Character);
         firstBotTurn = played == 0 && !versus;
@@ -308,7 +311,10 @@ public sealed partial class DuelController : Component
         return true;
     }
 
-    /// <summary>The pause gate: off refuses input and drops any drag; on restores the time the feel last asked for.</summary>
+    /// <summary>
+    /// The pause gate: off refuses input, drops any drag and puts the default physics step back (the pause holds
+    /// time at 0, and a hit stop's tiny step must not outlive it); on applies the time the feel last asked for.
+    /// </summary>
     public void SetInputEnabled(bool value)
     {
         inputEnabled = value;
@@ -317,6 +323,7 @@ public sealed partial class DuelController : Component
             ApplyTime(requestedScale);
             return;
         }
+        Time.FixedDeltaTime = defaultFixedStep;
         aim.Cancel();
         moveInput.Cancel();
     }
@@ -332,14 +339,21 @@ public sealed partial class DuelController : Component
     public void Cleanup()
     {
         SplatGrid.RemoveAll();
+        ReleaseTerrain();
+        KillSqueeze();
         ClearFeel();
+        HideAllGuides();
         if (matchCts is not null)
         {
             matchCts.Cancel();
             matchCts.Dispose();
             matchCts = null;
         }
-        for (int i = 0; i < shots.Count; i++) ReleaseTracer(shots[i]);
+        for (int i = 0; i < shots.Count; i++)
+        {
+            ReleaseTracer(shots[i]);
+            ReleaseRocket(shots[i]);
+        }
         shots.Clear();
         currentShot = null;
         world.Clear();
@@ -381,16 +395,18 @@ public sealed partial class DuelController : Component
             KitSettings.KeepPlayerWeapon = false;
             KitSettings.ForceAutoCycle = false;
         }
-        Time.TimeScale = 1f;
-        if (defaultFixedStep > 0f) Time.FixedDeltaTime = defaultFixedStep;
-        requestedScale = 1f;
+        RestoreTime();
         model = null;
         phase = DuelPhase.Idle;
+        UpdateLockPips();
     }
 
     void EndMatch(bool won, bool draw)
     {
+        HideAllGuides();
         phase = DuelPhase.Ended;
+        HideAimLabel();
+        UpdateLockPips();
         RaiseWeapon();
         preview?.Hide();
         ghost?.Hide();

@@ -86,7 +86,9 @@ public sealed class DuelMatchState(
         controller.OnHealth += HandleHealth;
         controller.OnFuel += HandleFuel;
         controller.OnWeapon += widget.SetWeapon;
+        widget.OnWeapon += controller.ToggleShotgun;
         controller.OnRocket += widget.SetRocket;
+        widget.OnRocket += controller.ToggleRocket;
         controller.OnNotice += HandleNotice;
         controller.OnEnded += HandleEnded;
         controller.OnTrace += HandleTrace;
@@ -104,7 +106,9 @@ public sealed class DuelMatchState(
         controller.OnHealth -= HandleHealth;
         controller.OnFuel -= HandleFuel;
         controller.OnWeapon -= widget.SetWeapon;
+        widget.OnWeapon -= controller.ToggleShotgun;
         controller.OnRocket -= widget.SetRocket;
+        widget.OnRocket -= controller.ToggleRocket;
         controller.OnNotice -= HandleNotice;
         controller.OnEnded -= HandleEnded;
         controller.OnTrace -= HandleTrace;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Project.UI.Widget;
 
 namespace Halvorn.Modes;
@@ -37,9 +38,40 @@ public static class DuelNotices
         ["LOST YOU"] = "ПОТЕРЯЛ ТЕБЯ",
         ["DROP HERE TO CANCEL"] = "ОТПУСТИ ЗДЕСЬ ДЛЯ ОТМЕНЫ",
         ["RELEASE TO CANCEL"] = "ОТПУСТИ ДЛЯ ОТМЕНЫ",
+        ["NO SHELLS LEFT"] = "ПАТРОНЫ КОНЧИЛИСЬ",
+        ["NO ROCKETS LEFT"] = "РАКЕТЫ КОНЧИЛИСЬ",
+        ["FULL SPREAD!"] = "ВСЯ ДРОБЬ В ЦЕЛЬ!",
+        ["ROCKET!"] = "РАКЕТА!",
+        ["DYNAMITE SHOT"] = "ВЫСТРЕЛ ДИНАМИТОМ",
+        ["DYNAMITE!"] = "ДИНАМИТ!",
+        ["DIRECT HIT!"] = "ПРЯМОЕ ПОПАДАНИЕ!",
+        ["SPLASH!"] = "ПЛЮХ!",
+        ["FELL!"] = "СОРВАЛСЯ!",
+        ["FLOOR BURNS NEXT TURN"] = "ПОЛ ЗАГОРИТСЯ В СЛЕДУЮЩЕМ ХОДУ",
+        ["THE FIRE SPREADS NEXT TURN"] = "ОГОНЬ РАСПОЛЗЁТСЯ В СЛЕДУЮЩЕМ ХОДУ",
+        ["YOU'RE BURNING!"] = "ТЫ ГОРИШЬ!",
+        ["BOT BURNS!"] = "БОТ ГОРИТ!",
+        ["PLAYER 1 BURNS!"] = "ИГРОК 1 ГОРИТ!",
+        ["PLAYER 2 BURNS!"] = "ИГРОК 2 ГОРИТ!",
+        ["MOVE TO DODGE"] = "ОТОЙДИ, ЧТОБЫ УВЕРНУТЬСЯ",
+        ["LOCKED! MOVE"] = "НА ПРИЦЕЛЕ! ДВИГАЙСЯ",
     };
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
-    public static string Localize(string text) =>
-        ShellText.IsRussian && Russian.TryGetValue(text, out var ru) ? ru : text;
+    public static string Localize(string text)
+    {
+        if (!ShellText.IsRussian) return text;
+        if (Russian.TryGetValue(text, out var ru)) return ru;
+        return PelletsHit(text) ?? text;
+    }
+
+    /// <summary>"n PELLETS HIT" (and "1 PELLET HIT") with the Russian noun in the form its number takes.</summary>
+    static string? PelletsHit(string text)
+    {
+        int space = text.IndexOf(' ');
+        if (space <= 0 || !int.TryParse(text.AsSpan(0, space), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return null;
+        var rest = text.AsSpan(space);
+        if (!rest.SequenceEqual(DuelController.PelletsHit) && !rest.SequenceEqual(" PELLET HIT")) return null;
+        return DuelText.Count(n, "ДРОБИНА", "ДРОБИНЫ", "ДРОБИН") + " В ЦЕЛИ";
+    }
 }

@@ -152,8 +152,10 @@ public static class DuelScreens
 
         var coins = ShellUi.Rect(c, "Coins", top, new Vector2(0, -350), new Vector2(500, 70));
         w.coinsGroup = coins.SceneObject;
-        ShellIcons.Coin(coins.Transform, centre, new Vector2(-70, 0), 48f);
-        w.coinsText = ShellUi.Text(coins.Transform, "Amount", "", 46, ShellUi.Gold, centre, new Vector2(70, 0), new Vector2(220, 60), TextAnchor.MiddleLeft);
+        // Worded as the match's pay, so the line is not read as the wallet's balance.
+        w.coinsCaption = ShellUi.Text(coins.Transform, "Caption", "", 34, ShellUi.Muted, centre, new Vector2(-135, 0), new Vector2(230, 60), TextAnchor.MiddleRight);
+        ShellIcons.Coin(coins.Transform, centre, new Vector2(22, 0), 48f);
+        w.coinsText = ShellUi.Text(coins.Transform, "Amount", "", 46, ShellUi.Gold, centre, new Vector2(166, 0), new Vector2(220, 60), TextAnchor.MiddleLeft);
 
         w.primaryButton = ShellUi.Button(c, "Primary", " ", DuelWidget.ConfirmColor, ShellUi.Cream, bottom, new Vector2(0, 250), new Vector2(440, 100), 40);
         w.primaryFace = w.primaryButton.SceneObject.GetComponent<Image>();

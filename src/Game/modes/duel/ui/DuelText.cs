@@ -70,6 +70,7 @@ public static class DuelText
     public static string RankDown => ShellText.Pick("RANK DOWN", "РАНГ ПОНИЖЕН");
     public static string StreakStar => ShellText.Pick("WIN STREAK  +1 STAR", "СЕРИЯ ПОБЕД  +1 ЗВЕЗДА");
     public static string StarLost => ShellText.Pick("STAR LOST", "ЗВЕЗДА ПОТЕРЯНА");
+    public static string MatchPaid => ShellText.Pick("EARNED", "ЗАРАБОТАНО");
     public static string DoubleCoins => ShellText.Pick("x2 COINS", "x2 МОНЕТЫ");
     public static string NextDuel => ShellText.Pick("NEXT DUEL", "СЛЕДУЮЩАЯ ДУЭЛЬ");
     public static string KeepStar => ShellText.Pick("KEEP STAR", "СОХРАНИТЬ ЗВЕЗДУ");

@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
+using Project.UI;
 
 namespace Halvorn.Modes;
 
@@ -12,6 +13,8 @@ public sealed partial class DuelWidget
     // Result
     public Image? resultBand, resultRankIcon;
     public Label? resultTitle, resultSubtitle, resultRankText, coinsText;
+    /// <summary>Optional: the words before the coins, saying they are what this match paid.</summary>
+    public Label? coinsCaption;
     public Image[] resultStars = [];
     public SceneObject? coinsGroup;
     public Button? primaryButton, secondaryButton, tertiaryButton;
@@ -27,58 +30,21 @@ public sealed partial class DuelWidget
 
     readonly List<Tween> tweens = new(3);
 
+    UiNoticeQueue Notices => notices ??= new UiNoticeQueue(NoticeHold, PlayNotice);
+
     /// <summary>Plays at once when the line is free; otherwise waits its turn, each standing alone for at least <see cref="NoticeHold"/>.</summary>
-    public void ShowNotice(string text)
-    {
-        if (Now < noticeBusyUntil || noticeQueue.Count > 0)
-        {
-            noticeQueue.Add(text);
-            ScheduleNotice();
-            return;
-        }
-        PlayNotice(text);
-    }
+    public void ShowNotice(string text) => Notices.Show(text);
 
     void PlayNotice(string text)
     {
         noticeTween.Kill();
-        noticeBusyUntil = Now + NoticeHold;
-        if (noticeText is null) return;
-        noticeText.Text = text;
-        SetAlpha(noticeText, 1f);
-        var t = noticeText.Transform;
-        t.LocalScale = new Vector2(NoticePunchScale, NoticePunchScale);
-        noticeTween = Tweens.Sequence()
-            .Append(t.TweenLocalScale(Vector2.One, 0.15f).SetEase(Ease.OutBack))
-            .AppendInterval(0.6f)
-            .Append(noticeText.TweenAlpha(0f, 0.25f))
-            .SetClock(TweenClock.Unscaled);
-    }
-
-    void ScheduleNotice()
-    {
-        if (noticeDelay.IsActive) return;
-        nextNotice ??= NextNotice;
-        noticeDelay = Tweens.DelayedCall(MathF.Max(0.05f, noticeBusyUntil - Now), nextNotice, TweenClock.Unscaled);
-    }
-
-    void NextNotice()
-    {
-        noticeDelay = default;
-        if (noticeQueue.Count == 0) return;
-        string text = noticeQueue[0];
-        noticeQueue.RemoveAt(0);
-        PlayNotice(text);
-        if (noticeQueue.Count > 0) ScheduleNotice();
+        if (noticeText is not null) noticeTween = UiNoticeQueue.Punch(noticeText, text, NoticePunchScale, 1f, 0.15f, 0.6f, 0.25f);
     }
 
     void ClearNotice()
     {
         noticeTween.Kill();
-        noticeDelay.Kill();
-        noticeDelay = default;
-        noticeQueue.Clear();
-        noticeBusyUntil = 0f;
+        notices?.Clear();
         if (noticeText is not null) SetAlpha(noticeText, 0f);
     }
 
@@ -113,6 +79,7 @@ public sealed partial class DuelWidget
 
         coinsGroup?.SetActive(view.Coins > 0);
         if (coinsText is not null) coinsText.Text = "+" + view.Coins.ToString(CultureInfo.InvariantCulture);
+        if (coinsCaption is not null) coinsCaption.Text = DuelText.MatchPaid;
 
         Configure(primaryButton, primaryLabel, primaryAdIcon, view.Primary, view.PrimaryIsAd);
         if (primaryFace is not null) primaryFace.Color = view.PrimaryIsAd ? AdColor : ConfirmColor;

@@ -50,16 +50,15 @@ public sealed partial class DuelWidget : Component
     public Image? weaponFace, rocketFace;
     public Label? weaponCount, rocketCount;
 
-    readonly List<string> noticeQueue = new(8);
-    Tween noticeTween, noticeDelay, weaponTween, rocketTween;
-    float noticeBusyUntil;
+    readonly UiClicks clicks = new();
+    UiNoticeQueue? notices;
+    Tween noticeTween, weaponTween, rocketTween;
     bool weaponArmed, rocketArmed, versus;
-    Action? nextNotice;
 
     public event Action? OnBack, OnFight, OnVersus, OnPause, OnWeapon, OnRocket, OnPrimary, OnSecondary, OnTertiary;
 
     /// <summary>Texts waiting for the notice line, oldest first.</summary>
-    public IReadOnlyList<string> QueuedNotices => noticeQueue;
+    public IReadOnlyList<string> QueuedNotices => Notices.Queued;
 
     public bool Versus => versus;
 
@@ -184,45 +183,25 @@ public sealed partial class DuelWidget : Component
         adIcon?.SetActive(isAd);
     }
 
-    protected override void OnEnable()
-    {
-        backButton?.OnClick.AddListener(RaiseBack);
-        fightButton?.OnClick.AddListener(RaiseFight);
-        versusButton?.OnClick.AddListener(RaiseVersus);
-        pauseButton?.OnClick.AddListener(RaisePause);
-        weaponButton?.OnClick.AddListener(RaiseWeapon);
-        rocketButton?.OnClick.AddListener(RaiseRocket);
-        primaryButton?.OnClick.AddListener(RaisePrimary);
-        secondaryButton?.OnClick.AddListener(RaiseSecondary);
-        tertiaryButton?.OnClick.AddListener(RaiseTertiary);
-    }
+    protected override void OnEnable() => clicks
+        .Wire(backButton, () => OnBack?.Invoke())
+        .Wire(fightButton, () => OnFight?.Invoke())
+        .Wire(versusButton, () => OnVersus?.Invoke())
+        .Wire(pauseButton, () => OnPause?.Invoke())
+        .Wire(weaponButton, () => OnWeapon?.Invoke())
+        .Wire(rocketButton, () => OnRocket?.Invoke())
+        .Wire(primaryButton, () => OnPrimary?.Invoke())
+        .Wire(secondaryButton, () => OnSecondary?.Invoke())
+        .Wire(tertiaryButton, () => OnTertiary?.Invoke());
 
     protected override void OnDisable()
     {
-        backButton?.OnClick.RemoveAllListeners();
-        fightButton?.OnClick.RemoveAllListeners();
-        versusButton?.OnClick.RemoveAllListeners();
-        pauseButton?.OnClick.RemoveAllListeners();
-        weaponButton?.OnClick.RemoveAllListeners();
-        rocketButton?.OnClick.RemoveAllListeners();
-        primaryButton?.OnClick.RemoveAllListeners();
-        secondaryButton?.OnClick.RemoveAllListeners();
-        tertiaryButton?.OnClick.RemoveAllListeners();
+        clicks.Clear();
         weaponTween.Kill();
         rocketTween.Kill();
         ClearNotice();
         StopStars();
     }
-
-    void RaiseBack() => OnBack?.Invoke();
-    void RaiseFight() => OnFight?.Invoke();
-    void RaiseVersus() => OnVersus?.Invoke();
-    void RaisePause() => OnPause?.Invoke();
-    void RaiseWeapon() => OnWeapon?.Invoke();
-    void RaiseRocket() => OnRocket?.Invoke();
-    void RaisePrimary() => OnPrimary?.Invoke();
-    void RaiseSecondary() => OnSecondary?.Invoke();
-    void RaiseTertiary() => OnTertiary?.Invoke();
 
     static void SetText(Label? label, string text)
     {
@@ -241,6 +220,4 @@ public sealed partial class DuelWidget : Component
         var c = graphic.Color;
         graphic.Color = new Color(c.R, c.G, c.B, alpha);
     }
-
-    static float Now => (float)Time.UnscaledTime;
 }

@@ -214,21 +214,9 @@ public sealed partial class RicochetController
         OnShotFired?.Invoke();
     }
 
-    RicochetTracer TakeTracer()
-    {
-        while (idleTracers.Count > 0)
-        {
-            var t = idleTracers.Pop();
-            if (!t.IsDestroyed) return t;
-        }
-        return RicochetTracer.Create(Transform, config?.PropSprite("RC_Glow"), config?.TracerBlendMaterial, config?.TracerGlowMaterial);
-    }
-
     void SpawnTracer(Shot shot)
     {
-        var tracer = TakeTracer();
-        tracer.Launch(shot.State.Position);
-        tracer.SetSize(shot.State.Radius);
+        var tracer = tracers.Launch(Transform, config, shot.State.Position, shot.State.Radius);
         if (mods.Explosive) tracer.Tint(ExplosiveHead, ExplosiveTail);
         else if (mods.Chain) tracer.Tint(ChainHead, ChainTail);
         else if (mods.Magnet) tracer.Tint(MagnetHead, MagnetTail);
@@ -239,12 +227,7 @@ public sealed partial class RicochetController
 
     void ReleaseTracer(Shot shot)
     {
-        if (shot.Tracer is null) return;
-        if (!shot.Tracer.IsDestroyed)
-        {
-            shot.Tracer.Retire();
-            idleTracers.Push(shot.Tracer);
-        }
+        tracers.Release(shot.Tracer);
         shot.Tracer = null;
     }
 

@@ -74,13 +74,12 @@ public sealed partial class RicochetController
         if (hero is not { IsDestroyed: false } h || heroDown) return;
         var muzzle = sniper.Muzzle;
         var head = h.Head.Rb?.Position ?? UpperTorso(h);
-        var tracer = TakeTracer();
+        var tracer = tracers.Take(Transform, config);
         tracer.Launch(muzzle);
         tracer.Corner(muzzle);
         tracer.Corner(head);
         tracer.Move(head);
-        tracer.Retire();
-        idleTracers.Push(tracer);
+        tracers.Release(tracer);
         PlayClip(config?.SniperClip, muzzle);
         sniped = true;
         heroDown = true;

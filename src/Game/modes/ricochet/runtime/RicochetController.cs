@@ -96,7 +96,7 @@ public sealed partial class RicochetController : Component
     readonly DeadProbe deadProbe = new();
     readonly HashSet<Character> probeHits = [];
     readonly RicochetSolver solver = new();
-    readonly Stack<RicochetTracer> idleTracers = new();
+    readonly RicochetTracerPool tracers = new();
     readonly Stack<Shot> idleShots = new();
     readonly List<SceneObject> spawnedWeapons = [];
     readonly List<RicochetHostage> hostages = [];

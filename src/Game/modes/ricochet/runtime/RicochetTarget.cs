@@ -14,8 +14,9 @@ namespace Halvorn.Modes;
 public sealed class RicochetTarget : Component
 {
     public const float ToppleImpulse = 3f;
-    public const float WallCheckReach = 1.6f;
     public const float MinFallSeconds = 0.5f, MaxFallSeconds = 2.5f, RestSpeed = 0.4f;
+    /// <summary>Share of his standing head height a fallen boss's head is down to before he counts as fallen.</summary>
+    public const float FallenHeadShare = 0.4f;
     public const float LethalDamage = 1000000f;
     public const float BossHealth = 1000000f;
     public const float HealthBarOffset = 0.75f;
@@ -32,6 +33,8 @@ public sealed class RicochetTarget : Component
     EnemyHealthBar? healthBar;
     bool falling;
     float fallSeconds;
+    // His feet's level and his head's height over it at the last hit, so a slow slump down a wall still counts as falling.
+    float fallFloorY, fallStandingHeight;
     RunHitFlash? hitFlash;
     SdrWorldArt? art;
     int maxHits = 1;
@@ -199,12 +202,17 @@ public sealed class RicochetTarget : Component
         {
             fallSeconds = 0f;
             falling = true;
+            if (character is not null)
+            {
+                fallFloorY = MathF.Min(character.FrontFoot.Rb?.Position.Y ?? Center.Y, character.BackFoot.Rb?.Position.Y ?? Center.Y);
+                fallStandingHeight = (character.Head.Rb?.Position.Y ?? fallFloorY) - fallFloorY;
+            }
             Topple(true);
         }
         OnDied?.Invoke(this);
     }
 
-    /// <summary>A fallen boss still going down: the level's result waits for him (at most <see cref="MaxFallSeconds"/>).</summary>
+    /// <summary>A fallen boss still going down, his head not yet low and still: the level's result waits for him (at most <see cref="MaxFallSeconds"/>).</summary>
     public bool IsFalling => falling;
 
     // Kept limp on each frame of the fall, so nothing of the kit's death handling stiffens him again.
@@ -213,8 +221,10 @@ public sealed class RicochetTarget : Component
         if (!falling) return;
         fallSeconds += Time.DeltaTime;
         Topple(false);
-        float speed = character?.Head.Rb is { } head ? head.LinearVelocity.Length() : 0f;
-        if (fallSeconds >= MaxFallSeconds || (fallSeconds >= MinFallSeconds && speed < RestSpeed)) falling = false;
+        var head = character?.Head.Rb;
+        float speed = head?.LinearVelocity.Length() ?? 0f;
+        bool down = head is null || head.Position.Y - fallFloorY <= FallenHeadShare * fallStandingHeight;
+        if (fallSeconds >= MaxFallSeconds || (fallSeconds >= MinFallSeconds && down && speed < RestSpeed)) falling = false;
     }
 
     /// <summary>
@@ -228,18 +238,36 @@ public sealed class RicochetTarget : Component
         character.BodyController.StopAllRoutines();
         character.BodyController.DeactivateBalances();
         if (!push) return;
-        // Tipped back from where he looked, or forward when a wall stands behind him that would only prop him up:
-        // then the chest goes forward and the hips back, so he folds over.
+        // Tipped back from where he looked, or forward when anything stands in the sweep of his fall behind him (a wall,
+        // a ledge's end) that would only prop him up: then the chest goes forward and the hips back, so he folds over.
         float away = character.AimWorldPoint.X >= Center.X ? -1f : 1f;
-        int ground = KitLayers.Bit(KitLayers.Ground);
-        bool backed = Physics2D.Raycast(Center, new Vector2(away, 0f), WallCheckReach, ground).Collider is not null
-            || (character.UpperTorso.Rb is { } chest && Physics2D.Raycast(chest.Position, new Vector2(away, 0f), WallCheckReach, ground).Collider is not null);
+        bool backed = Blocked(away) && !Blocked(-away);
         float side = backed ? -away : away;
         float impulse = backed ? ToppleImpulse * 1.6f : ToppleImpulse;
         if (character.UpperTorso.Rb is { } upper) upper.AddForce(new Vector2(side * impulse, -impulse * 0.5f) * upper.Mass, ForceMode2D.Impulse);
         if (character.Head.Rb is { } head) head.AddForce(new Vector2(side * impulse, 0f) * head.Mass, ForceMode2D.Impulse);
         if (backed && character.LowerTorso.Rb is { } hips) hips.AddForce(new Vector2(-side * impulse * 0.5f, 0f) * hips.Mass, ForceMode2D.Impulse);
     }
+
+    /// <summary>
+    /// Whether ground lies in the quarter circle a body of his height sweeps falling to <paramref name="side"/>, probed
+    /// by level rays at a few heights, each as long as the fall reaches there.
+    /// </summary>
+    bool Blocked(float side)
+    {
+        if (character is null) return false;
+        int ground = KitLayers.Bit(KitLayers.Ground);
+        float x = Center.X, height = MathF.Max(fallStandingHeight, 1f);
+        for (int i = 0; i < FallProbeHeights.Length; i++)
+        {
+            float up = FallProbeHeights[i] * height;
+            float reach = MathF.Sqrt(height * height - up * up);
+            if (Physics2D.Raycast(new Vector2(x, fallFloorY + up), new Vector2(side, 0f), reach, ground).Collider is not null) return true;
+        }
+        return false;
+    }
+
+    static readonly float[] FallProbeHeights = [0.2f, 0.45f, 0.7f, 0.9f];
 
     void DestroyBar()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
+using Project.UI;
 
 namespace Halvorn.Modes;
 
@@ -27,73 +28,34 @@ public sealed partial class RicochetWidget
 
     public const float ResultBandHeight = 150f, ResultRowGap = 16f, ResultButtonsOne = 150f, ResultButtonsTwo = 240f;
 
-    readonly List<string> noticeQueue = new(8);
     readonly List<Tween> starTweens = new(3);
-    Tween noticeTween, noticeDelay;
-    float noticeBusyUntil;
+    UiNoticeQueue? notices;
+    Tween noticeTween;
     Action<int>? cardPicked;
     Action[] cardClicks = [];
-    Action? nextNotice;
+
+    UiNoticeQueue Notices => notices ??= new UiNoticeQueue(NoticeBusySeconds, PlayNotice, IsStreak);
 
     /// <summary>The notices waiting for the stage, oldest first.</summary>
-    public IReadOnlyList<string> QueuedNotices => noticeQueue;
+    public IReadOnlyList<string> QueuedNotices => Notices.Queued;
 
     public static bool IsStreak(string text) => text.EndsWith(" KILL!", StringComparison.Ordinal) || text == "MASSACRE!" || RicochetText.IsRussianStreak(text);
 
     /// <summary>Plays at once when the stage is free; else waits its turn, a newer kill streak replacing an older one.</summary>
-    public void ShowNotice(string text)
-    {
-        if (Now < noticeBusyUntil || noticeQueue.Count > 0)
-        {
-            if (IsStreak(text)) noticeQueue.RemoveAll(IsStreak);
-            noticeQueue.Add(text);
-            ScheduleNotice();
-            return;
-        }
-        PlayNotice(text);
-    }
-
-    void ScheduleNotice()
-    {
-        if (noticeDelay.IsActive) return;
-        nextNotice ??= NextNotice;
-        noticeDelay = Tweens.DelayedCall(MathF.Max(0.05f, noticeBusyUntil - Now), nextNotice, TweenClock.Unscaled);
-    }
-
-    void NextNotice()
-    {
-        noticeDelay = default;
-        if (noticeQueue.Count == 0) return;
-        string text = noticeQueue[0];
-        noticeQueue.RemoveAt(0);
-        PlayNotice(text);
-        if (noticeQueue.Count > 0) ScheduleNotice();
-    }
+    public void ShowNotice(string text) => Notices.Show(text);
 
     void PlayNotice(string text)
     {
         noticeTween.Kill();
-        noticeBusyUntil = Now + NoticeBusySeconds;
         if (noticeText is null) return;
-        noticeText.Text = text;
-        SetAlpha(noticeText, 1f);
-        var t = noticeText.Transform;
-        t.LocalScale = new Vector2(NoticePunchScale, NoticePunchScale);
-        t.LocalRotation = GameRandom.Cosmetic.Range(-4f, 4f);
-        noticeTween = Tweens.Sequence()
-            .Append(t.TweenLocalScale(new Vector2(NoticeScale, NoticeScale), 0.22f).SetEase(Ease.OutBack))
-            .AppendInterval(1.2f)
-            .Append(noticeText.TweenAlpha(0f, 0.4f))
-            .SetClock(TweenClock.Unscaled);
+        noticeText.Transform.LocalRotation = GameRandom.Cosmetic.Range(-4f, 4f);
+        noticeTween = UiNoticeQueue.Punch(noticeText, text, NoticePunchScale, NoticeScale, 0.22f, 1.2f, 0.4f);
     }
 
     void ClearNotice()
     {
         noticeTween.Kill();
-        noticeDelay.Kill();
-        noticeDelay = default;
-        noticeQueue.Clear();
-        noticeBusyUntil = 0f;
+        notices?.Clear();
         if (noticeText is not null) SetAlpha(noticeText, 0f);
     }
 
@@ -211,6 +173,4 @@ public sealed partial class RicochetWidget
             cardClicks[i] = () => cardPicked?.Invoke(index);
         }
     }
-
-    static float Now => (float)Time.UnscaledTime;
 }

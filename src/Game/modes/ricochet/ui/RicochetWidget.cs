@@ -4,6 +4,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
+using Project.UI;
 
 namespace Halvorn.Modes;
 
@@ -50,6 +51,7 @@ public sealed partial class RicochetWidget : Component, IRicochetViewInsets
     float laidOutWidth = -1f;
     string hint = "";
     Action[] cardInfoHandlers = [];
+    readonly UiClicks clicks = new();
 
     public event Action? OnBack, OnPlay, OnExpert, OnPause, OnRestart, OnReroll, OnTakeAll, OnPrimary, OnSecondary;
     public event Action<int>? OnCardInfo;
@@ -209,15 +211,15 @@ public sealed partial class RicochetWidget : Component, IRicochetViewInsets
 
     protected override void OnEnable()
     {
-        backButton?.OnClick.AddListener(RaiseBack);
-        playButton?.OnClick.AddListener(RaisePlay);
-        pauseButton?.OnClick.AddListener(RaisePause);
-        expertButton?.OnClick.AddListener(RaiseExpert);
-        restartButton?.OnClick.AddListener(RaiseRestart);
-        rerollButton?.OnClick.AddListener(RaiseReroll);
-        takeAllButton?.OnClick.AddListener(RaiseTakeAll);
-        primaryButton?.OnClick.AddListener(RaisePrimary);
-        secondaryButton?.OnClick.AddListener(RaiseSecondary);
+        clicks.Wire(backButton, () => OnBack?.Invoke())
+            .Wire(playButton, () => OnPlay?.Invoke())
+            .Wire(pauseButton, () => OnPause?.Invoke())
+            .Wire(expertButton, () => OnExpert?.Invoke())
+            .Wire(restartButton, () => OnRestart?.Invoke())
+            .Wire(rerollButton, () => OnReroll?.Invoke())
+            .Wire(takeAllButton, () => OnTakeAll?.Invoke())
+            .Wire(primaryButton, () => OnPrimary?.Invoke())
+            .Wire(secondaryButton, () => OnSecondary?.Invoke());
         if (cardInfoHandlers.Length != cardButtons.Length)
         {
             cardInfoHandlers = new Action[cardButtons.Length];
@@ -227,34 +229,15 @@ public sealed partial class RicochetWidget : Component, IRicochetViewInsets
                 cardInfoHandlers[i] = () => OnCardInfo?.Invoke(index);
             }
         }
-        for (int i = 0; i < cardButtons.Length; i++) cardButtons[i].OnClick.AddListener(cardInfoHandlers[i]);
+        for (int i = 0; i < cardButtons.Length; i++) clicks.Wire(cardButtons[i], cardInfoHandlers[i]);
     }
 
     protected override void OnDisable()
     {
-        backButton?.OnClick.RemoveAllListeners();
-        playButton?.OnClick.RemoveAllListeners();
-        pauseButton?.OnClick.RemoveAllListeners();
-        expertButton?.OnClick.RemoveAllListeners();
-        restartButton?.OnClick.RemoveAllListeners();
-        rerollButton?.OnClick.RemoveAllListeners();
-        takeAllButton?.OnClick.RemoveAllListeners();
-        primaryButton?.OnClick.RemoveAllListeners();
-        secondaryButton?.OnClick.RemoveAllListeners();
-        foreach (var button in cardButtons) button.OnClick.RemoveAllListeners();
+        clicks.Clear();
         ClearNotice();
         StopStars();
     }
-
-    void RaiseBack() => OnBack?.Invoke();
-    void RaisePlay() => OnPlay?.Invoke();
-    void RaiseExpert() => OnExpert?.Invoke();
-    void RaisePause() => OnPause?.Invoke();
-    void RaiseRestart() => OnRestart?.Invoke();
-    void RaiseReroll() => OnReroll?.Invoke();
-    void RaiseTakeAll() => OnTakeAll?.Invoke();
-    void RaisePrimary() => OnPrimary?.Invoke();
-    void RaiseSecondary() => OnSecondary?.Invoke();
 
     static void SetAlpha(Graphic graphic, float alpha)
     {

@@ -171,12 +171,13 @@ public sealed partial class ShootDieRepeatController
         if (isHoldingForBoss || player is null) return;
         isHoldingForBoss = true;
         player.SetHolding(true);
-        OnRunEventBanner?.Invoke(bossGateTitle, bossGateSubtitle, bossGateColor);
+        bossGateBannerPending = true;
     }
 
     public void ReleaseBossHold()
     {
         isHoldingForBoss = false;
+        bossGateBannerPending = false;
         if (player is { IsDestroyed: false }) player.SetHolding(false);
     }
 }

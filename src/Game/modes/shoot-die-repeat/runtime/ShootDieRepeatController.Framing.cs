@@ -1,3 +1,4 @@
+using System.Numerics;
 using Project.CameraSystem;
 
 namespace Halvorn.Modes;
@@ -12,34 +13,87 @@ public sealed partial class ShootDieRepeatController
     public const float HudRightShare = 0.08f;
     /// <summary>Least ground kept in view ahead of the hero (to his left), where he walks.</summary>
     public const float FramingLeadMeters = 2.5f;
+    /// <summary>Ground kept ahead of a hero who waits at the locked exit: only his own body, he walks no further.</summary>
+    public const float HoldingLeadMeters = 1f;
+    /// <summary>Share of the view's height the HUD's top band covers (boss bar, banners), and a little air.</summary>
+    public const float HudTopShare = 0.16f;
+    /// <summary>Head room kept over the boss's centre, and the least kept in view under the hero's hips (his legs and the ground the ability bar stands over).</summary>
+    public const float FramingHeadRoom = 1.2f, FramingFloorMeters = 3.5f;
+
+    bool bossGateBannerPending;
 
     /// <summary>
     /// The framing offset that brings an enemy <paramref name="reach"/> behind the hero inside the view's right
     /// edge less the HUD column; never below the run's own offset, never so far that less than
     /// <see cref="FramingLeadMeters"/> of the way ahead stays in view.
     /// </summary>
-    public static float RunFramingX(float halfWidth, float facingShift, float reach)
+    public static float RunFramingX(float halfWidth, float facingShift, float reach, float lead = FramingLeadMeters)
     {
         float margin = 2f * halfWidth * HudRightShare;
         float needed = reach + margin - halfWidth - facingShift;
-        float most = MathF.Max(runFramingOffsetX, halfWidth - FramingLeadMeters - facingShift);
+        float most = MathF.Max(runFramingOffsetX, halfWidth - lead - facingShift);
         return Math.Clamp(needed, runFramingOffsetX, most);
+    }
+
+    /// <summary>
+    /// The framing offset that lifts the view until a boss <paramref name="above"/> the hero's view centre sits under
+    /// the HUD's top band; never down, never so far that less than <see cref="FramingFloorMeters"/> under his hips stays in view.
+    /// </summary>
+    public static float RunFramingY(float halfHeight, float above)
+    {
+        float needed = above + 2f * halfHeight * HudTopShare - halfHeight;
+        float most = MathF.Max(0f, halfHeight - FramingFloorMeters - PlayerCameraFollowHeight);
+        return Math.Clamp(needed, 0f, most);
+    }
+
+    // The camera's height over the hero's hips it follows at.
+    const float PlayerCameraFollowHeight = 1.5f;
+
+    /// <summary>Whether a world point is in the run camera's view, clear of the HUD's top band and progress column.</summary>
+    public bool IsInView(Vector2 point)
+    {
+        if (worldCamera is null || worldCamera.IsDestroyed) return true;
+        var view = worldCamera.ViewRect;
+        return point.X >= view.XMin && point.X <= view.XMax - view.Width * HudRightShare
+            && point.Y >= view.YMin && point.Y <= view.YMax - view.Height * HudTopShare;
+    }
+
+    /// <summary>The living boss on the field, if any.</summary>
+    public IRunEnemy? AliveBoss()
+    {
+        if (spawner is null) return null;
+        var enemies = spawner.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
+            if (RunWaveSpawner.Exists(enemies[i]) && enemies[i].IsAlive && enemies[i].Definition is { IsBoss: true }) return enemies[i];
+        return null;
     }
 
     protected override void Update()
     {
-        if (!isRunActive || isFinishing || playerCamera is null || worldCamera is null || player is null || spawner is null) return;
-        float heroX = player.X, reach = 0f;
+        if (!isRunActive || isFinishing) return;
+        // The locked exit is told once the boss who locks it is on screen.
+        if (bossGateBannerPending && (AliveBoss() is not { } boss || IsInView(boss.Position)))
+        {
+            bossGateBannerPending = false;
+            OnRunEventBanner?.Invoke(bossGateTitle, bossGateSubtitle, bossGateColor);
+        }
+        if (playerCamera is null || worldCamera is null || player is null || spawner is null) return;
+        float heroX = player.X, reach = 0f, heroY = player.Transform.Position.Y, top = 0f;
+        if (player.Character?.LowerTorso.Rb is { } hips) heroY = hips.Position.Y;
         var enemies = spawner.Enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
             if (!RunWaveSpawner.Exists(e) || !e.IsAlive) continue;
             float behind = e.X - heroX;
-            if (behind > reach && (behind <= FramingReachMeters || e.Definition.IsBoss)) reach = behind;
+            if (behind > FramingReachMeters && !e.Definition.IsBoss) continue;
+            if (behind > reach) reach = behind;
+            // Only the boss lifts the view: a parachuter or jetpacker high up comes down to the hero anyway.
+            if (e.Definition.IsBoss) top = MathF.Max(top, e.Position.Y + FramingHeadRoom - heroY - PlayerCameraFollowHeight);
         }
         float half = worldCamera.OrthographicSize * worldCamera.Aspect;
         float facing = playerCamera.facingShiftDistance * playerCamera.AppliedOrthoSize / PlayerCamera2D.baseOrthoSize;
-        playerCamera.SetFramingOffsetX(RunFramingX(half, facing, reach));
+        playerCamera.SetFramingOffsetX(RunFramingX(half, facing, reach, isHoldingForBoss ? HoldingLeadMeters : FramingLeadMeters));
+        playerCamera.SetFramingOffsetY(RunFramingY(worldCamera.OrthographicSize, top));
     }
 }

@@ -264,6 +264,7 @@ public sealed partial class ShootDieRepeatController : Component
         spawner.OnEnemySpawned += enemySpawned;
         spawner.OnBossWarning += bossWarning;
         isHoldingForBoss = false;
+        bossGateBannerPending = false;
         runEvents?.Dispose();
         runEvents = null;
         if (!spawner.HasScheduledBoss())
@@ -418,6 +419,7 @@ public sealed partial class ShootDieRepeatController : Component
         isAwaitingRevive = false;
         isPaused = false;
         isHoldingForBoss = false;
+        bossGateBannerPending = false;
         currentMeters = 0f;
         progress01 = 0f;
         ZeroScore();
@@ -467,6 +469,7 @@ public sealed partial class ShootDieRepeatController : Component
         isAwaitingRevive = false;
         isPaused = false;
         isHoldingForBoss = false;
+        bossGateBannerPending = false;
         Settings.KeepPlayerWeapon = false;
         Settings.PlayerPointBlank = false;
         Settings.CycleSpeedMultiplier = 1f;

@@ -13,6 +13,7 @@ public sealed partial class ShootDieRepeatPlayState
         UntrackBoss();
         trackedBoss = boss;
         hudWidget.ShowBoss(boss.Definition.BossTitle ?? "");
+        hudWidget.SetBossInView(controller.IsInView(boss.Position));
         if (!string.IsNullOrEmpty(boss.Definition.DebutHint)) hudWidget.ShowNotice(boss.Definition.DebutHint);
         if (boss is RunEnemy ragdoll) ragdoll.OnDamagedRaised += HandleBossDamaged;
         else if (boss is RunSpriteEnemy sprite) sprite.OnHealthChanged += hudWidget.SetBossHealth;

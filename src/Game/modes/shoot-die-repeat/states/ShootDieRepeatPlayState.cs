@@ -211,6 +211,8 @@ public sealed partial class ShootDieRepeatPlayState(
             UntrackBoss();
             hudWidget.HideBoss();
         }
+        // The bar speaks of the boss on screen: off screen, it waits for him.
+        else if (trackedBoss is not null) hudWidget.SetBossInView(controller.IsInView(trackedBoss.Position));
     }
 
     void HandleRunEnded(RunResult result)

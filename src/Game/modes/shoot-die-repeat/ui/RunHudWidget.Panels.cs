@@ -213,6 +213,12 @@ public sealed partial class RunHudWidget
 
     public bool IsBossShown => bossBar is not null && bossBar.ActiveSelf;
 
+    /// <summary>Shows the tracked boss's bar while he is on screen and hides it while he is not; his health is kept.</summary>
+    public void SetBossInView(bool inView)
+    {
+        if (bossBar is not null && bossBar.ActiveSelf != inView) bossBar.SetActive(inView);
+    }
+
     public void ShowRevive(bool pack, UiSprite? bonusLeft, UiSprite? bonusRight)
     {
         if (revivePanel is null) return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
+using Platform.Rendering;
 using Xunit;
 
 namespace Brindlequay.Tests.Modes.Runtime;
@@ -147,6 +148,32 @@ public sealed class RunControllerRunTests
     [InlineData(20f, 19f, false)]
     public void A_new_best_needs_a_metre_and_a_higher_whole_number_halves_to_even(float best, float distance, bool expected) =>
         Assert.Equal(expected, ShootDieRepeatController.IsNewBest(best, distance));
+
+    [Fact]
+    public void The_locked_exit_is_told_only_once_its_boss_is_on_screen()
+    {
+        using var rig = new RunControllerRig(RunControllerRig.Levels(ShortCells));
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 7f;
+        rig.Prepare();
+        var c = rig.Controller;
+        var banners = new List<string>();
+        c.OnRunEventBanner += (title, _, _) => banners.Add(title);
+        c.StartRun();
+        // A boss far behind the hero, past what the view can slide to.
+        var boss = new FakeRunEnemy(new Vector2(c.Player!.X + 200f, 0f), boss: true);
+        c.Spawner!.Adopt(boss);
+        rig.StepUntil(() => c.IsHoldingForBoss, 60 * 30, () => c.CurrentMeters + " m");
+        camera.Transform.Position = new Vector2(c.Player.X + 4f, 1.5f);
+        rig.Seconds(1);
+        Assert.False(c.IsInView(boss.Position));
+        Assert.DoesNotContain(ShootDieRepeatController.bossGateTitle, banners);
+        // He comes up behind the hero, into the view: the exit's lock is told once.
+        boss.Position = new Vector2(c.Player.X + 10f, 1f);
+        Assert.True(c.IsInView(boss.Position));
+        rig.Seconds(1);
+        Assert.Equal([ShootDieRepeatController.bossGateTitle], banners);
+    }
 
     [Fact]
     public void The_exit_stays_locked_while_a_boss_lives_and_opens_on_the_first_tick_after_its_death()

@@ -53,6 +53,24 @@ public class SdrRulesTests
         Assert.Equal(framing, ShootDieRepeatController.RunFramingX(halfWidth, facing, reach), 3);
 
     [Theory]
+    // A hero waiting at the locked exit gives up the way ahead but his own body: a boss 30 m behind comes in.
+    [InlineData(12.4f, 2f, 30f, 9.4f)]
+    [InlineData(12.4f, 2f, 19f, 6.584f)]
+    public void A_hero_at_the_locked_exit_lets_the_view_slide_further_toward_the_boss(float halfWidth, float facing, float reach, float framing) =>
+        Assert.Equal(framing, ShootDieRepeatController.RunFramingX(halfWidth, facing, reach, ShootDieRepeatController.HoldingLeadMeters), 3);
+
+    [Theory]
+    // Nobody above the view's middle: no lift.
+    [InlineData(7f, 0f, 0f)]
+    [InlineData(7f, 3f, 0f)]
+    // A flying boss 6 m over the view's middle comes under the HUD's top band (2 × 7 × 0.16 = 2.24).
+    [InlineData(7f, 6f, 1.24f)]
+    // A boss high above: the view rises no further than keeps the hero's legs and the ground in view.
+    [InlineData(7f, 20f, 2f)]
+    public void The_run_camera_rises_to_bring_a_flying_boss_under_the_hud_keeping_the_ground_in_view(float halfHeight, float above, float framing) =>
+        Assert.Equal(framing, ShootDieRepeatController.RunFramingY(halfHeight, above), 3);
+
+    [Theory]
     [InlineData(120, 3, "+120 COINS  +3 GEMS")]
     // A semi-boss that pays no gems leaves them out.
     [InlineData(120, 0, "+120 COINS")]

@@ -1,0 +1,8 @@
+namespace nkast.Aether.Physics2D.Collision;
+
+public enum EPAxisType
+{
+	Unknown,
+	EdgeA,
+	EdgeB
+}

@@ -1,0 +1,8 @@
+namespace nkast.Aether.Physics2D.Collision;
+
+public enum SeparationFunctionType
+{
+	Points,
+	FaceA,
+	FaceB
+}

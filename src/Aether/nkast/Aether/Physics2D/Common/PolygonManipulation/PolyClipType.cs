@@ -1,0 +1,8 @@
+namespace nkast.Aether.Physics2D.Common.PolygonManipulation;
+
+internal enum PolyClipType
+{
+	Intersect,
+	Union,
+	Difference
+}

@@ -1,0 +1,7 @@
+namespace nkast.Aether.Physics2D.Controllers;
+
+public enum GravityType
+{
+	Linear,
+	DistanceSquared
+}

@@ -1,0 +1,3 @@
+namespace nkast.Aether.Physics2D.Dynamics;
+
+public delegate bool CollisionFilterDelegate(Fixture fixtureA, Fixture fixtureB);

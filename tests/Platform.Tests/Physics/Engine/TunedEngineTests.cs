@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using Xunit;
+
+namespace Platform.Tests.Physics.Engine;
+
+/// <summary>Our fork of the engine: bit for bit the stock engine unless told otherwise, and piles that sleep part by part.</summary>
+public class TunedEngineTests
+{
+    const float Dt = 0.02f;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_its_default_settings_it_steps_a_pile_exactly_as_the_stock_engine(bool bullet)
+    {
+        var pieces = EngineScenes.Pile(bullet);
+        var ours = EngineScenes.Build(pieces, out var mine);
+        var stock = EngineScenes.BuildStock(pieces, out var theirs);
+        for (int step = 1; step <= 400; step++)
+        {
+            ours.Step(Dt);
+            stock.Step(Dt);
+            if (step % 50 != 0) continue;
+            for (int i = 0; i < mine.Count; i++)
+            {
+                var (a, b) = (mine[i], theirs[i]);
+                Assert.True(a.Position.X == b.Position.X && a.Position.Y == b.Position.Y && a.Rotation == b.Rotation && a.Awake == b.Awake,
+                    $"step {step}, body {i}: ({a.Position.X}, {a.Position.Y}, {a.Rotation}, {a.Awake}) against ({b.Position.X}, {b.Position.Y}, {b.Rotation}, {b.Awake})");
+            }
+        }
+    }
+
+    /// <summary>Two chains lying across each other on the ground, one of them pushed a little every step.</summary>
+    static (World World, List<Body> Resting, List<Body> Pushed) Crossed(bool byPart)
+    {
+        var world = new World(new Vector2(0f, -9.81f)) { SleepByPart = byPart, LinearSleepTolerance = 0.1f, AngularSleepTolerance = 0.2f };
+        world.CreateRectangle(40f, 1f, 1f, new Vector2(0f, -0.5f));
+        List<Body> Chain(float y, short group)
+        {
+            var links = new List<Body>();
+            for (int l = 0; l < 4; l++)
+            {
+                var b = world.CreateBody(new Vector2(l * 0.6f, y), 0f, BodyType.Dynamic);
+                b.IgnoreCCD = true;
+                b.CreateRectangle(0.6f, 0.3f, 1f, Vector2.Zero).CollisionGroup = group;
+                if (l > 0) world.Add(new nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint(links[^1], b, new Vector2(0.3f, 0f), new Vector2(-0.3f, 0f)));
+                links.Add(b);
+            }
+            return links;
+        }
+        return (world, Chain(0.15f, -1), Chain(0.45f, -2));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_resting_figure_sleeps_on_its_own_while_a_figure_touching_it_is_pushed(bool byPart)
+    {
+        var (world, resting, pushed) = Crossed(byPart);
+        for (int step = 0; step < 150; step++)
+        {
+            // A drive too gentle to move it: it still keeps that figure awake.
+            foreach (var b in pushed) b.ApplyForce(new Vector2(0.001f, 0f));
+            world.Step(Dt);
+        }
+        Assert.All(pushed, b => Assert.True(b.Awake));
+        // The engine sleeps whole islands: the pushed figure keeps the one under it awake, unless parts sleep apart.
+        Assert.All(resting, b => Assert.Equal(!byPart, b.Awake));
+        Assert.Equal(0f, resting[0].Position.Y - 0.15f, 1);
+    }
+
+    [Fact]
+    public void A_sleeping_figure_holds_what_settles_on_it_and_wakes_when_something_hits_it()
+    {
+        var (world, under, over) = Crossed(byPart: true);
+        for (int step = 0; step < 150; step++) world.Step(Dt);
+        Assert.All(under, b => Assert.False(b.Awake));
+        Assert.All(over, b => Assert.False(b.Awake));
+
+        // Set down gently on the sleeping chains, a box rests on them as on the ground and leaves them asleep.
+        var box = world.CreateBody(new Vector2(0.6f, 0.81f), 0f, BodyType.Dynamic);
+        box.IgnoreCCD = true;
+        box.CreateRectangle(0.3f, 0.3f, 1f, Vector2.Zero);
+        for (int step = 0; step < 100; step++) world.Step(Dt);
+        Assert.InRange(box.Position.Y, 0.74f, 0.81f);
+        Assert.All(under, b => Assert.False(b.Awake));
+
+        // A ball falling fast onto them wakes the figure it strikes, all of it.
+        var ball = world.CreateBody(new Vector2(1.2f, 4f), 0f, BodyType.Dynamic);
+        ball.IgnoreCCD = true;
+        ball.CreateCircle(0.2f, 5f);
+        ball.LinearVelocity = new Vector2(0f, -8f);
+        bool woke = false;
+        for (int step = 0; step < 40 && !woke; step++)
+        {
+            world.Step(Dt);
+            woke = over.TrueForAll(b => b.Awake);
+        }
+        Assert.True(woke, "the struck figure woke");
+    }
+
+    [Fact]
+    public void Its_step_timers_read_the_time_the_step_took()
+    {
+        var world = EngineScenes.Build(EngineScenes.Pile(bullet: false), out _);
+        for (int step = 0; step < 60; step++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(Dt);
+            var outer = Stopwatch.GetElapsedTime(t0);
+            Assert.InRange(world.UpdateTime, TimeSpan.Zero, outer);
+            Assert.InRange(world.SolveUpdateTime, TimeSpan.Zero, world.UpdateTime);
+        }
+    }
+}
