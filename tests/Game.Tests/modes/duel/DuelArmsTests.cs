@@ -362,11 +362,7 @@ public sealed class DuelArmsTests : IDisposable
             return new DuelBotPlan { StandX = view.SelfX, FoeX = view.FoeX, IntentAngle = 180f, FiredAngle = 180f, Shotgun = true, NewChain = true };
         };
         f.Start(played: 3, versus: false);
-        if (f.Controller.Phase == DuelPhase.PlayerTurn)
-        {
-            f.Fire(-60f);
-            f.UntilNextTurn();
-        }
+        f.UntilBotTurn();
         var bot = f.Controller.Bot!;
         f.Game.Host.StepUntil(() => f.Controller.BotReady, 1800);
         Assert.Equal(1, seen);
@@ -385,11 +381,7 @@ public sealed class DuelArmsTests : IDisposable
             new DuelBotPlan { StandX = view.SelfX, FoeX = view.FoeX, IntentAngle = 120f, FiredAngle = 120f, Offense = 2f, NewChain = true };
         MakeDigMap();
         f.Start(played: 3, versus: false);
-        if (f.Controller.Phase == DuelPhase.PlayerTurn)
-        {
-            f.Fire(-60f);
-            f.UntilNextTurn();
-        }
+        f.UntilBotTurn();
         var bot = f.Controller.Bot!;
         f.Game.Host.StepUntil(() => f.Controller.BotReady, 1800);
         Assert.True(bot.RocketArmed);
@@ -407,11 +399,7 @@ public sealed class DuelArmsTests : IDisposable
     {
         MakeDigMap();
         f.Start(played: 3, versus: false);
-        if (f.Controller.Phase == DuelPhase.PlayerTurn)
-        {
-            f.Fire(-60f);
-            f.UntilNextTurn();
-        }
+        f.UntilBotTurn();
         var plan = new DuelBotPlan { IntentAngle = 150f, Offense = 1000f };
         Assert.Equal(-1f, f.Controller.RocketValue(-90f));
         Assert.Equal(f.Settings.RocketDamage, f.Controller.RocketValue(AngleTo(f.Controller.Bot!, Torso(f.Controller.Player!))), 3);

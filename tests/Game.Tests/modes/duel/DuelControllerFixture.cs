@@ -28,6 +28,8 @@ public sealed class DuelControllerFixture : IDisposable
         KitDemoWorld.Setup(Game.Host.Engine);
         Controller = new SceneObject("Duel Controller").AddComponent<DuelController>();
         Controller.Clock = () => tick;
+        // The bot's plan is waited for however loaded the machine is, so the same seed stages the same turn.
+        Controller.PlanWaitMilliseconds = 120_000;
         Controller.OnNotice += Notices.Add;
         Controller.OnEnded += Outcomes.Add;
         Controller.OnTimer += Timer.Add;
@@ -80,6 +82,17 @@ public sealed class DuelControllerFixture : IDisposable
         int turn = Controller.Turn;
         Game.Host.StepUntil(() => Controller.Phase == DuelPhase.Ended || Controller.Turn > turn && Controller.Phase is DuelPhase.PlayerTurn or DuelPhase.BotTurn,
             maxFrames, () => "phase " + Controller.Phase + " turn " + Controller.Turn);
+    }
+
+    /// <summary>Plays the player's turn (a shot into the floor) when it comes first, so the bot's turn begins.</summary>
+    public void UntilBotTurn()
+    {
+        if (Controller.Phase == DuelPhase.PlayerTurn)
+        {
+            Fire(-60f);
+            UntilNextTurn();
+        }
+        Assert.Equal(DuelPhase.BotTurn, Controller.Phase);
     }
 
     public void Dispose()

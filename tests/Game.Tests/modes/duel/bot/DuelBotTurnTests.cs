@@ -41,24 +41,13 @@ public sealed class DuelBotTurnTests : IDisposable
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], DuelController.ScriptedMissOffset(i));
     }
 
-    /// <summary>Plays the player's turn (a shot into the floor) when it comes first, so the bot's turn begins.</summary>
-    void UntilBotTurn()
-    {
-        if (f.Controller.Phase == DuelPhase.PlayerTurn)
-        {
-            f.Fire(-60f);
-            f.UntilNextTurn();
-        }
-        Assert.Equal(DuelPhase.BotTurn, f.Controller.Phase);
-    }
-
     [Fact]
     public void A_bot_turn_plans_aims_telegraphs_and_fires_a_planned_shot()
     {
         var lines = new List<string>();
         f.Controller.OnTrace += lines.Add;
         f.Start(played: 3, versus: false);
-        UntilBotTurn();
+        f.UntilBotTurn();
         Assert.NotNull(f.Controller.Brain);
         f.Game.Host.StepUntil(() => f.Controller.BotReady, 1200, () => "elapsed " + f.Controller.TurnTimeLeft);
         Assert.Contains(lines, l => l.StartsWith("bot plan x=", StringComparison.Ordinal));
@@ -98,7 +87,7 @@ public sealed class DuelBotTurnTests : IDisposable
     {
         f.Controller.Planner = (_, view, _, _) => new DuelBotPlan { StandX = view.SelfX - 2f, FoeX = view.FoeX, IntentAngle = 170f, FiredAngle = 170f, NewChain = true };
         f.Start(played: played, versus: false);
-        UntilBotTurn();
+        f.UntilBotTurn();
         float from = DuelControllerFixture.X(f.Controller.Bot!);
         f.Game.Host.StepUntil(() => f.Controller.BotReady, 1200);
         Assert.True(from - DuelControllerFixture.X(f.Controller.Bot!) > 1f, "the bot walked toward its stand");
@@ -118,7 +107,7 @@ public sealed class DuelBotTurnTests : IDisposable
             return new DuelBotPlan { StandX = view.SelfX - 2f, FoeX = view.FoeX, IntentAngle = 170f, FiredAngle = 170f, NewChain = true };
         };
         f.Start(played: 3, versus: false);
-        UntilBotTurn();
+        f.UntilBotTurn();
         int turn = f.Controller.Turn;
         float from = DuelControllerFixture.X(f.Controller.Bot!);
         f.Game.Host.StepUntil(() => f.Controller.Phase == DuelPhase.Flight, 2400);
@@ -153,8 +142,8 @@ public sealed class DuelBotTurnTests : IDisposable
             }
         };
         f.Start(played: 3, versus: false);
-        UntilBotTurn();
-        Assert.True(started.Wait(5000));
+        f.UntilBotTurn();
+        Assert.True(started.Wait(60_000));
         f.Start(played: 3, versus: false);
         Assert.True(finished, "the old plan ended before the new match's brain was made");
     }
