@@ -70,7 +70,7 @@ public sealed class RicochetControllerFigure : IQuickFigure
 
         var ms = new List<double>(Frames);
         long playBytes = 0, aimBytes = 0;
-        int aimFrames = 0;
+        int aimFrames = 0, allocating = 0;
         for (int i = 0; i < Frames; i++)
         {
             // Frames spent aiming, when nothing is in flight or playing out: the steady loop of the level.
@@ -87,15 +87,16 @@ public sealed class RicochetControllerFigure : IQuickFigure
             }
             ms.Add(elapsed);
             playBytes += bytes;
+            if (bytes > 0) allocating++;
             if (!aiming) continue;
             aimFrames++;
             aimBytes += bytes;
         }
         var sorted = ms.ToArray();
         Array.Sort(sorted);
-        var sample = new FrameSample(ms.Average(), sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], (double)playBytes / ms.Count);
+        var sample = new FrameSample(ms.Average(), sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], (double)playBytes / ms.Count, allocating, ms.Count);
         Console.WriteLine($"  played:      {ms.Count} frames, {volleys} volleys, {starts} level starts over {levelIds.Length} levels");
-        sample.Print(p99Goal: "(goal < 8 ms)", bytesGoal: "(kills and hazards spawn their effects)");
+        sample.Print(p99Goal: "(goal < 8 ms)", bytesGoal: "(goal 0: kills and hazards reuse their effects)");
         Console.WriteLine($"  aiming:      {(double)aimBytes / Math.Max(1, aimFrames):0.0} B/frame over {aimFrames} frames (goal 0)");
         Console.WriteLine($"  level start: {startBytes / 1024.0 / Math.Max(1, starts):0} KB each (the arena and its cast, over its first half second; not per frame)");
         controller.Cleanup();

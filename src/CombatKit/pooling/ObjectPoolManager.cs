@@ -45,7 +45,7 @@ public sealed class ObjectPoolManager : Component
         string name = template.Address;
         if (!ObjectPools.TryGetValue(name, out var pool))
         {
-            pool = new PooledObjectInfo();
+            pool = new PooledObjectInfo { Holder = poolType };
             ObjectPools.Add(name, pool);
         }
 
@@ -78,7 +78,7 @@ public sealed class ObjectPoolManager : Component
         string name = template.Address;
         if (!ObjectPools.TryGetValue(name, out var pool))
         {
-            pool = new PooledObjectInfo();
+            pool = new PooledObjectInfo { Holder = poolType };
             ObjectPools.Add(name, pool);
         }
         var holder = poolType == PoolType.Unparented ? null : GetPoolParent(poolType);
@@ -108,11 +108,26 @@ public sealed class ObjectPoolManager : Component
         _prewarmScratch.Clear();
     }
 
-    /// <summary>Adds <paramref name="extra"/> inactive instances of <paramref name="template"/> to its pool, at load, for one more user of a shared pool.</summary>
+    /// <summary>
+    /// One more user's share of a shared pool, at load: the pool keeps as many instances of
+    /// <paramref name="template"/> waiting as its users have reserved. A user that goes gives its share back
+    /// (<see cref="Release"/>), so the next one reuses what it left instead of adding to it.
+    /// </summary>
     public static void Reserve(Template template, int extra, PoolType poolType = PoolType.None)
     {
-        int have = ObjectPools.TryGetValue(template.Address, out var pool) ? pool.InactiveObjects.Count : 0;
-        Prewarm(template, have + extra, poolType);
+        if (!ObjectPools.TryGetValue(template.Address, out var pool))
+        {
+            pool = new PooledObjectInfo { Holder = poolType };
+            ObjectPools.Add(template.Address, pool);
+        }
+        pool.Reserved += extra;
+        Prewarm(template, pool.Reserved, poolType);
+    }
+
+    /// <summary>Gives back a share taken with <see cref="Reserve"/>; the instances stay in the pool.</summary>
+    public static void Release(Template template, int share)
+    {
+        if (ObjectPools.TryGetValue(template.Address, out var pool)) pool.Reserved = Math.Max(0, pool.Reserved - share);
     }
 
     /// <summary>
@@ -144,6 +159,31 @@ public sealed class ObjectPoolManager : Component
         for (int i = 0; i < _particleScratch.Count; i++)
             _particleScratch[i].RandomSeed = unchecked((uint)GameRandom.Cosmetic.Range(1, int.MaxValue));
         _particleScratch.Clear();
+    }
+
+    /// <summary>
+    /// Takes back every pooled instance under <paramref name="root"/> before it is destroyed (a level's world, a
+    /// body): each goes back under its pool's holder, put away if it was still out. Else whatever is left under
+    /// something torn down dies with it, and the next level makes its effects again in play.
+    /// </summary>
+    public static void Reclaim(Transform root)
+    {
+        for (int i = root.ChildCount - 1; i >= 0; i--)
+        {
+            // A child may have left already: taking one back changes the list being walked.
+            if (i >= root.ChildCount) continue;
+            var child = root.GetChild(i);
+            var obj = child.SceneObject;
+            if (!EngineObject.IsAlive(obj)) continue;
+            if (!ObjectPools.TryGetValue(obj.Name, out var pool))
+            {
+                Reclaim(child);
+                continue;
+            }
+            child.SetParent(GetPoolParent(pool.Holder), true);
+            if (obj.ActiveSelf) obj.SetActive(false);
+            if (!pool.InactiveObjects.Contains(obj)) pool.InactiveObjects.Push(obj);
+        }
     }
 
     /// <summary>Deactivates <paramref name="obj"/> and keeps it; an object of no pool is destroyed with a warning.</summary>

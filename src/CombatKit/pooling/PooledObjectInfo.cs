@@ -7,6 +7,12 @@ public sealed class PooledObjectInfo
 {
     public readonly Stack<SceneObject> InactiveObjects = new();
 
+    /// <summary>The holder its instances wait under, as the pool's first spawn or prewarm asked.</summary>
+    public PoolType Holder { get; init; }
+
+    /// <summary>What its users have reserved and not given back: the pool keeps at least as many waiting.</summary>
+    public int Reserved { get; internal set; }
+
     /// <summary>Instances that belong to this pool, in it or out in play.</summary>
     public int Members { get; private set; }
 

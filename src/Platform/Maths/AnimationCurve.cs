@@ -63,6 +63,16 @@ public sealed class AnimationCurve
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value)
         => EaseInOut(timeStart, value, timeEnd, value);
 
+    /// <summary>Replaces every key, in time order as the constructor takes them; no more keys than it ever held allocates nothing.</summary>
+    public void SetKeys(ReadOnlySpan<Keyframe> newKeys)
+    {
+        for (int i = 0; i < newKeys.Length; i++)
+            if (!float.IsFinite(newKeys[i].Time))
+                throw new ArgumentException($"AnimationCurve: key {i} has time {newKeys[i].Time}; key times must be finite.", nameof(newKeys));
+        keys.Clear();
+        for (int i = 0; i < newKeys.Length; i++) keys.Insert(UpperBound(newKeys[i].Time), newKeys[i]);
+    }
+
     /// <summary>Inserts the key in time order and returns its index, or -1 (and keeps the old key) when one already sits at that time.</summary>
     public int AddKey(Keyframe key)
     {

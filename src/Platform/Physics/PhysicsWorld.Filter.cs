@@ -36,6 +36,18 @@ public sealed partial class PhysicsWorld
         Refilter(a);
     }
 
+    /// <summary>
+    /// Makes room ahead (at load) for <paramref name="partners"/> more colliders to be ignored with
+    /// <paramref name="c"/>, so ignoring them in play allocates nothing.
+    /// </summary>
+    public void ReserveIgnores(Collider2D c, int partners)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        var list = c.ignoredPartners ??= new List<Collider2D>(partners);
+        list.EnsureCapacity(list.Count + partners);
+        ignoredColliders.EnsureCapacity(ignoredColliders.Count + partners);
+    }
+
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) =>
         a.sequence != 0 && b.sequence != 0 && ignoredColliders.Contains(PairKey.Of(a.sequence, b.sequence));
 

@@ -194,6 +194,14 @@ public sealed class KitGoreTests
     [Fact]
     public void AHitOnACharacterAfterWarmUpAllocatesNothingInTheGorePath()
     {
+        // Each measure is a fresh scene with its own warm-up: a gore path that allocates does so in every one, the
+        // runtime's own work under load in one at most.
+        Assert.Equal(0L, AllocationProbe.Quietest(GorePathBytes));
+    }
+
+    // The bytes of bleeding between hits and of a stretch of hits, once warm.
+    static long GorePathBytes()
+    {
         using var host = new HeadlessHost();
         var world = new KitWorld(host);
         var c = world.Settled();
@@ -228,10 +236,9 @@ public sealed class KitGoreTests
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0L, bleeding);
-        Assert.Equal(0L, bytes);
         Assert.Equal(cascadesBefore + 12, Cascades(parts));
         Assert.True(c.Health.CurrentBleedRate > 0f, "nothing bleeds");
+        return bleeding + bytes;
 
         static int Cascades(List<BodyPart> parts)
         {

@@ -187,4 +187,51 @@ public sealed class ObjectPoolManagerTests
         Assert.Equal(3, built);
         Assert.Equal(2, pool.Count);
     }
+
+    [Fact]
+    public void InstancesLeftUnderSomethingTornDownAreTakenBackWhetherOutInPlayOrPutAway()
+    {
+        using var host = HostWithManager();
+        var spark = Spark("Reclaimed");
+        var level = new SceneObject("Level");
+        var body = new SceneObject("Body", level.Transform);
+        var outInPlay = ObjectPoolManager.SpawnObject(spark, Vector2.Zero, 0f, PoolType.Effect);
+        outInPlay.Transform.SetParent(body.Transform, true);
+        var putAway = ObjectPoolManager.SpawnObject(spark, Vector2.One, 0f, PoolType.Effect);
+        putAway.Transform.SetParent(body.Transform, true);
+        ObjectPoolManager.ReturnObjectToPool(putAway);
+        var notPooled = new SceneObject("Prop art", body.Transform);
+
+        ObjectPoolManager.Reclaim(level.Transform);
+        EngineObject.Destroy(level);
+        host.StepFrame();
+
+        var pool = ObjectPoolManager.ObjectPools["Reclaimed"].InactiveObjects;
+        Assert.Equal(2, pool.Count);
+        Assert.Contains(outInPlay, pool);
+        Assert.Contains(putAway, pool);
+        Assert.All(pool, o => Assert.True(EngineObject.IsAlive(o) && !o.ActiveSelf));
+        Assert.All(pool, o => Assert.Same(ObjectPoolManager.GetPoolParent(PoolType.Effect), o.Transform.Parent));
+        Assert.False(EngineObject.IsAlive(notPooled));
+    }
+
+    [Fact]
+    public void AUserWhoseShareWasGivenBackLeavesItsInstancesToTheNextInsteadOfAddingToThem()
+    {
+        using var host = HostWithManager();
+        built = 0;
+        var spark = Spark("Shared");
+
+        ObjectPoolManager.Reserve(spark, 3, PoolType.Effect);
+        ObjectPoolManager.Reserve(spark, 2, PoolType.Effect);
+        Assert.Equal(5, built);
+        ObjectPoolManager.Release(spark, 3);
+        ObjectPoolManager.Release(spark, 2);
+        // A new level's users: what the last ones left is enough until they reserve more than it.
+        ObjectPoolManager.Reserve(spark, 4, PoolType.Effect);
+        Assert.Equal(5, built);
+        ObjectPoolManager.Reserve(spark, 4, PoolType.Effect);
+        Assert.Equal(8, built);
+        Assert.Equal(8, ObjectPoolManager.ObjectPools["Shared"].InactiveObjects.Count);
+    }
 }

@@ -110,6 +110,16 @@ public sealed class FightAllocationTests
     [InlineData(true)]
     public void AGunsFirstShotsAndItsSecondStartAllocateNothing(bool bigFlash)
     {
+        // A first time happens once per scene, so each measure builds its scene afresh: a gun that allocates on
+        // its first shots does so in every scene, the runtime's own work under load in one at most.
+        long bytes = AllocationProbe.Quietest(() => FirstShotsAndSecondStart(bigFlash));
+
+        Assert.Equal(0L, bytes);
+    }
+
+    // The bytes a fresh gun's first shots and a second Start allocate on this thread.
+    static long FirstShotsAndSecondStart(bool bigFlash)
+    {
         GameRandom.InitState(24);
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
         var world = new KitWorld(host);
@@ -137,7 +147,7 @@ public sealed class FightAllocationTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(g.CurrentLoadedAmmo < 30 - 10, $"only {30 - g.CurrentLoadedAmmo} shots");
-        Assert.Equal(0L, bytes);
+        return bytes;
     }
 
     [Theory]

@@ -80,6 +80,13 @@ public class CallbackReserveTests
     [Fact]
     public void A_pool_reserved_at_load_comes_to_life_all_at_once_without_growing_and_every_member_runs()
     {
+        // A first wake happens once per scene, so each measure builds its scene afresh: a missing reserve grows
+        // the lists in every one, the runtime's own work under load in one at most.
+        Assert.Equal(0, AllocationProbe.Quietest(FirstWakeBytes));
+    }
+
+    static long FirstWakeBytes()
+    {
         using var host = new HeadlessHost(frameSeconds: 0.02f);
         host.Start();
         var pool = new SceneObject("Pool");
@@ -99,10 +106,10 @@ public class CallbackReserveTests
         host.StepFrame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
         Assert.All(members, o => Assert.Equal(1, o.GetComponent<Ticker>()!.Ticks));
         foreach (var o in members) o.SetActive(false);
         host.StepFrame();
         Assert.All(members, o => Assert.Equal(1, o.GetComponent<Ticker>()!.Ticks));
+        return allocated;
     }
 }

@@ -17,13 +17,16 @@ public class FrameStatsLogTests
             host.StepFrame();
             log.Write(host.Engine.Stats, 1.25);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) log.Write(host.Engine.Stats, 1.25);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int written = 10;
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 20; i++) log.Write(host.Engine.Stats, 1.25);
+            written += 20;
+        }, warmRuns: 0));
 
         var lines = System.Text.Encoding.ASCII.GetString(stream.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(FrameStatsLog.Header, lines[0]);
-        Assert.Equal(31, lines.Length);
+        Assert.Equal(1 + written, lines.Length);
         double lastAt = 0;
         for (int i = 1; i < lines.Length; i++)
         {

@@ -45,7 +45,8 @@ public class FileLogSinkTests
 
         // No later line pushes this one out: only the sink's own flush can, as before a kill.
         sink.Write(LogLevel.Info, "last words");
-        var deadline = DateTime.UtcNow + FileLogSink.FlushInterval * 5;
+        // A generous bound: the flush timer runs on the thread pool, which a loaded machine may starve for seconds.
+        var deadline = DateTime.UtcNow + FileLogSink.FlushInterval * 30;
         while (!ReadMessages(path).Contains("last words") && DateTime.UtcNow < deadline)
             Thread.Sleep(50);
         Assert.Equal(["before", "careful", "last words"], ReadMessages(path));

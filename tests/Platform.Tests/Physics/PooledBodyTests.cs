@@ -148,6 +148,31 @@ public class PooledBodyTests
         Assert.Null(Physics2D.OverlapPoint(new Vector2(1.3f, 2f), LayerMask.GetMask("Default")));
     }
 
+    [Theory]
+    [InlineData(RigidbodyType2D.Kinematic, RigidbodyType2D.Dynamic)]
+    [InlineData(RigidbodyType2D.Dynamic, RigidbodyType2D.Kinematic)]
+    public void A_body_type_switched_while_inactive_holds_when_the_object_returns(RigidbodyType2D before, RigidbodyType2D after)
+    {
+        using var host = PhysicsRig.Host();
+        var crate = PhysicsRig.Box("Crate", new Vector2(0f, 10f), Vector2.One);
+        crate.BodyType = before;
+        host.StepFrames(3);
+
+        crate.SceneObject.SetActive(false);
+        host.StepFrame();
+        crate.BodyType = after;
+        // A switch keeps the velocities; the crate left falling.
+        crate.LinearVelocity = Vector2.Zero;
+        crate.Transform.Position = new Vector2(0f, 10f);
+        crate.SceneObject.SetActive(true);
+        host.StepSeconds(1);
+
+        // Under gravity a dynamic crate falls about 5 m in a second; a kinematic one stays where it was put.
+        Assert.Equal(after, crate.BodyType);
+        if (after == RigidbodyType2D.Dynamic) Assert.True(crate.Position.Y < 7f, $"y {crate.Position.Y}");
+        else Assert.Equal(10f, crate.Position.Y, 3);
+    }
+
     [Fact]
     public void A_collider_left_disabled_while_inactive_does_not_come_back_with_its_body()
     {

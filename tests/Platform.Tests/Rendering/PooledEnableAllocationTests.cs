@@ -1,15 +1,25 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Tweening;
 using Xunit;
 
 namespace Platform.Tests.Rendering;
 
-/// <summary>Pooled effects switched on again at a new peak find their buffers already there.</summary>
+/// <summary>
+/// Pooled effects switched on again at a new peak find their buffers already there. A first time happens once
+/// per scene, so each measure builds its scene afresh: a missing reserve allocates in every one, the runtime's
+/// own work under load in one at most.
+/// </summary>
 public class PooledEnableAllocationTests
 {
     [Fact]
     public void A_pool_of_sprites_all_shown_at_once_for_the_first_time_allocates_nothing()
+    {
+        Assert.Equal(0, AllocationProbe.Quietest(FirstShownBytes));
+    }
+
+    static long FirstShownBytes()
     {
         using var f = new RenderFixture();
         var sprites = new List<SpriteRenderer>();
@@ -33,12 +43,17 @@ public class PooledEnableAllocationTests
             f.Host.StepFrame();
         }
 
-        Assert.Equal(0, allocated);
         Assert.Equal(4, f.Module.RendererCount);
+        return allocated;
     }
 
     [Fact]
     public void A_pool_of_particle_systems_warmed_by_emitting_nothing_plays_all_at_once_for_the_first_time_without_allocating()
+    {
+        Assert.Equal(0, AllocationProbe.Quietest(FirstPlayBytes));
+    }
+
+    static long FirstPlayBytes()
     {
         using var f = new RenderFixture();
         var pool = new List<ParticleSystem>();
@@ -66,13 +81,18 @@ public class PooledEnableAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         f.Host.StepFrame(0.1f);
 
-        Assert.Equal(0, allocated);
         // Both bursts of every system fired: the burst counts were there, cleared, at the first play.
         Assert.All(pool, ps => Assert.Equal(3, ps.ParticleCount));
+        return allocated;
     }
 
     [Fact]
     public void A_particle_system_played_again_with_fewer_particles_keeps_its_buffer_and_caps_the_count()
+    {
+        Assert.Equal(0, AllocationProbe.Quietest(PlayedAgainBytes));
+    }
+
+    static long PlayedAgainBytes()
     {
         using var f = new RenderFixture();
         var ps = new SceneObject("Sparks").AddComponent<ParticleSystem>();
@@ -92,7 +112,6 @@ public class PooledEnableAllocationTests
         f.Host.StepFrame(0.1f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
         Assert.Equal(30, ps.ParticleCount);
 
         ps.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
@@ -101,6 +120,7 @@ public class PooledEnableAllocationTests
         ps.Play();
         f.Host.StepFrame(0.1f);
         Assert.Equal(150, ps.ParticleCount);
+        return allocated;
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Tests.Logging;
 using Xunit;
 
@@ -90,7 +91,7 @@ public class DataDirectoryTests
             using var log = RecordingLogSink.CaptureThread();
             return (Text: dir.ReadAllText("install.json"), Warnings: log.At(LogLevel.Warning).ToList());
         });
-        var (text, warnings) = await read.WaitAsync(TimeSpan.FromSeconds(20));
+        var (text, warnings) = await read.WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Null(text);
         Assert.Contains(warnings, m => m.Contains("install.json") && m.Contains("not a regular file"));
@@ -124,10 +125,12 @@ public class DataDirectoryTests
         Assert.True(dir.ReplaceAtomically("saves/slot1.json", "again"));
         Assert.Equal("again", dir.ReadAllText("saves/slot1.json"));
 
-        for (int i = 0; i < 3; i++) dir.ReplaceAtomically("install.json", record);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Assert.True(dir.ReplaceAtomically("install.json", record));
-        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        bool saved = true;
+        long perSave = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 10; i++) saved &= dir.ReplaceAtomically("install.json", record);
+        }) / 10;
+        Assert.True(saved);
         // Nothing on Linux; elsewhere .NET's file handle object, and no paths, streams or folder records.
         Assert.InRange(perSave, 0, FlushedWrite.IsSupported ? 0 : 128);
     }

@@ -200,7 +200,7 @@ public class KeyValueStoreTests
             using var log = RecordingLogSink.CaptureThread();
             return (Store: new KeyValueStore(new DataDirectory(temp.Path)), Errors: log.At(LogLevel.Error).ToList());
         });
-        var (store, errors) = await open.WaitAsync(TimeSpan.FromSeconds(20));
+        var (store, errors) = await open.WaitAsync(TimeSpan.FromSeconds(60));
         store.SetString("coins", "5");
 
         Assert.NotNull(store.ReadProblem);

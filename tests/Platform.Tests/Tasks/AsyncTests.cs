@@ -113,6 +113,14 @@ public class AsyncTests
         Assert.Equal(6, laps);
     }
 
+    // Steps frames until work another thread posts to the main thread has run there.
+    static bool StepUntilPosted(HeadlessHost host, Func<bool> done) =>
+        SpinWait.SpinUntil(() =>
+        {
+            host.StepFrame();
+            return done();
+        }, TimeSpan.FromSeconds(60));
+
     [Fact]
     public void Thread_pool_work_is_awaited_back_on_the_main_thread_in_a_later_frame()
     {
@@ -138,10 +146,9 @@ public class AsyncTests
         host.StepFrames(2);
         Assert.False(task.IsCompleted);
         gate.Set();
-        // Frames on the manual clock take no real time: let the worker finish first.
-        Assert.True(SpinWait.SpinUntil(() => work!.IsCompleted, TimeSpan.FromSeconds(10)));
-
-        host.StepUntil(() => task.IsCompleted, 300, () => $"worker {workerThread}, status {task.Status}");
+        // Frames on the manual clock take no real time, and the worker posts the continuation a moment after it
+        // finished: frames are stepped until it has run, within a wall-clock bound a loaded machine keeps.
+        Assert.True(StepUntilPosted(host, () => task.IsCompleted), $"worker {workerThread}, status {task.Status}");
 
         Assert.Equal(42, result);
         Assert.NotEqual(mainThread, workerThread);
@@ -193,8 +200,7 @@ public class AsyncTests
 
         task.Forget();
         gate.Set();
-        Assert.True(where == "after a frame wait" || SpinWait.SpinUntil(() => task.IsCompleted, TimeSpan.FromSeconds(10)));
-        host.StepUntil(() => host.Logged.Any(l => l.Message.Contains("forgotten task broke")), 120);
+        Assert.True(StepUntilPosted(host, () => host.Logged.Any(l => l.Message.Contains("forgotten task broke"))));
 
         Assert.Contains("Unobserved task failed", Assert.Single(host.TakeLogged(LogLevel.Error, "forgotten task broke")));
     }

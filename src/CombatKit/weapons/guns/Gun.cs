@@ -161,6 +161,8 @@ public partial class Gun : Weapon
     }
 
     bool _shotPoolsReserved;
+    // The shares this gun reserved, given back when it goes: magazines, tracers, impacts, flashes, smoke.
+    int _magShare, _tracerShare, _impactShare, _flashShare, _smokeShare;
 
     /// <summary>
     /// Adds this gun's share to the pools its shots and reloads draw on (magazines, tracers, impacts), and makes
@@ -174,14 +176,15 @@ public partial class Gun : Weapon
         _shotPoolsReserved = true;
         if (MagPrefab is { } mag)
         {
-            ObjectPoolManager.Reserve(mag, MagazinesOut(), PoolType.Unparented);
+            _magShare = MagazinesOut();
+            ObjectPoolManager.Reserve(mag, _magShare, PoolType.Unparented);
             // The magazine the gun was built with joins the pool too: destroying it on the first reload allocates.
             if (CurrentMag is { } first && EngineObject.IsAlive(first)) ObjectPoolManager.Adopt(first, mag);
         }
-        if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _bullets.Length, PoolType.Projectile);
-        if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _bullets.Length, PoolType.Effect);
-        ReserveMuzzleEffect(EffectConfig.MuzzleFlash);
-        ReserveMuzzleEffect(EffectConfig.MuzzleSmoke);
+        if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Reserve(tracer, _tracerShare = _bullets.Length, PoolType.Projectile);
+        if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Reserve(impact, _impactShare = _bullets.Length, PoolType.Effect);
+        _flashShare = ReserveMuzzleEffect(EffectConfig.MuzzleFlash);
+        _smokeShare = ReserveMuzzleEffect(EffectConfig.MuzzleSmoke);
         // A reload hands the back hand's target back to its grip point, perhaps for the first time.
         BackHandPoint?.ReserveChildren(1);
         FrontHandPoint?.ReserveChildren(1);
@@ -192,14 +195,26 @@ public partial class Gun : Weapon
 
     // As many of a muzzle effect as this gun can have out at once: one per shot within the effect's lifetime, and
     // never more than a magazine's worth (a reload outlasts every muzzle effect).
-    void ReserveMuzzleEffect(Template? effect)
+    int ReserveMuzzleEffect(Template? effect)
     {
-        if (effect is null) return;
+        if (effect is null) return 0;
         ObjectPoolManager.Reserve(effect, 1, PoolType.Effect);
         var kept = ObjectPoolManager.ObjectPools[effect.Address].InactiveObjects.Peek();
         float lifetime = kept.GetComponent<ReturnToPool>()?.DisableDelay ?? 0f;
         int extra = Math.Min((int)MathF.Ceiling(lifetime / _timeBetweenShots), Stats.MaxLoadedAmmo);
         if (extra > 0) ObjectPoolManager.Reserve(effect, extra, PoolType.Effect);
+        return 1 + Math.Max(0, extra);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!_shotPoolsReserved) return;
+        if (MagPrefab is { } mag) ObjectPoolManager.Release(mag, _magShare);
+        if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.Release(tracer, _tracerShare);
+        if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.Release(impact, _impactShare);
+        if (EffectConfig.MuzzleFlash is { } flash) ObjectPoolManager.Release(flash, _flashShare);
+        if (EffectConfig.MuzzleSmoke is { } smoke) ObjectPoolManager.Release(smoke, _smokeShare);
     }
 
     // The fresh one in hand and the dropped ones still lying out their lifetime, for a holder that empties and

@@ -410,6 +410,8 @@ public sealed class Rigidbody2D : Component
         b.AngularDamping = angularDamping;
         b.IgnoreGravity = gravityScale == 0f;
         b.FixedRotation = freezeRotation;
+        // A kept engine body still has the type it left with; a switch made while it was away must hold.
+        b.BodyType = ToEngine(bodyType);
         b.Enabled = simulated;
         body.Simulated = simulated;
         ApplyContinuous();

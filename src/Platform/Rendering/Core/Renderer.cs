@@ -86,6 +86,9 @@ public abstract class Renderer : Component
         (overrides ??= new PropertySheet()).CopyFrom(block.Sheet);
     }
 
+    /// <summary>Makes room for overrides ahead (at load), so the first <see cref="SetPropertyBlock"/> in play allocates nothing; draws as none until set.</summary>
+    public void ReservePropertyBlock() => overrides ??= new PropertySheet();
+
     /// <summary>Fills <paramref name="block"/> with this renderer's overrides (empty when it has none).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock block)
     {

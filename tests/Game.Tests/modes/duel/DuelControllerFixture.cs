@@ -28,6 +28,8 @@ public sealed class DuelControllerFixture : IDisposable
         KitDemoWorld.Setup(Game.Host.Engine);
         Controller = new SceneObject("Duel Controller").AddComponent<DuelController>();
         Controller.Clock = () => tick;
+        // The bot's plan is waited for however loaded the machine is, so the same seed stages the same turn.
+        Controller.PlanWaitMilliseconds = 120_000;
         Controller.OnNotice += Notices.Add;
         Controller.OnEnded += Outcomes.Add;
         Controller.OnTimer += Timer.Add;

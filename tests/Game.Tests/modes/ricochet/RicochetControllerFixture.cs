@@ -17,15 +17,19 @@ public sealed class RicochetControllerFixture : IDisposable
     public readonly List<string> Events = [];
     public readonly List<RicochetOutcome> Outcomes = [];
 
-    public RicochetControllerFixture(int seed = 11)
+    /// <param name="record">False leaves the events unrecorded, for a test that measures what play itself allocates.</param>
+    public RicochetControllerFixture(int seed = 11, bool record = true)
     {
         GameRandom.InitState(seed);
         KitDemoWorld.Setup(Game.Host.Engine);
         Controller = new SceneObject("Ricochet Controller").AddComponent<RicochetController>();
-        Controller.OnBulletsChanged += n => Events.Add("bullets " + n);
-        Controller.OnShotFired += () => Events.Add("fired");
-        Controller.OnNotice += text => Events.Add(text);
-        Controller.OnLevelEnded += o => Outcomes.Add(o);
+        if (record)
+        {
+            Controller.OnBulletsChanged += n => Events.Add("bullets " + n);
+            Controller.OnShotFired += () => Events.Add("fired");
+            Controller.OnNotice += text => Events.Add(text);
+            Controller.OnLevelEnded += o => Outcomes.Add(o);
+        }
         Game.Host.StepFrame();
     }
 

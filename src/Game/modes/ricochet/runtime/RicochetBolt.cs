@@ -44,6 +44,18 @@ public sealed class RicochetBolt : Component
         return bolt;
     }
 
+    /// <summary>Puts the bolts of <paramref name="pool"/> to sleep under <paramref name="keeper"/>, before what they were drawn under is destroyed.</summary>
+    public static void Park(List<RicochetBolt> pool, Transform keeper)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var bolt = pool[i];
+            if (bolt.IsDestroyed) continue;
+            bolt.SceneObject.SetActive(false);
+            bolt.Transform.SetParent(keeper, true);
+        }
+    }
+
     /// <summary>
     /// A sleeping bolt of <paramref name="pool"/> woken under <paramref name="parent"/>, or a new one that joins it.
     /// Bolts whose parent was destroyed leave the pool here.

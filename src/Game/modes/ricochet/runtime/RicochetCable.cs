@@ -24,6 +24,15 @@ public sealed class RicochetCable : Component
     Vector2 top, end;
     Transform? fxRoot;
     Tween fade, drop;
+    // The cut's pieces, made with the cable and hidden until it is cut, so the cut builds nothing in play.
+    SceneObject? tip, falling;
+    SpriteRenderer? fallingArt;
+    ParticleSystem? tipSparks;
+    readonly List<SpriteRenderer> dimmed = new(8);
+    float dimAlpha;
+    Func<float>? fallingY, dimmedAlpha;
+    Action<float>? setFallingY, setDimmedAlpha;
+    Action? removeFalling;
 
     /// <summary>Lower end, world.</summary>
     public Vector2 End => end;
@@ -50,6 +59,51 @@ public sealed class RicochetCable : Component
         end = worldEnd;
         fxRoot = root;
         LampHeight = lampArt?.Sprite is { } s && lamp is not null ? s.Size.Y * lamp.Transform.LossyScale.Y : 0f;
+        BuildCutPieces();
+    }
+
+    void BuildCutPieces()
+    {
+        tip = new SceneObject("Cable Tip");
+        tip.Transform.SetParent(fxRoot, true);
+        tip.Transform.LocalScale = new Vector2(TipScale, TipScale);
+        var tipArt = tip.AddComponent<SpriteRenderer>();
+        tipArt.Sprite = tipSprite;
+        tipArt.SortingOrder = 5;
+        if (sparksPrefab is not null)
+        {
+            var sparks = SceneObject.Instantiate(sparksPrefab, tip.Transform);
+            sparks.Transform.LocalPosition = new Vector2(0f, -0.3f);
+            tipSparks = sparks.GetComponent<ParticleSystem>() ?? sparks.GetComponentInChildren<ParticleSystem>(true);
+            // Emitting nothing sizes the particle buffers the cut's first play would otherwise make.
+            tipSparks?.Emit(0);
+        }
+        tip.SetActive(false);
+        falling = new SceneObject("Falling Cable");
+        falling.Transform.SetParent(fxRoot, true);
+        falling.Transform.ReserveChildren(3);
+        if (cableSprite is not null)
+        {
+            var piece = new SceneObject("Art");
+            piece.Transform.SetParent(falling.Transform, true);
+            fallingArt = piece.AddComponent<SpriteRenderer>();
+            fallingArt.Sprite = cableSprite;
+            fallingArt.DrawMode = SpriteDrawMode.Tiled;
+            fallingArt.SortingOrder = 4;
+        }
+        falling.SetActive(false);
+        fallingY = () => falling!.Transform.Position.Y;
+        setFallingY = y => falling!.Transform.Position = new Vector2(falling.Transform.Position.X, y);
+        dimmedAlpha = () => dimAlpha;
+        setDimmedAlpha = SetDimmedAlpha;
+        removeFalling = () => Destroy(falling!);
+    }
+
+    void SetDimmedAlpha(float alpha)
+    {
+        dimAlpha = alpha;
+        for (int i = 0; i < dimmed.Count; i++)
+            if (!dimmed[i].IsDestroyed) dimmed[i].Color = dimmed[i].Color.WithAlpha(alpha);
     }
 
     /// <summary>Plays the first particle effect on or below the node.</summary>
@@ -72,37 +126,32 @@ public sealed class RicochetCable : Component
             cableRenderer.Size = new Vector2(kept, CableWidth);
             cableRenderer.Transform.Position = (top + cutPoint) * 0.5f;
         }
-        var tip = new SceneObject("Cable Tip");
-        tip.Transform.SetParent(fxRoot, true);
-        tip.Transform.Position = cutPoint;
-        tip.Transform.LocalScale = new Vector2(TipScale, TipScale);
-        var tipArt = tip.AddComponent<SpriteRenderer>();
-        tipArt.Sprite = tipSprite;
-        tipArt.SortingOrder = 5;
-        if (sparksPrefab is not null)
-        {
-            var sparks = SceneObject.Instantiate(sparksPrefab, tip.Transform);
-            sparks.Transform.LocalPosition = new Vector2(0f, -0.3f);
-            PlaySparks(sparks);
-        }
-        var falling = new SceneObject("Falling Cable");
-        falling.Transform.SetParent(fxRoot, true);
-        falling.Transform.Position = end;
+        if (tip is null || falling is null) BuildCutPieces();
+        tip!.Transform.Position = cutPoint;
+        tip.SetActive(true);
+        tipSparks?.Play();
+        var piece = falling!;
+        piece.Transform.Position = end;
+        piece.SetActive(true);
         float rest = length - kept;
-        if (rest > 0.05f && cableSprite is not null)
+        if (fallingArt is not null)
         {
-            var piece = new SceneObject("Art");
-            piece.Transform.SetParent(falling.Transform, true);
-            piece.Transform.SetPositionAndRotation((cutPoint + end) * 0.5f, MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI));
-            var art = piece.AddComponent<SpriteRenderer>();
-            art.Sprite = cableSprite;
-            art.DrawMode = SpriteDrawMode.Tiled;
-            art.Size = new Vector2(rest, CableWidth);
-            art.SortingOrder = 4;
+            if (rest > 0.05f)
+            {
+                fallingArt.Transform.SetPositionAndRotation((cutPoint + end) * 0.5f, MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI));
+                fallingArt.Size = new Vector2(rest, CableWidth);
+            }
+            else
+            {
+                // Nothing below the cut but the lamp.
+                fallingArt.Transform.SetParent(null, true);
+                Destroy(fallingArt.SceneObject);
+                fallingArt = null;
+            }
         }
-        lamp?.Transform.SetParent(falling.Transform, true);
-        lampSparks?.Transform.SetParent(falling.Transform, true);
-        return falling;
+        lamp?.Transform.SetParent(piece.Transform, true);
+        lampSparks?.Transform.SetParent(piece.Transform, true);
+        return piece;
     }
 
     /// <summary>Drops the piece to a world height, tilting it, accelerating; a missing piece only stops the last drop.</summary>
@@ -112,10 +161,19 @@ public sealed class RicochetCable : Component
         if (piece is null) return;
         var t = piece.Transform;
         var s = Tweens.Sequence();
-        s.Join(Tweens.To(() => t.Position.Y, y => t.Position = new Vector2(t.Position.X, y), landingY, seconds).SetEase(Ease.InQuad));
+        s.Join(Tweens.To(FallY(piece), SetFallY(piece), landingY, seconds).SetEase(Ease.InQuad));
         s.Join(t.TweenLocalRotation(tilt, seconds).SetEase(Ease.InQuad));
         drop = ((Tween)s).SetLink(piece);
     }
+
+    // The cut's own piece falls through delegates made with it; another through new ones.
+    Func<float> FallY(SceneObject piece) => ReferenceEquals(piece, falling) && fallingY is not null ? fallingY : HeightOf(piece.Transform);
+
+    Action<float> SetFallY(SceneObject piece) => ReferenceEquals(piece, falling) && setFallingY is not null ? setFallingY : HeightSetter(piece.Transform);
+
+    static Func<float> HeightOf(Transform t) => () => t.Position.Y;
+
+    static Action<float> HeightSetter(Transform t) => y => t.Position = new Vector2(t.Position.X, y);
 
     /// <summary>Greys the lamp and puts out its sparks; fades the piece out after a moment and removes it.</summary>
     public void Dim(SceneObject? piece)
@@ -126,6 +184,25 @@ public sealed class RicochetCable : Component
         if (piece is null) return;
         fade.Kill();
         var s = Tweens.Sequence();
+        if (ReferenceEquals(piece, falling) && dimmedAlpha is not null && setDimmedAlpha is not null && removeFalling is not null)
+        {
+            // One fade for every renderer of the piece, each from its own alpha toward none.
+            dimmed.Clear();
+            piece.GetComponentsInChildren(dimmed);
+            for (int i = dimmed.Count - 1; i >= 0; i--)
+                if (!dimmed[i].IsActiveAndEnabled) dimmed.RemoveAt(i);
+            dimAlpha = 1f;
+            s.Join(Tweens.To(dimmedAlpha, setDimmedAlpha, 0f, 0.5f));
+            s.SetDelay(0.6f);
+            s.AppendCallback(removeFalling);
+            fade = ((Tween)s).SetLink(piece);
+            return;
+        }
+        fade = DimOther(piece, s);
+    }
+
+    static Tween DimOther(SceneObject piece, Sequence s)
+    {
         foreach (var sr in piece.GetComponentsInChildren<SpriteRenderer>())
         {
             if (!sr.IsActiveAndEnabled) continue;
@@ -134,7 +211,7 @@ public sealed class RicochetCable : Component
         }
         s.SetDelay(0.6f);
         s.AppendCallback(() => Destroy(piece));
-        fade = ((Tween)s).SetLink(piece);
+        return ((Tween)s).SetLink(piece);
     }
 
     protected override void OnDestroy()

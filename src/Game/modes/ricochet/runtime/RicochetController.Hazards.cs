@@ -20,6 +20,9 @@ public sealed partial class RicochetController
     readonly List<Collider2D> characterColliders = [];
     readonly Vector2[] zapPoints = new Vector2[6];
     LineRenderer? zapLine;
+    Func<float>? zapAlpha;
+    Action<float>? setZapAlpha;
+    Action? hideZap;
     Tween zapTween;
 
     void Blast(Vector2 point, float radius, float force, bool large, bool fromCard)
@@ -82,8 +85,8 @@ public sealed partial class RicochetController
                         prop.Shatter(c, Away(point, c));
                         PlayClip(config?.GlassClip, c);
                     }
-                    else if (prop.Kind is RicochetPropKind.Barrel or RicochetPropKind.Tnt) ChainDetonate(prop).Forget();
-                    else if (prop.Kind == RicochetPropKind.Gas) GasRocket(prop).Forget();
+                    else if (prop.Kind is RicochetPropKind.Barrel or RicochetPropKind.Tnt) _ = ChainDetonate(prop);
+                    else if (prop.Kind == RicochetPropKind.Gas) _ = GasRocket(prop);
                     break;
             }
         }
@@ -117,7 +120,7 @@ public sealed partial class RicochetController
 
     void Release() => pendingEffects = Math.Max(0, pendingEffects - 1);
 
-    async Task ChainDetonate(RicochetProp prop)
+    async DetachedTask ChainDetonate(RicochetProp prop)
     {
         var token = Token;
         pendingEffects++;
@@ -139,7 +142,7 @@ public sealed partial class RicochetController
         }
     }
 
-    async Task GasRocket(RicochetProp prop)
+    async DetachedTask GasRocket(RicochetProp prop)
     {
         if (prop is null || prop.IsDestroyed || !prop.IsIntact || cancellation is null) return;
         var token = cancellation.Token;
@@ -215,15 +218,15 @@ public sealed partial class RicochetController
             PlayClip(config?.RopeSnapClip, point);
             var piece = cable.Snap(point);
             var water = rope.Puddle >= 0 && rope.Puddle < arena.Puddles.Count ? arena.Puddles[rope.Puddle] : null;
-            DropCable(cable, piece, water).Forget();
+            _ = DropCable(cable, piece, water);
             return;
         }
         prop.Shatter(point, direction);
         PlayClip(rope is { Kind: RicochetRopeKind.Shelf } ? config?.GlassClip : config?.RopeSnapClip, point);
         if (rope is null) return;
         if (rope.Weight >= 0 && rope.Weight < arena.Weights.Count && !WeightStillHeld(prop, rope.Weight))
-            DropWeight(arena.Weights[rope.Weight]).Forget();
-        if (rope.Puddle >= 0 && rope.Puddle < arena.Puddles.Count) Electrify(arena.Puddles[rope.Puddle]).Forget();
+            _ = DropWeight(arena.Weights[rope.Weight]);
+        if (rope.Puddle >= 0 && rope.Puddle < arena.Puddles.Count) _ = Electrify(arena.Puddles[rope.Puddle]);
     }
 
     bool WeightStillHeld(RicochetProp cut, int weight)
@@ -238,7 +241,7 @@ public sealed partial class RicochetController
         return false;
     }
 
-    async Task Zap(RicochetTarget from, int hop)
+    async DetachedTask Zap(RicochetTarget from, int hop)
     {
         if (from is null || cancellation is null) return;
         var token = cancellation.Token;
@@ -253,7 +256,7 @@ public sealed partial class RicochetController
                 PlayClip(config?.ZapClip, next.Center);
                 next.Kill(from.Center, 4f);
                 next.Scorch();
-                if (hop + 1 <= ChainHops - 1) Zap(next, hop + 1).Forget();
+                if (hop + 1 <= ChainHops - 1) _ = Zap(next, hop + 1);
             }
         }
         catch (OperationCanceledException)
@@ -306,8 +309,14 @@ public sealed partial class RicochetController
         SetZapAlpha(1f);
         zapLine.Enabled = true;
         zapTween.Kill();
-        var line = zapLine;
-        zapTween = Tweens.To(() => line.StartColor.A, SetZapAlpha, 0f, 0.35f).OnComplete(() => line.Enabled = false);
+        // The delegates are made once: each zap's fade then builds none.
+        zapAlpha ??= () => zapLine is { } l ? l.StartColor.A : 0f;
+        setZapAlpha ??= SetZapAlpha;
+        hideZap ??= () =>
+        {
+            if (zapLine is { } l) l.Enabled = false;
+        };
+        zapTween = Tweens.To(zapAlpha, setZapAlpha, 0f, 0.35f).OnComplete(hideZap);
     }
 
     void SetZapAlpha(float alpha)

@@ -106,7 +106,7 @@ public sealed partial class RicochetController : IRicochetHitSink
                 bool killed = target.ApplyBulletHit(heroGun, hit, state.Travelled, 1);
                 state.Kills++;
                 if (killed && state.Bounces >= TrickShotBounces) TrickShot();
-                if (mods.Chain) Zap(target, 0).Forget();
+                if (mods.Chain) _ = Zap(target, 0);
                 if (refundsLeft > 0 && state.Bounces >= 1)
                 {
                     refundsLeft--;
@@ -150,7 +150,7 @@ public sealed partial class RicochetController : IRicochetHitSink
                 SpawnImpact(point, -state.Direction);
                 return;
             case RicochetHitKind.Barrel when prop is not null:
-                if (prop.Kind == RicochetPropKind.Gas) GasRocket(prop).Forget();
+                if (prop.Kind == RicochetPropKind.Gas) _ = GasRocket(prop);
                 else
                 {
                     PlayClip(config?.BarrelClip, point);
@@ -182,7 +182,7 @@ public sealed partial class RicochetController : IRicochetHitSink
         if (!others)
         {
             CameraEvents.RequestImpact(target.Center, 0.2f, 0.05f, 0f);
-            SlowMotion(Token).Forget();
+            _ = SlowMotion(Token);
         }
     }
 
@@ -204,7 +204,7 @@ public sealed partial class RicochetController : IRicochetHitSink
         OnNotice?.Invoke(text);
     }
 
-    async Task SlowMotion(CancellationToken token)
+    async DetachedTask SlowMotion(CancellationToken token)
     {
         if (token.IsCancellationRequested) return;
         try

@@ -8,7 +8,7 @@ namespace Halvorn.Modes;
 /// <summary>A hanging weight let go: it falls step by step through the characters and crushes whoever it lands on.</summary>
 public sealed partial class RicochetController
 {
-    async Task DropWeight(RicochetWeight weight)
+    async DetachedTask DropWeight(RicochetWeight weight)
     {
         if (weight is null || weight.IsDestroyed || weight.IsDropped || cancellation is null || weight.Body is not { } body) return;
         var token = cancellation.Token;
@@ -48,6 +48,39 @@ public sealed partial class RicochetController
         {
             Release();
         }
+    }
+
+    // A falling weight passes through every character: the physics makes room for those pairs here, at the
+    // level's start, rather than in the frame the rope is cut.
+    void ReserveWeightIgnores()
+    {
+        if (arena is null || arena.Weights.Count == 0) return;
+        var physics = PhysicsWorld.Require();
+        int weightCount = 0, castCount = 0;
+        for (int w = 0; w < arena.Weights.Count; w++)
+        {
+            weightColliders.Clear();
+            arena.Weights[w].Body?.SceneObject.GetComponentsInChildren(weightColliders);
+            weightCount += weightColliders.Count;
+        }
+        var targets = world.Targets;
+        for (int i = 0; i <= targets.Count; i++)
+        {
+            var c = i < targets.Count ? targets[i].Character : hero;
+            if (c is null || c.IsDestroyed) continue;
+            characterColliders.Clear();
+            c.SceneObject.GetComponentsInChildren(characterColliders);
+            castCount += characterColliders.Count;
+            for (int k = 0; k < characterColliders.Count; k++) physics.ReserveIgnores(characterColliders[k], weightCount);
+        }
+        for (int w = 0; w < arena.Weights.Count; w++)
+        {
+            weightColliders.Clear();
+            arena.Weights[w].Body?.SceneObject.GetComponentsInChildren(weightColliders);
+            for (int k = 0; k < weightColliders.Count; k++) physics.ReserveIgnores(weightColliders[k], castCount);
+        }
+        weightColliders.Clear();
+        characterColliders.Clear();
     }
 
     float LandingHeight(RicochetWeight weight, Vector2 start, float w, float h)

@@ -246,8 +246,15 @@ public sealed partial class RicochetController : Component
         enemiesAlive = 0;
         SpawnHero();
         SpawnTargets();
+        ReserveWeightIgnores();
         foreach (var prop in arena.Props)
+        {
             if (prop.Kind is RicochetPropKind.Barrel or RicochetPropKind.Tnt) prop.OnDetonated += barrelDetonated;
+            // Room for the shards of a few hits in a row, so they join the prop without growing its list in play.
+            prop.Transform.ReserveChildren(prop.Transform.ChildCount + 3 * RicochetProp.ShardCount);
+        }
+        // And for the splashes, bolts and debris that play puts under the world.
+        root.Transform.ReserveChildren(root.Transform.ChildCount + 4 * SplashDrops);
         tick = 0;
         bossHitThisVolley = sniped = heroDown = hostageDown = false;
         pendingEffects = 0;
@@ -311,6 +318,14 @@ public sealed partial class RicochetController : Component
         if (heroGun is not null) heroGun.BulletOverride = null;
         hero = null;
         heroGun = null;
+        // Blood, wounds, impacts and magazines left on the cast and the floor go back to their pools, so the
+        // next level's kills reuse them instead of making them again.
+        if (root is not null)
+        {
+            ObjectPoolManager.Reclaim(root.Transform);
+            RicochetShard.PutAway(root.Transform, Transform);
+            RicochetBolt.Park(bolts, Transform);
+        }
         if (arena is not null)
         {
             foreach (var prop in arena.Props) prop.OnDetonated -= barrelDetonated;

@@ -205,8 +205,9 @@ public sealed partial class RicochetPreview : Component, IRicochetHitSink
         HideCutMarks();
         cuts.Clear();
         cutPoints.Clear();
-        if (arena is not null)
-            foreach (var puddle in arena.Puddles) puddle.Highlight(false);
+        if (arena is null) return;
+        var puddles = arena.Puddles;
+        for (int i = 0; i < puddles.Count; i++) puddles[i].Highlight(false);
     }
 
     void AddPoint(Vector2 p)

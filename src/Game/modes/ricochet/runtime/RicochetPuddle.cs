@@ -12,7 +12,13 @@ public sealed class RicochetPuddle : Component
 
     SpriteRenderer? surface;
     SpriteRenderer? liveOverlay;
-    Sequence flicker;
+    public const float OutSeconds = 0.25f;
+
+    // One tween over the whole strobe, its time mapped onto the fades: each zap's flicker then builds nothing.
+    Tween flicker;
+    float strobeTime;
+    Func<float>? strobeAt;
+    Action<float>? setStrobe;
 
     /// <summary>World left end.</summary>
     public float X0 { get; private set; }
@@ -36,21 +42,22 @@ public sealed class RicochetPuddle : Component
         Y = worldY;
         surface = renderer;
         liveOverlay = live;
+        // Made once, so each zap's strobe builds no delegates.
+        strobeAt = () => strobeTime;
+        setStrobe = Strobe;
     }
 
     /// <summary>Fades the overlay between 1 and 0.3 every strobe (at least twice), then out in a quarter second.</summary>
     public void Electrify(float seconds)
     {
         if (liveOverlay is null) return;
-        ((Tween)flicker).Kill();
+        flicker.Kill();
         SetAlpha(1f);
         int fades = Math.Max(2, Platform.Rounding.HalfEven(seconds / StrobeSeconds));
         FadeCount = fades;
-        var s = Tweens.Sequence();
-        for (int i = 0; i < fades; i++) s.Append(Fade(i % 2 == 0 ? 0.3f : 1f, StrobeSeconds));
-        s.Append(Fade(0f, 0.25f));
-        ((Tween)s).SetLink(this);
-        flicker = s;
+        strobeTime = 0f;
+        float total = fades * StrobeSeconds + OutSeconds;
+        flicker = Tweens.To(strobeAt ??= () => strobeTime, setStrobe ??= Strobe, total, total).SetEase(Ease.Linear).SetLink(this);
     }
 
     /// <summary>Strobe fades of the last <see cref="Electrify"/>, before the final fade-out.</summary>
@@ -68,8 +75,17 @@ public sealed class RicochetPuddle : Component
         liveOverlay.Color = liveOverlay.Color.WithAlpha(alpha);
     }
 
-    Tween Fade(float alpha, float seconds) =>
-        Tweens.To(() => liveOverlay!.Color.A, SetAlpha, alpha, seconds);
+    // Fade i of the strobe runs from where the last ended (full at the start) to 0.3 or back to full, eased as a
+    // tween is by default; after them the overlay fades out.
+    void Strobe(float t)
+    {
+        strobeTime = t;
+        int i = Math.Min((int)(t / StrobeSeconds), FadeCount);
+        float from = i == 0 ? 1f : (i - 1) % 2 == 0 ? 0.3f : 1f;
+        float to = i < FadeCount ? (i % 2 == 0 ? 0.3f : 1f) : 0f;
+        float u = i < FadeCount ? (t - i * StrobeSeconds) / StrobeSeconds : (t - FadeCount * StrobeSeconds) / OutSeconds;
+        SetAlpha(from + (to - from) * EaseCurves.Evaluate(Tweens.DefaultEase, Math.Clamp(u, 0f, 1f)));
+    }
 
-    protected override void OnDestroy() => ((Tween)flicker).Kill();
+    protected override void OnDestroy() => flicker.Kill();
 }

@@ -17,6 +17,7 @@ public sealed class RicochetShard : Component
     Rigidbody2D? body;
 
     static readonly Stack<RicochetShard> idle = new();
+    static readonly List<RicochetShard> found = [];
 
     /// <summary>Spent shards waiting to be spawned again.</summary>
     public static int IdleCount => idle.Count;
@@ -59,6 +60,27 @@ public sealed class RicochetShard : Component
         shard.life = MathF.Max(0.1f, seconds);
         shard.age = 0f;
         return shard;
+    }
+
+    /// <summary>
+    /// Puts every shard under <paramref name="root"/> away under <paramref name="keeper"/>, before the root (a
+    /// level's world) is destroyed: else they die with it and the next level's hits build them again in play.
+    /// </summary>
+    public static void PutAway(Transform root, Transform? keeper)
+    {
+        found.Clear();
+        root.SceneObject.GetComponentsInChildren(found, true);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var s = found[i];
+            if (s.SceneObject.ActiveSelf)
+            {
+                s.SceneObject.SetActive(false);
+                idle.Push(s);
+            }
+            s.Transform.SetParent(keeper, true);
+        }
+        found.Clear();
     }
 
     // A spent shard goes with its parent (a prop or a level's root); those and another engine's are skipped.

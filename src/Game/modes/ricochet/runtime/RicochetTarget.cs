@@ -26,6 +26,8 @@ public sealed class RicochetTarget : Component
 
     // Filled on each shock pulse, which comes every few frames while the water is live.
     readonly List<Rigidbody2D> pulseBodies = new(24);
+    // Shared by every target's scorch, so a new cast finds it sized.
+    static readonly List<SpriteRenderer> scorched = new(64);
     Character? character;
     RicochetTargetKind kind;
     EnemyHealthBar? healthBar;
@@ -156,8 +158,11 @@ public sealed class RicochetTarget : Component
     public void Scorch()
     {
         if (character is null) return;
-        foreach (var sr in character.GetComponentsInChildren<SpriteRenderer>())
+        scorched.Clear();
+        character.SceneObject.GetComponentsInChildren(scorched);
+        for (int i = 0; i < scorched.Count; i++)
         {
+            var sr = scorched[i];
             if (!sr.IsActiveAndEnabled) continue;
             var c = sr.Color;
             sr.Color = new Color(c.R * ScorchTint.X, c.G * ScorchTint.Y, c.B * ScorchTint.Z, c.A);

@@ -33,6 +33,8 @@ public sealed class ShotTrail
     readonly Vector2[] scratch = new Vector2[MaxPoints];
     readonly GradientColorKey[] colorKeys = new GradientColorKey[1];
     readonly GradientAlphaKey[] alphaKeys = new GradientAlphaKey[3];
+    // Each line's width curve, rekeyed in place when its path changes.
+    readonly AnimationCurve[] widths;
 
     public ShotTrail(Transform? parent, Material? coreMaterial, Material? glowMaterial, Color trailColor, float[] layerAlphas, int sortingOrder)
     {
@@ -43,6 +45,7 @@ public sealed class ShotTrail
         cores = new LineRenderer?[n];
         glows = new LineRenderer?[n];
         paths = new List<Vector2>[n];
+        widths = new AnimationCurve[n * 2];
         flashes = new float[n];
         fadeIns = new float[n];
         for (int i = 0; i < n; i++)
@@ -50,6 +53,7 @@ public sealed class ShotTrail
             paths[i] = new List<Vector2>(MaxPoints);
             glows[i] = CreateLine(parent, "Shot Trail Glow", glowMaterial, GlowWidth, sortingOrder - 1);
             cores[i] = CreateLine(parent, "Shot Trail", coreMaterial, CoreWidth, sortingOrder);
+            for (int j = 0; j < 2; j++) widths[i * 2 + j] = new AnimationCurve(new Keyframe(0f, StartWidth), new Keyframe(MaxFadeIn, 1f), new Keyframe(1f, 1f));
         }
     }
 
@@ -152,14 +156,17 @@ public sealed class ShotTrail
             }
             float fadeIn = Math.Clamp(FadeInLength / MathF.Max(length, 0.01f), 0.01f, MaxFadeIn);
             fadeIns[i] = fadeIn;
-            foreach (var line in (ReadOnlySpan<LineRenderer?>)[cores[i], glows[i]])
+            for (int j = 0; j < 2; j++)
             {
+                var line = j == 0 ? cores[i] : glows[i];
                 if (line is null) continue;
                 line.Enabled = shown;
                 if (!shown) continue;
                 line.PositionCount = path.Count;
                 line.SetPositions(scratch.AsSpan(0, path.Count));
-                line.WidthCurve = new AnimationCurve(new Keyframe(0f, StartWidth), new Keyframe(fadeIn, 1f), new Keyframe(1f, 1f));
+                var width = widths[i * 2 + j];
+                width.SetKeys([new Keyframe(0f, StartWidth), new Keyframe(fadeIn, 1f), new Keyframe(1f, 1f)]);
+                line.WidthCurve = width;
             }
             if (shown) ApplyColors(i);
         }

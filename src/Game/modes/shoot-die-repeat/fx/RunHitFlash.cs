@@ -39,6 +39,8 @@ public sealed class RunHitFlash : Component
             // No material means the default lit sprite material.
             if (r.SharedMaterial is { } m && m.Shader.Name != LitShaderName) continue;
             r.SharedMaterial = flashMaterial;
+            // The first flash then copies into room made here, not in the hit's frame.
+            r.ReservePropertyBlock();
             flash.renderers.Add(r);
         }
         flash.Enabled = false;

@@ -143,7 +143,7 @@ public sealed class DuelBotTurnTests : IDisposable
         };
         f.Start(played: 3, versus: false);
         f.UntilBotTurn();
-        Assert.True(started.Wait(5000));
+        Assert.True(started.Wait(60_000));
         f.Start(played: 3, versus: false);
         Assert.True(finished, "the old plan ended before the new match's brain was made");
     }

@@ -9,6 +9,33 @@ namespace Brindlequay.Tests.Modes.Runtime;
 public sealed class RunEnemyPoolRunTests
 {
     [Fact]
+    public void Back_at_the_menu_the_idle_enemy_taken_again_from_the_pool_stands_on_the_ground()
+    {
+        using var rig = new RunControllerRig();
+        var c = rig.Controller;
+        c.Prepare(rig.Level, RunControllerRig.Level1Index + 5, 0f);
+        float spawned = LowerTorsoAboveGround(c);
+        rig.Seconds(2);
+        float standing = LowerTorsoAboveGround(c);
+        var first = c.MenuEnemy!.Root;
+
+        c.ResetForMenu();
+        rig.Seconds(2);
+
+        // The same body back from the pool; it drops its 1.5 m spawn lift as the first one did.
+        Assert.Same(first, c.MenuEnemy!.Root);
+        Assert.True(spawned - standing > 1f, $"the first menu enemy dropped only from {spawned} to {standing} m");
+        float again = LowerTorsoAboveGround(c);
+        Assert.True(MathF.Abs(again - standing) < 0.3f, $"the menu enemy taken again stands {again} m up, the first stood {standing} m");
+    }
+
+    static float LowerTorsoAboveGround(ShootDieRepeatController c)
+    {
+        var hips = c.MenuEnemy!.Character!.LowerTorso.Rb!;
+        return hips.Position.Y - c.Field!.SurfaceY(hips.Position.X);
+    }
+
+    [Fact]
     public void A_run_spawns_only_bodies_made_at_prepare_and_reuses_them_after_their_corpses_are_cleared()
     {
         using var rig = new RunControllerRig();
