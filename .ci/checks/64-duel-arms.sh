@@ -17,9 +17,9 @@ grep -qE "\[Duel\] notice ([0-9] PELLETS? HIT|FULL SPREAD!)" "$log" || { echo "n
 grep -q "\[Duel\] notice ROCKET!" "$log" || { echo "no rocket was fired"; exit 1; }
 grep -q "\[Duel\] blast Rocket" "$log" || { echo "the rocket never blasted"; exit 1; }
 grep -q "\[Duel\] match end turns" "$log" || { echo "the match never ended"; exit 1; }
-# The lit shotgun button, and the volley's number over player 2's head.
+# The lit shotgun button, and the volley's number over player 2's head (its last pellet hit the torso, so it is gold).
 check_shot "$shots/cone.png" --not-blank --region 1175,610,1250,685=#ffb81f~40
-check_shot "$shots/volley.png" --not-blank --region 960,300,1160,420=#ffffff~30
+check_shot "$shots/volley.png" --not-blank --region 960,300,1160,420=#ffb333~40
 check_shot "$shots/rocket-aim.png" --not-blank --region 1075,610,1150,685=#ffb81f~40
 check_shot "$shots/result.png" --not-blank --region 360,230,920,320=#3da642~30
 for shot in rocket blast hub; do check_shot "$shots/$shot.png" --not-blank; done
