@@ -15,6 +15,8 @@ public sealed class DuelNoticesTests : IDisposable
     [InlineData("TURN SKIPPED", "ХОД ПРОПУЩЕН")]
     [InlineData("YOU SHOOT FIRST", "ТЫ СТРЕЛЯЕШЬ ПЕРВЫМ")]
     [InlineData("TRICKSHOT x2", "ТРЮК x2")]
+    [InlineData("TRICKSHOT x4", "ТРЮК x4")]
+    [InlineData("TRICKSHOT x11", "ТРЮК x11")]
     [InlineData("NO SHELLS LEFT", "ПАТРОНЫ КОНЧИЛИСЬ")]
     [InlineData("NO ROCKETS LEFT", "РАКЕТЫ КОНЧИЛИСЬ")]
     [InlineData("FULL SPREAD!", "ВСЯ ДРОБЬ В ЦЕЛЬ!")]

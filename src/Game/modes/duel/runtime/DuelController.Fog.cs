@@ -96,7 +96,7 @@ public sealed partial class DuelController
             aimLabelTenths = tenths;
             aimLabelSteady = steady;
             string number = (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
-            aimLabel.Text = steady ? "STEADY  " + number : number;
+            aimLabel.Text = steady ? DuelText.Steady + number : number;
             aimLabel.Color = steady ? GoldColor : Color.White;
         }
         aimLabel.Transform.Position = Shoulder(h) + new Vector2(0f, AimLabelLift);

@@ -21,9 +21,6 @@ public static class DuelNotices
         ["OWN GOAL!"] = "В СВОИ ВОРОТА!",
         ["HEADSHOT"] = "В ГОЛОВУ",
         ["TRICKSHOT HEADSHOT!"] = "ТРЮК В ГОЛОВУ!",
-        ["TRICKSHOT x1"] = "ТРЮК x1",
-        ["TRICKSHOT x2"] = "ТРЮК x2",
-        ["TRICKSHOT x3"] = "ТРЮК x3",
         ["CRATE BROKEN"] = "ЯЩИК РАЗБИТ",
         ["GOLD BULLET"] = "ЗОЛОТАЯ ПУЛЯ",
         ["NEXT SHOT x1.5 DAMAGE"] = "СЛЕДУЮЩИЙ ВЫСТРЕЛ x1.5 УРОНА",
@@ -57,11 +54,16 @@ public static class DuelNotices
         ["LOCKED! MOVE"] = "НА ПРИЦЕЛЕ! ДВИГАЙСЯ",
     };
 
+    // Any number of bounces, not only the ones the table could list.
+    const string TrickShot = "TRICKSHOT x";
+    const string TrickShotRussian = "ТРЮК x";
+
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
     public static string Localize(string text)
     {
         if (!ShellText.IsRussian) return text;
         if (Russian.TryGetValue(text, out var ru)) return ru;
+        if (text.StartsWith(TrickShot, StringComparison.Ordinal)) return TrickShotRussian + text[TrickShot.Length..];
         return PelletsHit(text) ?? text;
     }
 

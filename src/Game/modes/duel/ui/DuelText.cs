@@ -70,6 +70,9 @@ public static class DuelText
     public static string RankDown => ShellText.Pick("RANK DOWN", "РАНГ ПОНИЖЕН");
     public static string StreakStar => ShellText.Pick("WIN STREAK  +1 STAR", "СЕРИЯ ПОБЕД  +1 ЗВЕЗДА");
     public static string StarLost => ShellText.Pick("STAR LOST", "ЗВЕЗДА ПОТЕРЯНА");
+    /// <summary>The fogged aim label's word for an aim the bot's foe holds still.</summary>
+    public static string Steady => ShellText.Pick("STEADY  ", "РОВНО  ");
+
     public static string MatchPaid => ShellText.Pick("EARNED", "ЗАРАБОТАНО");
     public static string DoubleCoins => ShellText.Pick("x2 COINS", "x2 МОНЕТЫ");
     public static string NextDuel => ShellText.Pick("NEXT DUEL", "СЛЕДУЮЩАЯ ДУЭЛЬ");
