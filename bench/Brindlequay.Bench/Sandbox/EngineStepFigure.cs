@@ -1,3 +1,5 @@
+using System.Reflection;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Platform.Physics;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -48,6 +50,17 @@ public sealed class EngineStepFigure : IQuickFigure
             Console.WriteLine($"  engine step {total * k:0.000} ms (median {times[steps / 2]:0.000}): narrow phase {collide * k:0.000}, solve with the pair search {solve * k:0.000}, " +
                 $"time of impact {toi * k:0.000}; {inPlay} bodies in play of {world.BodyList.Count} ({awake} awake dynamic), {world.ContactCount} contacts, {world.JointList.Count} joints");
         }
+        Console.WriteLine($"  engine contacts kept ready in its pool: {Pooled(world)}");
+    }
+
+    // The pool is a list through Contact.Next after its head.
+    static int Pooled(AetherWorld world)
+    {
+        var field = typeof(nkast.Aether.Physics2D.Dynamics.ContactManager).GetField("_contactPoolList", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field?.GetValue(world.ContactManager) is not Contact head) return -1;
+        int n = 0;
+        for (var c = head.Next; c is not null && !ReferenceEquals(c, head); c = c.Next) n++;
+        return n;
     }
 
     static (int InPlay, int Awake) Bodies(AetherWorld world)
