@@ -297,20 +297,12 @@ public class World
 		// PERF: the island takes the bodies in play at most; only they can be reached from a seed below.
 		List<Body> bodies = InPlay();
 		Island.Reset(bodies.Count, ContactManager.ContactCount, JointList.Count, ContactManager);
-		// PERF: index loops over the bodies in play, not the collections' checked enumerators. Only a body in play
-		// is ever marked, and a joint only through a body in play, so their flags are reset through those.
+		// PERF: an index loop over the bodies in play, not the collections' checked enumerators; only a body in play is
+		// ever marked. The contacts and joints an island took are unmarked right after it is solved (and by the
+		// time-of-impact pass after its own), so the step no longer walks every contact and joint to unmark them.
 		for (int i = 0; i < bodies.Count; i++)
 		{
-			Body body0 = bodies[i];
-			body0._island = false;
-			for (JointEdge je = body0.JointList; je != null; je = je.Next)
-			{
-				je.Joint.IslandFlag = false;
-			}
-		}
-		for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
-		{
-			next.IslandFlag = false;
+			bodies[i]._island = false;
 		}
 		int count = bodies.Count;
 		if (count > _stack.Length)
@@ -392,6 +384,7 @@ public class World
 					}
 				}
 				Island.Solve(ref step, ref _gravity);
+				Island.UnmarkContactsAndJoints();
 				for (int i = 0; i < fixedCount; i++)
 				{
 					Island._fixed[i]._island = false;
@@ -563,10 +556,10 @@ public class World
 			body3._island = true;
 			body4._island = true;
 			contact.IslandFlag = true;
-			Body[] array = new Body[2] { body3, body4 };
 			for (int j = 0; j < 2; j++)
 			{
-				Body body5 = array[j];
+				// PERF: the two bodies in turn, without an array made for every impact.
+				Body body5 = j == 0 ? body3 : body4;
 				if (body5.BodyType != BodyType.Dynamic)
 				{
 					continue;
