@@ -222,4 +222,12 @@ public sealed class DuelDigMapTests : IDisposable
         Assert.Null(C.SnapshotGeometry().Terrain);
         Assert.False(C.IsDig);
     }
+
+    [Fact]
+    public void Nothing_burns_inward_on_a_dig_map_even_deep_in_sudden_death()
+    {
+        StartDig(DigMaps.Map(DigMaps.Flat(1.5f)));
+        Assert.True(C.IsDig);
+        Assert.Equal(0f, C.SqueezeWidth(f.Settings.SuddenDeathTurn + 6));
+    }
 }
