@@ -256,6 +256,7 @@ public sealed partial class DuelController
         if (!terrain.Carve(point + d * (0.35f * r), r)) return;
         SpawnDebris(point, -direction, pellet ? 3 : DebrisPerHit);
         DropUnsupported();
+        SettlePickups();
     }
 
     /// <summary>A rocket or dynamite shot going off where its flight ended: the duel's one blast path, then the explosives close by.</summary>
@@ -315,6 +316,7 @@ public sealed partial class DuelController
         if (terrain is null || !terrain.Carve(point, radius)) return;
         SpawnDebris(point, Vector2.UnitY, 14);
         DropUnsupported();
+        SettlePickups();
     }
 
     void SpawnDebris(Vector2 point, Vector2 normal, int count)
