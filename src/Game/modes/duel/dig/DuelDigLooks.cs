@@ -19,6 +19,7 @@ public static class DuelDigLooks
     public const float CentreY = -3.5f;
     /// <summary>Texture alpha per unit of depth into the ground: a soft ramp, so the surface interpolates smoothly.</summary>
     const float AlphaPerUnit = 0.45f;
+    const float RimShade = 0.7f;
 
     /// <summary>One ground: its surface and underside over arena-local x, the open gap between the lanes, and its soil.</summary>
     public sealed record Ground(string Name, Func<float, float> Surface, Func<float, float> Underside, float GapHalf, float GapFlare, Color Soil, Color Deep);
@@ -96,6 +97,9 @@ public static class DuelDigLooks
     static SceneObject Build(Ground g)
     {
         var o = new SceneObject("Dig Ground " + g.Name) { Layer = Math.Max(0, KitLayers.Ground) };
+        // The carve rim in the look's own deep soil, not the terrain's default scorch orange.
+        var rim = new SceneObject(Glebecraft2DOutline.ObjectName, o.Transform) { Layer = o.Layer };
+        rim.AddComponent<Glebecraft2DOutline>().Color = new Color(g.Deep.R * RimShade, g.Deep.G * RimShade, g.Deep.B * RimShade, 1f);
         var terrain = o.AddComponent<Glebecraft2D>();
         var data = terrain.Data;
         if (RenderModule.Require().Materials.Load("TerrainGround") is { } shared)
