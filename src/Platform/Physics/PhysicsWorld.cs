@@ -220,6 +220,33 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>Applies every transform change made since the last step now, so queries see the scene as it stands.</summary>
     public void SyncTransforms() => Sync(0f);
 
+    /// <summary>
+    /// Applies pending additions and the transform changes of <paramref name="body"/> and <paramref name="other"/>
+    /// (and of the bodies above them) now, so a joint tied next finds them where they stand; every other body's
+    /// changes wait for the step. PERF: a whole sync visits every body in play, as dear as a step's pose exchange
+    /// in a crowd, and a weapon taken in hand needs only its own two bodies.
+    /// </summary>
+    public void SyncTransforms(Rigidbody2D? body, Rigidbody2D? other = null)
+    {
+        Flush();
+        if (bodiesUnsorted) SortBodies();
+        pass++;
+        PullWithParents(body?.physicsBody);
+        PullWithParents(other?.physicsBody);
+        FindMovedPairs();
+    }
+
+    // Parents first, as a whole sync goes, so a child can tell its parent moved.
+    void PullWithParents(PhysicsBody? b)
+    {
+        if (b is null || !b.IsCreated || b.Parked) return;
+        if (b.ParentBody is { } parent) PullWithParents(parent);
+        bool reframed = b.PullFromTransform(pass);
+        if (!b.Simulated) return;
+        if (reframed) RebuildBody(b);
+        else if (b.ChildColliderCount > 0) CheckChildColliders(b);
+    }
+
     public void Dispose()
     {
         engine.OnLayerChanged -= OnLayerChanged;
