@@ -139,8 +139,8 @@ public sealed class CharacterWeaponManager : Component
         if (doubleWield) HoldWithBackArm();
         ApplyStancePose();
         if (holder is not null) weapon.Transform.Rotation = holder.Rotation + (c.IsFacingRight ? _grip.AngularOffset : -_grip.AngularOffset);
-        // The weapon and its holder only: a whole-world sync here was a spawn's dearest part in a crowd.
-        Physics2D.SyncTransforms(_grip.Joint?.AttachedRigidbody, _weaponRB);
+        // The character and what it holds only: a whole-world sync here was a spawn's dearest part in a crowd.
+        Physics2D.SyncTransforms(c.Transform);
         if (weapon.FollowArmWhileRunning && c.IsRunning) StartFollowArm();
         _separationTime = 0f;
         if (c.IsPlayer) WeaponUI.Show(weapon);
@@ -356,8 +356,8 @@ public sealed class CharacterWeaponManager : Component
             c.BodyController.RagdollFrontArm(true);
             _grip.Enabled = false;
             if (fj is not null) fj.ConnectedBody = _weaponRB;
-            // The hand's joint is tied from the two bodies' poses: those two, not the whole world, every time a holder starts to run.
-            Physics2D.SyncTransforms(fj?.AttachedRigidbody, _weaponRB);
+            // The hand's joint is tied from the poses of the character's own bodies: those, not the whole world, whenever a holder starts to run.
+            Physics2D.SyncTransforms(c.Transform);
             if (fj is not null) fj.Enabled = true;
         }
         else

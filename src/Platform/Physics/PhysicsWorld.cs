@@ -221,30 +221,26 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     public void SyncTransforms() => Sync(0f);
 
     /// <summary>
-    /// Applies pending additions and the transform changes of <paramref name="body"/> and <paramref name="other"/>
-    /// (and of the bodies above them) now, so a joint tied next finds them where they stand; every other body's
-    /// changes wait for the step. PERF: a whole sync visits every body in play, as dear as a step's pose exchange
-    /// in a crowd, and a weapon taken in hand needs only its own two bodies.
+    /// Applies pending additions and the transform changes of the bodies at or below <paramref name="root"/> now,
+    /// so a joint tied next and the next step's callbacks see that object where it stands; every other body's
+    /// changes wait for the step. PERF: a whole sync pulls every body in play, as dear as a step's pose exchange in
+    /// a crowd, where a character taking a weapon in hand moves only its own.
     /// </summary>
-    public void SyncTransforms(Rigidbody2D? body, Rigidbody2D? other = null)
+    public void SyncTransforms(Transform root)
     {
         Flush();
-        if (bodiesUnsorted) SortBodies();
         pass++;
-        PullWithParents(body?.physicsBody);
-        PullWithParents(other?.physicsBody);
+        var inPlay = Live;
+        for (int i = 0; i < inPlay.Length; i++)
+        {
+            var b = inPlay[i];
+            if (!b.Transform.IsChildOf(root)) continue;
+            bool reframed = b.PullFromTransform(pass);
+            if (!b.Simulated) continue;
+            if (reframed) RebuildBody(b);
+            else if (b.ChildColliderCount > 0) CheckChildColliders(b);
+        }
         FindMovedPairs();
-    }
-
-    // Parents first, as a whole sync goes, so a child can tell its parent moved.
-    void PullWithParents(PhysicsBody? b)
-    {
-        if (b is null || !b.IsCreated || b.Parked) return;
-        if (b.ParentBody is { } parent) PullWithParents(parent);
-        bool reframed = b.PullFromTransform(pass);
-        if (!b.Simulated) return;
-        if (reframed) RebuildBody(b);
-        else if (b.ChildColliderCount > 0) CheckChildColliders(b);
     }
 
     public void Dispose()
