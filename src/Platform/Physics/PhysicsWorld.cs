@@ -229,19 +229,24 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     public void SyncTransforms(Transform root)
     {
         Flush();
+        if (bodiesUnsorted) SortBodies();
         pass++;
-        var inPlay = Live;
-        for (int i = 0; i < inPlay.Length; i++)
+        // The object's own tree, parents before children as a whole sync goes, so a child can tell its parent moved.
+        subtreeScratch.Clear();
+        root.SceneObject.GetComponentsInChildren(subtreeScratch, false);
+        for (int i = 0; i < subtreeScratch.Count; i++)
         {
-            var b = inPlay[i];
-            if (!b.Transform.IsChildOf(root)) continue;
+            if (subtreeScratch[i].physicsBody is not { IsCreated: true, Parked: false } b) continue;
             bool reframed = b.PullFromTransform(pass);
             if (!b.Simulated) continue;
             if (reframed) RebuildBody(b);
             else if (b.ChildColliderCount > 0) CheckChildColliders(b);
         }
+        subtreeScratch.Clear();
         FindMovedPairs();
     }
+
+    readonly List<Rigidbody2D> subtreeScratch = new(64);
 
     public void Dispose()
     {
