@@ -139,8 +139,10 @@ public sealed class CharacterWeaponManager : Component
         if (doubleWield) HoldWithBackArm();
         ApplyStancePose();
         if (holder is not null) weapon.Transform.Rotation = holder.Rotation + (c.IsFacingRight ? _grip.AngularOffset : -_grip.AngularOffset);
-        // The character and what it holds only: a whole-world sync here was a spawn's dearest part in a crowd.
-        Physics2D.SyncTransforms(c.Transform);
+        // PERF: a whole-world sync, the dearest part of a spawn in a crowd. Syncing only this character's tree plays
+        // differently (the rest of the world's moves and interpolated poses reach the physics later), enough to tip
+        // Shoot-Die-Repeat's pacing, so it stays whole.
+        Physics2D.SyncTransforms();
         if (weapon.FollowArmWhileRunning && c.IsRunning) StartFollowArm();
         _separationTime = 0f;
         if (c.IsPlayer) WeaponUI.Show(weapon);
