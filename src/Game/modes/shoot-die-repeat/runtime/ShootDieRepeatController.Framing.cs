@@ -9,13 +9,13 @@ public sealed partial class ShootDieRepeatController
 {
     /// <summary>Enemies this far behind the hero can reach him (a gunman fires from up to his distance + slack).</summary>
     public const float FramingReachMeters = 16f;
-    /// <summary>Share of the view's width the HUD's progress column covers at the right edge, and a little air.</summary>
+    /// <summary>Share of a 16:9 view's width the HUD's progress column covers at the right edge, and a little air (other aspects: <see cref="RunHudView.FramingInsets"/>).</summary>
     public const float HudRightShare = 0.08f;
     /// <summary>Least ground kept in view ahead of the hero (to his left), where he walks.</summary>
     public const float FramingLeadMeters = 2.5f;
     /// <summary>Ground kept ahead of a hero who waits at the locked exit: only his own body, he walks no further.</summary>
     public const float HoldingLeadMeters = 1f;
-    /// <summary>Share of the view's height the HUD's top band covers (boss bar, banners), and a little air.</summary>
+    /// <summary>Share of a 16:9 view's height the HUD's top band covers (boss bar), and a little air (other aspects: <see cref="RunHudView.FramingInsets"/>).</summary>
     public const float HudTopShare = 0.16f;
     /// <summary>Head room kept over the boss's centre, and the least kept in view under the hero's hips (his legs and the ground the ability bar stands over).</summary>
     public const float FramingHeadRoom = 1.2f, FramingFloorMeters = 3.5f;
