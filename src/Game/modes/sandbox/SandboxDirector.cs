@@ -166,6 +166,7 @@ public sealed partial class SandboxDirector : Component
     {
         TrackHeldWeapon();
         SandboxRun.Tick(PlayerManager.Player);
+        TopUpChosenWeapons();
         if (!autoSpawn) return;
         timer += Time.UnscaledDeltaTime;
         if (timer < spawnInterval) return;
