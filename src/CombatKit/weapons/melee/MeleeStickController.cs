@@ -55,6 +55,10 @@ public sealed class MeleeStickController
         _blade = blade;
         _stats = stats;
         _bladeColliders = weapon.SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true);
+        if (rigidbody is null) return;
+        // Made with the blade, so its first sticks and its first drop while stuck make no joint.
+        for (int i = 0; i < 2; i++) _idleSliders.Add(MakeIdle<SliderJoint2D>());
+        _idleWelds.Add(MakeIdle<FixedJoint2D>());
     }
 
     /// <summary>Sticks the blade in <paramref name="wound"/>; true when this call made the first joint of a stick.</summary>
@@ -156,6 +160,11 @@ public sealed class MeleeStickController
             idle.RemoveAt(i);
             if (EngineObject.IsAlive(kept)) return kept;
         }
+        return MakeIdle<T>();
+    }
+
+    T MakeIdle<T>() where T : Joint2D, new()
+    {
         var j = _weapon.SceneObject.AddComponent<T>();
         j.Enabled = false;
         j.RetiesKeptJoint = true;
