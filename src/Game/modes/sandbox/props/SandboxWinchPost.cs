@@ -74,7 +74,8 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
         caught = torso;
         lastVictim = character;
         lastVictimAt = Now;
-        _ = Winch(SandboxLoop.Restart(ref winchSource));
+        // A catch waits until the one before has let go, so the runs share one source.
+        _ = Winch(SandboxLoop.Keep(ref winchSource));
     }
 
     async DetachedTask Winch(CancellationToken token)
