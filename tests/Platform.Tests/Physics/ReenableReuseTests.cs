@@ -165,6 +165,38 @@ public class ReenableReuseTests
         Assert.Equal(0, retied.MovingBytes);
     }
 
+    /// <summary>A joint off from the start, enabled after the box has swung a while; prepared at setup or not.</summary>
+    static (Vector2 Position, float Rotation, bool PreparedOneUsed) FirstEnable(string kind, bool prepare)
+    {
+        using var host = PhysicsRig.Host();
+        var (box, joint) = Rig(kind);
+        joint.Enabled = false;
+        host.StepFrame();
+        Assert.Null(joint.spare);
+        if (prepare) joint.PrepareEngineJoint();
+        var prepared = joint.spare;
+        Assert.False(joint.IsActive);
+        box.AngularVelocity = 200f;
+        host.StepFrames(25);
+        joint.Enabled = true;
+        host.StepFrames(40);
+        Assert.True(joint.IsActive);
+        return (box.Position, box.Rotation, prepared is not null && ReferenceEquals(prepared, joint.joint));
+    }
+
+    [Theory]
+    [MemberData(nameof(JointKinds))]
+    public void A_joint_prepared_while_off_is_first_enabled_on_its_kept_engine_joint_exactly_like_a_new_one(string kind)
+    {
+        var prepared = FirstEnable(kind, prepare: true);
+        var made = FirstEnable(kind, prepare: false);
+
+        Assert.True(prepared.PreparedOneUsed);
+        // Its settings are worked out as the bodies lie at the enabling, not at the preparation.
+        Assert.Equal(made.Position, prepared.Position);
+        Assert.Equal(made.Rotation, prepared.Rotation);
+    }
+
     [Fact]
     public void A_grip_let_go_and_taken_again_by_the_same_bodies_keeps_its_engine_joint()
     {

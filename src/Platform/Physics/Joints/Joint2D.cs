@@ -85,6 +85,21 @@ public abstract class Joint2D : Component
         spare = olderSpare = null;
     }
 
+    /// <summary>
+    /// Outside the step, for a switched-off joint on an active object whose bodies are in the world (after a
+    /// <see cref="Physics2D.SyncTransforms"/>): makes its engine joint now and keeps it, so its first enabling in
+    /// play allocates nothing. That enabling still works out its automatic settings as a first creation does, from
+    /// the bodies as they lie then. Does nothing for a joint that is on or already keeps one.
+    /// </summary>
+    public void PrepareEngineJoint()
+    {
+        if (IsDestroyed || EnabledRaw || spare is not null || !SceneObject.ActiveInHierarchy) return;
+        bool wasConfigured = configured;
+        Enabled = true;
+        Enabled = false;
+        configured = wasConfigured;
+    }
+
     /// <summary>Subclasses call this when a setting changed; the live joint takes it now.</summary>
     protected void SettingsChanged()
     {
