@@ -151,6 +151,16 @@ public sealed class MeleeStickController
         return j;
     }
 
+    /// <summary>
+    /// At setup, with the blade active and its body in the world (after a physics sync): its kept sliders and
+    /// welds get their engine joints now, so its first sticks in play make none.
+    /// </summary>
+    public void PrepareJoints()
+    {
+        for (int i = 0; i < _idleSliders.Count; i++) _idleSliders[i].PrepareEngineJoint();
+        for (int i = 0; i < _idleWelds.Count; i++) _idleWelds[i].PrepareEngineJoint();
+    }
+
     /// <summary>A switched-off joint of the kind to set up, kept from an earlier stick or made now.</summary>
     T TakeIdle<T>(List<T> idle) where T : Joint2D, new()
     {

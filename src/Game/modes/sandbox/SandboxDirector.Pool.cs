@@ -77,9 +77,14 @@ public sealed partial class SandboxDirector
         {
             if (!spares.TryGetValue(made[i], out var spare)) continue;
             made[i].WeaponManager.PrepareHold(spare.Weapon);
+            (spare.Weapon as MeleeWeapon)?.StickController.PrepareJoints();
             spare.Weapon.SceneObject.SetActive(false);
         }
-        for (int i = 0; i < loose.Count; i++) Stash(loose[i].Weapon, loose[i].Template);
+        for (int i = 0; i < loose.Count; i++)
+        {
+            (loose[i].Weapon as MeleeWeapon)?.StickController.PrepareJoints();
+            Stash(loose[i].Weapon, loose[i].Template);
+        }
         pool.EndPrewarm();
     }
 
