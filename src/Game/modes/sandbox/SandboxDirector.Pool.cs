@@ -131,6 +131,22 @@ public sealed partial class SandboxDirector
         return null;
     }
 
+    /// <summary>A weapon of <paramref name="template"/> kept under another waiting body, which then waits without one.</summary>
+    Weapon? TakeSpareOfAnother(string template)
+    {
+        Character? holder = null;
+        Weapon? found = null;
+        foreach (var (body, spare) in spares)
+        {
+            if (!string.Equals(spare.Template, template, StringComparison.Ordinal) || spare.Weapon is not { IsDestroyed: false } w) continue;
+            holder = body;
+            found = w;
+            break;
+        }
+        if (holder is not null) spares.Remove(holder);
+        return found;
+    }
+
     /// <summary>
     /// While a ragdoll kind is chosen, its weapons waiting (stashed or under waiting bodies) are topped up to a
     /// horde's worth, one new one a frame, so a horde or the auto-spawn of that kind makes none at its spawn.
@@ -198,7 +214,7 @@ public sealed partial class SandboxDirector
 
     /// <summary>
     /// The body's kept weapon when it is of <paramref name="template"/>, else one from the stash (a kept one of
-    /// another kind goes there), woken at the hand; null when neither has one.
+    /// another kind goes there) or from under another waiting body, woken at the hand; null when none has one.
     /// </summary>
     Weapon? TakeSpare(Character c, string template, System.Numerics.Vector2 at, Transform parent)
     {
@@ -208,7 +224,7 @@ public sealed partial class SandboxDirector
             if (string.Equals(spare.Template, template, StringComparison.Ordinal)) w = kept;
             else Stash(kept, spare.Template);
         }
-        w ??= Unstash(template);
+        w ??= Unstash(template) ?? TakeSpareOfAnother(template);
         if (w is null) return null;
         w.Transform.SetParent(parent, false);
         w.Transform.SetPositionAndRotation(at, 0f);
