@@ -162,7 +162,6 @@ public sealed partial class PhysicsWorld
     {
         // Parked bodies are in the list: a pool's worth of them may come back between two flushes.
         if (pendingBodies.Capacity < bodies.Count) pendingBodies.Capacity = 2 * bodies.Count;
-        if (staleProxies.Capacity < 2 * bodies.Count) staleProxies.Capacity = 4 * bodies.Count;
         int jointPopulation = joints.Count + parkedJoints;
         if (joints.Capacity < jointPopulation)
         {
@@ -220,8 +219,6 @@ public sealed partial class PhysicsWorld
     internal void RefreshFilter(Collider2D c)
     {
         int layer = c.SceneObject.Layer;
-        // Boxes left behind by the last write-back were noted under the old layer: searches of the new one settle them too.
-        if (c.attached is { ProxiesStale: true }) staleLayers |= 1u << layer;
         var category = (Category)(1 << layer);
         var mask = (Category)(Layers.GetCollisionMask(layer).Value & ~c.ExcludeLayers.Value);
         foreach (var f in c.fixtures)

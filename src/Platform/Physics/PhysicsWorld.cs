@@ -16,8 +16,7 @@ namespace Platform.Physics;
 ///    mirror changes rebuild colliders and joint anchors; pending moves become velocities; waiting joints are made;
 /// 2. the engine step, then continuous bodies swept back to their first hit (see <see cref="ContinuousSweep"/>);
 /// 3. write-back: each body that physics moved writes its pose to its object, parents before children; bodies
-///    that do not move on their own follow their objects (see <see cref="Rigidbody2D"/> for the whole rule). The
-///    broad-phase boxes of those followers move at the next sync, or before a query or trigger that may meet them.
+///    that do not move on their own follow their objects (see <see cref="Rigidbody2D"/> for the whole rule).
 /// Contacts recorded during the step are delivered by <see cref="DispatchEvents"/>, after it.
 /// The engine's own step timers read stopwatch ticks as time-span ticks and are never read here.
 /// Main thread only; queries must not run inside the engine's step (they never can: no game code runs there).
@@ -56,10 +55,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     int nextSequence;
     // Numbers the sync and write-back passes, so a body can tell whether its parent moved in this one.
     int pass;
-    // Bodies carried at the last write-back whose broad-phase boxes still stand where the step began, and the
-    // layers of their colliders: a query or trigger that may meet one of those layers settles them first.
-    readonly List<PhysicsBody> staleProxies = new(64);
-    uint staleLayers;
 
     public PhysicsWorld(Engine engine, PhysicsLayers layers)
     {
@@ -188,7 +183,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         {
             var b = inPlay[i];
             if (b.Continuous && b.Simulated) sweep.End(b);
-            if (b.PushToTransform(pass)) NoteStaleProxies(b);
+            b.PushToTransform(pass);
         }
         FindMovedPairs();
         engine.Stats.AddWorldStep(Stopwatch.GetTimestamp() - start, engineEnd - engineStart);
@@ -202,35 +197,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     {
         var cm = Aether.ContactManager;
         cm.BroadPhase.UpdatePairs(cm.OnBroadphaseCollision);
-    }
-
-    void NoteStaleProxies(PhysicsBody b)
-    {
-        if (staleProxies.Count == staleProxies.Capacity) staleProxies.Capacity = Math.Max(64, 2 * bodies.Count);
-        staleProxies.Add(b);
-        var list = b.Colliders;
-        for (int i = 0; i < list.Count; i++) staleLayers |= 1u << list[i].SceneObject.Layer;
-    }
-
-    /// <summary>Moves the boxes left behind by the last write-back when a search over <paramref name="mask"/>'s layers may meet them.</summary>
-    internal void SettleProxies(uint mask)
-    {
-        if ((staleLayers & mask) != 0) SettleProxies();
-    }
-
-    /// <summary>Moves every broad-phase box left behind by the last write-back to its body's pose.</summary>
-    internal void SettleProxies()
-    {
-        if (staleProxies.Count == 0) return;
-        for (int i = 0; i < staleProxies.Count; i++)
-        {
-            var b = staleProxies[i];
-            if (!b.ProxiesStale) continue;
-            if (b.IsCreated && b.Body.World is not null) b.SettleProxies();
-            else b.ProxiesStale = false;
-        }
-        staleProxies.Clear();
-        staleLayers = 0;
     }
 
     /// <summary>Delivers the collisions the last step recorded and the trigger overlaps after it.</summary>
@@ -283,8 +249,6 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
                 if (b.Continuous) ContinuousSweep.Begin(b);
             }
         }
-        // Followers the sync did not move again take their boxes along now, before the pair search and the step.
-        SettleProxies();
         FindMovedPairs();
     }
 

@@ -7,11 +7,11 @@ namespace Platform.Tests.Physics;
 
 /// <summary>
 /// A kinematic limb carried by its moving parent body: between steps its pose, the queries, the triggers and the
-/// contacts see it where its parent took it, though the world moves its broad-phase boxes only at the next sync.
+/// contacts see it where its parent took it (a guard for any shortcut in how carried bodies are moved).
 /// </summary>
 public class CarriedBodyTests
 {
-    // 1.2 m a step: farther than a box is fattened for, so a box left behind misses the limb's new place.
+    // 1.2 m a step: farther than a broad-phase box is fattened for, so a box left behind would miss the limb's new place.
     const float FastSpeed = 60f;
 
     sealed class Entries : Component, ITriggerHandler, ICollisionHandler

@@ -87,9 +87,7 @@ internal sealed class ContinuousSweep(PhysicsWorld world)
         var bounds = from.Encapsulate(from.Min + direction * nearest).Encapsulate(from.Max + direction * nearest);
         var aabb = new AABB(bounds.Min.ToAether(), bounds.Max.ToAether());
         var visitor = new Visitor { Owner = this };
-        uint mask = FilteredBroadPhase.QueryMask(moverFixture);
-        world.SettleProxies(mask);
-        world.BroadPhase.Query(in aabb, mask, ref visitor);
+        world.BroadPhase.Query(in aabb, FilteredBroadPhase.QueryMask(moverFixture), ref visitor);
         return MathF.Min(fraction, nearest / length);
     }
 

@@ -32,11 +32,6 @@ internal sealed class PhysicsBody
     public bool Parked;
     /// <summary>Mirrors the engine body's Enabled (its rigid body's Simulated), so the passes need not read the engine body.</summary>
     public bool Simulated = true;
-    /// <summary>
-    /// Carried by its parent at the last write-back: the engine body stands at its new pose, its shapes' broad-phase
-    /// boxes still where the step began, until the world settles them (<see cref="PhysicsWorld.SettleProxies()"/>).
-    /// </summary>
-    public bool ProxiesStale;
 
     // The local pose at the last exchange, and the parent's matrix then when the parent is not a body.
     Vector2 syncedLocalPosition;
@@ -128,7 +123,6 @@ internal sealed class PhysicsBody
         Body.IgnoreCCD = true;
         if (!allowSleep) Body.SleepingAllowed = false;
         MarkSynced(p, a);
-        proxiesAt = Body.Position;
         // Bodies below may have been synced against this object's old pose (a body replacing a removed one).
         carryChildren = true;
         writtenPosition = p;
@@ -142,9 +136,7 @@ internal sealed class PhysicsBody
     /// code or through an ancestor, as a teleport. Returns true when its scale or mirror changed, so its
     /// colliders and joints are rebuilt. The caller finds the moved body's new contacts (<see cref="PhysicsWorld.FindMovedPairs"/>).
     /// </summary>
-    public bool PullFromTransform(int pass) => PullFromTransform(pass, deferProxies: false);
-
-    bool PullFromTransform(int pass, bool deferProxies)
+    public bool PullFromTransform(int pass)
     {
         var t = Transform;
         if (interpolatedThisFrame)
@@ -163,16 +155,7 @@ internal sealed class PhysicsBody
         if (at != Body.Position || a != Body.Rotation)
         {
             // PERF: no pair search per body; the world runs one for every body it moved (FindMovedPairs).
-            if (deferProxies)
-            {
-                Body.SetPoseIgnoreProxies(ref at, a);
-                ProxiesStale = true;
-            }
-            else
-            {
-                Body.SetPoseIgnoreProxies(ref at, a);
-                SettleProxies();
-            }
+            Body.SetTransformIgnoreContacts(ref at, a);
             if (Body.BodyType != BodyType.Static) Body.Awake = true;
         }
         writtenPosition = p;
@@ -182,25 +165,6 @@ internal sealed class PhysicsBody
         var oldFrame = shapeFrame;
         MarkSynced(p, a);
         return !AetherConvert.NearlyEqual(oldFrame, shapeFrame);
-    }
-
-    // Where the engine body stood when this record last placed its shapes' boxes; a move longer than this is a jump.
-    nkast.Aether.Physics2D.Common.Vector2 proxiesAt;
-    const float MaxPredictedMove = 1f;
-
-    /// <summary>
-    /// Places the shapes' broad-phase boxes at the engine body's pose. PERF: a box that must move is fattened along
-    /// the body's move since the last placing, as the engine does for what it moves, so a limb carried along by a
-    /// walking body leaves its box less often; a jump (a teleport by code) is not predicted.
-    /// </summary>
-    public void SettleProxies()
-    {
-        ProxiesStale = false;
-        var at = Body.Position;
-        var move = at - proxiesAt;
-        if (move.LengthSquared() > MaxPredictedMove * MaxPredictedMove) move = default;
-        Body.SynchronizeProxies(move);
-        proxiesAt = at;
     }
 
     // The engine body taken out of the world when this record left it for good; made again from it, not anew.
@@ -228,7 +192,6 @@ internal sealed class PhysicsBody
         Parked = false;
         Simulated = true;
         Interpolates = StepWork = Continuous = false;
-        ProxiesStale = false;
         interpolatedThisFrame = false;
         asleepAtPush = false;
         trigAngle = float.NaN;
@@ -253,26 +216,21 @@ internal sealed class PhysicsBody
     /// <summary>
     /// After a step, parents first: a body that physics moves writes its pose to the object (also when a
     /// parent's write carried it off); a body that does not move on its own follows an object carried by a parent.
-    /// Returns true when this left the body's broad-phase boxes behind for the world to settle.
     /// </summary>
-    /// <remarks>
-    /// PERF: a carried body (a limb posed by a drive, say) is usually moved again by the next sync; its boxes are
-    /// moved once, then, or by a query or trigger that may meet its layer before that.
-    /// </remarks>
-    public bool PushToTransform(int pass)
+    public void PushToTransform(int pass)
     {
         bool carried = ParentMoved(pass);
         // PERF: asleep now and at the last write-back, so nothing moved it (a teleport wakes it): most of a
         // settled scene costs this check only.
         var body = Body;
         bool asleep = !body.Awake;
-        if (asleep && asleepAtPush && !carried) return false;
+        if (asleep && asleepAtPush && !carried) return;
         asleepAtPush = asleep;
         if (Simulated && IsDynamicOrMoving)
         {
             var p = Body.Position.ToNumerics();
             float a = Body.Rotation;
-            if (!carried && p == writtenPosition && a == writtenAngle) return false;
+            if (!carried && p == writtenPosition && a == writtenAngle) return;
             WritePose(p, a);
             writtenPosition = p;
             writtenAngle = a;
@@ -285,12 +243,9 @@ internal sealed class PhysicsBody
                 stepLocalRotation = syncedLocalRotation;
             }
             MovedPass = pass;
-            return false;
+            return;
         }
-        if (!carried) return false;
-        bool wasStale = ProxiesStale;
-        PullFromTransform(pass, deferProxies: true);
-        return ProxiesStale && !wasStale;
+        if (carried) PullFromTransform(pass);
     }
 
     /// <summary>Draws the object between the last two steps; the next step starts from the true pose.</summary>

@@ -91,7 +91,6 @@ internal sealed class TriggerTracker
                     var b = currentShape.Bounds;
                     var aabb = new AABB(b.Min.ToAether(), b.Max.ToAether());
                     // Only layers the trigger's mask holds can touch it (the other side's mask is checked per pair).
-                    world.SettleProxies((uint)f.CollidesWith);
                     broadPhase.Query(in aabb, (uint)f.CollidesWith, ref visitor);
                 }
             }

@@ -103,7 +103,6 @@ internal sealed class WorldQueries
     void Begin(LayerMask layerMask, QueryTriggerInteraction2D triggers)
     {
         mask = layerMask.Value;
-        world.SettleProxies((uint)mask);
         hitTriggers = triggers == QueryTriggerInteraction2D.Collide || (triggers == QueryTriggerInteraction2D.UseWorldSetting && world.QueriesHitTriggers);
         startInColliders = world.QueriesStartInColliders;
         stamp++;

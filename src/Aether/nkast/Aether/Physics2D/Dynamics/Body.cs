@@ -744,34 +744,16 @@ public class Body
 		{
 			throw new InvalidOperationException("The World is locked.");
 		}
-		SetPoseIgnoreProxies(ref position, angle);
-		SynchronizeProxies(Vector2.Zero);
-	}
-
-	/// <summary>
-	/// The first half of <see cref="SetTransformIgnoreContacts"/>: the body's pose, leaving its shapes' broad-phase
-	/// boxes where they were until <see cref="SynchronizeProxies"/>.
-	/// </summary>
-	internal void SetPoseIgnoreProxies(ref Vector2 position, float angle)
-	{
 		_xf.q.Phase = angle;
 		_xf.p = position;
 		_sweep.C = Transform.Multiply(ref _sweep.LocalCenter, ref _xf);
 		_sweep.A = angle;
 		_sweep.C0 = _sweep.C;
 		_sweep.A0 = angle;
-	}
-
-	/// <summary>
-	/// The second half of <see cref="SetTransformIgnoreContacts"/>: the shapes' boxes at the body's pose; a box that
-	/// must be moved is fattened along <paramref name="displacement"/>, as the step does for a moving body.
-	/// </summary>
-	internal void SynchronizeProxies(Vector2 displacement)
-	{
 		IBroadPhase broadPhase = World.ContactManager.BroadPhase;
 		for (int i = 0; i < FixtureList._list.Count; i++)
 		{
-			FixtureList._list[i].SynchronizeAt(broadPhase, ref _xf, displacement);
+			FixtureList._list[i].SynchronizeAt(broadPhase, ref _xf);
 		}
 	}
 

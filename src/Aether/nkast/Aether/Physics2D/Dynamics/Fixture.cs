@@ -325,15 +325,15 @@ public class Fixture
 
 	/// <summary>
 	/// Synchronize with a body teleported to <paramref name="transform"/>: the same as from it to itself, with each
-	/// child's box computed once, and <paramref name="displacement"/> for the broad phase's prediction (zero for a teleport).
+	/// child's box computed once.
 	/// </summary>
-	internal void SynchronizeAt(IBroadPhase broadPhase, ref Transform transform, Vector2 displacement)
+	internal void SynchronizeAt(IBroadPhase broadPhase, ref Transform transform)
 	{
 		for (int i = 0; i < ProxyCount; i++)
 		{
 			FixtureProxy fixtureProxy = Proxies[i];
 			Shape.ComputeAABB(out fixtureProxy.AABB, ref transform, fixtureProxy.ChildIndex);
-			broadPhase.MoveProxy(fixtureProxy.ProxyId, ref fixtureProxy.AABB, displacement);
+			broadPhase.MoveProxy(fixtureProxy.ProxyId, ref fixtureProxy.AABB, Vector2.Zero);
 		}
 	}
 
