@@ -248,6 +248,7 @@ public sealed partial class Engine : IDisposable
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(owner, info);
         owner.components.Add(c);
+        owner.componentsVersion++;
         ComponentsAdded++;
         if (buildDepth > 0)
         {
@@ -262,6 +263,7 @@ public sealed partial class Engine : IDisposable
             {
                 // A component without its services is never woken; don't leave it on the object.
                 owner.components.Remove(c);
+                owner.componentsVersion++;
                 throw;
             }
         }
@@ -393,6 +395,7 @@ public sealed partial class Engine : IDisposable
         {
             TearDownComponent(c, c.SceneObject.ActiveInHierarchyRaw);
             c.SceneObject.components.Remove(c);
+            c.SceneObject.componentsVersion++;
             return;
         }
         var so = (SceneObject)o;
@@ -412,6 +415,7 @@ public sealed partial class Engine : IDisposable
         var components = so.components;
         for (int i = components.Count - 1; i >= 0; i--) TearDownComponent(components[i], wasActive);
         components.Clear();
+        so.componentsVersion++;
         so.SetActiveInHierarchyFlag(false);
     }
 
