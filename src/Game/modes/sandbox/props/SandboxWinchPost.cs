@@ -86,7 +86,12 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
             {
                 // Made outside the physics step: the catch comes from a trigger callback inside it.
                 await Async.NextFrame(token);
-                if (caught is null || caught.IsDestroyed) return;
+                if (caught is null || caught.IsDestroyed)
+                {
+                    // Gone before the rope was tied: free the post for the next catch.
+                    Release(false);
+                    return;
+                }
                 // PERF: the rope stays on the body, switched off, for its next catch (bodies come back from pools).
                 joint = body.SceneObject.GetComponent<DistanceJoint2D>();
                 if (joint is null)
