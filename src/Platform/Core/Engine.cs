@@ -189,6 +189,30 @@ public sealed partial class Engine : IDisposable
 
     internal void BeginBuild() => buildDepth++;
 
+    /// <summary>Opens a build outside any other, carrying on with the components <paramref name="held"/> from its earlier pieces.</summary>
+    internal void ResumeBuild(List<Component> held)
+    {
+        if (buildDepth != 0) throw new InvalidOperationException("A build in pieces cannot go on inside another build.");
+        buildDepth = 1;
+        built.AddRange(held);
+        held.Clear();
+    }
+
+    /// <summary>Closes a build opened by <see cref="ResumeBuild"/> without waking anything: its components go back to <paramref name="held"/>.</summary>
+    internal void SuspendBuild(List<Component> held)
+    {
+        held.AddRange(built);
+        built.Clear();
+        buildDepth = 0;
+    }
+
+    /// <summary>Forgets components held by a build that will never end; they are never injected or woken.</summary>
+    internal void DropBuild(List<Component> held)
+    {
+        for (int i = 0; i < held.Count; i++) held[i].pendingBuild = false;
+        held.Clear();
+    }
+
     /// <summary>Ends a build: injects every component created inside it, then wakes those that are active.</summary>
     internal void EndBuild()
     {
