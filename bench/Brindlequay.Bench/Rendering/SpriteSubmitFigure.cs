@@ -25,7 +25,7 @@ public sealed class SpriteSubmitFigure : IQuickFigure
     static (double FrameMs, double SubmitMs, double Bytes, int Draws, long Triangles) Measure(int pages)
     {
         using var scene = new SpriteSubmitScene(pages);
-        for (int i = 0; i < 200; i++) scene.Frame();
+        WarmUp(scene);
         const int Frames = 500;
         double renderMs = 0;
         // The clock is read as timestamps: a Stopwatch made here would be counted as the frames' allocation.
@@ -40,5 +40,17 @@ public sealed class SpriteSubmitFigure : IQuickFigure
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var backend = (Platform.Rendering.NullRenderBackend)scene.Module.Backend;
         return (elapsed.TotalMilliseconds / Frames, renderMs / Frames, (double)bytes / Frames, backend.Draws.Count, backend.Triangles / Math.Max(1, backend.Frames));
+    }
+
+    /// <summary>
+    /// At least a few hundred frames and a few seconds: the runtime recompiles hot code optimised only a while after it
+    /// gets hot (later still on one busy core), and a fixed count of frames measured the first scene half-optimised.
+    /// </summary>
+    static void WarmUp(SpriteSubmitScene scene)
+    {
+        const int MinFrames = 300;
+        var minTime = TimeSpan.FromSeconds(5);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < MinFrames || Stopwatch.GetElapsedTime(start) < minTime; i++) scene.Frame();
     }
 }
