@@ -33,6 +33,8 @@ public sealed partial class DuelController
     public const float SettleTimeout = 3.4f;
     public const float WaterBottom = -4.5f;
     public const float WaterHalfWidth = 13f;
+    public const int BackWallOrder = -2;
+    public const float BackWallShade = 0.6f;
     public const float WalkProbe = 0.1f;
     public const float MaxRise = 0.45f;
     public const float MaxDrop = 0.9f;
@@ -46,6 +48,7 @@ public sealed partial class DuelController
     DuelTerrain? terrain;
     SceneObject? water;
     float waterBaseY, waterClock;
+    SceneObject? backWall;
     Sprite? debrisSprite;
     int debrisIndex = -1;
 
@@ -88,6 +91,7 @@ public sealed partial class DuelController
         terrain = DuelTerrain.Acquire(spec, centre, wake);
         RicochetWorld.IsTerrain = DuelTerrain.IsTerrain;
         BuildWater(spec);
+        BuildBackWall(spec);
         Trace("dig map " + (spec.Terrain?.Address ?? "?"));
     }
 
@@ -104,12 +108,31 @@ public sealed partial class DuelController
             if (!water.IsDestroyed) Destroy(water);
             water = null;
         }
+        if (backWall is not null)
+        {
+            if (!backWall.IsDestroyed) Destroy(backWall);
+            backWall = null;
+        }
         for (int i = 0; i < debris.Count; i++)
         {
             var d = debris[i];
             d.Live = false;
             if (!d.Object.IsDestroyed) d.Object.SetActive(false);
         }
+    }
+
+    /// <summary>A dry map's pit and craters show its back wall, not the sky; water maps show their water instead.</summary>
+    void BuildBackWall(DuelDigMap spec)
+    {
+        if (spec.Water || DuelDigLooks.Find(spec.Look) is not { } look || DuelDigLooks.BackWallSprite(look) is not { } sprite || root is null || arena is null) return;
+        backWall = new SceneObject("Dig Back Wall", root.Transform);
+        var sr = backWall.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Color = new Color(look.Deep.R * BackWallShade, look.Deep.G * BackWallShade, look.Deep.B * BackWallShade, 1f);
+        sr.SortingLayerName = "Default";
+        sr.SortingOrder = BackWallOrder;
+        var centre = arena.ToWorld(new Vector2(0f, (DuelDigLooks.WallTop + DuelDigLooks.WallBottom) / 2f));
+        backWall.Transform.Position = new Vector2(arena.ToWorld(new Vector2(spec.Centre.X, 0f)).X, centre.Y);
     }
 
     void BuildWater(DuelDigMap spec)
@@ -256,6 +279,7 @@ public sealed partial class DuelController
         if (!terrain.Carve(point + d * (0.35f * r), r)) return;
         SpawnDebris(point, -direction, pellet ? 3 : DebrisPerHit);
         DropUnsupported();
+        SettlePickups();
     }
 
     /// <summary>A rocket or dynamite shot going off where its flight ended: the duel's one blast path, then the explosives close by.</summary>
@@ -315,6 +339,7 @@ public sealed partial class DuelController
         if (terrain is null || !terrain.Carve(point, radius)) return;
         SpawnDebris(point, Vector2.UnitY, 14);
         DropUnsupported();
+        SettlePickups();
     }
 
     void SpawnDebris(Vector2 point, Vector2 normal, int count)

@@ -19,6 +19,7 @@ public static class DuelDigLooks
     public const float CentreY = -3.5f;
     /// <summary>Texture alpha per unit of depth into the ground: a soft ramp, so the surface interpolates smoothly.</summary>
     const float AlphaPerUnit = 0.45f;
+    const float RimShade = 0.7f;
 
     /// <summary>One ground: its surface and underside over arena-local x, the open gap between the lanes, and its soil.</summary>
     public sealed record Ground(string Name, Func<float, float> Surface, Func<float, float> Underside, float GapHalf, float GapFlare, Color Soil, Color Deep);
@@ -38,8 +39,11 @@ public static class DuelDigLooks
 
     static readonly Dictionary<string, SingleChannelTexture> Textures = [];
     static readonly Dictionary<string, Template> Templates = [];
-    static IGraphics? waterOwner;
+    static IGraphics? waterOwner, wallOwner;
     static Sprite? water;
+    static readonly Dictionary<string, Sprite> walls = [];
+    /// <summary>How far under the surface the back wall's edge stays, hidden behind the ground's rim.</summary>
+    const float WallInset = 0.1f;
 
     public static IReadOnlyList<Ground> All => Grounds;
 
@@ -93,6 +97,9 @@ public static class DuelDigLooks
     static SceneObject Build(Ground g)
     {
         var o = new SceneObject("Dig Ground " + g.Name) { Layer = Math.Max(0, KitLayers.Ground) };
+        // The carve rim in the look's own deep soil, not the terrain's default scorch orange.
+        var rim = new SceneObject(Glebecraft2DOutline.ObjectName, o.Transform) { Layer = o.Layer };
+        rim.AddComponent<Glebecraft2DOutline>().Color = new Color(g.Deep.R * RimShade, g.Deep.G * RimShade, g.Deep.B * RimShade, 1f);
         var terrain = o.AddComponent<Glebecraft2D>();
         var data = terrain.Data;
         if (RenderModule.Require().Materials.Load("TerrainGround") is { } shared)
@@ -136,5 +143,49 @@ public static class DuelDigLooks
         waterOwner = render.Graphics;
         water = new Sprite("Dig Water", render.Graphics.CreateTexture(w, h, rgba), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 4f);
         return water;
+    }
+    public const float WallTop = 4f, WallBottom = -9f;
+    const int WallWidth = 256, WallHeight = 128;
+
+    /// <summary>
+    /// The back wall seen through holes dug into a look's ground: its silhouette follows the surface a little
+    /// below it and darkens with depth, so a pit reads as a pit rather than as sky between floating banks. White,
+    /// to be tinted; it spans the ground's width from <see cref="WallTop"/> to <see cref="WallBottom"/>
+    /// (arena-local). Made once per look and device.
+    /// </summary>
+    public static Sprite? BackWallSprite(Ground g)
+    {
+        if (RenderModule.Of(Engine.Current) is not { } render) return null;
+        if (!ReferenceEquals(wallOwner, render.Graphics))
+        {
+            walls.Clear();
+            wallOwner = render.Graphics;
+        }
+        if (walls.TryGetValue(g.Name, out var made)) return made;
+        var rgba = new byte[WallWidth * WallHeight * 4];
+        float unitsPerRow = (WallTop - WallBottom) / WallHeight;
+        for (int x = 0; x < WallWidth; x++)
+        {
+            float u = -GroundWidth / 2f + (x + 0.5f) * GroundWidth / WallWidth;
+            // Across the open gap the wall stays under the lower rim, so no hump of it stands in the pit.
+            float surface = MathF.Abs(u) < g.GapHalf + WallInset
+                ? MathF.Min(g.Surface(-g.GapHalf - WallInset), g.Surface(g.GapHalf + WallInset)) - 2f * WallInset
+                : g.Surface(u) - WallInset;
+            for (int y = 0; y < WallHeight; y++)
+            {
+                // Row 0 is the top.
+                float at = WallTop - (y + 0.5f) * unitsPerRow;
+                float depth = surface - at;
+                // The last row stays clear: a sampler that wraps would bleed it into the top edge.
+                float alpha = y == WallHeight - 1 ? 0f : Math.Clamp(depth / unitsPerRow + 0.5f, 0f, 1f);
+                float light = 1f - 0.5f * Math.Clamp(depth / 6f, 0f, 1f);
+                int i = (y * WallWidth + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = Color.ToByte(light);
+                rgba[i + 3] = Color.ToByte(alpha);
+            }
+        }
+        made = new Sprite("Dig Back Wall " + g.Name, render.Graphics.CreateTexture(WallWidth, WallHeight, rgba), new Rect(0, 0, WallWidth, WallHeight), new Vector2(0.5f, 0.5f), WallWidth / GroundWidth);
+        walls[g.Name] = made;
+        return made;
     }
 }

@@ -13,8 +13,10 @@ public sealed partial class DuelController
     public const float GoldSpotX = 6.5f;
     public const float CollectSlack = 0.6f;
     public const float CloserBy = 0.05f;
+    public const int PickupSearchCells = 24;
 
     int collectedCount;
+    readonly float[] pickupWantX = new float[2];
 
     /// <summary>Pickups collected since the controller was made; read by tests and the developer scene.</summary>
     public int CollectedCount => collectedCount;
@@ -28,8 +30,43 @@ public sealed partial class DuelController
         for (int side = 0; side < 2; side++)
         {
             float x = side == 0 ? -settings.PickupX : settings.PickupX;
-            var at = arena.ToWorld(new Vector2(x, terrain is not null ? DigLocalGround(x) : 0f));
+            var at = arena.ToWorld(new Vector2(x, 0f));
+            pickupWantX[side] = at.X;
+            if (terrain is not null) at = PickupSpot(at.X);
             pickups[side] = DuelPickup.Create(root.Transform, new Vector3(at.X, at.Y, 0f), bulletSprite, beam, glow, shared.GoldShineMaterial);
+        }
+    }
+
+    /// <summary>
+    /// Where a pickup wanted at world x stands: on the ground there, or on the nearest column that still has ground
+    /// (toward the middle first) when the ground at x is dug away; the arena floor without a dig map.
+    /// </summary>
+    internal Vector2 PickupSpot(float x)
+    {
+        if (terrain is null) return new Vector2(x, floorY);
+        var g = terrain.Grid;
+        float inward = x > 0f ? -1f : 1f;
+        for (int k = 0; k <= PickupSearchCells; k++)
+        {
+            for (int s = 0; s < (k == 0 ? 1 : 2); s++)
+            {
+                float at = x + (s == 0 ? inward : -inward) * k * DuelTerrain.GridCell;
+                float top = g.Top(at);
+                if (top > DuelTerrainGrid.NoGroundBelow) return new Vector2(at, top);
+            }
+        }
+        return new Vector2(x, floorY);
+    }
+
+    /// <summary>After a carve, each pickup drops onto whatever ground is left near where it was placed.</summary>
+    void SettlePickups()
+    {
+        if (terrain is null) return;
+        for (int side = 0; side < 2; side++)
+        {
+            if (pickups[side] is not { IsDestroyed: false } p) continue;
+            var at = PickupSpot(pickupWantX[side]);
+            p.SettleTo(new Vector3(at.X, at.Y, 0f));
         }
     }
 
@@ -44,7 +81,9 @@ public sealed partial class DuelController
     {
         if (model is null || pickups[fighter.Side] is not { IsDestroyed: false } p || !model.GoldOnField(fighter.Side)) return;
         float x = X(fighter) < 0f ? -GoldSpotX : GoldSpotX;
-        p.MoveTo(new Vector3(x, GroundY(x), 0f));
+        pickupWantX[fighter.Side] = x;
+        var at = PickupSpot(x);
+        p.MoveTo(new Vector3(at.X, at.Y, 0f));
         p.SetDim(!ReferenceEquals(fighter, human));
     }
 

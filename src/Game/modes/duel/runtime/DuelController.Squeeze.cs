@@ -32,12 +32,10 @@ public sealed partial class DuelController
     public SpriteRenderer? WarnStrip(int side) => warnStrips[side];
     public SpriteRenderer? Flame(int side, int slot) => flames[side, slot];
 
-    bool OnDigMap => settings?.DigMap(map) is not null;
-
     /// <summary>How wide the fire is at each outer end in a match turn: 0 before sudden death and on dig maps.</summary>
     public float SqueezeWidth(int turn)
     {
-        if (settings is null || OnDigMap) return 0f;
+        if (settings is null || IsDig) return 0f;
         return SqueezeWidth(turn, settings.SuddenDeathTurn, settings.SqueezeStep, settings.LaneInner, settings.LaneOuter);
     }
 

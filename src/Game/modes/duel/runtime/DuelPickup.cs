@@ -24,11 +24,12 @@ public sealed class DuelPickup : Component
     public const float DimLevel = 0.45f;
     public const float PopSeconds = 0.35f;
     public const float BulletRest = 0.05f;
+    public const float FallSeconds = 0.45f;
 
     public static readonly Color Gold = new(1f, 0.82f, 0.25f, 1f);
 
     SpriteRenderer bullet = null!, beam = null!, glow = null!;
-    Tween bob, pop, pulse;
+    Tween bob, pop, pulse, fall;
     Vector3 home;
     bool shown;
     float dim = 1f;
@@ -129,6 +130,7 @@ public sealed class DuelPickup : Component
 
     public void MoveTo(Vector3 floorPosition)
     {
+        fall.Kill();
         home = floorPosition;
         if (!shown)
         {
@@ -143,6 +145,20 @@ public sealed class DuelPickup : Component
         StartBob();
     }
 
+    /// <summary>The ground under the pickup moved (dug away): it drops onto the new spot while shown, or just stands there.</summary>
+    public void SettleTo(Vector3 floorPosition)
+    {
+        if (Vector3.DistanceSquared(floorPosition, home) < 1e-6f) return;
+        home = floorPosition;
+        fall.Kill();
+        if (!shown)
+        {
+            Transform.Position = new Vector2(home.X, home.Y);
+            return;
+        }
+        fall = Transform.TweenPosition(new Vector2(home.X, home.Y), FallSeconds).SetEase(Ease.OutBounce).SetLink(SceneObject);
+    }
+
     public void StartBob()
     {
         bob.Kill();
@@ -154,6 +170,7 @@ public sealed class DuelPickup : Component
     {
         if (!shown) return;
         shown = false;
+        fall.Kill();
         bob.Kill();
         pop.Kill();
         pulse.Kill();

@@ -222,4 +222,33 @@ public sealed class DuelDigMapTests : IDisposable
         Assert.Null(C.SnapshotGeometry().Terrain);
         Assert.False(C.IsDig);
     }
+
+    [Fact]
+    public void Nothing_burns_inward_on_a_dig_map_even_deep_in_sudden_death()
+    {
+        StartDig(DigMaps.Map(DigMaps.Flat(1.5f)));
+        Assert.True(C.IsDig);
+        Assert.Equal(0f, C.SqueezeWidth(f.Settings.SuddenDeathTurn + 6));
+    }
+
+    [Fact]
+    public void A_pickup_drops_into_a_crater_dug_under_it_and_moves_to_the_nearest_ground_when_its_column_is_gone()
+    {
+        StartDig(DigMaps.Map(DigMaps.Flat(1.5f)));
+        var p = C.Pickup(0)!;
+        var start = p.Home;
+        Assert.Equal(Grid.Top(start.X), start.Y, 3);
+
+        C.Explode(new Vector2(start.X, start.Y), null, 1f, 0f, 1f);
+        Assert.Equal(start.X, p.Home.X, 3);
+        Assert.True(p.Home.Y < start.Y - 0.5f, $"the pickup stayed at {p.Home.Y} over a crater under {start.Y}");
+        Assert.Equal(Grid.Top(start.X), p.Home.Y, 3);
+
+        for (float y = start.Y; y > Grid.OriginY - 1f; y -= 0.8f)
+            C.Explode(new Vector2(start.X, y), null, 1f, 0f, 1f);
+        Assert.True(Grid.Top(start.X) <= DuelTerrainGrid.NoGroundBelow, "the column still has ground");
+        Assert.True(MathF.Abs(p.Home.X - start.X) > 0.5f);
+        Assert.True(Grid.Top(p.Home.X) > DuelTerrainGrid.NoGroundBelow);
+        Assert.Equal(Grid.Top(p.Home.X), p.Home.Y, 3);
+    }
 }

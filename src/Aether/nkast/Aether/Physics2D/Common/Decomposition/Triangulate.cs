@@ -23,38 +23,20 @@ public static class Triangulate
 		case TriangulationAlgorithm.Earclip:
 			if (!skipSanityChecks && vertices.IsCounterClockWise())
 			{
-				Vertices vertices4 = new Vertices(vertices);
-				vertices4.Reverse();
-				vertices = vertices4;
+				Vertices reversed = new Vertices(vertices);
+				reversed.Reverse();
+				vertices = reversed;
 			}
 			list = EarclipDecomposer.ConvexPartition(vertices, tolerance);
 			break;
 		case TriangulationAlgorithm.Bayazit:
 			if (!skipSanityChecks && !vertices.IsCounterClockWise())
 			{
-				Vertices vertices3 = new Vertices(vertices);
-				vertices3.Reverse();
-				vertices = vertices3;
+				Vertices reversed = new Vertices(vertices);
+				reversed.Reverse();
+				vertices = reversed;
 			}
 			list = BayazitDecomposer.ConvexPartition(vertices);
-			break;
-		case TriangulationAlgorithm.Flipcode:
-			if (!skipSanityChecks && !vertices.IsCounterClockWise())
-			{
-				Vertices vertices2 = new Vertices(vertices);
-				vertices2.Reverse();
-				vertices = vertices2;
-			}
-			list = FlipcodeDecomposer.ConvexPartition(vertices);
-			break;
-		case TriangulationAlgorithm.Seidel:
-			list = SeidelDecomposer.ConvexPartition(vertices, tolerance);
-			break;
-		case TriangulationAlgorithm.SeidelTrapezoids:
-			list = SeidelDecomposer.ConvexPartitionTrapezoid(vertices, tolerance);
-			break;
-		case TriangulationAlgorithm.Delauny:
-			list = CDTDecomposer.ConvexPartition(vertices);
 			break;
 		default:
 			throw new ArgumentOutOfRangeException("algorithm");

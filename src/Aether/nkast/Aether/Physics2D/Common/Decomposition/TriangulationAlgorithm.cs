@@ -1,5 +1,6 @@
 namespace nkast.Aether.Physics2D.Common.Decomposition;
 
+// The fork keeps only the decomposers the engine and the game call; the package's others were dropped unused.
 public enum TriangulationAlgorithm
 {
 	/// <summary>
@@ -20,40 +21,5 @@ public enum TriangulationAlgorithm
 	/// - Running time is O(nr), n = number of vertices, r = reflex vertices.
 	/// - Does not support holes.
 	/// </summary>
-	Bayazit,
-	/// <summary>
-	/// Convex decomposition algorithm created by unknown
-	///
-	/// Properties:
-	/// - No support for holes
-	/// - Very fast
-	/// - Only works on simple polygons
-	/// - Only works on counter clockwise polygons
-	/// </summary>
-	Flipcode,
-	/// <summary>
-	/// Convex decomposition algorithm created by Raimund Seidel
-	///
-	/// Properties:
-	/// - Decompose the polygon into trapezoids, then triangulate.
-	/// - To use the trapezoid data, use ConvexPartitionTrapezoid()
-	/// - Generate a lot of garbage due to incapsulation of the Poly2Tri library.
-	/// - Running time is O(n log n), n = number of vertices.
-	/// - Running time is almost linear for most simple polygons.
-	/// - Does not care about winding order. 
-	/// </summary>
-	Seidel,
-	SeidelTrapezoids,
-	/// <summary>
-	/// 2D constrained Delaunay triangulation algorithm.
-	/// Based on the paper "Sweep-line algorithm for constrained Delaunay triangulation" by V. Domiter and and B. Zalik
-	///
-	/// Properties:
-	/// - Creates triangles with a large interior angle.
-	/// - Supports holes
-	/// - Generate a lot of garbage due to incapsulation of the Poly2Tri library.
-	/// - Running time is O(n^2), n = number of vertices.
-	/// - Does not care about winding order.
-	/// </summary>
-	Delauny
+	Bayazit
 }

@@ -1,8 +1,0 @@
-namespace nkast.Aether.Physics2D.Common;
-
-internal class XMLFragmentAttribute
-{
-	public string Name { get; set; }
-
-	public string Value { get; set; }
-}
