@@ -7,7 +7,8 @@ namespace Brindlequay.Bench;
 public readonly record struct FrameSample(double MeanMs, double P99Ms, double BytesPerFrame, int AllocatingFrames = -1, int Frames = 0)
 {
     /// <summary>Runs <paramref name="frame"/> <paramref name="frames"/> times; the timings array is made before measuring.</summary>
-    public static FrameSample Measure(int frames, Action frame)
+    /// <param name="worst">When given, each frame's phases are kept in it too (made for at least <paramref name="frames"/>).</param>
+    public static FrameSample Measure(int frames, Action frame, WorstFrames? worst = null)
     {
         var ms = new double[frames];
         int allocating = 0;
@@ -15,9 +16,11 @@ public readonly record struct FrameSample(double MeanMs, double P99Ms, double By
         long last = before;
         for (int i = 0; i < frames; i++)
         {
+            worst?.BeginFrame();
             long t = Stopwatch.GetTimestamp();
             frame();
             ms[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            worst?.EndFrame(ms[i]);
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (now != last) allocating++;
             last = now;
@@ -26,6 +29,26 @@ public readonly record struct FrameSample(double MeanMs, double P99Ms, double By
         double mean = ms.Average();
         Array.Sort(ms);
         return new FrameSample(mean, ms[Math.Min(frames - 1, (int)(frames * 0.99))], (double)bytes / frames, allocating, frames);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> at least <paramref name="minFrames"/> times, then until the JIT has compiled
+    /// nothing for <paramref name="quietFrames"/> frames in a row (at most <paramref name="maxFrames"/> in all), and
+    /// returns the frames run. On one pinned core the tiering compiler shares the core with the frames it speeds
+    /// up, so a figure measured while it still works shows its compiles as slow frames, not the game's steady state.
+    /// </summary>
+    public static int WarmUp(Action frame, int minFrames, int quietFrames = 120, int maxFrames = 6000)
+    {
+        int quiet = 0, i = 0;
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        for (; i < maxFrames && (i < minFrames || quiet < quietFrames); i++)
+        {
+            frame();
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            quiet = now == jitted ? quiet + 1 : 0;
+            jitted = now;
+        }
+        return i;
     }
 
     /// <summary>The three lines every frame figure prints; goals are appended when given.</summary>

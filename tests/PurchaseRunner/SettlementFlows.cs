@@ -88,8 +88,12 @@ static class SettlementFlows
         host.StepFrames(30);
         if (name == "sdr-revive")
         {
+            // The level's chasers reach a hero who never aims: he is kept whole until the revive's threshold, then falls.
+            var health = controller.Player!.Character!.Health!;
+            controller.Player.GrantInvulnerability(120f);
             host.StepUntil(() => controller.Progress01 >= 0.13f, 3000, () => "progress " + controller.Progress01);
-            controller.Player!.Character!.Health!.TakeDamage(10_000f, true);
+            health.Invulnerable = false;
+            health.TakeDamage(10_000f, true);
             host.StepUntil(() => play.IsReviveOfferOpen, 600, () => "no revive offer");
             Get<RunHudWidget>(host).reviveButton!.OnClick.Invoke();
             host.StepUntil(() => !play.IsReviveOfferOpen && controller.Player!.IsAlive, 900, () => "not revived");

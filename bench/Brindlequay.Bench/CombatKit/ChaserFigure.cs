@@ -50,9 +50,12 @@ public sealed class ChaserFigure : IQuickFigure
             };
         }
 
-        // Warm the pools: the chasers close in and the first swings land.
-        for (int i = 0; i < 250; i++) host.StepFrame();
-        FrameSample.Measure(1500, () => host.StepFrame()).Print(p99Goal: "(goal < 8 ms)");
+        // Warm the pools: the chasers close in and the first swings land; then until the JIT is done tiering.
+        int warm = FrameSample.WarmUp(() => host.StepFrame(), minFrames: 250);
+        Console.WriteLine($"  settled:     after {warm} frames");
+        var worst = new WorstFrames(host.Engine.Stats, 1500);
+        FrameSample.Measure(1500, () => host.StepFrame(), worst).Print(p99Goal: "(goal < 8 ms)");
+        worst.Print();
         // Bodies moving under the characters' drive: the exchange of poses is the layer's whole cost in the step.
         FrameSplit.Measure(300, () => host.StepFrame(), host.Engine.Stats).Print();
         int swinging = chasers.Count(c => c.WeaponManager.Melee is { IsAttacking: true });

@@ -172,22 +172,33 @@ public sealed class AIBrain : Component
         if (dist < 0.001f || dist > b.MaxShootDistance) return false;
         int n = b.RayCount < 2 ? 1 : b.RayCount;
         var dir = line / dist;
+        int mask = gun.Stats?.HitMask ?? ~0;
         bool found = false;
         float best = 0f;
-        for (int i = 0; i < n; i++)
+        // The fan is cast from the middle out, a ring (the one or two rays as far off the line) at a time, and the
+        // first ring that sees the target ends the search: no later ring holds a smaller offset. In a crowd most
+        // lines are clean, so most decisions cast one or two rays instead of the whole fan.
+        int lo = (n - 1) / 2, hi = n / 2;
+        for (; lo >= 0 && !found; lo--, hi++)
+        {
+            TryRay(lo);
+            if (hi != lo) TryRay(hi);
+        }
+        offset = best;
+        return found;
+
+        void TryRay(int i)
         {
             float o = n == 1 ? 0f : b.RaySpreadAngle / (n - 1) * i - b.RaySpreadAngle / 2f;
-            var hit = Physics2D.Raycast(origin, MathX.Rotate(dir, o), b.MaxShootDistance, gun.Stats?.HitMask ?? ~0);
+            var hit = Physics2D.Raycast(origin, MathX.Rotate(dir, o), b.MaxShootDistance, mask);
             var part = hit.Rigidbody?.SceneObject.GetComponent<BodyPart>();
-            if (part is null || !ReferenceEquals(part.Character, Target)) continue;
+            if (part is null || !ReferenceEquals(part.Character, Target)) return;
             if (!found || MathF.Abs(o) < MathF.Abs(best))
             {
                 best = o;
                 found = true;
             }
         }
-        offset = best;
-        return found;
     }
 
     void TryReload()

@@ -139,6 +139,9 @@ public sealed class CharacterWeaponManager : Component
         if (doubleWield) HoldWithBackArm();
         ApplyStancePose();
         if (holder is not null) weapon.Transform.Rotation = holder.Rotation + (c.IsFacingRight ? _grip.AngularOffset : -_grip.AngularOffset);
+        // PERF: a whole-world sync, the dearest part of a spawn in a crowd. Syncing only this character's tree plays
+        // differently (the rest of the world's moves and interpolated poses reach the physics later), enough to tip
+        // Shoot-Die-Repeat's pacing, so it stays whole.
         Physics2D.SyncTransforms();
         if (weapon.FollowArmWhileRunning && c.IsRunning) StartFollowArm();
         _separationTime = 0f;
@@ -355,7 +358,8 @@ public sealed class CharacterWeaponManager : Component
             c.BodyController.RagdollFrontArm(true);
             _grip.Enabled = false;
             if (fj is not null) fj.ConnectedBody = _weaponRB;
-            Physics2D.SyncTransforms();
+            // The hand's joint is tied from the poses of the character's own bodies: those, not the whole world, whenever a holder starts to run.
+            Physics2D.SyncTransforms(c.Transform);
             if (fj is not null) fj.Enabled = true;
         }
         else

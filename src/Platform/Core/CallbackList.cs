@@ -98,14 +98,44 @@ internal sealed class CallbackList
             InvokeTimed(timing);
             return;
         }
+        // PERF: the kind is the list's for good, so each kind has its own loop of direct calls, and one protected
+        // region covers the run of calls: a throw logs its component and the pass goes on from the next one.
         int n = count;
         var array = items;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        Component? current = null;
+        while (i < n)
         {
-            var c = array[i];
-            if (c is null) continue;
-            try { Call(c); }
-            catch (Exception e) { LogFailure(e, c); }
+            try
+            {
+                switch (kind)
+                {
+                    case ComponentTypeInfo.UpdateKind:
+                        for (; i < n; i++)
+                            if ((current = array[i]) is not null) current.InvokeUpdate();
+                        break;
+                    case ComponentTypeInfo.FixedUpdateKind:
+                        for (; i < n; i++)
+                            if ((current = array[i]) is not null) current.InvokeFixedUpdate();
+                        break;
+                    case ComponentTypeInfo.LateFixedUpdateKind:
+                        for (; i < n; i++)
+                            if ((current = array[i]) is not null) current.InvokeLateFixedUpdate();
+                        break;
+                    case ComponentTypeInfo.LateUpdateKind:
+                        for (; i < n; i++)
+                            if ((current = array[i]) is not null) current.InvokeLateUpdate();
+                        break;
+                    default:
+                        i = n;
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                LogFailure(e, current!);
+                i++;
+            }
         }
     }
 

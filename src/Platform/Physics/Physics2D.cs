@@ -37,6 +37,9 @@ public static class Physics2D
     /// <summary>Applies every transform change made since the last step now.</summary>
     public static void SyncTransforms() => W.SyncTransforms();
 
+    /// <summary>Applies pending additions and the moves of the bodies at or below <paramref name="root"/> now; the rest wait for the step.</summary>
+    public static void SyncTransforms(Transform root) => W.SyncTransforms(root);
+
     public static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true) => W.IgnoreCollision(a, b, ignore);
 
     public static bool GetIgnoreCollision(Collider2D a, Collider2D b) => W.GetIgnoreCollision(a, b);

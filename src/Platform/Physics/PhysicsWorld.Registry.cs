@@ -179,14 +179,23 @@ public sealed partial class PhysicsWorld
         triggers.Reserve(collidersReservedFor);
     }
 
+    // Room for twice the colliders in play, whose crowd grows, and once more for the parked ones: a pool only ever
+    // brings back as many as it keeps, so a pool brought back all at once into a heap still finds room (a level's
+    // big parked pool was sized twice over, some 14,000 engine contacts). Grows when every collider, parked or
+    // not, could no longer be held at their need; never shrinks.
     void ReserveEngineBuffers()
     {
         if (ColliderPopulation <= engineReservedFor) return;
-        int n = 0;
+        int inPlay = 0, parked = 0;
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].IsCreated && bodies[i].Body.BodyType != BodyType.Static) n += bodies[i].Colliders.Count;
-        if (n <= engineReservedFor) return;
-        engineReservedFor = Math.Max(2 * n, engineReservedFor * 3 / 2);
+        {
+            var b = bodies[i];
+            if (!b.IsCreated || b.Body.BodyType == BodyType.Static) continue;
+            if (b.Parked) parked += b.Colliders.Count;
+            else inPlay += b.Colliders.Count;
+        }
+        if (inPlay + parked <= engineReservedFor) return;
+        engineReservedFor = Math.Max(2 * inPlay + parked, engineReservedFor * 3 / 2);
         int contactCount = engineReservedFor * EngineContactsPerCollider;
         int bodyCount = Math.Max(2 * bodies.Count, engineReservedFor);
         int jointCount = 2 * joints.Count + 16;

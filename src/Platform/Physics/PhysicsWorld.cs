@@ -220,6 +220,34 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>Applies every transform change made since the last step now, so queries see the scene as it stands.</summary>
     public void SyncTransforms() => Sync(0f);
 
+    /// <summary>
+    /// Applies pending additions and the transform changes of the bodies at or below <paramref name="root"/> now,
+    /// so a joint tied next and the next step's callbacks see that object where it stands; every other body's
+    /// changes wait for the step. PERF: a whole sync pulls every body in play, as dear as a step's pose exchange in
+    /// a crowd, where a character taking a weapon in hand moves only its own.
+    /// </summary>
+    public void SyncTransforms(Transform root)
+    {
+        Flush();
+        if (bodiesUnsorted) SortBodies();
+        pass++;
+        // The object's own tree, parents before children as a whole sync goes, so a child can tell its parent moved.
+        subtreeScratch.Clear();
+        root.SceneObject.GetComponentsInChildren(subtreeScratch, false);
+        for (int i = 0; i < subtreeScratch.Count; i++)
+        {
+            if (subtreeScratch[i].physicsBody is not { IsCreated: true, Parked: false } b) continue;
+            bool reframed = b.PullFromTransform(pass);
+            if (!b.Simulated) continue;
+            if (reframed) RebuildBody(b);
+            else if (b.ChildColliderCount > 0) CheckChildColliders(b);
+        }
+        subtreeScratch.Clear();
+        FindMovedPairs();
+    }
+
+    readonly List<Rigidbody2D> subtreeScratch = new(64);
+
     public void Dispose()
     {
         engine.OnLayerChanged -= OnLayerChanged;

@@ -149,6 +149,7 @@ public class LifecycleTests
     {
         Journal.Clear();
         using var host = new HeadlessHost();
+        new SceneObject("Before").AddComponent<Probe>();
         new SceneObject("Broken").AddComponent<Faulty>();
         new SceneObject("Fine").AddComponent<Probe>();
 
@@ -157,6 +158,8 @@ public class LifecycleTests
         var logged = host.TakeLogged(LogLevel.Error, "kaput");
         Assert.Equal(2, logged.Count);
         Assert.Contains("Faulty.Update on 'Broken'", logged[0]);
+        // Each one called once a frame, before the throw and after it.
+        Assert.Equal(2, Journal.Of("Before").Count(e => e == "Update"));
         Assert.Equal(2, Journal.Of("Fine").Count(e => e == "Update"));
     }
 }

@@ -87,6 +87,33 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Syncing_one_object_moves_its_bodies_and_leaves_the_rest_for_the_step()
+    {
+        using var host = PhysicsRig.Host();
+        var one = new SceneObject("One");
+        var arm = new SceneObject("Arm", one.Transform);
+        var armBody = arm.AddComponent<Rigidbody2D>();
+        arm.AddComponent<BoxCollider2D>();
+        var other = new SceneObject("Other");
+        var otherBody = other.AddComponent<Rigidbody2D>();
+        other.AddComponent<BoxCollider2D>();
+        armBody.GravityScale = otherBody.GravityScale = 0f;
+        other.Transform.Position = new Vector2(5f, 0f);
+        host.StepFrame();
+
+        // The parent moves, so its child's body is carried; the other object moved too but is not asked for.
+        one.Transform.Position = new Vector2(0f, 3f);
+        other.Transform.Position = new Vector2(5f, 3f);
+        PhysicsRig.World.SyncTransforms(one.Transform);
+        Assert.Equal(new Vector2(0f, 3f), armBody.Position, new Close(1e-5f));
+        Assert.Equal(arm.GetComponent<BoxCollider2D>(), PhysicsRig.World.OverlapPoint(new Vector2(0f, 3f)));
+        Assert.Equal(new Vector2(5f, 0f), otherBody.Position, new Close(1e-5f));
+
+        host.StepFrame();
+        Assert.Equal(new Vector2(5f, 3f), otherBody.Position, new Close(1e-4f));
+    }
+
+    [Fact]
     public void A_kinematic_child_follows_its_falling_dynamic_parent()
     {
         using var host = PhysicsRig.Host();

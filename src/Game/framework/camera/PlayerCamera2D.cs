@@ -54,6 +54,8 @@ public sealed class PlayerCamera2D : Component
     float framingOffsetY;
     float smoothedFramingX;
     float smoothedFramingY;
+    float framingZoom = 1f;
+    float smoothedZoom = 1f;
     float requestedCameraSize = 7.5f;
     float appliedAspect;
     bool isShaking;
@@ -189,6 +191,12 @@ public sealed class PlayerCamera2D : Component
 
     public void SetFramingOffsetY(float value) => framingOffsetY = value;
 
+    /// <summary>Widens the followed view by this factor (1 to 2), eased in like the framing offsets; the pinned arena ignores it.</summary>
+    public void SetFramingZoom(float value) => framingZoom = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+
+    /// <summary>The framing zoom as eased so far.</summary>
+    public float FramingZoom => smoothedZoom;
+
     public void SetCameraSize(float size)
     {
         requestedCameraSize = size;
@@ -258,6 +266,7 @@ public sealed class PlayerCamera2D : Component
         float framing = Math.Clamp(dt * framingShiftSpeed, 0f, 1f);
         smoothedFramingX += (framingOffsetX - smoothedFramingX) * framing;
         smoothedFramingY += (framingOffsetY - smoothedFramingY) * framing;
+        smoothedZoom += (framingZoom - smoothedZoom) * framing;
     }
 
     protected override void LateUpdate()
@@ -322,7 +331,7 @@ public sealed class PlayerCamera2D : Component
                 2f * PerlinNoise.Sample(impactSeed, shakeFrequency * t) - 1f,
                 2f * PerlinNoise.Sample(impactSeed + 17.3f, shakeFrequency * t) - 1f);
         }
-        float lens = appliedOrthoSize * (1f - Envelope(t - punchStart, punchIn, punchOut) * punchPeak);
+        float lens = appliedOrthoSize * (pinned ? 1f : smoothedZoom) * (1f - Envelope(t - punchStart, punchIn, punchOut) * punchPeak);
         if (MathF.Abs(lens - LensSize) > 0.0001f) SetLens(lens);
         Vector2 kick = kickDirection * (zoom * Envelope(t - kickStart, kickIn, kickOut) * kickPeak);
         return new Vector3(noise + kick, 0f);

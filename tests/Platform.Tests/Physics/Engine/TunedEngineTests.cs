@@ -1,7 +1,10 @@
+extern alias Stock;
 using System.Diagnostics;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using Xunit;
+using S = Stock::nkast.Aether.Physics2D.Dynamics;
+using SVector = Stock::nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Platform.Tests.Physics.Engine;
 
@@ -11,15 +14,18 @@ public class TunedEngineTests
     const float Dt = 0.02f;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void With_its_default_settings_it_steps_a_pile_exactly_as_the_stock_engine(bool bullet)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void With_its_default_settings_it_steps_a_pile_exactly_as_the_stock_engine(bool bullet, bool parking)
     {
         var pieces = EngineScenes.Pile(bullet);
         var ours = EngineScenes.Build(pieces, out var mine);
         var stock = EngineScenes.BuildStock(pieces, out var theirs);
         for (int step = 1; step <= 400; step++)
         {
+            if (parking) Park(step, mine, theirs);
             ours.Step(Dt);
             stock.Step(Dt);
             if (step % 50 != 0) continue;
@@ -29,6 +35,62 @@ public class TunedEngineTests
                 Assert.True(a.Position.X == b.Position.X && a.Position.Y == b.Position.Y && a.Rotation == b.Rotation && a.Awake == b.Awake,
                     $"step {step}, body {i}: ({a.Position.X}, {a.Position.Y}, {a.Rotation}, {a.Awake}) against ({b.Position.X}, {b.Position.Y}, {b.Rotation}, {b.Awake})");
             }
+        }
+    }
+
+    /// <summary>
+    /// As a pool does: a chain and two balls out of play from the start and back later, a chain taken out of the pile
+    /// as it falls and put back, balls pushed while out of play (the push dropped by the next step, or kept when they
+    /// come back before it), a ball pushed just before it goes out and comes back, and one removed.
+    /// </summary>
+    static void Park(int step, List<Body> mine, List<S.Body> theirs)
+    {
+        void Enable(int from, int to, bool on)
+        {
+            for (int i = from; i <= to; i++) (mine[i].Enabled, theirs[i].Enabled) = (on, on);
+        }
+        void Push(int i)
+        {
+            mine[i].ApplyForce(new Vector2(3f, 40f));
+            mine[i].ApplyTorque(0.5f);
+            theirs[i].ApplyForce(new SVector(3f, 40f));
+            theirs[i].ApplyTorque(0.5f);
+        }
+        const int Chain1 = EngineScenes.Links, Chain5 = 5 * EngineScenes.Links, Balls = EngineScenes.Chains * EngineScenes.Links;
+        switch (step)
+        {
+            case 1:
+                Enable(Chain5, Chain5 + EngineScenes.Links - 1, false);
+                Enable(Balls, Balls + 1, false);
+                break;
+            case 60:
+                Enable(Chain1, Chain1 + EngineScenes.Links - 1, false);
+                Enable(Balls + 2, Balls + 2, false);
+                Push(Balls + 2);
+                break;
+            case 90:
+                Push(Balls + 1);
+                Enable(Balls + 1, Balls + 1, true);
+                break;
+            case 120:
+                Enable(Balls + 2, Balls + 2, true);
+                break;
+            case 150:
+                Enable(Chain5, Chain5 + EngineScenes.Links - 1, true);
+                Enable(Balls, Balls, true);
+                break;
+            case 200:
+                Enable(Chain1, Chain1 + EngineScenes.Links - 1, true);
+                break;
+            case 220:
+                mine[Balls + 3].World.Remove(mine[Balls + 3]);
+                theirs[Balls + 3].World.Remove(theirs[Balls + 3]);
+                break;
+            case 300:
+                Push(Balls + 4);
+                Enable(Balls + 4, Balls + 4, false);
+                Enable(Balls + 4, Balls + 4, true);
+                break;
         }
     }
 

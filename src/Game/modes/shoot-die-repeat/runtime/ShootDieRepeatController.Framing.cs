@@ -9,13 +9,13 @@ public sealed partial class ShootDieRepeatController
 {
     /// <summary>Enemies this far behind the hero can reach him (a gunman fires from up to his distance + slack).</summary>
     public const float FramingReachMeters = 16f;
-    /// <summary>Share of the view's width the HUD's progress column covers at the right edge, and a little air.</summary>
+    /// <summary>Share of a 16:9 view's width the HUD's progress column covers at the right edge, and a little air (other aspects: <see cref="RunHudView.FramingInsets"/>).</summary>
     public const float HudRightShare = 0.08f;
     /// <summary>Least ground kept in view ahead of the hero (to his left), where he walks.</summary>
     public const float FramingLeadMeters = 2.5f;
     /// <summary>Ground kept ahead of a hero who waits at the locked exit: only his own body, he walks no further.</summary>
     public const float HoldingLeadMeters = 1f;
-    /// <summary>Share of the view's height the HUD's top band covers (boss bar, banners), and a little air.</summary>
+    /// <summary>Share of a 16:9 view's height the HUD's top band covers (boss bar), and a little air (other aspects: <see cref="RunHudView.FramingInsets"/>).</summary>
     public const float HudTopShare = 0.16f;
     /// <summary>Head room kept over the boss's centre, and the least kept in view under the hero's hips (his legs and the ground the ability bar stands over).</summary>
     public const float FramingHeadRoom = 1.2f, FramingFloorMeters = 3.5f;
@@ -27,9 +27,9 @@ public sealed partial class ShootDieRepeatController
     /// edge less the HUD column; never below the run's own offset, never so far that less than
     /// <see cref="FramingLeadMeters"/> of the way ahead stays in view.
     /// </summary>
-    public static float RunFramingX(float halfWidth, float facingShift, float reach, float lead = FramingLeadMeters)
+    public static float RunFramingX(float halfWidth, float facingShift, float reach, float lead = FramingLeadMeters, float rightShare = HudRightShare)
     {
-        float margin = 2f * halfWidth * HudRightShare;
+        float margin = 2f * halfWidth * rightShare;
         float needed = reach + margin - halfWidth - facingShift;
         float most = MathF.Max(runFramingOffsetX, halfWidth - lead - facingShift);
         return Math.Clamp(needed, runFramingOffsetX, most);
@@ -39,23 +39,28 @@ public sealed partial class ShootDieRepeatController
     /// The framing offset that lifts the view until a boss <paramref name="above"/> the hero's view centre sits under
     /// the HUD's top band; never down, never so far that less than <see cref="FramingFloorMeters"/> under his hips stays in view.
     /// </summary>
-    public static float RunFramingY(float halfHeight, float above)
+    public static float RunFramingY(float halfHeight, float above, float topShare = HudTopShare)
     {
-        float needed = above + 2f * halfHeight * HudTopShare - halfHeight;
+        float needed = above + 2f * halfHeight * topShare - halfHeight;
         float most = MathF.Max(0f, halfHeight - FramingFloorMeters - PlayerCameraFollowHeight);
         return Math.Clamp(needed, 0f, most);
     }
 
-    // The camera's height over the hero's hips it follows at.
-    const float PlayerCameraFollowHeight = 1.5f;
+    /// <summary>The camera's height over the hero's hips it follows at.</summary>
+    public const float PlayerCameraFollowHeight = 1.5f;
+    /// <summary>Ground kept in view ahead of a hero with an enemy ahead of him (a parachuter landing), at most.</summary>
+    public const float FramingAheadMeters = 10f;
+    /// <summary>Room beyond an enemy's hips for his body and what he holds out.</summary>
+    public const float FramingBodyMeters = 1f;
 
     /// <summary>Whether a world point is in the run camera's view, clear of the HUD's top band and progress column.</summary>
     public bool IsInView(Vector2 point)
     {
         if (worldCamera is null || worldCamera.IsDestroyed) return true;
         var view = worldCamera.ViewRect;
-        return point.X >= view.XMin && point.X <= view.XMax - view.Width * HudRightShare
-            && point.Y >= view.YMin && point.Y <= view.YMax - view.Height * HudTopShare;
+        var hud = RunHudView.FramingInsets(worldCamera.Aspect);
+        return point.X >= view.XMin && point.X <= view.XMax - view.Width * hud.Right
+            && point.Y >= view.YMin && point.Y <= view.YMax - view.Height * hud.Top;
     }
 
     /// <summary>The living boss on the field, if any.</summary>
@@ -78,22 +83,28 @@ public sealed partial class ShootDieRepeatController
             OnRunEventBanner?.Invoke(bossGateTitle, bossGateSubtitle, bossGateColor);
         }
         if (playerCamera is null || worldCamera is null || player is null || spawner is null) return;
-        float heroX = player.X, reach = 0f, heroY = player.Transform.Position.Y, top = 0f;
+        float heroX = player.X, reach = 0f, ahead = 0f, heroY = player.Transform.Position.Y, top = 0f;
         if (player.Character?.LowerTorso.Rb is { } hips) heroY = hips.Position.Y;
         var enemies = spawner.Enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
             if (!RunWaveSpawner.Exists(e) || !e.IsAlive) continue;
-            float behind = e.X - heroX;
-            if (behind > FramingReachMeters && !e.Definition.IsBoss) continue;
-            if (behind > reach) reach = behind;
+            float behind = e.X - heroX, body = FramingBodyMeters * MathF.Max(e.Definition.BodyScale, 0.5f);
+            bool isBoss = e.Definition.IsBoss;
+            if (behind > FramingReachMeters && !isBoss) continue;
+            if (behind < -FramingAheadMeters) continue;
+            if (behind + body > reach) reach = behind + body;
+            if (body - behind > ahead) ahead = body - behind;
             // Only the boss lifts the view: a parachuter or jetpacker high up comes down to the hero anyway.
-            if (e.Definition.IsBoss) top = MathF.Max(top, e.Position.Y + FramingHeadRoom - heroY - PlayerCameraFollowHeight);
+            if (isBoss) top = MathF.Max(top, e.Position.Y + FramingHeadRoom - heroY - PlayerCameraFollowHeight);
         }
-        float half = worldCamera.OrthographicSize * worldCamera.Aspect;
+        float lead = isHoldingForBoss ? HoldingLeadMeters : FramingLeadMeters;
         float facing = playerCamera.facingShiftDistance * playerCamera.AppliedOrthoSize / PlayerCamera2D.baseOrthoSize;
-        playerCamera.SetFramingOffsetX(RunFramingX(half, facing, reach, isHoldingForBoss ? HoldingLeadMeters : FramingLeadMeters));
-        playerCamera.SetFramingOffsetY(RunFramingY(worldCamera.OrthographicSize, top));
+        var input = new RunFramingInput(playerCamera.AppliedOrthoSize, worldCamera.Aspect, facing, reach, MathF.Max(lead, ahead), top);
+        var frame = RunFraming.Frame(input, RunHudView.FramingInsets(worldCamera.Aspect));
+        playerCamera.SetFramingOffsetX(frame.OffsetX);
+        playerCamera.SetFramingOffsetY(frame.OffsetY);
+        playerCamera.SetFramingZoom(frame.Zoom);
     }
 }

@@ -378,6 +378,7 @@ public sealed partial class ShootDieRepeatController : Component
         if (playerCamera is null) return;
         playerCamera.SetFramingOffsetX(x);
         playerCamera.SetFramingOffsetY(y);
+        playerCamera.SetFramingZoom(1f);
     }
 
     void StopRunSystems()

@@ -20,6 +20,27 @@ public static class RunHudView
     static readonly Color shade = new(0f, 0f, 0f, 0.4f);
     static readonly Color track = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>The canvas the HUD is laid out on, matched to the screen's width and height equally.</summary>
+    static readonly Vector2 canvasReference = new(1920f, 1080f);
+    /// <summary>Canvas units the progress column reaches in from the right edge, and the top band (distance, boss bar) down from the top.</summary>
+    public const float ColumnInset = ColumnRight + ColumnWidth / 2f, TopBandInset = BossBarDown + BossBarHeight / 2f;
+    /// <summary>Air kept between the HUD and what the camera frames, in canvas units.</summary>
+    public const float FramingAir = 24f;
+    const float ColumnRight = 70f, ColumnWidth = 120f, BossBarDown = 136f, BossBarHeight = 74f;
+
+    /// <summary>
+    /// Shares of the screen the progress column and the top band cover at an aspect (width over height): the
+    /// canvas keeps its units between the reference's width and height, so the column takes more of a narrow
+    /// screen's width and the band more of a wide screen's height.
+    /// </summary>
+    public static RunHudInsets FramingInsets(float aspect)
+    {
+        float a = float.IsFinite(aspect) && aspect > 0.1f ? aspect : canvasReference.X / canvasReference.Y;
+        float area = canvasReference.X * canvasReference.Y;
+        float width = MathF.Sqrt(area * a), height = MathF.Sqrt(area / a);
+        return new RunHudInsets((ColumnInset + FramingAir) / width, (TopBandInset + FramingAir) / height);
+    }
+
     public static RunHudWidget Create(Transform parent)
     {
         var root = UiBuilder.CreateRect(parent, "Run HUD");
@@ -76,7 +97,7 @@ public static class RunHudView
     static void BuildTop(Transform t, RunHudWidget hud)
     {
         hud.distanceText = ShellUi.Text(t, "Distance", "0 m", 52, Color.White, top, new Vector2(0, -56), new Vector2(320, 70));
-        var boss = ShellUi.Rect(t, "Boss Bar", top, new Vector2(0, -136), new Vector2(620, 74));
+        var boss = ShellUi.Rect(t, "Boss Bar", top, new Vector2(0, -BossBarDown), new Vector2(620, BossBarHeight));
         hud.bossBar = boss.SceneObject;
         hud.bossTitleText = ShellUi.Text(boss.Transform, "Title", "", 30, ShellUi.Gold, top, new Vector2(0, -16), new Vector2(600, 34));
         var bar = ShellUi.Plate(boss.Transform, "Bar", track, bottom, new Vector2(0, 16), new Vector2(600, 26));
@@ -94,7 +115,7 @@ public static class RunHudView
     /// <summary>The run bar climbs the right edge; the percent label rides beside its fill and the best flag sits on it.</summary>
     static void BuildProgress(Transform t, RunHudWidget hud)
     {
-        var column = ShellUi.Rect(t, "Run Progress", right, new Vector2(-70, -20), new Vector2(120, 560));
+        var column = ShellUi.Rect(t, "Run Progress", right, new Vector2(-ColumnRight, -20), new Vector2(ColumnWidth, 560));
         var bar = ShellUi.Plate(column.Transform, "Bar", track, centre, new Vector2(22, 0), new Vector2(30, 480));
         var fill = UiBuilder.CreateImage(bar.Transform, "Fill", ShellUi.Gold, ShellUi.Sprites.Rounded, ImageType.Sliced);
         fill.RaycastTarget = false;

@@ -98,12 +98,12 @@ public sealed class DuelBotTurnTests : IDisposable
     public void A_plan_that_arrives_after_the_turn_timed_out_is_dropped()
     {
         using var gate = new ManualResetEventSlim(false);
-        bool planned = false;
+        using var planned = new ManualResetEventSlim(false);
         f.Controller.PlanWaitMilliseconds = 0;
         f.Controller.Planner = (_, view, _, _) =>
         {
             gate.Wait();
-            planned = true;
+            planned.Set();
             return new DuelBotPlan { StandX = view.SelfX - 2f, FoeX = view.FoeX, IntentAngle = 170f, FiredAngle = 170f, NewChain = true };
         };
         f.Start(played: 3, versus: false);
@@ -113,7 +113,9 @@ public sealed class DuelBotTurnTests : IDisposable
         f.Game.Host.StepUntil(() => f.Controller.Phase == DuelPhase.Flight, 2400);
         gate.Set();
         f.UntilNextTurn();
-        Assert.True(planned);
+        // The worker may not have run yet on a loaded machine: wait for it, then let its late plan reach the controller.
+        Assert.True(planned.Wait(TimeSpan.FromMinutes(1)), "the plan never ran");
+        f.Game.Host.StepFrames(5);
         var record = f.Controller.Model!.Log[^1];
         Assert.Equal(turn, record.Input.Turn);
         Assert.True(record.Input.TimedOut);

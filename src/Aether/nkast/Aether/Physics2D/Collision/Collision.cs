@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 
@@ -889,14 +890,14 @@ public static class Collision
 	/// <returns></returns>
 	private static float EdgeSeparation(PolygonShape poly1, ref Transform xf1To2, int edge1, PolygonShape poly2)
 	{
-		List<Vector2> vertices = poly1.Vertices;
-		Vertices normals = poly1.Normals;
-		int count = poly2.Vertices.Count;
-		List<Vector2> vertices2 = poly2.Vertices;
+		// PERF: the vertex lists read as spans, without the list indexer's checks; the same arithmetic in the same order.
+		ReadOnlySpan<Vector2> vertices = CollectionsMarshal.AsSpan(poly1.Vertices);
+		ReadOnlySpan<Vector2> normals = CollectionsMarshal.AsSpan(poly1.Normals);
+		ReadOnlySpan<Vector2> vertices2 = CollectionsMarshal.AsSpan(poly2.Vertices);
 		Vector2 b = Complex.Multiply(normals[edge1], ref xf1To2.q);
 		int index = 0;
 		float num = float.MaxValue;
-		for (int i = 0; i < count; i++)
+		for (int i = 0; i < vertices2.Length; i++)
 		{
 			float num2 = MathUtils.Dot(vertices2[i], ref b);
 			if (num2 < num)
@@ -921,7 +922,7 @@ public static class Collision
 	private static float FindMaxSeparation(out int edgeIndex, PolygonShape poly1, ref Transform xf1, PolygonShape poly2, ref Transform xf2)
 	{
 		int count = poly1.Vertices.Count;
-		List<Vector2> normals = poly1.Normals;
+		ReadOnlySpan<Vector2> normals = CollectionsMarshal.AsSpan(poly1.Normals);
 		Transform right = Transform.Divide(ref xf1, ref xf2);
 		Vector2 b = Transform.Divide(poly2.MassData.Centroid, ref right) - poly1.MassData.Centroid;
 		int num = 0;

@@ -29,8 +29,10 @@ public struct Complex
 				this = One;
 				return;
 			}
-			R = (float)Math.Cos(value);
-			i = (float)Math.Sin(value);
+			// PERF: one reduction of the angle for both; the same values as Math.Cos and Math.Sin apart.
+			(double sin, double cos) = Math.SinCos(value);
+			R = (float)cos;
+			i = (float)sin;
 		}
 	}
 
@@ -48,7 +50,8 @@ public struct Complex
 		{
 			return One;
 		}
-		return new Complex((float)Math.Cos(angle), (float)Math.Sin(angle));
+		(double sin, double cos) = Math.SinCos(angle);
+		return new Complex((float)cos, (float)sin);
 	}
 
 	public void Conjugate()

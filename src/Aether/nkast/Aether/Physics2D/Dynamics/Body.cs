@@ -10,7 +10,8 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace nkast.Aether.Physics2D.Dynamics;
 
-public class Body
+// PERF: sealed, so the step's stores of bodies into its arrays skip the covariance check.
+public sealed class Body
 {
 	private float _angularDamping;
 
@@ -51,6 +52,9 @@ public class Body
 	internal Transform _xf;
 
 	internal bool _island;
+
+	// How many times the world had cleared its forces when this body left play or last took a force out of play.
+	internal int _forceClears;
 
 	internal int _lock;
 
@@ -332,15 +336,22 @@ public class Body
 				return;
 			}
 			_enabled = value;
+			if (_world != null)
+			{
+				_world._inPlayStale = true;
+			}
 			if (Enabled)
 			{
 				if (World != null)
 				{
+					ClearStaleForce();
 					CreateProxies();
 				}
 			}
 			else if (World != null)
 			{
+				// What it holds now was applied since the last clearing, which took it while it was in play.
+				_forceClears = _world._forceClears;
 				DestroyProxies();
 				DestroyContacts();
 			}
@@ -664,7 +675,7 @@ public class Body
 	/// </summary>
 	/// <param name="fixture">The fixture to be removed.</param>
 	/// <exception cref="T:System.InvalidOperationException">Thrown when the world is Locked/Stepping.</exception>
-	public virtual void Remove(Fixture fixture)
+	public void Remove(Fixture fixture)
 	{
 		if (World != null && World.IsLocked)
 		{
@@ -820,8 +831,26 @@ public class Body
 			{
 				Awake = true;
 			}
+			if (!_enabled)
+			{
+				ClearStaleForce();
+			}
 			_force += force;
 			_torque += (point.X - _sweep.C.X) * force.Y - (point.Y - _sweep.C.Y) * force.X;
+		}
+	}
+
+	/// <summary>
+	/// A body out of play is left out of the world's clearing of forces (World.ClearForces): a force it kept from
+	/// before the last clearing is dropped here, as that clearing would have dropped it.
+	/// </summary>
+	private void ClearStaleForce()
+	{
+		if (_world != null && _forceClears != _world._forceClears)
+		{
+			_force = Vector2.Zero;
+			_torque = 0f;
+			_forceClears = _world._forceClears;
 		}
 	}
 
@@ -838,6 +867,10 @@ public class Body
 			if (!Awake)
 			{
 				Awake = true;
+			}
+			if (!_enabled)
+			{
+				ClearStaleForce();
 			}
 			_torque += torque;
 		}
@@ -1210,7 +1243,7 @@ public class Body
 	/// <param name="shape">The shape.</param>
 	/// <param name="userData">Application specific data</param>
 	/// <returns></returns>
-	public virtual Fixture CreateFixture(Shape shape)
+	public Fixture CreateFixture(Shape shape)
 	{
 		Fixture fixture = new Fixture(shape);
 		Add(fixture);

@@ -97,9 +97,18 @@ public class ContactManager
 		{
 			return;
 		}
-		for (ContactEdge contactEdge = body2.ContactList; contactEdge != null; contactEdge = contactEdge.Next)
+		// PERF: a contact between the two is on both bodies' lists; a static one (the ground) holds an edge of every
+		// body lying on it, so the other body's list is the short one to search.
+		Body listed = body2;
+		Body other = body;
+		if (body2.BodyType == BodyType.Static)
 		{
-			if (contactEdge.Other == body)
+			listed = body;
+			other = body2;
+		}
+		for (ContactEdge contactEdge = listed.ContactList; contactEdge != null; contactEdge = contactEdge.Next)
+		{
+			if (contactEdge.Other == other)
 			{
 				Fixture fixtureA = contactEdge.Contact.FixtureA;
 				Fixture fixtureB = contactEdge.Contact.FixtureB;

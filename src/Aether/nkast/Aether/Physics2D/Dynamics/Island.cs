@@ -422,6 +422,19 @@ public class Island
 		Report(_contactSolver._velocityConstraints);
 	}
 
+	/// <summary>Unmarks the contacts and joints this island took (World.Solve marks them as it builds the island).</summary>
+	internal void UnmarkContactsAndJoints()
+	{
+		for (int i = 0; i < ContactCount; i++)
+		{
+			_contacts[i].IslandFlag = false;
+		}
+		for (int i = 0; i < JointCount; i++)
+		{
+			_joints[i].IslandFlag = false;
+		}
+	}
+
 	public void Add(Body body)
 	{
 		body.IslandIndex = BodyCount;

@@ -226,6 +226,34 @@ public class World
 
 	private float linearSleepTolerance = Settings.LinearSleepTolerance;
 
+	// PERF: the enabled bodies in the body list's order, which the step's passes walk instead of the whole list (a
+	// pool's switched-off bodies are most of it in a big fight); made anew at the first step after a body is added,
+	// removed, switched on or off. Its room grows with the body list, outside the step.
+	private readonly List<Body> _inPlay = new List<Body>(32);
+
+	internal bool _inPlayStale;
+
+	// How many times the forces were cleared; a switched-off body, out of the clearing pass, drops a force older than the last one (Body.ClearStaleForce).
+	internal int _forceClears;
+
+	private List<Body> InPlay()
+	{
+		if (_inPlayStale)
+		{
+			_inPlayStale = false;
+			_inPlay.Clear();
+			List<Body> all = BodyList._list;
+			for (int i = 0; i < all.Count; i++)
+			{
+				if (all[i]._enabled)
+				{
+					_inPlay.Add(all[i]);
+				}
+			}
+		}
+		return _inPlay;
+	}
+
 	private float angularSleepTolerance = Settings.AngularSleepTolerance;
 
 	/// <summary>
@@ -266,31 +294,25 @@ public class World
 
 	private void Solve(ref TimeStep step)
 	{
-		Island.Reset(BodyList.Count, ContactManager.ContactCount, JointList.Count, ContactManager);
-		// PERF: index loops, not the collections' checked enumerators.
-		List<Body> bodies = BodyList._list;
+		// PERF: the island takes the bodies in play at most; only they can be reached from a seed below.
+		List<Body> bodies = InPlay();
+		Island.Reset(bodies.Count, ContactManager.ContactCount, JointList.Count, ContactManager);
+		// PERF: an index loop over the bodies in play, not the collections' checked enumerators; only a body in play is
+		// ever marked. The contacts and joints an island took are unmarked right after it is solved (and by the
+		// time-of-impact pass after its own), so the step no longer walks every contact and joint to unmark them.
 		for (int i = 0; i < bodies.Count; i++)
 		{
 			bodies[i]._island = false;
 		}
-		for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
-		{
-			next.IslandFlag = false;
-		}
-		List<Joint> joints = JointList._list;
-		for (int i = 0; i < joints.Count; i++)
-		{
-			joints[i].IslandFlag = false;
-		}
-		int count = BodyList.Count;
+		int count = bodies.Count;
 		if (count > _stack.Length)
 		{
 			_stack = new Body[Math.Max(_stack.Length * 2, count)];
 		}
 		int fixedCount = 0;
-		for (int num = BodyList._list.Count - 1; num >= 0; num--)
+		for (int num = bodies.Count - 1; num >= 0; num--)
 		{
-			Body body = BodyList._list[num];
+			Body body = bodies[num];
 			if (!body._island && body.Awake && body.Enabled && body.BodyType != BodyType.Static)
 			{
 				Island.Clear();
@@ -362,6 +384,7 @@ public class World
 					}
 				}
 				Island.Solve(ref step, ref _gravity);
+				Island.UnmarkContactsAndJoints();
 				for (int i = 0; i < fixedCount; i++)
 				{
 					Island._fixed[i]._island = false;
@@ -395,7 +418,8 @@ public class World
 	/// </summary>
 	private bool AnyContinuousBody()
 	{
-		List<Body> list = BodyList._list;
+		// Only bodies in play have contacts.
+		List<Body> list = InPlay();
 		for (int i = 0; i < list.Count; i++)
 		{
 			Body body = list[i];
@@ -417,10 +441,12 @@ public class World
 		Island.Reset(64, 32, 0, ContactManager);
 		if (_stepComplete)
 		{
-			for (int i = 0; i < BodyList._list.Count; i++)
+			// A body out of play is never swept; it is reset here again once it is back in play.
+			List<Body> inPlay = InPlay();
+			for (int i = 0; i < inPlay.Count; i++)
 			{
-				BodyList._list[i]._island = false;
-				BodyList._list[i]._sweep.Alpha0 = 0f;
+				inPlay[i]._island = false;
+				inPlay[i]._sweep.Alpha0 = 0f;
 			}
 			for (Contact next = ContactManager.ContactList.Next; next != ContactManager.ContactList; next = next.Next)
 			{
@@ -530,10 +556,10 @@ public class World
 			body3._island = true;
 			body4._island = true;
 			contact.IslandFlag = true;
-			Body[] array = new Body[2] { body3, body4 };
 			for (int j = 0; j < 2; j++)
 			{
-				Body body5 = array[j];
+				// PERF: the two bodies in turn, without an array made for every impact.
+				Body body5 = j == 0 ? body3 : body4;
 				if (body5.BodyType != BodyType.Dynamic)
 				{
 					continue;
@@ -636,6 +662,11 @@ public class World
 		body._world = this;
 		BodyList._list.Add(body);
 		BodyList._generationStamp++;
+		_inPlayStale = true;
+		if (_inPlay.Capacity < BodyList._list.Capacity)
+		{
+			_inPlay.Capacity = BodyList._list.Capacity;
+		}
 		body.SetTransformIgnoreContacts(ref body._xf.p, body.Rotation);
 		if (Enabled)
 		{
@@ -704,6 +735,7 @@ public class World
 		body._world = null;
 		BodyList._list.Remove(body);
 		BodyList._generationStamp++;
+		_inPlayStale = true;
 		BodyRemoved?.Invoke(this, body);
 	}
 
@@ -961,12 +993,15 @@ public class World
 	/// </summary>
 	public void ClearForces()
 	{
-		for (int i = 0; i < BodyList._list.Count; i++)
+		// A switched-off body's force is dropped when it is next applied to or switched on (Body.ClearStaleForce).
+		List<Body> inPlay = InPlay();
+		for (int i = 0; i < inPlay.Count; i++)
 		{
-			Body body = BodyList._list[i];
+			Body body = inPlay[i];
 			body._force = Vector2.Zero;
 			body._torque = 0f;
 		}
+		_forceClears++;
 	}
 
 	/// <summary>

@@ -1,3 +1,5 @@
+using System;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.ConvexHull;
 
@@ -192,13 +194,15 @@ public class PolygonShape : Shape
 	/// <param name="childIndex">The child shape index.</param>
 	public override void ComputeAABB(out AABB aabb, ref Transform transform, int childIndex)
 	{
-		Vector2 vector = Vertices[0];
+		// PERF: the vertices read as a span; the same arithmetic in the same order.
+		ReadOnlySpan<Vector2> vertices = CollectionsMarshal.AsSpan(_vertices);
+		Vector2 vector = vertices[0];
 		aabb.LowerBound.X = vector.X * transform.q.R - vector.Y * transform.q.i + transform.p.X;
 		aabb.LowerBound.Y = vector.Y * transform.q.R + vector.X * transform.q.i + transform.p.Y;
 		aabb.UpperBound = aabb.LowerBound;
-		for (int i = 1; i < Vertices.Count; i++)
+		for (int i = 1; i < vertices.Length; i++)
 		{
-			vector = Vertices[i];
+			vector = vertices[i];
 			float num = vector.X * transform.q.R - vector.Y * transform.q.i + transform.p.X;
 			float num2 = vector.Y * transform.q.R + vector.X * transform.q.i + transform.p.Y;
 			if (num < aabb.LowerBound.X)
