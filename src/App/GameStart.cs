@@ -11,6 +11,7 @@ public static class GameStart
     public static void Install(DesktopHost host)
     {
         DesktopSdks.AddTo(host.Engine.ProjectServices);
+        GameEvents.WriteInstallInBackground = true;
         ProjectContextInstaller.InstallBindings(host.Engine.ProjectServices);
     }
 

@@ -133,7 +133,13 @@ public sealed class InputScriptPlayer : Component
                     limit = frames;
                     arg = w[1];
                 }
-                if (Find(arg) is not null) { waitForFrames = 0; return true; }
+                if (Find(arg) is not null)
+                {
+                    waitForFrames = 0;
+                    // The frame's number as --frame-stats writes it, so a figure can find the moment in its lines.
+                    Log.Info("Input script, line " + lines[next].Line + ": '" + arg + "' found in frame " + (host.FramesRun + 1));
+                    return true;
+                }
                 if (++waitForFrames > limit) Fail("'" + arg + "' never appeared");
                 return false;
             }

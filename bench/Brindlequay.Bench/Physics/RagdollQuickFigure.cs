@@ -11,6 +11,8 @@ namespace Brindlequay.Bench.Physics;
 /// over the first 600 steps from creation (falling, landing, piling) and over 300 steps once settled, the
 /// milliseconds per step of each, our overhead (or speed-up: the layer runs on our tuned fork of the engine, the bare
 /// scene on the stock Aether.Physics2D 2.2.0 package), how many bodies are still awake, and the bytes each allocates per step.
+/// The lone figures step with sleep off in both worlds, so every body is awake in each and the overhead is our
+/// layer's own; the heaps keep sleep on in both (ours by parts under looser thresholds, the stock one by islands).
 /// </summary>
 public sealed class RagdollQuickFigure : IQuickFigure
 {
@@ -26,7 +28,7 @@ public sealed class RagdollQuickFigure : IQuickFigure
         // A first silent pass lets the JIT finish with both paths before anything is timed.
         Measure(RagdollScene.Layout.Heap, 10, 1, print: false);
         foreach (int n in new[] { 10, 50, 200 })
-            Measure(RagdollScene.Layout.Lone, n, 5, print: true);
+            Measure(RagdollScene.Layout.Lone, n, 5, print: true, allowSleep: false);
         // The heap of 200 has a figure of its own (HeapQuickFigure).
         foreach (int n in new[] { 10, 50 })
             Measure(RagdollScene.Layout.Heap, n, 5, print: true);
@@ -104,17 +106,17 @@ public sealed class RagdollQuickFigure : IQuickFigure
             $"{OursBytes:0} / {RawBytes:0} / {OursBytes - RawBytes:+0;-0;0} B/step";
     }
 
-    internal static void Measure(RagdollScene.Layout layout, int figures, int rounds, bool print)
+    internal static void Measure(RagdollScene.Layout layout, int figures, int rounds, bool print, bool allowSleep = true)
     {
         var fromCreation = new Phase();
         var settled = new Phase();
         int awake = 0, oursAwake = 0, awakeLanded = 0, oursAwakeLanded = 0;
         for (int round = 0; round < rounds; round++)
         {
-            var (host, ours) = RagdollScene.BuildOurs(layout, figures);
+            var (host, ours) = RagdollScene.BuildOurs(layout, figures, allowSleep);
             using (host)
             {
-                var raw = RagdollScene.BuildRaw(layout, figures, ours.Layers);
+                var raw = RagdollScene.BuildRaw(layout, figures, ours.Layers, allowSleep);
                 GC.Collect();
                 fromCreation.Run(ours, raw, FromCreationSteps, round);
                 awakeLanded = AwakeDynamic(raw);
@@ -125,7 +127,7 @@ public sealed class RagdollQuickFigure : IQuickFigure
             }
         }
         if (!print) return;
-        Console.WriteLine($"{layout,-4} {figures,3} figures ({figures * RagdollScene.BodiesPerFigure} bodies) from creation ({oursAwakeLanded} of ours and {awakeLanded} of the stock engine's awake after {FromCreationSteps} steps): {fromCreation.Describe()}");
+        Console.WriteLine($"{layout,-4} {figures,3} figures ({figures * RagdollScene.BodiesPerFigure} bodies, sleep {(allowSleep ? "on" : "off")} in both) from creation ({oursAwakeLanded} of ours and {awakeLanded} of the stock engine's awake after {FromCreationSteps} steps): {fromCreation.Describe()}");
         Console.WriteLine($"{"",-4} {"",3}          settled ({oursAwake} of ours and {awake} of the stock engine's awake after {FromCreationSteps + SettledSteps} steps): {settled.Describe()}");
     }
 

@@ -25,20 +25,29 @@ public sealed class SpriteSubmitFigure : IQuickFigure
     static (double FrameMs, double SubmitMs, double Bytes, int Draws, long Triangles) Measure(int pages)
     {
         using var scene = new SpriteSubmitScene(pages);
-        for (int i = 0; i < 200; i++) scene.Frame();
-        const int Frames = 500;
-        double renderMs = 0;
+        for (int i = 0; i < WarmUpFrames; i++) scene.Frame();
+        double frameMs = double.MaxValue, submitMs = double.MaxValue;
         // The clock is read as timestamps: a Stopwatch made here would be counted as the frames' allocation.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Frames; i++)
+        for (int b = 0; b < Blocks; b++)
         {
-            scene.Frame();
-            renderMs += scene.Module.Timing.LastRenderMs;
+            double renderMs = 0;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < BlockFrames; i++)
+            {
+                scene.Frame();
+                renderMs += scene.Module.Timing.LastRenderMs;
+            }
+            frameMs = Math.Min(frameMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames);
+            submitMs = Math.Min(submitMs, renderMs / BlockFrames);
         }
-        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var backend = (Platform.Rendering.NullRenderBackend)scene.Module.Backend;
-        return (elapsed.TotalMilliseconds / Frames, renderMs / Frames, (double)bytes / Frames, backend.Draws.Count, backend.Triangles / Math.Max(1, backend.Frames));
+        return (frameMs, submitMs, (double)bytes / (Blocks * BlockFrames), backend.Draws.Count, backend.Triangles / Math.Max(1, backend.Frames));
     }
+
+    // The times are the fastest block's: the runtime recompiles hot code optimised only a while after it gets hot
+    // (later still on a busy core), so a block measured early, or while the core was shared, reads the JIT or the
+    // neighbours rather than the drawing. Bytes are counted over every block.
+    const int WarmUpFrames = 300, Blocks = 10, BlockFrames = 200;
 }

@@ -27,6 +27,7 @@ public sealed class RunMemoryFigure : IQuickFigure
         Console.WriteLine($"  the rest (code the JIT made, native buffers): {(setFrom - committedFrom) / 1e6:0.0} MB, {(setTo - committedTo) / 1e6:0.0} MB");
         Console.WriteLine($"  compiled by the JIT in between: {methods} methods, {il / 1e3:0} KB of IL (tiering up, and code first reached late in the run)");
         Console.WriteLine($"  kills {scene.Controller.Spawner?.Kills ?? 0}, walked {scene.Controller.CurrentMeters:0.0} m");
+        Console.WriteLine($"  runtime: {JitSettings.Describe()}");
     }
 
     static (long WorkingSet, long Heap, long Committed) Sample()

@@ -30,26 +30,17 @@ public sealed class BootFigure : IQuickFigure
                 if (frames is null || frames.Count < 3) return;
                 // The script sees the tab bar in the hub's first frame and quits in the next.
                 var hub = frames[^2];
-                var spinner = frames.Take(frames.Count - 2).ToList();
-                double longest = 0;
-                int at = 0;
-                for (int i = 1; i < spinner.Count; i++)
-                {
-                    double d = spinner[i].AtMs - spinner[i - 1].AtMs;
-                    if (d > longest) (longest, at) = (d, spinner[i].Number);
-                }
+                var (longest, at) = WindowRun.Longest(frames, 1, hub.Number - 1);
                 hubs.Add(hub.AtMs);
                 longests.Add(longest);
-                Console.WriteLine($"  boot {boot}: first frame {frames[0].AtMs:0} ms, hub {hub.AtMs:0} ms, longest spinner frame {longest:0} ms (frame {at} of {spinner.Count})");
+                Console.WriteLine($"  boot {boot}: first frame {frames[0].AtMs:0} ms, hub {hub.AtMs:0} ms, longest spinner frame {longest:0} ms (frame {at} of {hub.Number - 1})");
             }
-            Console.WriteLine($"  hub:         {Median(hubs):0} ms after the process started, the median of {Boots} (goal < 2000 ms, the boot's 1 s wait included)");
-            Console.WriteLine($"  spinner:     longest frame {Median(longests):0} ms, the median of {Boots} (goal < 100 ms)");
+            Console.WriteLine($"  hub:         {WindowRun.Median(hubs):0} ms after the process started, the median of {Boots} (goal < 2000 ms, the boot's 1 s wait included)");
+            Console.WriteLine($"  spinner:     longest frame {WindowRun.Median(longests):0} ms, the median of {Boots} (goal < 100 ms)");
         }
         finally
         {
             File.Delete(script);
         }
     }
-
-    static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 }

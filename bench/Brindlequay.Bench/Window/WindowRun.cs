@@ -21,15 +21,23 @@ internal static class WindowRun
     }
 
     /// <summary>Runs the game with <paramref name="args"/>; the frames written, or null (with the reason printed) when it failed.</summary>
-    public static List<Frame>? Run(string name, params string[] args)
+    public static List<Frame>? Run(string name, params string[] args) => RunLogged(name, prefs: null, args)?.Frames;
+
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> on a data folder holding <paramref name="prefs"/> as its saves
+    /// (none when null); the frames written and the game's log, or null (with the reason printed) when it failed.
+    /// </summary>
+    public static (List<Frame> Frames, string Log)? RunLogged(string name, string? prefs, params string[] args)
     {
         string work = Path.Combine(Path.GetTempPath(), "brindlequay-bench-" + name + "-" + Environment.ProcessId);
-        Directory.CreateDirectory(work);
+        string data = Path.Combine(work, "data");
+        Directory.CreateDirectory(data);
+        if (prefs is not null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
         try
         {
             string stats = Path.Combine(work, "frames.txt");
             var start = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", FindApp()!, "--data-dir", Path.Combine(work, "data"), "--frame-stats", stats })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", FindApp()!, "--data-dir", data, "--frame-stats", stats })
                 start.ArgumentList.Add(a);
             foreach (var a in args) start.ArgumentList.Add(a.Replace("{work}", work, StringComparison.Ordinal));
             using var p = Process.Start(start)!;
@@ -46,7 +54,8 @@ internal static class WindowRun
                 Console.WriteLine($"  {name}: the game exited with {p.ExitCode}: {Tail(output.Result + errors.Result)}");
                 return null;
             }
-            return Read(stats);
+            string log = Path.Combine(data, "logs", "brindlequay.log");
+            return (Read(stats), File.Exists(log) ? File.ReadAllText(log) : "");
         }
         finally
         {
@@ -67,6 +76,38 @@ internal static class WindowRun
         }
         return frames;
     }
+
+    /// <summary>The frame in which the script's <c>waitfor</c> of <paramref name="name"/> held, from the game's log, or -1.</summary>
+    public static int FoundFrame(string log, string name, int occurrence = 1)
+    {
+        string key = ": '" + name + "' found in frame ";
+        int at = -1;
+        for (int i = 0; i < occurrence; i++)
+        {
+            at = log.IndexOf(key, at + 1, StringComparison.Ordinal);
+            if (at < 0) return -1;
+        }
+        int from = at + key.Length, to = from;
+        while (to < log.Length && char.IsAsciiDigit(log[to])) to++;
+        return int.Parse(log.AsSpan(from, to - from), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The longest frame among frames <paramref name="first"/> to <paramref name="last"/> (by number), as the time since the frame before it, and its number.</summary>
+    public static (double Ms, int At) Longest(List<Frame> frames, int first, int last)
+    {
+        double longest = 0;
+        int at = 0;
+        for (int i = 1; i < frames.Count; i++)
+        {
+            int n = frames[i].Number;
+            if (n < first || n > last) continue;
+            double d = frames[i].AtMs - frames[i - 1].AtMs;
+            if (d > longest) (longest, at) = (d, n);
+        }
+        return (longest, at);
+    }
+
+    public static double Median(List<double> values) => values.Count == 0 ? 0 : values.Order().ElementAt(values.Count / 2);
 
     public static double Percentile(IEnumerable<double> values, double p)
     {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 [assembly: AssemblyTitle("Aether.Physics2D (Brindlequay fork)")]
 [assembly: AssemblyProduct("Aether.Physics2D")]
@@ -6,3 +7,5 @@ using System.Reflection;
 [assembly: AssemblyTrademark("Aether Engine (tm)")]
 [assembly: AssemblyFileVersion("2.2.0.0")]
 [assembly: AssemblyVersion("2.2.0.0")]
+// Our physics layer sizes the engine's pools and buffers ahead of play (Platform.Physics.EngineBuffers).
+[assembly: InternalsVisibleTo("Platform")]

@@ -177,6 +177,21 @@ public sealed class Character : Component
     /// </summary>
     public void KeepRestState() => _restState ??= new CharacterRestState(SceneObject);
 
+    static readonly List<Joint2D> _jointScratch = new(32);
+
+    /// <summary>
+    /// At setup, after a physics sync, with the character active: the engine joints of its switched-off joints
+    /// (the limbs the pose drives, the grips) are made now and kept, so its first fall or grip in play makes none.
+    /// </summary>
+    public void PrepareRagdollJoints()
+    {
+        _jointScratch.Clear();
+        SceneObject.GetComponentsInChildren(_jointScratch, true);
+        for (int i = 0; i < _jointScratch.Count; i++)
+            if (_jointScratch[i] is not HingeJoint2D h || !IsSevered(h)) _jointScratch[i].PrepareEngineJoint();
+        _jointScratch.Clear();
+    }
+
     /// <summary>Whether <see cref="KeepRestState"/> was called, so <see cref="ResetForReuse"/> can put it back.</summary>
     public bool HasRestState => _restState is not null;
 

@@ -77,6 +77,7 @@ public static class RagdollTemplate
         gripJoint.MaxForce = 400f;
         gripJoint.MaxTorque = 60f;
         gripJoint.CorrectionScale = CharacterWeaponManager.DEFAULT_CORRECTION;
+        gripJoint.RetiesKeptJoint = true;
         gripJoint.Enabled = false;
         c.RestHinge = Hinge(holder, upper.Rb, Vector2.Zero, -180f, 180f, useLimits: false);
         c.AimHinge = Hinge(holder, upper.Rb, new Vector2(0f, -0.05f), -180f, 180f, useLimits: false);
@@ -134,6 +135,8 @@ public static class RagdollTemplate
         var grip = lower.Obj.AddComponent<FixedJoint2D>();
         grip.Anchor = handPos;
         grip.AutoConfigureConnectedAnchor = true;
+        // Weapons come and go (pickups, pooled bodies re-armed): the kept engine joint is tied to the next one.
+        grip.RetiesKeptJoint = true;
         grip.Enabled = false;
 
         var shoulder = Hinge(upper.Obj, c.UpperTorso.Rb!, Vector2.Zero, -180f, 180f, useLimits: false);

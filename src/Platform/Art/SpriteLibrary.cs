@@ -11,14 +11,16 @@ namespace Platform.Art;
 /// A library that draws pixels starts painting the recipes registered before it was made at once, on worker
 /// threads, so the first ask (usually in a scene's build) only waits for what is left and uploads.
 /// Code can add sprites it makes at run time: small ones share run-time atlas pages (so the sprites of a skin or
-/// a gun draw in one batch), larger ones get a texture each. Unknown names give null and one warning. Main thread only.
+/// a gun draw in one batch), larger ones get a texture each. Where the GPU takes textures of twice a page's side,
+/// the pages of one pack are the quarters of such textures and the sprites made at run time fill a free quarter,
+/// so sprites of different pages still draw in one batch. Unknown names give null and one warning. Main thread only.
 /// </summary>
 public sealed class SpriteLibrary
 {
     public const int PageSize = 2048;
 
     /// <summary>A sprite made at run time with a side longer than this gets a texture of its own instead of a place on a page.</summary>
-    public const int MaxPackedSide = 512;
+    public const int MaxPackedSide = 1024;
 
     /// <summary>Run-time pages made at most; sprites made after they are full get textures of their own.</summary>
     public const int MaxRuntimePages = 8;
@@ -40,6 +42,8 @@ public sealed class SpriteLibrary
     readonly List<string> misses = [];
     int seenVersion = -1;
     TextureHandle runtimePage;
+    // Where on runtimePage the run-time shelves start: its corner, or the free quarter of a joined texture.
+    int runtimeX, runtimeY;
     int runtimePages, shelfX, shelfY, shelfHeight;
     byte[] padded = [];
     Task<PaintedPages>? painting;
@@ -150,11 +154,12 @@ public sealed class SpriteLibrary
             runtimePage = graphics.CreateTexture(PageSize, PageSize, drawPixels ? new byte[PageSize * PageSize * 4] : new byte[0]);
             runtimePages++;
             PageCount++;
+            runtimeX = runtimeY = 0;
             shelfX = shelfY = shelfHeight = 0;
         }
         page = runtimePage;
-        x = shelfX + AtlasPacker.Gutter;
-        y = shelfY + AtlasPacker.Gutter;
+        x = runtimeX + shelfX + AtlasPacker.Gutter;
+        y = runtimeY + shelfY + AtlasPacker.Gutter;
         shelfX += w;
         shelfHeight = Math.Max(shelfHeight, h);
         return true;
@@ -237,14 +242,44 @@ public sealed class SpriteLibrary
 
     void Upload(PaintedPages painted)
     {
-        var textures = new TextureHandle[painted.Pages.Length];
-        for (int p = 0; p < textures.Length; p++) textures[p] = graphics.CreateTexture(PageSize, PageSize, painted.Pages[p]);
-        PageCount += textures.Length;
+        int pages = painted.Pages.Length;
+        // Each texture switch between sprites costs a draw: several pages go as the quarters of larger textures.
+        bool joined = pages > 1 && graphics.MaxTextureSize >= 2 * PageSize;
+        var textures = new TextureHandle[pages];
+        var corners = new (int X, int Y)[pages];
+        for (int p = 0; p < pages; p++)
+        {
+            if (!joined)
+            {
+                textures[p] = graphics.CreateTexture(PageSize, PageSize, painted.Pages[p]);
+                PageCount++;
+                continue;
+            }
+            int quarter = p % 4;
+            if (quarter == 0)
+            {
+                textures[p] = graphics.CreateBlankTexture(2 * PageSize, 2 * PageSize);
+                PageCount++;
+            }
+            else textures[p] = textures[p - 1];
+            corners[p] = Quarter(quarter);
+            if (drawPixels) graphics.UpdateTexture(textures[p], corners[p].X, corners[p].Y, PageSize, PageSize, painted.Pages[p]);
+        }
+        if (joined && pages % 4 != 0 && !runtimePage.IsValid)
+        {
+            // The last texture's free quarter takes the sprites made at run time, so they batch with these.
+            runtimePage = textures[pages - 1];
+            (runtimeX, runtimeY) = Quarter(pages % 4);
+            shelfX = shelfY = shelfHeight = 0;
+        }
         for (int i = 0; i < painted.Recipes.Length; i++)
         {
             var r = painted.Recipes[i];
             var at = painted.Places[i];
-            generated[r.Name] = new Sprite(r.Name, textures[at.Page], new Rect(at.X, at.Y, r.Width, r.Height), r.Pivot ?? new Vector2(0.5f, 0.5f), r.PixelsPerUnit, r.Border);
+            var corner = corners[at.Page];
+            generated[r.Name] = new Sprite(r.Name, textures[at.Page], new Rect(corner.X + at.X, corner.Y + at.Y, r.Width, r.Height), r.Pivot ?? new Vector2(0.5f, 0.5f), r.PixelsPerUnit, r.Border);
         }
+
+        static (int X, int Y) Quarter(int quarter) => (quarter % 2 * PageSize, quarter / 2 * PageSize);
     }
 }

@@ -189,6 +189,30 @@ public sealed partial class Engine : IDisposable
 
     internal void BeginBuild() => buildDepth++;
 
+    /// <summary>Opens a build outside any other, carrying on with the components <paramref name="held"/> from its earlier pieces.</summary>
+    internal void ResumeBuild(List<Component> held)
+    {
+        if (buildDepth != 0) throw new InvalidOperationException("A build in pieces cannot go on inside another build.");
+        buildDepth = 1;
+        built.AddRange(held);
+        held.Clear();
+    }
+
+    /// <summary>Closes a build opened by <see cref="ResumeBuild"/> without waking anything: its components go back to <paramref name="held"/>.</summary>
+    internal void SuspendBuild(List<Component> held)
+    {
+        held.AddRange(built);
+        built.Clear();
+        buildDepth = 0;
+    }
+
+    /// <summary>Forgets components held by a build that will never end; they are never injected or woken.</summary>
+    internal void DropBuild(List<Component> held)
+    {
+        for (int i = 0; i < held.Count; i++) held[i].pendingBuild = false;
+        held.Clear();
+    }
+
     /// <summary>Ends a build: injects every component created inside it, then wakes those that are active.</summary>
     internal void EndBuild()
     {
@@ -248,6 +272,7 @@ public sealed partial class Engine : IDisposable
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(owner, info);
         owner.components.Add(c);
+        owner.componentsVersion++;
         ComponentsAdded++;
         if (buildDepth > 0)
         {
@@ -262,6 +287,7 @@ public sealed partial class Engine : IDisposable
             {
                 // A component without its services is never woken; don't leave it on the object.
                 owner.components.Remove(c);
+                owner.componentsVersion++;
                 throw;
             }
         }
@@ -393,6 +419,7 @@ public sealed partial class Engine : IDisposable
         {
             TearDownComponent(c, c.SceneObject.ActiveInHierarchyRaw);
             c.SceneObject.components.Remove(c);
+            c.SceneObject.componentsVersion++;
             return;
         }
         var so = (SceneObject)o;
@@ -412,6 +439,7 @@ public sealed partial class Engine : IDisposable
         var components = so.components;
         for (int i = components.Count - 1; i >= 0; i--) TearDownComponent(components[i], wasActive);
         components.Clear();
+        so.componentsVersion++;
         so.SetActiveInHierarchyFlag(false);
     }
 

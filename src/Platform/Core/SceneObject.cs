@@ -10,6 +10,8 @@ namespace Platform;
 public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = [];
+    /// <summary>Changes with every component added or removed, so what caches an object's components knows when to look again.</summary>
+    internal int componentsVersion;
     internal bool tornDown;
     /// <summary>The physics world's static body for this object's colliders, kept while they are all off.</summary>
     internal Physics.PhysicsBody? spareStaticBody;

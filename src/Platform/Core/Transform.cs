@@ -24,6 +24,11 @@ public sealed class Transform
     Matrix3x2 localToWorld = Matrix3x2.Identity;
     float worldZ;
     bool worldDirty = true;
+    // PERF: the local rotation and scale as a matrix, and what it was made from: a node carried by its parent
+    // (most nodes under a moving body) refreshes without a sine and a cosine.
+    Matrix3x2 localTurn;
+    float turnRotation = float.NaN;
+    Vector2 turnScale;
 
     // Change tracking: a node has changed when it or an ancestor was stamped after it was last cleared.
     static long lastStamp;
@@ -405,8 +410,14 @@ public sealed class Transform
 
     void RefreshWorld()
     {
-        float r = localRotation * (MathF.PI / 180f);
-        var local = Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(r);
+        if (localRotation != turnRotation || localScale != turnScale)
+        {
+            float r = localRotation * (MathF.PI / 180f);
+            localTurn = Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(r);
+            turnRotation = localRotation;
+            turnScale = localScale;
+        }
+        var local = localTurn;
         local.Translation = localPosition;
         if (parent is null)
         {

@@ -200,6 +200,8 @@ public sealed class DesktopHost : IDisposable
     {
         Engine.Application.NotifyQuit();
         Store.Save();
+        // Records written off the main thread land before the process ends.
+        BackgroundReplace.FlushAll(TimeSpan.FromSeconds(5));
     }
 
     public void Dispose()

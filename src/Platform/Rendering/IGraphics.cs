@@ -24,8 +24,14 @@ public interface IGraphics
     /// <summary>Text in the built-in font.</summary>
     void DrawText(string text, Vector2 position, float size, Color color);
 
+    /// <summary>The widest texture side the GPU takes; 2048 (what every GPU this game runs on takes) where it cannot be asked.</summary>
+    int MaxTextureSize => 2048;
+
     /// <summary>Creates a texture from tightly packed RGBA8 pixels, rows top to bottom.</summary>
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true);
+
+    /// <summary>A texture of transparent pixels, to be filled by <see cref="UpdateTexture"/>.</summary>
+    TextureHandle CreateBlankTexture(int width, int height) => CreateTexture(width, height, new byte[width * height * 4]);
 
     /// <summary>Replaces a rectangle of a texture's pixels with tightly packed RGBA8 ones, rows top to bottom.</summary>
     void UpdateTexture(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba);

@@ -20,7 +20,41 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
     int nextTexture = 1;
     int nextFont = 1;
 
+    int maxTextureSize;
+
     public int Width => Raylib.GetScreenWidth();
+
+    /// <summary>GL's GL_MAX_TEXTURE_SIZE for the window's context, asked once; 2048 when GL cannot be asked.</summary>
+    public int MaxTextureSize
+    {
+        get
+        {
+            if (maxTextureSize == 0)
+            {
+                int asked = Raylib.IsWindowReady() ? AskGlMaxTextureSize() : 0;
+                maxTextureSize = asked >= 1024 ? asked : 2048;
+            }
+            return maxTextureSize;
+        }
+    }
+
+    /// <summary>raylib does not pass the value on, so it is asked of the system's GL library directly; 0 when that fails.</summary>
+    static unsafe int AskGlMaxTextureSize()
+    {
+        const uint GlMaxTextureSize = 0x0D33;
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        foreach (var name in libraries)
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var library)) continue;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(library, "glGetIntegerv", out var export)) continue;
+            int value = 0;
+            ((delegate* unmanaged<uint, int*, void>)export)(GlMaxTextureSize, &value);
+            return value;
+        }
+        return 0;
+    }
 
     public int Height => Raylib.GetScreenHeight();
 
@@ -45,6 +79,15 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture(texture, rgba[..(width * height * 4)]);
         return Keep(texture, smooth);
+    }
+
+    public TextureHandle CreateBlankTexture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"Texture of {width}x{height} has no pixels.");
+        var image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return Keep(texture, smooth: true);
     }
 
     public unsafe void UpdateTexture(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)

@@ -1,16 +1,20 @@
+using System.Collections;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Platform;
 
 /// <summary>
 /// Scenes are built by code, registered by address. Loading one replaces the open scene: its objects are
-/// torn down and its scope disposed; objects moved to the persistent scene stay.
+/// torn down and its scope disposed; objects moved to the persistent scene stay. A scene built in pieces can be
+/// preloaded: its pieces are made one a frame while the open scene runs on, its objects asleep and out of sight,
+/// and its load then only swaps it in and wakes them.
 /// </summary>
 public sealed class SceneManager
 {
     readonly Engine engine;
-    readonly Dictionary<string, Action<SceneBuilder>> builders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<SceneBuilder, IEnumerator>> builders = new(StringComparer.Ordinal);
     readonly Queue<SceneLoadOperation> queued = new();
+    Preloading? preload;
 
     internal SceneManager(Engine engine)
     {
@@ -32,10 +36,46 @@ public sealed class SceneManager
 
     public void Register(string address, Action<SceneBuilder> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        Register(address, b => Whole(build, b));
+    }
+
+    /// <summary>
+    /// Registers a scene built in pieces: the enumerator makes a piece of the scene between each step. A load
+    /// makes every piece at once; a <see cref="Preload"/> makes one a frame.
+    /// </summary>
+    public void Register(string address, Func<SceneBuilder, IEnumerator> build)
+    {
         ArgumentException.ThrowIfNullOrEmpty(address);
         if (!builders.TryAdd(address, build ?? throw new ArgumentNullException(nameof(build))))
             throw new InvalidOperationException($"A scene is already registered at '{address}'.");
     }
+
+    static IEnumerator Whole(Action<SceneBuilder> build, SceneBuilder builder)
+    {
+        build(builder);
+        yield break;
+    }
+
+    /// <summary>
+    /// Starts making the scene at <paramref name="address"/> a piece a frame, at the end of each frame, while the
+    /// open scene runs on; its objects wake only when a load of the same address swaps it in. A load asked for
+    /// before the last piece waits for it. False for an unknown address or while another preload is held.
+    /// </summary>
+    public bool Preload(string address)
+    {
+        if (address is null || !builders.ContainsKey(address)) return false;
+        if (preload is not null) return preload.Address == address;
+        var services = new ServiceCollection();
+        var scene = new Scene(address, EmptyServices.Instance) { IsLoaded = false };
+        var builder = new SceneBuilder(scene, services);
+        services.AddSingleton(scene);
+        preload = new Preloading(address, scene, services, builders[address](builder));
+        return true;
+    }
+
+    /// <summary>True while a preload is held whose pieces are all made (or whose making failed).</summary>
+    public bool IsPreloaded(string address) => preload is { Done: true } p && p.Address == address;
 
     public bool IsRegistered(string address) => builders.ContainsKey(address);
 
@@ -121,34 +161,77 @@ public sealed class SceneManager
         PersistentScene.AddRoot(o);
     }
 
-    internal bool HasQueuedLoads => queued.Count > 0;
+    internal bool HasQueuedLoads => queued.Count > 0 || preload is { Done: false };
 
-    /// <summary>Runs queued loads; called by the frame loop after pending destroys.</summary>
+    /// <summary>Makes the next piece of a preload, then runs queued loads; called by the frame loop after pending destroys.</summary>
     internal void ApplyQueued()
     {
-        while (queued.Count > 0) Apply(queued.Dequeue());
+        if (preload is { Done: false } p) MakePiece(p);
+        while (queued.Count > 0)
+        {
+            // A load of the scene being preloaded waits for its last piece.
+            if (preload is { Done: false } waiting && waiting.Address == queued.Peek().Address) return;
+            Apply(queued.Dequeue());
+        }
+    }
+
+    void MakePiece(Preloading p)
+    {
+        var open = ActiveScene;
+        // The piece's objects are made in the preloaded scene, and asleep: their components join its build.
+        ActiveScene = p.Scene;
+        engine.ResumeBuild(p.Built);
+        try
+        {
+            if (!p.Pieces.MoveNext()) p.Done = true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Scene '{p.Address}' failed to build");
+            p.Error = $"Scene '{p.Address}' failed to build: {e.Message}";
+            p.Done = true;
+        }
+        finally
+        {
+            engine.SuspendBuild(p.Built);
+            ActiveScene = open;
+        }
     }
 
     void Apply(SceneLoadOperation op)
     {
         op.Progress = 0.9f;
+        var held = preload;
+        preload = null;
+        // A preload of another scene is dropped, its objects never woken.
+        if (held is not null && held.Address != op.Address)
+        {
+            engine.DropBuild(held.Built);
+            engine.TearDownScene(held.Scene);
+            held = null;
+        }
         var old = ActiveScene;
         engine.TearDownScene(old);
         old.IsLoaded = false;
         old.DisposeServices();
         OnSceneUnloaded?.Invoke(old);
 
-        var services = new ServiceCollection();
-        var scene = new Scene(op.Address, EmptyServices.Instance);
+        var services = held?.Services ?? new ServiceCollection();
+        var scene = held?.Scene ?? new Scene(op.Address, EmptyServices.Instance);
+        scene.IsLoaded = true;
         ActiveScene = scene;
-        var builder = new SceneBuilder(scene, services);
-        services.AddSingleton(scene);
+        if (held is null) services.AddSingleton(scene);
 
-        string? error = null;
-        engine.BeginBuild();
+        string? error = held?.Error;
+        if (held is null) engine.BeginBuild();
+        else engine.ResumeBuild(held.Built);
         try
         {
-            builders[op.Address](builder);
+            if (held is null)
+            {
+                var pieces = builders[op.Address](new SceneBuilder(scene, services));
+                while (pieces.MoveNext()) { }
+            }
         }
         catch (Exception e)
         {
@@ -167,6 +250,18 @@ public sealed class SceneManager
         }
         op.Finish(error);
         if (error is null) OnSceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>A scene being made a piece a frame, its components waiting for the load that wakes them.</summary>
+    sealed class Preloading(string address, Scene scene, ServiceCollection services, IEnumerator pieces)
+    {
+        public string Address { get; } = address;
+        public Scene Scene { get; } = scene;
+        public ServiceCollection Services { get; } = services;
+        public IEnumerator Pieces { get; } = pieces;
+        public List<Component> Built { get; } = [];
+        public bool Done { get; set; }
+        public string? Error { get; set; }
     }
 
     /// <summary>The project's services once the engine has started; nothing before.</summary>

@@ -16,6 +16,7 @@ public sealed class MeleeStickTests
         public readonly MeleeWeapon Blade;
         public readonly Vector2 Normal = -Vector2.UnitX;
         public readonly List<float> Damage = [];
+        public readonly Transform Wound;
 
         public Stuck(HeadlessHost host, bool ownBody = false)
         {
@@ -29,10 +30,13 @@ public sealed class MeleeStickTests
             if (ownBody) Blade.Character = Victim;
             var torso = Victim.MidTorso.GetComponent<Collider2D>()!;
             var point = torso.ClosestPoint(torso.Bounds.Center - new Vector2(2f, 0f));
-            var wound = GoreEffects.SpawnWound(torso, point, Normal, KitGore.Wound, 1f)!;
+            Wound = GoreEffects.SpawnWound(torso, point, Normal, KitGore.Wound, 1f)!.Transform;
             Victim.Health.OnDamaged += (d, _) => Damage.Add(d);
-            Assert.True(Blade.StickController.Stick(wound.Transform, Victim.MidTorso.Rb, Normal, Victim, Victim.MidTorso.GetComponent<BodyPart>()));
+            Assert.True(StickAgain());
         }
+
+        public bool StickAgain() =>
+            Blade.StickController.Stick(Wound, Victim.MidTorso.Rb, Normal, Victim, Victim.MidTorso.GetComponent<BodyPart>());
 
         /// <summary>Drags the blade back out of the wound along its entry for <paramref name="seconds"/>.</summary>
         public void PullOut(double seconds) => Drive(Normal * 4f, seconds);
@@ -103,5 +107,36 @@ public sealed class MeleeStickTests
         Assert.Equal(1, s.Blade.StickController.WeldCount);
         s.Blade.StickController.ClearDropped();
         Assert.Equal(0, s.Blade.StickController.WeldCount);
+    }
+
+    [Fact]
+    public void StickingReleasingAndWeldingABladeAgainAndAgainAllocatesNothingOnceWarm()
+    {
+        using var host = new HeadlessHost();
+        var s = new Stuck(host);
+        var stick = s.Blade.StickController;
+        void Cycle()
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                Assert.True(s.StickAgain() || stick.IsStuck);
+                host.StepFrame();
+                if (i % 2 == 0)
+                {
+                    stick.ResetFully();
+                }
+                else
+                {
+                    stick.ConvertToDropped();
+                    host.StepFrame();
+                    stick.ClearDropped();
+                }
+                host.StepFrame();
+                Assert.False(stick.IsStuck);
+            }
+        }
+
+        Assert.Equal(0, AllocationProbe.SteadyBytes(Cycle));
+        Assert.Equal(0, stick.WeldCount);
     }
 }

@@ -1,3 +1,4 @@
+using Xunit;
 using Brindlequay.Tests.Framework;
 using Brindlequay.Tests.Meta.Analytics;
 using Halvorn.Analytics;
@@ -57,8 +58,12 @@ public sealed class MetaTestHost : IDisposable
 
     public void Ship(string typeFullName, string json) => game.Ship(typeFullName, json);
 
-    /// <summary>The install state file as it is on disk, or null.</summary>
-    public string? InstallFile() => Data.ReadAllText(GameEvents.InstallFileName);
+    /// <summary>The install state file as it is on disk once what was posted is written, or null.</summary>
+    public string? InstallFile()
+    {
+        Assert.True(GameEvents.FlushInstall(TimeSpan.FromSeconds(30)));
+        return Data.ReadAllText(GameEvents.InstallFileName);
+    }
 
     public List<string> Warnings(string text) => game.Warnings(text);
 

@@ -147,6 +147,66 @@ public class ArtKitTests
         }
     }
 
+    [Theory]
+    [InlineData(2048)]
+    [InlineData(4096)]
+    [InlineData(16384)]
+    public void Pages_of_a_pack_are_quarters_of_one_texture_where_the_gpu_takes_it_and_run_time_sprites_fill_a_free_one(int maxTextureSize)
+    {
+        // Each takes a page of its own.
+        var ink = new SpriteRecipe("Test/Atlas/Ink", 1100, 1100, c => c.Fill(ArtShape.RoundedRect(0, 0, 1100, 1100, 0), Palette.Ink));
+        var paper = new SpriteRecipe("Test/Atlas/Paper", 1100, 1100, c => c.Fill(ArtShape.RoundedRect(0, 0, 1100, 1100, 0), Palette.Paper));
+        SpriteLibrary.Recipes.Register([ink, paper]);
+        var graphics = new Platform.Tests.UI.RecordingGraphics(1280, 720) { MaxTextureSize = maxTextureSize };
+        var library = new SpriteLibrary(graphics, Platform.Assets.FindContentRoot(), drawPixels: true);
+        var a = library.Get(ink.Name)!;
+        var b = library.Get(paper.Name)!;
+        var made = library.Create("Test/Atlas/Made", 3, 2, new byte[3 * 2 * 4]);
+        bool joined = maxTextureSize >= 2 * SpriteLibrary.PageSize;
+        Assert.Equal(joined, a.Texture.Id == b.Texture.Id);
+        Assert.Equal(joined, made.Texture.Id == a.Texture.Id);
+        Assert.Equal(joined ? 2 * SpriteLibrary.PageSize : SpriteLibrary.PageSize, a.Texture.Width);
+        foreach (var s in new[] { a, b, made })
+            Assert.True(s.Rect.X >= 0 && s.Rect.Y >= 0 && s.Rect.X + s.Rect.Width <= s.Texture.Width && s.Rect.Y + s.Rect.Height <= s.Texture.Height, s.Name);
+        if (joined)
+        {
+            Assert.False(a.Rect.Overlaps(b.Rect));
+            // The made sprite is in a quarter no page of the pack uses.
+            foreach (var s in new[] { a, b })
+                Assert.NotEqual(Quarter(made), Quarter(s));
+        }
+        // The pixels uploaded at each sprite's place are its recipe's.
+        Assert.Equal(ColorAt(ink, 0, 0), PixelAt(graphics, a, 550, 550));
+        Assert.Equal(ColorAt(paper, 0, 0), PixelAt(graphics, b, 550, 550));
+
+        static (int, int) Quarter(Platform.Rendering.Sprite s) => ((int)s.Rect.X / SpriteLibrary.PageSize, (int)s.Rect.Y / SpriteLibrary.PageSize);
+
+        static (byte, byte, byte, byte) ColorAt(SpriteRecipe recipe, int x, int y)
+        {
+            var canvas = new PixelCanvas(recipe.Width, recipe.Height);
+            recipe.Draw(canvas);
+            var p = canvas.ToBytes();
+            int i = (y * recipe.Width + x) * 4;
+            return (p[i], p[i + 1], p[i + 2], p[i + 3]);
+        }
+    }
+
+    /// <summary>The RGBA the recording graphics holds at a pixel of a sprite: from the texture's creation or a later upload covering it.</summary>
+    static (byte, byte, byte, byte) PixelAt(Platform.Tests.UI.RecordingGraphics graphics, Platform.Rendering.Sprite sprite, int x, int y)
+    {
+        int tx = (int)sprite.Rect.X + x, ty = (int)sprite.Rect.Y + y;
+        int created = graphics.Created.FindIndex(t => t.Id == sprite.Texture.Id);
+        byte[] pixels = graphics.CreatedPixels[created];
+        int stride = sprite.Texture.Width;
+        foreach (var (texture, region, rgba) in graphics.Updates)
+        {
+            if (texture.Id != sprite.Texture.Id || tx < region.X || ty < region.Y || tx >= region.X + region.Width || ty >= region.Y + region.Height) continue;
+            (pixels, stride, tx, ty) = (rgba, (int)region.Width, tx - (int)region.X, ty - (int)region.Y);
+        }
+        int i = (ty * stride + tx) * 4;
+        return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
     [Fact]
     public void Recipes_painted_on_worker_threads_land_on_their_page_as_painted_alone()
     {

@@ -159,17 +159,25 @@ public class ContactEventTests
         Assert.True(stays.Stays > 30);
     }
 
+    sealed class Plain : Component;
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_stay_handler_added_to_a_resting_body_hears_stays_from_the_next_step(bool onOtherSide)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    // In place of another component: the object ends with as many components as the world last saw on it.
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_stay_handler_added_to_a_resting_body_hears_stays_from_the_next_step(bool onOtherSide, bool inPlaceOfAnother)
     {
         using var host = PhysicsRig.Host();
         var ground = PhysicsRig.Ground();
         var box = PhysicsRig.Box("Box", new Vector2(0f, 0.6f), Vector2.One);
+        var target = onOtherSide ? ground.SceneObject : box.SceneObject;
+        var plain = target.AddComponent<Plain>();
         host.StepFrames(30);
 
-        var stays = (onOtherSide ? ground.SceneObject : box.SceneObject).AddComponent<StayCounter>();
+        if (inPlaceOfAnother) EngineObject.DestroyImmediate(plain);
+        var stays = target.AddComponent<StayCounter>();
         host.StepFrames(5);
 
         Assert.Equal(5, stays.Stays);

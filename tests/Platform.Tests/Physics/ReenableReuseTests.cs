@@ -120,6 +120,83 @@ public class ReenableReuseTests
         Assert.InRange(Vector2.Distance(box.Position, new Vector2(3f, 3f)), 0.5f, 2f);
     }
 
+    /// <summary>Runs the rig, switches the joint off, hangs it from another post and runs on; where the box ends up.</summary>
+    static (Vector2 Position, float Rotation, bool SameEngineJoint, long MovingBytes) Retie(string kind, bool reties)
+    {
+        using var host = PhysicsRig.Host();
+        var (box, joint) = Rig(kind);
+        var posts = new[] { (Rigidbody2D)joint.ConnectedBody!, PhysicsRig.Box("Other post", new Vector2(3f, 3f), new Vector2(0.2f, 0.2f), type: RigidbodyType2D.Static) };
+        joint.RetiesKeptJoint = reties;
+        box.AngularVelocity = 200f;
+        host.StepFrames(25);
+        var engineJoint = joint.joint;
+        joint.Enabled = false;
+        joint.ConnectedBody = posts[1];
+        joint.Enabled = true;
+        host.StepFrames(40);
+        bool same = ReferenceEquals(engineJoint, joint.joint);
+        Assert.Same(posts[1].registration!.Body, joint.joint!.BodyA == box.registration!.Body ? joint.joint.BodyB : joint.joint.BodyA);
+        var result = (box.Position, box.Rotation);
+        // Moved from post to post again and again, as a pool moves it from body to body.
+        long bytes = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                joint.Enabled = false;
+                joint.ConnectedBody = posts[i % 2];
+                joint.Enabled = true;
+                host.StepFrame();
+            }
+        });
+        return (result.Position, result.Rotation, same, bytes);
+    }
+
+    [Theory]
+    [MemberData(nameof(JointKinds))]
+    public void A_joint_that_reties_its_kept_engine_joint_to_other_bodies_moves_exactly_like_a_new_one(string kind)
+    {
+        var retied = Retie(kind, reties: true);
+        var made = Retie(kind, reties: false);
+
+        Assert.True(retied.SameEngineJoint);
+        Assert.False(made.SameEngineJoint);
+        Assert.Equal(made.Position, retied.Position);
+        Assert.Equal(made.Rotation, retied.Rotation);
+        Assert.Equal(0, retied.MovingBytes);
+    }
+
+    /// <summary>A joint off from the start, enabled after the box has swung a while; prepared at setup or not.</summary>
+    static (Vector2 Position, float Rotation, bool PreparedOneUsed) FirstEnable(string kind, bool prepare)
+    {
+        using var host = PhysicsRig.Host();
+        var (box, joint) = Rig(kind);
+        joint.Enabled = false;
+        host.StepFrame();
+        Assert.Null(joint.spare);
+        if (prepare) joint.PrepareEngineJoint();
+        var prepared = joint.spare;
+        Assert.False(joint.IsActive);
+        box.AngularVelocity = 200f;
+        host.StepFrames(25);
+        joint.Enabled = true;
+        host.StepFrames(40);
+        Assert.True(joint.IsActive);
+        return (box.Position, box.Rotation, prepared is not null && ReferenceEquals(prepared, joint.joint));
+    }
+
+    [Theory]
+    [MemberData(nameof(JointKinds))]
+    public void A_joint_prepared_while_off_is_first_enabled_on_its_kept_engine_joint_exactly_like_a_new_one(string kind)
+    {
+        var prepared = FirstEnable(kind, prepare: true);
+        var made = FirstEnable(kind, prepare: false);
+
+        Assert.True(prepared.PreparedOneUsed);
+        // Its settings are worked out as the bodies lie at the enabling, not at the preparation.
+        Assert.Equal(made.Position, prepared.Position);
+        Assert.Equal(made.Rotation, prepared.Rotation);
+    }
+
     [Fact]
     public void A_grip_let_go_and_taken_again_by_the_same_bodies_keeps_its_engine_joint()
     {

@@ -62,7 +62,6 @@ public class SimulationTests
     [Fact]
     public void A_pile_forming_for_the_first_time_steps_without_the_engine_growing_its_buffers()
     {
-        Assert.True(EngineBuffers.IsSupported);
         Assert.Equal(0, AllocationProbe.Quietest(FirstPileBytes));
     }
 

@@ -15,6 +15,8 @@ sealed class RecordingGraphics(int width, int height) : IGraphics
 
     public int Width => width;
 
+    public int MaxTextureSize { get; init; } = 2048;
+
     public int Height => height;
 
     public void Clear(Color color) { }
@@ -32,6 +34,15 @@ sealed class RecordingGraphics(int width, int height) : IGraphics
         var t = new TextureHandle(1 + Created.Count, w, h);
         Created.Add(t);
         CreatedPixels.Add(rgba.ToArray());
+        return t;
+    }
+
+    /// <summary>Recorded with no pixels: what reaches it comes by <see cref="UpdateTexture"/>.</summary>
+    public TextureHandle CreateBlankTexture(int w, int h)
+    {
+        var t = new TextureHandle(1 + Created.Count, w, h);
+        Created.Add(t);
+        CreatedPixels.Add([]);
         return t;
     }
 

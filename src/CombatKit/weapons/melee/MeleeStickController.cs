@@ -19,10 +19,13 @@ public sealed class MeleeStickController
     /// <summary>Raised when a stuck or touching blade has fully left its victim.</summary>
     public event Action? Separated;
 
-    readonly List<SliderJoint2D> _joints = [];
-    readonly List<FixedJoint2D> _dropped = [];
-    readonly List<Collider2D> _victimColliders = [];
-    readonly List<Collider2D> _scratch = [];
+    // PERF: sliders and welds are switched off and kept for the next stick, their engine joints re-tied to the next victim.
+    readonly List<SliderJoint2D> _joints = new(4);
+    readonly List<FixedJoint2D> _dropped = new(4);
+    readonly List<SliderJoint2D> _idleSliders = new(4);
+    readonly List<FixedJoint2D> _idleWelds = new(4);
+    readonly List<Collider2D> _victimColliders = new(32);
+    readonly List<Collider2D> _scratch = new(16);
     Collider2D[] _bladeColliders = [];
     Character? _victim;
     BodyPart? _bodyPart;
@@ -52,6 +55,10 @@ public sealed class MeleeStickController
         _blade = blade;
         _stats = stats;
         _bladeColliders = weapon.SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true);
+        if (rigidbody is null) return;
+        // Made with the blade, so its first sticks and its first drop while stuck make no joint.
+        for (int i = 0; i < 2; i++) _idleSliders.Add(MakeIdle<SliderJoint2D>());
+        _idleWelds.Add(MakeIdle<FixedJoint2D>());
     }
 
     /// <summary>Sticks the blade in <paramref name="wound"/>; true when this call made the first joint of a stick.</summary>
@@ -119,7 +126,7 @@ public sealed class MeleeStickController
     SliderJoint2D MakeSlider(Rigidbody2D victimBody, Vector2 woundPosition, Vector2 entryNormal)
     {
         var t = _weapon.Transform;
-        var j = _weapon.SceneObject.AddComponent<SliderJoint2D>();
+        var j = TakeIdle(_idleSliders);
         j.ConnectedBody = victimBody;
         j.AutoConfigureConnectedAnchor = false;
         j.Anchor = t.InverseTransformPoint(_tip!.Position);
@@ -140,7 +147,53 @@ public sealed class MeleeStickController
             j.UseMotor = true;
             j.Motor = new JointMotor2D(0f, _stats.StickFriction);
         }
+        j.Enabled = true;
         return j;
+    }
+
+    /// <summary>
+    /// At setup, with the blade active and its body in the world (after a physics sync): its kept sliders and
+    /// welds get their engine joints now, so its first sticks in play make none.
+    /// </summary>
+    public void PrepareJoints()
+    {
+        for (int i = 0; i < _idleSliders.Count; i++) _idleSliders[i].PrepareEngineJoint();
+        for (int i = 0; i < _idleWelds.Count; i++) _idleWelds[i].PrepareEngineJoint();
+    }
+
+    /// <summary>A switched-off joint of the kind to set up, kept from an earlier stick or made now.</summary>
+    T TakeIdle<T>(List<T> idle) where T : Joint2D, new()
+    {
+        for (int i = idle.Count - 1; i >= 0; i--)
+        {
+            var kept = idle[i];
+            idle.RemoveAt(i);
+            if (EngineObject.IsAlive(kept)) return kept;
+        }
+        return MakeIdle<T>();
+    }
+
+    T MakeIdle<T>() where T : Joint2D, new()
+    {
+        var j = _weapon.SceneObject.AddComponent<T>();
+        j.Enabled = false;
+        j.RetiesKeptJoint = true;
+        return j;
+    }
+
+    /// <summary>Switches the joint off and keeps it for the next use, let go of its body.</summary>
+    static void PutAway<T>(T joint, List<T> idle) where T : Joint2D
+    {
+        if (!EngineObject.IsAlive(joint)) return;
+        joint.Enabled = false;
+        joint.ConnectedBody = null;
+        idle.Add(joint);
+    }
+
+    static void PutAwayAll<T>(List<T> joints, List<T> idle) where T : Joint2D
+    {
+        for (int i = 0; i < joints.Count; i++) PutAway(joints[i], idle);
+        joints.Clear();
     }
 
     /// <summary>Once per physics step; <paramref name="windingUp"/> while the holder winds up a swing.</summary>
@@ -157,7 +210,7 @@ public sealed class MeleeStickController
             {
                 var j = _joints[i];
                 if (EngineObject.IsAlive(j) && j.JointTranslation >= 0f) continue;
-                EngineObject.Destroy(j);
+                PutAway(j, _idleSliders);
                 _joints.RemoveAt(i);
             }
             if (_joints.Count == 0)
@@ -223,7 +276,7 @@ public sealed class MeleeStickController
 
     public void Release()
     {
-        DestroyAll(_joints);
+        PutAwayAll(_joints, _idleSliders);
         ClearWoundVisual();
     }
 
@@ -248,13 +301,14 @@ public sealed class MeleeStickController
         foreach (var s in _joints)
         {
             if (!EngineObject.IsAlive(s)) continue;
-            var weld = _weapon.SceneObject.AddComponent<FixedJoint2D>();
+            var weld = TakeIdle(_idleWelds);
             weld.AutoConfigureConnectedAnchor = true;
             weld.ConnectedBody = s.ConnectedBody;
             weld.Anchor = s.Anchor;
             weld.EnableCollision = false;
+            PutAway(s, _idleSliders);
+            weld.Enabled = true;
             _dropped.Add(weld);
-            EngineObject.Destroy(s);
         }
         _joints.Clear();
         _victim = null;
@@ -279,15 +333,8 @@ public sealed class MeleeStickController
     public void ClearDropped()
     {
         if (_dropped.Count == 0) return;
-        DestroyAll(_dropped);
+        PutAwayAll(_dropped, _idleWelds);
         ClearWoundVisual();
-    }
-
-    public static void DestroyAll<T>(List<T> joints) where T : Joint2D
-    {
-        for (int i = 0; i < joints.Count; i++)
-            if (EngineObject.IsAlive(joints[i])) EngineObject.Destroy(joints[i]);
-        joints.Clear();
     }
 
     /// <summary>Signed degrees from <paramref name="from"/> to <paramref name="to"/>, counter-clockwise positive.</summary>

@@ -77,7 +77,11 @@ public static class GameScene
         }
     }
 
-    static void Build(SceneBuilder scene)
+    /// <summary>
+    /// The build in pieces, so a preload makes it a piece a frame while the boot's spinner turns; a plain load
+    /// makes every piece at once.
+    /// </summary>
+    static IEnumerator Build(SceneBuilder scene)
     {
         var engine = Engine.Require();
 
@@ -99,9 +103,11 @@ public static class GameScene
         scene.Bind<IGameInputSystem>(scene.Bind(input.AddComponent<PlayerInputSystem>()));
         scene.Bind(input.AddComponent<GameCursor>());
         scene.Bind(ChooseLanguagePanel.Create(canvas.Transform));
+        yield return null;
 
         var (camera, follow) = BuildCameras(scene);
         scene.Bind(ShootDieRepeatController.Create(camera, follow));
+        yield return null;
         var ricochet = new SceneObject("Ricochet Controller").AddComponent<RicochetController>();
         ricochet.worldCamera = camera;
         ricochet.cameraRig = follow;
@@ -112,10 +118,13 @@ public static class GameScene
         scene.Bind(duel);
         scene.Bind(new SceneObject("Level Holder").AddComponent<LevelHolder>());
         scene.Bind(UIAudioManager.Create());
+        yield return null;
         BuildKit(scene, engine);
         BuildSpawner(scene);
+        yield return null;
 
         ShellScene.Build(scene, canvas.Transform, screens, input);
+        yield return null;
 
         var states = new SceneObject("Game States");
         scene.Bind(states.AddComponent<MainGameStates>());

@@ -8,7 +8,7 @@ namespace Project.GameState;
 
 /// <summary>
 /// The boot scene's loader: shows the spinner, waits 1 s of game time (and for the game scene's preparation,
-/// which runs in those frames) and for the SDK start-up, reports the boot, then loads the game scene by its address, retrying without end after min(attempt, 5) s of real
+/// which runs in those frames, then makes the game scene's pieces ahead, a frame each) and for the SDK start-up, reports the boot, then loads the game scene by its address, retrying without end after min(attempt, 5) s of real
 /// time and reporting one "scene_load_fail" error at the third attempt. The routine begins when the loader is
 /// first enabled and ends when the game scene replaces the boot scene.
 /// </summary>
@@ -51,7 +51,7 @@ public sealed class InitialSceneLoader : Component
     {
         SystemPointer.UnlockAndShow(SceneObject.Engine);
         waitLoadingSpinnerDots?.EnableLoadingScreen();
-        var preparing = prepareGameScene is null ? null : StartRoutine(prepareGameScene());
+        var preparing = StartRoutine(PrepareAndPreload());
         yield return new WaitForSeconds(awaitTime);
         // On a slow machine the preparation may outlast the wait; the load then waits for it.
         if (preparing is { IsRunning: true }) yield return preparing;
@@ -71,6 +71,17 @@ public sealed class InitialSceneLoader : Component
             yield return new WaitForSecondsRealtime(Math.Min(attempt * RetryDelaySeconds, RetryDelayMaxSeconds));
             attempt++;
         }
+    }
+
+    // The preparation first, then the game scene's own pieces, a frame each, so no frame of the wait carries both.
+    IEnumerator PrepareAndPreload()
+    {
+        if (prepareGameScene is not null)
+        {
+            var preparing = StartRoutine(prepareGameScene());
+            if (preparing.IsRunning) yield return preparing;
+        }
+        SceneObject.Engine.Scenes.Preload(GameSettings.Value.GameSceneAddress ?? "");
     }
 
     bool IsSdkStartUpDone() => !IsAlive(sdkBootstrap) || sdkBootstrap!.IsCompleted;

@@ -26,6 +26,9 @@ internal sealed class AnalyticsSession(Engine? engine)
 
     // Install record.
     public GameEvents.InstallState? Install;
+
+    /// <summary>The install record's writer off the main thread, when the process writes it so.</summary>
+    public BackgroundReplace? InstallWriter;
     public bool PreviousForeground;
     public bool PreviousBootPending;
     public string PreviousScreen = "";

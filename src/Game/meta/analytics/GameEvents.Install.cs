@@ -79,15 +79,37 @@ public static partial class GameEvents
         return install;
     }
 
+    /// <summary>
+    /// Whether the install record is written on a worker thread: its flush to the disk then never holds a frame.
+    /// Nothing the game decides waits on the record, and the desktop host flushes the writer at its shutdown, so
+    /// a clean exit loses nothing. The App turns it on for its main thread; headless hosts write it in the call.
+    /// </summary>
+    public static bool WriteInstallInBackground
+    {
+        get => writeInstallInBackground;
+        set => writeInstallInBackground = value;
+    }
+
+    [ThreadStatic] static bool writeInstallInBackground;
+
+    /// <summary>Waits until the install record posted so far is written; true at once when it is written in the call.</summary>
+    public static bool FlushInstall(TimeSpan timeout) => S.InstallWriter?.Flush(timeout) ?? true;
+
     static void SaveInstall()
     {
         try
         {
             var install = GetInstall();
-            var data = S.Data;
+            var s = S;
+            var data = s.Data;
             if (data is null)
             {
                 Log.Warning(LogPrefix + "install state not saved: no data folder");
+                return;
+            }
+            if (WriteInstallInBackground)
+            {
+                (s.InstallWriter ??= new BackgroundReplace(data, InstallFileName)).Post(install.ToUtf8Json());
                 return;
             }
             // The data folder writes name + ".tmp", flushes it, then renames it over the file.

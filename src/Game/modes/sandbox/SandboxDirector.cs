@@ -166,6 +166,7 @@ public sealed partial class SandboxDirector : Component
     {
         TrackHeldWeapon();
         SandboxRun.Tick(PlayerManager.Player);
+        TopUpChosenWeapons();
         if (!autoSpawn) return;
         timer += Time.UnscaledDeltaTime;
         if (timer < spawnInterval) return;
@@ -401,7 +402,7 @@ public sealed partial class SandboxDirector : Component
         }
     }
 
-    static bool IsHooked(Character c) => c.LowerTorso.Rb is { IsDestroyed: false } torso && torso.SceneObject.GetComponent<DistanceJoint2D>() is not null;
+    static bool IsHooked(Character c) => c.LowerTorso.Rb is { IsDestroyed: false } torso && torso.SceneObject.GetComponent<DistanceJoint2D>() is { Enabled: true };
 
     void ApplyBackground()
     {

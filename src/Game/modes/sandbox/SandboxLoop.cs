@@ -16,6 +16,10 @@ public static class SandboxLoop
         return source.Token;
     }
 
+    /// <summary>The token of the source while it is live, else of a new one: for runs that never overlap, so one source serves them all.</summary>
+    public static CancellationToken Keep(ref CancellationTokenSource? source) =>
+        source is { IsCancellationRequested: false } live ? live.Token : Restart(ref source);
+
     public static void Stop(ref CancellationTokenSource? source)
     {
         source?.Cancel();

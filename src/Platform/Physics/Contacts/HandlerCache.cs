@@ -12,12 +12,12 @@ internal enum HandlerKinds
 
 /// <summary>
 /// Which contact handlers a collider's object and its body's object carry, so pairs nobody listens to cost
-/// nothing per step. Rechecked when either object's component count changes.
+/// nothing per step. Rechecked when either object gains or loses a component (also one swapped for another in a frame).
 /// </summary>
 internal struct HandlerCache
 {
-    int ownCount;
-    int bodyCount;
+    int ownVersion;
+    int bodyVersion;
     SceneObject? bodyObject;
     HandlerKinds kinds;
     bool valid;
@@ -28,12 +28,12 @@ internal struct HandlerCache
         var own = collider.SceneObject;
         var body = collider.attached?.Rigidbody?.SceneObject;
         if (ReferenceEquals(body, own)) body = null;
-        if (h.valid && h.ownCount == own.ComponentCount && ReferenceEquals(h.bodyObject, body) && (body is null || h.bodyCount == body.ComponentCount))
+        if (h.valid && h.ownVersion == own.componentsVersion && ReferenceEquals(h.bodyObject, body) && (body is null || h.bodyVersion == body.componentsVersion))
             return h.kinds;
         h.valid = true;
-        h.ownCount = own.ComponentCount;
+        h.ownVersion = own.componentsVersion;
         h.bodyObject = body;
-        h.bodyCount = body?.ComponentCount ?? 0;
+        h.bodyVersion = body?.componentsVersion ?? 0;
         h.kinds = Scan(own) | (body is null ? HandlerKinds.None : Scan(body));
         return h.kinds;
     }

@@ -54,6 +54,13 @@ public abstract class Joint2D : Component
         }
     }
 
+    /// <summary>
+    /// Default off. On for a joint that a pool moves between bodies (disabled, given another connected body,
+    /// enabled again): it then ties the engine joint it kept to the new bodies instead of making a new one, so
+    /// reuse allocates nothing. Off, a kept engine joint only comes back for the same two bodies.
+    /// </summary>
+    public bool RetiesKeptJoint { get; set; }
+
     /// <summary>The body on this object.</summary>
     public Rigidbody2D? AttachedRigidbody => GetComponent<Rigidbody2D>();
 
@@ -76,6 +83,21 @@ public abstract class Joint2D : Component
     {
         parkedIn?.DropParkedJoint(this);
         spare = olderSpare = null;
+    }
+
+    /// <summary>
+    /// Outside the step, for a switched-off joint on an active object whose bodies are in the world (after a
+    /// <see cref="Physics2D.SyncTransforms"/>): makes its engine joint now and keeps it, so its first enabling in
+    /// play allocates nothing. That enabling still works out its automatic settings as a first creation does, from
+    /// the bodies as they lie then. Does nothing for a joint that is on or already keeps one.
+    /// </summary>
+    public void PrepareEngineJoint()
+    {
+        if (IsDestroyed || EnabledRaw || spare is not null || !SceneObject.ActiveInHierarchy) return;
+        bool wasConfigured = configured;
+        Enabled = true;
+        Enabled = false;
+        configured = wasConfigured;
     }
 
     /// <summary>Subclasses call this when a setting changed; the live joint takes it now.</summary>
@@ -132,9 +154,17 @@ public abstract class Joint2D : Component
     /// </summary>
     internal abstract bool Reuse(Joint old, in JointFrame frame, bool firstTime);
 
-    /// <summary>True when <paramref name="j"/> ties <paramref name="a"/> to <paramref name="b"/> in that order.</summary>
-    internal static bool Ties(Joint j, nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b) =>
-        ReferenceEquals(j.BodyA, a) && ReferenceEquals(j.BodyB, b);
+    /// <summary>
+    /// True when <paramref name="j"/> ties <paramref name="a"/> to <paramref name="b"/> in that order, or, with
+    /// <see cref="RetiesKeptJoint"/>, once it has been tied to them.
+    /// </summary>
+    internal bool Ties(Joint j, nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b)
+    {
+        if (ReferenceEquals(j.BodyA, a) && ReferenceEquals(j.BodyB, b)) return true;
+        if (!RetiesKeptJoint || j.World is not null) return false;
+        j.Retie(a, b);
+        return true;
+    }
 
     /// <summary>Writes every setting to the live engine joint, in the bodies' current (possibly mirrored) frames.</summary>
     internal abstract void Apply(in JointFrame frame);

@@ -17,6 +17,8 @@ public sealed class FontLibrary
     {
         this.graphics = graphics;
         folder = Path.Combine(contentRoot, "fonts");
+        // The world's text asks for the default font early; its glyphs are rasterized off the main thread meanwhile.
+        graphics.PrepareFont(Path.Combine(folder, DefaultName + ".ttf"), BaseSize);
     }
 
     public FontAsset Default => Get(DefaultName);

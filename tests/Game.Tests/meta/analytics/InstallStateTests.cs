@@ -8,18 +8,30 @@ public sealed class InstallStateTests
 {
     const string AdsStateKey = "SOLoader_Halvorn.Ads.AdsState";
 
-    [Fact]
-    public void A_new_install_writes_the_record_at_once_with_schema_2_and_its_keys_in_order()
+    // In the call, as headless hosts write it, and on a worker thread, as the App does: the same bytes land.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_install_writes_the_record_at_once_with_schema_2_and_its_keys_in_order(bool inBackground)
     {
-        using var game = new MetaTestHost();
-        Assert.Null(game.InstallFile());
+        GameEvents.WriteInstallInBackground = inBackground;
+        try
+        {
+            using var game = new MetaTestHost();
+            Assert.Null(game.InstallFile());
 
-        GameEvents.BootFinished();
+            GameEvents.BootFinished();
+            GameEvents.SetScreen("HubState");
 
-        Assert.Equal(
-            """{"ftueSteps":[],"runCount":0,"runsSinceUnlock":0,"runInProgress":false,"runLevel":0,"runPct":0,"runMeters":0,"firstPurchaseLogged":false,"firstInteractionSent":false,"plarvexFtuePending":[],"foreground":false,"bootPending":false,"lastScreen":"","schemaVersion":2}""",
-            game.InstallFile());
-        Assert.False(game.Data.Exists(GameEvents.InstallFileName + ".tmp"));
+            Assert.Equal(
+                """{"ftueSteps":[],"runCount":0,"runsSinceUnlock":0,"runInProgress":false,"runLevel":0,"runPct":0,"runMeters":0,"firstPurchaseLogged":false,"firstInteractionSent":false,"plarvexFtuePending":[],"foreground":false,"bootPending":false,"lastScreen":"hub","schemaVersion":2}""",
+                game.InstallFile());
+            Assert.False(game.Data.Exists(GameEvents.InstallFileName + ".tmp"));
+        }
+        finally
+        {
+            GameEvents.WriteInstallInBackground = false;
+        }
     }
 
     [Theory]

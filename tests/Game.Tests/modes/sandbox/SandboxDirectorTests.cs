@@ -225,6 +225,44 @@ public sealed class SandboxDirectorTests
     }
 
     [Fact]
+    public void A_horde_of_one_kind_takes_the_bodies_warmed_for_every_kind_and_the_chosen_kinds_weapons_wait_for_it()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector(
+        [
+            SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta"),
+            SandboxArena.Definition("punk", EnemyAttackMode.Melee, "weapons/melee/bat"),
+        ], t => { t.maxAlive = 4; t.hordeCount = 4; });
+        arena.Host.StepFrame();
+        int waiting = d.PooledCount(d.Roster[0]);
+        Assert.Equal(waiting, d.PooledCount(d.Roster[1]));
+        Assert.True(waiting >= 8, $"{waiting} bodies waiting for a cap of 4 and their corpses");
+
+        // Chosen, the punk's bats are topped up a frame at a time to a horde's worth.
+        d.Select(1);
+        arena.Host.StepFrames(8);
+        Assert.True(d.WaitingWeapons("weapons/melee/bat") >= 4);
+        d.SpawnHorde();
+        arena.Host.StepFrame();
+        Assert.Equal(4, d.Spawned.Count);
+        Assert.Equal(waiting - 4, d.PooledCount(d.Roster[0]));
+        Assert.All(d.Spawned, c => Assert.IsType<MeleeWeapon>(c.WeaponManager.Weapon));
+
+        // Cleared, the same bodies come back as thugs, each with a pistol.
+        var punks = d.Spawned.ToArray();
+        d.ClearEnemies();
+        arena.Host.StepFrame();
+        Assert.Equal(waiting, d.PooledCount(d.Roster[0]));
+        d.Select(0);
+        arena.Host.StepFrames(8);
+        d.SpawnHorde();
+        arena.Host.StepFrame();
+        Assert.Equal(waiting - 4, d.PooledCount(d.Roster[1]));
+        Assert.All(d.Spawned, c => Assert.Contains(c, punks));
+        Assert.All(d.Spawned, c => Assert.IsType<Gun>(c.WeaponManager.Weapon, exactMatch: false));
+    }
+
+    [Fact]
     public void An_enemy_destroyed_by_something_else_leaves_no_record_behind()
     {
         using var arena = new SandboxArena();

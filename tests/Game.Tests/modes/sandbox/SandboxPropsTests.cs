@@ -232,4 +232,26 @@ public sealed class SandboxPropsTests
         post.SetActive(false);
         Assert.False(winch.IsBusy);
     }
+
+    [Fact]
+    public void A_winch_whose_catch_is_destroyed_before_the_rope_is_tied_is_free_for_the_next_one()
+    {
+        using var arena = new SandboxArena();
+        var gone = Enemy(arena, 3f);
+        var next = Enemy(arena, 3.5f);
+        var post = new SceneObject("Post");
+        var anchor = new SceneObject("Anchor", post.Transform);
+        anchor.Transform.Position = new Vector2(3f, 6f);
+        var winch = post.AddComponent<SandboxWinchPost>();
+        winch.anchor = anchor.Transform;
+        winch.OnTriggerEnter2D(Torso(gone));
+        Assert.True(winch.IsBusy);
+        EngineObject.Destroy(gone.SceneObject);
+        arena.Host.StepFrames(3);
+        Assert.False(winch.IsBusy);
+        winch.OnTriggerEnter2D(Torso(next));
+        Assert.True(winch.IsBusy);
+        arena.Host.StepFrames(2);
+        Assert.NotNull(winch.Joint);
+    }
 }

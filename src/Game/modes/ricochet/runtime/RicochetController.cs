@@ -246,6 +246,7 @@ public sealed partial class RicochetController : Component
         enemiesAlive = 0;
         SpawnHero();
         SpawnTargets();
+        PrepareCastJoints();
         ReserveWeightIgnores();
         foreach (var prop in arena.Props)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvish2D;
 using Platform;
+using Platform.Physics;
 
 namespace Halvorn.Modes;
 
@@ -61,6 +62,10 @@ public sealed class RicochetStage
             t.Setup(c, kind, null, lookAt, boss ? spot.Hp : 1, boss ? 1.25f : 1f, config.Art, arena.Root?.Transform);
             stage.World.Add(t);
         }
+        // The cast's limbs and grips get their engine joints now, so its first deaths in play make none.
+        Physics2D.SyncTransforms();
+        hero.PrepareRagdollJoints();
+        for (int i = 0; i < stage.World.Targets.Count; i++) stage.World.Targets[i].Character?.PrepareRagdollJoints();
         return stage;
     }
 

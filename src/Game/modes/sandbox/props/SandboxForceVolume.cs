@@ -178,7 +178,7 @@ public sealed class SandboxForceVolume : Component, ITriggerHandler, ITriggerSta
         {
             character.IsJumping = true;
             character.HandleUngrounded();
-            SandboxLaunch.EndJumpWhenFalling(character, DestroyToken, jumpStateTimeout, SandboxLaunch.SettleDelay).Forget();
+            _ = SandboxLaunch.EndJumpWhenFalling(character, DestroyToken, jumpStateTimeout, SandboxLaunch.SettleDelay);
         }
         float dir = LaunchDirection(character);
         float scale = character.IsPlayer ? Math.Clamp(playerImpulseScale, 0f, 1f) : 1f;

@@ -25,7 +25,7 @@ public static class SandboxLaunch
         {
             character.IsJumping = true;
             character.HandleUngrounded();
-            EndJumpWhenFalling(character, token, JumpStateTimeout, SettleDelay).Forget();
+            _ = EndJumpWhenFalling(character, token, JumpStateTimeout, SettleDelay);
         }
         SetVelocity(character, velocity);
     }
@@ -40,10 +40,7 @@ public static class SandboxLaunch
         bodies.Clear();
     }
 
-    public static Task EndJumpWhenFalling(Character character, CancellationToken token) =>
-        EndJumpWhenFalling(character, token, JumpStateTimeout, SettleDelay);
-
-    public static async Task EndJumpWhenFalling(Character character, CancellationToken token, float timeout, float settle)
+    public static async DetachedTask EndJumpWhenFalling(Character character, CancellationToken token, float timeout, float settle)
     {
         try
         {

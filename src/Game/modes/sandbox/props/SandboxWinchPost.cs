@@ -74,10 +74,11 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
         caught = torso;
         lastVictim = character;
         lastVictimAt = Now;
-        Winch(SandboxLoop.Restart(ref winchSource)).Forget();
+        // A catch waits until the one before has let go, so the runs share one source.
+        _ = Winch(SandboxLoop.Keep(ref winchSource));
     }
 
-    async Task Winch(CancellationToken token)
+    async DetachedTask Winch(CancellationToken token)
     {
         try
         {
@@ -85,8 +86,19 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
             {
                 // Made outside the physics step: the catch comes from a trigger callback inside it.
                 await Async.NextFrame(token);
-                if (caught is null || caught.IsDestroyed) return;
-                joint = body.SceneObject.AddComponent<DistanceJoint2D>();
+                if (caught is null || caught.IsDestroyed)
+                {
+                    // Gone before the rope was tied: free the post for the next catch.
+                    Release(false);
+                    return;
+                }
+                // PERF: the rope stays on the body, switched off, for its next catch (bodies come back from pools).
+                joint = body.SceneObject.GetComponent<DistanceJoint2D>();
+                if (joint is null)
+                {
+                    joint = body.SceneObject.AddComponent<DistanceJoint2D>();
+                    joint.Enabled = false;
+                }
                 joint.AutoConfigureDistance = false;
                 joint.AutoConfigureConnectedAnchor = false;
                 joint.ConnectedBody = null;
@@ -94,6 +106,7 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
                 joint.MaxDistanceOnly = false;
                 joint.EnableCollision = true;
                 joint.Distance = MathF.Max(hookDistance, Vector2.Distance(anchor.Position, body.Position));
+                joint.Enabled = true;
                 SandboxImpact.Punch(body.Position, catchClip, clipVolume, catchShake, shakeDuration);
             }
             float from = joint?.Distance ?? hookDistance;
@@ -115,7 +128,7 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
 
     void Release(bool withFeedback)
     {
-        if (joint is { IsDestroyed: false }) Destroy(joint);
+        if (joint is { IsDestroyed: false }) joint.Enabled = false;
         joint = null;
         if (caught is { IsDestroyed: false } body)
         {

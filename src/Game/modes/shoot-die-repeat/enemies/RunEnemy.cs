@@ -43,10 +43,11 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     float preferredDistance;
     MeleeWeapon? meleeWeapon;
     float meleeResolveTime, nextFlipTime;
-    readonly List<SpriteRenderer> hiddenRenderers = [];
-    readonly List<bool> hiddenRendererStates = [];
-    readonly List<Collider2D> hiddenColliders = [];
-    readonly List<bool> hiddenColliderStates = [];
+    // Sized for a ragdoll with its weapon, so a first dive grows none of them.
+    readonly List<SpriteRenderer> hiddenRenderers = new(64);
+    readonly List<bool> hiddenRendererStates = new(64);
+    readonly List<Collider2D> hiddenColliders = new(48);
+    readonly List<bool> hiddenColliderStates = new(48);
     bool bladeLanded;
     float staggerUntil, reelUntil, kickedUntil;
     // Room for a whole ragdoll and its weapon, so the first spawn of a pooled body fills it without growing.
@@ -333,13 +334,17 @@ public sealed partial class RunEnemy : Component, IRunEnemy
         {
             hiddenRenderers.Clear(); hiddenRendererStates.Clear();
             hiddenColliders.Clear(); hiddenColliderStates.Clear();
-            foreach (var r in character.GetComponentsInChildren<SpriteRenderer>(true))
+            character.SceneObject.GetComponentsInChildren(hiddenRenderers, true);
+            for (int i = 0; i < hiddenRenderers.Count; i++)
             {
-                hiddenRenderers.Add(r); hiddenRendererStates.Add(r.Enabled); r.Enabled = false;
+                hiddenRendererStates.Add(hiddenRenderers[i].Enabled);
+                hiddenRenderers[i].Enabled = false;
             }
-            foreach (var c in character.GetComponentsInChildren<Collider2D>(true))
+            character.SceneObject.GetComponentsInChildren(hiddenColliders, true);
+            for (int i = 0; i < hiddenColliders.Count; i++)
             {
-                hiddenColliders.Add(c); hiddenColliderStates.Add(c.Enabled); c.Enabled = false;
+                hiddenColliderStates.Add(hiddenColliders[i].Enabled);
+                hiddenColliders[i].Enabled = false;
             }
         }
         else

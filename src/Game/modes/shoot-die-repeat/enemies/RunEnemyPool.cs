@@ -127,6 +127,7 @@ public sealed class RunEnemyPool
         Platform.Physics.PhysicsWorld.Current?.SyncTransforms();
         for (int i = 0; i < warmed.Count; i++)
         {
+            warmed[i].GetComponent<Character>()?.PrepareRagdollJoints();
             warmed[i].GetComponent<RunEnemy>()?.PutSpareWeaponAway();
             warmed[i].GetComponent<BikerEnemy>()?.PutKeptPartsAway();
             warmed[i].SetActive(false);

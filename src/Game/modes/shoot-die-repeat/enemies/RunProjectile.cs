@@ -144,6 +144,8 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         var circle = o.AddComponent<CircleCollider2D>();
         circle.Radius = Radius;
         circle.SharedMaterial = bounceMaterial ??= new PhysicsMaterial2D("Projectile", 0.6f, 0.35f);
+        // Silent until a flight with a loop sound: made now, not at a pooled projectile's first such flight.
+        p.loop = o.AddComponent<AudioSource>();
         return p;
     }
 

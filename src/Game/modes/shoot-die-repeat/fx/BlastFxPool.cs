@@ -63,6 +63,8 @@ public sealed class BlastFxPool
             for (int i = 0; i < HighCounts[t]; i++)
             {
                 if (SceneObject.Instantiate(template, root).GetComponent<BlastFx>() is not { } fx) continue;
+                // Finds its particle systems now rather than at its first blast in play.
+                fx.Stop();
                 instances[t].Add(fx);
                 releaseTimes[t].Add(0f);
             }

@@ -13,7 +13,10 @@ public sealed partial class ShootDieRepeatController
     /// <summary>Blood splats a run shows at once; the oldest, far behind the hero, is repainted past it.</summary>
     public const int RunSplatCap = 600;
     /// <summary>Damage numbers in flight at once in a dense fight; a boss's blast through a crowd shows near thirty.</summary>
-    public const int RunPopupCount = 32;
+    public const int RunPopupCount = 64;
+
+    /// <summary>Frame effects (blast flashes, kick rings, dust) waiting at load, so a busy stretch grows no pool.</summary>
+    public const int RunOneShotCount = 32;
     // Four tweens per damage number in flight, and room for the hud's own.
     const int RunTweenCores = RunPopupCount * 4 + 64;
     const int SpareBodiesPerKind = 1;
@@ -36,6 +39,7 @@ public sealed partial class ShootDieRepeatController
         enemyPool = new RunEnemyPool(runRoot);
         projectilePool = new RunProjectilePool(runRoot);
         projectilePool.Prewarm(RunProjectileCount);
+        SpriteFrameAnimator.Prewarm(RunOneShotCount);
         int maxAlive = definition is { MaxAliveEnemies: >= 1 } d ? d.MaxAliveEnemies : balance?.MaxAliveEnemies ?? 0;
         // The living and the corpses still lying: each kill leaves a body for the corpse lifetime.
         int onField = Math.Max(1, maxAlive * 2);

@@ -168,14 +168,7 @@ public sealed class SpriteFrameAnimator : Component
             var candidate = oneShotPool.Pop();
             if (IsUsable(candidate)) { animator = candidate; break; }
         }
-        if (animator is null)
-        {
-            var o = new SceneObject(OneShotName);
-            var renderer = o.AddComponent<SpriteRenderer>();
-            animator = o.AddComponent<SpriteFrameAnimator>();
-            animator.target = renderer;
-            animator.release = animator.Release;
-        }
+        animator ??= MakeOneShot();
 
         var t = animator.Transform;
         t.SetParent(parent, false);
@@ -193,6 +186,23 @@ public sealed class SpriteFrameAnimator : Component
         animator.isPaused = false;
         animator.PlayOnce(frames, animator.release);
         return animator;
+    }
+
+    static SpriteFrameAnimator MakeOneShot()
+    {
+        var o = new SceneObject(OneShotName);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        var animator = o.AddComponent<SpriteFrameAnimator>();
+        animator.target = renderer;
+        animator.release = animator.Release;
+        return animator;
+    }
+
+    /// <summary>Makes one-shot objects until <paramref name="count"/> wait in the pool; at load.</summary>
+    public static void Prewarm(int count)
+    {
+        while (oneShotPool.Count > 0 && !IsUsable(oneShotPool.Peek())) oneShotPool.Pop();
+        for (int n = oneShotPool.Count; n < count; n++) MakeOneShot().Release();
     }
 
     /// <summary>Empties the pool and forgets its root; once at process start, before the first scene.</summary>

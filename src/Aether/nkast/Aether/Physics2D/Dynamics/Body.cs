@@ -764,7 +764,7 @@ public sealed class Body
 		IBroadPhase broadPhase = World.ContactManager.BroadPhase;
 		for (int i = 0; i < FixtureList._list.Count; i++)
 		{
-			FixtureList._list[i].Synchronize(broadPhase, ref _xf, ref _xf);
+			FixtureList._list[i].SynchronizeAt(broadPhase, ref _xf);
 		}
 	}
 

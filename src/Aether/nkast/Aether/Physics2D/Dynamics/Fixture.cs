@@ -324,6 +324,20 @@ public class Fixture
 	}
 
 	/// <summary>
+	/// Synchronize with a body teleported to <paramref name="transform"/>: the same as from it to itself, with each
+	/// child's box computed once.
+	/// </summary>
+	internal void SynchronizeAt(IBroadPhase broadPhase, ref Transform transform)
+	{
+		for (int i = 0; i < ProxyCount; i++)
+		{
+			FixtureProxy fixtureProxy = Proxies[i];
+			Shape.ComputeAABB(out fixtureProxy.AABB, ref transform, fixtureProxy.ChildIndex);
+			broadPhase.MoveProxy(fixtureProxy.ProxyId, ref fixtureProxy.AABB, Vector2.Zero);
+		}
+	}
+
+	/// <summary>
 	/// Clones the fixture onto the specified body.
 	/// </summary>
 	/// <param name="body">The body you wish to clone the fixture onto.</param>

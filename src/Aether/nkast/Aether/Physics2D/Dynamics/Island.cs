@@ -14,6 +14,8 @@ public class Island
 
 	private ContactSolver _contactSolver = new ContactSolver();
 
+	internal ContactSolver ContactSolver => _contactSolver;
+
 	private Contact[] _contacts;
 
 	private Joint[] _joints;

@@ -31,6 +31,15 @@ public class World
 
 	private Body[] _stack = new Body[64];
 
+	/// <summary>Grows the island search's stack to hold <paramref name="count"/> bodies; never shrinks.</summary>
+	internal void ReserveStack(int count)
+	{
+		if (_stack.Length < count)
+		{
+			_stack = new Body[count];
+		}
+	}
+
 	private QueryReportFixtureDelegate _queryDelegateTmp;
 
 	private BroadPhaseQueryCallback _queryCallbackCache;

@@ -142,6 +142,12 @@ public class Contact
 		Reset(fA, indexA, fB, indexB);
 	}
 
+	/// <summary>A contact for the pool, holding no fixtures.</summary>
+	internal static Contact CreateForPool()
+	{
+		return new Contact(null, 0, null, 0);
+	}
+
 	/// <summary>
 	/// Gets the world manifold.
 	/// </summary>

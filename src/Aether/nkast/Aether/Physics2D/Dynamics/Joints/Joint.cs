@@ -112,6 +112,20 @@ public abstract class Joint
 	}
 
 	/// <summary>
+	/// Ties a joint that is in no world to other bodies, so a kept joint can be used again instead of a new one.
+	/// Its settings stay as they were: the caller sets its anchors, axes and reference angle for the new bodies.
+	/// </summary>
+	public void Retie(Body bodyA, Body bodyB)
+	{
+		if (_world != null)
+		{
+			throw new InvalidOperationException("The joint is in a world: remove it before tying it to other bodies.");
+		}
+		BodyA = bodyA;
+		BodyB = bodyB;
+	}
+
+	/// <summary>
 	/// Get the reaction force on body at the joint anchor in Newtons.
 	/// </summary>
 	/// <param name="invDt">The inverse delta time.</param>

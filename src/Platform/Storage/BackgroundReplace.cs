@@ -1,0 +1,104 @@
+namespace Platform;
+
+/// <summary>
+/// Replaces one file of a data folder whole, as <see cref="DataDirectory.ReplaceAtomically(string, ReadOnlySpan{byte})"/>
+/// does, on a worker thread, so the flush to the disk never holds the main thread. Only the latest contents
+/// matter: what is posted while a write is under way is written after it, and contents posted twice before the
+/// worker takes them are written once. For records no decision waits on (analytics' install record), never a
+/// player's save, which reports success only once it is on the disk. <see cref="Flush"/> waits for what was
+/// posted; the desktop host flushes every writer as it shuts down. Failures are logged by the data folder.
+/// Posting copies into a buffer the writer keeps, so it allocates nothing once the buffer is large enough.
+/// </summary>
+public sealed class BackgroundReplace : IThreadPoolWorkItem
+{
+    static readonly List<BackgroundReplace> writers = [];
+
+    readonly DataDirectory data;
+    readonly string fileName;
+    readonly object gate = new();
+    byte[] pending = new byte[1024];
+    byte[] writing = new byte[1024];
+    int pendingLength;
+    bool hasPending;
+    bool scheduled;
+    long posted;
+    long written;
+
+    public BackgroundReplace(DataDirectory data, string fileName)
+    {
+        this.data = data ?? throw new ArgumentNullException(nameof(data));
+        this.fileName = fileName ?? throw new ArgumentNullException(nameof(fileName));
+        lock (writers) writers.Add(this);
+    }
+
+    public string FileName => fileName;
+
+    /// <summary>Queues <paramref name="contents"/> to replace the file; returns at once.</summary>
+    public void Post(ReadOnlySpan<byte> contents)
+    {
+        bool start;
+        lock (gate)
+        {
+            if (pending.Length < contents.Length) pending = new byte[Math.Max(contents.Length, pending.Length * 2)];
+            contents.CopyTo(pending);
+            pendingLength = contents.Length;
+            hasPending = true;
+            posted++;
+            start = !scheduled;
+            scheduled = true;
+        }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>Waits until everything posted before the call is written (or failed and was logged); false when <paramref name="timeout"/> ran out first.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (gate)
+        {
+            long target = posted;
+            while (written < target)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(gate, (int)Math.Min(left, int.MaxValue))) return written >= target;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Flushes every writer made in this process; the hosts call it at their shutdown.</summary>
+    public static void FlushAll(TimeSpan timeout)
+    {
+        BackgroundReplace[] all;
+        lock (writers) all = [.. writers];
+        foreach (var w in all) w.Flush(timeout);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            int length;
+            long generation;
+            lock (gate)
+            {
+                if (!hasPending)
+                {
+                    scheduled = false;
+                    return;
+                }
+                (pending, writing) = (writing, pending);
+                length = pendingLength;
+                hasPending = false;
+                generation = posted;
+            }
+            try { data.ReplaceAtomically(fileName, writing.AsSpan(0, length)); }
+            catch (Exception e) { Log.Warning("[Storage] " + fileName + " not saved: " + e.Message); }
+            lock (gate)
+            {
+                written = generation;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using Platform.Hosting;
+using Platform.Tests.Core;
+using Xunit;
+
+namespace Platform.Tests.Scenes;
+
+public class ScenePreloadTests
+{
+    // A scene in three pieces: a root with a child, an object made from inside a template's build, and the last.
+    static IEnumerator Harbour(SceneBuilder scene)
+    {
+        var quay = new SceneObject("Quay");
+        quay.AddComponent<Probe>();
+        new SceneObject("Bollard", quay.Transform).AddComponent<Probe>();
+        yield return null;
+        var crane = new Template("Crane", () =>
+        {
+            var o = new SceneObject("Crane");
+            o.AddComponent<Probe>();
+            return o;
+        });
+        Engine.Require().Instantiate(crane, System.Numerics.Vector2.Zero);
+        yield return null;
+        new SceneObject("Lighthouse").AddComponent<Probe>();
+    }
+
+    static IEnumerator Sinking(SceneBuilder scene)
+    {
+        new SceneObject("Hull").AddComponent<Probe>();
+        yield return null;
+        throw new InvalidOperationException("the hull is holed");
+    }
+
+    static HeadlessHost Rig()
+    {
+        Journal.Clear();
+        var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        scenes.Register("yard", _ => new SceneObject("Yard").AddComponent<Probe>());
+        scenes.Register("harbour", Harbour);
+        scenes.Register("sinking", Sinking);
+        scenes.Register("dock", _ => new SceneObject("Dock").AddComponent<Probe>());
+        Assert.Null(scenes.Load("yard"));
+        host.StepFrame();
+        return host;
+    }
+
+    [Fact]
+    public void A_preload_makes_a_piece_a_frame_asleep_and_its_load_swaps_it_in_and_wakes_it_whole()
+    {
+        using var host = Rig();
+        var scenes = host.Engine.Scenes;
+        var yard = scenes.ActiveScene;
+        Assert.True(scenes.Preload("harbour"));
+
+        host.StepFrame();
+        // The first piece exists, asleep and out of the open scene; the open scene runs on.
+        Assert.Empty(Journal.Of("Quay"));
+        Assert.Null(scenes.FindObject("Quay"));
+        Assert.Same(yard, scenes.ActiveScene);
+        Assert.Contains("Update", Journal.Of("Yard"));
+        Assert.False(scenes.IsPreloaded("harbour"));
+
+        host.StepFrame();
+        host.StepFrame();
+        Assert.Empty(Journal.Of("Crane"));
+        host.StepFrame();
+        Assert.True(scenes.IsPreloaded("harbour"));
+        Assert.Empty(Journal.Of("Lighthouse"));
+
+        var op = scenes.LoadAsync("harbour");
+        host.StepFrame();
+        Assert.True(op.Succeeded);
+        Assert.Equal("harbour", scenes.ActiveScene.Name);
+        Assert.True(scenes.ActiveScene.IsLoaded);
+        Assert.Equal(["OnDisable", "OnDestroy"], Journal.Of("Yard").TakeLast(2));
+        // Woken in the order they were made, as a load in one go would.
+        var woken = Journal.Entries.Where(e => e.EndsWith(".Awake", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Yard.Awake", "Quay.Awake", "Bollard.Awake", "Crane.Awake", "Lighthouse.Awake"], woken);
+        Assert.NotNull(scenes.FindObject("Bollard"));
+        host.StepFrame();
+        Assert.Contains("Start", Journal.Of("Crane"));
+    }
+
+    [Fact]
+    public void A_load_asked_before_the_last_piece_waits_for_it_and_a_plain_load_makes_every_piece_at_once()
+    {
+        using var host = Rig();
+        var scenes = host.Engine.Scenes;
+        scenes.Preload("harbour");
+        var op = scenes.LoadAsync("harbour");
+        host.StepFrame();
+        Assert.False(op.IsDone);
+        Assert.Equal("yard", scenes.ActiveScene.Name);
+        for (int i = 0; i < 3 && !op.IsDone; i++) host.StepFrame();
+        Assert.True(op.Succeeded);
+        Assert.Contains("Awake", Journal.Of("Lighthouse"));
+
+        // Without a preload the same builder makes the whole scene inside the load.
+        Journal.Clear();
+        Assert.Null(scenes.Load("yard"));
+        Assert.Null(scenes.Load("harbour"));
+        Assert.Contains("Awake", Journal.Of("Lighthouse"));
+        Assert.False(scenes.IsPreloaded("harbour"));
+    }
+
+    [Fact]
+    public void A_failed_preload_fails_its_load_and_a_load_of_another_scene_drops_the_preload_unwoken()
+    {
+        using var host = Rig();
+        var scenes = host.Engine.Scenes;
+        scenes.Preload("sinking");
+        host.StepFrame();
+        host.StepFrame();
+        Assert.True(scenes.IsPreloaded("sinking"));
+        var failed = scenes.LoadAsync("sinking");
+        host.StepFrame();
+        Assert.False(failed.Succeeded);
+        Assert.Contains("the hull is holed", failed.Error);
+        Assert.Single(host.TakeLogged(LogLevel.Error, "Scene 'sinking' failed to build"));
+
+        Journal.Clear();
+        Assert.True(scenes.Preload("harbour"));
+        Assert.False(scenes.Preload("dock"));
+        host.StepFrame();
+        var other = scenes.LoadAsync("dock");
+        host.StepFrame();
+        Assert.True(other.Succeeded);
+        Assert.Equal("dock", scenes.ActiveScene.Name);
+        Assert.Empty(Journal.Of("Quay"));
+        Assert.Null(scenes.FindObject("Quay"));
+        Assert.False(scenes.Preload("nowhere"));
+    }
+}

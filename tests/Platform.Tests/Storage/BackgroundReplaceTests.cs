@@ -1,0 +1,57 @@
+using System.Text;
+using Xunit;
+
+namespace Platform.Tests.Storage;
+
+public class BackgroundReplaceTests
+{
+    static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public void Contents_posted_during_a_write_are_written_once_after_it_and_flush_waits_for_the_latest()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        var writer = new BackgroundReplace(dir, "record.json");
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var renamed = new List<string>();
+        dir.BeforeRenameForTests = tmp =>
+        {
+            lock (renamed) renamed.Add(File.ReadAllText(tmp));
+            inWrite.Set();
+            release.Wait(Bound);
+        };
+
+        writer.Post("{\"n\":1}"u8);
+        Assert.True(inWrite.Wait(Bound));
+        // The worker holds the first write; these two wait behind it and only the latest is written.
+        writer.Post("{\"n\":2}"u8);
+        writer.Post(Encoding.UTF8.GetBytes("{\"n\":3,\"longer\":\"" + new string('x', 3000) + "\"}"));
+        Assert.False(writer.Flush(TimeSpan.Zero));
+        release.Set();
+
+        Assert.True(writer.Flush(Bound));
+        Assert.StartsWith("{\"n\":3,", dir.ReadAllText("record.json"));
+        Assert.Equal(2, renamed.Count);
+        Assert.Equal("{\"n\":1}", renamed[0]);
+        Assert.False(dir.Exists("record.json.tmp"));
+    }
+
+    [Fact]
+    public void A_flush_with_nothing_posted_returns_at_once_and_flushing_every_writer_lands_each()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        var first = new BackgroundReplace(dir, "a.json");
+        var second = new BackgroundReplace(dir, "b.json");
+        Assert.True(first.Flush(TimeSpan.Zero));
+
+        first.Post("[1]"u8);
+        second.Post("[2]"u8);
+        BackgroundReplace.FlushAll(Bound);
+
+        Assert.Equal("[1]", dir.ReadAllText("a.json"));
+        Assert.Equal("[2]", dir.ReadAllText("b.json"));
+    }
+}
