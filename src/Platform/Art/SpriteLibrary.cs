@@ -151,7 +151,7 @@ public sealed class SpriteLibrary
         if (!runtimePage.IsValid || shelfY + h > PageSize)
         {
             if (runtimePages == MaxRuntimePages) return false;
-            runtimePage = graphics.CreateTexture(PageSize, PageSize, drawPixels ? new byte[PageSize * PageSize * 4] : new byte[0]);
+            runtimePage = drawPixels ? graphics.CreateBlankTexture(PageSize, PageSize) : graphics.CreateTexture(PageSize, PageSize, []);
             runtimePages++;
             PageCount++;
             runtimeX = runtimeY = 0;

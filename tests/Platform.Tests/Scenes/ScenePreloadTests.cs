@@ -130,6 +130,8 @@ public class ScenePreloadTests
         Assert.Equal("dock", scenes.ActiveScene.Name);
         Assert.Empty(Journal.Of("Quay"));
         Assert.Null(scenes.FindObject("Quay"));
+        // The dropped preload no longer holds the slot.
+        Assert.True(scenes.Preload("harbour"));
         Assert.False(scenes.Preload("nowhere"));
     }
 }

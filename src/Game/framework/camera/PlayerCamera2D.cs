@@ -194,9 +194,6 @@ public sealed class PlayerCamera2D : Component
     /// <summary>Widens the followed view by this factor (1 to 2), eased in like the framing offsets; the pinned arena ignores it.</summary>
     public void SetFramingZoom(float value) => framingZoom = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
 
-    /// <summary>The framing zoom as eased so far.</summary>
-    public float FramingZoom => smoothedZoom;
-
     public void SetCameraSize(float size)
     {
         requestedCameraSize = size;

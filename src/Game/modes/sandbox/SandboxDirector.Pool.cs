@@ -157,7 +157,14 @@ public sealed partial class SandboxDirector
         var e = available[selectedIndex];
         if (string.IsNullOrEmpty(e.WeaponTemplate) || !RunEnemyTemplates.IsRagdoll(e.Template)) return;
         if (WaitingWeapons(e.WeaponTemplate!) >= Math.Max(2, hordeCount)) return;
-        if (MakeWeapon(e.WeaponTemplate!, Transform.Position) is { } w) Stash(w, e.WeaponTemplate!);
+        if (MakeWeapon(e.WeaponTemplate!, Transform.Position) is not { } w) return;
+        // As at the prewarm: a blade's joints are made while it waits, not at its first stick.
+        if (w is MeleeWeapon blade)
+        {
+            PhysicsWorld.Current?.SyncTransforms(w.Transform);
+            blade.StickController.PrepareJoints();
+        }
+        Stash(w, e.WeaponTemplate!);
     }
 
     /// <summary>A waiting body of the definition's kind at <paramref name="position"/>, else a fresh one kept for reuse.</summary>

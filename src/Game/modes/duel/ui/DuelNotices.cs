@@ -52,6 +52,11 @@ public static class DuelNotices
         ["PLAYER 2 BURNS!"] = "ИГРОК 2 ГОРИТ!",
         ["MOVE TO DODGE"] = "ОТОЙДИ, ЧТОБЫ УВЕРНУТЬСЯ",
         ["LOCKED! MOVE"] = "НА ПРИЦЕЛЕ! ДВИГАЙСЯ",
+        // The counts a match meets, so their notice is never built anew; more bounces fall to the rule below.
+        ["TRICKSHOT x1"] = "ТРЮК x1",
+        ["TRICKSHOT x2"] = "ТРЮК x2",
+        ["TRICKSHOT x3"] = "ТРЮК x3",
+        ["TRICKSHOT x4"] = "ТРЮК x4",
     };
 
     // Any number of bounces, not only the ones the table could list.

@@ -60,15 +60,7 @@ public sealed partial class RicochetController
         gun.BulletOverride = SwallowBullet;
     }
 
-    /// <summary>The cast's limbs and grips get their engine joints at the level's start, so its first deaths make none.</summary>
-    void PrepareCastJoints()
-    {
-        Platform.Physics.Physics2D.SyncTransforms();
-        if (hero is { IsDestroyed: false }) hero.PrepareRagdollJoints();
-        var targets = world.Targets;
-        for (int i = 0; i < targets.Count; i++)
-            if (targets[i].Character is { IsDestroyed: false } c) c.PrepareRagdollJoints();
-    }
+    void PrepareCastJoints() => world.PrepareCastJoints(hero);
 
     void SpawnTargets()
     {

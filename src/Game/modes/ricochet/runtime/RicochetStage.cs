@@ -63,9 +63,7 @@ public sealed class RicochetStage
             stage.World.Add(t);
         }
         // The cast's limbs and grips get their engine joints now, so its first deaths in play make none.
-        Physics2D.SyncTransforms();
-        hero.PrepareRagdollJoints();
-        for (int i = 0; i < stage.World.Targets.Count; i++) stage.World.Targets[i].Character?.PrepareRagdollJoints();
+        stage.World.PrepareCastJoints(hero);
         return stage;
     }
 

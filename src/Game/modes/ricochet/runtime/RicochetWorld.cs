@@ -123,4 +123,13 @@ public sealed class RicochetWorld
     }
 
     static bool Counts(RicochetTarget t) => EngineObject.IsAlive(t) && t.IsAlive && t.Kind != RicochetTargetKind.Hostage;
+
+    /// <summary>The cast's limbs and grips get their engine joints at the level's start, so its first deaths make none.</summary>
+    public void PrepareCastJoints(Kelvish2D.Character? hero)
+    {
+        Platform.Physics.Physics2D.SyncTransforms();
+        if (hero is { IsDestroyed: false }) hero.PrepareRagdollJoints();
+        for (int i = 0; i < Targets.Count; i++)
+            if (Targets[i].Character is { IsDestroyed: false } c) c.PrepareRagdollJoints();
+    }
 }

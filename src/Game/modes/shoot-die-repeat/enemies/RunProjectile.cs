@@ -167,8 +167,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         spriteRenderer.Sprite = SdrWorldArt.Frame(frames, 0);
         if (loopClip is not null)
         {
-            loop ??= SceneObject.AddComponent<AudioSource>();
-            loop.Clip = loopClip;
+            loop!.Clip = loopClip;
             loop.Loop = true;
             loop.SpatialBlend = 0f;
             loop.Volume = LoopVolume;

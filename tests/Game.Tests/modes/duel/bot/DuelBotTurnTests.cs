@@ -113,9 +113,8 @@ public sealed class DuelBotTurnTests : IDisposable
         f.Game.Host.StepUntil(() => f.Controller.Phase == DuelPhase.Flight, 2400);
         gate.Set();
         f.UntilNextTurn();
-        // The worker may not have run yet on a loaded machine: wait for it, then let its late plan reach the controller.
+        // The worker may not have run yet on a loaded machine: wait for it.
         Assert.True(planned.Wait(TimeSpan.FromMinutes(1)), "the plan never ran");
-        f.Game.Host.StepFrames(5);
         var record = f.Controller.Model!.Log[^1];
         Assert.Equal(turn, record.Input.Turn);
         Assert.True(record.Input.TimedOut);
