@@ -179,8 +179,8 @@ public sealed class SceneManager
     {
         var open = ActiveScene;
         // The piece's objects are made in the preloaded scene, and asleep: their components join its build.
-        ActiveScene = p.Scene;
         engine.ResumeBuild(p.Built);
+        ActiveScene = p.Scene;
         try
         {
             if (!p.Pieces.MoveNext()) p.Done = true;
@@ -231,6 +231,11 @@ public sealed class SceneManager
             {
                 var pieces = builders[op.Address](new SceneBuilder(scene, services));
                 while (pieces.MoveNext()) { }
+            }
+            else if (!held.Done)
+            {
+                // A load inside this call cannot wait for the preload's frames: its last pieces are made here.
+                while (held.Pieces.MoveNext()) { }
             }
         }
         catch (Exception e)

@@ -103,6 +103,15 @@ public class ScenePreloadTests
         Assert.Null(scenes.Load("harbour"));
         Assert.Contains("Awake", Journal.Of("Lighthouse"));
         Assert.False(scenes.IsPreloaded("harbour"));
+
+        // A load inside the call of a scene half preloaded makes its last pieces there, not a half scene.
+        Assert.Null(scenes.Load("yard"));
+        Journal.Clear();
+        Assert.True(scenes.Preload("harbour"));
+        host.StepFrame();
+        Assert.Null(scenes.Load("harbour"));
+        Assert.Contains("Awake", Journal.Of("Quay"));
+        Assert.Contains("Awake", Journal.Of("Lighthouse"));
     }
 
     [Fact]
