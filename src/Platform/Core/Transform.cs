@@ -399,11 +399,12 @@ public sealed class Transform
 
     // A dirty node's whole subtree is already dirty (refreshing a node refreshes its ancestors first), so
     // the walk stops there.
+    // PERF: every body's write-back each step walks its subtree; a span skips the list's checks per child.
     void MarkWorldDirty()
     {
         worldDirty = true;
-        for (int i = 0; i < children.Count; i++)
-            if (!children[i].worldDirty) children[i].MarkWorldDirty();
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            if (!c.worldDirty) c.MarkWorldDirty();
     }
 
     static long NextStamp() => Interlocked.Increment(ref lastStamp);

@@ -390,7 +390,11 @@ public sealed partial class PhysicsWorld
         foreach (var rb in bodyScratch)
             if (rb.registration is { } b)
                 foreach (var c in b.Colliders)
-                    if (!ReferenceEquals(c.Transform, b.Transform)) c.syncedMatrix = default;
+                    if (!ReferenceEquals(c.Transform, b.Transform))
+                    {
+                        c.syncedMatrix = default;
+                        c.localChecked = false;
+                    }
         bodyScratch.Clear();
     }
 

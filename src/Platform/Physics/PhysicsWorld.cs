@@ -237,7 +237,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < subtreeScratch.Count; i++)
         {
             if (subtreeScratch[i].physicsBody is not { IsCreated: true, Parked: false } b) continue;
-            bool reframed = b.PullFromTransform(pass);
+            // Not the short way: a parent outside the tree may have been moved by code since it was last synced.
+            bool reframed = b.PullFromTransform(pass, direct: false);
             if (!b.Simulated) continue;
             if (reframed) RebuildBody(b);
             else if (b.ChildColliderCount > 0) CheckChildColliders(b);
@@ -266,7 +267,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         {
             var b = inPlay[i];
             // Bodies out of the simulation still follow their objects, so their children can tell.
-            bool reframed = b.PullFromTransform(pass);
+            bool reframed = b.PullFromTransform(pass, direct: true);
             if (!b.Simulated) continue;
             if (reframed) RebuildBody(b);
             else if (b.ChildColliderCount > 0) CheckChildColliders(b);
@@ -280,18 +281,33 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         FindMovedPairs();
     }
 
-    /// <summary>Colliders on objects below their body's object are rebuilt when they moved relative to it.</summary>
+    /// <summary>
+    /// Colliders on objects below their body's object are rebuilt when they moved relative to it. PERF: one on a
+    /// child of the body's object whose local pose is as it was sits where it sat (a change of the body's own
+    /// frame rebuilds every collider anyway), so a moving body's stance box costs no matrix each step.
+    /// </summary>
     void CheckChildColliders(PhysicsBody b)
     {
         var list = b.Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || ReferenceEquals(c.Transform, b.Transform)) continue;
-            var m = c.Transform.LocalToWorld;
+            var t = c.Transform;
+            if (c.IsDestroyed || ReferenceEquals(t, b.Transform)) continue;
+            bool child = ReferenceEquals(t.Parent, b.Transform);
+            if (child && c.localChecked && t.LocalPosition == c.checkedLocalPosition && t.LocalRotation == c.checkedLocalRotation
+                && t.LocalScale == c.checkedLocalScale) continue;
+            if (child)
+            {
+                c.checkedLocalPosition = t.LocalPosition;
+                c.checkedLocalRotation = t.LocalRotation;
+                c.checkedLocalScale = t.LocalScale;
+            }
+            c.localChecked = child;
+            var m = t.LocalToWorld;
             if (m == c.syncedMatrix) continue;
             c.syncedMatrix = m;
-            if (!AetherConvert.NearlyEqual(b.ToBody(c.Transform), c.builtToBody)) Build(c);
+            if (!AetherConvert.NearlyEqual(b.ToBody(t), c.builtToBody)) Build(c);
         }
     }
 

@@ -92,4 +92,44 @@ public class CarriedBodyTests
         Assert.True(ball.Position.X > 4f, $"the ball is still at {ball.Position}");
         Assert.True(ball.Position.X > limb.Position.X, $"the ball at {ball.Position} is not ahead of the limb at {limb.Position}");
     }
+
+    /// <summary>
+    /// A spinning torso, facing either way, carries a driven limb and the limb's own child; the limb turns a little
+    /// every frame as a solver would turn it. After every frame both bodies stand where their objects stand, with
+    /// the rotation the object reads (wrapped as the object's own), and a ray finds the child there.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_driven_chain_under_a_spinning_torso_stands_where_its_objects_stand(float facing)
+    {
+        using var host = PhysicsRig.Host();
+        var (torso, limb) = Rider(3f);
+        torso.Transform.LocalScale = new Vector2(facing, 1f);
+        // About 200 degrees a second: over the run the torso turns past a half turn either way.
+        torso.AngularVelocity = 200f;
+        limb.Transform.LocalRotation = 30f;
+        var tip = new SceneObject("Tip", limb.Transform);
+        tip.Layer = PhysicsRig.Layer("Enemy");
+        tip.Transform.LocalPosition = new Vector2(0f, -0.6f);
+        tip.Transform.LocalRotation = -50f;
+        var tipBody = tip.AddComponent<Rigidbody2D>();
+        tipBody.BodyType = RigidbodyType2D.Kinematic;
+        tip.AddComponent<CircleCollider2D>().Radius = 0.05f;
+
+        for (int frame = 0; frame < 90; frame++)
+        {
+            limb.Transform.LocalRotation += 2f;
+            host.StepFrames(1);
+            foreach (var b in new[] { limb, tipBody })
+            {
+                Assert.True(Vector2.Distance(b.Transform.Position, b.Position) < 1e-4f, $"frame {frame}: {b.Name} at {b.Position}, its object at {b.Transform.Position}");
+                Assert.True(MathF.Abs(MathX.DeltaAngle(b.Transform.Rotation, b.Rotation)) < 1e-2f && MathF.Abs(b.Rotation) <= 180.001f,
+                    $"frame {frame}: {b.Name} turned {b.Rotation}, its object {b.Transform.Rotation}");
+            }
+            var at = tip.Transform.Position;
+            Assert.Same(tip, PhysicsRig.World.Raycast(at + new Vector2(0f, 1f), new Vector2(0f, -1f), 2f, 1 << tip.Layer).Collider?.SceneObject);
+        }
+        Assert.True(MathF.Abs(torso.Rotation) > 180f, $"the torso only turned {torso.Rotation}");
+    }
 }

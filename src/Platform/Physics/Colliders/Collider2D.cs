@@ -26,6 +26,11 @@ public abstract class Collider2D : Component
     /// <summary>The object's matrix when the shapes were built (for colliders on objects below their body's).</summary>
     internal Matrix3x2 syncedMatrix;
     internal Matrix3x2 builtToBody;
+    /// <summary>For a collider on a child of its body's object: that object's local pose when its place on the body was last checked.</summary>
+    internal Vector2 checkedLocalPosition;
+    internal float checkedLocalRotation;
+    internal Vector2 checkedLocalScale;
+    internal bool localChecked;
     internal List<Collider2D>? ignoredPartners;
     internal bool shapePending;
     internal int shapeVersion;
