@@ -455,6 +455,27 @@ public sealed partial class PhysicsWorld
         if (body.Body.BodyType != BodyType.Static) body.Body.Awake = true;
     }
 
+    /// <summary>
+    /// Makes the engine joint of switched-off <paramref name="j"/> for its bodies as they are in the world now and
+    /// keeps it as its spare, out of the world; nothing when a body is not in the world yet. Its automatic settings
+    /// are worked out again at its first enabling.
+    /// </summary>
+    internal void PrepareJoint(Joint2D j)
+    {
+        var own = j.SceneObject.GetComponent<Rigidbody2D>()?.physicsBody;
+        var connected = j.ConnectedBody;
+        var other = connected?.physicsBody;
+        if (own is null || (connected is not null && (other is null || connected.IsDestroyed)) || ReferenceEquals(own, other)) return;
+        bool ownAsleep = !own.Body.Awake, otherAsleep = other is not null && !other.Body.Awake;
+        var engineJoint = j.Make(new JointFrame(own, other, Ground), !j.configured);
+        engineJoint.CollideConnected = j.EnableCollision;
+        engineJoint.Tag = j;
+        j.KeepSpare(engineJoint);
+        // The engine's joint setters wake their bodies even out of the world; a resting body had no speed to lose.
+        if (ownAsleep) own.Body.Awake = false;
+        if (otherAsleep) other!.Body.Awake = false;
+    }
+
     void DestroyEngineJoint(Joint2D j)
     {
         if (j.joint is null) return;

@@ -228,21 +228,13 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// </summary>
     public void SyncTransforms(Transform root)
     {
-        Flush();
-        if (bodiesUnsorted) SortBodies();
-        pass++;
+        BeginSync();
         // The object's own tree, parents before children as a whole sync goes, so a child can tell its parent moved.
         subtreeScratch.Clear();
         root.SceneObject.GetComponentsInChildren(subtreeScratch, false);
         for (int i = 0; i < subtreeScratch.Count; i++)
-        {
-            if (subtreeScratch[i].physicsBody is not { IsCreated: true, Parked: false } b) continue;
             // Not the short way: a parent outside the tree may have been moved by code since it was last synced.
-            bool reframed = b.PullFromTransform(pass, direct: false);
-            if (!b.Simulated) continue;
-            if (reframed) RebuildBody(b);
-            else if (b.ChildColliderCount > 0) CheckChildColliders(b);
-        }
+            if (subtreeScratch[i].physicsBody is { IsCreated: true, Parked: false } b) SyncBody(b, direct: false);
         subtreeScratch.Clear();
         FindMovedPairs();
     }
@@ -258,27 +250,40 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     void Sync(float dt)
     {
-        Flush();
-        if (bodiesUnsorted) SortBodies();
+        BeginSync();
         var gravity = Gravity;
-        pass++;
         var inPlay = Live;
         for (int i = 0; i < inPlay.Length; i++)
         {
             var b = inPlay[i];
-            // Bodies out of the simulation still follow their objects, so their children can tell.
-            bool reframed = b.PullFromTransform(pass, direct: true);
-            if (!b.Simulated) continue;
-            if (reframed) RebuildBody(b);
-            else if (b.ChildColliderCount > 0) CheckChildColliders(b);
-            if (dt > 0f)
-            {
-                if (b.StepWork) b.Rigidbody!.ApplyStepWork(dt, gravity);
-                if (b.Interpolates) b.RememberPoseBeforeStep();
-                if (b.Continuous) ContinuousSweep.Begin(b);
-            }
+            if (!SyncBody(b, direct: true) || !(dt > 0f)) continue;
+            if (b.StepWork) b.Rigidbody!.ApplyStepWork(dt, gravity);
+            if (b.Interpolates) b.RememberPoseBeforeStep();
+            if (b.Continuous) ContinuousSweep.Begin(b);
         }
         FindMovedPairs();
+    }
+
+    /// <summary>Pending additions first, then a new pass over bodies sorted parents first.</summary>
+    void BeginSync()
+    {
+        Flush();
+        if (bodiesUnsorted) SortBodies();
+        pass++;
+    }
+
+    /// <summary>
+    /// One body of a sync pass, after its parent: takes its object's moves and, when it is simulated, rebuilds
+    /// what a new scale or mirror changed. Returns whether it is simulated. Bodies out of the simulation still
+    /// follow their objects, so their children can tell.
+    /// </summary>
+    bool SyncBody(PhysicsBody b, bool direct)
+    {
+        bool reframed = b.PullFromTransform(pass, direct);
+        if (!b.Simulated) return false;
+        if (reframed) RebuildBody(b);
+        else if (b.ChildColliderCount > 0) CheckChildColliders(b);
+        return true;
     }
 
     /// <summary>

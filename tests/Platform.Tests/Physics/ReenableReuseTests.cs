@@ -197,6 +197,24 @@ public class ReenableReuseTests
         Assert.Equal(made.Rotation, prepared.Rotation);
     }
 
+    [Theory]
+    [MemberData(nameof(JointKinds))]
+    public void Preparing_a_joint_that_is_off_leaves_its_resting_body_asleep_and_the_joint_off(string kind)
+    {
+        using var host = PhysicsRig.Host();
+        var (box, joint) = Rig(kind);
+        joint.Enabled = false;
+        host.StepFrame();
+        box.Sleep();
+
+        joint.PrepareEngineJoint();
+
+        Assert.NotNull(joint.spare);
+        Assert.True(box.IsSleeping);
+        Assert.False(joint.Enabled);
+        Assert.False(joint.IsActive);
+    }
+
     [Fact]
     public void A_grip_let_go_and_taken_again_by_the_same_bodies_keeps_its_engine_joint()
     {

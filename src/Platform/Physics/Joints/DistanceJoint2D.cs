@@ -59,7 +59,8 @@ public sealed class DistanceJoint2D : AnchoredJoint2D
 
     internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
-        if ((maxDistanceOnly ? old is not RopeJoint : old is not DistanceJoint) || !Ties(old, frame.OwnBody, frame.OtherBody)) return false;
+        if ((maxDistanceOnly ? old is not RopeJoint : old is not DistanceJoint) || !CanTie(old, frame.OwnBody, frame.OtherBody)) return false;
+        Tie(old, frame.OwnBody, frame.OtherBody);
         Configure(frame, firstTime);
         return true;
     }

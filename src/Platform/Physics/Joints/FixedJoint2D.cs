@@ -25,7 +25,8 @@ public sealed class FixedJoint2D : AnchoredJoint2D
 
     internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
-        if (old is not WeldJoint || !Ties(old, frame.OtherBody, frame.OwnBody)) return false;
+        if (old is not WeldJoint || !CanTie(old, frame.OtherBody, frame.OwnBody)) return false;
+        Tie(old, frame.OtherBody, frame.OwnBody);
         Weld(frame, firstTime);
         return true;
     }

@@ -82,7 +82,8 @@ public sealed class HingeJoint2D : AnchoredJoint2D
 
     internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
-        if (old is not RevoluteJoint || !Ties(old, frame.OtherBody, frame.OwnBody)) return false;
+        if (old is not RevoluteJoint || !CanTie(old, frame.OtherBody, frame.OwnBody)) return false;
+        Tie(old, frame.OtherBody, frame.OwnBody);
         Configure(frame, firstTime);
         return true;
     }

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Platform.Physics;
@@ -94,10 +95,8 @@ public abstract class Joint2D : Component
     public void PrepareEngineJoint()
     {
         if (IsDestroyed || EnabledRaw || spare is not null || !SceneObject.ActiveInHierarchy) return;
-        bool wasConfigured = configured;
-        Enabled = true;
-        Enabled = false;
-        configured = wasConfigured;
+        // Made and kept out of the world: the component stays off, the bodies are neither woken nor touched.
+        PhysicsWorld.Current?.PrepareJoint(this);
     }
 
     /// <summary>Subclasses call this when a setting changed; the live joint takes it now.</summary>
@@ -155,16 +154,19 @@ public abstract class Joint2D : Component
     internal abstract bool Reuse(Joint old, in JointFrame frame, bool firstTime);
 
     /// <summary>
-    /// True when <paramref name="j"/> ties <paramref name="a"/> to <paramref name="b"/> in that order, or, with
-    /// <see cref="RetiesKeptJoint"/>, once it has been tied to them.
+    /// Whether kept <paramref name="j"/> can serve for <paramref name="a"/> tied to <paramref name="b"/> in that
+    /// order: it ties them so already or, with <see cref="RetiesKeptJoint"/>, it is out of the world to be re-tied.
+    /// Only asks; <see cref="Tie"/> does it.
     /// </summary>
-    internal bool Ties(Joint j, nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b)
+    internal bool CanTie(Joint j, Body a, Body b) => Ties(j, a, b) || (RetiesKeptJoint && j.World is null);
+
+    /// <summary>Ties a kept joint that <see cref="CanTie"/> let through to <paramref name="a"/> and <paramref name="b"/>, in that order.</summary>
+    internal static void Tie(Joint j, Body a, Body b)
     {
-        if (ReferenceEquals(j.BodyA, a) && ReferenceEquals(j.BodyB, b)) return true;
-        if (!RetiesKeptJoint || j.World is not null) return false;
-        j.Retie(a, b);
-        return true;
+        if (!Ties(j, a, b)) j.Retie(a, b);
     }
+
+    static bool Ties(Joint j, Body a, Body b) => ReferenceEquals(j.BodyA, a) && ReferenceEquals(j.BodyB, b);
 
     /// <summary>Writes every setting to the live engine joint, in the bodies' current (possibly mirrored) frames.</summary>
     internal abstract void Apply(in JointFrame frame);

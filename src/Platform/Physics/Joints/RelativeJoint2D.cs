@@ -90,7 +90,8 @@ public sealed class RelativeJoint2D : Joint2D
 
     internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
-        if (old is not MotorJoint || !Ties(old, frame.OwnBody, frame.OtherBody)) return false;
+        if (old is not MotorJoint || !CanTie(old, frame.OwnBody, frame.OtherBody)) return false;
+        Tie(old, frame.OwnBody, frame.OtherBody);
         Configure(frame, firstTime);
         return true;
     }

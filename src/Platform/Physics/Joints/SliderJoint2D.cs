@@ -86,7 +86,8 @@ public sealed class SliderJoint2D : AnchoredJoint2D
 
     internal override bool Reuse(Joint old, in JointFrame frame, bool firstTime)
     {
-        if (old is not PrismaticJoint p || !Ties(old, frame.OwnBody, frame.OtherBody)) return false;
+        if (old is not PrismaticJoint p || !CanTie(old, frame.OwnBody, frame.OtherBody)) return false;
+        Tie(old, frame.OwnBody, frame.OtherBody);
         ConfigureAnchors(frame, firstTime);
         // A new engine joint takes the bodies' relative rotation as it is now.
         p.ReferenceAngle = frame.OtherBody.Rotation - frame.OwnBody.Rotation;
