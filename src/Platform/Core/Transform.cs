@@ -14,6 +14,8 @@ namespace Platform;
 public sealed class Transform
 {
     readonly List<Transform> children = [];
+    // PERF: the dirty walk reads this beside the node's flag, so a leaf (most of a body's subtree) costs one read.
+    int childCount;
     Transform? parent;
     Vector2 localPosition;
     float localZ;
@@ -282,10 +284,10 @@ public sealed class Transform
         Matrix3x2 world = LocalToWorld;
         float z = Z;
 
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         var oldParent = parent;
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -371,14 +373,26 @@ public sealed class Transform
     internal void SetParentSilently(Transform newParent)
     {
         parent = newParent;
-        newParent.children.Add(this);
+        newParent.AddChild(this);
         worldDirty = true;
     }
 
     internal void DetachFromParentForDestroy()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
+    }
+
+    void AddChild(Transform child)
+    {
+        children.Add(child);
+        childCount = children.Count;
+    }
+
+    void RemoveChild(Transform child)
+    {
+        children.Remove(child);
+        childCount = children.Count;
     }
 
     float LocalRotationFor(float worldDegrees)
@@ -403,6 +417,7 @@ public sealed class Transform
     void MarkWorldDirty()
     {
         worldDirty = true;
+        if (childCount == 0) return;
         foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
             if (!c.worldDirty) c.MarkWorldDirty();
     }

@@ -75,7 +75,21 @@ internal sealed class PhysicsBody
 
     public bool IsCreated => Body is not null;
 
-    public bool IsDynamicOrMoving => Body.BodyType == BodyType.Dynamic || (Rigidbody?.HasOwnMotion ?? false);
+    /// <summary>
+    /// Dynamic, or kinematic with a velocity or a move pending. PERF: read for every awake body each step; the
+    /// engine body is at hand, and the rigid body is read only when it has step work (a pending move sets it).
+    /// </summary>
+    public bool IsDynamicOrMoving
+    {
+        get
+        {
+            var b = Body;
+            var type = b.BodyType;
+            if (type == BodyType.Dynamic) return true;
+            if (type != BodyType.Kinematic || Rigidbody is null) return false;
+            return b.LinearVelocity != default || b.AngularVelocity != 0f || (StepWork && Rigidbody.HasOwnMotion);
+        }
+    }
 
     /// <summary>Kept by the rigid body: it draws between steps.</summary>
     public bool Interpolates;
