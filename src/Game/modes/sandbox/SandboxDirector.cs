@@ -402,7 +402,7 @@ public sealed partial class SandboxDirector : Component
         }
     }
 
-    static bool IsHooked(Character c) => c.LowerTorso.Rb is { IsDestroyed: false } torso && torso.SceneObject.GetComponent<DistanceJoint2D>() is { Enabled: true };
+    static bool IsHooked(Character c) => c.LowerTorso.Rb is { IsDestroyed: false } torso && SandboxWinchPost.Holds(torso);
 
     void ApplyBackground()
     {
