@@ -202,6 +202,7 @@ public sealed partial class SandboxDirector : Component
             if (e is null || string.IsNullOrEmpty(e.Template) || e.IsFlying) continue;
             available.Add(e);
         }
+        FindRosterWeaponKinds();
     }
 
     EnemyDefinition? Resolve()
@@ -353,7 +354,7 @@ public sealed partial class SandboxDirector : Component
         deathStamps.RemoveAt(index);
         if (c is null) return;
         definitions.Remove(c);
-        spares.Remove(c);
+        RemoveSpare(c, out _);
         if (c.IsDestroyed && weapons.Remove(c, out var weapon)) DestroyUnlessTaken(weapon, c);
     }
 
