@@ -112,6 +112,23 @@ public sealed class SandboxPropsTests
         Assert.False(enemy.IsJumping);
     }
 
+    [Fact]
+    public void A_throw_with_a_watch_ends_the_watch_of_the_throw_before()
+    {
+        using var arena = new SandboxArena(player: false);
+        var enemy = Enemy(arena, 0f);
+        var watch = new SandboxLaunch.Watch();
+        SandboxLaunch.Throw(enemy, new Vector2(0f, 12f), enemy.DestroyToken, watch);
+        arena.Seconds(0.5);
+        // Thrown again while still rising: the first throw's timeout must not end this jump.
+        SandboxLaunch.Throw(enemy, new Vector2(0f, 12f), enemy.DestroyToken, watch);
+        arena.Seconds(0.85);
+        Assert.True(enemy.IsJumping);
+        arena.Seconds(1.2);
+        Assert.False(enemy.IsJumping);
+
+    }
+
     [Theory]
     [InlineData(6f, 12f)]
     [InlineData(10f, 26f)]
