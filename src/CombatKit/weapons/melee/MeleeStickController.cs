@@ -56,9 +56,13 @@ public sealed class MeleeStickController
         _stats = stats;
         _bladeColliders = weapon.SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true);
         if (rigidbody is null) return;
-        // Made with the blade, so its first sticks and its first drop while stuck make no joint.
-        for (int i = 0; i < 2; i++) _idleSliders.Add(MakeIdle<SliderJoint2D>());
-        _idleWelds.Add(MakeIdle<FixedJoint2D>());
+        // Made with the blade, so its first sticks and its first drop while stuck make no joint; a drop turns each
+        // slider into a weld, so there are as many welds as sliders.
+        for (int i = 0; i < 2; i++)
+        {
+            _idleSliders.Add(MakeIdle<SliderJoint2D>());
+            _idleWelds.Add(MakeIdle<FixedJoint2D>());
+        }
     }
 
     /// <summary>Sticks the blade in <paramref name="wound"/>; true when this call made the first joint of a stick.</summary>
