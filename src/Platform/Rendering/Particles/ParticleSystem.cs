@@ -245,7 +245,8 @@ public sealed partial class ParticleSystem : Renderer, IRenderTickable
 
     List<ParticleSystem> Children()
     {
-        var list = childScratch ??= [];
+        // Room for a rich effect's tree from the start, so a first play of one in a fight grows nothing.
+        var list = childScratch ??= new List<ParticleSystem>(32);
         list.Clear();
         SceneObject.GetComponentsInChildren(list, includeInactive: false);
         if (list.Count == 0) list.Add(this);
