@@ -20,6 +20,8 @@ public sealed class MeleeStickController
     public event Action? Separated;
 
     // PERF: sliders and welds are switched off and kept for the next stick, their engine joints re-tied to the next victim.
+    const int KeptJoints = 3;
+
     readonly List<SliderJoint2D> _joints = new(4);
     readonly List<FixedJoint2D> _dropped = new(4);
     readonly List<SliderJoint2D> _idleSliders = new(4);
@@ -57,8 +59,9 @@ public sealed class MeleeStickController
         _bladeColliders = weapon.SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true);
         if (rigidbody is null) return;
         // Made with the blade, so its first sticks and its first drop while stuck make no joint; a drop turns each
-        // slider into a weld, so there are as many welds as sliders.
-        for (int i = 0; i < 2; i++)
+        // slider into a weld, so there are as many welds as sliders. Three: a swing through a crowd sticks in up to
+        // three bodies now and then; a blade that sticks in more keeps the joints it makes for its next time.
+        for (int i = 0; i < KeptJoints; i++)
         {
             _idleSliders.Add(MakeIdle<SliderJoint2D>());
             _idleWelds.Add(MakeIdle<FixedJoint2D>());
