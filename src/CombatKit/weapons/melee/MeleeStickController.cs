@@ -26,7 +26,8 @@ public sealed class MeleeStickController
     readonly List<FixedJoint2D> _dropped = new(4);
     readonly List<SliderJoint2D> _idleSliders = new(4);
     readonly List<FixedJoint2D> _idleWelds = new(4);
-    readonly List<Collider2D> _victimColliders = new(32);
+    // A ragdoll's parts and what hangs on them (wounds, other blades) can pass 32.
+    readonly List<Collider2D> _victimColliders = new(64);
     readonly List<Collider2D> _scratch = new(16);
     Collider2D[] _bladeColliders = [];
     Character? _victim;

@@ -333,6 +333,12 @@ public sealed partial class SandboxDirector : Component
             Destroy(root);
             return;
         }
+        // Kept for reuse like the warmed ones, so it is made ready as they are: its joints now, not at its first stick.
+        if (weapon is MeleeWeapon blade)
+        {
+            PhysicsWorld.Current?.SyncTransforms(blade.Transform);
+            blade.StickController.PrepareJoints();
+        }
         weapons[character] = weapon;
         manager.EquipWeapon(weapon);
         GuardEnemyMelee(manager, weapon);
