@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace nkast.Aether.Physics2D.Dynamics;
@@ -287,12 +288,29 @@ public class ContactManager
 				next = next.Next;
 				Destroy(contact4);
 			}
+			else if (!next.IsTouching && PreSolve == null && Boxed(fixtureA) && Boxed(fixtureB)
+				&& BroadPhase.BoxesApart(proxyId, proxyId2, fixtureA.Shape.Radius + fixtureB.Shape.Radius))
+			{
+				// PERF: shapes whose own boxes (which hold their rounding) are apart by more than their roundings
+				// cannot touch: the narrow phase keeps points up to both roundings off a face and past its ends, so
+				// within √2 times those of it diagonally. It would find no point and the contact stays untouched;
+				// what Update leaves on such a contact is set here. Most contacts in a crowd are of boxes only near.
+				next.Enabled = true;
+				next.Manifold.PointCount = 0;
+				next = next.Next;
+			}
 			else
 			{
 				next.Update(this);
 				next = next.Next;
 			}
 		}
+	}
+
+	// A shape whose box holds its rounding (a chain's boxes do not) and that makes a manifold (a sensor does not).
+	private static bool Boxed(Fixture fixture)
+	{
+		return !fixture.IsSensor && fixture.Shape.ShapeType != ShapeType.Chain;
 	}
 
 	private static bool ShouldCollide(Fixture fixtureA, Fixture fixtureB)
