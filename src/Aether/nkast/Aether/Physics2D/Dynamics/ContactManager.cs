@@ -98,11 +98,11 @@ public class ContactManager
 		{
 			return;
 		}
-		// PERF: a contact between the two is on both bodies' lists; a static one (the ground) holds an edge of every
-		// body lying on it, so the other body's list is the short one to search.
+		// PERF: a contact between the two is on both bodies' lists; the shorter is searched (a limb in a pile holds
+		// dozens). A static one (the ground) holds an edge of every body lying on it, so the other's list is searched.
 		Body listed = body2;
 		Body other = body;
-		if (body2.BodyType == BodyType.Static)
+		if (body2.BodyType == BodyType.Static || (body.BodyType != BodyType.Static && body._contactCount < body2._contactCount))
 		{
 			listed = body;
 			other = body2;
@@ -170,6 +170,8 @@ public class ContactManager
 				body2.ContactList.Prev = contact._nodeB;
 			}
 			body2.ContactList = contact._nodeB;
+			body._contactCount++;
+			body2._contactCount++;
 			if (!fixture.IsSensor && !fixture2.IsSensor)
 			{
 				body.Awake = true;
@@ -202,6 +204,8 @@ public class ContactManager
 		contact.Next = null;
 		contact.Prev = null;
 		ContactCount--;
+		body._contactCount--;
+		body2._contactCount--;
 		if (contact._nodeA == body.ContactList)
 		{
 			body.ContactList = contact._nodeA.Next;

@@ -348,6 +348,11 @@ public class World
 					}
 					for (ContactEdge contactEdge = body2.ContactList; contactEdge != null; contactEdge = contactEdge.Next)
 					{
+						// The edge's copy of IsTouching first: a contact only near is passed without reading it.
+						if (!contactEdge.Touching)
+						{
+							continue;
+						}
 						Contact contact = contactEdge.Contact;
 						if (!contact.IslandFlag && contactEdge.Contact.Enabled && contactEdge.Contact.IsTouching)
 						{
