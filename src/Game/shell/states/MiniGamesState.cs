@@ -1,6 +1,7 @@
 using System.Globalization;
 using Halvorn.Analytics;
 using Halvorn.Modes;
+using Kelvish2D;
 using Platform;
 using Project.Audio;
 using Project.Input;
@@ -60,6 +61,9 @@ public sealed partial class MiniGamesState(
         uIMainBackground.Open();
         uIAudioManager.PlayMainMenuMusic();
         virtualCamera.CloseAllVirtualCameras();
+        // The modes' scenery and looks paint while the player picks, so a mode's load only uploads them.
+        SceneryArt.PaintInBackground(Engine.Require());
+        KitSkins.PaintInBackground(Engine.Require());
         screensController.ShowUIScreen(UIScreenEnum.MiniGames);
         tabBar.Show(HubTab.Home);
         GameEvents.SetLevelContext("hub", ZazIruzProgress.CurrentLevelNumber());
