@@ -64,6 +64,9 @@ public sealed class SpriteLibrary
 
     public void AttachTo(Engine engine) => engine.SetModule(this);
 
+    /// <summary>False on headless hosts, which size sprites but draw no pixel.</summary>
+    public bool DrawsPixels => drawPixels;
+
     /// <summary>Atlas pages made so far.</summary>
     public int PageCount { get; private set; }
 
