@@ -146,6 +146,33 @@ public class CameraAndMaterialTests
         Assert.False(mask.Affects(SortingLayers.IndexOf("Default"), -20));
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.2f, 1)]
+    [InlineData(0.2f, 0.6f, 2)]
+    public void Masks_of_one_texture_share_a_draw_only_while_their_cutoff_is_the_same(float first, float second, int maskDraws)
+    {
+        using var f = new RenderFixture();
+        foreach (var (name, cutoff, x) in new[] { ("A", first, -2f), ("B", second, 2f) })
+        {
+            var mask = new SceneObject(name).AddComponent<SpriteMask>();
+            mask.Transform.Position = new Vector2(x, 0f);
+            mask.Sprite = f.Square;
+            mask.AlphaCutoff = cutoff;
+        }
+        f.AddSprite("Inside").MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        f.Host.StepFrame();
+        var draws = f.Backend.Draws.Where(d => d.State.Material.Name == "SpriteMask").ToList();
+        Assert.Equal(maskDraws, draws.Count);
+        // The window's backend reads a material's values when the pass ends: the draw made with the first
+        // cutoff must go out before the second one is recorded, or both masks would cut at the second.
+        var recording = new PassRecording();
+        recording.Add(draws[0].State, new RenderVertex[6]);
+        if (maskDraws == 2) Assert.True(recording.Outdates(draws[1].State));
+        recording.Add(draws[0].State, new RenderVertex[6]);
+        Assert.Equal(1, recording.CommandCount);
+        Assert.False(recording.Outdates(draws[0].State));
+    }
+
     [Fact]
     public void World_text_auto_sizes_into_its_box_and_global_light_reaches_the_lighting_state()
     {

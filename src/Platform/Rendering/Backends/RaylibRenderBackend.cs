@@ -27,9 +27,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
     DrawState current;
     bool hasCurrent;
     // The pass's recorded draws and their triangles, drawn at its end.
-    RenderVertex[] pending = new RenderVertex[1 << 15];
-    int pendingCount;
-    readonly List<(DrawState State, int First, int Count)> commands = new(256);
+    readonly PassRecording recording = new();
     readonly (uint Array, uint Buffer, int Capacity)[] buffers = new (uint, uint, int)[BufferCount];
     int nextBuffer;
     // Textures the current state samples besides its main one, on units 1..; bound at each draw.
@@ -113,31 +111,26 @@ public sealed class RaylibRenderBackend : IRenderBackend
     public void Draw(in DrawState state, ReadOnlySpan<RenderVertex> triangles)
     {
         if (triangles.Length == 0) return;
-        if (pendingCount + triangles.Length > pending.Length)
-            Array.Resize(ref pending, Math.Max(pendingCount + triangles.Length, pending.Length * 2));
-        triangles.CopyTo(pending.AsSpan(pendingCount));
-        int last = commands.Count - 1;
-        if (last >= 0 && commands[last].State.SameAs(state) && commands[last].First + commands[last].Count == pendingCount)
-            commands[last] = (commands[last].State, commands[last].First, commands[last].Count + triangles.Length);
-        else commands.Add((state, pendingCount, triangles.Length));
-        pendingCount += triangles.Length;
+        // A material changed within the pass (each mask's cutoff): what used its old values is drawn first.
+        if (recording.Outdates(state)) DrawPending();
+        recording.Add(state, triangles);
     }
 
     /// <summary>The recorded draws: their triangles in one upload, then one call per draw with its state applied.</summary>
     void DrawPending()
     {
-        if (commands.Count == 0) return;
+        if (recording.CommandCount == 0) return;
         ref var slot = ref buffers[nextBuffer];
         nextBuffer = (nextBuffer + 1) % BufferCount;
-        Prepare(ref slot, pendingCount);
+        Prepare(ref slot, recording.VertexCount);
         unsafe
         {
-            fixed (RenderVertex* v = pending)
-                Rlgl.UpdateVertexBuffer(slot.Buffer, v, pendingCount * vertexBytes, 0);
+            fixed (RenderVertex* v = recording.Vertices)
+                Rlgl.UpdateVertexBuffer(slot.Buffer, v, recording.VertexCount * vertexBytes, 0);
         }
-        for (int c = 0; c < commands.Count; c++)
+        for (int c = 0; c < recording.CommandCount; c++)
         {
-            var (state, first, count) = commands[c];
+            var (state, first, count) = recording[c];
             // Applying a state may flush rlgl's own batch, which leaves no vertex array bound.
             Apply(state);
             Rlgl.EnableVertexArray(slot.Array);
@@ -152,8 +145,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
             drawsThisFrame++;
         }
         Rlgl.DisableVertexArray();
-        commands.Clear();
-        pendingCount = 0;
+        recording.Clear();
     }
 
     /// <summary>
@@ -211,7 +203,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         passWidth = w;
         passHeight = h;
         hasCurrent = false;
-        var state = new DrawState { Texture = source, Material = material, Overrides = overrides, OverridesVersion = overrides?.Version ?? 0 };
+        var state = new DrawState { Texture = source, Material = material, MaterialVersion = material.Sheet.Version, Overrides = overrides, OverridesVersion = overrides?.Version ?? 0 };
         Span<RenderVertex> quad = stackalloc RenderVertex[6];
         quad[0] = Corner(0, 0, 0, 0);
         quad[1] = Corner(w, 0, 1, 0);

@@ -63,6 +63,7 @@ public sealed class DrawContext
             s.Mask = Mask;
             s.MaskInteraction = Mask.IsValid ? MaskInteraction : SpriteMaskInteraction.None;
         }
+        s.MaterialVersion = s.Material.Sheet.Version;
         if (count > 0 && !current.SameAs(s)) Flush();
         current = s;
     }
