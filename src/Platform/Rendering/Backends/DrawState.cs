@@ -16,6 +16,12 @@ public struct DrawState
 
     public readonly bool SameAs(in DrawState o) =>
         Texture.Id == o.Texture.Id && ReferenceEquals(Material, o.Material) && MaterialVersion == o.MaterialVersion
-        && ReferenceEquals(Overrides, o.Overrides)
-        && OverridesVersion == o.OverridesVersion && Mask.Id == o.Mask.Id && MaskInteraction == o.MaskInteraction;
+        && SameOverrides(o) && Mask.Id == o.Mask.Id && MaskInteraction == o.MaskInteraction;
+
+    // Renderers with overrides of their own but equal values (outline copies switched off) still share a draw.
+    readonly bool SameOverrides(in DrawState o)
+    {
+        if (ReferenceEquals(Overrides, o.Overrides)) return OverridesVersion == o.OverridesVersion;
+        return Overrides is not null && o.Overrides is not null && Overrides.SameValues(o.Overrides);
+    }
 }
