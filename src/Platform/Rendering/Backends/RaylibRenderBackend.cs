@@ -28,7 +28,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
     bool hasCurrent;
     // The pass's recorded draws and their triangles, drawn at its end.
     readonly PassRecording recording = new();
-    readonly (uint Array, uint Buffer, int Capacity)[] buffers = new (uint, uint, int)[BufferCount];
+    readonly (uint Array, uint Buffer, uint Elements, int Capacity)[] buffers = new (uint, uint, uint, int)[BufferCount];
     int nextBuffer;
     // Textures the current state samples besides its main one, on units 1..; bound at each draw.
     readonly uint[] samplerTextures = new uint[MaxSamplers];
@@ -123,10 +123,23 @@ public sealed class RaylibRenderBackend : IRenderBackend
         ref var slot = ref buffers[nextBuffer];
         nextBuffer = (nextBuffer + 1) % BufferCount;
         Prepare(ref slot, recording.VertexCount);
+        bool indexed = recording.Pack();
         unsafe
         {
-            fixed (RenderVertex* v = recording.Vertices)
-                Rlgl.UpdateVertexBuffer(slot.Buffer, v, recording.VertexCount * vertexBytes, 0);
+            // The element buffer is bound through the array, so rlgl's own never changes.
+            Rlgl.EnableVertexArray(slot.Array);
+            if (indexed)
+            {
+                fixed (RenderVertex* v = recording.Packed)
+                    Rlgl.UpdateVertexBuffer(slot.Buffer, v, recording.PackedCount * vertexBytes, 0);
+                fixed (ushort* i = recording.Indices)
+                    Rlgl.UpdateVertexBufferElements(slot.Elements, i, recording.VertexCount * sizeof(ushort), 0);
+            }
+            else
+            {
+                fixed (RenderVertex* v = recording.Vertices)
+                    Rlgl.UpdateVertexBuffer(slot.Buffer, v, recording.VertexCount * vertexBytes, 0);
+            }
         }
         for (int c = 0; c < recording.CommandCount; c++)
         {
@@ -141,7 +154,12 @@ public sealed class RaylibRenderBackend : IRenderBackend
             }
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(TextureId(state.Texture));
-            Rlgl.DrawVertexArray(first, count);
+            if (indexed)
+            {
+                var (firstIndex, indexCount) = recording.IndexRange(c);
+                unsafe { Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null); }
+            }
+            else Rlgl.DrawVertexArray(first, count);
             drawsThisFrame++;
         }
         Rlgl.DisableVertexArray();
@@ -150,20 +168,26 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     /// <summary>
     /// A vertex buffer holding at least <paramref name="vertices"/>, with the layout of <see cref="RenderVertex"/>:
-    /// position (x, y; z is the sort's, not the clip's), uv, the third uv in the normal's x, colour.
+    /// position (x, y; z is the sort's, not the clip's), uv, the third uv in the normal's x, colour; and an element
+    /// buffer of as many 16-bit indices.
     /// </summary>
-    static void Prepare(ref (uint Array, uint Buffer, int Capacity) slot, int vertices)
+    static void Prepare(ref (uint Array, uint Buffer, uint Elements, int Capacity) slot, int vertices)
     {
         if (slot.Array != 0 && slot.Capacity >= vertices) return;
         if (slot.Array != 0)
         {
             Rlgl.UnloadVertexBuffer(slot.Buffer);
+            Rlgl.UnloadVertexBuffer(slot.Elements);
             Rlgl.UnloadVertexArray(slot.Array);
         }
         int capacity = Math.Max(1 << 15, (int)BitOperations.RoundUpToPowerOf2((uint)vertices));
         slot.Array = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(slot.Array);
-        unsafe { slot.Buffer = Rlgl.LoadVertexBuffer(null, capacity * vertexBytes, true); }
+        unsafe
+        {
+            slot.Buffer = Rlgl.LoadVertexBuffer(null, capacity * vertexBytes, true);
+            slot.Elements = Rlgl.LoadVertexBufferElement(null, capacity * sizeof(ushort), true);
+        }
         slot.Capacity = capacity;
         Attribute(0, 2, GlFloat, false, 0);
         Attribute(1, 2, GlFloat, false, 12);
