@@ -27,6 +27,10 @@ public sealed class WorstFrames
         draw = new double[capacity];
         collections = new int[capacity];
         jitted = new int[capacity];
+        // The probe compiles itself on its first use: do that here, or the first frame always reads "with the JIT".
+        BeginFrame();
+        EndFrame(0);
+        frames = 0;
     }
 
     long gcBefore, jitBefore;

@@ -38,15 +38,20 @@ public sealed class SpriteSubmitFigure : IQuickFigure
                 scene.Frame();
                 renderMs += scene.Module.Timing.LastRenderMs;
             }
-            frameMs = Math.Min(frameMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames);
-            submitMs = Math.Min(submitMs, renderMs / BlockFrames);
+            double blockFrameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames;
+            // Both times from the same block, so the submission is a share of that frame.
+            if (blockFrameMs < frameMs)
+            {
+                frameMs = blockFrameMs;
+                submitMs = renderMs / BlockFrames;
+            }
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var backend = (Platform.Rendering.NullRenderBackend)scene.Module.Backend;
         return (frameMs, submitMs, (double)bytes / (Blocks * BlockFrames), backend.Draws.Count, backend.Triangles / Math.Max(1, backend.Frames));
     }
 
-    // The times are the fastest block's: the runtime recompiles hot code optimised only a while after it gets hot
+    // The times are the fastest block's (frame and submission both): the runtime recompiles hot code optimised only a while after it gets hot
     // (later still on a busy core), so a block measured early, or while the core was shared, reads the JIT or the
     // neighbours rather than the drawing. Bytes are counted over every block.
     const int WarmUpFrames = 300, Blocks = 10, BlockFrames = 200;

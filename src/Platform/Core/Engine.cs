@@ -271,8 +271,7 @@ public sealed partial class Engine : IDisposable
 
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(owner, info);
-        owner.components.Add(c);
-        owner.componentsVersion++;
+        owner.AddComponentEntry(c);
         ComponentsAdded++;
         if (buildDepth > 0)
         {
@@ -286,8 +285,7 @@ public sealed partial class Engine : IDisposable
             catch
             {
                 // A component without its services is never woken; don't leave it on the object.
-                owner.components.Remove(c);
-                owner.componentsVersion++;
+                owner.RemoveComponentEntry(c);
                 throw;
             }
         }
@@ -418,8 +416,7 @@ public sealed partial class Engine : IDisposable
         if (o is Component c)
         {
             TearDownComponent(c, c.SceneObject.ActiveInHierarchyRaw);
-            c.SceneObject.components.Remove(c);
-            c.SceneObject.componentsVersion++;
+            c.SceneObject.RemoveComponentEntry(c);
             return;
         }
         var so = (SceneObject)o;
@@ -438,8 +435,7 @@ public sealed partial class Engine : IDisposable
         for (int i = kids.Count - 1; i >= 0; i--) TearDownTree(kids[i].SceneObject);
         var components = so.components;
         for (int i = components.Count - 1; i >= 0; i--) TearDownComponent(components[i], wasActive);
-        components.Clear();
-        so.componentsVersion++;
+        so.ClearComponentEntries();
         so.SetActiveInHierarchyFlag(false);
     }
 

@@ -12,6 +12,11 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> components = [];
     /// <summary>Changes with every component added or removed, so what caches an object's components knows when to look again.</summary>
     internal int componentsVersion;
+
+    // The component list changes only through these, so every change moves the version.
+    internal void AddComponentEntry(Component c) { components.Add(c); componentsVersion++; }
+    internal void RemoveComponentEntry(Component c) { components.Remove(c); componentsVersion++; }
+    internal void ClearComponentEntries() { components.Clear(); componentsVersion++; }
     internal bool tornDown;
     /// <summary>The physics world's static body for this object's colliders, kept while they are all off.</summary>
     internal Physics.PhysicsBody? spareStaticBody;

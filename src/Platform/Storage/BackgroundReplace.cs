@@ -11,7 +11,9 @@ namespace Platform;
 /// </summary>
 public sealed class BackgroundReplace : IThreadPoolWorkItem
 {
-    static readonly List<BackgroundReplace> writers = [];
+    // Weak, so a writer its owner dropped (one per analytics session, many in a test run) leaves the list;
+    // while a write is under way the thread pool holds it.
+    static readonly List<WeakReference<BackgroundReplace>> writers = [];
 
     readonly DataDirectory data;
     readonly string fileName;
@@ -28,7 +30,11 @@ public sealed class BackgroundReplace : IThreadPoolWorkItem
     {
         this.data = data ?? throw new ArgumentNullException(nameof(data));
         this.fileName = fileName ?? throw new ArgumentNullException(nameof(fileName));
-        lock (writers) writers.Add(this);
+        lock (writers)
+        {
+            writers.RemoveAll(static w => !w.TryGetTarget(out _));
+            writers.Add(new WeakReference<BackgroundReplace>(this));
+        }
     }
 
     public string FileName => fileName;
@@ -66,12 +72,18 @@ public sealed class BackgroundReplace : IThreadPoolWorkItem
         return true;
     }
 
-    /// <summary>Flushes every writer made in this process; the hosts call it at their shutdown.</summary>
-    public static void FlushAll(TimeSpan timeout)
+    /// <summary>Flushes every writer still alive in this process, all within one <paramref name="timeout"/>; the hosts call it at their shutdown.</summary>
+    public static bool FlushAll(TimeSpan timeout)
     {
-        BackgroundReplace[] all;
-        lock (writers) all = [.. writers];
-        foreach (var w in all) w.Flush(timeout);
+        var all = new List<BackgroundReplace>();
+        lock (writers)
+            foreach (var w in writers)
+                if (w.TryGetTarget(out var writer)) all.Add(writer);
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        bool done = true;
+        foreach (var w in all)
+            done &= w.Flush(TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64)));
+        return done;
     }
 
     void IThreadPoolWorkItem.Execute()

@@ -49,9 +49,33 @@ public class BackgroundReplaceTests
 
         first.Post("[1]"u8);
         second.Post("[2]"u8);
-        BackgroundReplace.FlushAll(Bound);
+        Assert.True(BackgroundReplace.FlushAll(Bound));
 
         Assert.Equal("[1]", dir.ReadAllText("a.json"));
         Assert.Equal("[2]", dir.ReadAllText("b.json"));
+    }
+
+    [Fact]
+    public void A_writer_its_owner_dropped_is_not_kept_alive_by_the_process_list_once_written()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        var dropped = PostAndDrop(dir);
+        Assert.True(BackgroundReplace.FlushAll(Bound));
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(dropped.IsAlive);
+        Assert.Equal("[3]", dir.ReadAllText("c.json"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference PostAndDrop(DataDirectory dir)
+    {
+        var writer = new BackgroundReplace(dir, "c.json");
+        writer.Post("[3]"u8);
+        return new WeakReference(writer);
     }
 }

@@ -27,6 +27,7 @@ public sealed class InstallStateTests
                 """{"ftueSteps":[],"runCount":0,"runsSinceUnlock":0,"runInProgress":false,"runLevel":0,"runPct":0,"runMeters":0,"firstPurchaseLogged":false,"firstInteractionSent":false,"plarvexFtuePending":[],"foreground":false,"bootPending":false,"lastScreen":"hub","schemaVersion":2}""",
                 game.InstallFile());
             Assert.False(game.Data.Exists(GameEvents.InstallFileName + ".tmp"));
+            Assert.Equal(inBackground, GameEvents.InstallWrittenOnWorker);
         }
         finally
         {
