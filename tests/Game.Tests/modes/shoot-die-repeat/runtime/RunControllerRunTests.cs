@@ -24,8 +24,6 @@ public sealed class RunControllerRunTests
         RunResult? result = null;
         c.OnRunEnded += r => result = r;
         c.StartRun();
-        // Level 1's bats bring down a hero who never aims (RunPressureTests); the walk to the finish is the test.
-        c.Player!.GrantInvulnerability(1e6f);
         rig.StepUntil(() => result is not null, 60 * 120, () => $"{c.CurrentMeters} m, kills {c.Spawner?.Kills}");
 
         Assert.True(result!.LevelCompleted);

@@ -10,8 +10,8 @@ namespace Brindlequay.Tests.Modes.Runtime;
 /// The shipped levels of the first location played headless in the game scene with the starting gun and no
 /// upgrades: a player who never touches the aim fires level with his chest and is overrun from level 3 on
 /// (crawlers under the line, bats over it); one who keeps the aim on the nearest enemy clears each level, its
-/// boss included, within <see cref="MaxTries"/> tries, and on the first two levels a bat or a crawler gets
-/// through to him now and then.
+/// boss included, within <see cref="MaxTries"/> tries, and from level 2 a bat or a crawler gets through to
+/// him now and then.
 /// </summary>
 public sealed class RunPressureTests(ITestOutputHelper output)
 {
@@ -54,7 +54,6 @@ public sealed class RunPressureTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1)]
     [InlineData(2)]
     public void The_first_levels_hurt_a_player_who_aims_well_without_stopping_him(int levelNumber)
     {
