@@ -93,14 +93,15 @@ public sealed class Outline : Component
         return null;
     }
 
+    // The dictionary's own enumerator: its Values view is an object made at the first ask.
     public void ShowAll()
     {
-        foreach (var copy in _outlineCopies.Values) SetShowOutline(copy, 1f);
+        foreach (var (_, copy) in _outlineCopies) SetShowOutline(copy, 1f);
     }
 
     public void HideAll()
     {
-        foreach (var copy in _outlineCopies.Values) SetShowOutline(copy, 0f);
+        foreach (var (_, copy) in _outlineCopies) SetShowOutline(copy, 0f);
     }
 
     /// <summary>Whether the copy of <paramref name="target"/> is shown.</summary>

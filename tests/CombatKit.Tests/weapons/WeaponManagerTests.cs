@@ -219,4 +219,18 @@ public sealed class WeaponManagerTests : IDisposable
         Assert.True(w.TryRemoveOutline(second));
         Assert.Equal(1, outline.CopyCount);
     }
+
+    [Fact]
+    public void AWeaponsFirstOutlineShownAndHiddenAllocatesNothing()
+    {
+        long bytes = AllocationProbe.Quietest(() =>
+        {
+            var w = MakeStick(new Vector2(0f, 3f));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.ShowOutline();
+            w.HideOutline();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0L, bytes);
+    }
 }
