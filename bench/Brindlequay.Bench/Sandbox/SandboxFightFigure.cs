@@ -21,18 +21,27 @@ public sealed class SandboxFightFigure : IQuickFigure
 
     public void Run()
     {
-        int churning = Largest(churn: true);
-        Console.WriteLine($"  largest count with p99 under {P99GoalMs} ms, bodies cleared and ranks refilled: {churning} (goal >= {GoalCount})");
-        int steady = Largest(churn: false);
+        // BRINDLEQUAY_SANDBOX_ONLY="100 steady" (a count, and "steady" or "churn") measures that one case, for a quick pair.
+        var only = (Environment.GetEnvironmentVariable("BRINDLEQUAY_SANDBOX_ONLY") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int onlyCount = only.Length > 0 && int.TryParse(only[0], out int c) ? c : 0;
+        string onlyMode = only.Length > 1 ? only[1] : "";
+        if (onlyMode != "steady")
+        {
+            int churning = Largest(churn: true, onlyCount);
+            Console.WriteLine($"  largest count with p99 under {P99GoalMs} ms, bodies cleared and ranks refilled: {churning} (goal >= {GoalCount})");
+        }
+        if (onlyMode == "churn") return;
+        int steady = Largest(churn: false, onlyCount);
         Console.WriteLine($"  largest count with p99 under {P99GoalMs} ms, nobody knocked out or spawned: {steady} (goal >= {GoalCount})");
     }
 
-    static int Largest(bool churn)
+    static int Largest(bool churn, int onlyCount)
     {
         int best = 0;
         bool holding = true;
         foreach (int count in Counts)
         {
+            if (onlyCount > 0 && count != onlyCount) continue;
             if (!holding && count > GoalCount) break;
             using var scene = new SandboxFightScene(count, churn);
             int warm = FrameSample.WarmUp(scene.Frame, minFrames: 480);

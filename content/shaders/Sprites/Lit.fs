@@ -1,9 +1,11 @@
 #version 330
 // Default sprite: texture times vertex colour, lit by the global light and up to eight point lights,
-// cut by sprite masks when the renderer asks for it.
+// cut by sprite masks when the renderer asks for it, then washed toward white by the sprite's flash (the
+// third texture coordinate, 0 for sprites that do not flash), so flashing sprites batch with the rest.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 in vec2 fragWorldPos;
+in float fragUvZ;
 
 uniform sampler2D texture0;
 uniform sampler2D _MaskTex;
@@ -38,5 +40,6 @@ void main()
         if ((_MaskMode == 1 && m < 0.5) || (_MaskMode == 2 && m >= 0.5)) discard;
     }
     c.rgb *= lightAt(fragWorldPos);
+    c.rgb = mix(c.rgb, vec3(1.0), clamp(fragUvZ, 0.0, 1.0));
     finalColor = c;
 }

@@ -6,7 +6,8 @@ namespace Kelvish2D;
 /// <summary>
 /// Highlights chosen sprites of its object: each target gets a child copy of its sprite drawn with the
 /// outline material, switched on and off through the material's "_ShowOutline" property per renderer, so
-/// every copy shares one material. Copies start hidden.
+/// every copy shares one material. Copies start hidden; a hidden copy's renderer is also switched off, so it
+/// costs no draw and never splits the batch of the sprites around it.
 /// </summary>
 public sealed class Outline : Component
 {
@@ -66,6 +67,7 @@ public sealed class Outline : Component
         var block = new MaterialPropertyBlock();
         block.SetFloat(ShowOutlineId, 0f);
         copy.SetPropertyBlock(block);
+        copy.Enabled = false;
         copy.SceneObject.SetActive(false);
     }
 
@@ -93,14 +95,15 @@ public sealed class Outline : Component
         return null;
     }
 
+    // The dictionary's own enumerator: its Values view is an object made at the first ask.
     public void ShowAll()
     {
-        foreach (var copy in _outlineCopies.Values) SetShowOutline(copy, 1f);
+        foreach (var (_, copy) in _outlineCopies) SetShowOutline(copy, 1f);
     }
 
     public void HideAll()
     {
-        foreach (var copy in _outlineCopies.Values) SetShowOutline(copy, 0f);
+        foreach (var (_, copy) in _outlineCopies) SetShowOutline(copy, 0f);
     }
 
     /// <summary>Whether the copy of <paramref name="target"/> is shown.</summary>
@@ -119,5 +122,6 @@ public sealed class Outline : Component
         renderer.GetPropertyBlock(_propertyBlock);
         _propertyBlock.SetFloat(ShowOutlineId, value);
         renderer.SetPropertyBlock(_propertyBlock);
+        renderer.Enabled = value > 0.5f;
     }
 }

@@ -12,8 +12,9 @@ namespace Platform.Art;
 /// threads, so the first ask (usually in a scene's build) only waits for what is left and uploads.
 /// Code can add sprites it makes at run time: small ones share run-time atlas pages (so the sprites of a skin or
 /// a gun draw in one batch), larger ones get a texture each. Where the GPU takes textures of twice a page's side,
-/// the pages of one pack are the quarters of such textures and the sprites made at run time fill a free quarter,
-/// so sprites of different pages still draw in one batch. Unknown names give null and one warning. Main thread only.
+/// the pages of one pack are the quarters of such textures, so sprites of different pages still draw in one batch.
+/// The sprites made at run time fill the packs' free quarters and the rows their last pages left empty before
+/// pages of their own, so they batch with the packed ones too. Unknown names give null and one warning. Main thread only.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -21,6 +22,9 @@ public sealed class SpriteLibrary
 
     /// <summary>A sprite made at run time with a side longer than this gets a texture of its own instead of a place on a page.</summary>
     public const int MaxPackedSide = 1024;
+
+    // Fewer empty rows below a pack's last page are not worth a shelf.
+    const int MinFreeRows = 64;
 
     /// <summary>Run-time pages made at most; sprites made after they are full get textures of their own.</summary>
     public const int MaxRuntimePages = 8;
@@ -42,9 +46,13 @@ public sealed class SpriteLibrary
     readonly List<string> misses = [];
     int seenVersion = -1;
     TextureHandle runtimePage;
-    // Where on runtimePage the run-time shelves start: its corner, or the free quarter of a joined texture.
-    int runtimeX, runtimeY;
+    // Where on runtimePage the run-time shelves start and how many rows they have: a page of their own, a free
+    // quarter of a joined texture, or the rows a pack's last page left empty.
+    int runtimeX, runtimeY, runtimeRows;
     int runtimePages, shelfX, shelfY, shelfHeight;
+    // Room left on the packs' textures, taken in turn by the run-time shelves before a page of their own is made,
+    // so sprites made at run time draw in one batch with the packed ones.
+    readonly Queue<(TextureHandle Texture, int X, int Y, int Rows)> freeRoom = new();
     byte[] padded = [];
     Task<PaintedPages>? painting;
 
@@ -63,6 +71,9 @@ public sealed class SpriteLibrary
     public static SpriteLibrary? Of(Engine? engine) => engine?.GetModule<SpriteLibrary>();
 
     public void AttachTo(Engine engine) => engine.SetModule(this);
+
+    /// <summary>False on headless hosts, which size sprites but draw no pixel.</summary>
+    public bool DrawsPixels => drawPixels;
 
     /// <summary>Atlas pages made so far.</summary>
     public int PageCount { get; private set; }
@@ -148,13 +159,20 @@ public sealed class SpriteLibrary
             shelfY += shelfHeight;
             shelfHeight = 0;
         }
-        if (!runtimePage.IsValid || shelfY + h > PageSize)
+        while (!runtimePage.IsValid || shelfY + h > runtimeRows)
         {
+            if (freeRoom.TryDequeue(out var room))
+            {
+                (runtimePage, runtimeX, runtimeY, runtimeRows) = room;
+                shelfX = shelfY = shelfHeight = 0;
+                continue;
+            }
             if (runtimePages == MaxRuntimePages) return false;
             runtimePage = drawPixels ? graphics.CreateBlankTexture(PageSize, PageSize) : graphics.CreateTexture(PageSize, PageSize, []);
             runtimePages++;
             PageCount++;
             runtimeX = runtimeY = 0;
+            runtimeRows = PageSize;
             shelfX = shelfY = shelfHeight = 0;
         }
         page = runtimePage;
@@ -265,12 +283,22 @@ public sealed class SpriteLibrary
             corners[p] = Quarter(quarter);
             if (drawPixels) graphics.UpdateTexture(textures[p], corners[p].X, corners[p].Y, PageSize, PageSize, painted.Pages[p]);
         }
-        if (joined && pages % 4 != 0 && !runtimePage.IsValid)
+        // The last texture's free quarters, then the rows below the last page's shelves, take the sprites made at
+        // run time, so they batch with these.
+        if (joined)
+            for (int q = pages % 4; q != 0 && q < 4; q++)
+            {
+                var (x, y) = Quarter(q);
+                freeRoom.Enqueue((textures[pages - 1], x, y, PageSize));
+            }
+        if (pages > 0)
         {
-            // The last texture's free quarter takes the sprites made at run time, so they batch with these.
-            runtimePage = textures[pages - 1];
-            (runtimeX, runtimeY) = Quarter(pages % 4);
-            shelfX = shelfY = shelfHeight = 0;
+            int used = 0;
+            for (int i = 0; i < painted.Recipes.Length; i++)
+                if (painted.Places[i].Page == pages - 1)
+                    used = Math.Max(used, painted.Places[i].Y + painted.Recipes[i].Height + AtlasPacker.Gutter);
+            var (x, y) = corners[pages - 1];
+            if (PageSize - used >= MinFreeRows) freeRoom.Enqueue((textures[pages - 1], x, y + used, PageSize - used));
         }
         for (int i = 0; i < painted.Recipes.Length; i++)
         {

@@ -51,6 +51,26 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Get(Type type) => cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
+    static readonly Dictionary<System.Reflection.Assembly, int> assemblySlots = [];
+    int assemblySlot = -1;
+
+    /// <summary>A small number for each assembly, the same for every engine: the frame stats' timing sums by it.</summary>
+    internal static int AssemblySlot(System.Reflection.Assembly assembly)
+    {
+        lock (assemblySlots)
+        {
+            if (!assemblySlots.TryGetValue(assembly, out int slot)) assemblySlots.Add(assembly, slot = assemblySlots.Count);
+            return slot;
+        }
+    }
+
+    /// <summary>The slot of this type's assembly, found at the first ask.</summary>
+    internal int AssemblySlot()
+    {
+        if (assemblySlot < 0) assemblySlot = AssemblySlot(Type.Assembly);
+        return assemblySlot;
+    }
+
     static bool IsOverridden(Type type, string name, params Type[] parameters)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);

@@ -32,23 +32,25 @@ public sealed class FrameStats
     /// </summary>
     public bool TimesCallbacks { get; set; }
 
-    readonly Dictionary<System.Reflection.Assembly, long> callbackTicks = [];
+    // PERF: summed by a slot each component type finds once, not by a dictionary of assemblies per call: the timing is
+    // meant to split the frame, and a lookup per callback (thousands a frame) landed in the rest of the logic.
+    long[] callbackTicks = new long[8];
     long worldTicks, engineTicks, contactTicks;
 
     /// <summary>Milliseconds the callbacks of components from <paramref name="assembly"/> took since <see cref="ResetCallbackTimes"/>.</summary>
-    public double CallbackMs(System.Reflection.Assembly assembly) =>
-        callbackTicks.TryGetValue(assembly, out long t) ? t * 1000.0 / Stopwatch.Frequency : 0.0;
-
-    public void ResetCallbackTimes()
+    public double CallbackMs(System.Reflection.Assembly assembly)
     {
-        foreach (var key in callbackTicks.Keys) callbackTicks[key] = 0;
+        int slot = ComponentTypeInfo.AssemblySlot(assembly);
+        return slot < callbackTicks.Length ? callbackTicks[slot] * 1000.0 / Stopwatch.Frequency : 0.0;
     }
+
+    public void ResetCallbackTimes() => Array.Clear(callbackTicks);
 
     internal void AddCallback(Component c, long ticks)
     {
-        var assembly = c.typeInfo.Type.Assembly;
-        callbackTicks.TryGetValue(assembly, out long t);
-        callbackTicks[assembly] = t + ticks;
+        int slot = c.typeInfo.AssemblySlot();
+        if (slot >= callbackTicks.Length) Array.Resize(ref callbackTicks, Math.Max(2 * callbackTicks.Length, slot + 1));
+        callbackTicks[slot] += ticks;
     }
 
     internal void AddContacts(long ticks) => contactTicks += ticks;

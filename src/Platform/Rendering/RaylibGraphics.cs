@@ -16,7 +16,7 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
     readonly Dictionary<int, Font> fonts = [];
     readonly Dictionary<int, TextureHandle> fontAtlases = [];
     readonly HashSet<int> borrowed = [];
-    readonly Dictionary<(string Path, int Size), Task<RasterizedFont>> preparedFonts = [];
+    readonly Dictionary<(string Path, int Size), PreparedFont> preparedFonts = [];
     int nextTexture = 1;
     int nextFont = 1;
 
@@ -136,7 +136,7 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
             Log.Warning($"Font file '{path}' does not exist; using the built-in font.");
             return new FontHandle(0, 10);
         }
-        var font = preparedFonts.Remove((path, baseSize), out var prepared) ? Upload(prepared.GetAwaiter().GetResult(), baseSize) : LoadAndMipmap(path, baseSize);
+        var font = preparedFonts.Remove((path, baseSize), out var prepared) ? Upload(prepared.Take(), baseSize) : LoadAndMipmap(path, baseSize);
         if (font.Texture.Id == 0)
         {
             Log.Warning($"Font file '{path}' could not be loaded; using the built-in font.");
@@ -151,7 +151,39 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
     public void PrepareFont(string path, int baseSize)
     {
         if (preparedFonts.ContainsKey((path, baseSize)) || !File.Exists(path)) return;
-        preparedFonts[(path, baseSize)] = Task.Run(() => Rasterize(path, baseSize));
+        var prepared = new PreparedFont(path, baseSize);
+        preparedFonts[(path, baseSize)] = prepared;
+        ThreadPool.UnsafeQueueUserWorkItem(static p => p.Run(), prepared, preferLocal: false);
+    }
+
+    /// <summary>
+    /// A font rasterized by whichever comes first: a worker, or the load that needs it. A load never waits in
+    /// line behind the workers' other jobs (the atlases painting at start-up) for a font no worker has begun.
+    /// </summary>
+    sealed class PreparedFont(string path, int baseSize)
+    {
+        readonly ManualResetEventSlim done = new();
+        int claimed;
+        RasterizedFont result;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure;
+
+        public void Run()
+        {
+            if (Interlocked.Exchange(ref claimed, 1) == 1) return;
+            try { result = Rasterize(path, baseSize); }
+            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+            finally { done.Set(); }
+        }
+
+        /// <summary>The rasterized font: made here when no worker has begun it, else waited for.</summary>
+        public RasterizedFont Take()
+        {
+            Run();
+            done.Wait();
+            done.Dispose();
+            failure?.Throw();
+            return result;
+        }
     }
 
     static Font LoadAndMipmap(string path, int baseSize)

@@ -43,6 +43,30 @@ public sealed class KitSkinsTests
         host.TakeLogged(Platform.LogLevel.Warning, "No kit skin named 'no such look'");
     }
 
+    [Theory]
+    [InlineData("soldier")]
+    [InlineData("neon")]
+    public void A_look_painted_ahead_uploads_every_part_it_painted_and_draws_the_sprites_of_a_look_drawn_in_place(string name)
+    {
+        using var painted = new HeadlessHost();
+        using var inPlace = new HeadlessHost();
+        painted.Start();
+        inPlace.Start();
+        var palette = KitSkins.Palettes(painted.Assets).Single(p => p.Name == name);
+        var parts = SkinArt.Paint(palette);
+        var ahead = SkinArt.Draw(palette, Platform.Art.SpriteLibrary.Of(painted.Engine)!, parts);
+        var drawn = SkinArt.Draw(palette, Platform.Art.SpriteLibrary.Of(inPlace.Engine)!);
+
+        Assert.Empty(parts);
+        var (a, d) = (Sprites(ahead), Sprites(drawn));
+        Assert.Equal(25, a.Length);
+        Assert.Equal(d.Select(s => (s!.Name, s.Rect.Width, s.Rect.Height, s.Pivot)), a.Select(s => (s!.Name, s.Rect.Width, s.Rect.Height, s.Pivot)));
+
+        static Platform.Rendering.Sprite?[] Sprites(SkinConfig c) =>
+            [c.Head0, c.Head1, c.Head2, c.UpperTorso, c.MidTorso, c.LowerTorso, c.UpperFrontArm, c.LowerFrontArm, c.UpperBackArm, c.LowerBackArm,
+             c.FrontHand, c.BackHand, .. c.Hands, c.UpperFrontLeg, c.LowerFrontLeg, c.UpperBackLeg, c.LowerBackLeg, c.FrontFoot, c.BackFoot];
+    }
+
     [Fact]
     public void AppliedSkinDressesTheBodyAndDeathClosesTheEyes()
     {

@@ -139,4 +139,21 @@ public sealed class MeleeStickTests
         Assert.Equal(0, AllocationProbe.SteadyBytes(Cycle));
         Assert.Equal(0, stick.WeldCount);
     }
+
+    [Fact]
+    public void ABladeStuckTwiceAndDroppedWeldsEachStickWithTheWeldsItWasMadeWith()
+    {
+        using var host = new HeadlessHost();
+        var s = new Stuck(host);
+        s.StickAgain();
+        Assert.Equal(2, s.Blade.StickController.JointCount);
+        var welds = new List<FixedJoint2D>();
+        s.Blade.SceneObject.GetComponents(welds);
+        int made = welds.Count;
+        s.Blade.StickController.ConvertToDropped();
+        Assert.Equal(2, s.Blade.StickController.WeldCount);
+        welds.Clear();
+        s.Blade.SceneObject.GetComponents(welds);
+        Assert.Equal(made, welds.Count);
+    }
 }

@@ -208,15 +208,34 @@ public sealed class WeaponManagerTests : IDisposable
         Assert.Equal(1, outline.CopyCount);
         Assert.False(outline.TryRemoveOutline(new SceneObject("Unknown")));
 
+        // A hidden copy is not drawn at all: it would cost a draw of its own between the gun's sprites.
+        Assert.False(outline.CopyOf(target)!.Enabled);
         w.ShowOutline();
         Assert.True(outline.IsShown(target));
+        Assert.True(outline.CopyOf(target)!.Enabled);
         var second = new SceneObject("Second", w.Transform);
         second.AddComponent<Platform.Rendering.SpriteRenderer>();
         w.AddOutline(second);
         Assert.False(outline.IsShown(second));
+        Assert.False(outline.CopyOf(second)!.Enabled);
         w.HideOutline();
         Assert.False(outline.IsShown(target));
+        Assert.False(outline.CopyOf(target)!.Enabled);
         Assert.True(w.TryRemoveOutline(second));
         Assert.Equal(1, outline.CopyCount);
+    }
+
+    [Fact]
+    public void AWeaponsFirstOutlineShownAndHiddenAllocatesNothing()
+    {
+        long bytes = AllocationProbe.Quietest(() =>
+        {
+            var w = MakeStick(new Vector2(0f, 3f));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.ShowOutline();
+            w.HideOutline();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0L, bytes);
     }
 }

@@ -1,5 +1,6 @@
 using Brindlequay.Tests.Framework;
 using Brindlequay.Tests.Meta.Records;
+using Halvorn.Ads;
 using Halvorn.Analytics;
 using Halvorn.Modes;
 using Kelvish2D;
@@ -60,6 +61,22 @@ public sealed class ShellHost : IDisposable
         GameBoot.Start(Host.Engine);
         Host.StepUntil(() => Host.Engine.Scenes.ActiveScene.Name == GameScene.Address, 300);
         Host.StepFrames(2);
+        return this;
+    }
+
+    /// <summary>
+    /// Boots with that wallet on Shoot-Die-Repeat level <paramref name="level"/> (the levels before it cleared,
+    /// <paramref name="runsEnded"/> runs behind for the ads) and goes from the hub's PLAY to the run menu.
+    /// </summary>
+    public ShellHost BootOnRunMenu(int coins = 0, int gems = 0, int level = 1, int runsEnded = 0)
+    {
+        Save<AdsState>("{ \"TotalRunsEnded\": " + runsEnded + " }");
+        Save<ShootDieRepeatProgress>("{ \"Coins\": " + coins + ", \"Gems\": " + gems + ", \"highestClearedLevelIndex\": " + (level + 3) + " }");
+        SetLevelNumber(level);
+        Boot();
+        Get<MiniGamesState>().EnterMainMode();
+        StepUntilState<ShootDieRepeatMenuState>(900);
+        Host.StepFrames(30);
         return this;
     }
 

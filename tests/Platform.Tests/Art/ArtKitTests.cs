@@ -179,6 +179,24 @@ public class ArtKitTests
         Assert.Equal(ColorAt(ink, 0, 0), PixelAt(graphics, a, 550, 550));
         Assert.Equal(ColorAt(paper, 0, 0), PixelAt(graphics, b, 550, 550));
 
+        // Made sprites fill every free quarter and the rows below the last page before a texture of their own is
+        // made, never over a packed sprite or one another.
+        var onPack = new List<Platform.Rendering.Sprite> { made };
+        for (int i = 0; ; i++)
+        {
+            var s = library.Create($"Test/Atlas/Big{i}", 900, 900, new byte[900 * 900 * 4]);
+            if (s.Texture.Id != b.Texture.Id) break;
+            onPack.Add(s);
+        }
+        // Joined: two free quarters of four 900-pixel squares each, at least. Apart: only what the paper's page left below its shelves.
+        Assert.InRange(onPack.Count, joined ? 1 + 8 : 1, 1 + 12);
+        var packed = library.GeneratedNames.Select(library.Get).Where(s => s is not null && s.Texture.Id == b.Texture.Id).ToList();
+        foreach (var s in onPack.Skip(1))
+        {
+            Assert.True(s.Rect.X + s.Rect.Width <= s.Texture.Width && s.Rect.Y + s.Rect.Height <= s.Texture.Height, s.Name);
+            Assert.DoesNotContain(packed.Concat(onPack), o => !ReferenceEquals(o, s) && o!.Rect.Overlaps(s.Rect));
+        }
+
         static (int, int) Quarter(Platform.Rendering.Sprite s) => ((int)s.Rect.X / SpriteLibrary.PageSize, (int)s.Rect.Y / SpriteLibrary.PageSize);
 
         static (byte, byte, byte, byte) ColorAt(SpriteRecipe recipe, int x, int y)

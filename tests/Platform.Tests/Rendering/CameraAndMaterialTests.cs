@@ -146,6 +146,68 @@ public class CameraAndMaterialTests
         Assert.False(mask.Affects(SortingLayers.IndexOf("Default"), -20));
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.2f, 1)]
+    [InlineData(0.2f, 0.6f, 2)]
+    public void Masks_of_one_texture_share_a_draw_only_while_their_cutoff_is_the_same(float first, float second, int maskDraws)
+    {
+        using var f = new RenderFixture();
+        foreach (var (name, cutoff, x) in new[] { ("A", first, -2f), ("B", second, 2f) })
+        {
+            var mask = new SceneObject(name).AddComponent<SpriteMask>();
+            mask.Transform.Position = new Vector2(x, 0f);
+            mask.Sprite = f.Square;
+            mask.AlphaCutoff = cutoff;
+        }
+        f.AddSprite("Inside").MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        f.Host.StepFrame();
+        var draws = f.Backend.Draws.Where(d => d.State.Material.Name == "SpriteMask").ToList();
+        Assert.Equal(maskDraws, draws.Count);
+        // The window's backend reads a material's values when the pass ends: the draw made with the first
+        // cutoff must go out before the second one is recorded, or both masks would cut at the second.
+        var recording = new PassRecording();
+        recording.Add(draws[0].State, new RenderVertex[6]);
+        if (maskDraws == 2) Assert.True(recording.Outdates(draws[1].State));
+        recording.Add(draws[0].State, new RenderVertex[6]);
+        Assert.Equal(1, recording.CommandCount);
+        Assert.False(recording.Outdates(draws[0].State));
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(3, 1, true)]
+    [InlineData(0, 2, true)]
+    [InlineData(11000, 1, false)]
+    public void A_pass_packs_its_quads_into_four_corners_and_draws_the_triangles_it_recorded(int quads, int triangles, bool fits)
+    {
+        var material = new Material(new Shader("Test", "", ""));
+        var recording = new PassRecording();
+        var rng = new Random(5);
+        RenderVertex Corner() => new(new Vector3(rng.Next(100), rng.Next(100), 0), new Vector2(rng.Next(4), 0), new Color32(255, 255, 255, 255));
+        for (int c = 0; c < 2; c++)
+        {
+            var state = new DrawState { Material = material, Texture = new TextureHandle(1 + c, 8, 8) };
+            for (int q = 0; q < quads; q++)
+            {
+                RenderVertex a = Corner(), b = Corner(), d = Corner(), e = Corner();
+                recording.Add(state, [a, b, d, a, d, e]);
+            }
+            for (int t = 0; t < triangles; t++) recording.Add(state, [Corner(), Corner(), Corner()]);
+        }
+        Assert.Equal(fits, recording.Pack());
+        if (!fits) return;
+        Assert.Equal(2 * (4 * quads + 3 * triangles), recording.PackedCount);
+        // Each command's indexed triangles are the ones it recorded, in order.
+        for (int c = 0; c < recording.CommandCount; c++)
+        {
+            var (_, first, count) = recording[c];
+            var (firstIndex, indexCount) = recording.IndexRange(c);
+            Assert.Equal(count, indexCount);
+            for (int i = 0; i < count; i++)
+                Assert.Equal(recording.Vertices[first + i], recording.Packed[recording.Indices[firstIndex + i]]);
+        }
+    }
+
     [Fact]
     public void World_text_auto_sizes_into_its_box_and_global_light_reaches_the_lighting_state()
     {

@@ -92,12 +92,16 @@ public class DrawOrderTests
         Assert.Equal(1, f.Backend.DrawCalls);
     }
 
-    // Rows: renderers as name:page:order, with "tint" giving that one a property block of its own; the expected draw order and draws.
+    // Rows: renderers as name:page:order, with "tint" (or "blue") giving that one a property block of its own and "flash"
+    // a flash; the expected draw order and draws.
     [Theory]
     [InlineData("A:1:0, B:2:0, C:1:0, D:2:0, E:1:0", "A,C,E,B,D", 2, "equal keys group by page, each page in creation order")]
     [InlineData("A:1:0, B:2:1, C:1:0, D:2:1", "A,C,B,D", 2, "pages meet across renderers of their own order")]
     [InlineData("A:1:0, B:2:0, C:1:1, D:2:1", "A,B,C,D", 4, "a higher order still draws in front, whatever the page")]
     [InlineData("A:1:0, B:1:0:tint, C:2:0, D:1:0", "A,D,B,C", 3, "a renderer with its own values batches with none")]
+    [InlineData("A:1:0, B:1:0:tint, C:2:0, D:1:0:tint", "A,B,D,C", 3, "renderers with equal values of their own batch together")]
+    [InlineData("A:1:0, B:1:0:tint, C:1:0:blue", "A,B,C", 3, "renderers with other values of their own do not")]
+    [InlineData("A:1:0, B:1:0:flash, C:1:0", "A,B,C", 1, "a flashing sprite stays in its batch")]
     public void Renderers_of_equal_keys_sharing_a_page_and_material_draw_together(string rows, string expected, int draws, string because)
     {
         using var f = new RenderFixture();
@@ -107,16 +111,20 @@ public class DrawOrderTests
             var r = f.AddSprite(p[0]);
             r.Sprite = new Sprite(p[0], new TextureHandle(int.Parse(p[1]), 100, 100), new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f));
             r.SortingOrder = int.Parse(p[2]);
-            if (p.Length > 3)
+            if (p.Length > 3 && p[3] == "flash") r.Flash = 0.5f;
+            else if (p.Length > 3)
             {
                 var block = new MaterialPropertyBlock();
-                block.SetColor("_Tint", Color.Red);
+                block.SetColor("_Tint", p[3] == "blue" ? Color.Blue : Color.Red);
                 r.SetPropertyBlock(block);
             }
         }
         Assert.True(string.Join(",", f.DrawOrder()) == expected, because);
+        f.Backend.RecordVertices = true;
         f.Host.StepFrame();
         Assert.Equal(draws, f.Backend.Draws.Count);
+        // The flash rides in the flashing sprite's six vertices alone.
+        Assert.Equal(rows.Contains("flash") ? 6 : 0, f.Backend.Vertices.Count(v => v.UvZ == 0.5f));
     }
 
     [Fact]

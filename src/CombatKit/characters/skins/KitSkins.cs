@@ -55,6 +55,13 @@ public static class KitSkins
         return map;
     }
 
+    /// <summary>
+    /// Starts painting every look not drawn yet off the main thread (the hub calls it), so a mode's load only
+    /// uploads the looks it asks for; a look asked for before its paint is done is painted as before. Nothing on a
+    /// host that draws no pixels.
+    /// </summary>
+    public static void PaintInBackground(Engine engine) => Of(engine).PaintInBackground();
+
     static Looks Of(Engine engine)
     {
         if (drawn.TryGetValue(engine, out var looks)) return looks;
@@ -68,8 +75,22 @@ public static class KitSkins
     sealed class Looks(SpriteLibrary? library, IReadOnlyList<SkinPalette> palettes)
     {
         readonly Dictionary<string, SkinConfig> drawnLooks = new(StringComparer.Ordinal);
+        // Filled by the worker, one look at a time; taken (and dropped) by the look's first draw.
+        readonly System.Collections.Concurrent.ConcurrentDictionary<string, Dictionary<string, byte[]>> painted = new(StringComparer.Ordinal);
+        bool painting;
 
         public IReadOnlyList<SkinPalette> Palettes { get; } = library is null ? [] : palettes;
+
+        public void PaintInBackground()
+        {
+            if (painting || library is not { DrawsPixels: true }) return;
+            painting = true;
+            var todo = Palettes.Where(p => !drawnLooks.ContainsKey(p.Name)).ToArray();
+            Task.Run(() =>
+            {
+                foreach (var p in todo) painted[p.Name] = SkinArt.Paint(p);
+            });
+        }
 
         public SkinConfig? Draw(string name)
         {
@@ -77,7 +98,7 @@ public static class KitSkins
             foreach (var p in Palettes)
             {
                 if (p.Name != name) continue;
-                skin = SkinArt.Draw(p, library!);
+                skin = SkinArt.Draw(p, library!, painted.TryRemove(name, out var parts) ? parts : null);
                 drawnLooks[name] = skin;
                 return skin;
             }

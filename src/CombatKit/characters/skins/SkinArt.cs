@@ -19,7 +19,24 @@ public static class SkinArt
     const float Ink = 3f;
     static readonly Color InkColor = Palette.Ink;
 
-    public static SkinConfig Draw(SkinPalette p, SpriteLibrary library)
+    public static SkinConfig Draw(SkinPalette p, SpriteLibrary library) => Draw(p, library, null);
+
+    /// <summary>Draws a look whose parts <paramref name="painted"/> may hold already (from <see cref="Paint"/>): those only upload.</summary>
+    public static SkinConfig Draw(SkinPalette p, SpriteLibrary library, Dictionary<string, byte[]>? painted) =>
+        Draw(p, new Sink(library, painted));
+
+    /// <summary>A look's part pixels by sprite name, painted without the library, so safe off the main thread.</summary>
+    public static Dictionary<string, byte[]> Paint(SkinPalette p)
+    {
+        var sink = new Sink(null, new Dictionary<string, byte[]>(StringComparer.Ordinal));
+        Draw(p, sink);
+        return sink.Painted!;
+    }
+
+    /// <summary>Where parts go: the library (taking any pixels painted before), or, without one, the painted pixels alone.</summary>
+    sealed record Sink(SpriteLibrary? Library, Dictionary<string, byte[]>? Painted);
+
+    static SkinConfig Draw(SkinPalette p, Sink library)
     {
         var skin = Color.FromHex(p.Skin);
         var hair = Color.FromHex(p.Hair);
@@ -74,18 +91,29 @@ public static class SkinArt
 
     static Color Shade(Color c, float amount = 0.12f) => Color.Lerp(c, Palette.Ink, amount);
 
-    static Sprite Make(SpriteLibrary library, string name, int w, int h, Vector2 pivotPx, Action<PixelCanvas> draw)
+    static Sprite Make(Sink sink, string name, int w, int h, Vector2 pivotPx, Action<PixelCanvas> draw)
     {
+        if (sink.Library is not { } library)
+        {
+            sink.Painted![name] = Pixels(w, h, draw);
+            return null!;
+        }
         var existing = library.Exists(name) ? library.Get(name) : null;
         if (existing is not null) return existing;
-        var canvas = new PixelCanvas(w, h);
-        draw(canvas);
+        byte[] pixels = sink.Painted is { } painted && painted.Remove(name, out var ready) ? ready : Pixels(w, h, draw);
         // Canvas rows run top down; a sprite's pivot is measured from its bottom-left corner.
         var pivot = new Vector2(pivotPx.X / w, 1f - pivotPx.Y / h);
-        return library.Create(name, w, h, canvas.ToBytes(), PPU, pivot);
+        return library.Create(name, w, h, pixels, PPU, pivot);
     }
 
-    static Sprite Box(SpriteLibrary library, string name, Vector2 size, float radius, Color top, Color bottom, Color outline, Action<PixelCanvas>? detail)
+    static byte[] Pixels(int w, int h, Action<PixelCanvas> draw)
+    {
+        var canvas = new PixelCanvas(w, h);
+        draw(canvas);
+        return canvas.ToBytes();
+    }
+
+    static Sprite Box(Sink library, string name, Vector2 size, float radius, Color top, Color bottom, Color outline, Action<PixelCanvas>? detail)
     {
         int w = (int)MathF.Ceiling(size.X * PPU) + 4, h = (int)MathF.Ceiling(size.Y * PPU) + 4;
         return Make(library, name, w, h, new Vector2(w / 2f, h / 2f), c =>
@@ -96,7 +124,7 @@ public static class SkinArt
     }
 
     /// <summary>A capsule hanging from its joint at the top down to the next joint.</summary>
-    static Sprite Limb(SpriteLibrary library, string name, float width, float length, Color fill, Color outline)
+    static Sprite Limb(Sink library, string name, float width, float length, Color fill, Color outline)
     {
         float r = width * PPU / 2f;
         int w = (int)MathF.Ceiling(width * PPU) + 4;
@@ -106,7 +134,7 @@ public static class SkinArt
             c.Fill(Capsule(cx, top, cx, top + length * PPU, r - 0.5f), fill, Shade(fill, 0.1f), outline, Ink));
     }
 
-    static Sprite Hand(SpriteLibrary library, string name, Color fill, Color outline, int pose)
+    static Sprite Hand(Sink library, string name, Color fill, Color outline, int pose)
     {
         int size = (int)(P.HAND_RADIUS * 2f * PPU) + 8;
         float c0 = size / 2f;
@@ -118,7 +146,7 @@ public static class SkinArt
         });
     }
 
-    static Sprite Foot(SpriteLibrary library, string name, Color fill, Color accent, Color outline)
+    static Sprite Foot(Sink library, string name, Color fill, Color accent, Color outline)
     {
         var s = P.FootSize * PPU;
         int w = (int)MathF.Ceiling(s.X) + 6, h = (int)MathF.Ceiling(s.Y) + 6;
@@ -131,7 +159,7 @@ public static class SkinArt
         });
     }
 
-    static Sprite Head(SpriteLibrary library, string name, SkinPalette p, Color skin, Color hair, Color accent, Color eyes, Color outline, Eye eye)
+    static Sprite Head(Sink library, string name, SkinPalette p, Color skin, Color hair, Color accent, Color eyes, Color outline, Eye eye)
     {
         int size = (int)(P.HEAD_RADIUS * 2f * PPU) + 14;
         float c0 = size / 2f, r = P.HEAD_RADIUS * PPU;

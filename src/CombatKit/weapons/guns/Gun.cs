@@ -174,6 +174,8 @@ public partial class Gun : Weapon
         MakeRoutines();
         if (_shotPoolsReserved) return;
         _shotPoolsReserved = true;
+        // The guns' shared hit buffer comes with the first pools, not with the first shot of a fight.
+        _ = _rayHits.Length;
         if (MagPrefab is { } mag)
         {
             _magShare = MagazinesOut();

@@ -20,11 +20,14 @@ public sealed class MeleeStickController
     public event Action? Separated;
 
     // PERF: sliders and welds are switched off and kept for the next stick, their engine joints re-tied to the next victim.
+    const int KeptJoints = 3;
+
     readonly List<SliderJoint2D> _joints = new(4);
     readonly List<FixedJoint2D> _dropped = new(4);
     readonly List<SliderJoint2D> _idleSliders = new(4);
     readonly List<FixedJoint2D> _idleWelds = new(4);
-    readonly List<Collider2D> _victimColliders = new(32);
+    // A ragdoll's parts and what hangs on them (wounds, other blades) can pass 32.
+    readonly List<Collider2D> _victimColliders = new(64);
     readonly List<Collider2D> _scratch = new(16);
     Collider2D[] _bladeColliders = [];
     Character? _victim;
@@ -56,9 +59,14 @@ public sealed class MeleeStickController
         _stats = stats;
         _bladeColliders = weapon.SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true);
         if (rigidbody is null) return;
-        // Made with the blade, so its first sticks and its first drop while stuck make no joint.
-        for (int i = 0; i < 2; i++) _idleSliders.Add(MakeIdle<SliderJoint2D>());
-        _idleWelds.Add(MakeIdle<FixedJoint2D>());
+        // Made with the blade, so its first sticks and its first drop while stuck make no joint; a drop turns each
+        // slider into a weld, so there are as many welds as sliders. Three: a swing through a crowd sticks in up to
+        // three bodies now and then; a blade that sticks in more keeps the joints it makes for its next time.
+        for (int i = 0; i < KeptJoints; i++)
+        {
+            _idleSliders.Add(MakeIdle<SliderJoint2D>());
+            _idleWelds.Add(MakeIdle<FixedJoint2D>());
+        }
     }
 
     /// <summary>Sticks the blade in <paramref name="wound"/>; true when this call made the first joint of a stick.</summary>

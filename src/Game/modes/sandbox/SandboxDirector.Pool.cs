@@ -16,24 +16,62 @@ namespace Halvorn.Sandbox;
 public sealed partial class SandboxDirector
 {
     readonly Dictionary<Character, SpareWeapon> spares = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<string, Stack<Weapon>> stash = new(StringComparer.Ordinal);
+    // Per weapon template: its stash and how many wait under bodies, kept as they change so a frame's top-up only reads a count.
+    readonly Dictionary<string, WeaponKind> weaponKinds = new(StringComparer.Ordinal);
+    // The weapon kind of each roster entry (null without one or for a kind that is no ragdoll), by its index.
+    WeaponKind?[] rosterWeaponKinds = [];
     RunEnemyPool? pool;
     Transform? stashHolder;
     // The pool's key for every ragdoll kind's body: the address of the first ragdoll kind of the roster.
     string? bodyKey;
 
-    readonly record struct SpareWeapon(Weapon Weapon, string Template);
+    readonly record struct SpareWeapon(Weapon Weapon, WeaponKind Kind);
+
+    sealed class WeaponKind(string template)
+    {
+        public readonly string Template = template;
+        public readonly Stack<Weapon> Stash = new(8);
+        public int UnderBodies;
+
+        public int Waiting => Stash.Count + UnderBodies;
+    }
 
     /// <summary>Bodies waiting for a spawn of the definition's kind (for a ragdoll, the bodies all ragdoll kinds share); a test reads it.</summary>
     internal int PooledCount(EnemyDefinition definition) => pool?.FreeCount(BodyKey(definition.Template)) ?? 0;
 
     /// <summary>Weapons of <paramref name="template"/> waiting for a spawn: in the stash and under waiting bodies; a test reads it.</summary>
-    internal int WaitingWeapons(string template)
+    internal int WaitingWeapons(string template) => weaponKinds.TryGetValue(template, out var k) ? k.Waiting : 0;
+
+    WeaponKind KindOf(string template)
     {
-        int n = stash.TryGetValue(template, out var s) ? s.Count : 0;
-        foreach (var spare in spares.Values)
-            if (string.Equals(spare.Template, template, StringComparison.Ordinal)) n++;
-        return n;
+        if (weaponKinds.TryGetValue(template, out var k)) return k;
+        k = new WeaponKind(template);
+        weaponKinds.Add(template, k);
+        return k;
+    }
+
+    /// <summary>Each roster entry's weapon kind, found once when the roster is built.</summary>
+    void FindRosterWeaponKinds()
+    {
+        rosterWeaponKinds = new WeaponKind?[available.Count];
+        for (int i = 0; i < available.Count; i++)
+        {
+            var e = available[i];
+            if (RunEnemyTemplates.IsRagdoll(e.Template) && !string.IsNullOrEmpty(e.WeaponTemplate)) rosterWeaponKinds[i] = KindOf(e.WeaponTemplate!);
+        }
+    }
+
+    void AddSpare(Character body, Weapon weapon, WeaponKind kind)
+    {
+        spares.Add(body, new SpareWeapon(weapon, kind));
+        kind.UnderBodies++;
+    }
+
+    bool RemoveSpare(Character body, out SpareWeapon spare)
+    {
+        if (!spares.Remove(body, out spare)) return false;
+        spare.Kind.UnderBodies--;
+        return true;
     }
 
     string? BodyKey(string? address) => bodyKey is not null && RunEnemyTemplates.IsRagdoll(address) ? bodyKey : address;
@@ -59,7 +97,7 @@ public sealed partial class SandboxDirector
         pool.PrewarmBodies(bodyKey, pool.FreeCount(bodyKey) + ShootDieRepeatController.BodiesForKind(onField, 1f), made);
         // Each kind's weapons as many as its equal share of the field could hold; under the bodies in turn, the rest stashed.
         int body = 0;
-        var loose = new List<(Weapon Weapon, string Template)>();
+        var loose = new List<(Weapon Weapon, WeaponKind Kind)>();
         for (int i = 0; i < available.Count; i++)
         {
             var e = available[i];
@@ -67,8 +105,8 @@ public sealed partial class SandboxDirector
             int count = ShootDieRepeatController.BodiesForKind(onField, 1f / ragdollKinds);
             for (int n = 0; n < count; n++)
             {
-                if (body < made.Count && !spares.ContainsKey(made[body])) MakeSpare(made[body++], e.WeaponTemplate);
-                else if (MakeWeapon(e.WeaponTemplate!, Transform.Position) is { } w) loose.Add((w, e.WeaponTemplate!));
+                if (body < made.Count && !spares.ContainsKey(made[body])) MakeSpare(made[body++], KindOf(e.WeaponTemplate!));
+                else if (MakeWeapon(e.WeaponTemplate!, Transform.Position) is { } w) loose.Add((w, KindOf(e.WeaponTemplate!)));
             }
         }
         // Every body in the world once: the joints that will hold each spare are made now, not at its first spawn.
@@ -83,16 +121,16 @@ public sealed partial class SandboxDirector
         for (int i = 0; i < loose.Count; i++)
         {
             (loose[i].Weapon as MeleeWeapon)?.StickController.PrepareJoints();
-            Stash(loose[i].Weapon, loose[i].Template);
+            Stash(loose[i].Weapon, loose[i].Kind);
         }
         pool.EndPrewarm();
     }
 
-    void MakeSpare(Character body, string? template)
+    void MakeSpare(Character body, WeaponKind kind)
     {
-        if (string.IsNullOrEmpty(template) || MakeWeapon(template, body.Transform.Position) is not { } w) return;
+        if (MakeWeapon(kind.Template, body.Transform.Position) is not { } w) return;
         w.Transform.SetParent(body.Transform, true);
-        spares.Add(body, new SpareWeapon(w, template));
+        AddSpare(body, w, kind);
     }
 
     /// <summary>A new weapon of <paramref name="template"/> with its shots' pools; null for a template that makes none.</summary>
@@ -110,40 +148,36 @@ public sealed partial class SandboxDirector
     }
 
     /// <summary>A whole weapon waits, switched off, for a spawn of its kind.</summary>
-    void Stash(Weapon weapon, string template)
+    void Stash(Weapon weapon, WeaponKind kind)
     {
         stashHolder ??= new SceneObject("Weapon Stash", Transform).Transform;
         weapon.SceneObject.SetActive(false);
         weapon.Transform.SetParent(stashHolder, false);
-        if (!stash.TryGetValue(template, out var s))
-        {
-            s = new Stack<Weapon>(8);
-            stash.Add(template, s);
-        }
-        s.Push(weapon);
+        kind.Stash.Push(weapon);
     }
 
-    Weapon? Unstash(string template)
+    static Weapon? Unstash(WeaponKind kind)
     {
-        if (!stash.TryGetValue(template, out var s)) return null;
+        var s = kind.Stash;
         while (s.Count > 0)
             if (s.Pop() is { IsDestroyed: false } w) return w;
         return null;
     }
 
     /// <summary>A weapon of <paramref name="template"/> kept under another waiting body, which then waits without one.</summary>
-    Weapon? TakeSpareOfAnother(string template)
+    Weapon? TakeSpareOfAnother(WeaponKind kind)
     {
+        if (kind.UnderBodies == 0) return null;
         Character? holder = null;
         Weapon? found = null;
         foreach (var (body, spare) in spares)
         {
-            if (!string.Equals(spare.Template, template, StringComparison.Ordinal) || spare.Weapon is not { IsDestroyed: false } w) continue;
+            if (!ReferenceEquals(spare.Kind, kind) || spare.Weapon is not { IsDestroyed: false } w) continue;
             holder = body;
             found = w;
             break;
         }
-        if (holder is not null) spares.Remove(holder);
+        if (holder is not null) RemoveSpare(holder, out _);
         return found;
     }
 
@@ -153,18 +187,16 @@ public sealed partial class SandboxDirector
     /// </summary>
     void TopUpChosenWeapons()
     {
-        if (selectedIndex < 0 || selectedIndex >= available.Count || pool is null) return;
-        var e = available[selectedIndex];
-        if (string.IsNullOrEmpty(e.WeaponTemplate) || !RunEnemyTemplates.IsRagdoll(e.Template)) return;
-        if (WaitingWeapons(e.WeaponTemplate!) >= Math.Max(2, hordeCount)) return;
-        if (MakeWeapon(e.WeaponTemplate!, Transform.Position) is not { } w) return;
+        if (selectedIndex < 0 || selectedIndex >= rosterWeaponKinds.Length || pool is null) return;
+        if (rosterWeaponKinds[selectedIndex] is not { } kind || kind.Waiting >= Math.Max(2, hordeCount)) return;
+        if (MakeWeapon(kind.Template, Transform.Position) is not { } w) return;
         // As at the prewarm: a blade's joints are made while it waits, not at its first stick.
         if (w is MeleeWeapon blade)
         {
             PhysicsWorld.Current?.SyncTransforms(w.Transform);
             blade.StickController.PrepareJoints();
         }
-        Stash(w, e.WeaponTemplate!);
+        Stash(w, kind);
     }
 
     /// <summary>A waiting body of the definition's kind at <paramref name="position"/>, else a fresh one kept for reuse.</summary>
@@ -186,7 +218,7 @@ public sealed partial class SandboxDirector
         if (pool is null || address is null || !pool.ReturnBody(c, address))
         {
             DestroyUnlessTaken(weapon, c);
-            spares.Remove(c, out var lost);
+            RemoveSpare(c, out var lost);
             if (lost.Weapon is { IsDestroyed: false }) Destroy(lost.Weapon.SceneObject);
             Destroy(c.SceneObject);
             return;
@@ -209,14 +241,15 @@ public sealed partial class SandboxDirector
             m.StickController.ResetFully();
             m.StickController.ClearDropped();
         }
+        var kind = KindOf(template);
         if (spares.ContainsKey(c))
         {
-            Stash(weapon, template);
+            Stash(weapon, kind);
             return;
         }
         weapon.SceneObject.SetActive(false);
         weapon.Transform.SetParent(c.Transform, false);
-        spares.Add(c, new SpareWeapon(weapon, template));
+        AddSpare(c, weapon, kind);
     }
 
     /// <summary>
@@ -226,12 +259,13 @@ public sealed partial class SandboxDirector
     Weapon? TakeSpare(Character c, string template, System.Numerics.Vector2 at, Transform parent)
     {
         Weapon? w = null;
-        if (spares.Remove(c, out var spare) && spare.Weapon is { IsDestroyed: false } kept)
+        var kind = KindOf(template);
+        if (RemoveSpare(c, out var spare) && spare.Weapon is { IsDestroyed: false } kept)
         {
-            if (string.Equals(spare.Template, template, StringComparison.Ordinal)) w = kept;
-            else Stash(kept, spare.Template);
+            if (ReferenceEquals(spare.Kind, kind)) w = kept;
+            else Stash(kept, spare.Kind);
         }
-        w ??= Unstash(template) ?? TakeSpareOfAnother(template);
+        w ??= Unstash(kind) ?? TakeSpareOfAnother(kind);
         if (w is null) return null;
         w.Transform.SetParent(parent, false);
         w.Transform.SetPositionAndRotation(at, 0f);
@@ -248,10 +282,12 @@ public sealed partial class SandboxDirector
 
     void ClearPool()
     {
-        foreach (var s in stash.Values)
-            while (s.Count > 0)
-                if (s.Pop() is { IsDestroyed: false } w) Destroy(w.SceneObject);
-        stash.Clear();
+        foreach (var (_, kind) in weaponKinds)
+        {
+            while (kind.Stash.Count > 0)
+                if (kind.Stash.Pop() is { IsDestroyed: false } w) Destroy(w.SceneObject);
+            kind.UnderBodies = 0;
+        }
         spares.Clear();
         pool?.Clear();
         pool = null;

@@ -202,6 +202,7 @@ public sealed partial class SandboxDirector : Component
             if (e is null || string.IsNullOrEmpty(e.Template) || e.IsFlying) continue;
             available.Add(e);
         }
+        FindRosterWeaponKinds();
     }
 
     EnemyDefinition? Resolve()
@@ -332,6 +333,12 @@ public sealed partial class SandboxDirector : Component
             Destroy(root);
             return;
         }
+        // Kept for reuse like the warmed ones, so it is made ready as they are: its joints now, not at its first stick.
+        if (weapon is MeleeWeapon blade)
+        {
+            PhysicsWorld.Current?.SyncTransforms(blade.Transform);
+            blade.StickController.PrepareJoints();
+        }
         weapons[character] = weapon;
         manager.EquipWeapon(weapon);
         GuardEnemyMelee(manager, weapon);
@@ -353,7 +360,7 @@ public sealed partial class SandboxDirector : Component
         deathStamps.RemoveAt(index);
         if (c is null) return;
         definitions.Remove(c);
-        spares.Remove(c);
+        RemoveSpare(c, out _);
         if (c.IsDestroyed && weapons.Remove(c, out var weapon)) DestroyUnlessTaken(weapon, c);
     }
 
@@ -402,7 +409,7 @@ public sealed partial class SandboxDirector : Component
         }
     }
 
-    static bool IsHooked(Character c) => c.LowerTorso.Rb is { IsDestroyed: false } torso && torso.SceneObject.GetComponent<DistanceJoint2D>() is { Enabled: true };
+    static bool IsHooked(Character c) => c.LowerTorso.Rb is { IsDestroyed: false } torso && SandboxWinchPost.Holds(torso);
 
     void ApplyBackground()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Halvorn.Analytics;
 using Halvorn.Modes;
+using Kelvish2D;
 using Platform;
 using Project.Audio;
 using Project.Input;
@@ -43,6 +44,11 @@ public sealed partial class MiniGamesState(
     GameBalance balance = null!;
     ModesProgress modes = null!;
     readonly FrameWatch detection = new();
+    readonly FrameWatch modesArt = new();
+    int modesArtFrames;
+
+    /// <summary>Frames the hub stands before the modes' scenery and looks start painting on a worker, so the frames that bring the hub up keep the core.</summary>
+    public const int ModesArtDelayFrames = 30;
 
     public override void Enter()
     {
@@ -60,6 +66,8 @@ public sealed partial class MiniGamesState(
         uIMainBackground.Open();
         uIAudioManager.PlayMainMenuMusic();
         virtualCamera.CloseAllVirtualCameras();
+        modesArtFrames = ModesArtDelayFrames;
+        modesArt.Run(PaintModesArtOnceSettled).Forget();
         screensController.ShowUIScreen(UIScreenEnum.MiniGames);
         tabBar.Show(HubTab.Home);
         GameEvents.SetLevelContext("hub", ZazIruzProgress.CurrentLevelNumber());
@@ -76,9 +84,19 @@ public sealed partial class MiniGamesState(
         RunDetection().Forget();
     }
 
+    // The modes' scenery and looks paint while the player picks, so a mode's load only uploads them.
+    bool PaintModesArtOnceSettled()
+    {
+        if (--modesArtFrames > 0) return true;
+        SceneryArt.PaintInBackground(Engine.Require());
+        KitSkins.PaintInBackground(Engine.Require());
+        return false;
+    }
+
     public override void Exit()
     {
         detection.Stop();
+        modesArt.Stop();
         tabBar.RequestHide();
         miniGamesWidget.OnPlayMain -= EnterMainMode;
         miniGamesWidget.OnGoToLevels -= EnterLevels;

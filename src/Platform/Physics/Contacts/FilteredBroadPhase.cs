@@ -24,6 +24,8 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     readonly LayeredBoxTree tree = new();
     // Indexed by proxy id (a tree node id, so up to about twice the proxy count).
     FixtureProxy[] proxies = new FixtureProxy[32];
+    // Each proxy's own box as last given (not the tree's fat one), for BoxesApart.
+    AABB[] boxes = new AABB[32];
     bool[] inMoveBuffer = new bool[32];
     // Where each buffered proxy sits in the move buffer, so taking it out costs no search.
     int[] movePosition = new int[32];
@@ -48,6 +50,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
         // Its fixture comes with SetProxy, right after; until then it may meet anything.
         int id = tree.Add(in aabb, AllCategories);
         if (tree.Capacity > proxies.Length) GrowIds(tree.Capacity);
+        boxes[id] = aabb;
         proxyCount++;
         BufferMove(id);
         return id;
@@ -67,6 +70,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
 
     public void MoveProxy(int proxyId, ref AABB aabb, AetherVector2 displacement)
     {
+        boxes[proxyId] = aabb;
         if (tree.Move(proxyId, in aabb, displacement)) BufferMove(proxyId);
     }
 
@@ -89,6 +93,8 @@ internal sealed class FilteredBroadPhase : IBroadPhase
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.FatOverlap(proxyIdA, proxyIdB);
 
+    public bool BoxesApart(int proxyIdA, int proxyIdB, float gap) => AABB.Apart(ref boxes[proxyIdA], ref boxes[proxyIdB], gap);
+
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
         var visitor = new CallbackVisitor { Callback = callback };
@@ -107,7 +113,15 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     /// <summary>Ray-casts the proxies whose categories meet <paramref name="mask"/>.</summary>
     public void RayCast<T>(ref RayCastInput input, uint mask, ref T visitor) where T : struct, IRayVisitor => tree.RayCast(ref input, mask, ref visitor);
 
-    public void ShiftOrigin(AetherVector2 newOrigin) => tree.ShiftOrigin(newOrigin);
+    public void ShiftOrigin(AetherVector2 newOrigin)
+    {
+        tree.ShiftOrigin(newOrigin);
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            boxes[i].LowerBound -= newOrigin;
+            boxes[i].UpperBound -= newOrigin;
+        }
+    }
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
@@ -149,6 +163,7 @@ internal sealed class FilteredBroadPhase : IBroadPhase
     void GrowIds(int size)
     {
         Array.Resize(ref proxies, size);
+        Array.Resize(ref boxes, size);
         Array.Resize(ref inMoveBuffer, size);
         Array.Resize(ref movePosition, size);
     }

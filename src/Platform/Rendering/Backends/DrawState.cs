@@ -5,6 +5,8 @@ public struct DrawState
 {
     public TextureHandle Texture;
     public Material Material;
+    /// <summary>The material's values as they were when drawn: a change between two draws keeps them apart.</summary>
+    public int MaterialVersion;
     /// <summary>A renderer's own overrides, or null.</summary>
     public PropertySheet? Overrides;
     public int OverridesVersion;
@@ -13,6 +15,13 @@ public struct DrawState
     public SpriteMaskInteraction MaskInteraction;
 
     public readonly bool SameAs(in DrawState o) =>
-        Texture.Id == o.Texture.Id && ReferenceEquals(Material, o.Material) && ReferenceEquals(Overrides, o.Overrides)
-        && OverridesVersion == o.OverridesVersion && Mask.Id == o.Mask.Id && MaskInteraction == o.MaskInteraction;
+        Texture.Id == o.Texture.Id && ReferenceEquals(Material, o.Material) && MaterialVersion == o.MaterialVersion
+        && SameOverrides(o) && Mask.Id == o.Mask.Id && MaskInteraction == o.MaskInteraction;
+
+    // Renderers with overrides of their own but equal values (outline copies switched off) still share a draw.
+    readonly bool SameOverrides(in DrawState o)
+    {
+        if (ReferenceEquals(Overrides, o.Overrides)) return OverridesVersion == o.OverridesVersion;
+        return Overrides is not null && o.Overrides is not null && Overrides.SameValues(o.Overrides);
+    }
 }

@@ -27,10 +27,8 @@ public sealed class RaylibRenderBackend : IRenderBackend
     DrawState current;
     bool hasCurrent;
     // The pass's recorded draws and their triangles, drawn at its end.
-    RenderVertex[] pending = new RenderVertex[1 << 15];
-    int pendingCount;
-    readonly List<(DrawState State, int First, int Count)> commands = new(256);
-    readonly (uint Array, uint Buffer, int Capacity)[] buffers = new (uint, uint, int)[BufferCount];
+    readonly PassRecording recording = new();
+    readonly (uint Array, uint Buffer, uint Elements, int Capacity)[] buffers = new (uint, uint, uint, int)[BufferCount];
     int nextBuffer;
     // Textures the current state samples besides its main one, on units 1..; bound at each draw.
     readonly uint[] samplerTextures = new uint[MaxSamplers];
@@ -113,31 +111,39 @@ public sealed class RaylibRenderBackend : IRenderBackend
     public void Draw(in DrawState state, ReadOnlySpan<RenderVertex> triangles)
     {
         if (triangles.Length == 0) return;
-        if (pendingCount + triangles.Length > pending.Length)
-            Array.Resize(ref pending, Math.Max(pendingCount + triangles.Length, pending.Length * 2));
-        triangles.CopyTo(pending.AsSpan(pendingCount));
-        int last = commands.Count - 1;
-        if (last >= 0 && commands[last].State.SameAs(state) && commands[last].First + commands[last].Count == pendingCount)
-            commands[last] = (commands[last].State, commands[last].First, commands[last].Count + triangles.Length);
-        else commands.Add((state, pendingCount, triangles.Length));
-        pendingCount += triangles.Length;
+        // A material changed within the pass (each mask's cutoff): what used its old values is drawn first.
+        if (recording.Outdates(state)) DrawPending();
+        recording.Add(state, triangles);
     }
 
     /// <summary>The recorded draws: their triangles in one upload, then one call per draw with its state applied.</summary>
     void DrawPending()
     {
-        if (commands.Count == 0) return;
+        if (recording.CommandCount == 0) return;
         ref var slot = ref buffers[nextBuffer];
         nextBuffer = (nextBuffer + 1) % BufferCount;
-        Prepare(ref slot, pendingCount);
+        Prepare(ref slot, recording.VertexCount);
+        bool indexed = recording.Pack();
         unsafe
         {
-            fixed (RenderVertex* v = pending)
-                Rlgl.UpdateVertexBuffer(slot.Buffer, v, pendingCount * vertexBytes, 0);
+            // The element buffer is bound through the array, so rlgl's own never changes.
+            Rlgl.EnableVertexArray(slot.Array);
+            if (indexed)
+            {
+                fixed (RenderVertex* v = recording.Packed)
+                    Rlgl.UpdateVertexBuffer(slot.Buffer, v, recording.PackedCount * vertexBytes, 0);
+                fixed (ushort* i = recording.Indices)
+                    Rlgl.UpdateVertexBufferElements(slot.Elements, i, recording.VertexCount * sizeof(ushort), 0);
+            }
+            else
+            {
+                fixed (RenderVertex* v = recording.Vertices)
+                    Rlgl.UpdateVertexBuffer(slot.Buffer, v, recording.VertexCount * vertexBytes, 0);
+            }
         }
-        for (int c = 0; c < commands.Count; c++)
+        for (int c = 0; c < recording.CommandCount; c++)
         {
-            var (state, first, count) = commands[c];
+            var (state, first, count) = recording[c];
             // Applying a state may flush rlgl's own batch, which leaves no vertex array bound.
             Apply(state);
             Rlgl.EnableVertexArray(slot.Array);
@@ -148,30 +154,40 @@ public sealed class RaylibRenderBackend : IRenderBackend
             }
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(TextureId(state.Texture));
-            Rlgl.DrawVertexArray(first, count);
+            if (indexed)
+            {
+                var (firstIndex, indexCount) = recording.IndexRange(c);
+                unsafe { Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null); }
+            }
+            else Rlgl.DrawVertexArray(first, count);
             drawsThisFrame++;
         }
         Rlgl.DisableVertexArray();
-        commands.Clear();
-        pendingCount = 0;
+        recording.Clear();
     }
 
     /// <summary>
     /// A vertex buffer holding at least <paramref name="vertices"/>, with the layout of <see cref="RenderVertex"/>:
-    /// position (x, y; z is the sort's, not the clip's), uv, the third uv in the normal's x, colour.
+    /// position (x, y; z is the sort's, not the clip's), uv, the third uv in the normal's x, colour; and an element
+    /// buffer of as many 16-bit indices.
     /// </summary>
-    static void Prepare(ref (uint Array, uint Buffer, int Capacity) slot, int vertices)
+    static void Prepare(ref (uint Array, uint Buffer, uint Elements, int Capacity) slot, int vertices)
     {
         if (slot.Array != 0 && slot.Capacity >= vertices) return;
         if (slot.Array != 0)
         {
             Rlgl.UnloadVertexBuffer(slot.Buffer);
+            Rlgl.UnloadVertexBuffer(slot.Elements);
             Rlgl.UnloadVertexArray(slot.Array);
         }
         int capacity = Math.Max(1 << 15, (int)BitOperations.RoundUpToPowerOf2((uint)vertices));
         slot.Array = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(slot.Array);
-        unsafe { slot.Buffer = Rlgl.LoadVertexBuffer(null, capacity * vertexBytes, true); }
+        unsafe
+        {
+            slot.Buffer = Rlgl.LoadVertexBuffer(null, capacity * vertexBytes, true);
+            slot.Elements = Rlgl.LoadVertexBufferElement(null, capacity * sizeof(ushort), true);
+        }
         slot.Capacity = capacity;
         Attribute(0, 2, GlFloat, false, 0);
         Attribute(1, 2, GlFloat, false, 12);
@@ -211,7 +227,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         passWidth = w;
         passHeight = h;
         hasCurrent = false;
-        var state = new DrawState { Texture = source, Material = material, Overrides = overrides, OverridesVersion = overrides?.Version ?? 0 };
+        var state = new DrawState { Texture = source, Material = material, MaterialVersion = material.Sheet.Version, Overrides = overrides, OverridesVersion = overrides?.Version ?? 0 };
         Span<RenderVertex> quad = stackalloc RenderVertex[6];
         quad[0] = Corner(0, 0, 0, 0);
         quad[1] = Corner(w, 0, 1, 0);

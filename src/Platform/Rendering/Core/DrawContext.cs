@@ -63,6 +63,7 @@ public sealed class DrawContext
             s.Mask = Mask;
             s.MaskInteraction = Mask.IsValid ? MaskInteraction : SpriteMaskInteraction.None;
         }
+        s.MaterialVersion = s.Material.Sheet.Version;
         if (count > 0 && !current.SameAs(s)) Flush();
         current = s;
     }
@@ -80,16 +81,16 @@ public sealed class DrawContext
         return span;
     }
 
-    /// <summary>A quad as two triangles; corners in order around the quad.</summary>
-    public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color32 color)
+    /// <summary>A quad as two triangles; corners in order around the quad; <paramref name="uvZ"/> in every corner.</summary>
+    public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color32 color, float uvZ = 0f)
     {
         var v = Reserve(6);
-        v[0] = new RenderVertex(p0, uv0, color);
-        v[1] = new RenderVertex(p1, uv1, color);
-        v[2] = new RenderVertex(p2, uv2, color);
+        v[0] = new RenderVertex(p0, uv0, color, uvZ);
+        v[1] = new RenderVertex(p1, uv1, color, uvZ);
+        v[2] = new RenderVertex(p2, uv2, color, uvZ);
         v[3] = v[0];
         v[4] = v[2];
-        v[5] = new RenderVertex(p3, uv3, color);
+        v[5] = new RenderVertex(p3, uv3, color, uvZ);
     }
 
     public void Flush()

@@ -251,9 +251,9 @@ public sealed partial class RenderModule
             {
                 if ((bits & (1UL << m)) == 0) continue;
                 var mask = masks[m];
-                maskMaterial.SetFloat(cutoffId, mask.AlphaCutoff);
+                // A new cutoff starts a new draw (the material's version moves); an equal one keeps the batch.
+                if (maskMaterial.GetFloat(cutoffId) != mask.AlphaCutoff) maskMaterial.SetFloat(cutoffId, mask.AlphaCutoff);
                 mask.SubmitShape(context);
-                context.Flush();
             }
             context.Flush();
             context.MaterialOverride = null;

@@ -111,14 +111,20 @@ public abstract class Renderer : Component
     /// </summary>
     internal virtual int BatchTexture => 0;
 
-    /// <summary>What renderers must share to be drawn in one batch; 0 when this one batches with none by its sort.</summary>
+    /// <summary>
+    /// What renderers must share to be drawn in one batch; 0 when this one batches with none by its sort. Renderers
+    /// with overrides key by their values too (bit 62 keeps them apart from those without); a rare clash of that
+    /// hash only puts two renderers side by side, their draws still compare in full.
+    /// </summary>
     internal long BatchKey
     {
         get
         {
             int texture = BatchTexture;
-            if (texture == 0 || Overrides is not null) return 0;
+            if (texture == 0) return 0;
             var material = sharedMaterial is { IsDestroyed: false } m ? m.BatchId : 0;
+            if (Overrides is { } values)
+                return (1L << 62) | (uint)HashCode.Combine(material, texture, values.ValuesHash());
             return ((long)material << 32) | (uint)texture;
         }
     }

@@ -69,6 +69,34 @@ public sealed class PropertySheet
         Version++;
     }
 
+    /// <summary>Holds the same values as <paramref name="other"/>, in any order.</summary>
+    public bool SameValues(PropertySheet other)
+    {
+        if (other.Count != Count) return false;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var e = ref entries[i];
+            int j = other.IndexOf(e.Id);
+            if (j < 0) return false;
+            ref readonly var x = ref other.entries[j];
+            if (x.Kind != e.Kind || x.Value != e.Value || x.Texture.Id != e.Texture.Id) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A hash of the values, equal for sheets of <see cref="SameValues"/>.</summary>
+    public int ValuesHash()
+    {
+        int hash = Count;
+        // Order-free: entries set in another order hash the same.
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var e = ref entries[i];
+            hash += HashCode.Combine(e.Id, e.Kind, e.Value, e.Texture.Id);
+        }
+        return hash;
+    }
+
     int IndexOf(int id)
     {
         for (int i = 0; i < Count; i++)

@@ -186,7 +186,12 @@ public sealed partial class ParticleSystem : Renderer, IRenderTickable
 
     internal override bool IsEmpty => count == 0;
 
-    protected override void Awake() => rng = rng == 0 ? (uint)InstanceId * 2654435761u | 1u : rng;
+    protected override void Awake()
+    {
+        rng = rng == 0 ? (uint)InstanceId * 2654435761u | 1u : rng;
+        // The engine thread's scratch is made with its first system, not at the first play of one with children.
+        childScratch ??= new List<ParticleSystem>(32);
+    }
 
     protected override void OnRendererEnabled()
     {
@@ -245,7 +250,8 @@ public sealed partial class ParticleSystem : Renderer, IRenderTickable
 
     List<ParticleSystem> Children()
     {
-        var list = childScratch ??= [];
+        // Room for a rich effect's tree from the start, so a first play of one in a fight grows nothing.
+        var list = childScratch ??= new List<ParticleSystem>(32);
         list.Clear();
         SceneObject.GetComponentsInChildren(list, includeInactive: false);
         if (list.Count == 0) list.Add(this);

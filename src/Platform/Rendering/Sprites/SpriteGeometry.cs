@@ -100,19 +100,19 @@ public static class SpriteGeometry
     }
 
     /// <summary>Writes quads through a world matrix; flips mirror the geometry about the pivot.</summary>
-    internal static void Emit(DrawContext context, List<SpriteQuad> quads, in Matrix3x2 m, float z, Color32 color, bool flipX, bool flipY)
+    internal static void Emit(DrawContext context, List<SpriteQuad> quads, in Matrix3x2 m, float z, Color32 color, bool flipX, bool flipY, float uvZ = 0f)
     {
         for (int i = 0; i < quads.Count; i++)
         {
             var q = quads[i];
-            EmitQuad(context, q.Min, q.Max, q.UvMin, q.UvMax, m, z, color, flipX, flipY);
+            EmitQuad(context, q.Min, q.Max, q.UvMin, q.UvMax, m, z, color, flipX, flipY, uvZ);
         }
     }
 
-    internal static void Simple(DrawContext context, Sprite sprite, in Matrix3x2 m, float z, Color32 color, bool flipX, bool flipY) =>
-        EmitQuad(context, sprite.LocalMin, sprite.LocalMax, sprite.UvMin, sprite.UvMax, m, z, color, flipX, flipY);
+    internal static void Simple(DrawContext context, Sprite sprite, in Matrix3x2 m, float z, Color32 color, bool flipX, bool flipY, float uvZ = 0f) =>
+        EmitQuad(context, sprite.LocalMin, sprite.LocalMax, sprite.UvMin, sprite.UvMax, m, z, color, flipX, flipY, uvZ);
 
-    internal static void EmitQuad(DrawContext context, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 m, float z, Color32 color, bool flipX, bool flipY)
+    internal static void EmitQuad(DrawContext context, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, in Matrix3x2 m, float z, Color32 color, bool flipX, bool flipY, float uvZ = 0f)
     {
         if (flipX) (min.X, max.X) = (-max.X, -min.X);
         if (flipY) (min.Y, max.Y) = (-max.Y, -min.Y);
@@ -123,7 +123,7 @@ public static class SpriteGeometry
         var p2 = Vector2.Transform(max, m);
         var p3 = Vector2.Transform(new Vector2(max.X, min.Y), m);
         context.AddQuad(new Vector3(p0, z), new Vector3(p1, z), new Vector3(p2, z), new Vector3(p3, z),
-            uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y), color);
+            uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y), color, uvZ);
     }
 
     /// <summary>Axis-aligned world box of a local rectangle under a matrix.</summary>

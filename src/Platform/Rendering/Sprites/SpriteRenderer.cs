@@ -27,6 +27,19 @@ public sealed class SpriteRenderer : Renderer
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// How far the sprite is washed toward white, 0 (not at all) to 1, as the lit sprite shader draws it. It rides
+    /// in every vertex (the third texture coordinate) rather than in a material value, so a flashing sprite
+    /// still shares its draw with the sprites around it. Shaders that do not read it ignore it.
+    /// </summary>
+    public float Flash
+    {
+        get => flash;
+        set => flash = Math.Clamp(value, 0f, 1f);
+    }
+
+    float flash;
+
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
@@ -88,7 +101,7 @@ public sealed class SpriteRenderer : Renderer
         context.Begin(s.Texture, SharedMaterial, this);
         if (drawMode == SpriteDrawMode.Simple)
         {
-            SpriteGeometry.Simple(context, s, m, Transform.Z, c, FlipX, FlipY);
+            SpriteGeometry.Simple(context, s, m, Transform.Z, c, FlipX, FlipY, flash);
             return;
         }
         if (geometryDirty)
@@ -96,6 +109,6 @@ public sealed class SpriteRenderer : Renderer
             SpriteGeometry.Build(s, drawMode, size, quads);
             geometryDirty = false;
         }
-        SpriteGeometry.Emit(context, quads, m, Transform.Z, c, FlipX, FlipY);
+        SpriteGeometry.Emit(context, quads, m, Transform.Z, c, FlipX, FlipY, flash);
     }
 }

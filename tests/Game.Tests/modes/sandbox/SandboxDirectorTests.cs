@@ -263,6 +263,44 @@ public sealed class SandboxDirectorTests
     }
 
     [Fact]
+    public void The_chosen_kinds_weapons_top_up_to_a_horde_and_every_weapon_stays_counted_as_bodies_change_kind()
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector(
+        [
+            SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta"),
+            SandboxArena.Definition("punk", EnemyAttackMode.Melee, "weapons/melee/bat"),
+        ], t => { t.maxAlive = 4; t.hordeCount = 12; });
+        arena.Host.StepFrame();
+        const string Pistol = "weapons/beretta", Bat = "weapons/melee/bat";
+        int pistols = d.WaitingWeapons(Pistol);
+        Assert.InRange(d.WaitingWeapons(Bat), 1, 11);
+
+        // Topped up one a frame, to a horde's worth and no further.
+        d.Select(1);
+        arena.Host.StepFrames(14);
+        Assert.Equal(12, d.WaitingWeapons(Bat));
+        Assert.Equal(pistols, d.WaitingWeapons(Pistol));
+        d.SpawnHorde();
+        arena.Host.StepFrame();
+        Assert.Equal(4, d.Spawned.Count);
+        Assert.Equal(12 - 4 + 1, d.WaitingWeapons(Bat));
+        arena.Host.StepFrames(6);
+        Assert.Equal(12, d.WaitingWeapons(Bat));
+
+        // The punks' bats come back with their bodies; thugs taken from those bodies stash the bats and take pistols.
+        d.ClearEnemies();
+        arena.Host.StepFrame();
+        Assert.Equal(16, d.WaitingWeapons(Bat));
+        d.Select(0);
+        d.SpawnHorde();
+        Assert.Equal(pistols - 4, d.WaitingWeapons(Pistol));
+        Assert.Equal(16, d.WaitingWeapons(Bat));
+        arena.Host.StepFrame();
+        Assert.All(d.Spawned, c => Assert.IsType<Gun>(c.WeaponManager.Weapon, exactMatch: false));
+    }
+
+    [Fact]
     public void An_enemy_destroyed_by_something_else_leaves_no_record_behind()
     {
         using var arena = new SandboxArena();

@@ -112,6 +112,23 @@ public sealed class SandboxPropsTests
         Assert.False(enemy.IsJumping);
     }
 
+    [Fact]
+    public void A_throw_with_a_watch_ends_the_watch_of_the_throw_before()
+    {
+        using var arena = new SandboxArena(player: false);
+        var enemy = Enemy(arena, 0f);
+        var watch = new SandboxLaunch.Watch();
+        SandboxLaunch.Throw(enemy, new Vector2(0f, 12f), enemy.DestroyToken, watch);
+        arena.Seconds(0.5);
+        // Thrown again while still rising: the first throw's timeout must not end this jump.
+        SandboxLaunch.Throw(enemy, new Vector2(0f, 12f), enemy.DestroyToken, watch);
+        arena.Seconds(0.85);
+        Assert.True(enemy.IsJumping);
+        arena.Seconds(1.2);
+        Assert.False(enemy.IsJumping);
+
+    }
+
     [Theory]
     [InlineData(6f, 12f)]
     [InlineData(10f, 26f)]
@@ -253,5 +270,56 @@ public sealed class SandboxPropsTests
         Assert.True(winch.IsBusy);
         arena.Host.StepFrames(2);
         Assert.NotNull(winch.Joint);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the catch is pooled away while it hangs
+    public void A_winch_ties_its_own_rope_to_each_catch_and_leaves_a_joint_the_body_carries_alone(bool pooledMidCatch)
+    {
+        using var arena = new SandboxArena();
+        var first = Enemy(arena, 3f);
+        var second = Enemy(arena, 3.5f);
+        var carried = first.LowerTorso.Rb!.SceneObject.AddComponent<DistanceJoint2D>();
+        carried.Enabled = false;
+        carried.Distance = 0.5f;
+        var post = new SceneObject("Post");
+        var anchor = new SceneObject("Anchor", post.Transform);
+        anchor.Transform.Position = new Vector2(3f, 6f);
+        var winch = post.AddComponent<SandboxWinchPost>();
+        winch.anchor = anchor.Transform;
+        arena.Host.StepFrame();
+
+        var torso = first.LowerTorso.Rb!;
+        winch.OnTriggerEnter2D(Torso(first));
+        arena.Host.StepFrames(2);
+        var rope = winch.Joint!;
+        Assert.NotSame(carried, rope);
+        Assert.NotSame(torso.SceneObject, rope.SceneObject);
+        Assert.Same(torso, rope.ConnectedBody);
+        Assert.True(rope.IsActive);
+        Assert.True(SandboxWinchPost.Holds(torso));
+        Assert.False(carried.Enabled);
+        Assert.Equal(0.5f, carried.Distance);
+
+        if (pooledMidCatch) first.SceneObject.SetActive(false);
+        arena.Seconds(2.4);
+        Assert.False(winch.IsBusy);
+        Assert.False(rope.Enabled);
+        Assert.False(SandboxWinchPost.Holds(torso));
+        if (pooledMidCatch)
+        {
+            first.SceneObject.SetActive(true);
+            arena.Host.StepFrames(2);
+            Assert.False(rope.IsActive);
+        }
+
+        arena.Seconds(2.1);
+        winch.OnTriggerEnter2D(Torso(second));
+        arena.Host.StepFrames(2);
+        Assert.Same(rope, winch.Joint);
+        Assert.Same(second.LowerTorso.Rb, rope.ConnectedBody);
+        Assert.True(rope.IsActive);
+        Assert.False(carried.Enabled);
     }
 }

@@ -7,7 +7,7 @@ namespace Brindlequay.Tests.Modes;
 
 /// <summary>
 /// A new player's first hours played out in arithmetic over the shipped balance: levels in order, the hero
-/// walking the field at his walking speed, the spawner's intervals and health growth against the damage per
+/// walking the field at the pace he makes good, the spawner's intervals and health growth against the damage per
 /// second of the gun and upgrades, enemies closing in from behind and hurting the hero until he dies, the run
 /// reward formula on a weekday, and greedy spending after every run.
 /// No game loop: one pass over the numbers, milliseconds per hour of play.
@@ -20,8 +20,10 @@ internal sealed class NewcomerModel
     public const float HeadshotShare = 0.5f;
     /// <summary>Result screen, menu and shop between two runs.</summary>
     public const float BetweenRunsSeconds = 20f;
-    /// <summary>How far behind the hero an enemy spawns: just past the view's edge.</summary>
-    public const float SpawnGapMeters = 10f;
+    /// <summary>How far behind the hero an enemy spawns: just past the edge of the framed view, as the game scene measures it.</summary>
+    public const float SpawnGapMeters = 22.5f;
+    /// <summary>Share of his walking speed the hero makes good along the field (strides, steps up and down), as the game scene measures it.</summary>
+    public const float WalkShare = 0.72f;
     /// <summary>A gunman's shot that hits, and the gun damage one hit does before its scale.</summary>
     public const float GunHitShare = 0.5f, GunHitDamage = 20f;
     /// <summary>Share of the hero's health a median player lets through: he dodges, kicks and heals none of it.</summary>
@@ -64,6 +66,9 @@ internal sealed class NewcomerModel
         Selected = balance.GetDefaultWeapon()!;
         Owned.Add(Selected.Id!);
     }
+
+    /// <summary>Metres a second the hero covers on the field.</summary>
+    public float HeroPace => balance.PlayerWalkSpeed * WalkShare;
 
     public int Coins => coins;
     public int Gems => gems;
@@ -238,7 +243,7 @@ internal sealed class NewcomerModel
     {
         var level = levels.Get(levelNumber)!;
         float length = level.LengthCells * (level.Field?.CellSize ?? 0.5f);
-        float speed = balance.PlayerWalkSpeed;
+        float speed = HeroPace;
         float dps = Dps(weapon);
         float hitsPerSecond = Accuracy * weapon.GetShotsPerSecond(FireRateFraction(fireRateLevel)) * Math.Max(1, weapon.ResolveStats()?.ProjectilesPerShot ?? 1);
         int maxAlive = level.MaxAliveEnemies >= 1 ? level.MaxAliveEnemies : balance.MaxAliveEnemies;
@@ -325,7 +330,7 @@ internal sealed class NewcomerModel
     float Close(List<Foe> foes, int i, bool held, float free, float queue)
     {
         var f = foes[i];
-        float closing = (held ? f.Closing + balance.PlayerWalkSpeed : f.Closing) * free;
+        float closing = (held ? f.Closing + HeroPace : f.Closing) * free;
         f.Gap = MathF.Max(MathF.Max(f.Reach, f.Flying ? 0f : queue), f.Gap - closing * Step);
         foes[i] = f;
         return f.Gap <= f.Reach ? f.Dps : 0f;
@@ -386,7 +391,7 @@ internal sealed class NewcomerModel
         float damage = MathF.Max(level.EnemyDamageMultiplier, 0f);
         foe.Gap = SpawnGapMeters;
         foe.Flying = def.IsFlying;
-        foe.Closing = MathF.Max(0f, speed - balance.PlayerWalkSpeed);
+        foe.Closing = MathF.Max(0f, speed - HeroPace);
         if (def.AttackMode == EnemyAttackMode.Gun)
         {
             foe.Reach = def.KeepDistance + RunEnemy.FireSlack;
@@ -398,6 +403,13 @@ internal sealed class NewcomerModel
             // The minigunner hoses in bursts between its spin-ups and pauses.
             if (def.Archetype == EnemyArchetype.MinigunBoss)
                 foe.Dps *= MinigunBehaviour.BurstSeconds / (MinigunBehaviour.SpinUpSeconds + MinigunBehaviour.BurstSeconds + MathF.Max(def.SpecialInterval, 0f));
+        }
+        else if (def.Archetype is EnemyArchetype.Thrower or EnemyArchetype.BomberBoss)
+        {
+            // Throwers stop at their distance and lob a bundle each interval; a walking hero outpaces about half.
+            foe.Reach = def.KeepDistance;
+            foe.Closing = MathF.Max(foe.Closing, 0.5f);
+            foe.Dps = GunHitShare * def.SpecialDamage * damage / MathF.Max(def.SpecialInterval, 0.1f);
         }
         else
         {

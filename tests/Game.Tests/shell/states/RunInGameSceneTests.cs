@@ -1,5 +1,4 @@
 using Halvorn.Modes;
-using Project.GameState;
 using Xunit;
 
 namespace Brindlequay.Tests.Shell.States;
@@ -18,11 +17,7 @@ public sealed class RunInGameSceneTests : IDisposable
     [Fact]
     public void The_chasers_of_a_level_that_overruns_a_hero_who_never_aims_hurt_him_until_he_falls()
     {
-        game.SetLevelNumber(3);
-        game.Boot();
-        game.Get<MiniGamesState>().EnterMainMode();
-        game.StepUntilState<ShootDieRepeatMenuState>(900);
-        game.Host.StepFrames(30);
+        game.BootOnRunMenu(level: 3);
         var play = game.Get<ShootDieRepeatPlayState>();
         var controller = game.Get<ShootDieRepeatController>();
         game.Get<RunMenuWidget>().fightButton.OnClick.Invoke();
@@ -32,13 +27,14 @@ public sealed class RunInGameSceneTests : IDisposable
         Assert.Equal(full, player.CurrentHealth);
         Assert.False(player.IsInvulnerable);
 
-        float lowest = full;
+        // Hurt and still standing before the blow that fells him: he is worn down, not struck dead at once.
+        float lowestStanding = full;
         game.Host.StepUntil(() =>
         {
-            lowest = MathF.Min(lowest, player.CurrentHealth);
+            if (player.IsAlive) lowestStanding = MathF.Min(lowestStanding, player.CurrentHealth);
             return !player.IsAlive;
         }, 60 * 120, () => $"the hero stands at {player.CurrentHealth} of {full} at {controller.CurrentMeters:0.0} m");
-        Assert.True(lowest < full);
+        Assert.InRange(lowestStanding, float.Epsilon, full - 1f);
         Assert.NotNull(player.LastAttackerId);
     }
 }

@@ -39,40 +39,74 @@ public static class SceneryArt
     // edge: silhouettes stop this many rows short of the bottom.
     const int EdgeMargin = 2;
 
+    /// <summary>Scenery painted on a worker for an engine whose library has none yet, waiting to be uploaded.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, Task<List<Painted>>> painting = new();
+
+    readonly record struct Painted(string Name, int Width, int Height, byte[] Pixels, Vector2? Pivot);
+
+    /// <summary>
+    /// Starts painting the scenery off the main thread (the hub calls it) and uploads it once painted, so a
+    /// level never paints it; the pixels are the same either way. Nothing on a host that draws no pixels, or once registered.
+    /// </summary>
+    public static void PaintInBackground(Engine engine)
+    {
+        var library = SpriteLibrary.Of(engine);
+        if (library is not { DrawsPixels: true } || library.Exists(Mountains) || painting.TryGetValue(engine, out _)) return;
+        var task = Task.Run(Paint);
+        painting.AddOrUpdate(engine, task);
+        UploadWhenPainted(engine, task).Forget();
+    }
+
+    /// <summary>Uploads the painted scenery in the first frame after its paint ends, unless a level asked for it first.</summary>
+    static async Task UploadWhenPainted(Engine engine, Task task)
+    {
+        await Async.WaitUntil(() => task.IsCompleted);
+        EnsureRegistered(engine);
+    }
+
     /// <summary>Draws and registers every scenery sprite on this engine's sprite library once; nothing without a library.</summary>
     public static void EnsureRegistered(Engine engine)
     {
         var library = SpriteLibrary.Of(engine);
         if (library is null || library.Exists(Mountains)) return;
-        Add(library, Mountains, 1024, 240, c => Ridge(c, 0.42f, [(1, 0.22f, 0.3f), (3, 0.1f, 1.1f), (7, 0.04f, 2.3f)], sharp: true));
-        Add(library, Hills, 1024, 200, c => Ridge(c, 0.45f, [(2, 0.16f, 0.7f), (5, 0.06f, 1.9f)], sharp: false));
-        Add(library, Trees, 1024, 170, c => TreeRow(c, 11, 7));
-        Add(library, TreesSparse, 1024, 170, c => TreeRow(c, 6, 13));
-        Add(library, Clouds, 640, 200, c => CloudCluster(c, 3, 5));
-        Add(library, CloudsThin, 640, 200, c => CloudCluster(c, 2, 9));
-        Add(library, Fog, 1024, 140, FogBand);
-        Add(library, Rain, 512, 512, RainStreaks);
-        Add(library, Snow, 512, 512, SnowFlakes);
-        Add(library, Stars, 1024, 400, StarField);
-        Add(library, Sun, 200, 200, c =>
+        // A paint that threw surfaces here, on the main thread, as it would have painted here.
+        var sheet = painting.TryGetValue(engine, out var task) ? task.GetAwaiter().GetResult() : Paint();
+        painting.Remove(engine);
+        foreach (var s in sheet) library.Create(s.Name, s.Width, s.Height, s.Pixels, PixelsPerUnit, s.Pivot);
+    }
+
+    static List<Painted> Paint()
+    {
+        var sheet = new List<Painted>();
+        Add(sheet, Mountains, 1024, 240, c => Ridge(c, 0.42f, [(1, 0.22f, 0.3f), (3, 0.1f, 1.1f), (7, 0.04f, 2.3f)], sharp: true));
+        Add(sheet, Hills, 1024, 200, c => Ridge(c, 0.45f, [(2, 0.16f, 0.7f), (5, 0.06f, 1.9f)], sharp: false));
+        Add(sheet, Trees, 1024, 170, c => TreeRow(c, 11, 7));
+        Add(sheet, TreesSparse, 1024, 170, c => TreeRow(c, 6, 13));
+        Add(sheet, Clouds, 640, 200, c => CloudCluster(c, 3, 5));
+        Add(sheet, CloudsThin, 640, 200, c => CloudCluster(c, 2, 9));
+        Add(sheet, Fog, 1024, 140, FogBand);
+        Add(sheet, Rain, 512, 512, RainStreaks);
+        Add(sheet, Snow, 512, 512, SnowFlakes);
+        Add(sheet, Stars, 1024, 400, StarField);
+        Add(sheet, Sun, 200, 200, c =>
         {
             for (int i = 6; i >= 1; i--) c.Fill(Circle(100, 100, 40 + i * 9), new Color(1f, 1f, 1f, 0.06f));
             c.Fill(Circle(100, 100, 42), new Color(1f, 1f, 0.96f, 1f), new Color(1f, 0.94f, 0.82f, 1f));
         });
-        Add(library, Moon, 160, 160, c =>
+        Add(sheet, Moon, 160, 160, c =>
         {
             for (int i = 4; i >= 1; i--) c.Fill(Circle(80, 80, 36 + i * 8), new Color(1f, 1f, 1f, 0.05f));
             c.Fill(Circle(80, 80, 36), new Color(1f, 1f, 0.97f, 1f), new Color(0.86f, 0.88f, 0.93f, 1f));
             c.Fill(Circle(68, 70, 7), new Color(0.8f, 0.82f, 0.88f, 0.7f));
             c.Fill(Circle(92, 96, 5), new Color(0.8f, 0.82f, 0.88f, 0.7f));
         });
-        Add(library, Ground, 512, 72, c =>
+        Add(sheet, Ground, 512, 72, c =>
         {
             c.Fill(RoundedRect(0, 14, 512, 58, 0), Palette.Dirt, Palette.DirtDark);
             c.Fill(RoundedRect(0, 0, 512, 20, 0), Palette.Grass, Palette.GrassDark);
             c.Noise(0.08f, 7, 3f);
         });
-        Add(library, Car, 220, 100, c =>
+        Add(sheet, Car, 220, 100, c =>
         {
             c.Shadow(RoundedRect(8, 30, 204, 46, 14), 6f, 0f, 4f, Palette.Shadow);
             c.Fill(RoundedRect(8, 30, 204, 46, 14), Palette.Red, Palette.RedDark, Palette.Ink, 3f);
@@ -81,22 +115,23 @@ public static class SceneryArt
             c.Fill(RoundedRect(110, 14, 40, 20, 5), Palette.Glass, Palette.Cyan);
             c.Fill(RoundedRect(196, 42, 12, 10, 3), Palette.Gold);
         }, pivot: new Vector2(0.5f, 0.25f));
-        Add(library, Wheel, 64, 64, c =>
+        Add(sheet, Wheel, 64, 64, c =>
         {
             c.Fill(Circle(32, 32, 30), Palette.Rubber, Palette.Ink, Palette.Ink, 3f);
             c.Fill(Circle(32, 32, 14), Palette.Steel, Palette.SteelDark);
             c.Fill(RoundedRect(29, 6, 6, 18, 2), Palette.SteelDark);
         });
-        Add(library, SkyDay, 8, 256, c => c.Fill(RoundedRect(0, 0, 8, 256, 0), Color.FromHex("#4f9fd8"), Color.FromHex("#cfeaf5")));
-        Add(library, SkyDusk, 8, 256, c => c.Fill(RoundedRect(0, 0, 8, 256, 0), Color.FromHex("#3b3a6b"), Color.FromHex("#f3a35c")));
-        Add(library, SkyNight, 8, 256, c => c.Fill(RoundedRect(0, 0, 8, 256, 0), Color.FromHex("#0b1022"), Color.FromHex("#26365c")));
+        Add(sheet, SkyDay, 8, 256, c => c.Fill(RoundedRect(0, 0, 8, 256, 0), Color.FromHex("#4f9fd8"), Color.FromHex("#cfeaf5")));
+        Add(sheet, SkyDusk, 8, 256, c => c.Fill(RoundedRect(0, 0, 8, 256, 0), Color.FromHex("#3b3a6b"), Color.FromHex("#f3a35c")));
+        Add(sheet, SkyNight, 8, 256, c => c.Fill(RoundedRect(0, 0, 8, 256, 0), Color.FromHex("#0b1022"), Color.FromHex("#26365c")));
+        return sheet;
     }
 
-    static void Add(SpriteLibrary library, string name, int width, int height, Action<PixelCanvas> draw, Vector2? pivot = null)
+    static void Add(List<Painted> sheet, string name, int width, int height, Action<PixelCanvas> draw, Vector2? pivot = null)
     {
         var canvas = new PixelCanvas(width, height);
         draw(canvas);
-        library.Create(name, width, height, canvas.ToBytes(), PixelsPerUnit, pivot);
+        sheet.Add(new Painted(name, width, height, canvas.ToBytes(), pivot));
     }
 
     /// <summary>A periodic skyline: height from the bottom as a fraction, plus sine terms (cycles, amplitude, phase).</summary>

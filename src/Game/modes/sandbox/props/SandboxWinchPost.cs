@@ -11,7 +11,9 @@ namespace Halvorn.Sandbox;
 /// A post with a rope: a ragdoll entering its zone is caught by the lower torso, reeled in to
 /// <see cref="hookDistance"/>, held, flung away towards negative x and left alone for
 /// <see cref="sameVictimCooldown"/>; then the post cools down. The player is caught only when allowed, never in
-/// god mode. Disabled mid-catch, it lets go without a fling.
+/// god mode. Disabled mid-catch, it lets go without a fling. Its rope is its own: one joint on a still body at the
+/// hook, made when the post wakes and tied to each catch in turn, so catches make nothing and never take a joint the
+/// body carries for something else.
 /// </summary>
 public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayHandler
 {
@@ -31,7 +33,11 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
     public float releaseShake = 0.2f;
     public float shakeDuration = 0.15f;
 
+    // The posts in play, for the director's question whether a body hangs on one.
+    static readonly List<SandboxWinchPost> live = [];
+
     Rigidbody2D? caught;
+    DistanceJoint2D? ownRope;
     DistanceJoint2D? joint;
     float readyAt;
     Character? lastVictim;
@@ -44,6 +50,14 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
 
     static float Now => (float)Time.GameTime;
 
+    /// <summary>Whether a post's rope holds <paramref name="body"/> now.</summary>
+    public static bool Holds(Rigidbody2D body)
+    {
+        for (int i = 0; i < live.Count; i++)
+            if (ReferenceEquals(live[i].caught, body) && live[i].joint is { Enabled: true }) return true;
+        return false;
+    }
+
     protected override void Awake()
     {
         if (rope is null) return;
@@ -51,13 +65,39 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
         rope.Enabled = false;
     }
 
+    protected override void OnEnable() => live.Add(this);
+
+    // Made before play, so the first catch makes nothing either.
+    protected override void Start() => Rope();
+
     protected override void OnDisable()
     {
+        live.Remove(this);
         SandboxLoop.Stop(ref winchSource);
         Release(false);
     }
 
     protected override void OnDestroy() => winchSource?.Cancel();
+
+    /// <summary>The post's one rope, on a still body at the hook, switched off between catches.</summary>
+    DistanceJoint2D? Rope()
+    {
+        if (ownRope is { IsDestroyed: false }) return ownRope;
+        if (anchor is null) return null;
+        var hook = new SceneObject("Rope Hook", anchor);
+        hook.Transform.SetLocalPositionAndRotation(Vector2.Zero, 0f);
+        hook.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        ownRope = hook.AddComponent<DistanceJoint2D>();
+        ownRope.Enabled = false;
+        // Tied to one catch after another: the engine joint it keeps is tied again instead of made anew.
+        ownRope.RetiesKeptJoint = true;
+        ownRope.AutoConfigureDistance = false;
+        ownRope.AutoConfigureConnectedAnchor = false;
+        ownRope.ConnectedAnchor = Vector2.Zero;
+        ownRope.MaxDistanceOnly = false;
+        ownRope.EnableCollision = true;
+        return ownRope;
+    }
 
     public void OnTriggerEnter2D(Collider2D other) => TryCatch(other);
 
@@ -92,33 +132,27 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
                     Release(false);
                     return;
                 }
-                // PERF: the rope stays on the body, switched off, for its next catch (bodies come back from pools).
-                joint = body.SceneObject.GetComponent<DistanceJoint2D>();
+                joint = Rope();
                 if (joint is null)
                 {
-                    joint = body.SceneObject.AddComponent<DistanceJoint2D>();
-                    joint.Enabled = false;
+                    Release(false);
+                    return;
                 }
-                joint.AutoConfigureDistance = false;
-                joint.AutoConfigureConnectedAnchor = false;
-                joint.ConnectedBody = null;
-                joint.ConnectedAnchor = anchor.Position;
-                joint.MaxDistanceOnly = false;
-                joint.EnableCollision = true;
+                joint.ConnectedBody = body;
                 joint.Distance = MathF.Max(hookDistance, Vector2.Distance(anchor.Position, body.Position));
                 joint.Enabled = true;
                 SandboxImpact.Punch(body.Position, catchClip, clipVolume, catchShake, shakeDuration);
             }
             float from = joint?.Distance ?? hookDistance;
             float elapsed = 0f;
-            while (!token.IsCancellationRequested && elapsed < reelSeconds && joint is { IsDestroyed: false } && caught is { IsDestroyed: false })
+            while (!token.IsCancellationRequested && elapsed < reelSeconds && joint is { IsDestroyed: false } && Hanging())
             {
                 elapsed += Time.DeltaTime;
                 joint.Distance = from + (hookDistance - from) * Math.Clamp(elapsed / reelSeconds, 0f, 1f);
                 await Async.NextFrame(token);
             }
             await Async.Delay(holdSeconds, token);
-            Release(true);
+            Release(Hanging());
             readyAt = Now + cooldownSeconds;
         }
         catch (OperationCanceledException)
@@ -126,9 +160,16 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
         }
     }
 
+    // A body pooled away mid-catch (switched off, not destroyed) must not come back to life on the rope.
+    bool Hanging() => caught is { IsDestroyed: false } c && c.SceneObject.ActiveInHierarchy;
+
     void Release(bool withFeedback)
     {
-        if (joint is { IsDestroyed: false }) joint.Enabled = false;
+        if (joint is { IsDestroyed: false })
+        {
+            joint.Enabled = false;
+            joint.ConnectedBody = null;
+        }
         joint = null;
         if (caught is { IsDestroyed: false } body)
         {

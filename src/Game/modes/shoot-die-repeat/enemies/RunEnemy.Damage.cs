@@ -139,9 +139,7 @@ public sealed partial class RunEnemy
     {
         if (character is null) return;
         // Each throw watches its own jump state; a new one ends the last watch.
-        launchSource?.Cancel();
-        launchSource = new CancellationTokenSource();
-        Halvorn.Sandbox.SandboxLaunch.Throw(character, velocity, launchSource.Token);
+        Halvorn.Sandbox.SandboxLaunch.Throw(character, velocity, DestroyToken, launchWatch);
     }
 
     /// <summary>Blast knock-back, away from the player (or the centre without one); a corpse flies farther.</summary>

@@ -52,7 +52,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     float staggerUntil, reelUntil, kickedUntil;
     // Room for a whole ragdoll and its weapon, so the first spawn of a pooled body fills it without growing.
     readonly List<Rigidbody2D> bodies = new(32);
-    CancellationTokenSource? launchSource;
+    readonly Halvorn.Sandbox.SandboxLaunch.Watch launchWatch = new();
     // The last life's weapon, kept inactive under the root for the next life with the same weapon.
     Weapon? spareWeapon;
     string? spareTemplate;
@@ -440,7 +440,6 @@ public sealed partial class RunEnemy : Component, IRunEnemy
 
     protected override void OnDestroy()
     {
-        launchSource?.Cancel();
         if (isPooled) return;
         LetGo();
         DestroyHealthBar();
@@ -519,8 +518,7 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     /// </summary>
     public void ReleaseForPool()
     {
-        launchSource?.Cancel();
-        launchSource = null;
+        launchWatch.Stop();
         if (isPooled) return;
         if (character is { IsDestroyed: false } c && c.WeaponManager.IsHoldingWeapon) c.WeaponManager.DropWeapon();
         KeepWeapon();

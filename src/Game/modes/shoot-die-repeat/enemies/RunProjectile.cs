@@ -20,6 +20,8 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
     public const float FrameRate = 12f;
     public const float MaxLifetime = 8f;
     public const float BlinkSeconds = 0.6f;
+    /// <summary>How far a blink washes the bundle toward white; the sprite keeps its material, so it keeps its batch.</summary>
+    public const float BlinkFlash = 0.7f;
     public static readonly Vector3 FuseOffset = new(0f, 0.3f, 0f);
     public static readonly Vector3 TrailOffset = new(-0.42f, 0f, 0f);
     const float Radius = 0.18f;
@@ -43,7 +45,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
     ParticleSystem? attachedFx;
     Vector3 attachedOffset;
     Material? normalMaterial;
-    Material? blinkMaterial;
+    bool fuseBlinks;
     float blinkPhase;
     bool blinkOn;
 
@@ -66,7 +68,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         p.fuseEnd = Now + fuse;
         if (context is not null)
         {
-            p.blinkMaterial = context.Art?.FuseBlink;
+            p.fuseBlinks = context.Art is not null;
             p.Attach(context.BlastFx?.RentFuseSparks(), FuseOffset);
         }
         return p;
@@ -159,11 +161,12 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         exploded = false;
         rocket = false;
         rocketVelocity = Vector2.Zero;
-        blinkMaterial = null;
+        fuseBlinks = false;
         blinkPhase = 0f;
         blinkOn = false;
         attachedFx = null;
         spriteRenderer.SharedMaterial = normalMaterial;
+        spriteRenderer.Flash = 0f;
         spriteRenderer.Sprite = SdrWorldArt.Frame(frames, 0);
         if (loopClip is not null)
         {
@@ -229,7 +232,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
 
     void UpdateBlink()
     {
-        if (rocket || blinkMaterial is null) return;
+        if (rocket || !fuseBlinks) return;
         float left = fuseEnd - Now;
         if (left > BlinkSeconds) return;
         float u = 1f - Math.Clamp(left / BlinkSeconds, 0f, 1f);
@@ -237,7 +240,7 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         bool on = blinkPhase - MathF.Floor(blinkPhase) < 0.5f;
         if (on == blinkOn) return;
         blinkOn = on;
-        spriteRenderer.SharedMaterial = on ? blinkMaterial : normalMaterial;
+        spriteRenderer.Flash = on ? BlinkFlash : 0f;
     }
 
     protected override void LateUpdate() => FollowFx();

@@ -4,9 +4,10 @@ using Platform.Rendering;
 namespace Halvorn.Modes;
 
 /// <summary>
-/// Flashes a sprite hierarchy white when it is hurt: a quick rise and a longer fade through one shared property
-/// block. Only renderers drawn with the default lit sprite shader take part; others never flash. Runs per frame
-/// only while a flash plays.
+/// Flashes a sprite hierarchy white when it is hurt: a quick rise and a longer fade through each sprite's own
+/// flash, which rides in its vertices, so a flashing body still draws in the batch of the sprites around it.
+/// Only renderers drawn with the default lit sprite shader or the flash material take part; others never flash.
+/// Runs per frame only while a flash plays.
 /// </summary>
 public sealed class RunHitFlash : Component
 {
@@ -15,10 +16,8 @@ public sealed class RunHitFlash : Component
     public const float RiseShare = 0.18f;
     public const float RetriggerSeconds = 0.06f;
     public const string LitShaderName = ShaderLibrary.LitSpriteName;
-    public static readonly int AmountId = ShaderProperty.ToId("_FlashAmount");
 
     readonly List<SpriteRenderer> renderers = [];
-    readonly MaterialPropertyBlock block = new();
     float peak = DefaultPeak;
     float seconds = DefaultSeconds;
     double startedAt = -10;
@@ -27,7 +26,7 @@ public sealed class RunHitFlash : Component
     public bool IsFlashing => flashing;
     public int BoundCount => renderers.Count;
 
-    /// <summary>None without a root or a material.</summary>
+    /// <summary>None without a root or a flash material (the art is missing); lit sprites keep their own material.</summary>
     public static RunHitFlash? Attach(SceneObject? root, Material? flashMaterial, float peak = DefaultPeak, float seconds = DefaultSeconds)
     {
         if (root is null || flashMaterial is null) return null;
@@ -37,10 +36,7 @@ public sealed class RunHitFlash : Component
         foreach (var r in root.GetComponentsInChildren<SpriteRenderer>(true))
         {
             // No material means the default lit sprite material.
-            if (r.SharedMaterial is { } m && m.Shader.Name != LitShaderName) continue;
-            r.SharedMaterial = flashMaterial;
-            // The first flash then copies into room made here, not in the hit's frame.
-            r.ReservePropertyBlock();
+            if (r.SharedMaterial is { } m && m.Shader.Name != LitShaderName && !ReferenceEquals(m, flashMaterial)) continue;
             flash.renderers.Add(r);
         }
         flash.Enabled = false;
@@ -68,10 +64,7 @@ public sealed class RunHitFlash : Component
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.IsDestroyed) continue;
-            r.GetPropertyBlock(block);
-            block.SetFloat(AmountId, peak * amount);
-            r.SetPropertyBlock(block);
+            if (!r.IsDestroyed) r.Flash = peak * amount;
         }
     }
 
@@ -91,6 +84,6 @@ public sealed class RunHitFlash : Component
         flashing = false;
         Enabled = false;
         for (int i = 0; i < renderers.Count; i++)
-            if (!renderers[i].IsDestroyed) renderers[i].SetPropertyBlock(null);
+            if (!renderers[i].IsDestroyed) renderers[i].Flash = 0f;
     }
 }

@@ -34,7 +34,7 @@ public static class RunFraming
         float floor = ShootDieRepeatController.FramingFloorMeters + ShootDieRepeatController.PlayerCameraFollowHeight;
         float tall = (MathF.Max(input.Above, 0f) + floor) / (2f * h * (1f - top));
         float zoom = Math.Clamp(MathF.Max(wide, tall), 1f, MaxZoom);
-        float offsetX = ShootDieRepeatController.RunFramingX(h * zoom * aspect, input.FacingShift, reach, lead, right);
+        float offsetX = ShootDieRepeatController.RunFramingX(h * zoom * aspect, input.FacingShift, reach, right, lead);
         float offsetY = ShootDieRepeatController.RunFramingY(h * zoom, input.Above, top);
         return new RunFrame(offsetX, offsetY, zoom);
     }

@@ -57,7 +57,6 @@ public sealed class SdrWorldArt
     internal Template? blastDecals;
     internal Material? hitFlash;
     internal Material? playerHitFlash;
-    internal Material? fuseBlink;
     internal Template? fuseSparks;
     internal Template? rocketTrail;
     internal Template? blastBurrow;
@@ -128,7 +127,6 @@ public sealed class SdrWorldArt
     public Template? BlastDecals => blastDecals;
     public Material? HitFlash => hitFlash;
     public Material? PlayerHitFlash => playerHitFlash;
-    public Material? FuseBlink => fuseBlink;
     public Template? FuseSparks => fuseSparks;
     public Template? RocketTrail => rocketTrail;
     public Template? BlastBurrow => blastBurrow;

@@ -9,25 +9,23 @@ public sealed partial class ShootDieRepeatController
 {
     /// <summary>Enemies this far behind the hero can reach him (a gunman fires from up to his distance + slack).</summary>
     public const float FramingReachMeters = 16f;
-    /// <summary>Share of a 16:9 view's width the HUD's progress column covers at the right edge, and a little air (other aspects: <see cref="RunHudView.FramingInsets"/>).</summary>
-    public const float HudRightShare = 0.08f;
     /// <summary>Least ground kept in view ahead of the hero (to his left), where he walks.</summary>
     public const float FramingLeadMeters = 2.5f;
     /// <summary>Ground kept ahead of a hero who waits at the locked exit: only his own body, he walks no further.</summary>
     public const float HoldingLeadMeters = 1f;
-    /// <summary>Share of a 16:9 view's height the HUD's top band covers (boss bar), and a little air (other aspects: <see cref="RunHudView.FramingInsets"/>).</summary>
-    public const float HudTopShare = 0.16f;
     /// <summary>Head room kept over the boss's centre, and the least kept in view under the hero's hips (his legs and the ground the ability bar stands over).</summary>
     public const float FramingHeadRoom = 1.2f, FramingFloorMeters = 3.5f;
 
     bool bossGateBannerPending;
+    /// <summary>The HUD's shares of the view, handed in each frame by whoever shows the HUD (the reference canvas's until then).</summary>
+    public RunHudInsets HudInsets { get; set; } = RunHudView.FramingInsets(RunHudView.CanvasReference);
 
     /// <summary>
     /// The framing offset that brings an enemy <paramref name="reach"/> behind the hero inside the view's right
-    /// edge less the HUD column; never below the run's own offset, never so far that less than
+    /// edge less the HUD column (<paramref name="rightShare"/> of the view's width); never below the run's own offset, never so far that less than
     /// <see cref="FramingLeadMeters"/> of the way ahead stays in view.
     /// </summary>
-    public static float RunFramingX(float halfWidth, float facingShift, float reach, float lead = FramingLeadMeters, float rightShare = HudRightShare)
+    public static float RunFramingX(float halfWidth, float facingShift, float reach, float rightShare, float lead = FramingLeadMeters)
     {
         float margin = 2f * halfWidth * rightShare;
         float needed = reach + margin - halfWidth - facingShift;
@@ -37,9 +35,9 @@ public sealed partial class ShootDieRepeatController
 
     /// <summary>
     /// The framing offset that lifts the view until a boss <paramref name="above"/> the hero's view centre sits under
-    /// the HUD's top band; never down, never so far that less than <see cref="FramingFloorMeters"/> under his hips stays in view.
+    /// the HUD's top band (<paramref name="topShare"/> of the view's height); never down, never so far that less than <see cref="FramingFloorMeters"/> under his hips stays in view.
     /// </summary>
-    public static float RunFramingY(float halfHeight, float above, float topShare = HudTopShare)
+    public static float RunFramingY(float halfHeight, float above, float topShare)
     {
         float needed = above + 2f * halfHeight * topShare - halfHeight;
         float most = MathF.Max(0f, halfHeight - FramingFloorMeters - PlayerCameraFollowHeight);
@@ -58,9 +56,8 @@ public sealed partial class ShootDieRepeatController
     {
         if (worldCamera is null || worldCamera.IsDestroyed) return true;
         var view = worldCamera.ViewRect;
-        var hud = RunHudView.FramingInsets(worldCamera.Aspect);
-        return point.X >= view.XMin && point.X <= view.XMax - view.Width * hud.Right
-            && point.Y >= view.YMin && point.Y <= view.YMax - view.Height * hud.Top;
+        return point.X >= view.XMin && point.X <= view.XMax - view.Width * HudInsets.Right
+            && point.Y >= view.YMin && point.Y <= view.YMax - view.Height * HudInsets.Top;
     }
 
     /// <summary>The living boss on the field, if any.</summary>
@@ -102,7 +99,7 @@ public sealed partial class ShootDieRepeatController
         float lead = isHoldingForBoss ? HoldingLeadMeters : FramingLeadMeters;
         float facing = playerCamera.facingShiftDistance * playerCamera.AppliedOrthoSize / PlayerCamera2D.baseOrthoSize;
         var input = new RunFramingInput(playerCamera.AppliedOrthoSize, worldCamera.Aspect, facing, reach, MathF.Max(lead, ahead), top);
-        var frame = RunFraming.Frame(input, RunHudView.FramingInsets(worldCamera.Aspect));
+        var frame = RunFraming.Frame(input, HudInsets);
         playerCamera.SetFramingOffsetX(frame.OffsetX);
         playerCamera.SetFramingOffsetY(frame.OffsetY);
         playerCamera.SetFramingZoom(frame.Zoom);

@@ -70,6 +70,7 @@ public sealed partial class ShootDieRepeatPlayState(
         hudWidget.SetBestMarker(GetBest01());
         hudWidget.SetAbilities(controller.AbilitySlots);
         controller.CoinTargetScreen = hudWidget.CoinTargetScreenPosition;
+        controller.HudInsets = hudWidget.FramingInsets;
         Subscribe();
         Time.TimeScale = 1f;
         controller.SetPaused(false);

@@ -21,7 +21,7 @@ public static class RunHudView
     static readonly Color track = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>The canvas the HUD is laid out on, matched to the screen's width and height equally.</summary>
-    static readonly Vector2 canvasReference = new(1920f, 1080f);
+    public static readonly Vector2 CanvasReference = new(1920f, 1080f);
     /// <summary>Canvas units the progress column reaches in from the right edge, and the top band (distance, boss bar) down from the top.</summary>
     public const float ColumnInset = ColumnRight + ColumnWidth / 2f, TopBandInset = BossBarDown + BossBarHeight / 2f;
     /// <summary>Air kept between the HUD and what the camera frames, in canvas units.</summary>
@@ -29,16 +29,14 @@ public static class RunHudView
     const float ColumnRight = 70f, ColumnWidth = 120f, BossBarDown = 136f, BossBarHeight = 74f;
 
     /// <summary>
-    /// Shares of the screen the progress column and the top band cover at an aspect (width over height): the
-    /// canvas keeps its units between the reference's width and height, so the column takes more of a narrow
-    /// screen's width and the band more of a wide screen's height.
+    /// Shares of the screen the progress column and the top band cover on a canvas of <paramref name="canvasSize"/>
+    /// units, as the canvas scaler fitted it to the screen: the column takes more of a narrow canvas's width and
+    /// the band more of a wide one's height.
     /// </summary>
-    public static RunHudInsets FramingInsets(float aspect)
+    public static RunHudInsets FramingInsets(Vector2 canvasSize)
     {
-        float a = float.IsFinite(aspect) && aspect > 0.1f ? aspect : canvasReference.X / canvasReference.Y;
-        float area = canvasReference.X * canvasReference.Y;
-        float width = MathF.Sqrt(area * a), height = MathF.Sqrt(area / a);
-        return new RunHudInsets((ColumnInset + FramingAir) / width, (TopBandInset + FramingAir) / height);
+        var size = float.IsFinite(canvasSize.X) && float.IsFinite(canvasSize.Y) && canvasSize.X > 1f && canvasSize.Y > 1f ? canvasSize : CanvasReference;
+        return new RunHudInsets((ColumnInset + FramingAir) / size.X, (TopBandInset + FramingAir) / size.Y);
     }
 
     public static RunHudWidget Create(Transform parent)

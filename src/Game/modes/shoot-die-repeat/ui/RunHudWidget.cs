@@ -114,6 +114,10 @@ public sealed partial class RunHudWidget : Component
     /// <summary>Where run coins fly to, in screen pixels: the canvas is an overlay, so its world space is the screen.</summary>
     public Vector2 CoinTargetScreenPosition => coinTarget?.Position ?? Vector2.Zero;
 
+    /// <summary>The HUD's shares of the screen on the canvas as its scaler fits it now.</summary>
+    public RunHudInsets FramingInsets =>
+        RunHudView.FramingInsets(SceneObject.GetComponent<RectTransform>()?.Canvas?.RectTransform.Size ?? RunHudView.CanvasReference);
+
     public void Show()
     {
         SceneObject.SetActive(true);

@@ -65,7 +65,9 @@ public class RunProjectileTests
             if (!p.IsAlive) break;
             if (p.IsBlinking && firstBlink < 0f) firstBlink = Now - start;
             if (firstBlink >= 0f && !p.IsBlinking) sawNormalAgain = true;
-            Assert.Same(p.IsBlinking ? context.Art!.FuseBlink : normal, p.Renderer.SharedMaterial);
+            // A blink washes the sprite white without leaving its material (and its batch).
+            Assert.Equal(p.IsBlinking ? RunProjectile.BlinkFlash : 0f, p.Renderer.Flash);
+            Assert.Same(normal, p.Renderer.SharedMaterial);
         }
         Assert.InRange(firstBlink, 1.39f, 1.45f);
         Assert.True(sawNormalAgain);
@@ -164,7 +166,7 @@ public class RunProjectileTests
         Assert.Same(arena.Root.Transform, next.Transform.Parent);
         Assert.Same(A, next.Renderer.Sprite);
         Assert.False(next.IsBlinking);
-        Assert.NotSame(context.Art!.FuseBlink, next.Renderer.SharedMaterial);
+        Assert.Equal(0f, next.Renderer.Flash);
         Assert.Equal(0f, next.Body.AngularVelocity);
         Assert.Equal(!rocketFirst, next.IsRocket);
         var (seconds, last) = UntilExploded(arena, next, fired);

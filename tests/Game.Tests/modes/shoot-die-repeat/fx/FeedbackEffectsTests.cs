@@ -87,19 +87,21 @@ public class FeedbackEffectsTests
         Assert.Null(RunHitFlash.Attach(root, null));
         var flash = RunHitFlash.Attach(root, flashMaterial, 2f, 0.1f)!;
         Assert.Equal(1, flash.BoundCount);
-        Assert.Same(flashMaterial, lit.SharedMaterial);
+        // The lit sprite keeps its material (it batches with its neighbours) and flashes through its vertices.
+        Assert.Null(lit.SharedMaterial);
         Assert.NotSame(flashMaterial, glow.SharedMaterial);
         Assert.False(flash.Enabled);
 
         flash.Flash();
         arena.Host.StepFrames(2);
-        Assert.True(lit.HasPropertyBlock);
+        Assert.InRange(lit.Flash, 0.01f, 1f);
+        Assert.Equal(0f, glow.Flash);
         // A second hit within the re-trigger time does not stretch the flash.
         flash.Flash();
         arena.Host.StepFrames(5);
         Assert.False(flash.IsFlashing);
         Assert.False(flash.Enabled);
-        Assert.False(lit.HasPropertyBlock);
+        Assert.Equal(0f, lit.Flash);
         flash.Flash();
         arena.Host.StepFrames(5);
         flash.Flash();

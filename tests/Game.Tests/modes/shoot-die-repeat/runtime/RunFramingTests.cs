@@ -12,6 +12,18 @@ public sealed class RunFramingTests
     /// <summary>The lens at an aspect: a narrower screen than 16:9 keeps its width of the world, as the camera does.</summary>
     static float LensAt(float aspect) => Lens * MathF.Max(1f, 16f / 9f / aspect);
 
+    /// <summary>The HUD's insets on a screen of that aspect, 1080 pixels high, from the canvas as its scaler fits it.</summary>
+    static RunHudInsets InsetsAt(float aspect)
+    {
+        using var host = new HeadlessHost();
+        host.Start();
+        (host.Graphics.Width, host.Graphics.Height) = ((int)MathF.Round(1080f * aspect), 1080);
+        var canvas = UiBuilder.CreateCanvas("Canvas");
+        var hud = RunHudView.Create(canvas.Transform);
+        host.StepFrame();
+        return hud.FramingInsets;
+    }
+
     /// <summary>Where a point <paramref name="behind"/> the hero and <paramref name="above"/> the followed point lands on screen, 0–1 from the bottom left.</summary>
     static (float X, float Y) OnScreen(RunFrame frame, float aspect, float behind, float above)
     {
@@ -39,7 +51,7 @@ public sealed class RunFramingTests
     [MemberData(nameof(Threats))]
     public void Threats_are_framed_clear_of_the_hud_with_the_hero_and_his_way_ahead(float aspect, float behind, float above, string who)
     {
-        var hud = RunHudView.FramingInsets(aspect);
+        var hud = InsetsAt(aspect);
         var frame = RunFraming.Frame(new RunFramingInput(LensAt(aspect), aspect, Facing, behind, ShootDieRepeatController.FramingLeadMeters, above), hud);
         var threat = OnScreen(frame, aspect, behind, above);
         Assert.True(threat.X <= 1f - hud.Right + 1e-4f, $"{who} stands under the progress column at x {threat.X:0.000}");
@@ -57,7 +69,7 @@ public sealed class RunFramingTests
     [InlineData(21f / 9f)]
     public void Nobody_near_keeps_the_lens_and_the_runs_own_offset(float aspect)
     {
-        var frame = RunFraming.Frame(new RunFramingInput(LensAt(aspect), aspect, Facing, 0f, ShootDieRepeatController.FramingLeadMeters, 0f), RunHudView.FramingInsets(aspect));
+        var frame = RunFraming.Frame(new RunFramingInput(LensAt(aspect), aspect, Facing, 0f, ShootDieRepeatController.FramingLeadMeters, 0f), InsetsAt(aspect));
         Assert.Equal(new RunFrame(ShootDieRepeatController.runFramingOffsetX, 0f, 1f), frame);
     }
 
@@ -65,7 +77,7 @@ public sealed class RunFramingTests
     public void A_boss_past_the_widest_view_leaves_the_hero_and_his_way_ahead_in_it()
     {
         float aspect = 16f / 9f;
-        var hud = RunHudView.FramingInsets(aspect);
+        var hud = InsetsAt(aspect);
         var frame = RunFraming.Frame(new RunFramingInput(LensAt(aspect), aspect, Facing, 200f, ShootDieRepeatController.FramingLeadMeters, 0f), hud);
         Assert.Equal(RunFraming.MaxZoom, frame.Zoom);
         Assert.Equal(0f, OnScreen(frame, aspect, -ShootDieRepeatController.FramingLeadMeters, 0f).X, 3);
@@ -85,7 +97,7 @@ public sealed class RunFramingTests
         hud.Show();
         hud.bossBar!.SetActive(true);
         host.StepFrame();
-        var insets = RunHudView.FramingInsets((float)width / height);
+        var insets = hud.FramingInsets;
         var column = hud.progressBar!.area!.ParentRect!.WorldRect;
         // The percent label rides beside the bar, a little out of the column.
         float columnLeft = MathF.Min(column.XMin, hud.percentText!.RectTransform.WorldRect.XMin);

@@ -7,60 +7,19 @@ using Xunit.Abstractions;
 namespace Brindlequay.Tests.Modes.Runtime;
 
 /// <summary>
-/// The shipped levels of the first location played headless with the starting gun and no upgrades: a player
-/// who never touches the aim fires level with his chest and is overrun from level 3 on (crawlers under the
-/// line, bats over it); one who keeps the aim on the nearest enemy clears each level, its boss included,
-/// within <see cref="MaxTries"/> tries.
+/// The shipped levels of the first location played headless in the game scene with the starting gun and no
+/// upgrades: a player who never touches the aim fires level with his chest and is overrun from level 3 on
+/// (crawlers under the line, bats over it); one who keeps the aim on the nearest enemy clears each level, its
+/// boss included, within <see cref="MaxTries"/> tries, and from level 2 a bat or a crawler gets through to
+/// him now and then.
 /// </summary>
 public sealed class RunPressureTests(ITestOutputHelper output)
 {
     const int MaxTries = 8;
-    const int MaxFrames = 60 * 240;
-    /// <summary>How fast a thumb turns the aim, in degrees a frame.</summary>
-    const float AimTurnPerFrame = 3f;
-
-    public readonly record struct Outcome(bool Completed, float Meters, float LowestHealth, int Kills);
-
-    static Outcome Play(int levelNumber, bool aims, int seed, Func<string, bool>? warned = null)
-    {
-        using var rig = new RunControllerRig(seed: seed);
-        rig.Controller.Prepare(rig.Level, RunControllerRig.Level1Index + levelNumber - 1, 0f);
-        var c = rig.Controller;
-        RunResult? result = null;
-        c.OnRunEnded += r => result = r;
-        c.StartRun();
-        float lowest = float.MaxValue;
-        int frame = 0;
-        for (; result is null && frame < MaxFrames; frame++)
-        {
-            if (aims) Aim(c, frame);
-            rig.Host.StepFrame();
-            if (c.Player is { } p) lowest = MathF.Min(lowest, p.CurrentHealth);
-        }
-        Assert.True(result is not null, $"level {levelNumber} never ended: {c.CurrentMeters:0.0} m");
-        if (warned is not null)
-            foreach (var w in rig.Host.TakeLogged(LogLevel.Warning)) Assert.False(warned(w), w);
-        return new Outcome(result!.LevelCompleted, result.Distance, lowest, result.Kills);
-    }
-
-    /// <summary>Turns the aim toward the nearest live enemy behind the hero at a thumb's pace, never dead on.</summary>
-    static void Aim(ShootDieRepeatController c, int frame)
-    {
-        if (c.Player is not { Aim: { } aim, Character: { } hero } player || c.Spawner is not { } spawner) return;
-        IRunEnemy? nearest = null;
-        float best = float.MaxValue;
-        foreach (var e in spawner.Enemies)
-        {
-            float d = MathF.Abs(e.X - player.X);
-            if (e.IsAlive && d < best) (best, nearest) = (d, e);
-        }
-        if (nearest is null || hero.UpperTorso.Rb is not { } torso) return;
-        Vector2 to = nearest.Position - torso.Position;
-        float t = frame / 60f;
-        float want = to.X <= 0f ? 0f : MathF.Atan2(to.Y, to.X) * (180f / MathF.PI);
-        want += 7f * MathF.Sin(t * 2.3f) + 4f * MathF.Sin(t * 5.1f);
-        aim.AddAngle(Math.Clamp(want - aim.AngleDegrees, -AimTurnPerFrame, AimTurnPerFrame));
-    }
+    const int MaxFrames = GameSceneRun.MaxFrames;
+    /// <summary>Tries of a first level played through, and the hero's health at the start of each.</summary>
+    const int FirstLevelTries = 4;
+    const float HeroHealth = 100f;
 
     [Theory]
     [InlineData(3)]
@@ -69,9 +28,11 @@ public sealed class RunPressureTests(ITestOutputHelper output)
     [InlineData(6)]
     public void A_player_who_never_aims_is_overrun(int levelNumber)
     {
-        var run = Play(levelNumber, aims: false, seed: 7);
+        var run = GameSceneRun.Play(levelNumber, aims: false, seed: 7);
         output.WriteLine($"level {levelNumber}: {run}");
         Assert.False(run.Completed, $"level {levelNumber} was cleared without aiming: {run}");
+        // The pacing model's enemies set out from where the game's do.
+        Assert.InRange(run.MeanSpawnGap, NewcomerModel.SpawnGapMeters - 1.5f, NewcomerModel.SpawnGapMeters + 1.5f);
     }
 
     [Theory]
@@ -85,11 +46,28 @@ public sealed class RunPressureTests(ITestOutputHelper output)
     {
         for (int attempt = 1; attempt <= MaxTries; attempt++)
         {
-            var run = Play(levelNumber, aims: true, seed: 7 + attempt, warned: w => w.Contains("No kit skin", StringComparison.Ordinal));
+            var run = GameSceneRun.Play(levelNumber, aims: true, seed: 7 + attempt);
             output.WriteLine($"level {levelNumber} try {attempt}: {run}");
             if (run.Completed) return;
         }
         Assert.Fail($"level {levelNumber} was not cleared in {MaxTries} tries");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    public void The_first_levels_hurt_a_player_who_aims_well_without_stopping_him(int levelNumber)
+    {
+        int hurt = 0;
+        for (int attempt = 1; attempt <= FirstLevelTries; attempt++)
+        {
+            var run = GameSceneRun.Play(levelNumber, aims: true, seed: 7 + attempt);
+            output.WriteLine($"level {levelNumber} try {attempt}: {run}");
+            Assert.True(run.Completed, $"level {levelNumber} try {attempt} was lost: {run}");
+            if (run.LowestHealth < HeroHealth) hurt++;
+            // The pacing model's hero makes good the pace the game's does.
+            Assert.InRange(run.WalkShare, NewcomerModel.WalkShare - 0.05f, NewcomerModel.WalkShare + 0.05f);
+        }
+        Assert.True(hurt >= FirstLevelTries / 2, $"level {levelNumber} hurt {hurt} of {FirstLevelTries} tries");
     }
 
     /// <summary>A level on each look's late field, none with a boss at the gate.</summary>

@@ -16,17 +16,7 @@ public sealed class SdrFlowTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    ShellHost BootOnMenu(int coins = 0, int gems = 0, int level = 1, int runsEnded = 0)
-    {
-        game.Save<AdsState>("{ \"TotalRunsEnded\": " + runsEnded + " }");
-        game.Save<ShootDieRepeatProgress>("{ \"Coins\": " + coins + ", \"Gems\": " + gems + ", \"highestClearedLevelIndex\": " + (level + 3) + " }");
-        game.SetLevelNumber(level);
-        game.Boot();
-        game.Get<MiniGamesState>().EnterMainMode();
-        game.StepUntilState<ShootDieRepeatMenuState>(900);
-        game.Host.StepFrames(30);
-        return game;
-    }
+    ShellHost BootOnMenu(int coins = 0, int gems = 0, int level = 1, int runsEnded = 0) => game.BootOnRunMenu(coins, gems, level, runsEnded);
 
     [Fact]
     public void The_menu_shows_the_level_and_wallet_and_a_bought_upgrade_is_saved_and_applied()

@@ -6,6 +6,9 @@ namespace Brindlequay.Tests.Modes.ShootDieRepeat.States;
 
 public class SdrRulesTests
 {
+    /// <summary>The run HUD's shares of a 16:9 view (its canvas at the reference size), as the run camera frames with them.</summary>
+    static readonly RunHudInsets Wide = RunHudView.FramingInsets(RunHudView.CanvasReference);
+
     [Theory]
     [InlineData(1, true, true, 0.29f, Offer.Kick)]
     [InlineData(1, true, true, 0.31f, Offer.None)]
@@ -43,32 +46,32 @@ public class SdrRulesTests
     [InlineData(12.4f, 2f, 0f, 4f)]
     // A gunman 16 m behind still stands clear of the progress column without a shift.
     [InlineData(12.4f, 2f, 16f, 4f)]
-    // A boss 19 m behind: the view slides until he is clear of the column (2 × 12.4 × 0.08 = 1.984).
-    [InlineData(12.4f, 2f, 19f, 6.584f)]
+    // A boss 19 m behind: the view slides until he is clear of the column (2 × 12.4 × 154 / 1920 = 1.989).
+    [InlineData(12.4f, 2f, 19f, 6.589f)]
     // A boss far off: the view slides no further than keeps 2.5 m ahead of the hero in view.
     [InlineData(12.4f, 2f, 40f, 7.9f)]
     // A close camera keeps the run's offset even when it cannot bring the boss in.
     [InlineData(5f, 2f, 40f, 4f)]
     public void The_run_camera_brings_in_whoever_can_reach_the_hero_and_the_boss(float halfWidth, float facing, float reach, float framing) =>
-        Assert.Equal(framing, ShootDieRepeatController.RunFramingX(halfWidth, facing, reach), 3);
+        Assert.Equal(framing, ShootDieRepeatController.RunFramingX(halfWidth, facing, reach, Wide.Right), 3);
 
     [Theory]
     // A hero waiting at the locked exit gives up the way ahead but his own body: a boss 30 m behind comes in.
     [InlineData(12.4f, 2f, 30f, 9.4f)]
-    [InlineData(12.4f, 2f, 19f, 6.584f)]
+    [InlineData(12.4f, 2f, 19f, 6.589f)]
     public void A_hero_at_the_locked_exit_lets_the_view_slide_further_toward_the_boss(float halfWidth, float facing, float reach, float framing) =>
-        Assert.Equal(framing, ShootDieRepeatController.RunFramingX(halfWidth, facing, reach, ShootDieRepeatController.HoldingLeadMeters), 3);
+        Assert.Equal(framing, ShootDieRepeatController.RunFramingX(halfWidth, facing, reach, Wide.Right, ShootDieRepeatController.HoldingLeadMeters), 3);
 
     [Theory]
     // Nobody above the view's middle: no lift.
     [InlineData(7f, 0f, 0f)]
     [InlineData(7f, 3f, 0f)]
-    // A flying boss 6 m over the view's middle comes under the HUD's top band (2 × 7 × 0.16 = 2.24).
-    [InlineData(7f, 6f, 1.24f)]
+    // A flying boss 6 m over the view's middle comes under the HUD's top band (2 × 7 × 197 / 1080 = 2.554).
+    [InlineData(7f, 6f, 1.554f)]
     // A boss high above: the view rises no further than keeps the hero's legs and the ground in view.
     [InlineData(7f, 20f, 2f)]
     public void The_run_camera_rises_to_bring_a_flying_boss_under_the_hud_keeping_the_ground_in_view(float halfHeight, float above, float framing) =>
-        Assert.Equal(framing, ShootDieRepeatController.RunFramingY(halfHeight, above), 3);
+        Assert.Equal(framing, ShootDieRepeatController.RunFramingY(halfHeight, above, Wide.Top), 3);
 
     [Theory]
     [InlineData(120, 3, "+120 COINS  +3 GEMS")]

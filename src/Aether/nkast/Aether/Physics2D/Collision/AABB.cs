@@ -173,6 +173,13 @@ public struct AABB
 	/// <param name="a">The first AABB.</param>
 	/// <param name="b">The second AABB.</param>
 	/// <returns>True if they are overlapping.</returns>
+	/// <summary>Whether the two boxes are more than <paramref name="gap" /> apart along one axis.</summary>
+	public static bool Apart(ref AABB a, ref AABB b, float gap)
+	{
+		return b.LowerBound.X - a.UpperBound.X > gap || b.LowerBound.Y - a.UpperBound.Y > gap
+			|| a.LowerBound.X - b.UpperBound.X > gap || a.LowerBound.Y - b.UpperBound.Y > gap;
+	}
+
 	public static bool TestOverlap(ref AABB a, ref AABB b)
 	{
 		if (b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y)

@@ -41,6 +41,9 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 
 	private DynamicTree<TNode> _tree = new DynamicTree<TNode>();
 
+	// Each proxy's own box as last given, by proxy id (BoxesApart).
+	private AABB[] _boxes = new AABB[16];
+
 	/// <summary>
 	/// Get the number of proxies.
 	/// </summary>
@@ -86,6 +89,7 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 	public int AddProxy(ref AABB aabb)
 	{
 		int num = _tree.AddProxy(ref aabb);
+		KeepBox(num, ref aabb);
 		_proxyCount++;
 		BufferMove(num);
 		return num;
@@ -104,10 +108,25 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 
 	public void MoveProxy(int proxyId, ref AABB aabb, Vector2 displacement)
 	{
+		_boxes[proxyId] = aabb;
 		if (_tree.MoveProxy(proxyId, ref aabb, displacement))
 		{
 			BufferMove(proxyId);
 		}
+	}
+
+	private void KeepBox(int proxyId, ref AABB aabb)
+	{
+		if (proxyId >= _boxes.Length)
+		{
+			Array.Resize(ref _boxes, Math.Max(proxyId + 1, _boxes.Length * 2));
+		}
+		_boxes[proxyId] = aabb;
+	}
+
+	public bool BoxesApart(int proxyIdA, int proxyIdB, float gap)
+	{
+		return AABB.Apart(ref _boxes[proxyIdA], ref _boxes[proxyIdB], gap);
 	}
 
 	public void TouchProxy(int proxyId)
@@ -261,5 +280,10 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 	public void ShiftOrigin(Vector2 newOrigin)
 	{
 		_tree.ShiftOrigin(newOrigin);
+		for (int i = 0; i < _boxes.Length; i++)
+		{
+			_boxes[i].LowerBound -= newOrigin;
+			_boxes[i].UpperBound -= newOrigin;
+		}
 	}
 }

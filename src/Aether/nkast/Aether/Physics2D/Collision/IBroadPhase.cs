@@ -14,6 +14,13 @@ public interface IBroadPhase<TNode> where TNode : struct
 
 	bool TestOverlap(int proxyIdA, int proxyIdB);
 
+	/// <summary>
+	/// Whether the boxes the two proxies were last given (not their fattened ones) are more than
+	/// <paramref name="gap" /> apart on one axis, so their shapes cannot touch: the contact manager then skips the
+	/// narrow phase of a contact that is not touching.
+	/// </summary>
+	bool BoxesApart(int proxyIdA, int proxyIdB, float gap);
+
 	int AddProxy(ref AABB aabb);
 
 	void RemoveProxy(int proxyId);

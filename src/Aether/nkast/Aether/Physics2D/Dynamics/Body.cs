@@ -394,6 +394,9 @@ public sealed class Body
 	/// <value>The contact list.</value>
 	public ContactEdge ContactList { get; internal set; }
 
+	// The edges on ContactList, so a search for a contact between two bodies walks the shorter list.
+	internal int _contactCount;
+
 	/// <summary>
 	/// Get the world body origin position.
 	/// </summary>

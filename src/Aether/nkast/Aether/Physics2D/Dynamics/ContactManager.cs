@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace nkast.Aether.Physics2D.Dynamics;
@@ -97,11 +98,11 @@ public class ContactManager
 		{
 			return;
 		}
-		// PERF: a contact between the two is on both bodies' lists; a static one (the ground) holds an edge of every
-		// body lying on it, so the other body's list is the short one to search.
+		// PERF: a contact between the two is on both bodies' lists; the shorter is searched (a limb in a pile holds
+		// dozens). A static one (the ground) holds an edge of every body lying on it, so the other's list is searched.
 		Body listed = body2;
 		Body other = body;
-		if (body2.BodyType == BodyType.Static)
+		if (body2.BodyType == BodyType.Static || (body.BodyType != BodyType.Static && body._contactCount < body2._contactCount))
 		{
 			listed = body;
 			other = body2;
@@ -169,6 +170,8 @@ public class ContactManager
 				body2.ContactList.Prev = contact._nodeB;
 			}
 			body2.ContactList = contact._nodeB;
+			body._contactCount++;
+			body2._contactCount++;
 			if (!fixture.IsSensor && !fixture2.IsSensor)
 			{
 				body.Awake = true;
@@ -201,6 +204,8 @@ public class ContactManager
 		contact.Next = null;
 		contact.Prev = null;
 		ContactCount--;
+		body._contactCount--;
+		body2._contactCount--;
 		if (contact._nodeA == body.ContactList)
 		{
 			body.ContactList = contact._nodeA.Next;
@@ -287,12 +292,29 @@ public class ContactManager
 				next = next.Next;
 				Destroy(contact4);
 			}
+			else if (!next.IsTouching && PreSolve == null && Boxed(fixtureA) && Boxed(fixtureB)
+				&& BroadPhase.BoxesApart(proxyId, proxyId2, fixtureA.Shape.Radius + fixtureB.Shape.Radius))
+			{
+				// PERF: shapes whose own boxes (which hold their rounding) are apart by more than their roundings
+				// cannot touch: the narrow phase keeps points up to both roundings off a face and past its ends, so
+				// within √2 times those of it diagonally. It would find no point and the contact stays untouched;
+				// what Update leaves on such a contact is set here. Most contacts in a crowd are of boxes only near.
+				next.Enabled = true;
+				next.Manifold.PointCount = 0;
+				next = next.Next;
+			}
 			else
 			{
 				next.Update(this);
 				next = next.Next;
 			}
 		}
+	}
+
+	// A shape whose box holds its rounding (a chain's boxes do not) and that makes a manifold (a sensor does not).
+	private static bool Boxed(Fixture fixture)
+	{
+		return !fixture.IsSensor && fixture.Shape.ShapeType != ShapeType.Chain;
 	}
 
 	private static bool ShouldCollide(Fixture fixtureA, Fixture fixtureB)

@@ -140,6 +140,14 @@ public class World
 
 	public TimeSpan SolveUpdateTime { get; private set; }
 
+	/// <summary>Of <see cref="SolveUpdateTime" />: moving the proxies of the bodies solved and the pair search after it.</summary>
+	public TimeSpan PairSearchTime { get; private set; }
+
+	/// <summary>The islands solved in the last step and the bodies of the largest (held sleepers included).</summary>
+	public int IslandCount { get; private set; }
+
+	public int LargestIsland { get; private set; }
+
 	/// <summary>
 	/// Get the number of broad-phase proxies.
 	/// </summary>
@@ -319,6 +327,7 @@ public class World
 			_stack = new Body[Math.Max(_stack.Length * 2, count)];
 		}
 		int fixedCount = 0;
+		int islands = 0, largest = 0;
 		for (int num = bodies.Count - 1; num >= 0; num--)
 		{
 			Body body = bodies[num];
@@ -339,6 +348,11 @@ public class World
 					}
 					for (ContactEdge contactEdge = body2.ContactList; contactEdge != null; contactEdge = contactEdge.Next)
 					{
+						// The edge's copy of IsTouching first: a contact only near is passed without reading it.
+						if (!contactEdge.Touching)
+						{
+							continue;
+						}
 						Contact contact = contactEdge.Contact;
 						if (!contact.IslandFlag && contactEdge.Contact.Enabled && contactEdge.Contact.IsTouching)
 						{
@@ -392,6 +406,8 @@ public class World
 						}
 					}
 				}
+				islands++;
+				largest = Math.Max(largest, Island.BodyCount);
 				Island.Solve(ref step, ref _gravity);
 				Island.UnmarkContactsAndJoints();
 				for (int i = 0; i < fixedCount; i++)
@@ -410,6 +426,9 @@ public class World
 				}
 			}
 		}
+		IslandCount = islands;
+		LargestIsland = largest;
+		TimeSpan searchStart = _watch.Elapsed;
 		for (int i = 0; i < bodies.Count; i++)
 		{
 			Body body5 = bodies[i];
@@ -419,6 +438,7 @@ public class World
 			}
 		}
 		ContactManager.FindNewContacts();
+		PairSearchTime = _watch.Elapsed - searchStart;
 	}
 
 	/// <summary>

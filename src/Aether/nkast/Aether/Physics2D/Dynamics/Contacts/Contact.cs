@@ -119,7 +119,20 @@ public class Contact
 	/// <returns>
 	/// 	<c>true</c> if this instance is touching; otherwise, <c>false</c>.
 	/// </returns>
-	public bool IsTouching { get; set; }
+	public bool IsTouching
+	{
+		get => _touching;
+		set
+		{
+			// PERF: kept on both edges too, so the island search passes a body's untouching contacts (most of them in
+			// a crowd) without reading each contact.
+			_touching = value;
+			_nodeA.Touching = value;
+			_nodeB.Touching = value;
+		}
+	}
+
+	private bool _touching;
 
 	internal bool IslandFlag { get; set; }
 

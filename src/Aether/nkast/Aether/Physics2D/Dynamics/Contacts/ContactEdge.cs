@@ -19,6 +19,9 @@ public sealed class ContactEdge
 	/// </summary>
 	public Body Other { get; internal set; }
 
+	// The contact's IsTouching, kept here by the contact.
+	internal bool Touching;
+
 	/// <summary>
 	/// The next contact edge in the body's contact list
 	/// </summary>
