@@ -1,3 +1,4 @@
+using Brindlequay.Tests.Framework;
 using Halvorn.Modes;
 using Xunit;
 using Offer = Halvorn.Modes.ShootDieRepeatResultState.AbilityOffer;
@@ -78,8 +79,12 @@ public class SdrRulesTests
     // A semi-boss that pays no gems leaves them out.
     [InlineData(120, 0, "+120 COINS")]
     [InlineData(0, 3, "+3 GEMS")]
-    public void A_boss_kill_banner_lists_what_the_boss_paid_two_blanks_apart(int coins, int gems, string subtitle) =>
+    public void A_boss_kill_banner_lists_what_the_boss_paid_two_blanks_apart(int coins, int gems, string subtitle)
+    {
+        // A fresh game reads the shipped language (English), whatever an earlier test left chosen.
+        using var game = new GameTestHost();
         Assert.Equal(subtitle, ShootDieRepeatPlayState.BossKilledSubtitle(coins, gems));
+    }
 
     [Theory]
     // Feet already clear of the block: no lift.
