@@ -29,12 +29,11 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
     {
         get
         {
-            if (maxTextureSize == 0)
-            {
-                int asked = Raylib.IsWindowReady() ? AskGlMaxTextureSize() : 0;
-                maxTextureSize = asked >= 1024 ? asked : 2048;
-            }
-            return maxTextureSize;
+            if (maxTextureSize != 0) return maxTextureSize;
+            // Before the window there is no context to ask: answer the fallback without keeping it.
+            if (!Raylib.IsWindowReady()) return 2048;
+            int asked = AskGlMaxTextureSize();
+            return maxTextureSize = asked >= 1024 ? asked : 2048;
         }
     }
 
@@ -179,8 +178,8 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
         public RasterizedFont Take()
         {
             Run();
+            // Not disposed: the worker may still be inside its Set when this wait returns.
             done.Wait();
-            done.Dispose();
             failure?.Throw();
             return result;
         }

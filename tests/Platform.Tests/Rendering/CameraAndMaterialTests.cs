@@ -163,14 +163,26 @@ public class CameraAndMaterialTests
         f.Host.StepFrame();
         var draws = f.Backend.Draws.Where(d => d.State.Material.Name == "SpriteMask").ToList();
         Assert.Equal(maskDraws, draws.Count);
-        // The window's backend reads a material's values when the pass ends: the draw made with the first
-        // cutoff must go out before the second one is recorded, or both masks would cut at the second.
-        var recording = new PassRecording();
-        recording.Add(draws[0].State, new RenderVertex[6]);
-        if (maskDraws == 2) Assert.True(recording.Outdates(draws[1].State));
-        recording.Add(draws[0].State, new RenderVertex[6]);
-        Assert.Equal(1, recording.CommandCount);
-        Assert.False(recording.Outdates(draws[0].State));
+        // The window's backend reads a material's values when it draws: the first cutoff's mask must be drawn
+        // before the second cutoff is set, or both masks would cut at the second.
+        var all = f.Backend.Draws.ToList();
+        int firstMask = all.IndexOf(draws[0]) + 1;
+        if (maskDraws == 2)
+            Assert.Contains(f.Backend.DrawnAt, handed => handed >= firstMask && handed <= all.IndexOf(draws[1]));
+        else
+            Assert.DoesNotContain(f.Backend.DrawnAt, handed => handed >= firstMask);
+    }
+
+    [Fact]
+    public void Writing_the_value_a_sheet_holds_leaves_its_version_so_draws_keep_their_batch()
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Cutoff", 0.5f);
+        int version = block.Sheet.Version;
+        block.SetFloat("_Cutoff", 0.5f);
+        Assert.Equal(version, block.Sheet.Version);
+        block.SetFloat("_Cutoff", 0.25f);
+        Assert.NotEqual(version, block.Sheet.Version);
     }
 
     [Theory]

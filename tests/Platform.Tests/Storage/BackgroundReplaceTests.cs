@@ -63,9 +63,14 @@ public class BackgroundReplaceTests
         var dropped = PostAndDrop(dir);
         Assert.True(BackgroundReplace.FlushAll(Bound));
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // The worker still holds the writer for the instant after it signals the flush; a writer the process list
+        // roots stays alive however long this waits.
+        for (int i = 0; i < 200 && dropped.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            if (dropped.IsAlive) Thread.Sleep(5);
+        }
 
         Assert.False(dropped.IsAlive);
         Assert.Equal("[3]", dir.ReadAllText("c.json"));

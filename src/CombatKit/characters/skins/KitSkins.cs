@@ -77,6 +77,8 @@ public static class KitSkins
         readonly Dictionary<string, SkinConfig> drawnLooks = new(StringComparer.Ordinal);
         // Filled by the worker, one look at a time; taken (and dropped) by the look's first draw.
         readonly System.Collections.Concurrent.ConcurrentDictionary<string, Dictionary<string, byte[]>> painted = new(StringComparer.Ordinal);
+        // Names the main thread has drawn: the worker skips them, and drops a paint that lost the race to a draw.
+        readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> drawnNames = new(StringComparer.Ordinal);
         bool painting;
 
         public IReadOnlyList<SkinPalette> Palettes { get; } = library is null ? [] : palettes;
@@ -88,7 +90,13 @@ public static class KitSkins
             var todo = Palettes.Where(p => !drawnLooks.ContainsKey(p.Name)).ToArray();
             Task.Run(() =>
             {
-                foreach (var p in todo) painted[p.Name] = SkinArt.Paint(p);
+                foreach (var p in todo)
+                {
+                    if (drawnNames.ContainsKey(p.Name)) continue;
+                    painted[p.Name] = SkinArt.Paint(p);
+                    // Drawn meanwhile from its own paint: nothing will take this one.
+                    if (drawnNames.ContainsKey(p.Name)) painted.TryRemove(p.Name, out _);
+                }
             });
         }
 
@@ -98,6 +106,7 @@ public static class KitSkins
             foreach (var p in Palettes)
             {
                 if (p.Name != name) continue;
+                drawnNames[name] = 0;
                 skin = SkinArt.Draw(p, library!, painted.TryRemove(name, out var parts) ? parts : null);
                 drawnLooks[name] = skin;
                 return skin;

@@ -26,6 +26,12 @@ public interface IRenderBackend
 
     void EndPass();
 
+    /// <summary>
+    /// Draws what the pass has recorded so far. A backend may read a material's values only when it draws, so a
+    /// material about to change within a pass asks for this first; a backend that draws at once does nothing.
+    /// </summary>
+    void DrawRecorded() { }
+
     /// <summary>Draws a quad over the whole target (null: the window) through a material, with <paramref name="source"/> as its main texture.</summary>
     void Blit(TextureHandle source, RenderTexture? target, Material material, PropertySheet? overrides);
 

@@ -47,6 +47,7 @@ public sealed class NullRenderBackend : IRenderBackend
         Frames++;
         draws.Clear();
         vertices.Clear();
+        drawnAt.Clear();
     }
 
     public void EndFrame() { }
@@ -77,6 +78,13 @@ public sealed class NullRenderBackend : IRenderBackend
     }
 
     public void EndPass() { }
+
+    /// <summary>How many of the last frame's draws had been handed over at each <see cref="DrawRecorded"/> call.</summary>
+    public IReadOnlyList<int> DrawnAt => drawnAt;
+
+    readonly List<int> drawnAt = [];
+
+    public void DrawRecorded() => drawnAt.Add(draws.Count);
 
     public void Blit(TextureHandle source, RenderTexture? target, Material material, PropertySheet? overrides) => Blits++;
 

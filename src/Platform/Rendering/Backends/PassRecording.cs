@@ -2,8 +2,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// A pass's draws as a backend records them before they reach the GPU: their triangles in one array and one
-/// command per run of equal state. A material's values are read when the commands are drawn, so a command
-/// must be drawn before its material is changed and used again: <see cref="Outdates"/> tells the backend when.
+/// command per run of equal state. A material's values are read when the commands are drawn, so whoever
+/// changes a material within a pass has them drawn first (<see cref="IRenderBackend.DrawRecorded"/>).
 /// </summary>
 internal sealed class PassRecording
 {
@@ -17,20 +17,6 @@ internal sealed class PassRecording
     public int CommandCount => commands.Count;
 
     public (DrawState State, int First, int Count) this[int index] => commands[index];
-
-    /// <summary>
-    /// True when a recorded command uses <paramref name="state"/>'s material with other values than it has now:
-    /// drawn at the end, that command would take the new values.
-    /// </summary>
-    public bool Outdates(in DrawState state)
-    {
-        for (int i = commands.Count - 1; i >= 0; i--)
-        {
-            ref readonly var s = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands)[i].State;
-            if (ReferenceEquals(s.Material, state.Material) && s.MaterialVersion != state.MaterialVersion) return true;
-        }
-        return false;
-    }
 
     /// <summary>Adds the triangles; they join the last command when its state is the same.</summary>
     public void Add(in DrawState state, ReadOnlySpan<RenderVertex> triangles)

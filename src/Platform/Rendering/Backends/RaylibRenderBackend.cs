@@ -111,10 +111,10 @@ public sealed class RaylibRenderBackend : IRenderBackend
     public void Draw(in DrawState state, ReadOnlySpan<RenderVertex> triangles)
     {
         if (triangles.Length == 0) return;
-        // A material changed within the pass (each mask's cutoff): what used its old values is drawn first.
-        if (recording.Outdates(state)) DrawPending();
         recording.Add(state, triangles);
     }
+
+    public void DrawRecorded() => DrawPending();
 
     /// <summary>The recorded draws: their triangles in one upload, then one call per draw with its state applied.</summary>
     void DrawPending()

@@ -251,8 +251,14 @@ public sealed partial class RenderModule
             {
                 if ((bits & (1UL << m)) == 0) continue;
                 var mask = masks[m];
-                // A new cutoff starts a new draw (the material's version moves); an equal one keeps the batch.
-                if (maskMaterial.GetFloat(cutoffId) != mask.AlphaCutoff) maskMaterial.SetFloat(cutoffId, mask.AlphaCutoff);
+                // An equal cutoff keeps the batch. A new one starts a new draw, and what the old one cut goes out
+                // first: the window's backend reads the material's values only when it draws.
+                if (maskMaterial.GetFloat(cutoffId) != mask.AlphaCutoff)
+                {
+                    context.Flush();
+                    Backend.DrawRecorded();
+                    maskMaterial.SetFloat(cutoffId, mask.AlphaCutoff);
+                }
                 mask.SubmitShape(context);
             }
             context.Flush();

@@ -12,7 +12,7 @@ public sealed class PropertySheet
 
     public int Count { get; private set; }
 
-    /// <summary>Bumped by every write, so the drawing code can tell a changed sheet from an unchanged one.</summary>
+    /// <summary>Bumped by every write that changes a value, so the drawing code can tell a changed sheet from an unchanged one.</summary>
     public int Version { get; private set; }
 
     public struct Entry
@@ -34,6 +34,8 @@ public sealed class PropertySheet
             i = Count++;
             entries[i].Id = id;
         }
+        // Writing what is there changes nothing a draw would show, so it keeps the batch.
+        else if (entries[i].Kind == kind && entries[i].Value == value && entries[i].Texture.Equals(texture)) return;
         entries[i].Kind = kind;
         entries[i].Value = value;
         entries[i].Texture = texture;

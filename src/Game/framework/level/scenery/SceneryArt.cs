@@ -69,9 +69,11 @@ public static class SceneryArt
     {
         var library = SpriteLibrary.Of(engine);
         if (library is null || library.Exists(Mountains)) return;
-        // A paint that threw surfaces here, on the main thread, as it would have painted here.
-        var sheet = painting.TryGetValue(engine, out var task) ? task.GetAwaiter().GetResult() : Paint();
+        // Out of the table first: a paint that threw surfaces here once, on the main thread, as it would have
+        // painted here, and the next ask paints in place.
+        bool prepared = painting.TryGetValue(engine, out var task);
         painting.Remove(engine);
+        var sheet = prepared ? task!.GetAwaiter().GetResult() : Paint();
         foreach (var s in sheet) library.Create(s.Name, s.Width, s.Height, s.Pixels, PixelsPerUnit, s.Pivot);
     }
 

@@ -50,11 +50,11 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
 
     static float Now => (float)Time.GameTime;
 
-    /// <summary>Whether a post's rope holds <paramref name="body"/> now.</summary>
+    /// <summary>Whether a post has <paramref name="body"/>: from the catch on, before its rope is tied too.</summary>
     public static bool Holds(Rigidbody2D body)
     {
         for (int i = 0; i < live.Count; i++)
-            if (ReferenceEquals(live[i].caught, body) && live[i].joint is { Enabled: true }) return true;
+            if (ReferenceEquals(live[i].caught, body)) return true;
         return false;
     }
 
@@ -126,9 +126,9 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
             {
                 // Made outside the physics step: the catch comes from a trigger callback inside it.
                 await Async.NextFrame(token);
-                if (caught is null || caught.IsDestroyed)
+                if (!Hanging())
                 {
-                    // Gone before the rope was tied: free the post for the next catch.
+                    // Gone or pooled away before the rope was tied: free the post for the next catch.
                     Release(false);
                     return;
                 }

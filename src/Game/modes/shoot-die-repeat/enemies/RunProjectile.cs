@@ -44,7 +44,6 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
     bool exploded;
     ParticleSystem? attachedFx;
     Vector3 attachedOffset;
-    Material? normalMaterial;
     bool fuseBlinks;
     float blinkPhase;
     bool blinkOn;
@@ -139,7 +138,6 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         p.spriteRenderer = o.AddComponent<SpriteRenderer>();
         p.spriteRenderer.SortingLayerName = "Weapon";
         p.spriteRenderer.SortingOrder = 20;
-        p.normalMaterial = p.spriteRenderer.SharedMaterial;
         p.body = o.AddComponent<Rigidbody2D>();
         p.body.Interpolation = RigidbodyInterpolation2D.Interpolate;
         p.body.CollisionDetection = CollisionDetectionMode2D.Continuous;
@@ -165,7 +163,6 @@ public sealed class RunProjectile : Component, IBulletTarget, ICollisionHandler
         blinkPhase = 0f;
         blinkOn = false;
         attachedFx = null;
-        spriteRenderer.SharedMaterial = normalMaterial;
         spriteRenderer.Flash = 0f;
         spriteRenderer.Sprite = SdrWorldArt.Frame(frames, 0);
         if (loopClip is not null)

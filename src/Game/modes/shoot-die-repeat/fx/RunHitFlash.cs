@@ -36,7 +36,7 @@ public sealed class RunHitFlash : Component
         foreach (var r in root.GetComponentsInChildren<SpriteRenderer>(true))
         {
             // No material means the default lit sprite material.
-            if (r.SharedMaterial is { } m && m.Shader.Name != LitShaderName && !ReferenceEquals(m, flashMaterial)) continue;
+            if (r.SharedMaterial is { } m && m.Shader.Name != LitShaderName) continue;
             flash.renderers.Add(r);
         }
         flash.Enabled = false;

@@ -206,6 +206,8 @@ public sealed partial class ShootDieRepeatPlayState(
     void HandleProgress(float meters, float progress01)
     {
         hudWidget.SetProgress(progress01, meters);
+        // The window may be resized mid-run: the camera frames with the HUD's shares as they stand.
+        controller.HudInsets = hudWidget.FramingInsets;
         RefreshPlayerReadouts();
         if (trackedBoss is not null && (!RunWaveSpawner.Exists(trackedBoss) || !trackedBoss.IsAlive))
         {

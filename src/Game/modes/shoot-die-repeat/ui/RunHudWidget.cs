@@ -116,7 +116,9 @@ public sealed partial class RunHudWidget : Component
 
     /// <summary>The HUD's shares of the screen on the canvas as its scaler fits it now.</summary>
     public RunHudInsets FramingInsets =>
-        RunHudView.FramingInsets(SceneObject.GetComponent<RectTransform>()?.Canvas?.RectTransform.Size ?? RunHudView.CanvasReference);
+        RunHudView.FramingInsets((ownRect ??= SceneObject.GetComponent<RectTransform>())?.Canvas?.RectTransform.Size ?? RunHudView.CanvasReference);
+
+    RectTransform? ownRect;
 
     public void Show()
     {

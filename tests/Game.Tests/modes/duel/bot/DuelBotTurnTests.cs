@@ -95,7 +95,7 @@ public sealed class DuelBotTurnTests : IDisposable
     }
 
     [Fact]
-    public void A_plan_that_arrives_after_the_turn_timed_out_is_dropped()
+    public void A_turn_whose_plan_is_late_times_out_and_the_bot_keeps_its_place()
     {
         using var gate = new ManualResetEventSlim(false);
         using var planned = new ManualResetEventSlim(false);

@@ -18,7 +18,7 @@ internal static class GameSceneRun
     /// <summary>How fast a thumb turns the aim, in degrees a frame.</summary>
     const float AimTurnPerFrame = 3f;
 
-    public readonly record struct Outcome(bool Completed, float Meters, float Seconds, float LowestHealth, int Kills, string? HurtBy, float MeanSpawnGap, float WalkSpeed)
+    public readonly record struct Outcome(bool Completed, float Meters, float Seconds, float MaxHealth, float LowestHealth, float LowestStanding, int Kills, string? HurtBy, float MeanSpawnGap, float WalkSpeed)
     {
         /// <summary>The share of his walking speed the hero made good along the field.</summary>
         public float WalkShare => Seconds > 0f && WalkSpeed > 0f ? Meters / Seconds / WalkSpeed : 0f;
@@ -46,16 +46,19 @@ internal static class GameSceneRun
             if (e.Definition is { IsBoss: false, Archetype: not EnemyArchetype.Parachuter }) { gaps += e.X - player.X; spawns++; }
         };
         float lowest = player.MaxHealth;
+        // The least health he had while still on his feet: a hero worn down, not struck dead at once.
+        float lowestStanding = player.MaxHealth;
         int frame = 0;
         for (; result is null && frame < MaxFrames; frame++)
         {
             if (aims) Aim(c, frame);
             game.Host.StepFrame();
             lowest = MathF.Min(lowest, player.CurrentHealth);
+            if (player.IsAlive) lowestStanding = MathF.Min(lowestStanding, player.CurrentHealth);
         }
         Assert.True(result is not null, $"level {levelNumber} never ended: {c.CurrentMeters:0.0} m");
         foreach (var w in game.Host.TakeLogged(LogLevel.Warning)) Assert.DoesNotContain("No kit skin", w, StringComparison.Ordinal);
-        return new Outcome(result!.LevelCompleted, result.Distance, frame / 60f, lowest, result.Kills, player.LastAttackerId, spawns > 0 ? gaps / spawns : 0f, GameBalance.Value.PlayerWalkSpeed);
+        return new Outcome(result!.LevelCompleted, result.Distance, frame / 60f, player.MaxHealth, lowest, lowestStanding, result.Kills, player.LastAttackerId, spawns > 0 ? gaps / spawns : 0f, GameBalance.Value.PlayerWalkSpeed);
     }
 
     static void Aim(ShootDieRepeatController c, int frame)

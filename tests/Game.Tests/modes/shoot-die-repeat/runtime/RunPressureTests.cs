@@ -17,9 +17,8 @@ public sealed class RunPressureTests(ITestOutputHelper output)
 {
     const int MaxTries = 8;
     const int MaxFrames = GameSceneRun.MaxFrames;
-    /// <summary>Tries of a first level played through, and the hero's health at the start of each.</summary>
+    /// <summary>Tries of a first level played through.</summary>
     const int FirstLevelTries = 4;
-    const float HeroHealth = 100f;
 
     [Theory]
     [InlineData(3)]
@@ -31,6 +30,9 @@ public sealed class RunPressureTests(ITestOutputHelper output)
         var run = GameSceneRun.Play(levelNumber, aims: false, seed: 7);
         output.WriteLine($"level {levelNumber}: {run}");
         Assert.False(run.Completed, $"level {levelNumber} was cleared without aiming: {run}");
+        // Worn down by the level's enemies while still standing, not felled at once (nor shielded: god mode fails it).
+        Assert.InRange(run.LowestStanding, float.Epsilon, run.MaxHealth - 1f);
+        Assert.NotNull(run.HurtBy);
         // The pacing model's enemies set out from where the game's do.
         Assert.InRange(run.MeanSpawnGap, NewcomerModel.SpawnGapMeters - 1.5f, NewcomerModel.SpawnGapMeters + 1.5f);
     }
@@ -63,7 +65,7 @@ public sealed class RunPressureTests(ITestOutputHelper output)
             var run = GameSceneRun.Play(levelNumber, aims: true, seed: 7 + attempt);
             output.WriteLine($"level {levelNumber} try {attempt}: {run}");
             Assert.True(run.Completed, $"level {levelNumber} try {attempt} was lost: {run}");
-            if (run.LowestHealth < HeroHealth) hurt++;
+            if (run.LowestHealth < run.MaxHealth) hurt++;
             // The pacing model's hero makes good the pace the game's does.
             Assert.InRange(run.WalkShare, NewcomerModel.WalkShare - 0.05f, NewcomerModel.WalkShare + 0.05f);
         }
