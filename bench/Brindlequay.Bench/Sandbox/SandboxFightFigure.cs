@@ -45,7 +45,7 @@ public sealed class SandboxFightFigure : IQuickFigure
             if (!holding && count > GoalCount) break;
             using var scene = new SandboxFightScene(count, churn);
             int warm = FrameSample.WarmUp(scene.Frame, minFrames: 480);
-            var worst = new WorstFrames(scene.Host.Engine.Stats, MeasuredFrames);
+            var worst = new WorstFrames(scene.Host.Engine.Stats, MeasuredFrames, () => scene.Churned, "with a knock-out, spawn or clearing");
             var sample = FrameSample.Measure(MeasuredFrames, scene.Frame, worst);
             Console.WriteLine($"  {count} armed ragdolls{(churn ? "" : ", no churn")} ({scene.Alive} up at the end, {scene.Director.Spawned.Count} with the bodies; {warm} frames to settle):");
             sample.Print(p99Goal: $"(goal < {P99GoalMs} ms)");
