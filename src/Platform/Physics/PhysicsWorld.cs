@@ -166,6 +166,12 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     internal IReadOnlyList<Joint2D> Joints => joints;
 
+    /// <summary>
+    /// Called in each step between the sync and the engine's step, when the engine's bodies stand where they step
+    /// from; its time is left out of the step's. For measurement (a twin world shadowing this one); null in play.
+    /// </summary>
+    internal Action<float>? BeforeEngineStep;
+
     /// <summary>Advances the world one fixed step of <paramref name="deltaSeconds"/> game seconds.</summary>
     public void Step(float deltaSeconds)
     {
@@ -174,6 +180,13 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         Sync(deltaSeconds);
         ReserveIsland();
         contacts.BeginStep();
+        if (BeforeEngineStep is { } watcher)
+        {
+            // Outside the step's own timing: a watcher measures, it is no cost of the step.
+            long watched = Stopwatch.GetTimestamp();
+            watcher(deltaSeconds);
+            start += Stopwatch.GetTimestamp() - watched;
+        }
         long engineStart = Stopwatch.GetTimestamp();
         Aether.Step(deltaSeconds, ref iterations);
         long engineEnd = Stopwatch.GetTimestamp();
