@@ -42,6 +42,8 @@ internal sealed class RawAetherTwin : IDisposable
     long engineTicks;
     long oursTicks;
     long oursEngineTicks;
+    // Dynamic bodies the game's code (or a step of ours that went otherwise) left elsewhere than the twin's own step put them.
+    long placed;
 
     public RawAetherTwin(PhysicsWorld world)
     {
@@ -71,7 +73,7 @@ internal sealed class RawAetherTwin : IDisposable
     public void Reset()
     {
         Steps = 0;
-        ticks = engineTicks = oursTicks = oursEngineTicks = 0;
+        ticks = engineTicks = oursTicks = oursEngineTicks = placed = 0;
     }
 
     /// <summary>Takes our world's step times for the steps the twin shadowed (world step, engine step).</summary>
@@ -99,13 +101,14 @@ internal sealed class RawAetherTwin : IDisposable
             frame();
             twin.AddOurs(stats);
         }
-        if (Environment.GetEnvironmentVariable("TWIN_DEBUG") is not null) twin.Debug();
+        // RAW_TWIN_CENSUS=1: whether the twin kept in step with ours (bodies awake, contacts, islands) and how much was handed over.
+        if (Environment.GetEnvironmentVariable("RAW_TWIN_CENSUS") is not null) twin.Census();
         double over = twin.TwinMs > 0 ? twin.OursMs / twin.TwinMs - 1 : 0;
         Console.WriteLine($"  raw twin:    per step, our world step {twin.OursMs:0.000} ms (engine {twin.OursEngineMs:0.000}) against the same figures on bare Aether " +
             $"{twin.TwinMs:0.000} ms (engine {twin.TwinEngineMs:0.000}): ours over the twin {100 * over:+0;-0} % (goal < +10 %), over {twin.Steps} steps");
     }
 
-    void Debug()
+    void Census()
     {
         int oa = 0, ta = 0;
         foreach (var b in ours.Aether.BodyList) if (b.Enabled && b.Awake && b.BodyType != BodyType.Static) oa++;
@@ -115,8 +118,7 @@ internal sealed class RawAetherTwin : IDisposable
         for (var c = h.Next; c is not null && !ReferenceEquals(c, h); c = c.Next) if (c.IsTouching) ot++;
         h = twin.ContactManager.ContactList;
         for (var c = h.Next; c is not null && !ReferenceEquals(c, h); c = c.Next) if (c.IsTouching) tt++;
-        Console.WriteLine($"  twin debug: bodies {ours.Aether.BodyList.Count}/{twin.BodyList.Count}, awake {oa}/{ta}, contacts {ours.Aether.ContactCount}/{twin.ContactCount}, touching {ot}/{tt}, joints {ours.Aether.JointList.Count}/{twin.JointList.Count}, islands {ours.Aether.IslandCount}/{twin.IslandCount}");
-        Console.WriteLine($"  twin debug: ours narrow {ours.Aether.ContactsUpdateTime.TotalMilliseconds:0.000} solve {ours.Aether.SolveUpdateTime.TotalMilliseconds:0.000} search {ours.Aether.PairSearchTime.TotalMilliseconds:0.000} toi {ours.Aether.ContinuousPhysicsTime.TotalMilliseconds:0.000}; twin narrow {twin.ContactsUpdateTime.TotalMilliseconds:0.000} solve {twin.SolveUpdateTime.TotalMilliseconds:0.000} search {twin.PairSearchTime.TotalMilliseconds:0.000} toi {twin.ContinuousPhysicsTime.TotalMilliseconds:0.000}");
+        Console.WriteLine($"  twin census: bodies {ours.Aether.BodyList.Count}/{twin.BodyList.Count}, awake {oa}/{ta}, contacts {ours.Aether.ContactCount}/{twin.ContactCount}, touching {ot}/{tt}, joints {ours.Aether.JointList.Count}/{twin.JointList.Count}, islands {ours.Aether.IslandCount}/{twin.IslandCount}, dynamic bodies placed {placed / Math.Max(1, Steps)} a step, driven limbs teleported {targets.Count} in the last");
     }
 
     public void Dispose()
@@ -277,7 +279,11 @@ internal sealed class RawAetherTwin : IDisposable
         {
             if (moved) targets.Add((t, p, a));
         }
-        else if (moved) t.SetTransformIgnoreContacts(ref p, a);
+        else if (moved)
+        {
+            t.SetTransformIgnoreContacts(ref p, a);
+            if (b.BodyType == BodyType.Dynamic) placed++;
+        }
         if (b.BodyType != BodyType.Static)
         {
             if (t.LinearVelocity != b.LinearVelocity) t.LinearVelocity = b.LinearVelocity;
