@@ -79,6 +79,14 @@ public sealed class WorstFrames
             $"contacts {Mean(contacts, slow):0.000}, step callbacks {Mean(stepCallbacks, slow):0.000}, frame logic {Mean(logic, slow):0.000}, draw {Mean(draw, slow):0.000}, " +
             $"unaccounted {Mean(total, slow) - Mean(engine, slow) - Mean(exchange, slow) - Mean(contacts, slow) - Mean(stepCallbacks, slow) - Mean(logic, slow) - Mean(draw, slow):0.000}; " +
             $"{withGc} with a collection, {withJit} with the JIT compiling" + (mark is null ? "" : $", {slow.Count(i => marked[i])} {markName}"));
+        // The frames whose exchange alone was slowest: a spike of its own shows against the other phases of those
+        // frames; a busy core slows every phase of a frame alike.
+        var byExchange = new int[frames];
+        for (int i = 0; i < frames; i++) byExchange[i] = i;
+        Array.Sort(byExchange, (a, b) => exchange[b].CompareTo(exchange[a]));
+        var spiked = byExchange[..worst];
+        Console.WriteLine($"  exchange's worst 1 %: pose exchange {Mean(exchange, spiked):0.000} ms, engine step {Mean(engine, spiked):0.000}, step callbacks {Mean(stepCallbacks, spiked):0.000}, " +
+            $"frame logic {Mean(logic, spiked):0.000}; {spiked.Count(i => jitted[i] > 0)} with the JIT compiling");
         var all = Enumerable.Range(0, frames).ToArray();
         Console.WriteLine($"  all frames:  engine step {Mean(engine, all):0.000}, pose exchange {Mean(exchange, all):0.000}, contacts {Mean(contacts, all):0.000}, " +
             $"step callbacks {Mean(stepCallbacks, all):0.000}, frame logic {Mean(logic, all):0.000}, draw {Mean(draw, all):0.000}; {allJit} of {frames} frames with the JIT compiling");

@@ -7,7 +7,7 @@ namespace Brindlequay.Bench.Sandbox;
 /// under 8 ms (it and every smaller count), and the same without knock-outs and respawns (the steady fight's own
 /// cost and allocation). Every count up to 100 is measured whatever the smaller ones gave; each prints the phases
 /// of its slowest 1 % of frames (<see cref="WorstFrames"/>) and the split of its frame over 5 s more
-/// (<see cref="FrameSplit"/>).
+/// (<see cref="FrameSplit"/>), then our world step against the same figures on bare Aether (<see cref="RawAetherTwin"/>).
 /// </summary>
 public sealed class SandboxFightFigure : IQuickFigure
 {
@@ -54,6 +54,7 @@ public sealed class SandboxFightFigure : IQuickFigure
             worst.Print();
             if (churn) Console.WriteLine($"  by frame:    {kinds}");
             FrameSplit.Measure(SplitFrames, scene.Frame, scene.Host.Engine.Stats).Print();
+            RawAetherTwin.Compare(SplitFrames, scene.Frame, scene.Host.Engine.Stats);
             holding &= sample.P99Ms < P99GoalMs;
             if (holding) best = count;
         }

@@ -162,7 +162,7 @@ public sealed partial class SandboxDirector : Component
     protected override void Start()
     {
         // Sized by the cap in force now, so a level set up after its creation warms what it will field.
-        PrewarmPool();
+        StartWarm();
         ApplyBackground();
     }
 
