@@ -26,6 +26,7 @@ public sealed class FxSprite : Component
     public float Life => life;
 
     static readonly Stack<FxSprite> idle = new();
+    static readonly List<FxSprite> found = [];
 
     /// <summary>Spent sprites waiting to be spawned again.</summary>
     public static int IdleCount => idle.Count;
@@ -33,12 +34,7 @@ public sealed class FxSprite : Component
     public static FxSprite Spawn(Transform? parent, Sprite? sprite, Vector2 position, Color color, float life, string layer, int order)
     {
         var fx = TakeIdle();
-        if (fx is null)
-        {
-            var made = new SceneObject("Fx");
-            fx = made.AddComponent<FxSprite>();
-            fx.spriteRenderer = made.AddComponent<SpriteRenderer>();
-        }
+        if (fx is null) fx = Make();
         else fx.SceneObject.SetActive(true);
         var o = fx.SceneObject;
         o.Transform.SetParent(parent, true);
@@ -124,13 +120,64 @@ public sealed class FxSprite : Component
         spriteRenderer.Color = color.WithAlpha(alpha);
     }
 
+    static FxSprite Make()
+    {
+        var made = new SceneObject("Fx");
+        var fx = made.AddComponent<FxSprite>();
+        fx.spriteRenderer = made.AddComponent<SpriteRenderer>();
+        return fx;
+    }
+
+    /// <summary>Makes spent sprites under <paramref name="keeper"/> until <paramref name="count"/> wait, so a level's first burst finds them.</summary>
+    public static void Prewarm(int count, Transform? keeper)
+    {
+        found.Clear();
+        while (idle.Count > 0)
+        {
+            var fx = idle.Pop();
+            if (IsOurs(fx)) found.Add(fx);
+        }
+        for (int i = found.Count - 1; i >= 0; i--) idle.Push(found[i]);
+        found.Clear();
+        while (idle.Count < count)
+        {
+            var fx = Make();
+            fx.Transform.SetParent(keeper, false);
+            fx.SceneObject.SetActive(false);
+            idle.Push(fx);
+        }
+    }
+
+    /// <summary>
+    /// Puts every sprite under <paramref name="root"/> away under <paramref name="keeper"/>, before the root (a
+    /// level's world) is destroyed: else they die with it and the next level's bursts build them again in play.
+    /// </summary>
+    public static void PutAway(Transform root, Transform? keeper)
+    {
+        found.Clear();
+        root.SceneObject.GetComponentsInChildren(found, true);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var fx = found[i];
+            if (fx.SceneObject.ActiveSelf)
+            {
+                fx.SceneObject.SetActive(false);
+                idle.Push(fx);
+            }
+            fx.Transform.SetParent(keeper, true);
+        }
+        found.Clear();
+    }
+
+    static bool IsOurs(FxSprite fx) => !fx.IsDestroyed && !fx.SceneObject.IsDestroyed && ReferenceEquals(fx.SceneObject.Engine, Engine.Current);
+
     // A spent sprite goes with its parent (a level's root); those and another engine's are skipped.
     static FxSprite? TakeIdle()
     {
         while (idle.Count > 0)
         {
             var fx = idle.Pop();
-            if (!fx.IsDestroyed && !fx.SceneObject.IsDestroyed && ReferenceEquals(fx.SceneObject.Engine, Engine.Current)) return fx;
+            if (IsOurs(fx)) return fx;
         }
         return null;
     }
