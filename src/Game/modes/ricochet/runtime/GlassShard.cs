@@ -30,12 +30,11 @@ public sealed class GlassShard : Component
     float spin, hold, life, age, phase, tumble, glintCooldown;
     bool launched;
 
-    static readonly Stack<GlassShard> idle = new();
-    static readonly List<GlassShard> found = [];
+    static readonly SpentPool<GlassShard> spent = new();
     static PhysicsMaterial2D? shardPhysics;
 
     /// <summary>Spent shards waiting to be spawned again.</summary>
-    public static int IdleCount => idle.Count;
+    public static int IdleCount => spent.Count;
 
     public Rigidbody2D Body => body;
 
@@ -57,7 +56,7 @@ public sealed class GlassShard : Component
     /// </summary>
     public static GlassShard Spawn(Transform? parent, ReadOnlySpan<Vector2> points, Vector2 position, float rotation, Material? material, int layer, float area)
     {
-        var shard = TakeIdle() ?? Make();
+        var shard = spent.Take() ?? Make();
         var o = shard.SceneObject;
         o.Layer = layer;
         o.Transform.SetParent(parent, true);
@@ -83,17 +82,7 @@ public sealed class GlassShard : Component
     }
 
     /// <summary>Makes spent shards under <paramref name="keeper"/> until <paramref name="count"/> wait, so a level's first shatter finds them.</summary>
-    public static void Prewarm(int count, Transform? keeper)
-    {
-        DropGone();
-        while (idle.Count < count)
-        {
-            var shard = Make();
-            shard.Transform.SetParent(keeper, false);
-            shard.SceneObject.SetActive(false);
-            idle.Push(shard);
-        }
-    }
+    public static void Prewarm(int count, Transform? keeper) => spent.Fill(count, keeper, Make);
 
     static GlassShard Make()
     {
@@ -161,51 +150,14 @@ public sealed class GlassShard : Component
     /// <summary>Takes the piece off the field, to be spawned again.</summary>
     public void Retire()
     {
-        if (!IsLive) return;
-        SceneObject.SetActive(false);
-        idle.Push(this);
+        if (IsLive) spent.Push(this);
     }
 
     /// <summary>
     /// Puts every shard under <paramref name="root"/> away under <paramref name="keeper"/>, before the root (a
     /// level's world) is destroyed: else they die with it and the next level's panes build them again in play.
     /// </summary>
-    public static void PutAway(Transform root, Transform? keeper)
-    {
-        found.Clear();
-        root.SceneObject.GetComponentsInChildren(found, true);
-        for (int i = 0; i < found.Count; i++)
-        {
-            found[i].Retire();
-            found[i].Transform.SetParent(keeper, true);
-        }
-        found.Clear();
-    }
-
-    // A spent shard goes with its parent (a level's root) when that is destroyed; those and another engine's are skipped.
-    static GlassShard? TakeIdle()
-    {
-        while (idle.Count > 0)
-        {
-            var s = idle.Pop();
-            if (IsOurs(s)) return s;
-        }
-        return null;
-    }
-
-    static bool IsOurs(GlassShard s) => !s.IsDestroyed && !s.SceneObject.IsDestroyed && ReferenceEquals(s.SceneObject.Engine, Engine.Current);
-
-    static void DropGone()
-    {
-        found.Clear();
-        while (idle.Count > 0)
-        {
-            var s = idle.Pop();
-            if (IsOurs(s)) found.Add(s);
-        }
-        for (int i = found.Count - 1; i >= 0; i--) idle.Push(found[i]);
-        found.Clear();
-    }
+    public static void PutAway(Transform root, Transform? keeper) => spent.PutAway(root, keeper);
 
     protected override void Update()
     {
