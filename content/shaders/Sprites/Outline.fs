@@ -1,10 +1,9 @@
 #version 330
-// Draws only a ring around the sprite's opaque pixels, _OutlineSize texels wide, while _ShowOutline is 1.
+// Draws only a ring around the sprite's opaque pixels, _OutlineSize texels wide.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
 uniform sampler2D texture0;
-uniform float _ShowOutline;
 uniform vec4 _OutlineColor; // default 1,0.93,0.55,1
 uniform float _OutlineSize; // default 2
 
@@ -12,7 +11,6 @@ out vec4 finalColor;
 
 void main()
 {
-    if (_ShowOutline < 0.5) discard;
     vec2 texel = _OutlineSize / vec2(textureSize(texture0, 0));
     float self = texture(texture0, fragTexCoord).a;
     float around = 0.0;

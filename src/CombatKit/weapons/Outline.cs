@@ -5,21 +5,17 @@ namespace Kelvish2D;
 
 /// <summary>
 /// Highlights chosen sprites of its object: each target gets a child copy of its sprite drawn with the
-/// outline material, switched on and off through the material's "_ShowOutline" property per renderer, so
-/// every copy shares one material. Copies start hidden; a hidden copy's renderer is also switched off, so it
-/// costs no draw and never splits the batch of the sprites around it.
+/// outline material, which every copy shares. Copies start hidden; a hidden copy's renderer is switched off, so
+/// it costs no draw and never splits the batch of the sprites around it.
 /// </summary>
 public sealed class Outline : Component
 {
-    public static readonly int ShowOutlineId = ShaderProperty.ToId("_ShowOutline");
-
     /// <summary>Authored: the sprite objects that get an outline at creation.</summary>
     public List<SceneObject?> OutlineTargets = new();
     /// <summary>Authored: the material that draws the outline; none leaves the copies unlit and invisible.</summary>
     public Material? OutlineMaterial;
 
     readonly Dictionary<SceneObject, SpriteRenderer> _outlineCopies = new();
-    MaterialPropertyBlock? _propertyBlock;
 
     public int CopyCount => _outlineCopies.Count;
 
@@ -41,7 +37,7 @@ public sealed class Outline : Component
         else sr = MakeCopy(target, source, OutlineMaterial);
         sr.SortingLayerName = source.SortingLayerName;
         sr.SortingOrder = source.SortingOrder - 1;
-        SetShowOutline(sr, 0f);
+        SetShowOutline(sr, false);
         _outlineCopies.Add(target, sr);
     }
 
@@ -64,9 +60,6 @@ public sealed class Outline : Component
     {
         if (target.GetComponent<SpriteRenderer>() is not { } source || FindHiddenCopy(target, source, material) is not null) return;
         var copy = MakeCopy(target, source, material);
-        var block = new MaterialPropertyBlock();
-        block.SetFloat(ShowOutlineId, 0f);
-        copy.SetPropertyBlock(block);
         copy.Enabled = false;
         copy.SceneObject.SetActive(false);
     }
@@ -98,30 +91,19 @@ public sealed class Outline : Component
     // The dictionary's own enumerator: its Values view is an object made at the first ask.
     public void ShowAll()
     {
-        foreach (var (_, copy) in _outlineCopies) SetShowOutline(copy, 1f);
+        foreach (var (_, copy) in _outlineCopies) SetShowOutline(copy, true);
     }
 
     public void HideAll()
     {
-        foreach (var (_, copy) in _outlineCopies) SetShowOutline(copy, 0f);
+        foreach (var (_, copy) in _outlineCopies) SetShowOutline(copy, false);
     }
 
     /// <summary>Whether the copy of <paramref name="target"/> is shown.</summary>
-    public bool IsShown(SceneObject target)
-    {
-        if (!_outlineCopies.TryGetValue(target, out var r)) return false;
-        _propertyBlock ??= new MaterialPropertyBlock();
-        r.GetPropertyBlock(_propertyBlock);
-        return _propertyBlock.GetFloat(ShowOutlineId) > 0.5f;
-    }
+    public bool IsShown(SceneObject target) => _outlineCopies.TryGetValue(target, out var r) && r.Enabled;
 
-    void SetShowOutline(SpriteRenderer? renderer, float value)
+    static void SetShowOutline(SpriteRenderer? renderer, bool shown)
     {
-        if (renderer is null) return;
-        _propertyBlock ??= new MaterialPropertyBlock();
-        renderer.GetPropertyBlock(_propertyBlock);
-        _propertyBlock.SetFloat(ShowOutlineId, value);
-        renderer.SetPropertyBlock(_propertyBlock);
-        renderer.Enabled = value > 0.5f;
+        if (renderer is not null) renderer.Enabled = shown;
     }
 }

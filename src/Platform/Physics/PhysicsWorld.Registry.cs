@@ -401,24 +401,7 @@ public sealed partial class PhysicsWorld
     void TryCreateJoint(Joint2D j)
     {
         if (j.joint is not null || j.IsDestroyed) return;
-        var own = j.SceneObject.GetComponent<Rigidbody2D>()?.physicsBody;
-        if (pendingBodies.Count > 0)
-        {
-            if (!waitingJoints.Contains(j)) waitingJoints.Add(j);
-            return;
-        }
-        var connected = j.ConnectedBody;
-        PhysicsBody? other = null;
-        if (connected is not null)
-        {
-            other = connected.physicsBody;
-            if (other is null || connected.IsDestroyed)
-            {
-                if (!waitingJoints.Contains(j)) waitingJoints.Add(j);
-                return;
-            }
-        }
-        if (own is null)
+        if (pendingBodies.Count > 0 || !BodiesInWorld(j, out var own, out var other))
         {
             if (!waitingJoints.Contains(j)) waitingJoints.Add(j);
             return;
@@ -445,6 +428,15 @@ public sealed partial class PhysicsWorld
         if (j.EnableCollision) TouchBody(own);
     }
 
+    /// <summary>The joint's own body and its connected one (null for the world), when both are in the world.</summary>
+    static bool BodiesInWorld(Joint2D j, out PhysicsBody own, out PhysicsBody? other)
+    {
+        var connected = j.ConnectedBody;
+        other = connected?.physicsBody;
+        own = j.SceneObject.GetComponent<Rigidbody2D>()?.physicsBody!;
+        return own is not null && (connected is null || (other is not null && !connected.IsDestroyed));
+    }
+
     /// <summary>
     /// Lets the broad phase pair a body's shapes again: resting bodies only meet new partners when they move,
     /// and a joint that starts or stops keeping two bodies apart must count now.
@@ -462,10 +454,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void PrepareJoint(Joint2D j)
     {
-        var own = j.SceneObject.GetComponent<Rigidbody2D>()?.physicsBody;
-        var connected = j.ConnectedBody;
-        var other = connected?.physicsBody;
-        if (own is null || (connected is not null && (other is null || connected.IsDestroyed)) || ReferenceEquals(own, other)) return;
+        if (!BodiesInWorld(j, out var own, out var other) || ReferenceEquals(own, other)) return;
         bool ownAsleep = !own.Body.Awake, otherAsleep = other is not null && !other.Body.Awake;
         var engineJoint = j.Make(new JointFrame(own, other, Ground), !j.configured);
         engineJoint.CollideConnected = j.EnableCollision;

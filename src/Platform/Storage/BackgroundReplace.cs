@@ -56,15 +56,24 @@ public sealed class BackgroundReplace : IThreadPoolWorkItem
         if (start) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
-    /// <summary>Waits until everything posted before the call is written (or failed and was logged); false when <paramref name="timeout"/> ran out first.</summary>
+    /// <summary>
+    /// Waits until everything posted before the call is written (or failed and was logged); false when
+    /// <paramref name="timeout"/> ran out first. <see cref="Timeout.InfiniteTimeSpan"/> waits as long as it takes;
+    /// any other negative timeout throws.
+    /// </summary>
     public bool Flush(TimeSpan timeout)
     {
-        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        long deadline = Deadline(timeout);
         lock (gate)
         {
             long target = posted;
             while (written < target)
             {
+                if (deadline == long.MaxValue)
+                {
+                    Monitor.Wait(gate);
+                    continue;
+                }
                 long left = deadline - Environment.TickCount64;
                 if (left <= 0 || !Monitor.Wait(gate, (int)Math.Min(left, int.MaxValue))) return written >= target;
             }
@@ -72,18 +81,26 @@ public sealed class BackgroundReplace : IThreadPoolWorkItem
         return true;
     }
 
-    /// <summary>Flushes every writer still alive in this process, all within one <paramref name="timeout"/>; the hosts call it at their shutdown.</summary>
+    /// <summary>Flushes every writer still alive in this process, all within one <paramref name="timeout"/> (infinite as <see cref="Flush"/> takes it); the hosts call it at their shutdown.</summary>
     public static bool FlushAll(TimeSpan timeout)
     {
+        long deadline = Deadline(timeout);
         var all = new List<BackgroundReplace>();
         lock (writers)
             foreach (var w in writers)
                 if (w.TryGetTarget(out var writer)) all.Add(writer);
-        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         bool done = true;
         foreach (var w in all)
-            done &= w.Flush(TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64)));
+            done &= w.Flush(deadline == long.MaxValue ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64)));
         return done;
+    }
+
+    // The tick count to wait until; long.MaxValue for no end.
+    static long Deadline(TimeSpan timeout)
+    {
+        if (timeout == Timeout.InfiniteTimeSpan) return long.MaxValue;
+        ArgumentOutOfRangeException.ThrowIfLessThan(timeout, TimeSpan.Zero);
+        return Environment.TickCount64 + (long)Math.Min(timeout.TotalMilliseconds, long.MaxValue / 2);
     }
 
     void IThreadPoolWorkItem.Execute()

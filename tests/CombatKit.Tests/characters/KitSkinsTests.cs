@@ -62,6 +62,16 @@ public sealed class KitSkinsTests
         Assert.Equal(25, a.Length);
         Assert.Equal(d.Select(s => (s!.Name, s.Rect.Width, s.Rect.Height, s.Pivot)), a.Select(s => (s!.Name, s.Rect.Width, s.Rect.Height, s.Pivot)));
 
+        // The headless libraries draw no pixels; libraries that upload them show the painted look is the drawn one.
+        var root = Platform.Assets.FindContentRoot();
+        var (aheadPixels, inPlacePixels) = (new UploadRecorder(), new UploadRecorder());
+        var aheadUploaded = Sprites(SkinArt.Draw(palette, new Platform.Art.SpriteLibrary(aheadPixels, root, drawPixels: true), SkinArt.Paint(palette)));
+        var inPlaceUploaded = Sprites(SkinArt.Draw(palette, new Platform.Art.SpriteLibrary(inPlacePixels, root, drawPixels: true)));
+        var aheadHashes = aheadUploaded.Select(s => aheadPixels.PixelHash(s!)).ToList();
+        Assert.Equal(inPlaceUploaded.Select(s => inPlacePixels.PixelHash(s!)), aheadHashes);
+        Assert.DoesNotContain(null, aheadHashes);
+        Assert.True(aheadHashes.Distinct().Count() > 10);
+
         static Platform.Rendering.Sprite?[] Sprites(SkinConfig c) =>
             [c.Head0, c.Head1, c.Head2, c.UpperTorso, c.MidTorso, c.LowerTorso, c.UpperFrontArm, c.LowerFrontArm, c.UpperBackArm, c.LowerBackArm,
              c.FrontHand, c.BackHand, .. c.Hands, c.UpperFrontLeg, c.LowerFrontLeg, c.UpperBackLeg, c.LowerBackLeg, c.FrontFoot, c.BackFoot];
@@ -91,5 +101,56 @@ public sealed class KitSkinsTests
         var b = AIBehaviors.Load(host.Assets, name);
         Assert.Equal((chases, keep), (b.ChaseTarget, b.KeepDistance));
         Assert.Null(b.Validate());
+    }
+    /// <summary>Keeps what is uploaded to each texture, so a sprite's pixels can be read back.</summary>
+    sealed class UploadRecorder : Platform.Rendering.IGraphics
+    {
+        readonly List<(int Texture, int X, int Y, int Width, int Height, byte[] Rgba)> updates = [];
+        int made;
+
+        /// <summary>A hash of the sprite's pixels from the last upload covering it; null when none did.</summary>
+        public string? PixelHash(Platform.Rendering.Sprite sprite)
+        {
+            int x = (int)sprite.Rect.X, y = (int)sprite.Rect.Y, w = (int)sprite.Rect.Width, h = (int)sprite.Rect.Height;
+            for (int u = updates.Count - 1; u >= 0; u--)
+            {
+                var r = updates[u];
+                if (r.Texture != sprite.Texture.Id || x < r.X || y < r.Y || x + w > r.X + r.Width || y + h > r.Y + r.Height) continue;
+                var pixels = new byte[w * h * 4];
+                for (int row = 0; row < h; row++)
+                    Array.Copy(r.Rgba, ((y - r.Y + row) * r.Width + x - r.X) * 4, pixels, row * w * 4, w * 4);
+                return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(pixels));
+            }
+            return null;
+        }
+
+        public int Width => 1280;
+        public int Height => 720;
+        public void Clear(Platform.Color color) { }
+        public void FillRect(Platform.Rect screenRect, Platform.Color color) { }
+        public void FillCircle(System.Numerics.Vector2 center, float radius, Platform.Color color) { }
+        public void DrawLine(System.Numerics.Vector2 from, System.Numerics.Vector2 to, float thickness, Platform.Color color) { }
+        public void DrawText(string text, System.Numerics.Vector2 position, float size, Platform.Color color) { }
+
+        public Platform.Rendering.TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
+        {
+            var t = new Platform.Rendering.TextureHandle(++made, width, height);
+            if (rgba.Length > 0) updates.Add((t.Id, 0, 0, width, height, rgba.ToArray()));
+            return t;
+        }
+
+        public Platform.Rendering.TextureHandle CreateBlankTexture(int width, int height) => new(++made, width, height);
+
+        public void UpdateTexture(Platform.Rendering.TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba) =>
+            updates.Add((texture.Id, x, y, width, height, rgba.ToArray()));
+
+        public Platform.Rendering.TextureHandle LoadTexture(string path, bool smooth = true) => default;
+        public void DestroyTexture(Platform.Rendering.TextureHandle texture) { }
+        public void DrawTexture(Platform.Rendering.TextureHandle texture, Platform.Rect source, Platform.Rect dest, System.Numerics.Vector2 origin, float rotationDegrees, Platform.Color tint) { }
+        public Platform.Rendering.FontHandle LoadFont(string path, int baseSize) => new(1, baseSize);
+        public float DrawGlyph(Platform.Rendering.FontHandle font, int codepoint, System.Numerics.Vector2 position, float size, Platform.Color color) => 0f;
+        public float GlyphAdvance(Platform.Rendering.FontHandle font, int codepoint, float size) => 0f;
+        public void BeginScissor(Platform.Rect screenRect) { }
+        public void EndScissor() { }
     }
 }

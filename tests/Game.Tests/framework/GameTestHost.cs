@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Platform;
 using Platform.Hosting;
+using Project.Localization;
 using Project.Tools;
 
 namespace Brindlequay.Tests.Framework;
@@ -43,5 +44,27 @@ public sealed class GameTestHost : IDisposable
     public List<string> Warnings(string text) =>
         Host.Logged.Where(l => l.Level >= LogLevel.Warning && l.Message.Contains(text, StringComparison.Ordinal)).Select(l => l.Message).ToList();
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            RestoreLanguage();
+        }
+    }
+
+    /// <summary>
+    /// A data asset keeps its last game's values once that game has ended, and text read outside any game reads
+    /// them: a language this game chose goes back to the shipped one, unsaved (its store has gone), so no later
+    /// test reads it.
+    /// </summary>
+    static void RestoreLanguage()
+    {
+        var loaded = SOLoaderRegistry.Loaders;
+        for (int i = 0; i < loaded.Count; i++)
+            if (loaded[i] is LocalizationLanguage { CurrentLanguage: not GameLanguage.English } language) language.CurrentLanguage = GameLanguage.English;
+    }
 }

@@ -188,8 +188,9 @@ public class ArtKitTests
             if (s.Texture.Id != b.Texture.Id) break;
             onPack.Add(s);
         }
-        // Joined: two free quarters of four 900-pixel squares each, at least. Apart: only what the paper's page left below its shelves.
-        Assert.InRange(onPack.Count, joined ? 1 + 8 : 1, 1 + 12);
+        // Joined: two free quarters of four 900-pixel squares each, at least. Apart: only what the paper's page left
+        // below its shelf, a row of two.
+        Assert.InRange(onPack.Count, joined ? 1 + 8 : 1 + 2, joined ? 1 + 12 : 1 + 4);
         var packed = library.GeneratedNames.Select(library.Get).Where(s => s is not null && s.Texture.Id == b.Texture.Id).ToList();
         foreach (var s in onPack.Skip(1))
         {

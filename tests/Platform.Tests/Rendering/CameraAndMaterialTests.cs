@@ -60,27 +60,27 @@ public class CameraAndMaterialTests
     public void Materials_know_their_shader_properties_and_keep_per_renderer_overrides_apart()
     {
         using var f = new RenderFixture();
-        var flash = f.Module.Materials.Load("HitFlash")!;
-        Assert.True(flash.HasProperty("_FlashAmount"));
-        Assert.False(flash.HasProperty("_ClipNormal"));
+        var sweep = f.Module.Materials.Load("HealSweep")!;
+        Assert.True(sweep.HasProperty("_Amount"));
+        Assert.False(sweep.HasProperty("_ClipNormal"));
         Assert.True(f.Module.Materials.Load("BladeClip")!.HasProperty("_ClipNormal"));
-        Assert.Equal(1f, flash.GetColor("_FlashColor").R);
-        Assert.False(flash.IsDefaultSpriteMaterial);
-        Assert.Same(flash, f.Module.Materials.Load("HitFlash"));
+        Assert.Equal(0.45f, sweep.GetColor("_Color").R, 3);
+        Assert.False(sweep.IsDefaultSpriteMaterial);
+        Assert.Same(sweep, f.Module.Materials.Load("HealSweep"));
 
         var a = f.AddSprite("A");
         var b = f.AddSprite("B");
-        a.SharedMaterial = b.SharedMaterial = flash;
+        a.SharedMaterial = b.SharedMaterial = sweep;
         var block = new MaterialPropertyBlock();
         a.GetPropertyBlock(block);
-        block.SetFloat("_FlashAmount", 0.7f);
+        block.SetFloat("_Amount", 0.7f);
         a.SetPropertyBlock(block);
-        block.SetFloat("_FlashAmount", 0.1f);
+        block.SetFloat("_Amount", 0.1f);
         var read = new MaterialPropertyBlock();
         a.GetPropertyBlock(read);
-        Assert.Equal(0.7f, read.GetFloat("_FlashAmount"));
+        Assert.Equal(0.7f, read.GetFloat("_Amount"));
         Assert.False(b.HasPropertyBlock);
-        Assert.Equal(0f, flash.GetFloat("_FlashAmount"));
+        Assert.Equal(0f, sweep.GetFloat("_Amount"));
         f.Host.StepFrame();
         // Same material, different overrides: two draws.
         Assert.Equal(2, f.Backend.DrawCalls);
@@ -88,9 +88,9 @@ public class CameraAndMaterialTests
         Assert.False(a.HasPropertyBlock);
 
         var own = a.Material;
-        Assert.NotSame(flash, own);
-        own.SetFloat("_FlashAmount", 1f);
-        Assert.Equal(0f, flash.GetFloat("_FlashAmount"));
+        Assert.NotSame(sweep, own);
+        own.SetFloat("_Amount", 1f);
+        Assert.Equal(0f, sweep.GetFloat("_Amount"));
     }
 
     [Fact]

@@ -56,6 +56,40 @@ public class BackgroundReplaceTests
     }
 
     [Fact]
+    public void An_infinite_flush_waits_for_the_write_under_way_and_other_negative_timeouts_are_refused()
+    {
+        using var temp = new TempFolder();
+        var dir = new DataDirectory(temp.Path);
+        var writer = new BackgroundReplace(dir, "d.json");
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        dir.BeforeRenameForTests = _ =>
+        {
+            inWrite.Set();
+            release.Wait(Bound);
+        };
+        writer.Post("[4]"u8);
+        Assert.True(inWrite.Wait(Bound));
+        // Let go a little later from elsewhere: the flush must be waiting, not answering at once.
+        var letGo = new Thread(() =>
+        {
+            Thread.Sleep(20);
+            release.Set();
+        });
+        letGo.Start();
+
+        Assert.True(writer.Flush(Timeout.InfiniteTimeSpan));
+        Assert.Equal("[4]", dir.ReadAllText("d.json"));
+        Assert.True(letGo.Join(Bound));
+        writer.Post("[5]"u8);
+        Assert.True(BackgroundReplace.FlushAll(Timeout.InfiniteTimeSpan));
+        Assert.Equal("[5]", dir.ReadAllText("d.json"));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => writer.Flush(TimeSpan.FromMilliseconds(-2)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => BackgroundReplace.FlushAll(TimeSpan.FromSeconds(-1)));
+    }
+
+    [Fact]
     public void A_writer_its_owner_dropped_is_not_kept_alive_by_the_process_list_once_written()
     {
         using var temp = new TempFolder();

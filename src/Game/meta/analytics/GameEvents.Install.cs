@@ -95,9 +95,6 @@ public static partial class GameEvents
     /// <summary>Waits until the install record posted so far is written; true at once when it is written in the call.</summary>
     public static bool FlushInstall(TimeSpan timeout) => S.InstallWriter?.Flush(timeout) ?? true;
 
-    /// <summary>Whether this process has handed its install record to a worker.</summary>
-    internal static bool InstallWrittenOnWorker => S.InstallWriter is not null;
-
     static void SaveInstall()
     {
         try

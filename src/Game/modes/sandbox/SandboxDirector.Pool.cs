@@ -106,7 +106,7 @@ public sealed partial class SandboxDirector
             for (int n = 0; n < count; n++)
             {
                 if (body < made.Count && !spares.ContainsKey(made[body])) MakeSpare(made[body++], KindOf(e.WeaponTemplate!));
-                else if (MakeWeapon(e.WeaponTemplate!, Transform.Position) is { } w) loose.Add((w, KindOf(e.WeaponTemplate!)));
+                else if (MakeWeapon(e.WeaponTemplate!, Transform.Position, Transform) is { } w) loose.Add((w, KindOf(e.WeaponTemplate!)));
             }
         }
         // Every body in the world once: the joints that will hold each spare are made now, not at its first spawn.
@@ -115,12 +115,12 @@ public sealed partial class SandboxDirector
         {
             if (!spares.TryGetValue(made[i], out var spare)) continue;
             made[i].WeaponManager.PrepareHold(spare.Weapon);
-            (spare.Weapon as MeleeWeapon)?.StickController.PrepareJoints();
+            PrepareBlade(spare.Weapon);
             spare.Weapon.SceneObject.SetActive(false);
         }
         for (int i = 0; i < loose.Count; i++)
         {
-            (loose[i].Weapon as MeleeWeapon)?.StickController.PrepareJoints();
+            PrepareBlade(loose[i].Weapon);
             Stash(loose[i].Weapon, loose[i].Kind);
         }
         pool.EndPrewarm();
@@ -128,16 +128,16 @@ public sealed partial class SandboxDirector
 
     void MakeSpare(Character body, WeaponKind kind)
     {
-        if (MakeWeapon(kind.Template, body.Transform.Position) is not { } w) return;
+        if (MakeWeapon(kind.Template, body.Transform.Position, Transform) is not { } w) return;
         w.Transform.SetParent(body.Transform, true);
         AddSpare(body, w, kind);
     }
 
     /// <summary>A new weapon of <paramref name="template"/> with its shots' pools; null for a template that makes none.</summary>
-    Weapon? MakeWeapon(string template, System.Numerics.Vector2 at)
+    Weapon? MakeWeapon(string template, System.Numerics.Vector2 at, Transform parent)
     {
         if (!SceneObject.Engine.Templates.TryGet(template, out var t)) return null;
-        var o = SceneObject.Instantiate(t, at, 0f, Transform);
+        var o = SceneObject.Instantiate(t, at, 0f, parent);
         if (o.GetComponent<Weapon>() is not { } w)
         {
             Destroy(o);
@@ -145,6 +145,14 @@ public sealed partial class SandboxDirector
         }
         (w as Gun)?.ReserveShotPools();
         return w;
+    }
+
+    /// <summary>Every weapon is kept for reuse, so a blade's joints are made where it stands now, not at its first stick.</summary>
+    static void PrepareBlade(Weapon weapon)
+    {
+        if (weapon is not MeleeWeapon blade) return;
+        PhysicsWorld.Current?.SyncTransforms(blade.Transform);
+        blade.StickController.PrepareJoints();
     }
 
     /// <summary>A whole weapon waits, switched off, for a spawn of its kind.</summary>
@@ -189,13 +197,8 @@ public sealed partial class SandboxDirector
     {
         if (selectedIndex < 0 || selectedIndex >= rosterWeaponKinds.Length || pool is null) return;
         if (rosterWeaponKinds[selectedIndex] is not { } kind || kind.Waiting >= Math.Max(2, hordeCount)) return;
-        if (MakeWeapon(kind.Template, Transform.Position) is not { } w) return;
-        // As at the prewarm: a blade's joints are made while it waits, not at its first stick.
-        if (w is MeleeWeapon blade)
-        {
-            PhysicsWorld.Current?.SyncTransforms(w.Transform);
-            blade.StickController.PrepareJoints();
-        }
+        if (MakeWeapon(kind.Template, Transform.Position, Transform) is not { } w) return;
+        PrepareBlade(w);
         Stash(w, kind);
     }
 

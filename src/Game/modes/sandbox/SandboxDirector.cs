@@ -311,7 +311,7 @@ public sealed partial class SandboxDirector : Component
     void EquipWeapon(Character character, EnemyDefinition definition)
     {
         if (string.IsNullOrEmpty(definition.WeaponTemplate) || character.WeaponManager is not { } manager) return;
-        if (!SceneObject.Engine.Templates.TryGet(definition.WeaponTemplate!, out var template)) return;
+        if (!SceneObject.Engine.Templates.Contains(definition.WeaponTemplate!)) return;
         if (manager.Weapon is { } held)
         {
             manager.DropWeapon();
@@ -326,19 +326,9 @@ public sealed partial class SandboxDirector : Component
             GuardEnemyMelee(manager, kept);
             return;
         }
-        var root = SceneObject.Instantiate(template, at, 0f, parent);
-        var weapon = root.GetComponent<Weapon>();
-        if (weapon is null)
-        {
-            Destroy(root);
-            return;
-        }
-        // Kept for reuse like the warmed ones, so it is made ready as they are: its joints now, not at its first stick.
-        if (weapon is MeleeWeapon blade)
-        {
-            PhysicsWorld.Current?.SyncTransforms(blade.Transform);
-            blade.StickController.PrepareJoints();
-        }
+        // Kept for reuse like the warmed ones, so it is made ready as they are.
+        if (MakeWeapon(definition.WeaponTemplate!, at, parent) is not { } weapon) return;
+        PrepareBlade(weapon);
         weapons[character] = weapon;
         manager.EquipWeapon(weapon);
         GuardEnemyMelee(manager, weapon);

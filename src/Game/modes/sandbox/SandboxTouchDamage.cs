@@ -163,9 +163,7 @@ public sealed class SandboxTouchDamage : Component
         if (character.Health is not { } health) return;
         damagedHandler ??= HandleDamaged;
         health.OnDamaged += damagedHandler;
-        hitFlash = character.GetComponent<RunHitFlash>();
-        if (hitFlash is null && SandboxDirector.Current?.Art?.PlayerHitFlash is { } material)
-            hitFlash = RunHitFlash.Attach(character.SceneObject, material, FlashPeak, FlashSeconds);
+        hitFlash = character.GetComponent<RunHitFlash>() ?? RunHitFlash.Attach(character.SceneObject, FlashPeak, FlashSeconds);
         health.SetMaxHealth(playerMaxHealth);
         defaultWeapon = character.WeaponManager?.Weapon;
         if (rack.Count == 0) SnapshotRack();

@@ -87,7 +87,7 @@ internal sealed class PhysicsBody
             var type = b.BodyType;
             if (type == BodyType.Dynamic) return true;
             if (type != BodyType.Kinematic || Rigidbody is null) return false;
-            return b.LinearVelocity != default || b.AngularVelocity != 0f || (StepWork && Rigidbody.HasOwnMotion);
+            return b.LinearVelocity != default || b.AngularVelocity != 0f || (StepWork && Rigidbody.HasPendingMove);
         }
     }
 

@@ -377,19 +377,10 @@ public sealed class Rigidbody2D : Component
         parkedIn?.DestroyParked(this);
     }
 
-    /// <summary>True for a kinematic body that moves by itself this step (velocity or a pending move).</summary>
-    internal bool HasOwnMotion
-    {
-        get
-        {
-            if (bodyType != RigidbodyType2D.Kinematic || physicsBody is null) return false;
-            if (hasMovePosition || hasMoveRotation || moveVelocityActive) return true;
-            var b = physicsBody.Body;
-            return b.LinearVelocity != default || b.AngularVelocity != 0f;
-        }
-    }
+    /// <summary>A move asked for before the next step (a position, a rotation or a kept velocity).</summary>
+    internal bool HasPendingMove => hasMovePosition || hasMoveRotation || moveVelocityActive;
 
-    internal bool NeedsStepWork => hasMovePosition || hasMoveRotation || moveVelocityActive || (gravityScale != 1f && gravityScale != 0f);
+    internal bool NeedsStepWork => HasPendingMove || (gravityScale != 1f && gravityScale != 0f);
 
     /// <summary>The engine keeps fixtures of one negative group apart.</summary>
     internal static short ToEngineGroup(int group) => (short)-group;

@@ -9,11 +9,7 @@ public sealed class LocalizationComponentTests : IDisposable
 {
     readonly GameTestHost game = new();
 
-    public void Dispose()
-    {
-        LocalizationLanguage.Value.CurrentLanguage = GameLanguage.English;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void A_label_follows_every_language_change()

@@ -45,6 +45,18 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void A_language_a_game_chose_is_not_read_once_that_game_has_ended()
+    {
+        LocalizationLanguage.Value.CurrentLanguage = GameLanguage.Russian;
+        Assert.True(Project.UI.Widget.ShellText.IsRussian);
+        game.Dispose();
+        // Text read outside any game, as static tables and captions are in tests, reads the shipped language.
+        Assert.False(Project.UI.Widget.ShellText.IsRussian);
+        using var next = new GameTestHost();
+        Assert.Equal(GameLanguage.English, LocalizationLanguage.Value.CurrentLanguage);
+    }
+
+    [Fact]
     public void Setting_the_same_language_still_announces_it_and_it_is_saved_by_name()
     {
         var language = LocalizationLanguage.Value;

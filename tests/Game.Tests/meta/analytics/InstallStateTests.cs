@@ -19,6 +19,13 @@ public sealed class InstallStateTests
         {
             using var game = new MetaTestHost();
             Assert.Null(game.InstallFile());
+            // Which thread puts each version of the record in place.
+            var writers = new List<int>();
+            game.Data.BeforeRenameForTests = temp =>
+            {
+                if (!temp.Contains(GameEvents.InstallFileName, StringComparison.Ordinal)) return;
+                lock (writers) writers.Add(Environment.CurrentManagedThreadId);
+            };
 
             GameEvents.BootFinished();
             GameEvents.SetScreen("HubState");
@@ -27,7 +34,11 @@ public sealed class InstallStateTests
                 """{"ftueSteps":[],"runCount":0,"runsSinceUnlock":0,"runInProgress":false,"runLevel":0,"runPct":0,"runMeters":0,"firstPurchaseLogged":false,"firstInteractionSent":false,"plarvexFtuePending":[],"foreground":false,"bootPending":false,"lastScreen":"hub","schemaVersion":2}""",
                 game.InstallFile());
             Assert.False(game.Data.Exists(GameEvents.InstallFileName + ".tmp"));
-            Assert.Equal(inBackground, GameEvents.InstallWrittenOnWorker);
+            lock (writers)
+            {
+                Assert.NotEmpty(writers);
+                Assert.All(writers, thread => Assert.Equal(inBackground, thread != Environment.CurrentManagedThreadId));
+            }
         }
         finally
         {

@@ -33,6 +33,5 @@ public sealed class DuelNoticesTests : IDisposable
         Assert.Equal(english, DuelNotices.Localize(english));
         LocalizationLanguage.Value.CurrentLanguage = GameLanguage.Russian;
         Assert.Equal(russian, DuelNotices.Localize(english));
-        LocalizationLanguage.Value.CurrentLanguage = GameLanguage.English;
     }
 }

@@ -10,11 +10,7 @@ public sealed class RicochetLanguageTests : IDisposable
 {
     readonly ShellHost game = new();
 
-    public void Dispose()
-    {
-        LocalizationLanguage.Value.CurrentLanguage = GameLanguage.English;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     RicochetWidget Widget => game.Get<RicochetWidget>();
 

@@ -283,7 +283,11 @@ public sealed class SandboxPropsTests
         var carried = first.LowerTorso.Rb!.SceneObject.AddComponent<DistanceJoint2D>();
         carried.Enabled = false;
         carried.Distance = 0.5f;
+        // As the level builds it: the post's trigger sits on a still body of its own, which the rope hangs from.
         var post = new SceneObject("Post");
+        post.Transform.Position = new Vector2(1f, 0f);
+        var postBody = post.AddComponent<Rigidbody2D>();
+        postBody.BodyType = RigidbodyType2D.Static;
         var anchor = new SceneObject("Anchor", post.Transform);
         anchor.Transform.Position = new Vector2(3f, 6f);
         var winch = post.AddComponent<SandboxWinchPost>();
@@ -295,7 +299,8 @@ public sealed class SandboxPropsTests
         arena.Host.StepFrames(2);
         var rope = winch.Joint!;
         Assert.NotSame(carried, rope);
-        Assert.NotSame(torso.SceneObject, rope.SceneObject);
+        Assert.Same(postBody, rope.AttachedRigidbody);
+        Assert.Equal(0f, Vector2.Distance(anchor.Transform.Position, rope.WorldAnchor), 3);
         Assert.Same(torso, rope.ConnectedBody);
         Assert.True(rope.IsActive);
         Assert.True(SandboxWinchPost.Holds(torso));

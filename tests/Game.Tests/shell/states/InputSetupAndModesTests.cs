@@ -13,11 +13,7 @@ public sealed class InputSetupAndModesTests : IDisposable
 {
     readonly ShellHost game = new();
 
-    public void Dispose()
-    {
-        LocalizationLanguage.Value.CurrentLanguage = GameLanguage.English;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     void EnterInputSetup()
     {

@@ -14,11 +14,7 @@ public sealed class SettingsTests : IDisposable
 
     public SettingsTests() => GameSettings.Value.Audio.MusicAudioVolume = 1f;
 
-    public void Dispose()
-    {
-        LocalizationLanguage.Value.CurrentLanguage = GameLanguage.English;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     SettingsState Settings => game.Get<SettingsState>();
     SettingsWidget Widget => game.Get<SettingsWidget>();

@@ -370,10 +370,13 @@ public sealed partial class DuelController : IRicochetHitSink
         return null;
     }
 
-    static readonly string[] TrickShotTexts = ["TRICKSHOT x1", "TRICKSHOT x2", "TRICKSHOT x3", "TRICKSHOT x4"];
+    public const string TrickShot = "TRICKSHOT x";
+
+    // The counts a match meets, made once so their notice is never built anew (nor its translation).
+    internal static readonly string[] TrickShotTexts = [TrickShot + "1", TrickShot + "2", TrickShot + "3", TrickShot + "4"];
 
     static string TrickShotText(int bounces) =>
-        bounces >= 1 && bounces <= TrickShotTexts.Length ? TrickShotTexts[bounces - 1] : "TRICKSHOT x" + bounces;
+        bounces >= 1 && bounces <= TrickShotTexts.Length ? TrickShotTexts[bounces - 1] : TrickShot + bounces;
 
     static Vector2 Direction(float degrees) => RicochetBallistics.Rotate(Vector2.UnitX, degrees);
 }

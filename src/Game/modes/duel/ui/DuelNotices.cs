@@ -6,7 +6,7 @@ namespace Halvorn.Modes;
 /// <summary>The controller's announcements and call-outs in the player's language; the controller speaks English, this translates.</summary>
 public static class DuelNotices
 {
-    static readonly Dictionary<string, string> Russian = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, string> Russian = WithTrickShots(new(StringComparer.Ordinal)
     {
         ["YOU SHOOT FIRST"] = "ТЫ СТРЕЛЯЕШЬ ПЕРВЫМ",
         ["BOT SHOOTS FIRST"] = "БОТ СТРЕЛЯЕТ ПЕРВЫМ",
@@ -52,23 +52,23 @@ public static class DuelNotices
         ["PLAYER 2 BURNS!"] = "ИГРОК 2 ГОРИТ!",
         ["MOVE TO DODGE"] = "ОТОЙДИ, ЧТОБЫ УВЕРНУТЬСЯ",
         ["LOCKED! MOVE"] = "НА ПРИЦЕЛЕ! ДВИГАЙСЯ",
-        // The counts a match meets, so their notice is never built anew; more bounces fall to the rule below.
-        ["TRICKSHOT x1"] = "ТРЮК x1",
-        ["TRICKSHOT x2"] = "ТРЮК x2",
-        ["TRICKSHOT x3"] = "ТРЮК x3",
-        ["TRICKSHOT x4"] = "ТРЮК x4",
-    };
+    });
 
-    // Any number of bounces, not only the ones the table could list.
-    const string TrickShot = "TRICKSHOT x";
     const string TrickShotRussian = "ТРЮК x";
+
+    // The trick-shot counts the controller keeps are translated once too; more bounces fall to the rule in Localize.
+    static Dictionary<string, string> WithTrickShots(Dictionary<string, string> table)
+    {
+        foreach (var text in DuelController.TrickShotTexts) table[text] = TrickShotRussian + text[DuelController.TrickShot.Length..];
+        return table;
+    }
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
     public static string Localize(string text)
     {
         if (!ShellText.IsRussian) return text;
         if (Russian.TryGetValue(text, out var ru)) return ru;
-        if (text.StartsWith(TrickShot, StringComparison.Ordinal)) return TrickShotRussian + text[TrickShot.Length..];
+        if (text.StartsWith(DuelController.TrickShot, StringComparison.Ordinal)) return TrickShotRussian + text[DuelController.TrickShot.Length..];
         return PelletsHit(text) ?? text;
     }
 

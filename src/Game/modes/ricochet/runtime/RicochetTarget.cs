@@ -88,7 +88,7 @@ public sealed class RicochetTarget : Component
             healthBar.SetNormalized(1f);
             healthBar.Show();
         }
-        hitFlash = RunHitFlash.Attach(target.SceneObject, worldArt?.HitFlash, 0.24f, 0.2f);
+        hitFlash = RunHitFlash.Attach(target.SceneObject, 0.24f, 0.2f);
         RunEnemy.SoftenBalance(target, 0.08f);
         target.OnDied += HandleDied;
         subscribed = true;

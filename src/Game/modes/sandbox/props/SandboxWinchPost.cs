@@ -11,9 +11,9 @@ namespace Halvorn.Sandbox;
 /// A post with a rope: a ragdoll entering its zone is caught by the lower torso, reeled in to
 /// <see cref="hookDistance"/>, held, flung away towards negative x and left alone for
 /// <see cref="sameVictimCooldown"/>; then the post cools down. The player is caught only when allowed, never in
-/// god mode. Disabled mid-catch, it lets go without a fling. Its rope is its own: one joint on a still body at the
-/// hook, made when the post wakes and tied to each catch in turn, so catches make nothing and never take a joint the
-/// body carries for something else.
+/// god mode. Disabled mid-catch, it lets go without a fling. Its rope is its own: one joint on the post's still body,
+/// anchored at the hook, made when the post wakes and tied to each catch in turn, so catches make nothing and never
+/// take a joint the body carries for something else.
 /// </summary>
 public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayHandler
 {
@@ -79,21 +79,23 @@ public sealed class SandboxWinchPost : Component, ITriggerHandler, ITriggerStayH
 
     protected override void OnDestroy() => winchSource?.Cancel();
 
-    /// <summary>The post's one rope, on a still body at the hook, switched off between catches.</summary>
+    /// <summary>
+    /// The post's one rope, switched off between catches: on the post's own body (a still one is given to a post
+    /// without), its end at the hook.
+    /// </summary>
     DistanceJoint2D? Rope()
     {
         if (ownRope is { IsDestroyed: false }) return ownRope;
         if (anchor is null) return null;
-        var hook = new SceneObject("Rope Hook", anchor);
-        hook.Transform.SetLocalPositionAndRotation(Vector2.Zero, 0f);
-        hook.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        ownRope = hook.AddComponent<DistanceJoint2D>();
+        if (GetComponent<Rigidbody2D>() is null) SceneObject.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        ownRope = SceneObject.AddComponent<DistanceJoint2D>();
         ownRope.Enabled = false;
         // Tied to one catch after another: the engine joint it keeps is tied again instead of made anew.
         ownRope.RetiesKeptJoint = true;
         ownRope.AutoConfigureDistance = false;
         ownRope.AutoConfigureConnectedAnchor = false;
         ownRope.ConnectedAnchor = Vector2.Zero;
+        ownRope.Anchor = Transform.InverseTransformPoint(anchor.Position);
         ownRope.MaxDistanceOnly = false;
         ownRope.EnableCollision = true;
         return ownRope;

@@ -6,7 +6,7 @@ namespace Halvorn.Modes;
 /// <summary>
 /// Flashes a sprite hierarchy white when it is hurt: a quick rise and a longer fade through each sprite's own
 /// flash, which rides in its vertices, so a flashing body still draws in the batch of the sprites around it.
-/// Only renderers drawn with the default lit sprite shader or the flash material take part; others never flash.
+/// Only renderers drawn with the default lit sprite shader take part; others never flash.
 /// Runs per frame only while a flash plays.
 /// </summary>
 public sealed class RunHitFlash : Component
@@ -26,10 +26,10 @@ public sealed class RunHitFlash : Component
     public bool IsFlashing => flashing;
     public int BoundCount => renderers.Count;
 
-    /// <summary>None without a root or a flash material (the art is missing); lit sprites keep their own material.</summary>
-    public static RunHitFlash? Attach(SceneObject? root, Material? flashMaterial, float peak = DefaultPeak, float seconds = DefaultSeconds)
+    /// <summary>None without a root; lit sprites keep their own material.</summary>
+    public static RunHitFlash? Attach(SceneObject? root, float peak = DefaultPeak, float seconds = DefaultSeconds)
     {
-        if (root is null || flashMaterial is null) return null;
+        if (root is null) return null;
         var flash = root.AddComponent<RunHitFlash>();
         flash.peak = Math.Clamp(peak, 0f, 1f);
         flash.seconds = MathF.Max(seconds, 0.05f);

@@ -149,12 +149,12 @@ public class RunPlayer : Component
     }
 
     /// <summary>Once: later calls keep the first clips.</summary>
-    public void SetHitFeedback(Material? flashMaterial, AudioClip[]? clips)
+    public void SetHitFeedback(AudioClip[]? clips)
     {
         if (hitFeedbackBound || character?.Health is not { } health) return;
         hitFeedbackBound = true;
         hitClips = clips;
-        hitFlash = RunHitFlash.Attach(character.SceneObject, flashMaterial, PlayerFlashPeak, PlayerFlashSeconds);
+        hitFlash = RunHitFlash.Attach(character.SceneObject, PlayerFlashPeak, PlayerFlashSeconds);
         health.OnDamaged += HandleDamaged;
     }
 

@@ -55,8 +55,6 @@ public sealed class SdrWorldArt
     internal Template? blastLarge;
     internal Template? blastSlam;
     internal Template? blastDecals;
-    internal Material? hitFlash;
-    internal Material? playerHitFlash;
     internal Template? fuseSparks;
     internal Template? rocketTrail;
     internal Template? blastBurrow;
@@ -125,8 +123,6 @@ public sealed class SdrWorldArt
     public Template? BlastLarge => blastLarge;
     public Template? BlastSlam => blastSlam;
     public Template? BlastDecals => blastDecals;
-    public Material? HitFlash => hitFlash;
-    public Material? PlayerHitFlash => playerHitFlash;
     public Template? FuseSparks => fuseSparks;
     public Template? RocketTrail => rocketTrail;
     public Template? BlastBurrow => blastBurrow;

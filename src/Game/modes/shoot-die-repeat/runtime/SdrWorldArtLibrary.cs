@@ -64,8 +64,6 @@ public static class SdrWorldArtLibrary
         art.groundHole = Sprite("GroundHole");
         art.explosionFrames = Frames("Explosion");
         art.dirtBurstFrames = Frames("DirtBurst");
-        art.hitFlash = materials?.Load("HitFlash");
-        art.playerHitFlash = materials?.Load("HitFlash");
         art.kickWhoosh = Clip("kick_whoosh");
         art.kickImpacts = Clips("kick_impact", RunSounds.KickImpactCount);
         art.kickCrack = Clip("kick_crack");

@@ -76,7 +76,7 @@ public sealed partial class ShootDieRepeatController
         worldCamera ??= Camera.Main;
         player = instance.AddComponent<RunPlayer>();
         player.Setup(hero, config, balance, worldCamera);
-        player.SetHitFeedback(art?.PlayerHitFlash, art?.PlayerHitClips);
+        player.SetHitFeedback(art?.PlayerHitClips);
         if (fireRateFraction > 0f) player.SetStats(damageMultiplier, fireRateFraction, reloadSpeedMultiplier);
         player.SetRunning(false);
         OnHeroSpawned();

@@ -81,15 +81,15 @@ public class FeedbackEffectsTests
         var root = new SceneObject("Ragdoll");
         var lit = new SceneObject("Lit", root.Transform).AddComponent<SpriteRenderer>();
         var glow = new SceneObject("Glow", root.Transform).AddComponent<SpriteRenderer>();
-        glow.SharedMaterial = Load("Additive");
-        var flashMaterial = Load("HitFlash");
+        var additive = Load("Additive");
+        glow.SharedMaterial = additive;
 
-        Assert.Null(RunHitFlash.Attach(root, null));
-        var flash = RunHitFlash.Attach(root, flashMaterial, 2f, 0.1f)!;
+        Assert.Null(RunHitFlash.Attach(null));
+        var flash = RunHitFlash.Attach(root, 2f, 0.1f)!;
         Assert.Equal(1, flash.BoundCount);
         // The lit sprite keeps its material (it batches with its neighbours) and flashes through its vertices.
         Assert.Null(lit.SharedMaterial);
-        Assert.NotSame(flashMaterial, glow.SharedMaterial);
+        Assert.Same(additive, glow.SharedMaterial);
         Assert.False(flash.Enabled);
 
         flash.Flash();

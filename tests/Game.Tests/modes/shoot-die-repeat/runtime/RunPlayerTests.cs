@@ -237,10 +237,10 @@ public sealed class RunPlayerTests : IDisposable
     public void Hit_feedback_binds_once_and_flashes_on_damage_but_not_while_invulnerable()
     {
         var art = SdrWorldArtLibrary.Create();
-        player.SetHitFeedback(art.PlayerHitFlash, art.PlayerHitClips);
+        player.SetHitFeedback(art.PlayerHitClips);
         var flash = player.HitFlash;
         Assert.NotNull(flash);
-        player.SetHitFeedback(art.PlayerHitFlash, []);
+        player.SetHitFeedback([]);
         Assert.Same(flash, player.HitFlash);
         player.TryTakeDamage(2f);
         Assert.True(flash!.IsFlashing);
