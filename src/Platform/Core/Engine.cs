@@ -141,6 +141,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        Scenes.DropPreload();
         TearDownScene(Scenes.ActiveScene);
         TearDownScene(Scenes.PersistentScene);
         Scenes.ActiveScene.DisposeServices();

@@ -15,6 +15,8 @@ public sealed class SceneManager
     readonly Dictionary<string, Func<SceneBuilder, IEnumerator>> builders = new(StringComparer.Ordinal);
     readonly Queue<SceneLoadOperation> queued = new();
     Preloading? preload;
+    // A scene's build in progress (a preload's piece or a load's): a load inside it would tear down the scene being made.
+    int building;
 
     internal SceneManager(Engine engine)
     {
@@ -92,9 +94,18 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>Loads now, inside this call. Returns the error message or null.</summary>
+    /// <summary>
+    /// Loads now, inside this call. Returns the error message or null. Inside a scene's build (a piece of it) a load
+    /// cannot happen now and is refused; a <see cref="LoadAsync"/> there runs once the piece is made.
+    /// </summary>
     public string? Load(string address)
     {
+        if (building > 0)
+        {
+            string refused = $"Scene '{address}' cannot be loaded inside the build of scene '{ActiveScene.Name}'; load it with LoadAsync.";
+            Log.Error(refused);
+            return refused;
+        }
         var op = LoadAsync(address);
         if (!op.IsDone) Apply(queued.Dequeue());
         return op.Error;
@@ -181,6 +192,7 @@ public sealed class SceneManager
         // The piece's objects are made in the preloaded scene, and asleep: their components join its build.
         engine.ResumeBuild(p.Built);
         ActiveScene = p.Scene;
+        building++;
         try
         {
             if (!p.Pieces.MoveNext()) p.Done = true;
@@ -193,23 +205,37 @@ public sealed class SceneManager
         }
         finally
         {
+            building--;
             engine.SuspendBuild(p.Built);
             ActiveScene = open;
         }
+        if (p.Done) Finish(p.Pieces);
+    }
+
+    /// <summary>Drops a held preload, its objects never woken; its builder's own clean-up runs. At shutdown too.</summary>
+    internal void DropPreload()
+    {
+        if (preload is not { } held) return;
+        preload = null;
+        engine.DropBuild(held.Built);
+        engine.TearDownScene(held.Scene);
+        Finish(held.Pieces);
+    }
+
+    // A builder left before its end (a dropped preload, a failed piece) still runs its finally blocks.
+    static void Finish(IEnumerator pieces)
+    {
+        try { (pieces as IDisposable)?.Dispose(); }
+        catch (Exception e) { Log.Exception(e, "A scene builder failed to finish"); }
     }
 
     void Apply(SceneLoadOperation op)
     {
         op.Progress = 0.9f;
+        // A preload of another scene is dropped, its objects never woken.
+        if (preload is not null && preload.Address != op.Address) DropPreload();
         var held = preload;
         preload = null;
-        // A preload of another scene is dropped, its objects never woken.
-        if (held is not null && held.Address != op.Address)
-        {
-            engine.DropBuild(held.Built);
-            engine.TearDownScene(held.Scene);
-            held = null;
-        }
         var old = ActiveScene;
         engine.TearDownScene(old);
         old.IsLoaded = false;
@@ -225,18 +251,14 @@ public sealed class SceneManager
         string? error = held?.Error;
         if (held is null) engine.BeginBuild();
         else engine.ResumeBuild(held.Built);
+        IEnumerator? pieces = null;
+        building++;
         try
         {
-            if (held is null)
-            {
-                var pieces = builders[op.Address](new SceneBuilder(scene, services));
-                while (pieces.MoveNext()) { }
-            }
-            else if (!held.Done)
-            {
-                // A load inside this call cannot wait for the preload's frames: its last pieces are made here.
-                while (held.Pieces.MoveNext()) { }
-            }
+            // A load inside this call cannot wait for a preload's frames: its last pieces are made here.
+            if (held is null) pieces = builders[op.Address](new SceneBuilder(scene, services));
+            else if (!held.Done) pieces = held.Pieces;
+            while (pieces is not null && pieces.MoveNext()) { }
         }
         catch (Exception e)
         {
@@ -245,6 +267,8 @@ public sealed class SceneManager
         }
         finally
         {
+            building--;
+            if (pieces is not null) Finish(pieces);
             scene.Services = engine.CreateSceneProvider(services);
             try { engine.EndBuild(); }
             catch (Exception e)

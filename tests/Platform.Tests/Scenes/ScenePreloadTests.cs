@@ -32,6 +32,31 @@ public class ScenePreloadTests
         throw new InvalidOperationException("the hull is holed");
     }
 
+    // A scene whose builder keeps a berth until it ends, and a scene whose first piece asks for a load in it.
+    static IEnumerator Moored(SceneBuilder scene)
+    {
+        Journal.Entries.Add("berth.taken");
+        try
+        {
+            new SceneObject("Mooring").AddComponent<Probe>();
+            yield return null;
+            yield return null;
+            new SceneObject("Gangway").AddComponent<Probe>();
+        }
+        finally
+        {
+            Journal.Entries.Add("berth.freed");
+        }
+    }
+
+    static IEnumerator Diverted(SceneBuilder scene)
+    {
+        new SceneObject("Pilot").AddComponent<Probe>();
+        Journal.Entries.Add("load.answer:" + Engine.Require().Scenes.Load("dock"));
+        yield return null;
+        new SceneObject("Tug").AddComponent<Probe>();
+    }
+
     static HeadlessHost Rig()
     {
         Journal.Clear();
@@ -41,6 +66,8 @@ public class ScenePreloadTests
         scenes.Register("harbour", Harbour);
         scenes.Register("sinking", Sinking);
         scenes.Register("dock", _ => new SceneObject("Dock").AddComponent<Probe>());
+        scenes.Register("moored", Moored);
+        scenes.Register("diverted", Diverted);
         Assert.Null(scenes.Load("yard"));
         host.StepFrame();
         return host;
@@ -142,5 +169,61 @@ public class ScenePreloadTests
         // The dropped preload no longer holds the slot.
         Assert.True(scenes.Preload("harbour"));
         Assert.False(scenes.Preload("nowhere"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_load_inside_a_scenes_build_is_refused_and_the_build_goes_on_whole(bool preloaded)
+    {
+        using var host = Rig();
+        var scenes = host.Engine.Scenes;
+        if (preloaded)
+        {
+            Assert.True(scenes.Preload("diverted"));
+            host.StepFrame();
+            // The open scene is untouched and runs on; the preload's pieces go on.
+            Assert.Equal("yard", scenes.ActiveScene.Name);
+            int updates = Journal.Of("Yard").Count(e => e == "Update");
+            host.StepFrame();
+            Assert.True(Journal.Of("Yard").Count(e => e == "Update") > updates);
+            Assert.True(scenes.IsPreloaded("diverted"));
+            Assert.Null(scenes.Load("diverted"));
+        }
+        else
+        {
+            Assert.Null(scenes.Load("diverted"));
+        }
+        var refused = Assert.Single(host.TakeLogged(LogLevel.Error, "cannot be loaded inside the build"));
+        Assert.Contains("Scene 'dock'", refused);
+        Assert.Contains("load.answer:" + refused, Journal.Entries);
+        Assert.Equal("diverted", scenes.ActiveScene.Name);
+        Assert.Contains("Awake", Journal.Of("Pilot"));
+        Assert.Contains("Awake", Journal.Of("Tug"));
+        Assert.Empty(Journal.Of("Dock"));
+    }
+
+    [Fact]
+    public void A_builder_left_before_its_end_by_a_dropped_preload_or_the_shutdown_still_ends()
+    {
+        using (var host = Rig())
+        {
+            var scenes = host.Engine.Scenes;
+            Assert.True(scenes.Preload("moored"));
+            host.StepFrame();
+            Assert.Equal(["berth.taken"], Journal.Entries.Where(e => e.StartsWith("berth.", StringComparison.Ordinal)));
+            var other = scenes.LoadAsync("dock");
+            host.StepFrame();
+            Assert.True(other.Succeeded);
+            Assert.Equal(["berth.taken", "berth.freed"], Journal.Entries.Where(e => e.StartsWith("berth.", StringComparison.Ordinal)));
+            Assert.Empty(Journal.Of("Mooring"));
+
+            // A preload still held when the engine shuts down ends with it.
+            Journal.Clear();
+            Assert.True(scenes.Preload("moored"));
+            host.StepFrame();
+        }
+        Assert.Equal(["berth.taken", "berth.freed"], Journal.Entries.Where(e => e.StartsWith("berth.", StringComparison.Ordinal)));
+        Assert.Empty(Journal.Of("Mooring"));
     }
 }

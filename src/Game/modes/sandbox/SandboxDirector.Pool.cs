@@ -1,3 +1,4 @@
+using System.Collections;
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
@@ -37,10 +38,18 @@ public sealed partial class SandboxDirector
     }
 
     /// <summary>Bodies waiting for a spawn of the definition's kind (for a ragdoll, the bodies all ragdoll kinds share); a test reads it.</summary>
-    internal int PooledCount(EnemyDefinition definition) => pool?.FreeCount(BodyKey(definition.Template)) ?? 0;
+    internal int PooledCount(EnemyDefinition definition)
+    {
+        FinishWarm();
+        return pool?.FreeCount(BodyKey(definition.Template)) ?? 0;
+    }
 
     /// <summary>Weapons of <paramref name="template"/> waiting for a spawn: in the stash and under waiting bodies; a test reads it.</summary>
-    internal int WaitingWeapons(string template) => weaponKinds.TryGetValue(template, out var k) ? k.Waiting : 0;
+    internal int WaitingWeapons(string template)
+    {
+        FinishWarm();
+        return weaponKinds.TryGetValue(template, out var k) ? k.Waiting : 0;
+    }
 
     WeaponKind KindOf(string template)
     {
@@ -76,10 +85,45 @@ public sealed partial class SandboxDirector
 
     string? BodyKey(string? address) => bodyKey is not null && RunEnemyTemplates.IsRagdoll(address) ? bodyKey : address;
 
-    void PrewarmPool()
+    /// <summary>Bodies made in one frame of the warm, so the level's load shows no long frame.</summary>
+    const int BodiesPerWarmPiece = 6;
+
+    IEnumerator? warming;
+    Routine? warmRoutine;
+
+    /// <summary>True while the pool is still being warmed, a piece a frame; a test reads it.</summary>
+    internal bool IsWarming => warming is not null;
+
+    // Starts the warm a piece a frame from the next frame, the level's own build being this one's.
+    void StartWarm()
     {
         pool ??= new RunEnemyPool(Transform);
-        if (available.Count == 0) return;
+        warming = PrewarmPool();
+        warmRoutine = StartRoutine(StepWarm());
+    }
+
+    IEnumerator StepWarm()
+    {
+        yield return null;
+        while (warming is { } pieces && pieces.MoveNext()) yield return null;
+        warming = null;
+        warmRoutine = null;
+    }
+
+    // A spawn (or a count read) before the warm has ended finds the whole pool: the rest is made now.
+    void FinishWarm()
+    {
+        if (warming is not { } pieces) return;
+        warming = null;
+        StopRoutine(warmRoutine);
+        warmRoutine = null;
+        while (pieces.MoveNext()) { }
+    }
+
+    IEnumerator PrewarmPool()
+    {
+        pool ??= new RunEnemyPool(Transform);
+        if (available.Count == 0) yield break;
         // The conscious ones and the bodies still lying: each kill leaves one for the corpse lifetime.
         int onField = Math.Max(1, maxAlive * 2);
         KitGore.Prewarm(Math.Max(1, maxAlive));
@@ -91,39 +135,48 @@ public sealed partial class SandboxDirector
             ragdollKinds++;
             EnemyLooks.Skin(available[i].Skin);
         }
-        if (bodyKey is null) return;
-        var made = new List<Character>();
-        pool.BeginPrewarm();
-        pool.PrewarmBodies(bodyKey, pool.FreeCount(bodyKey) + ShootDieRepeatController.BodiesForKind(onField, 1f), made);
-        // Each kind's weapons as many as its equal share of the field could hold; under the bodies in turn, the rest stashed.
-        int body = 0;
-        var loose = new List<(Weapon Weapon, WeaponKind Kind)>();
+        if (bodyKey is null) yield break;
+        // Each kind's weapons as many as its equal share of the field could hold: under the bodies in turn, the rest stashed.
+        var order = new List<WeaponKind>();
         for (int i = 0; i < available.Count; i++)
         {
             var e = available[i];
             if (!RunEnemyTemplates.IsRagdoll(e.Template) || string.IsNullOrEmpty(e.WeaponTemplate)) continue;
             int count = ShootDieRepeatController.BodiesForKind(onField, 1f / ragdollKinds);
-            for (int n = 0; n < count; n++)
+            for (int n = 0; n < count; n++) order.Add(KindOf(e.WeaponTemplate!));
+        }
+        int bodies = pool.FreeCount(bodyKey) + ShootDieRepeatController.BodiesForKind(onField, 1f);
+        int next = 0;
+        var made = new List<Character>();
+        // Bodies a piece a frame, each piece a batch of its own; the last one makes the weapons no body holds.
+        do
+        {
+            yield return null;
+            made.Clear();
+            pool.BeginPrewarm();
+            pool.PrewarmBodies(bodyKey, Math.Min(bodies, pool.FreeCount(bodyKey) + BodiesPerWarmPiece), made);
+            for (int b = 0; b < made.Count && next < order.Count; b++) MakeSpare(made[b], order[next++]);
+            var loose = new List<(Weapon Weapon, WeaponKind Kind)>();
+            if (pool.FreeCount(bodyKey) >= bodies || made.Count == 0)
+                for (; next < order.Count; next++)
+                    if (MakeWeapon(order[next].Template, Transform.Position, Transform) is { } w) loose.Add((w, order[next]));
+            // Every body in the world once: the joints that will hold each spare are made now, not at its first spawn.
+            PhysicsWorld.Current?.SyncTransforms();
+            for (int i = 0; i < made.Count; i++)
             {
-                if (body < made.Count && !spares.ContainsKey(made[body])) MakeSpare(made[body++], KindOf(e.WeaponTemplate!));
-                else if (MakeWeapon(e.WeaponTemplate!, Transform.Position, Transform) is { } w) loose.Add((w, KindOf(e.WeaponTemplate!)));
+                if (!spares.TryGetValue(made[i], out var spare)) continue;
+                made[i].WeaponManager.PrepareHold(spare.Weapon);
+                PrepareBlade(spare.Weapon);
+                spare.Weapon.SceneObject.SetActive(false);
             }
+            for (int i = 0; i < loose.Count; i++)
+            {
+                PrepareBlade(loose[i].Weapon);
+                Stash(loose[i].Weapon, loose[i].Kind);
+            }
+            pool.EndPrewarm();
         }
-        // Every body in the world once: the joints that will hold each spare are made now, not at its first spawn.
-        PhysicsWorld.Current?.SyncTransforms();
-        for (int i = 0; i < made.Count; i++)
-        {
-            if (!spares.TryGetValue(made[i], out var spare)) continue;
-            made[i].WeaponManager.PrepareHold(spare.Weapon);
-            PrepareBlade(spare.Weapon);
-            spare.Weapon.SceneObject.SetActive(false);
-        }
-        for (int i = 0; i < loose.Count; i++)
-        {
-            PrepareBlade(loose[i].Weapon);
-            Stash(loose[i].Weapon, loose[i].Kind);
-        }
-        pool.EndPrewarm();
+        while (made.Count > 0 && pool.FreeCount(bodyKey) < bodies);
     }
 
     void MakeSpare(Character body, WeaponKind kind)
@@ -195,7 +248,8 @@ public sealed partial class SandboxDirector
     /// </summary>
     void TopUpChosenWeapons()
     {
-        if (selectedIndex < 0 || selectedIndex >= rosterWeaponKinds.Length || pool is null) return;
+        // The warm makes the kinds' weapons itself; a top-up before it ends would stash one more than it plans.
+        if (selectedIndex < 0 || selectedIndex >= rosterWeaponKinds.Length || pool is null || warming is not null) return;
         if (rosterWeaponKinds[selectedIndex] is not { } kind || kind.Waiting >= Math.Max(2, hordeCount)) return;
         if (MakeWeapon(kind.Template, Transform.Position, Transform) is not { } w) return;
         PrepareBlade(w);
@@ -205,6 +259,7 @@ public sealed partial class SandboxDirector
     /// <summary>A waiting body of the definition's kind at <paramref name="position"/>, else a fresh one kept for reuse.</summary>
     SceneObject TakeBody(Template template, string address, System.Numerics.Vector2 position, Transform parent)
     {
+        FinishWarm();
         if (pool?.Take(BodyKey(address)!, position, parent) is { } kept) return kept;
         var root = SceneObject.Instantiate(template, position, 0f, parent);
         root.GetComponent<Character>()?.KeepRestState();

@@ -2,6 +2,7 @@ using Platform;
 using Halvorn.Modes;
 using Project.Audio;
 using Project.Levels;
+using Project.MiniGames;
 using Project.Settings;
 using Project.UI;
 using Project.UI.Widget;
@@ -22,7 +23,8 @@ public sealed class PrepareGameState(
     MainGameStates mainGameStates,
     PlayerGameStates playerGameStates,
     UIAudioManager uIAudioManager,
-    ShellNotice notice) : AbstractMainGameState
+    ShellNotice notice,
+    ShootDieRepeatController runController) : AbstractMainGameState
 {
     public const float HandOverSeconds = 0.35f;
     public const float CoverClearSeconds = 1.5f;
@@ -82,7 +84,18 @@ public sealed class PrepareGameState(
         if (attempt != loadAttempt || mainGameStates.CurrentStateType != typeof(PrepareGameState)) return;
         loadWatch?.Cancel();
         loadWatch = null;
+        PrepareRunAhead();
         SuccessLoad().Forget();
+    }
+
+    // A run level's field and pool are made a piece a frame during the hand-over, so the run menu's entry only
+    // makes the menu scene; the leftovers the menu would sweep go first, as the menu's own sweep would take the pool.
+    void PrepareRunAhead()
+    {
+        if (levelHolder.Level is not { } level || !EngineObject.IsAlive(level) || level.Mode != LevelModeType.ShootDieRepeat) return;
+        if (runController.IsPrepared || ShootDieRepeatProgress.Value is not { } progress) return;
+        KelvishCleanup.SweepGameplayLeftovers();
+        runController.PrepareAhead(level, levelHolder.Index, progress.GetBestDistance(levelHolder.Index));
     }
 
     public async Task SuccessLoad()

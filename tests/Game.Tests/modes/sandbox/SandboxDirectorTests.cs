@@ -137,7 +137,12 @@ public sealed class SandboxDirectorTests
         PlayerInfo.RawStickInput = new Vector2(0f, -1f);
         Time.FixedDeltaTime = 0.016f;
         Time.TimeScale = 0.9f;
+        Assert.True(SandboxKitSwitches.EnemiesTouchBodies);
         var d = arena.MakeDirector();
+        // The living pass the bodies lying here; the player and the blades still meet them.
+        Assert.False(SandboxKitSwitches.EnemiesTouchBodies);
+        Assert.False(Physics2D.GetIgnoreLayerCollision(KitLayers.Player, KitLayers.Ragdoll));
+        Assert.False(Physics2D.GetIgnoreLayerCollision(KitLayers.Weapon, KitLayers.Ragdoll));
         Assert.True(Settings.StickAimOnly);
         Assert.Equal(AimMode.Direction, PlayerInfo.AimMode);
         Assert.Equal(1f, Settings.PlayerDamageMultiplier);
@@ -160,6 +165,7 @@ public sealed class SandboxDirectorTests
         Assert.Equal(new Vector2(0f, -1f), PlayerInfo.RawStickInput);
         Assert.Equal(0.016f, Time.FixedDeltaTime, 6);
         Assert.Equal(0.9f, Time.TimeScale);
+        Assert.True(SandboxKitSwitches.EnemiesTouchBodies);
         Settings.ResetStatics();
         Time.TimeScale = 1f;
     }
@@ -210,12 +216,31 @@ public sealed class SandboxDirectorTests
         Assert.Equal(waiting, d.PooledCount(d.Roster[0]));
     }
 
-    [Fact]
-    public void The_level_warms_bodies_for_its_cap_when_it_starts_and_spawns_take_them()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_warms_bodies_for_its_cap_a_piece_a_frame_after_it_starts_and_spawns_take_them(bool spawnDuringTheWarm)
     {
         using var arena = new SandboxArena();
         var d = arena.MakeDirector([SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta")], t => t.maxAlive = 3);
         arena.Host.StepFrame();
+        // The level's first frame makes none of them: the warm goes on over the next frames, unless a spawn wants them first.
+        Assert.True(d.IsWarming);
+        if (!spawnDuringTheWarm)
+        {
+            arena.Host.StepFrames(30);
+            Assert.False(d.IsWarming);
+        }
+        else
+        {
+            d.SpawnHorde();
+            Assert.False(d.IsWarming);
+            arena.Host.StepFrame();
+            Assert.Equal(3, d.Spawned.Count);
+            Assert.All(d.Spawned, c => Assert.NotNull(c.WeaponManager.Weapon));
+            d.ClearEnemies();
+            arena.Host.StepFrame();
+        }
         int waiting = d.PooledCount(d.Roster[0]);
         Assert.True(waiting >= 6, $"{waiting} bodies waiting for a cap of 3 and their corpses");
         d.SpawnHorde();

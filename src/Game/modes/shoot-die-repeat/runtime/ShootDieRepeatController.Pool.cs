@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using Kelvish2D;
@@ -33,9 +34,12 @@ public sealed partial class ShootDieRepeatController
     /// <summary>The prepared level's bundles and rockets; none before Prepare and after Cleanup.</summary>
     public RunProjectilePool? ProjectilePool => projectilePool;
 
-    void PrewarmEnemyPool()
+    // A piece a frame: the pools of effects, then each kind's clips and skin, then every body in one batch, in one
+    // frame: a body made active for the batch would think (and draw from the run's random stream) in the frames
+    // between, so the pool meets the run as it would made in one go.
+    IEnumerator PrewarmEnemyPool()
     {
-        if (runRoot is null || config?.Enemies is not { } list) return;
+        if (runRoot is null || config?.Enemies is not { } list) yield break;
         enemyPool = new RunEnemyPool(runRoot);
         projectilePool = new RunProjectilePool(runRoot);
         projectilePool.Prewarm(RunProjectileCount);
@@ -51,13 +55,19 @@ public sealed partial class ShootDieRepeatController
         NumberText.Prepare();
         PrewarmSplats();
         PrewarmHealthBars(onField);
-        enemyPool.BeginPrewarm();
-        int totalWeight = 0;
+        yield return null;
+        // Each kind's looks, cached on first use otherwise: the batch below then only makes bodies.
         for (int i = 0; i < list.Count; i++)
         {
             EnemyLooks.LoadClips(list[i]);
-            if (IsPooledKind(list[i])) totalWeight += list[i]!.SpawnWeight;
+            if (!IsPooledKind(list[i]) || !RunEnemyTemplates.IsRagdoll(list[i]!.Template)) continue;
+            EnemyLooks.Skin(list[i]!.Skin);
+            yield return null;
         }
+        enemyPool.BeginPrewarm();
+        int totalWeight = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (IsPooledKind(list[i])) totalWeight += list[i]!.SpawnWeight;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];

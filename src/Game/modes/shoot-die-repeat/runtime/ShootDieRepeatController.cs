@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Halvorn.Analytics;
 using Kelvish2D;
@@ -170,21 +171,32 @@ public sealed partial class ShootDieRepeatController : Component
         ApplySceneQuality(quality);
     }
 
-    /// <summary>Builds the level's field, run root, markers and menu scene; nothing when that level is already prepared.</summary>
+    /// <summary>
+    /// Builds the level's field, run root, markers and menu scene; nothing when that level is already prepared. What a
+    /// <see cref="PrepareAhead"/> of the same level has made is kept: only the rest is made here.
+    /// </summary>
     public void Prepare(Level? preparedLevel, int index, float best)
     {
         if (IsPrepared && ReferenceEquals(preparedLevel, level)) return;
-        Cleanup();
+        var pieces = TakeAhead(preparedLevel, index, best) ?? PreparePieces(preparedLevel, index, best);
+        while (pieces.MoveNext()) { }
+    }
+
+    // The preparation in pieces, each short enough for a frame behind the loading cover; the last (the menu scene)
+    // waits for Prepare, after the menu has set the loadout.
+    IEnumerator PreparePieces(Level? preparedLevel, int index, float best)
+    {
+        ClearLevel();
         if (preparedLevel?.Setup is not { } setup)
         {
             Log.Error("ShootDieRepeatController: level has no LevelSetup");
-            return;
+            yield break;
         }
         balance = GameBalance.Value;
         if (balance is null)
         {
             Log.Error("ShootDieRepeatController: GameBalance asset is missing, rebuild content/SOLoaderHub/Halvorn.Modes.GameBalance.json");
-            return;
+            yield break;
         }
         levels = ShootDieRepeatLevels.Value;
         // Read by the run's end (mode unlocks, the daily bounty): loaded now, so finishing reads no file mid-run.
@@ -202,7 +214,7 @@ public sealed partial class ShootDieRepeatController : Component
             Log.Error("ShootDieRepeatController: LevelSetup is missing its config or field");
             config = null;
             definition = null;
-            return;
+            yield break;
         }
         RunTemplates.EnsureRegistered(config);
         level = preparedLevel;
@@ -222,6 +234,7 @@ public sealed partial class ShootDieRepeatController : Component
         int seed = TerrainSeedOf(definition, levelNumber);
         this.field = FieldBuilder.Build(fieldConfig, parent, definition.LengthCells, art?.LitMaterial, seed, definition.GroundSkin);
         bestMeters = MathF.Min(bestMeters, this.field.LengthMeters);
+        yield return null;
 
         runRoot = new SceneObject(runRootName, preparedLevel.Transform).Transform;
         Settings.DropParent = runRoot;
@@ -234,7 +247,10 @@ public sealed partial class ShootDieRepeatController : Component
         finishMarker = FinishMarker.Create(runRoot, this.field, art);
         decorRoot = FieldDecorator.Decorate(runRoot, this.field, art, seed);
         SpawnMenuBarrier();
-        PrewarmEnemyPool();
+        yield return null;
+        var pool = PrewarmEnemyPool();
+        while (pool.MoveNext()) yield return null;
+        yield return MenuPiece;
 
         ZeroScore();
         currentMeters = 0f;
@@ -431,6 +447,12 @@ public sealed partial class ShootDieRepeatController : Component
 
     /// <summary>Releases everything of the prepared level and returns the kit's switches to their defaults; safe before any Prepare.</summary>
     public void Cleanup()
+    {
+        DropAhead();
+        ClearLevel();
+    }
+
+    void ClearLevel()
     {
         StopRunSystems();
         DestroyMenuEnemy();

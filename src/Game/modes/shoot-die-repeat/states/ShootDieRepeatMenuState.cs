@@ -62,7 +62,7 @@ public sealed partial class ShootDieRepeatMenuState(
         adsSettings = AdsSettings.Value!;
         gameSettings = GameSettings.Value!;
         adsState = AdsState.Value!;
-        if (!controller.IsPrepared) KelvishCleanup.SweepGameplayLeftovers();
+        if (!controller.IsPrepared && !controller.IsPreparingAhead(levelHolder.Level)) KelvishCleanup.SweepGameplayLeftovers();
         selectedWeapon = ResolveSelectedWeapon();
         controller.SetRunWeapon(selectedWeapon);
         controller.SetAbilities(BuildAbilitySlots());

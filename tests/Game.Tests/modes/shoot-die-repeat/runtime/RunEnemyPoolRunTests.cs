@@ -36,6 +36,78 @@ public sealed class RunEnemyPoolRunTests
     }
 
     [Fact]
+    public void A_level_prepared_ahead_a_piece_a_frame_plays_the_same_seeded_run_as_one_prepared_at_once()
+    {
+        // Level 24: the densest roster, with guests.
+        const int level = RunControllerRig.Level1Index + 23;
+        string whole, ahead;
+        // Both prepare on the same frame, so their steps fall on the same frames.
+        using (var rig = new RunControllerRig(seed: 11))
+        {
+            rig.Host.StepFrames(41);
+            rig.Controller.Prepare(rig.Level, level, 0f);
+            whole = PlaySignature(rig);
+        }
+        using (var rig = new RunControllerRig(seed: 11))
+        {
+            var c = rig.Controller;
+            c.PrepareAhead(rig.Level, level, 0f);
+            Assert.True(c.IsPreparingAhead(rig.Level));
+            rig.Host.StepFrame();
+            // Spread over frames: after one, the pool is still being made and nothing of the menu stands.
+            Assert.False(c.IsPrepared);
+            Assert.Null(c.Player);
+            rig.Host.StepFrames(40);
+            Assert.Null(c.Player);
+            c.Prepare(rig.Level, level, 0f);
+            Assert.True(c.IsPrepared);
+            Assert.False(c.IsPreparingAhead(rig.Level));
+            ahead = PlaySignature(rig);
+        }
+        Assert.Equal(whole, ahead);
+    }
+
+    [Fact]
+    public void A_preparation_ahead_dropped_by_a_cleanup_or_another_level_leaves_nothing_behind()
+    {
+        using var rig = new RunControllerRig(seed: 11);
+        var c = rig.Controller;
+        c.PrepareAhead(rig.Level, RunControllerRig.Level1Index + 23, 0f);
+        rig.Host.StepFrames(3);
+        c.Cleanup();
+        Assert.False(c.IsPreparingAhead(rig.Level));
+        rig.Host.StepFrames(40);
+        rig.Host.StepFrame();
+        Assert.Empty(rig.Host.Engine.Scenes.FindAll<Character>(includeInactive: true));
+        Assert.Null(c.EnemyPool);
+
+        // Asked for other arguments, Prepare makes its own level whole.
+        c.PrepareAhead(rig.Level, RunControllerRig.Level1Index + 23, 0f);
+        rig.Host.StepFrames(3);
+        c.Prepare(rig.Level, RunControllerRig.Level1Index, 0f);
+        Assert.True(c.IsPrepared);
+        Assert.Equal(RunControllerRig.Level1Index, c.LevelIndex);
+        rig.Host.StepFrames(40);
+        Assert.NotNull(c.Player);
+    }
+
+    // Ten seconds of a run from the menu: where every body of the level stands, in the order they were made.
+    static string PlaySignature(RunControllerRig rig)
+    {
+        var c = rig.Controller;
+        c.StartRun();
+        c.Player!.GrantInvulnerability(1e6f);
+        rig.Seconds(10);
+        var text = new System.Text.StringBuilder();
+        foreach (var body in rig.Host.Engine.Scenes.FindAll<Character>(includeInactive: true))
+        {
+            var at = body.LowerTorso.Rb!.Position;
+            text.Append(System.FormattableString.Invariant($"{body.Name} {body.SceneObject.ActiveSelf} {at.X:0.0000} {at.Y:0.0000}\n"));
+        }
+        return text.ToString();
+    }
+
+    [Fact]
     public void A_run_spawns_only_bodies_made_at_prepare_and_reuses_them_after_their_corpses_are_cleared()
     {
         using var rig = new RunControllerRig();
