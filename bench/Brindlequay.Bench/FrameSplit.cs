@@ -17,7 +17,10 @@ public readonly record struct FrameSplit(double EngineMs, double ExchangeMs, dou
 
     public double TotalMs => EngineMs + ExchangeMs + ContactsMs + KitMs + GameMs + PlatformMs + OtherLogicMs + DrawMs;
 
-    /// <summary>The exchange's cost over the engine's step alone: what our layer adds to the physics of these frames.</summary>
+    /// <summary>
+    /// The exchange's cost over the engine's step alone. It counts the engine's own work on teleported limbs as
+    /// ours, which a program straight on the engine pays too: <see cref="RawAetherTwin"/> gives the layer's own cost.
+    /// </summary>
     public double WrapperOverhead => EngineMs > 0 ? ExchangeMs / EngineMs : 0;
 
     public static FrameSplit Measure(int frames, Action frame, FrameStats stats)
@@ -47,6 +50,6 @@ public readonly record struct FrameSplit(double EngineMs, double ExchangeMs, dou
         Console.WriteLine($"  split:       physics {physics:0.000} ms ({100 * physics / t:0} %: engine step {EngineMs:0.000}, pose exchange {ExchangeMs:0.000}, contact delivery with its handlers {ContactsMs:0.000}), " +
             $"kit {KitMs:0.000} ({100 * KitMs / t:0} %), game logic {GameMs + OtherLogicMs + PlatformMs:0.000} ({100 * (GameMs + OtherLogicMs + PlatformMs) / t:0} %: game callbacks {GameMs:0.000}, platform callbacks {PlatformMs:0.000}, routines, tasks and the rest {OtherLogicMs:0.000}), " +
             $"draw submission {DrawMs:0.000} ({100 * DrawMs / t:0} %)");
-        Console.WriteLine($"  wrapper:     pose exchange over the engine's step {100 * WrapperOverhead:+0;-0} % (goal < +10 %)");
+        Console.WriteLine($"  old ratio:   pose exchange over the engine's step {100 * WrapperOverhead:+0;-0} % (the engine's teleport work counted as ours)");
     }
 }

@@ -56,8 +56,9 @@ public sealed class ChaserFigure : IQuickFigure
         var worst = new WorstFrames(host.Engine.Stats, 1500);
         FrameSample.Measure(1500, () => host.StepFrame(), worst).Print(p99Goal: "(goal < 8 ms)");
         worst.Print();
-        // Bodies moving under the characters' drive: the exchange of poses is the layer's whole cost in the step.
+        // Bodies moving under the characters' drive: the layer's whole cost in the step, against the same figures on bare Aether.
         FrameSplit.Measure(300, () => host.StepFrame(), host.Engine.Stats).Print();
+        RawAetherTwin.Compare(300, () => host.StepFrame(), host.Engine.Stats);
         int swinging = chasers.Count(c => c.WeaponManager.Melee is { IsAttacking: true });
         Console.WriteLine($"  blade hits:  {hits} over the run; {swinging} chasers swinging at the end");
         host.TakeLogged(LogLevel.Warning);

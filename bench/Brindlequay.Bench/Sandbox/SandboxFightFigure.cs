@@ -7,7 +7,7 @@ namespace Brindlequay.Bench.Sandbox;
 /// under 8 ms (it and every smaller count), and the same without knock-outs and respawns (the steady fight's own
 /// cost and allocation). Every count up to 100 is measured whatever the smaller ones gave; each prints the phases
 /// of its slowest 1 % of frames (<see cref="WorstFrames"/>) and the split of its frame over 5 s more
-/// (<see cref="FrameSplit"/>).
+/// (<see cref="FrameSplit"/>), then our world step against the same figures on bare Aether (<see cref="RawAetherTwin"/>).
 /// </summary>
 public sealed class SandboxFightFigure : IQuickFigure
 {
@@ -45,12 +45,13 @@ public sealed class SandboxFightFigure : IQuickFigure
             if (!holding && count > GoalCount) break;
             using var scene = new SandboxFightScene(count, churn);
             int warm = FrameSample.WarmUp(scene.Frame, minFrames: 480);
-            var worst = new WorstFrames(scene.Host.Engine.Stats, MeasuredFrames);
+            var worst = new WorstFrames(scene.Host.Engine.Stats, MeasuredFrames, () => scene.Churned, "with a knock-out, spawn or clearing");
             var sample = FrameSample.Measure(MeasuredFrames, scene.Frame, worst);
             Console.WriteLine($"  {count} armed ragdolls{(churn ? "" : ", no churn")} ({scene.Alive} up at the end, {scene.Director.Spawned.Count} with the bodies; {warm} frames to settle):");
             sample.Print(p99Goal: $"(goal < {P99GoalMs} ms)");
             worst.Print();
             FrameSplit.Measure(SplitFrames, scene.Frame, scene.Host.Engine.Stats).Print();
+            RawAetherTwin.Compare(SplitFrames, scene.Frame, scene.Host.Engine.Stats);
             holding &= sample.P99Ms < P99GoalMs;
             if (holding) best = count;
         }

@@ -69,6 +69,9 @@ internal sealed class SandboxFightScene : IDisposable
 
     public int Alive => director.AliveCount;
 
+    /// <summary>Whether the last frame knocked someone out, spawned one or cleared a body.</summary>
+    public bool Churned { get; private set; }
+
     void SpawnNext()
     {
         director.Select(armedIndices[spawnTurn++ % armedIndices.Length]);
@@ -83,6 +86,7 @@ internal sealed class SandboxFightScene : IDisposable
         int before = director.Spawned.Count;
         Host.StepFrame();
         if (director.Spawned.Count > before) spawnTurn++;
+        Churned = director.Spawned.Count != before;
         if (!churn || Time.GameTime < nextKnockOut) return;
         nextKnockOut += KnockOutEvery;
         var spawned = director.Spawned;
@@ -90,6 +94,7 @@ internal sealed class SandboxFightScene : IDisposable
         {
             if (spawned[i] is not { IsDestroyed: false, IsConscious: true } c) continue;
             c.Die(false);
+            Churned = true;
             return;
         }
     }

@@ -26,6 +26,9 @@ public sealed class Transform
     Matrix3x2 localToWorld = Matrix3x2.Identity;
     float worldZ;
     bool worldDirty = true;
+    // The physics world's scratch while it sorts its bodies: this object's body and the sort it was marked in.
+    internal object? sortedBody;
+    internal int sortedStamp;
     // PERF: the local rotation and scale as a matrix, and what it was made from: a node carried by its parent
     // (most nodes under a moving body) refreshes without a sine and a cosine.
     Matrix3x2 localTurn;
@@ -374,7 +377,7 @@ public sealed class Transform
     {
         parent = newParent;
         newParent.AddChild(this);
-        worldDirty = true;
+        MarkWorldDirty();
     }
 
     internal void DetachFromParentForDestroy()
@@ -411,11 +414,13 @@ public sealed class Transform
         MarkWorldDirty();
     }
 
-    // A dirty node's whole subtree is already dirty (refreshing a node refreshes its ancestors first), so
-    // the walk stops there.
-    // PERF: every body's write-back each step walks its subtree; a span skips the list's checks per child.
+    // A dirty node's whole subtree is already dirty (refreshing a node refreshes its ancestors first, and a node
+    // joins a tree dirty), so the walk stops there, at the node itself too.
+    // PERF: every body's write-back each step walks its subtree; a limb written after its parent body finds
+    // itself dirtied already and reads none of its children. A span skips the list's checks per child.
     void MarkWorldDirty()
     {
+        if (worldDirty) return;
         worldDirty = true;
         if (childCount == 0) return;
         foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))

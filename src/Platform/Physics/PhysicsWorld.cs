@@ -166,6 +166,12 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
 
     internal IReadOnlyList<Joint2D> Joints => joints;
 
+    /// <summary>
+    /// Called in each step between the sync and the engine's step, when the engine's bodies stand where they step
+    /// from; its time is left out of the step's. For measurement (a twin world shadowing this one); null in play.
+    /// </summary>
+    internal Action<float>? BeforeEngineStep;
+
     /// <summary>Advances the world one fixed step of <paramref name="deltaSeconds"/> game seconds.</summary>
     public void Step(float deltaSeconds)
     {
@@ -174,6 +180,13 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         Sync(deltaSeconds);
         ReserveIsland();
         contacts.BeginStep();
+        if (BeforeEngineStep is { } watcher)
+        {
+            // Outside the step's own timing: a watcher measures, it is no cost of the step.
+            long watched = Stopwatch.GetTimestamp();
+            watcher(deltaSeconds);
+            start += Stopwatch.GetTimestamp() - watched;
+        }
         long engineStart = Stopwatch.GetTimestamp();
         Aether.Step(deltaSeconds, ref iterations);
         long engineEnd = Stopwatch.GetTimestamp();
@@ -358,13 +371,16 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         liveCount = n;
     }
 
-    readonly Dictionary<Transform, PhysicsBody> sortScratch = new();
-    static readonly Comparison<PhysicsBody> TreeOrder = static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence);
+    // Tree-order keys of the bodies in play (depth above, age below), sorted with them.
+    long[] sortKeys = new long[64];
+    int sortStamp;
 
     /// <summary>
     /// Orders the bodies in play by depth, then age, and finds each one's parent body. A parked body keeps its
     /// place in nothing: it is ordered again when it comes back (its parent, inactive with it, is parked too).
-    /// PERF: the pool's parked bodies, most of a big fight's, are neither mapped nor sorted; one map reused across sorts.
+    /// PERF: the pool's parked bodies, most of a big fight's, are neither marked nor sorted. A reparenting or a
+    /// body coming or going sorts again, which in a gunfight is every few steps: each body marks its transform
+    /// with this sort's stamp instead of filling a map, and the sort compares numbers, not through a delegate.
     /// </summary>
     void SortBodies()
     {
@@ -377,20 +393,27 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
         liveCount = n;
         var inPlay = live.AsSpan(0, n);
-        var byTransform = sortScratch;
-        byTransform.Clear();
-        // Room for the parked too: a pool coming back all at once grows nothing.
-        byTransform.EnsureCapacity(bodies.Count);
-        foreach (var b in inPlay) byTransform[b.Transform] = b;
+        int stamp = ++sortStamp;
+        // In list order, so where two bodies share an object the later one is its body, as a map would keep it.
         foreach (var b in inPlay)
         {
+            b.Transform.sortedBody = b;
+            b.Transform.sortedStamp = stamp;
+        }
+        if (sortKeys.Length < live.Length) sortKeys = new long[live.Length];
+        var keys = sortKeys.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var b = inPlay[i];
             int depth = 0;
             for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
             b.Depth = depth;
-            b.ParentBody = b.Transform.Parent is { } parent && byTransform.TryGetValue(parent, out var pb) ? pb : null;
+            var parent = b.Transform.Parent;
+            b.ParentBody = parent is not null && parent.sortedStamp == stamp ? (PhysicsBody)parent.sortedBody! : null;
+            keys[i] = ((long)depth << 32) | (uint)b.Sequence;
         }
-        inPlay.Sort(TreeOrder);
-        byTransform.Clear();
+        keys.Sort(inPlay);
+        foreach (var b in inPlay) b.Transform.sortedBody = null;
     }
 
     bool AllowContact(Fixture a, Fixture b)

@@ -187,6 +187,56 @@ public class TransformTests
         Assert.Equal(expected, body.Transform.Find(path)?.Name);
     }
 
+    // The world matrix from the local poses alone, walking up: what any cached matrix must equal.
+    static Matrix3x2 Fresh(Transform t)
+    {
+        var m = Matrix3x2.CreateScale(t.LocalScale) * Matrix3x2.CreateRotation(t.LocalRotation * (MathF.PI / 180f));
+        m.Translation = t.LocalPosition;
+        return t.Parent is null ? m : m * Fresh(t.Parent);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Cached_world_matrices_follow_every_move_read_and_reparenting_in_a_tree(int seed)
+    {
+        using var host = new HeadlessHost();
+        var random = new Random(seed);
+        var nodes = new List<Transform> { Make("Root", new(1, 2), 10, new(1, 1)) };
+        for (int i = 1; i < 24; i++)
+            nodes.Add(Make($"N{i}", new(random.Next(-3, 4), random.Next(-3, 4)), random.Next(-180, 180), new(random.Next(2) == 0 ? -1 : 1, 1), nodes[random.Next(i)]));
+        // Moves, reads and reparentings in any order: a node read clean while an ancestor moves, a node moved while
+        // it is dirty already, a subtree carried to a new parent keeping its local or its world pose.
+        for (int step = 0; step < 600; step++)
+        {
+            var t = nodes[random.Next(nodes.Count)];
+            switch (random.Next(5))
+            {
+                case 0:
+                    t.SetLocalPositionAndRotation(new(random.Next(-5, 6) * 0.5f, random.Next(-5, 6) * 0.5f), random.Next(-180, 180));
+                    break;
+                case 1:
+                    t.LocalScale = new(random.Next(2) == 0 ? -1 : 1, random.Next(1, 3));
+                    break;
+                case 2:
+                    var parent = nodes[random.Next(nodes.Count)];
+                    bool cycle = false;
+                    for (var p = parent; p is not null; p = p.Parent) cycle |= ReferenceEquals(p, t);
+                    if (!cycle) t.SetParent(parent, random.Next(2) == 0);
+                    break;
+                default:
+                    var expected = Fresh(t);
+                    var actual = t.LocalToWorld;
+                    Near(expected.Translation, actual.Translation);
+                    Near(new(expected.M11, expected.M12), new(actual.M11, actual.M12));
+                    Near(new(expected.M21, expected.M22), new(actual.M21, actual.M22));
+                    break;
+            }
+        }
+        foreach (var t in nodes) Near(Fresh(t).Translation, t.Position);
+    }
+
     [Fact]
     public void SetParent_refuses_a_cycle()
     {

@@ -79,6 +79,8 @@ public sealed class MeleeStickController
         if (_tip is null || victimBody is null || _rigidbody is null) return false;
         Align(wound.Position, entryNormal);
         if (_joints.Count == 0) Track(victim, bodyPart);
+        // Through a crowd: each victim is told, so one reset for reuse takes its slider out, not only the first's.
+        else victim?.NoteStuckBlade(_weapon);
         _stickTime = (float)Time.GameTime;
         _wound = wound;
         _blade?.ShowStuck(wound);
@@ -329,6 +331,14 @@ public sealed class MeleeStickController
     public void LetGoOf(Character victim)
     {
         if (ReferenceEquals(_victim, victim)) ResetFully();
+        // A slider in a body stabbed after the first would drag the blade to wherever the reused body is put.
+        for (int i = _joints.Count - 1; i >= 0; i--)
+        {
+            var s = _joints[i];
+            if (EngineObject.IsAlive(s) && s.ConnectedBody is { } stuckIn && !stuckIn.Transform.IsChildOf(victim.Transform)) continue;
+            PutAway(s, _idleSliders);
+            _joints.RemoveAt(i);
+        }
         for (int i = 0; i < _dropped.Count; i++)
         {
             if (_dropped[i] is not { IsDestroyed: false } weld || weld.ConnectedBody is not { } body) continue;

@@ -148,6 +148,10 @@ public sealed partial class SandboxDirector : Component
         Settings.ForceAutoCycle = false;
         Settings.KeepPlayerWeapon = false;
         Settings.PlayerPointBlank = false;
+        // PERF: a body lying in a crowd of a hundred touched every limb of every fighter standing over it (some
+        // 6,000 contacts among 75, one island of hundreds of bodies, none ever asleep). The living step through
+        // the bodies here; the player, blades, bullets and blasts still move them.
+        SandboxKitSwitches.EnemiesTouchBodies = false;
         SetupBlasts();
         BuildAvailable();
         Current = this;

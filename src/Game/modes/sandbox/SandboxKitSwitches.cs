@@ -1,16 +1,18 @@
 using System.Numerics;
 using Kelvish2D;
 using Platform;
+using Platform.Physics;
 
 namespace Halvorn.Sandbox;
 
 /// <summary>
 /// The kit switches, player input state and time settings the Sandbox changes, as found before it changed them,
-/// so leaving the Sandbox hands the next mode exactly what it had.
+/// so leaving the Sandbox hands the next mode exactly what it had. The collision of the living enemies with the
+/// bodies lying is one of them.
 /// </summary>
 public readonly struct SandboxKitSwitches
 {
-    readonly bool enemyMeleeCollides, stickAimOnly, forceAutoCycle, keepPlayerWeapon, playerPointBlank, playerInvulnerable;
+    readonly bool enemyMeleeCollides, stickAimOnly, forceAutoCycle, keepPlayerWeapon, playerPointBlank, playerInvulnerable, enemiesTouchBodies;
     readonly float damageMultiplier, reloadMultiplier, cycleMultiplier, timeScale, fixedStep;
     readonly AimMode aimMode;
     readonly Vector2 rawStick;
@@ -30,6 +32,7 @@ public readonly struct SandboxKitSwitches
         rawStick = PlayerInfo.RawStickInput;
         timeScale = Time.TimeScale;
         fixedStep = Time.FixedDeltaTime;
+        enemiesTouchBodies = EnemiesTouchBodies;
         IsCaptured = captured;
     }
 
@@ -41,6 +44,16 @@ public readonly struct SandboxKitSwitches
     public float TimeScale => timeScale;
 
     public static SandboxKitSwitches Capture() => new(true);
+
+    /// <summary>Whether the living enemies' limbs collide with the bodies lying (the layers "Enemy" and "Ragdoll"); false without either layer.</summary>
+    public static bool EnemiesTouchBodies
+    {
+        get => KitLayers.Enemy >= 0 && KitLayers.Ragdoll >= 0 && !Physics2D.GetIgnoreLayerCollision(KitLayers.Enemy, KitLayers.Ragdoll);
+        set
+        {
+            if (KitLayers.Enemy >= 0 && KitLayers.Ragdoll >= 0) Physics2D.IgnoreLayerCollision(KitLayers.Enemy, KitLayers.Ragdoll, !value);
+        }
+    }
 
     /// <summary>Puts every captured switch back; time and step only when <paramref name="time"/> is set.</summary>
     public void Restore(bool time)
@@ -57,6 +70,7 @@ public readonly struct SandboxKitSwitches
         Settings.CycleSpeedMultiplier = cycleMultiplier;
         PlayerInfo.AimMode = aimMode;
         PlayerInfo.RawStickInput = rawStick;
+        EnemiesTouchBodies = enemiesTouchBodies;
         if (!time) return;
         Time.TimeScale = timeScale;
         Time.FixedDeltaTime = fixedStep;

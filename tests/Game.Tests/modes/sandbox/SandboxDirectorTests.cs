@@ -137,7 +137,12 @@ public sealed class SandboxDirectorTests
         PlayerInfo.RawStickInput = new Vector2(0f, -1f);
         Time.FixedDeltaTime = 0.016f;
         Time.TimeScale = 0.9f;
+        Assert.True(SandboxKitSwitches.EnemiesTouchBodies);
         var d = arena.MakeDirector();
+        // The living pass the bodies lying here; the player and the blades still meet them.
+        Assert.False(SandboxKitSwitches.EnemiesTouchBodies);
+        Assert.False(Physics2D.GetIgnoreLayerCollision(KitLayers.Player, KitLayers.Ragdoll));
+        Assert.False(Physics2D.GetIgnoreLayerCollision(KitLayers.Weapon, KitLayers.Ragdoll));
         Assert.True(Settings.StickAimOnly);
         Assert.Equal(AimMode.Direction, PlayerInfo.AimMode);
         Assert.Equal(1f, Settings.PlayerDamageMultiplier);
@@ -160,6 +165,7 @@ public sealed class SandboxDirectorTests
         Assert.Equal(new Vector2(0f, -1f), PlayerInfo.RawStickInput);
         Assert.Equal(0.016f, Time.FixedDeltaTime, 6);
         Assert.Equal(0.9f, Time.TimeScale);
+        Assert.True(SandboxKitSwitches.EnemiesTouchBodies);
         Settings.ResetStatics();
         Time.TimeScale = 1f;
     }

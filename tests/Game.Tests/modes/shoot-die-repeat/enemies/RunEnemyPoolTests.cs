@@ -188,4 +188,33 @@ public sealed class RunEnemyPoolTests
         arena.Seconds(1.0);
         Assert.True(again.IsAlive);
     }
+
+    [Fact]
+    public void A_blade_through_two_enemies_lets_go_of_the_second_when_it_is_returned_and_stays_in_the_first()
+    {
+        using var arena = new RunArena(seed: 7);
+        var pool = new RunEnemyPool(arena.Root.Transform);
+        var definition = RunArena.Definition();
+        pool.Prewarm(definition.Template, 2);
+        var first = arena.Spawn(PooledContext(arena, pool, definition), 6f).Character!;
+        var second = arena.Spawn(PooledContext(arena, pool, definition), 6.3f);
+        var a = first.MidTorso.Rb!;
+        var b = second.Character!.MidTorso.Rb!;
+        var made = SceneObject.Instantiate(Engine.Require().Templates.Get(EnemyBlades.AddressOf("katana")), a.Position + new Vector2(-0.6f, 0f), 0f, arena.Root.Transform);
+        var blade = made.GetComponent<MeleeWeapon>()!;
+        arena.Seconds(0.05);
+        Assert.True(blade.StickController.Stick(a.Transform, a, new Vector2(-1f, 0f), first, a.SceneObject.GetComponent<BodyPart>()));
+        Assert.False(blade.StickController.Stick(b.Transform, b, new Vector2(-1f, 0f), second.Character, b.SceneObject.GetComponent<BodyPart>()));
+        arena.Seconds(0.05);
+
+        Assert.True(pool.Return(second));
+        Assert.DoesNotContain(made.GetComponents<Joint2D>(), j => j.Enabled && j.ConnectedBody is { } body && body.Transform.IsChildOf(second.Transform));
+        Assert.True(blade.IsStuck);
+        Assert.Same(first, blade.StickController.Victim);
+        // The body taken again far off leaves the blade where it was.
+        var at = made.Transform.Position;
+        Assert.Same(second, arena.Spawn(PooledContext(arena, pool, definition), 30f));
+        arena.Seconds(0.3);
+        Assert.True(Vector2.Distance(at, made.Transform.Position) < 2f, $"the blade went from {at} to {made.Transform.Position}");
+    }
 }
