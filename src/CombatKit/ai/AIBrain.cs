@@ -172,6 +172,7 @@ public sealed class AIBrain : Component
         if (dist < 0.001f || dist > b.MaxShootDistance) return false;
         int n = b.RayCount < 2 ? 1 : b.RayCount;
         var dir = line / dist;
+        float length = MathF.Min(b.MaxShootDistance, TargetReach(origin));
         int mask = gun.Stats?.HitMask ?? ~0;
         bool found = false;
         float best = 0f;
@@ -190,7 +191,7 @@ public sealed class AIBrain : Component
         void TryRay(int i)
         {
             float o = n == 1 ? 0f : b.RaySpreadAngle / (n - 1) * i - b.RaySpreadAngle / 2f;
-            var hit = Physics2D.Raycast(origin, MathX.Rotate(dir, o), b.MaxShootDistance, mask);
+            var hit = Physics2D.Raycast(origin, MathX.Rotate(dir, o), length, mask);
             var part = hit.Rigidbody?.SceneObject.GetComponent<BodyPart>();
             if (part is null || !ReferenceEquals(part.Character, Target)) return;
             if (!found || MathF.Abs(o) < MathF.Abs(best))
@@ -199,6 +200,26 @@ public sealed class AIBrain : Component
                 found = true;
             }
         }
+    }
+
+    /// <summary>Room around each of a body's parts (meters at the body's base size): more than its longest part.</summary>
+    const float PartReach = 2f;
+
+    /// <summary>
+    /// How far from <paramref name="origin"/> a ray can still meet the target: past its farthest part nothing is
+    /// the target.
+    /// </summary>
+    // PERF: in a crowd a full-length ray crosses the limbs of everyone behind the target in the broad phase before
+    // its nearest hit is known; cut at the target, it sees the same nearest hit for the target's parts.
+    float TargetReach(Vector2 origin)
+    {
+        var target = Target!;
+        var parts = target.AllBodyParts;
+        float farthest = 0f;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i].Rb is { } rb) farthest = MathF.Max(farthest, Vector2.Distance(origin, rb.Position));
+        float scale = target.HeightController is { } h ? MathF.Max(1f, h.BaseMultiplier) : 1f;
+        return farthest + PartReach * scale;
     }
 
     void TryReload()

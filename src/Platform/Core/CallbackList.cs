@@ -63,9 +63,14 @@ internal sealed class CallbackList
     /// <summary>Merges pending components into place. Call before a pass, never during one.</summary>
     public void Flush()
     {
-        if (holes > 0) Compact();
         if (reserved > items.Length) Grow(reserved);
-        if (pending.Count == 0) return;
+        if (pending.Count == 0)
+        {
+            // PERF: a pass skips blank slots, so a few are left for the next merge to drop instead of walking the
+            // whole list each time a component is switched off (feet switch their alignment every few steps).
+            if (holes > 0 && holes * 4 >= count) Compact();
+            return;
+        }
 
         pending.Sort(comparison);
 
@@ -75,6 +80,11 @@ internal sealed class CallbackList
         int a = 0, b = 0, n = 0;
         while (a < count || b < pending.Count)
         {
+            if (a < count && items[a] is null)
+            {
+                a++;
+                continue;
+            }
             Component next;
             if (b >= pending.Count || (a < count && comparer.Compare(items[a]!, pending[b]) <= 0)) next = items[a++]!;
             else next = pending[b++];
@@ -86,6 +96,7 @@ internal sealed class CallbackList
         if (scratch.Length < items.Length) scratch = new Component?[items.Length];
         else Array.Clear(scratch, 0, scratch.Length);
         count = n;
+        holes = 0;
         pending.Clear();
     }
 

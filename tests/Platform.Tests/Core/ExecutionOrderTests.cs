@@ -64,6 +64,35 @@ public class ExecutionOrderTests
         Assert.Equal(["First.Update", "Early.Update", "Plain.Update", "Plain2.Update", "Late.Update"],
             Journal.Entries.Where(e => e.EndsWith(".Update")));
     }
+
+    [Fact]
+    public void Components_switched_off_and_on_across_frames_keep_their_place_and_switched_off_ones_are_skipped()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        var plains = Enumerable.Range(0, 12).Select(i => new SceneObject($"P{i}").AddComponent<Plain>()).ToArray();
+        var late = new SceneObject("L").AddComponent<Late>();
+        host.StepFrame();
+
+        // A few off (too few to tidy the list at once), then frames later more off and some back on with a newcomer.
+        plains[3].Enabled = false;
+        plains[7].Enabled = false;
+        host.StepFrame();
+        Journal.Clear();
+        host.StepFrame();
+        Assert.DoesNotContain("P3.Update", Journal.Entries);
+        Assert.Equal(11, Journal.Entries.Count(e => e.EndsWith(".Update")));
+
+        plains[3].Enabled = true;
+        plains[5].Enabled = false;
+        var first = new SceneObject("F").AddComponent<First>();
+        Journal.Clear();
+        host.StepFrame();
+
+        string[] expected = ["F", .. plains.Where((_, i) => i is not 5 and not 7).Select(p => p.SceneObject.Name), "L"];
+        Assert.Equal(expected.Select(n => n + ".Update"), Journal.Entries.Where(e => e.EndsWith(".Update")));
+        GC.KeepAlive(late);
+        GC.KeepAlive(first);
+    }
 }
 
 public class CallbackReserveTests

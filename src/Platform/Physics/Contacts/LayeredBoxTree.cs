@@ -170,8 +170,15 @@ internal sealed class LayeredBoxTree
                 continue;
             }
             if (top + 2 > stack.Length) Array.Resize(ref stack, stack.Length * 2);
-            stack[top++] = n.Child1;
-            stack[top++] = n.Child2;
+            // PERF: the child nearer along the ray is searched first, so a nearest-hit ray cuts its segment at a
+            // close hit early and skips the boxes behind it (in a crowd, most of them).
+            ref var b1 = ref nodes[n.Child1].Box;
+            ref var b2 = ref nodes[n.Child2].Box;
+            float along1 = rx * (b1.LowerBound.X + b1.UpperBound.X) + ry * (b1.LowerBound.Y + b1.UpperBound.Y);
+            float along2 = rx * (b2.LowerBound.X + b2.UpperBound.X) + ry * (b2.LowerBound.Y + b2.UpperBound.Y);
+            bool firstNearer = along1 <= along2;
+            stack[top++] = firstNearer ? n.Child2 : n.Child1;
+            stack[top++] = firstNearer ? n.Child1 : n.Child2;
         }
     }
 

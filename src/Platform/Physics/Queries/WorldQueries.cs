@@ -149,6 +149,14 @@ internal sealed class WorldQueries
         if (!ShapeSweep.Cast(shape, direction, distance, target, out t, out var normal, out var point)) return false;
         if (t == 0f && !startInColliders) return false;
         var hit = new RaycastHit2D(collider, point, normal, t, distance > 0f ? t / distance : 0f, shape.Centroid + direction * t);
+        // PERF: a nearest-hit cast keeps only the best so far (the order the sort would put first), so a ray through
+        // a crowd neither gathers nor sorts the hits it passes before the nearest.
+        if (nearestOnly)
+        {
+            if (hits.Count == 0) hits.Add(hit);
+            else if (CompareHits(hit, hits[0]) < 0) hits[0] = hit;
+            return true;
+        }
         // One hit per collider: its nearest shape.
         if (collider.queryStamp == stamp)
         {
