@@ -46,10 +46,13 @@ public sealed class SandboxFightFigure : IQuickFigure
             using var scene = new SandboxFightScene(count, churn);
             int warm = FrameSample.WarmUp(scene.Frame, minFrames: 480);
             var worst = new WorstFrames(scene.Host.Engine.Stats, MeasuredFrames, () => scene.Churned, "with a knock-out, spawn or clearing");
+            scene.ResetFrameKinds();
             var sample = FrameSample.Measure(MeasuredFrames, scene.Frame, worst);
+            string kinds = scene.FrameKinds();
             Console.WriteLine($"  {count} armed ragdolls{(churn ? "" : ", no churn")} ({scene.Alive} up at the end, {scene.Director.Spawned.Count} with the bodies; {warm} frames to settle):");
             sample.Print(p99Goal: $"(goal < {P99GoalMs} ms)");
             worst.Print();
+            if (churn) Console.WriteLine($"  by frame:    {kinds}");
             FrameSplit.Measure(SplitFrames, scene.Frame, scene.Host.Engine.Stats).Print();
             RawAetherTwin.Compare(SplitFrames, scene.Frame, scene.Host.Engine.Stats);
             holding &= sample.P99Ms < P99GoalMs;

@@ -84,7 +84,13 @@ internal sealed class SandboxFightScene : IDisposable
         // spawn every 15 frames would only ever draw two of the four kinds.
         director.Select(armedIndices[spawnTurn % armedIndices.Length]);
         int before = director.Spawned.Count;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Host.StepFrame();
+        var kind = director.Spawned.Count > before ? FrameKind.Spawn : director.Spawned.Count < before ? FrameKind.Clearing
+            : knockedOut ? FrameKind.KnockOut : FrameKind.Ordinary;
+        kindMs[(int)kind] += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        kindFrames[(int)kind]++;
+        knockedOut = false;
         if (director.Spawned.Count > before) spawnTurn++;
         Churned = director.Spawned.Count != before;
         if (!churn || Time.GameTime < nextKnockOut) return;
@@ -94,9 +100,30 @@ internal sealed class SandboxFightScene : IDisposable
         {
             if (spawned[i] is not { IsDestroyed: false, IsConscious: true } c) continue;
             c.Die(false);
+            knockedOut = true;
             Churned = true;
             return;
         }
+    }
+
+    enum FrameKind { Ordinary, Spawn, Clearing, KnockOut }
+
+    readonly double[] kindMs = new double[4];
+    readonly int[] kindFrames = new int[4];
+    bool knockedOut;
+
+    /// <summary>Starts the mean frame by what it held (a spawn, a clearing, the frame after a knock-out, none) afresh.</summary>
+    public void ResetFrameKinds()
+    {
+        Array.Clear(kindMs);
+        Array.Clear(kindFrames);
+    }
+
+    /// <summary>The mean frame by what it held since <see cref="ResetFrameKinds"/>, each with its count.</summary>
+    public string FrameKinds()
+    {
+        string Mean(FrameKind k) => $"{k.ToString().ToLowerInvariant()} {kindMs[(int)k] / Math.Max(1, kindFrames[(int)k]):F2} ms ({kindFrames[(int)k]})";
+        return $"{Mean(FrameKind.Ordinary)}, {Mean(FrameKind.Spawn)}, {Mean(FrameKind.Clearing)}, after a {Mean(FrameKind.KnockOut)}";
     }
 
     public void Dispose()

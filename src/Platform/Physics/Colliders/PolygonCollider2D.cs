@@ -11,20 +11,34 @@ namespace Platform.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
+    // Each path's points fill the front of its array (lengths in pathLengths), so a path set again no longer
+    // than the room it has is copied in place: a pooled piece given a new outline allocates nothing.
     readonly List<Vector2[]> paths = [];
+    readonly List<int> pathLengths = [];
+
+    // Room a path is given at the least, so outlines of a few points of varying count share one array.
+    const int MinPathRoom = 8;
 
     public int PathCount => paths.Count;
 
     /// <summary>A copy of path <paramref name="index"/>.</summary>
-    public Vector2[] GetPath(int index) => [.. paths[index]];
+    public Vector2[] GetPath(int index) => Path(index).ToArray();
 
-    /// <summary>Replaces path <paramref name="index"/> (appending when it is the next index).</summary>
+    ReadOnlySpan<Vector2> Path(int index) => paths[index].AsSpan(0, pathLengths[index]);
+
+    /// <summary>Replaces path <paramref name="index"/> (appending when it is the next index); the points are copied.</summary>
     public void SetPath(int index, ReadOnlySpan<Vector2> points)
     {
         if (index < 0 || index > paths.Count)
             throw new ArgumentOutOfRangeException(nameof(index), $"'{Name}' has {paths.Count} paths; cannot set path {index}.");
-        if (index == paths.Count) paths.Add(points.ToArray());
-        else paths[index] = points.ToArray();
+        if (index == paths.Count)
+        {
+            paths.Add(new Vector2[Math.Max(points.Length, MinPathRoom)]);
+            pathLengths.Add(0);
+        }
+        else if (paths[index].Length < points.Length) paths[index] = new Vector2[points.Length];
+        points.CopyTo(paths[index]);
+        pathLengths[index] = points.Length;
         ShapeChanged();
     }
 
@@ -35,7 +49,9 @@ public sealed class PolygonCollider2D : Collider2D
         set
         {
             paths.Clear();
+            pathLengths.Clear();
             paths.Add([.. value]);
+            pathLengths.Add(value.Length);
             ShapeChanged();
         }
     }
@@ -43,15 +59,16 @@ public sealed class PolygonCollider2D : Collider2D
     public void ClearPaths()
     {
         paths.Clear();
+        pathLengths.Clear();
         ShapeChanged();
     }
 
     internal override void BuildShapes(ShapeBuilder builder)
     {
-        foreach (var path in paths) AddPath(builder, path);
+        for (int i = 0; i < paths.Count; i++) AddPath(builder, Path(i));
     }
 
-    void AddPath(ShapeBuilder builder, Vector2[] path)
+    void AddPath(ShapeBuilder builder, ReadOnlySpan<Vector2> path)
     {
         // Cleaned once, as the engine cleans before its convexity test: a convex path (the usual case) then
         // allocates nothing when a collider enabled again rebuilds its shapes.
@@ -85,7 +102,7 @@ public sealed class PolygonCollider2D : Collider2D
     }
 
     /// <summary>The finite points of <paramref name="path"/>, each welded to the one before when as close; their count.</summary>
-    static int Clean(Vector2[] path, Span<Vector2> into)
+    static int Clean(ReadOnlySpan<Vector2> path, Span<Vector2> into)
     {
         int n = 0;
         foreach (var p in path)

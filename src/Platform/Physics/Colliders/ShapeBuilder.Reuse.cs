@@ -228,7 +228,11 @@ internal sealed partial class ShapeBuilder
                     WritePolygon(template.Vertices, template.Normals, pts);
                     template.Density = engineDensity;
                     template.Radius = p.EngineRadius;
-                    return new Fixture(template);
+                    var made = new Fixture(template);
+                    var copy = (PolygonShape)made.Shape;
+                    MakeRoom(copy.Vertices);
+                    MakeRoom(copy.Normals);
+                    return made;
                 }
                 var poly = (PolygonShape)f.Shape;
                 WritePolygon(poly.Vertices, poly.Normals, pts);
@@ -310,6 +314,13 @@ internal sealed partial class ShapeBuilder
         return f;
     }
 
+    // A polygon's lists get room for the engine's largest polygon once, so a pooled fixture rewritten with more
+    // points than it had (the engine's copy holds exactly as many as its shape) never grows them in play.
+    static void MakeRoom(Vertices v)
+    {
+        if (v.Capacity < Settings.MaxPolygonVertices) v.Capacity = Settings.MaxPolygonVertices;
+    }
+
     /// <summary>
     /// Our hulls are already counter-clockwise and convex: points and outward normals go in as the engine's own
     /// polygon would hold them (from the rightmost point past three, normals scaled as it scales them), so a
@@ -319,6 +330,8 @@ internal sealed partial class ShapeBuilder
     {
         vertices.Clear();
         normals.Clear();
+        MakeRoom(vertices);
+        MakeRoom(normals);
         int n = ccw.Length, start = 0;
         if (n > 3)
             for (int i = 1; i < n; i++)

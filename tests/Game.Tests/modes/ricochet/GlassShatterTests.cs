@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvorn.Modes;
 using Platform;
 using Platform.Art;
+using Platform.Hosting;
 using Platform.Physics;
 using Platform.Rendering;
 using Xunit;
@@ -33,7 +34,8 @@ public sealed class GlassShatterTests : IDisposable
     [InlineData(2.758f, 0, 2.96f)]
     public void Rings_are_added_only_until_they_reach_past_the_farthest_corner(float reach, int count, float last)
     {
-        var rings = GlassShatter.Rings(reach);
+        var rings = new List<float>();
+        GlassShatter.Rings(reach, rings);
         if (count > 0) Assert.Equal(count, rings.Count);
         Assert.True(rings[^1] >= MathF.Min(last, reach + 0.2f), string.Join(", ", rings));
         Assert.Equal(GlassShatter.RingSteps, rings.Take(4));
@@ -45,17 +47,24 @@ public sealed class GlassShatterTests : IDisposable
     [InlineData(0.3f, -0.1f, 1.2f)]
     public void The_pieces_cover_the_pane_exactly(float half, float x, float y)
     {
-        var pieces = GlassShatter.Fracture(new Vector2(x, y), new Vector2(half, half));
-        Assert.All(pieces, p => Assert.All(p, v => Assert.True(MathF.Abs(v.X) <= half + 1e-4f && MathF.Abs(v.Y) <= half + 1e-4f)));
-        Assert.Equal(4f * half * half, pieces.Sum(GlassShatter.Area), 3);
+        var pieces = new GlassPieces();
+        GlassShatter.Fracture(new Vector2(x, y), new Vector2(half, half), pieces);
+        float area = 0f;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            foreach (var v in pieces[i]) Assert.True(MathF.Abs(v.X) <= half + 1e-4f && MathF.Abs(v.Y) <= half + 1e-4f, $"{v} lies off the pane");
+            area += GlassShatter.Area(pieces[i]);
+        }
+        Assert.Equal(4f * half * half, area, 3);
     }
 
     [Fact]
     public void Clipping_keeps_what_lies_inside_the_pane()
     {
-        var square = new List<Vector2> { new(-2f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-2f, 0.5f) };
-        var clipped = GlassShatter.Clip(square, Vector2.One);
-        Assert.Equal(1.5f, GlassShatter.Area(clipped), 5);
+        Vector2[] square = [new(-2f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-2f, 0.5f)];
+        var clipped = new Vector2[square.Length + 4];
+        int kept = GlassShatter.Clip(square, Vector2.One, clipped);
+        Assert.Equal(1.5f, GlassShatter.Area(clipped.AsSpan(0, kept)), 5);
         Assert.Equal(new Vector2(-1f, 0f), GlassShatter.Cross(new Vector2(-2f, 0f), new Vector2(0f, 0f), -1f, true));
         Assert.Equal(new Vector2(0f, 0f), GlassShatter.Cross(new Vector2(0f, 0f), new Vector2(2f, 0f), -5f, true));
     }
@@ -72,7 +81,7 @@ public sealed class GlassShatterTests : IDisposable
         {
             float mass = s.Body.Mass;
             bool big = (mass / 2.5f) > GlassShatter.ColliderArea;
-            Assert.Equal(big, s.GetComponent<PolygonCollider2D>() is not null);
+            Assert.Equal(big, s.GetComponent<PolygonCollider2D>() is { Enabled: true });
         }
         f.Host.StepFrame();
         // A zero direction throws the pieces to +x; the hit was clamped onto the pane, so the nearest fly first.
@@ -98,9 +107,33 @@ public sealed class GlassShatterTests : IDisposable
     }
 
     [Fact]
+    public void A_shatter_after_the_first_builds_nothing()
+    {
+        f.Box(new Vector2(0f, -0.5f), new Vector2(30f, 1f));
+        GlassShatter.Prewarm(new SceneObject("Keeper").Transform);
+        var pane = Pane(new Vector2(1.2f, 2.4f), new Vector2(0f, 3f));
+        var glow = Sprites.Get("RC_Glow");
+        var glint = Sprites.Get("RC_Glint");
+        int shards = 0;
+        // A shatter played out to its last shard: pieces thrown, landing on the floor, fading and put back.
+        void Shatter()
+        {
+            GlassShatter.Play(fx.Transform, pane, null, new Vector2(0.2f, 3.3f), new Vector2(1f, -0.2f), glow, glint);
+            shards = GlassShatter.Live.Count;
+            f.Host.StepSeconds(3.6);
+        }
+        long bytes = AllocationProbe.SteadyBytes(Shatter);
+        Assert.True(shards > 20, $"{shards} shards");
+        Assert.Empty(fx.GetComponentsInChildren<GlassShard>());
+        Assert.Equal(0L, bytes);
+    }
+
+    [Fact]
     public void A_shard_mesh_has_an_ink_band_a_rim_band_and_a_body_fan()
     {
-        var mesh = GlassShatter.BuildMesh([new(-0.2f, -0.2f), new(0.2f, -0.2f), new(0f, 0.3f)], out var colors);
+        var mesh = new Mesh();
+        var colors = new Color[GlassShatter.MeshVertexCount(3)];
+        Assert.Equal(10, GlassShatter.BuildMesh(mesh, [new(-0.2f, -0.2f), new(0.2f, -0.2f), new(0f, 0.3f)], colors));
         Assert.Equal(10, mesh.VertexCount);
         Assert.Equal(GlassShatter.Ink, colors[0]);
         Assert.Equal(GlassShatter.Rim, colors[3]);

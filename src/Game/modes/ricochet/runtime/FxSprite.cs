@@ -25,20 +25,15 @@ public sealed class FxSprite : Component
 
     public float Life => life;
 
-    static readonly Stack<FxSprite> idle = new();
+    static readonly SpentPool<FxSprite> spent = new();
 
     /// <summary>Spent sprites waiting to be spawned again.</summary>
-    public static int IdleCount => idle.Count;
+    public static int IdleCount => spent.Count;
 
     public static FxSprite Spawn(Transform? parent, Sprite? sprite, Vector2 position, Color color, float life, string layer, int order)
     {
-        var fx = TakeIdle();
-        if (fx is null)
-        {
-            var made = new SceneObject("Fx");
-            fx = made.AddComponent<FxSprite>();
-            fx.spriteRenderer = made.AddComponent<SpriteRenderer>();
-        }
+        var fx = spent.Take();
+        if (fx is null) fx = Make();
         else fx.SceneObject.SetActive(true);
         var o = fx.SceneObject;
         o.Transform.SetParent(parent, true);
@@ -110,8 +105,7 @@ public sealed class FxSprite : Component
         if (age >= life)
         {
             // Kept for the next effect rather than destroyed: a shatter spawns dozens at once.
-            SceneObject.SetActive(false);
-            idle.Push(this);
+            spent.Push(this);
             return;
         }
         velocity = (velocity + new Vector2(0f, -1f) * dt * gravity * 9.81f) * MathF.Max(0f, 1f - dt * drag);
@@ -124,16 +118,22 @@ public sealed class FxSprite : Component
         spriteRenderer.Color = color.WithAlpha(alpha);
     }
 
-    // A spent sprite goes with its parent (a level's root); those and another engine's are skipped.
-    static FxSprite? TakeIdle()
+    static FxSprite Make()
     {
-        while (idle.Count > 0)
-        {
-            var fx = idle.Pop();
-            if (!fx.IsDestroyed && !fx.SceneObject.IsDestroyed && ReferenceEquals(fx.SceneObject.Engine, Engine.Current)) return fx;
-        }
-        return null;
+        var made = new SceneObject("Fx");
+        var fx = made.AddComponent<FxSprite>();
+        fx.spriteRenderer = made.AddComponent<SpriteRenderer>();
+        return fx;
     }
+
+    /// <summary>Makes spent sprites under <paramref name="keeper"/> until <paramref name="count"/> wait, so a level's first burst finds them.</summary>
+    public static void Prewarm(int count, Transform? keeper) => spent.Fill(count, keeper, Make);
+
+    /// <summary>
+    /// Puts every sprite under <paramref name="root"/> away under <paramref name="keeper"/>, before the root (a
+    /// level's world) is destroyed: else they die with it and the next level's bursts build them again in play.
+    /// </summary>
+    public static void PutAway(Transform root, Transform? keeper) => spent.PutAway(root, keeper);
 
     void ApplySize(float t)
     {

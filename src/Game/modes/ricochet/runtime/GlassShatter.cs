@@ -30,12 +30,33 @@ public static class GlassShatter
     public static readonly Color Spark = new(0.9f, 0.98f, 1f, 1f);
     public static readonly Color Powder = new(0.85f, 0.96f, 1f, 0.28f);
     public static readonly int MainTexId = ShaderProperty.MainTex;
+    /// <summary>The most points a piece keeps after clipping: a quad cut by the pane's four edges.</summary>
+    public const int MaxPieceVertices = 8;
+    /// <summary>Effect sprites one shatter spawns: the flash, glitter, powder and glints.</summary>
+    public const int FxPerShatter = 2 + GlitterCount + PowderCount + GlintCount;
+
+    /// <summary>An outline of <see cref="MaxPieceVertices"/> points, for sizing a piece's buffers up front.</summary>
+    public static readonly Vector2[] LargestOutline =
+        [new(0.1f, 0f), new(0.07f, 0.07f), new(0f, 0.1f), new(-0.07f, 0.07f), new(-0.1f, 0f), new(-0.07f, -0.07f), new(0f, -0.1f), new(0.07f, -0.07f)];
 
     static readonly List<GlassShard> live = [];
-    static PhysicsMaterial2D? shardPhysics;
+    // PERF: one shatter at a time, so its working buffers are shared and kept.
+    static readonly GlassPieces pieces = new();
+    static readonly List<float> rings = new(16);
+    static readonly float[] angles = new float[Rays];
+    static Vector2[] grid = new Vector2[Rays * 12];
+    static Vector2[] meshVertices = new Vector2[MeshVertexCount(MaxPieceVertices)];
+    static int[] meshTriangles = new int[MeshIndexCount(MaxPieceVertices)];
 
     /// <summary>Shards alive now, oldest first.</summary>
     public static IReadOnlyList<GlassShard> Live => live;
+
+    /// <summary>At a level start with glass: shards for <see cref="MaxShards"/> and sprites for two shatters and their glints wait under <paramref name="keeper"/>.</summary>
+    public static void Prewarm(Transform? keeper)
+    {
+        GlassShard.Prewarm(MaxShards, keeper);
+        FxSprite.Prewarm(2 * FxPerShatter + GlintCount, keeper);
+    }
 
     public static void Play(Transform? parent, SpriteRenderer? pane, Material? shardMaterial, Vector2 hit, Vector2 direction, Sprite? glow, Sprite? glint)
     {
@@ -46,19 +67,23 @@ public static class GlassShatter
         float theta = pane.Transform.Rotation;
         var local = RicochetBallistics.Rotate(hit - p, -theta);
         local = new Vector2(Math.Clamp(local.X, -0.95f * half.X, 0.95f * half.X), Math.Clamp(local.Y, -0.95f * half.Y, 0.95f * half.Y));
-        var polygons = Fracture(local, half);
+        Fracture(local, half, pieces);
         var material = shardMaterial ?? pane.SharedMaterial;
         var travel = direction.LengthSquared() > 0.0001f ? Vector2.Normalize(direction) : Vector2.UnitX;
         int layer = Math.Max(0, KitLayers.Ragdoll);
-        shardPhysics ??= new PhysicsMaterial2D("Glass Shard", 0.4f, 0.25f);
         var impact = p + RicochetBallistics.Rotate(local, theta);
-        foreach (var polygon in polygons)
+        // Spent shards leave the list before any is spawned again, so none is counted twice.
+        DropSpent();
+        Span<Vector2> points = stackalloc Vector2[MaxPieceVertices];
+        for (int piece = 0; piece < pieces.Count; piece++)
         {
+            var polygon = pieces[piece];
             float area = Area(polygon);
             if (area < MinArea) continue;
             var c = Centroid(polygon);
-            var points = new Vector2[polygon.Count];
-            for (int i = 0; i < points.Length; i++) points[i] = polygon[i] - c;
+            if (points.Length < polygon.Length) points = new Vector2[polygon.Length];
+            var outline = points[..polygon.Length];
+            for (int i = 0; i < outline.Length; i++) outline[i] = polygon[i] - c;
             var w = p + RicochetBallistics.Rotate(c, theta);
             var off = w - impact;
             float dist = off.Length();
@@ -68,10 +93,10 @@ public static class GlassShatter
             float spin = Math.Clamp(300f / MathF.Sqrt(area * 100f), 90f, 1100f);
             if (GameRandom.Value < 0.5f) spin = -spin;
             float delay = dist > 1.5f ? dist * 0.03f : 0f;
-            var shard = BuildShard(parent, points, w, theta, material, layer, area);
+            var shard = GlassShard.Spawn(parent, outline, w, theta, material, layer, area);
             float lifetime = GameRandom.Range(2.6f, 3.4f);
             var velocity = travel * (7f * near + 0.6f) + outward * 2.2f * far + jitter * 0.8f;
-            shard.Launch(velocity, spin, delay, lifetime, glint);
+            shard.Launch(velocity, spin, delay, lifetime, glint, parent);
             Track(shard);
         }
         SpawnFlash(parent, impact, glow);
@@ -81,74 +106,109 @@ public static class GlassShatter
             new Vector2(-MathF.Sin(theta * MathF.PI / 180f), MathF.Cos(theta * MathF.PI / 180f)), half, glint);
     }
 
-    /// <summary>The pane (±half) cut into pieces around the local hit point.</summary>
-    public static List<List<Vector2>> Fracture(Vector2 hit, Vector2 half)
+    /// <summary>The pane (±half) cut into <paramref name="into"/>'s pieces around the local hit point.</summary>
+    public static void Fracture(Vector2 hit, Vector2 half, GlassPieces into)
     {
+        into.Clear();
         float reach = 0f;
         foreach (var corner in (ReadOnlySpan<Vector2>)[new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)])
             reach = MathF.Max(reach, Vector2.Distance(hit, corner));
-        var rings = Rings(reach);
-        var angles = new float[Rays];
+        Rings(reach, rings);
         float sector = 2f * MathF.PI / Rays;
         for (int j = 0; j < Rays; j++) angles[j] = j * sector + GameRandom.Range(-0.35f, 0.35f) * sector;
         int n = rings.Count;
-        var grid = new Vector2[Rays, n];
+        if (grid.Length < Rays * n) grid = new Vector2[Rays * n];
         for (int j = 0; j < Rays; j++)
             for (int k = 0; k < n; k++)
             {
                 float e = k == n - 1 ? 1.4f : GameRandom.Range(0.85f, 1.15f);
-                grid[j, k] = hit + e * rings[k] * new Vector2(MathF.Cos(angles[j]), MathF.Sin(angles[j]));
+                grid[j * n + k] = hit + e * rings[k] * new Vector2(MathF.Cos(angles[j]), MathF.Sin(angles[j]));
             }
-        var pieces = new List<List<Vector2>>();
+        Span<Vector2> piece = stackalloc Vector2[4];
+        Span<Vector2> clipped = stackalloc Vector2[MaxPieceVertices];
         for (int j = 0; j < Rays; j++)
         {
             int d = (j + 1) % Rays;
             for (int k = 0; k < n; k++)
             {
-                var piece = k == 0
-                    ? new List<Vector2> { hit, grid[j, 0], grid[d, 0] }
-                    : new List<Vector2> { grid[j, k - 1], grid[j, k], grid[d, k], grid[d, k - 1] };
-                var clipped = Clip(piece, half);
-                if (clipped.Count > 2) pieces.Add(clipped);
+                int count;
+                if (k == 0)
+                {
+                    piece[0] = hit;
+                    piece[1] = grid[j * n];
+                    piece[2] = grid[d * n];
+                    count = 3;
+                }
+                else
+                {
+                    piece[0] = grid[j * n + k - 1];
+                    piece[1] = grid[j * n + k];
+                    piece[2] = grid[d * n + k];
+                    piece[3] = grid[d * n + k - 1];
+                    count = 4;
+                }
+                int kept = Clip(piece[..count], half, clipped);
+                if (kept > 2) into.Add(clipped[..kept]);
             }
         }
-        return pieces;
     }
 
-    /// <summary>The ring radii for a hit whose farthest pane corner is <paramref name="reach"/> away: the steps, then more until past it.</summary>
-    public static List<float> Rings(float reach)
+    /// <summary>The ring radii for a hit whose farthest pane corner is <paramref name="reach"/> away, into <paramref name="into"/>: the steps, then more until past it.</summary>
+    public static void Rings(float reach, List<float> into)
     {
-        var rings = new List<float>(RingSteps);
-        while (reach + 0.2f > rings[^1]) rings.Add(rings[^1] + GameRandom.Range(0.55f, 0.85f));
-        return rings;
+        into.Clear();
+        for (int i = 0; i < RingSteps.Length; i++) into.Add(RingSteps[i]);
+        while (reach + 0.2f > into[^1]) into.Add(into[^1] + GameRandom.Range(0.55f, 0.85f));
     }
 
-    /// <summary>Sutherland–Hodgman against the pane's four edges: left, right, bottom, top.</summary>
-    public static List<Vector2> Clip(List<Vector2> subject, Vector2 half)
+    /// <summary>
+    /// Sutherland–Hodgman of a convex <paramref name="subject"/> against the pane's four edges (left, right, bottom,
+    /// top) into <paramref name="into"/>, which needs four points more than the subject; the count kept.
+    /// </summary>
+    public static int Clip(ReadOnlySpan<Vector2> subject, Vector2 half, Span<Vector2> into)
     {
-        var result = ClipEdge(subject, v => v.X >= -half.X, (a, b) => Cross(a, b, -half.X, true));
-        result = ClipEdge(result, v => v.X <= half.X, (a, b) => Cross(a, b, half.X, true));
-        result = ClipEdge(result, v => v.Y >= -half.Y, (a, b) => Cross(a, b, -half.Y, false));
-        return ClipEdge(result, v => v.Y <= half.Y, (a, b) => Cross(a, b, half.Y, false));
+        Span<Vector2> other = stackalloc Vector2[into.Length];
+        int n = ClipEdge(subject, into, 0, half);
+        n = ClipEdge(into[..n], other, 1, half);
+        n = ClipEdge(other[..n], into, 2, half);
+        n = ClipEdge(into[..n], other, 3, half);
+        other[..n].CopyTo(into);
+        return n;
     }
 
-    static List<Vector2> ClipEdge(List<Vector2> input, Func<Vector2, bool> inside, Func<Vector2, Vector2, Vector2> cross)
+    static int ClipEdge(ReadOnlySpan<Vector2> input, Span<Vector2> output, int edge, Vector2 half)
     {
-        var output = new List<Vector2>(input.Count + 2);
-        for (int i = 0; i < input.Count; i++)
+        int count = 0;
+        for (int i = 0; i < input.Length; i++)
         {
             var current = input[i];
-            var previous = input[(i + input.Count - 1) % input.Count];
-            bool inCurrent = inside(current), inPrevious = inside(previous);
+            var previous = input[(i + input.Length - 1) % input.Length];
+            bool inCurrent = Inside(current, edge, half), inPrevious = Inside(previous, edge, half);
             if (inCurrent)
             {
-                if (!inPrevious) output.Add(cross(previous, current));
-                output.Add(current);
+                if (!inPrevious) output[count++] = CrossEdge(previous, current, edge, half);
+                output[count++] = current;
             }
-            else if (inPrevious) output.Add(cross(previous, current));
+            else if (inPrevious) output[count++] = CrossEdge(previous, current, edge, half);
         }
-        return output;
+        return count;
     }
+
+    static bool Inside(Vector2 v, int edge, Vector2 half) => edge switch
+    {
+        0 => v.X >= -half.X,
+        1 => v.X <= half.X,
+        2 => v.Y >= -half.Y,
+        _ => v.Y <= half.Y,
+    };
+
+    static Vector2 CrossEdge(Vector2 a, Vector2 b, int edge, Vector2 half) => edge switch
+    {
+        0 => Cross(a, b, -half.X, true),
+        1 => Cross(a, b, half.X, true),
+        2 => Cross(a, b, -half.Y, false),
+        _ => Cross(a, b, half.Y, false),
+    };
 
     /// <summary>Where segment a–b crosses x = value (vertical) or y = value; t clamped to [0, 1].</summary>
     public static Vector2 Cross(Vector2 a, Vector2 b, float value, bool vertical)
@@ -158,62 +218,42 @@ public static class GlassShatter
         return a + (b - a) * t;
     }
 
-    public static Vector2 Centroid(IReadOnlyList<Vector2> polygon)
+    public static Vector2 Centroid(ReadOnlySpan<Vector2> polygon)
     {
         var sum = Vector2.Zero;
         foreach (var v in polygon) sum += v;
-        return sum / MathF.Max(1, polygon.Count);
+        return sum / MathF.Max(1, polygon.Length);
     }
 
     /// <summary>Shoelace area, always positive.</summary>
-    public static float Area(IReadOnlyList<Vector2> polygon)
+    public static float Area(ReadOnlySpan<Vector2> polygon)
     {
         float twice = 0f;
-        for (int i = 0; i < polygon.Count; i++)
+        for (int i = 0; i < polygon.Length; i++)
         {
             var a = polygon[i];
-            var b = polygon[(i + 1) % polygon.Count];
+            var b = polygon[(i + 1) % polygon.Length];
             twice += a.X * b.Y - b.X * a.Y;
         }
         return MathF.Abs(twice) * 0.5f;
     }
 
-    static GlassShard BuildShard(Transform? parent, Vector2[] points, Vector2 position, float rotation, Material? material, int layer, float area)
-    {
-        var o = new SceneObject("Glass Shard") { Layer = layer };
-        o.Transform.SetParent(parent, true);
-        o.Transform.SetPositionAndRotation(position, rotation);
-        var art = new SceneObject("Art", o.Transform);
-        var mesh = BuildMesh(points, out var colors);
-        art.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var renderer = art.AddComponent<MeshRenderer>();
-        if (material is not null) renderer.SharedMaterial = material;
-        renderer.SortingLayerName = "Character";
-        renderer.SortingOrder = 41;
-        // No texture: the mesh draws in its vertex colours over plain white.
-        renderer.Texture = default;
-        var body = o.AddComponent<Rigidbody2D>();
-        body.GravityScale = 1.8f;
-        body.UseAutoMass = false;
-        body.Mass = MathF.Max(0.02f, area * 2.5f);
-        body.BodyType = RigidbodyType2D.Kinematic;
-        if (area > ColliderArea)
-        {
-            var collider = o.AddComponent<PolygonCollider2D>();
-            collider.SetPath(0, points);
-            collider.SharedMaterial = shardPhysics;
-        }
-        var shard = o.AddComponent<GlassShard>();
-        shard.Setup(body, art.Transform, mesh, colors, parent);
-        return shard;
-    }
+    /// <summary>Vertices of the mesh of an outline of n points: ink, rim and body rings and the centre.</summary>
+    public static int MeshVertexCount(int n) => 3 * n + 1;
 
-    /// <summary>An ink edge, a bright rim and a pale body fan around the piece's centre.</summary>
-    public static Mesh BuildMesh(Vector2[] outer, out Color[] colors)
+    static int MeshIndexCount(int n) => 15 * n;
+
+    /// <summary>
+    /// Writes an ink edge, a bright rim and a pale body fan around the piece's centre into <paramref name="mesh"/>,
+    /// its vertex colours into <paramref name="colors"/> (<see cref="MeshVertexCount"/> of them); their count.
+    /// </summary>
+    public static int BuildMesh(Mesh mesh, ReadOnlySpan<Vector2> outer, Span<Color> colors)
     {
         int n = outer.Length;
-        var vertices = new Vector2[3 * n + 1];
-        colors = new Color[3 * n + 1];
+        int count = MeshVertexCount(n);
+        if (meshVertices.Length < count) meshVertices = new Vector2[count];
+        if (meshTriangles.Length < MeshIndexCount(n)) meshTriangles = new int[MeshIndexCount(n)];
+        var vertices = meshVertices.AsSpan(0, count);
         for (int i = 0; i < n; i++)
         {
             var v = outer[i];
@@ -228,42 +268,46 @@ public static class GlassShatter
         }
         vertices[3 * n] = Vector2.Zero;
         colors[3 * n] = Body;
-        var triangles = new List<int>(n * 15);
+        var triangles = meshTriangles.AsSpan(0, MeshIndexCount(n));
+        int t = 0;
         for (int i = 0; i < n; i++)
         {
             int b = (i + 1) % n;
-            AddQuad(triangles, i, b, n + b, n + i);
-            AddQuad(triangles, n + i, n + b, 2 * n + b, 2 * n + i);
-            triangles.Add(3 * n);
-            triangles.Add(2 * n + b);
-            triangles.Add(2 * n + i);
+            AddQuad(triangles, ref t, i, b, n + b, n + i);
+            AddQuad(triangles, ref t, n + i, n + b, 2 * n + b, 2 * n + i);
+            triangles[t++] = 3 * n;
+            triangles[t++] = 2 * n + b;
+            triangles[t++] = 2 * n + i;
         }
-        var mesh = new Mesh("Glass Shard");
         mesh.SetVertices(vertices);
-        mesh.SetColors(colors);
-        mesh.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles));
+        mesh.SetColors(colors[..count]);
+        mesh.SetTriangles(triangles);
         mesh.RecalculateBounds();
-        return mesh;
+        return count;
     }
 
-    static void AddQuad(List<int> triangles, int a, int b, int c, int d)
+    static void AddQuad(Span<int> triangles, ref int t, int a, int b, int c, int d)
     {
-        triangles.Add(a);
-        triangles.Add(c);
-        triangles.Add(b);
-        triangles.Add(a);
-        triangles.Add(d);
-        triangles.Add(c);
+        triangles[t++] = a;
+        triangles[t++] = c;
+        triangles[t++] = b;
+        triangles[t++] = a;
+        triangles[t++] = d;
+        triangles[t++] = c;
+    }
+
+    static void DropSpent()
+    {
+        for (int i = live.Count - 1; i >= 0; i--)
+            if (!live[i].IsLive) live.RemoveAt(i);
     }
 
     static void Track(GlassShard shard)
     {
-        live.RemoveAll(s => s.IsDestroyed);
         live.Add(shard);
         while (live.Count > MaxShards)
         {
-            var oldest = live[0];
-            if (!oldest.IsDestroyed) EngineObject.Destroy(oldest.SceneObject);
+            live[0].Retire();
             live.RemoveAt(0);
         }
     }

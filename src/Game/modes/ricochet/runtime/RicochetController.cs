@@ -266,11 +266,19 @@ public sealed partial class RicochetController : Component
         SpawnTargets();
         PrepareCastJoints();
         ReserveWeightIgnores();
+        bool glass = false;
         foreach (var prop in arena.Props)
         {
             if (prop.Kind is RicochetPropKind.Barrel or RicochetPropKind.Tnt) prop.OnDetonated += barrelDetonated;
             // Room for the shards of a few hits in a row, so they join the prop without growing its list in play.
             prop.Transform.ReserveChildren(prop.Transform.ChildCount + 3 * RicochetProp.ShardCount);
+            glass |= prop.Kind == RicochetPropKind.Glass;
+        }
+        if (glass && arena.Root is { } arenaRoot)
+        {
+            // A pane's shards and sparkle wait from the start and join the arena without growing its list.
+            GlassShatter.Prewarm(Transform);
+            arenaRoot.Transform.ReserveChildren(arenaRoot.Transform.ChildCount + GlassShatter.MaxShards + 2 * GlassShatter.FxPerShatter + GlassShatter.GlintCount);
         }
         // And for the splashes, bolts and debris that play puts under the world.
         root.Transform.ReserveChildren(root.Transform.ChildCount + 4 * SplashDrops);
@@ -341,6 +349,8 @@ public sealed partial class RicochetController : Component
         {
             ObjectPoolManager.Reclaim(root.Transform);
             RicochetShard.PutAway(root.Transform, Transform);
+            GlassShard.PutAway(root.Transform, Transform);
+            FxSprite.PutAway(root.Transform, Transform);
             RicochetBolt.Park(bolts, Transform);
         }
         if (arena is not null)

@@ -16,17 +16,16 @@ public sealed class RicochetShard : Component
     SpriteRenderer? spriteRenderer;
     Rigidbody2D? body;
 
-    static readonly Stack<RicochetShard> idle = new();
-    static readonly List<RicochetShard> found = [];
+    static readonly SpentPool<RicochetShard> spent = new();
 
     /// <summary>Spent shards waiting to be spawned again.</summary>
-    public static int IdleCount => idle.Count;
+    public static int IdleCount => spent.Count;
 
     /// <summary>A shard thrown from <paramref name="at"/>, taken from the spent ones when one is left.</summary>
     public static RicochetShard Spawn(Transform? parent, int layer, Sprite sprite, Color color, int order, Vector2 at, float angle, float scale,
         float gravityScale, Vector2 velocity, float spinDegrees, float seconds)
     {
-        var shard = TakeIdle();
+        var shard = spent.Take();
         bool reused = shard is not null;
         if (shard is null)
         {
@@ -66,33 +65,7 @@ public sealed class RicochetShard : Component
     /// Puts every shard under <paramref name="root"/> away under <paramref name="keeper"/>, before the root (a
     /// level's world) is destroyed: else they die with it and the next level's hits build them again in play.
     /// </summary>
-    public static void PutAway(Transform root, Transform? keeper)
-    {
-        found.Clear();
-        root.SceneObject.GetComponentsInChildren(found, true);
-        for (int i = 0; i < found.Count; i++)
-        {
-            var s = found[i];
-            if (s.SceneObject.ActiveSelf)
-            {
-                s.SceneObject.SetActive(false);
-                idle.Push(s);
-            }
-            s.Transform.SetParent(keeper, true);
-        }
-        found.Clear();
-    }
-
-    // A spent shard goes with its parent (a prop or a level's root); those and another engine's are skipped.
-    static RicochetShard? TakeIdle()
-    {
-        while (idle.Count > 0)
-        {
-            var s = idle.Pop();
-            if (!s.IsDestroyed && !s.SceneObject.IsDestroyed && ReferenceEquals(s.SceneObject.Engine, Engine.Current)) return s;
-        }
-        return null;
-    }
+    public static void PutAway(Transform root, Transform? keeper) => spent.PutAway(root, keeper);
 
     protected override void Update()
     {
@@ -103,7 +76,6 @@ public sealed class RicochetShard : Component
             spriteRenderer.Color = c.WithAlpha(1.4f * Math.Clamp(1f - age / life, 0f, 1f));
         }
         if (age < life) return;
-        SceneObject.SetActive(false);
-        idle.Push(this);
+        spent.Push(this);
     }
 }

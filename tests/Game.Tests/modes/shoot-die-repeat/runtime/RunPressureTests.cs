@@ -10,8 +10,9 @@ namespace Brindlequay.Tests.Modes.Runtime;
 /// The shipped levels of the first location played headless in the game scene with the starting gun and no
 /// upgrades: a player who never touches the aim fires level with his chest and is overrun from level 3 on
 /// (crawlers under the line, bats over it); one who keeps the aim on the nearest enemy clears each level, its
-/// boss included, within <see cref="MaxTries"/> tries, and from level 2 a bat or a crawler gets through to
-/// him now and then.
+/// boss included, within <see cref="MaxTries"/> tries. On level 1 bats come but bite lightly, so both players are
+/// bitten in most clears and clear it with health to spare; from level 2 a bat or a crawler gets
+/// through to a player who aims well now and then.
 /// </summary>
 public sealed class RunPressureTests(ITestOutputHelper output)
 {
@@ -56,15 +57,19 @@ public sealed class RunPressureTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(2)]
-    public void The_first_levels_hurt_a_player_who_aims_well_without_stopping_him(int levelNumber)
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_first_levels_hurt_the_hero_without_stopping_him(int levelNumber, bool aims)
     {
         int hurt = 0;
         for (int attempt = 1; attempt <= FirstLevelTries; attempt++)
         {
-            var run = GameSceneRun.Play(levelNumber, aims: true, seed: 7 + attempt);
+            var run = GameSceneRun.Play(levelNumber, aims, seed: 7 + attempt);
             output.WriteLine($"level {levelNumber} try {attempt}: {run}");
             Assert.True(run.Completed, $"level {levelNumber} try {attempt} was lost: {run}");
+            // Bitten, not knife-edged: a newcomer's first levels leave him health to spare.
+            Assert.True(run.LowestStanding >= run.MaxHealth / 4f, $"level {levelNumber} try {attempt} left him {run.LowestStanding:0} health: {run}");
             if (run.LowestHealth < run.MaxHealth) hurt++;
             // The pacing model's hero makes good the pace the game's does.
             Assert.InRange(run.WalkShare, NewcomerModel.WalkShare - 0.05f, NewcomerModel.WalkShare + 0.05f);
