@@ -82,7 +82,12 @@ public class BackgroundReplaceTests
         Assert.Equal("[4]", dir.ReadAllText("d.json"));
         Assert.True(letGo.Join(Bound));
         writer.Post("[5]"u8);
-        Assert.True(BackgroundReplace.FlushAll(Timeout.InfiniteTimeSpan));
+        // Every writer of the process waits here, other tests' too: bound the test, not the flush.
+        bool flushed = false;
+        var all = new Thread(() => flushed = BackgroundReplace.FlushAll(Timeout.InfiniteTimeSpan)) { IsBackground = true };
+        all.Start();
+        Assert.True(all.Join(Bound));
+        Assert.True(flushed);
         Assert.Equal("[5]", dir.ReadAllText("d.json"));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => writer.Flush(TimeSpan.FromMilliseconds(-2)));

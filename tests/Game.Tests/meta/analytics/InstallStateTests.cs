@@ -21,11 +21,11 @@ public sealed class InstallStateTests
             Assert.Null(game.InstallFile());
             // Which thread puts each version of the record in place.
             var writers = new List<int>();
-            game.Data.BeforeRenameForTests = temp =>
+            DataDirectorySeam.WatchReplaces(game.Data, temp =>
             {
                 if (!temp.Contains(GameEvents.InstallFileName, StringComparison.Ordinal)) return;
                 lock (writers) writers.Add(Environment.CurrentManagedThreadId);
-            };
+            });
 
             GameEvents.BootFinished();
             GameEvents.SetScreen("HubState");
