@@ -121,7 +121,8 @@ internal sealed class WorldQueries
         var proxy = BroadPhase.GetProxy(proxyId);
         if (!Accept(proxy.Fixture, out var collider)) return input.MaxFraction;
         if (!TryHit(proxy.Fixture, proxy.ChildIndex, collider, out float t)) return input.MaxFraction;
-        // A nearest-hit ray stops looking past what it found.
+        // A nearest-hit ray stops looking past what it found. One that starts inside several colliders meets them all
+        // at 0 and stops at the first the search visits, which need not be the first added.
         return nearestOnly && distance > 0f ? MathF.Min(input.MaxFraction, t / distance) : input.MaxFraction;
     }
 
