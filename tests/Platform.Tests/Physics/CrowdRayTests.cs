@@ -53,9 +53,13 @@ public class CrowdRayTests : IDisposable
     [InlineData("B,A")]
     public void Of_two_colliders_met_at_the_same_distance_the_one_added_first_is_nearest(string order)
     {
-        // Both boxes' left faces stand at x = 3 across the ray.
-        var centers = new Dictionary<string, Vector2> { ["A"] = new(4f, 0.3f), ["B"] = new(4f, -0.3f) };
-        foreach (var name in order.Split(',')) PhysicsRig.StaticBox(name, centers[name], new Vector2(2f, 2f));
+        // Both boxes' left faces stand at x = 3 across the ray; B's box is the nearer, so the search meets it first.
+        var boxes = new Dictionary<string, (Vector2 Center, Vector2 Size)>
+        {
+            ["A"] = (new(4f, 0.3f), new(2f, 2f)),
+            ["B"] = (new(3.5f, -0.3f), new(1f, 2f)),
+        };
+        foreach (var name in order.Split(',')) PhysicsRig.StaticBox(name, boxes[name].Center, boxes[name].Size);
 
         var hit = PhysicsRig.World.Raycast(Vector2.Zero, Vector2.UnitX, 20f);
 

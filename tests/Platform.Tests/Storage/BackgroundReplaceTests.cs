@@ -70,10 +70,11 @@ public class BackgroundReplaceTests
         };
         writer.Post("[4]"u8);
         Assert.True(inWrite.Wait(Bound));
-        // Let go a little later from elsewhere: the flush must be waiting, not answering at once.
+        // Let go from elsewhere only once this thread is blocked in the flush, so it must have waited for the write.
+        var flushing = Thread.CurrentThread;
         var letGo = new Thread(() =>
         {
-            Thread.Sleep(20);
+            SpinWait.SpinUntil(() => (flushing.ThreadState & ThreadState.WaitSleepJoin) != 0, Bound);
             release.Set();
         });
         letGo.Start();

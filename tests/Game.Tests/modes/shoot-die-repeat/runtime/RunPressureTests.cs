@@ -11,7 +11,7 @@ namespace Brindlequay.Tests.Modes.Runtime;
 /// upgrades: a player who never touches the aim fires level with his chest and is overrun from level 3 on
 /// (crawlers under the line, bats over it); one who keeps the aim on the nearest enemy clears each level, its
 /// boss included, within <see cref="MaxTries"/> tries. On level 1 bats come but bite lightly, so both players are
-/// bitten in most clears and clear it with health to spare; from level 2 a bat or a crawler gets
+/// bitten in at least half their clears and clear it with health to spare; from level 2 a bat or a crawler gets
 /// through to a player who aims well now and then.
 /// </summary>
 public sealed class RunPressureTests(ITestOutputHelper output)
