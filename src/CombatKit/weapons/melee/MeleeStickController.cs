@@ -269,9 +269,10 @@ public sealed class MeleeStickController
     }
 
     /// <summary>The slider whose sliding drives the drag sound: none during the grace after a stick.</summary>
-    public SliderJoint2D? ActiveDragSlider()
+    public SliderJoint2D? ActiveDragSlider() => Time.GameTime - _stickTime < STICK_GRACE_PERIOD ? null : ActiveSlider();
+
+    SliderJoint2D? ActiveSlider()
     {
-        if (Time.GameTime - _stickTime < STICK_GRACE_PERIOD) return null;
         for (int i = 0; i < _joints.Count; i++)
             if (EngineObject.IsAlive(_joints[i])) return _joints[i];
         return null;
@@ -338,6 +339,17 @@ public sealed class MeleeStickController
             if (EngineObject.IsAlive(s) && s.ConnectedBody is { } stuckIn && !stuckIn.Transform.IsChildOf(victim.Transform)) continue;
             PutAway(s, _idleSliders);
             _joints.RemoveAt(i);
+        }
+        // The wound shown may be the reused body's: show the blade cut at a body it is still in, or not at all.
+        if (_wound is not null && _wound.IsChildOf(victim.Transform))
+        {
+            var still = ActiveSlider();
+            if (still?.ConnectedBody is { } body)
+            {
+                _wound = body.Transform;
+                _blade?.ShowStuck(_wound);
+            }
+            else ClearWoundVisual();
         }
         for (int i = 0; i < _dropped.Count; i++)
         {

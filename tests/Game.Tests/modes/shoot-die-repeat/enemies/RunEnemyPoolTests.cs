@@ -216,5 +216,10 @@ public sealed class RunEnemyPoolTests
         Assert.Same(second, arena.Spawn(PooledContext(arena, pool, definition), 30f));
         arena.Seconds(0.3);
         Assert.True(Vector2.Distance(at, made.Transform.Position) < 2f, $"the blade went from {at} to {made.Transform.Position}");
+        // Its cut is drawn at the body it is still in, not at the reused one's wound.
+        var block = new Platform.Rendering.MaterialPropertyBlock();
+        blade.BladeRenderer!.BladeRenderers[0].GetPropertyBlock(block);
+        var clip = block.GetVector("_ClipPoint");
+        Assert.True(MathF.Abs(clip.X - made.Transform.Position.X) < 3f, $"the blade at {made.Transform.Position} is cut at {clip}");
     }
 }
