@@ -129,6 +129,27 @@ public sealed class GlassShatterTests : IDisposable
     }
 
     [Fact]
+    public void Panes_broken_one_after_another_past_the_shard_cap_build_no_shard_beyond_the_warmed_ones()
+    {
+        f.Box(new Vector2(0f, -0.5f), new Vector2(30f, 1f));
+        var keeper = new SceneObject("Keeper").Transform;
+        GlassShatter.Prewarm(keeper);
+        int Shards() => keeper.SceneObject.GetComponentsInChildren<GlassShard>(includeInactive: true).Length
+            + fx.GetComponentsInChildren<GlassShard>(includeInactive: true).Length;
+        int warmed = Shards();
+        var pane = Pane(new Vector2(1.2f, 2.4f), new Vector2(0f, 3f));
+        int most = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            GlassShatter.Play(fx.Transform, pane, null, new Vector2(0.2f, 3.3f), new Vector2(1f, -0.2f), null, null);
+            most = Math.Max(most, GlassShatter.Live.Count);
+            f.Host.StepSeconds(0.1);
+        }
+        Assert.Equal(GlassShatter.MaxShards, most);
+        Assert.Equal(warmed, Shards());
+    }
+
+    [Fact]
     public void A_shard_mesh_has_an_ink_band_a_rim_band_and_a_body_fan()
     {
         var mesh = new Mesh();

@@ -93,11 +93,13 @@ public static class GlassShatter
             float spin = Math.Clamp(300f / MathF.Sqrt(area * 100f), 90f, 1100f);
             if (GameRandom.Value < 0.5f) spin = -spin;
             float delay = dist > 1.5f ? dist * 0.03f : 0f;
+            // The oldest goes back before a new one is taken, so at the cap the pool still has one to give.
+            MakeRoomForOne();
             var shard = GlassShard.Spawn(parent, outline, w, theta, material, layer, area);
             float lifetime = GameRandom.Range(2.6f, 3.4f);
             var velocity = travel * (7f * near + 0.6f) + outward * 2.2f * far + jitter * 0.8f;
             shard.Launch(velocity, spin, delay, lifetime, glint, parent);
-            Track(shard);
+            live.Add(shard);
         }
         SpawnFlash(parent, impact, glow);
         SpawnGlitter(parent, impact, travel, glow, glint);
@@ -302,10 +304,9 @@ public static class GlassShatter
             if (!live[i].IsLive) live.RemoveAt(i);
     }
 
-    static void Track(GlassShard shard)
+    static void MakeRoomForOne()
     {
-        live.Add(shard);
-        while (live.Count > MaxShards)
+        while (live.Count >= MaxShards)
         {
             live[0].Retire();
             live.RemoveAt(0);
