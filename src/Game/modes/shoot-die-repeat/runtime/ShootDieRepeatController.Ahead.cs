@@ -35,8 +35,16 @@ public sealed partial class ShootDieRepeatController
     IEnumerator StepAhead()
     {
         // The first piece clears the last level; it runs here, the others a frame each.
-        while (ahead is { } pieces && pieces.MoveNext())
+        while (ahead is { } pieces)
         {
+            if (!pieces.MoveNext())
+            {
+                // Ended before the menu's piece: the level could not be made, so nothing waits for Prepare, which
+                // tries again itself rather than taking a preparation that is not there.
+                aheadRoutine = null;
+                DropAhead();
+                yield break;
+            }
             if (ReferenceEquals(pieces.Current, MenuPiece)) break;
             yield return null;
         }

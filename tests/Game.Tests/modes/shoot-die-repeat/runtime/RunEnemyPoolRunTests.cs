@@ -1,6 +1,8 @@
 using Halvorn.Modes;
 using Kelvish2D;
 using Platform;
+using Platform.Hosting;
+using Project.Levels;
 using Xunit;
 
 namespace Brindlequay.Tests.Modes.Runtime;
@@ -89,6 +91,22 @@ public sealed class RunEnemyPoolRunTests
         Assert.Equal(RunControllerRig.Level1Index, c.LevelIndex);
         rig.Host.StepFrames(40);
         Assert.NotNull(c.Player);
+    }
+
+    [Fact]
+    public void A_preparation_ahead_that_cannot_make_its_level_is_not_waited_on()
+    {
+        using var rig = new RunControllerRig(seed: 11);
+        var c = rig.Controller;
+        var bare = new SceneObject("Bare Level").AddComponent<Level>();
+        c.PrepareAhead(bare, RunControllerRig.Level1Index, 0f);
+        rig.Host.StepFrames(2);
+        Assert.Single(rig.Host.TakeLogged(LogLevel.Error, "level has no LevelSetup"));
+        Assert.False(c.IsPreparingAhead(bare));
+        // The menu's own Prepare tries again and says why it cannot.
+        c.Prepare(bare, RunControllerRig.Level1Index, 0f);
+        Assert.NotEmpty(rig.Host.TakeLogged(LogLevel.Error, "level has no LevelSetup"));
+        Assert.False(c.IsPrepared);
     }
 
     // Ten seconds of a run from the menu: where every body of the level stands, in the order they were made.
