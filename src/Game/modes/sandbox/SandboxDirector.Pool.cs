@@ -7,7 +7,7 @@ using Platform.Physics;
 namespace Halvorn.Sandbox;
 
 /// <summary>
-/// The level's enemies come from the run's enemy pool, prewarmed when the level starts; a cleared body goes back
+/// The level's enemies come from the run's enemy pool, warmed a few bodies a frame from the level's start; a cleared body goes back
 /// to it with its weapon kept under it for its next life, so spawns and corpse clean-ups make and destroy nothing.
 /// Every ragdoll kind is built alike, so they share one stack of bodies, each a kind again at its spawn: a horde
 /// of one kind takes the bodies warmed for all. Weapons are kept per kind: a body taken for another kind stashes

@@ -59,16 +59,18 @@ public static class DuelNotices
     // The trick-shot counts the controller keeps are translated once too; more bounces fall to the rule in Localize.
     static Dictionary<string, string> WithTrickShots(Dictionary<string, string> table)
     {
-        foreach (var text in DuelController.TrickShotTexts) table[text] = TrickShotRussian + text[DuelController.TrickShot.Length..];
+        foreach (var text in DuelController.TrickShotTexts) table[text] = TrickShotInRussian(text);
         return table;
     }
+
+    static string TrickShotInRussian(string text) => TrickShotRussian + text[DuelController.TrickShot.Length..];
 
     /// <summary>The text as the player reads it: itself in English, its translation in Russian when there is one.</summary>
     public static string Localize(string text)
     {
         if (!ShellText.IsRussian) return text;
         if (Russian.TryGetValue(text, out var ru)) return ru;
-        if (text.StartsWith(DuelController.TrickShot, StringComparison.Ordinal)) return TrickShotRussian + text[DuelController.TrickShot.Length..];
+        if (text.StartsWith(DuelController.TrickShot, StringComparison.Ordinal)) return TrickShotInRussian(text);
         return PelletsHit(text) ?? text;
     }
 
