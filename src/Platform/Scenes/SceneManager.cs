@@ -107,7 +107,8 @@ public sealed class SceneManager
             return refused;
         }
         var op = LoadAsync(address);
-        if (!op.IsDone) Apply(queued.Dequeue());
+        // Loads queued before this one come first, so this one is the scene left open.
+        while (!op.IsDone) Apply(queued.Dequeue());
         return op.Error;
     }
 
@@ -267,15 +268,16 @@ public sealed class SceneManager
         }
         finally
         {
-            building--;
             if (pieces is not null) Finish(pieces);
             scene.Services = engine.CreateSceneProvider(services);
+            // The wake is part of the build: a load from an Awake would tear down the scene it is waking.
             try { engine.EndBuild(); }
             catch (Exception e)
             {
                 Log.Exception(e, $"Scene '{op.Address}' failed to start");
                 error ??= $"Scene '{op.Address}' failed to start: {e.Message}";
             }
+            finally { building--; }
         }
         op.Finish(error);
         if (error is null) OnSceneLoaded?.Invoke(scene);

@@ -57,6 +57,12 @@ public class ScenePreloadTests
         new SceneObject("Tug").AddComponent<Probe>();
     }
 
+    // Asks for a load as it wakes: the wake is still the build of its scene.
+    sealed class Rerouter : Component
+    {
+        protected override void Awake() => Journal.Entries.Add("load.answer:" + Engine.Require().Scenes.Load("dock"));
+    }
+
     static HeadlessHost Rig()
     {
         Journal.Clear();
@@ -68,6 +74,11 @@ public class ScenePreloadTests
         scenes.Register("dock", _ => new SceneObject("Dock").AddComponent<Probe>());
         scenes.Register("moored", Moored);
         scenes.Register("diverted", Diverted);
+        scenes.Register("rerouted", _ =>
+        {
+            new SceneObject("Rerouter").AddComponent<Rerouter>();
+            new SceneObject("Buoy").AddComponent<Probe>();
+        });
         Assert.Null(scenes.Load("yard"));
         host.StepFrame();
         return host;
@@ -201,6 +212,34 @@ public class ScenePreloadTests
         Assert.Contains("Awake", Journal.Of("Pilot"));
         Assert.Contains("Awake", Journal.Of("Tug"));
         Assert.Empty(Journal.Of("Dock"));
+    }
+
+    [Fact]
+    public void A_load_from_a_wake_is_refused_and_the_scene_wakes_whole()
+    {
+        using var host = Rig();
+        var scenes = host.Engine.Scenes;
+        var loaded = new List<string>();
+        scenes.OnSceneLoaded += s => loaded.Add(s.Name);
+        Assert.Null(scenes.Load("rerouted"));
+        Assert.Single(host.TakeLogged(LogLevel.Error, "cannot be loaded inside the build"));
+        Assert.Equal("rerouted", scenes.ActiveScene.Name);
+        Assert.Equal(["rerouted"], loaded);
+        Assert.Contains("Awake", Journal.Of("Buoy"));
+        Assert.Empty(Journal.Of("Dock"));
+    }
+
+    [Fact]
+    public void A_load_applies_the_loads_queued_before_it_first_and_leaves_its_own_scene_open()
+    {
+        using var host = Rig();
+        var scenes = host.Engine.Scenes;
+        var earlier = scenes.LoadAsync("dock");
+        Assert.Null(scenes.Load("harbour"));
+        Assert.True(earlier.IsDone);
+        Assert.Equal("harbour", scenes.ActiveScene.Name);
+        host.StepFrame();
+        Assert.Equal("harbour", scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kelvish2D;
 using Platform;
@@ -226,9 +227,19 @@ public sealed partial class RicochetController : Component
         blastFx = null;
     }
 
+    /// <summary>Starts the level at once: the arena, the looks and effects, the hero and the targets in this frame.</summary>
     public void StartLevel(RicochetLevels levels, RicochetLevel next, RicochetModifiers modifiers)
     {
         Cleanup();
+        var pieces = StartPieces(levels, next, modifiers);
+        while (pieces.MoveNext()) { }
+    }
+
+    // The start in pieces: the level's settings, effects and trail; then the location's looks; then every body of
+    // the arena and the cast in one batch, so no physics step runs on half a level and the level plays as one
+    // started at once. Bullets are counted in the first piece, so the HUD can be set up behind the cover.
+    IEnumerator StartPieces(RicochetLevels levels, RicochetLevel next, RicochetModifiers modifiers)
+    {
         config = levels;
         level = next;
         mods = modifiers;
@@ -240,12 +251,19 @@ public sealed partial class RicochetController : Component
         KitSettings.ForceAutoCycle = true;
         root = new SceneObject("Ricochet World", Transform);
         KitSettings.DropParent = root.Transform;
-        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), next, location, levels, true);
+        bulletsFired = 0;
+        bulletsLeft = next.Par + next.Spare + modifiers.ExtraBullets;
         worldCamera ??= Camera.Main;
         cameraRig?.Pin(new Vector2(WorldOrigin.X, WorldOrigin.Y + FrameCenterY), ViewWidth, FrameHalfHeight);
         FrameView();
-        ApplyLocationLook();
         EnsureFx();
+        EnsureTrail();
+        yield return null;
+
+        ApplyLocationLook();
+        yield return null;
+
+        arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), next, location, levels, true);
         enemiesAlive = 0;
         SpawnHero();
         SpawnTargets();
@@ -278,12 +296,9 @@ public sealed partial class RicochetController : Component
         ended = false;
         inputEnabled = true;
         awaitingSettle = false;
-        bulletsFired = 0;
         refundsLeft = modifiers.Refunds;
         refunds = 0;
-        bulletsLeft = next.Par + next.Spare + modifiers.ExtraBullets;
         aim.SetAngle(next.Id == lastAimLevel ? lastAimAngle : next.HeroFacesRight ? 8f : 172f);
-        EnsureTrail();
         if (next.Id != trailLevel)
         {
             trail?.Clear();
@@ -309,6 +324,7 @@ public sealed partial class RicochetController : Component
     /// <summary>Tears the level down; safe with no level.</summary>
     public void Cleanup()
     {
+        ForgetStart();
         if (cancellation is not null)
         {
             cancellation.Cancel();

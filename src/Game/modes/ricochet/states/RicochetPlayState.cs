@@ -108,7 +108,9 @@ public sealed partial class RicochetPlayState(
         controller.OnNotice += HandleNotice;
         pausePanelOpen = false;
         pauseWatch.Run(WatchPause).Forget();
-        StartCurrentLevel();
+        // The mode's entry starts its level a piece a frame behind the loading cover; a restart or the next level
+        // starts at once, in view.
+        StartLevel(inPieces: true);
     }
 
     public override void Exit()
@@ -129,7 +131,9 @@ public sealed partial class RicochetPlayState(
         widget.HideOverlays();
     }
 
-    public void StartCurrentLevel()
+    public void StartCurrentLevel() => StartLevel(inPieces: false);
+
+    void StartLevel(bool inPieces)
     {
         level = contract ?? RicochetRun.Current(modes, config);
         if (level is null)
@@ -148,7 +152,8 @@ public sealed partial class RicochetPlayState(
         var modifiers = RicochetModifiers.From(contract is null ? modes.GetRicochetCards() : []);
         controller.Scope = scopeNext;
         scopeNext = false;
-        controller.StartLevel(config, level, modifiers);
+        if (inPieces) controller.StartLevelInPieces(config, level, modifiers);
+        else controller.StartLevel(config, level, modifiers);
         controller.SetInputEnabled(true);
         widget.HideOverlays();
 
