@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Platform;
@@ -9,7 +10,20 @@ namespace Platform;
 /// cancellation is not. Main thread only, as the frame waits it awaits are.
 /// </summary>
 [AsyncMethodBuilder(typeof(DetachedTaskBuilder))]
-public readonly struct DetachedTask;
+public readonly struct DetachedTask
+{
+    /// <summary>
+    /// Keeps <paramref name="count"/> boxes waiting for the state of the async method <paramref name="method"/>, so
+    /// the first runs of an effect that is rare in play take one instead of allocating. At load; main thread only.
+    /// </summary>
+    public static void Reserve(MethodInfo method, int count)
+    {
+        if (method.GetCustomAttribute<AsyncStateMachineAttribute>()?.StateMachineType is not { } state)
+            throw new ArgumentException($"'{method.Name}' is not an async method.", nameof(method));
+        var fill = typeof(DetachedBox<>).MakeGenericType(state).GetMethod(nameof(DetachedBox<IAsyncStateMachine>.Fill), BindingFlags.Public | BindingFlags.Static)!;
+        fill.Invoke(null, [count]);
+    }
+}
 
 /// <summary>Builds <see cref="DetachedTask"/> methods; used by the compiler only.</summary>
 public struct DetachedTaskBuilder
@@ -77,6 +91,13 @@ sealed class DetachedBox<TStateMachine> : DetachedBox where TStateMachine : IAsy
     DetachedBox() => MoveNextAction = MoveNext;
 
     public static DetachedBox<TStateMachine> Rent() => idle is { Count: > 0 } s ? s.Pop() : new DetachedBox<TStateMachine>();
+
+    public static void Fill(int count)
+    {
+        idle ??= new Stack<DetachedBox<TStateMachine>>(count);
+        idle.EnsureCapacity(count);
+        while (idle.Count < count) idle.Push(new DetachedBox<TStateMachine>());
+    }
 
     void MoveNext() => StateMachine.MoveNext();
 

@@ -180,6 +180,9 @@ public sealed partial class RicochetController : Component
     public event Action<string>? OnNotice;
     public event Action<Vector2>? OnRefund;
 
+    static readonly System.Reflection.MethodInfo ZapMethod =
+        typeof(RicochetController).GetMethod(nameof(Zap), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+
     public RicochetLevel? Level => level;
     public int BulletsLeft => bulletsLeft;
     public int BulletsFired => bulletsFired;
@@ -266,6 +269,10 @@ public sealed partial class RicochetController : Component
         SpawnTargets();
         PrepareCastJoints();
         ReserveWeightIgnores();
+        // A crush or a blast tears several of the cast at once: their blood waits in the pools from the start.
+        KitGore.Prewarm(world.Targets.Count + 1);
+        // Each target starts at most one chain hop, rare in play: their waits are kept from the start.
+        if (modifiers.Chain) DetachedTask.Reserve(ZapMethod, world.Targets.Count);
         bool glass = false;
         foreach (var prop in arena.Props)
         {

@@ -277,7 +277,8 @@ public sealed class RicochetTarget : Component
 
     protected override void OnDestroy()
     {
-        if (subscribed && character is not null) character.OnDied -= HandleDied;
+        // A character destroyed with us drops its handlers with it; unhooking from its long list would only allocate.
+        if (subscribed && character is { IsDestroyed: false }) character.OnDied -= HandleDied;
         subscribed = false;
         DestroyBar();
     }
