@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Brindlequay.Tests.Shell;
 using Halvorn.Ads;
 using Halvorn.Modes;
+using Platform.Rendering;
 using Platform.UI;
 using Project.GameState;
 using Project.Localization;
@@ -16,7 +17,7 @@ namespace Brindlequay.Tests.Framework.Localization;
 /// </summary>
 public sealed partial class RussianWalk(ShellHost game)
 {
-    static readonly HashSet<string> names = new(StringComparer.Ordinal) { "ESC", "USD", "HP" };
+    static readonly HashSet<string> names = new(StringComparer.Ordinal) { "ESC", "USD", "HP", "II" };
     readonly List<string> english = [];
 
     [GeneratedRegex("[A-Za-z]{2,}[A-Za-z0-9-]*")]
@@ -50,6 +51,17 @@ public sealed partial class RussianWalk(ShellHost game)
                 if (!names.Contains(m.Value) && !IsMultiplier(m.Value))
                 {
                     english.Add(stop + ": \"" + label.Text + "\" (" + label.SceneObject.Name + ")");
+                    break;
+                }
+        }
+        // Words drawn in the world: flags, bubbles, floating numbers.
+        foreach (var text in game.Host.Engine.Scenes.FindAll<TextMeshRenderer>())
+        {
+            if (!text.SceneObject.ActiveInHierarchy || !text.Enabled || string.IsNullOrWhiteSpace(text.Text)) continue;
+            foreach (Match m in LatinWord().Matches(RichTag().Replace(text.Text, "")))
+                if (!names.Contains(m.Value) && !IsMultiplier(m.Value))
+                {
+                    english.Add(stop + ": \"" + text.Text + "\" in the world (" + text.SceneObject.Name + ")");
                     break;
                 }
         }
@@ -180,6 +192,13 @@ public sealed class RussianWalkTests : IDisposable
         game.Main.EnterState<RicochetHubState>();
         game.Host.StepFrames(30);
         walk.Read("ricochet hub");
+        // A level of the docks, its HUD and the words drawn in its world.
+        ModesProgress.Value.RicochetHighestLevel = 4;
+        var ricochet = game.Get<RicochetHubState>();
+        ricochet.Select(0);
+        ricochet.HandlePlay();
+        game.Host.StepFrames(90);
+        walk.Read("ricochet level");
         walk.AssertAllRussian();
     }
 }

@@ -20,8 +20,8 @@ public sealed class RicochetHostage : Component
     public const float TrembleSpeed = 13f;
     public const float BubbleHeight = 1.05f;
     public const float BubbleScale = 1.5f;
-    public const string CalmWord = "HELP!";
-    public const string ThreatWord = "NO!";
+    public static string CalmWord => RicochetText.HostageCalm;
+    public static string ThreatWord => RicochetText.HostageThreat;
 
     public static readonly Color CalmText = new(0.1f, 0.1f, 0.12f, 1f);
     public static readonly Color ThreatText = new(0.86f, 0.12f, 0.1f, 1f);

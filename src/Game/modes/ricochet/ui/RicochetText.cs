@@ -35,6 +35,10 @@ public static class RicochetText
     public static string BlocksDirectShots => ShellText.Pick("  BLOCKS DIRECT SHOTS", "  ОТБИВАЕТ ПРЯМЫЕ ВЫСТРЕЛЫ");
     public static string Next => ShellText.Pick("NEXT: ", "ДАЛЕЕ: ");
 
+    // A hostage's bubble
+    public static string HostageCalm => ShellText.Pick("HELP!", "СПАСИТЕ!");
+    public static string HostageThreat => ShellText.Pick("NO!", "НЕТ!");
+
     // Results
     public static string Cleared => ShellText.Pick("CLEARED", "ПРОЙДЕНО");
     public static string UnderPar => ShellText.Pick("UNDER PAR!   ", "ЛУЧШЕ ПАРА!   ");

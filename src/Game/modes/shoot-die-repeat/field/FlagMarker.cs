@@ -65,7 +65,7 @@ public sealed class FlagMarker : Component
     {
         Transform.Position = groundPoint;
         Transform.Z = 0f;
-        text.Text = string.Format(CultureInfo.InvariantCulture, "{0}m", MathF.Round(meters, MidpointRounding.ToEven));
+        text.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1}", MathF.Round(meters, MidpointRounding.ToEven), SdrText.MetersUnit);
         SceneObject.SetActive(true);
     }
 

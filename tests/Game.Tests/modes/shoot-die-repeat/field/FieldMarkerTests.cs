@@ -124,7 +124,7 @@ public sealed class FieldMarkerTests : IDisposable
     public void The_best_flag_is_sized_by_its_height_with_the_text_above_its_top()
     {
         var flag = FlagMarker.Create(null, Art());
-        Assert.Equal("0m", flag.Text.Text);
+        Assert.Equal("0" + SdrText.MetersUnit, flag.Text.Text);
         Assert.Equal(2.5f + FlagMarker.textGap, flag.Text.Transform.LocalPosition.Y, 4);
         Assert.True(flag.Animator.IsPlaying);
         flag.Hide();
