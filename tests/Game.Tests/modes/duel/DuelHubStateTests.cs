@@ -138,6 +138,9 @@ public sealed class DuelHubStateTests : IDisposable
         widget.fightButton!.OnClick.Invoke();
         Assert.Equal(typeof(DuelMatchState), game.State);
         Assert.False(match.IsVersus);
+        // The entry builds its match a piece a frame: under way once the last piece lands.
+        Assert.True(controller.IsStarting);
+        game.Host.StepFrames(2);
         Assert.True(controller.IsActive);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kelvish2D;
@@ -223,12 +224,25 @@ public sealed partial class DuelController : Component
     public bool StartMatch(DuelSettings duel, RicochetLevels levels, int playerRank, int played, int mapIndex, SkinConfig? botSkin, bool localVersus)
     {
         Cleanup();
-        if (duel.Layouts.Count == 0 || duel.Arenas.Count == 0)
-        {
-            if (!warnedNoMaps) Log.Error("[Duel] No arena layouts or looks in the duel settings; the match cannot start.");
-            warnedNoMaps = true;
-            return false;
-        }
+        if (!CanStart(duel)) return false;
+        var pieces = StartPieces(duel, levels, playerRank, played, mapIndex, botSkin, localVersus);
+        while (pieces.MoveNext()) { }
+        return true;
+    }
+
+    bool CanStart(DuelSettings duel)
+    {
+        if (duel.Layouts.Count > 0 && duel.Arenas.Count > 0) return true;
+        if (!warnedNoMaps) Log.Error("[Duel] No arena layouts or looks in the duel settings; the match cannot start.");
+        warnedNoMaps = true;
+        return false;
+    }
+
+    // The start in pieces: the match's rules, seed, bot and effects; then the location's looks; then every body
+    // of the arena, the terrain, the fighters and their guns in one batch, so no physics step runs on half a
+    // match and a seeded match plays as one started at once. The phase leaves Idle only in the last piece.
+    IEnumerator StartPieces(DuelSettings duel, RicochetLevels levels, int playerRank, int played, int mapIndex, SkinConfig? botSkin, bool localVersus)
+    {
         settings = duel;
         shared = levels;
         rank = playerRank;
@@ -261,6 +275,15 @@ public sealed partial class DuelController : Component
         root = new SceneObject("Duel World");
         root.Transform.SetParent(Transform, false);
         KitSettings.DropParent = root.Transform;
+        worldCamera ??= Camera.Main;
+        cameraRig?.Pin(CameraCentre, ViewWidth, MinHalfHeight);
+        EnsureFx();
+        EnsureTrails();
+        yield return null;
+
+        ApplyLook();
+        yield return null;
+
         var dig = duel.DigMap(map);
         arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), layout, location, levels, dig is null);
         solver.Arena = arena;
@@ -268,10 +291,6 @@ public sealed partial class DuelController : Component
         floorY = arena.ToWorld(Vector2.Zero).Y;
         SetupTerrain(dig);
         rockets[0] = rockets[1] = dig is not null ? duel.RocketCharges : 0;
-        worldCamera ??= Camera.Main;
-        cameraRig?.Pin(CameraCentre, ViewWidth, MinHalfHeight);
-        ApplyLook();
-        EnsureFx();
         foreach (var prop in arena.Props)
         {
             if (prop.Kind == RicochetPropKind.Crate) prop.SetHitPoints(duel.CrateHits);
@@ -306,9 +325,7 @@ public sealed partial class DuelController : Component
         RaiseHealth();
         RaiseFuel(false);
         RaiseWeapon();
-        EnsureTrails();
         PlayClip(duel.MatchFoundClip);
-        return true;
     }
 
     /// <summary>
@@ -338,6 +355,7 @@ public sealed partial class DuelController : Component
     /// <summary>Tears down whatever match exists; safe at any time and any number of times.</summary>
     public void Cleanup()
     {
+        ForgetStart();
         SplatGrid.RemoveAll();
         ReleaseTerrain();
         KillSqueeze();

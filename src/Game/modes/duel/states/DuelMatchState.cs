@@ -92,7 +92,8 @@ public sealed class DuelMatchState(
         controller.OnNotice += HandleNotice;
         controller.OnEnded += HandleEnded;
         controller.OnTrace += HandleTrace;
-        StartMatch();
+        // The mode's entry builds its match a piece a frame behind the loading cover; a rematch starts at once.
+        StartMatch(inPieces: true);
     }
 
     public override void Exit()
@@ -116,7 +117,9 @@ public sealed class DuelMatchState(
         widget.HideResult();
     }
 
-    public void StartMatch()
+    public void StartMatch() => StartMatch(inPieces: false);
+
+    void StartMatch(bool inPieces)
     {
         int rank = modes.DuelRank;
         widget.SetVersus(versusMatch);
@@ -124,7 +127,10 @@ public sealed class DuelMatchState(
         int played = DuelLadder.Played(modes);
         int map = DuelMaps.Take(settings, played);
         var skin = PickBotSkin(map);
-        if (!controller.StartMatch(settings, RicochetLevels.Value, rank, played, map, skin, versusMatch))
+        bool started = inPieces
+            ? controller.StartMatchInPieces(settings, RicochetLevels.Value, rank, played, map, skin, versusMatch)
+            : controller.StartMatch(settings, RicochetLevels.Value, rank, played, map, skin, versusMatch);
+        if (!started)
         {
             // Nothing to play on: back to the hub rather than a frozen screen.
             mainGameStates.EnterState<DuelHubState>();
