@@ -7,11 +7,10 @@ namespace Halvorn.Modes;
 // carries the whole match; play waits for the last piece (the phase stays idle before it).
 public sealed partial class DuelController
 {
-    IEnumerator? starting;
-    Platform.Routine? startRoutine;
+    Platform.FramePieces? starting;
 
     /// <summary>True while a match started in pieces has pieces left.</summary>
-    public bool IsStarting => starting is not null;
+    public bool IsStarting => starting is { IsRunning: true };
 
     /// <summary>
     /// Starts a match a piece a frame, the first piece in this frame; refuses as <see cref="StartMatch"/> does.
@@ -21,38 +20,13 @@ public sealed partial class DuelController
     {
         Cleanup();
         if (!CanStart(duel)) return false;
-        starting = StartPieces(duel, levels, playerRank, played, mapIndex, botSkin, localVersus);
-        if (!starting.MoveNext())
-        {
-            starting = null;
-            return true;
-        }
-        startRoutine = StartRoutine(StepStart());
+        (starting ??= new Platform.FramePieces(this)).Start(StartPieces(duel, levels, playerRank, played, mapIndex, botSkin, localVersus));
         return true;
     }
 
     /// <summary>Makes at once what a start in pieces has left; nothing when none is under way.</summary>
-    public void FinishStart()
-    {
-        var pieces = starting;
-        ForgetStart();
-        if (pieces is null) return;
-        while (pieces.MoveNext()) { }
-    }
-
-    IEnumerator StepStart()
-    {
-        yield return null;
-        while (starting is { } pieces && pieces.MoveNext()) yield return null;
-        starting = null;
-        startRoutine = null;
-    }
+    public void FinishStart() => starting?.Finish();
 
     // What a dropped start made is torn down by the Cleanup that drops it.
-    void ForgetStart()
-    {
-        if (startRoutine is { IsRunning: true }) StopRoutine(startRoutine);
-        startRoutine = null;
-        starting = null;
-    }
+    void ForgetStart() => starting?.Drop();
 }

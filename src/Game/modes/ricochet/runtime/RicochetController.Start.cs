@@ -6,11 +6,10 @@ namespace Halvorn.Modes;
 // carries the whole level; play waits for the last piece (the controller is not active before it).
 public sealed partial class RicochetController
 {
-    IEnumerator? starting;
-    Platform.Routine? startRoutine;
+    Platform.FramePieces? starting;
 
     /// <summary>True while a level started in pieces has pieces left.</summary>
-    public bool IsStarting => starting is not null;
+    public bool IsStarting => starting is { IsRunning: true };
 
     /// <summary>
     /// Starts the level a piece a frame, the first piece in this frame; the bullets are counted at once. Plays the
@@ -19,37 +18,12 @@ public sealed partial class RicochetController
     public void StartLevelInPieces(RicochetLevels levels, RicochetLevel next, RicochetModifiers modifiers)
     {
         Cleanup();
-        starting = StartPieces(levels, next, modifiers);
-        if (!starting.MoveNext())
-        {
-            starting = null;
-            return;
-        }
-        startRoutine = StartRoutine(StepStart());
+        (starting ??= new Platform.FramePieces(this)).Start(StartPieces(levels, next, modifiers));
     }
 
     /// <summary>Makes at once what a start in pieces has left; nothing when none is under way.</summary>
-    public void FinishStart()
-    {
-        var pieces = starting;
-        ForgetStart();
-        if (pieces is null) return;
-        while (pieces.MoveNext()) { }
-    }
-
-    IEnumerator StepStart()
-    {
-        yield return null;
-        while (starting is { } pieces && pieces.MoveNext()) yield return null;
-        starting = null;
-        startRoutine = null;
-    }
+    public void FinishStart() => starting?.Finish();
 
     // What a dropped start made is torn down by the Cleanup that drops it.
-    void ForgetStart()
-    {
-        if (startRoutine is { IsRunning: true }) StopRoutine(startRoutine);
-        startRoutine = null;
-        starting = null;
-    }
+    void ForgetStart() => starting?.Drop();
 }
