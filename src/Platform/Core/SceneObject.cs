@@ -18,6 +18,8 @@ public sealed class SceneObject : EngineObject
     internal void RemoveComponentEntry(Component c) { components.Remove(c); componentsVersion++; }
     internal void ClearComponentEntries() { components.Clear(); componentsVersion++; }
     internal bool tornDown;
+    /// <summary>Its contact handlers by kind, made at its first contact event.</summary>
+    internal Physics.ObjectHandlers? contactHandlers;
     /// <summary>The physics world's static body for this object's colliders, kept while they are all off.</summary>
     internal Physics.PhysicsBody? spareStaticBody;
     readonly Engine engine;
