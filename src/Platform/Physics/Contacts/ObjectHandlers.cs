@@ -1,14 +1,14 @@
 namespace Platform.Physics;
 
 /// <summary>
-/// An object's contact handlers of each kind in component order, kept on the object and looked at again only
-/// when its components change, so a contact event does not test every component of its object. A rebuild that
-/// finds the same handlers keeps their arrays (a joint added to a hit body makes nothing); a changed kind gets a
-/// new array, so a delivery under way keeps walking the one it started with.
+/// An object's contact handlers of each kind in component order, kept on the object and made again when a handler
+/// joins it, so a contact event neither tests every component of its object nor makes anything. A rebuild that
+/// finds the same handlers keeps their arrays; a changed kind gets a new array, so a delivery under way keeps
+/// walking the one it started with. A destroyed handler may stay listed until the next rebuild: delivery skips it.
 /// </summary>
 internal sealed class ObjectHandlers
 {
-    int version = -1;
+    static readonly ObjectHandlers None = new();
 
     public ICollisionHandler[] Collision { get; private set; } = [];
 
@@ -18,18 +18,18 @@ internal sealed class ObjectHandlers
 
     public ITriggerStayHandler[] TriggerStay { get; private set; } = [];
 
-    public static ObjectHandlers Of(SceneObject o)
+    public static ObjectHandlers Of(SceneObject o) => o.contactHandlers ?? None;
+
+    public static bool IsHandler(Component c) => c is ICollisionHandler or ICollisionStayHandler or ITriggerHandler or ITriggerStayHandler;
+
+    /// <summary>Lists the object's handlers again; called as one joins it, or leaves it without being destroyed.</summary>
+    public static void Rebuild(SceneObject o)
     {
         var h = o.contactHandlers ??= new ObjectHandlers();
-        if (h.version != o.componentsVersion)
-        {
-            h.version = o.componentsVersion;
-            h.Collision = Refresh(o, h.Collision);
-            h.CollisionStay = Refresh(o, h.CollisionStay);
-            h.Trigger = Refresh(o, h.Trigger);
-            h.TriggerStay = Refresh(o, h.TriggerStay);
-        }
-        return h;
+        h.Collision = Refresh(o, h.Collision);
+        h.CollisionStay = Refresh(o, h.CollisionStay);
+        h.Trigger = Refresh(o, h.Trigger);
+        h.TriggerStay = Refresh(o, h.TriggerStay);
     }
 
     static T[] Refresh<T>(SceneObject o, T[] current) where T : class
