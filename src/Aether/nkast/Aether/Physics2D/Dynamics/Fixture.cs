@@ -314,7 +314,7 @@ public class Fixture
 	{
 		for (int i = 0; i < ProxyCount; i++)
 		{
-			FixtureProxy fixtureProxy = Proxies[i];
+			ref FixtureProxy fixtureProxy = ref Proxies[i];
 			Shape.ComputeAABB(out var aabb, ref transform1, fixtureProxy.ChildIndex);
 			Shape.ComputeAABB(out var aabb2, ref transform2, fixtureProxy.ChildIndex);
 			fixtureProxy.AABB.Combine(ref aabb, ref aabb2);
@@ -331,7 +331,7 @@ public class Fixture
 	{
 		for (int i = 0; i < ProxyCount; i++)
 		{
-			FixtureProxy fixtureProxy = Proxies[i];
+			ref FixtureProxy fixtureProxy = ref Proxies[i];
 			Shape.ComputeAABB(out fixtureProxy.AABB, ref transform, fixtureProxy.ChildIndex);
 			broadPhase.MoveProxy(fixtureProxy.ProxyId, ref fixtureProxy.AABB, Vector2.Zero);
 		}
