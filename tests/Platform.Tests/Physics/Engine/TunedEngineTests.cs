@@ -38,6 +38,25 @@ public class TunedEngineTests
         }
     }
 
+    /// <summary>A fixture's box is the one last handed to the broad phase: after a fall, and after a teleport.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fixtures_box_follows_its_body_as_it_falls_and_is_teleported(bool teleport)
+    {
+        var world = new World(new Vector2(0f, -9.81f));
+        var body = world.CreateBody(new Vector2(0f, 10f), 0.3f, BodyType.Dynamic);
+        var fixture = body.CreateRectangle(1f, 0.5f, 1f, Vector2.Zero);
+        for (int i = 0; i < 30; i++) world.Step(Dt);
+        var to = new Vector2(25f, -4f);
+        if (teleport) body.SetTransformIgnoreContacts(ref to, 1.1f);
+        body.GetTransform(out var xf);
+        fixture.Shape.ComputeAABB(out var now, ref xf, 0);
+        fixture.GetAABB(out var kept, 0);
+        Assert.True(kept.Contains(ref now), $"kept ({kept.LowerBound.X}, {kept.LowerBound.Y})..({kept.UpperBound.X}, {kept.UpperBound.Y})");
+        Assert.True(kept.UpperBound.Y < 10f, "the box stayed where the body was made");
+    }
+
     /// <summary>
     /// Hinges switched off and back as grips are, first, middle and last of the list among them: the world's joint
     /// list keeps every live joint once, a joint gone twice is refused, and the pile steps as the stock engine's.
