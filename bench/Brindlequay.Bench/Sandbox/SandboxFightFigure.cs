@@ -44,15 +44,18 @@ public sealed class SandboxFightFigure : IQuickFigure
             if (onlyCount > 0 && count != onlyCount) continue;
             if (!holding && count > GoalCount) break;
             using var scene = new SandboxFightScene(count, churn);
-            int warm = FrameSample.WarmUp(scene.Frame, minFrames: 480);
+            // Warm also until the director's stash has stopped growing to the fight's mix of kinds.
+            int warm = FrameSample.WarmUp(scene.Frame, minFrames: 480, made: () => scene.Director.WeaponsMade);
             var worst = new WorstFrames(scene.Host.Engine.Stats, MeasuredFrames, () => scene.Churned, "with a knock-out, spawn or clearing");
             scene.ResetFrameKinds();
+            int madeBefore = scene.Director.WeaponsMade;
             var sample = FrameSample.Measure(MeasuredFrames, scene.Frame, worst);
+            int madeIn = scene.Director.WeaponsMade - madeBefore;
             string kinds = scene.FrameKinds();
             Console.WriteLine($"  {count} armed ragdolls{(churn ? "" : ", no churn")} ({scene.Alive} up at the end, {scene.Director.Spawned.Count} with the bodies; {warm} frames to settle):");
             sample.Print(p99Goal: $"(goal < {P99GoalMs} ms)");
             worst.Print();
-            if (churn) Console.WriteLine($"  by frame:    {kinds}");
+            if (churn) Console.WriteLine($"  by frame:    {kinds}; {madeIn} weapons made while measured");
             FrameSplit.Measure(SplitFrames, scene.Frame, scene.Host.Engine.Stats).Print();
             RawAetherTwin.Compare(SplitFrames, scene.Frame, scene.Host.Engine.Stats);
             holding &= sample.P99Ms < P99GoalMs;
