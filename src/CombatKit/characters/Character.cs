@@ -175,13 +175,20 @@ public sealed class Character : Component
     }
 
     // The weapon holder rides its two hinges. Off them (a fall), it has no shape and no gravity, so it would keep
-    // whatever speed it had for ever and keep its body awake: damped while the hinges are off, it comes to rest.
+    // whatever speed it had for ever, and its drive would go on turning it each step: it would never sleep. While
+    // the hinges are off it is damped and its drive rests, so it comes to rest where it came off.
     Rigidbody2D? _holderBody;
     (float Linear, float Angular) _holderDamping;
+    bool _holderDriveWas;
     const float LooseHolderDamping = 5f;
 
-    void DampLooseHolder(bool loose)
+    void LooseHolder(bool loose)
     {
+        if (CharacterAim?.WeaponHolderBalance is { IsDestroyed: false } drive)
+        {
+            if (loose) _holderDriveWas = drive.Active;
+            drive.Active = !loose && _holderDriveWas;
+        }
         if (_holderBody is not { IsDestroyed: false } rb) return;
         rb.LinearDamping = loose ? LooseHolderDamping : _holderDamping.Linear;
         rb.AngularDamping = loose ? LooseHolderDamping : _holderDamping.Angular;
@@ -286,7 +293,7 @@ public sealed class Character : Component
             gun?.AbortAllActions();
             if (RestHinge is not null) RestHinge.Enabled = false;
             if (AimHinge is not null) AimHinge.Enabled = false;
-            DampLooseHolder(true);
+            LooseHolder(true);
 
             if (instant)
             {
@@ -326,7 +333,7 @@ public sealed class Character : Component
         }
         if (RestHinge is not null) RestHinge.Enabled = true;
         if (AimHinge is not null) AimHinge.Enabled = true;
-        DampLooseHolder(false);
+        LooseHolder(false);
         if (Stance is not null) Stance.Enabled = true;
         BodyController.StopAllRoutines();
         BodyController.ActivateBalance();

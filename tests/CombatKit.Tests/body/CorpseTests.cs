@@ -41,8 +41,10 @@ public sealed class CorpseTests
             var rb = c.AllBodyParts[i].Rb!;
             Assert.True(rb.LinearVelocity.Length() < 0.05f, $"{rb.Name} still moves at {rb.LinearVelocity} at {rb.Position}");
         }
-        // Off its hinges the weapon holder has no shape and no gravity: it comes to rest where it came off, not drifting away.
+        // Off its hinges the weapon holder has no shape and no gravity: it comes to rest where it came off, not
+        // drifting away, and sleeps.
         Assert.True(holder.LinearVelocity.Length() < 0.05f, $"the weapon holder still moves at {holder.LinearVelocity}");
+        Assert.True(holder.IsSleeping, "the weapon holder never sleeps");
         Assert.True(Vector2.Distance(holder.Position, loose) < 1f, $"the weapon holder drifted from {loose} to {holder.Position}");
         // Lying or slumped on folded legs, not propped on head and feet with the hips a metre up.
         Assert.InRange(c.LowerTorso.Rb!.Position.Y, 0f, 0.9f);

@@ -70,7 +70,7 @@ public sealed class CharacterLifecycleTests
         var c = new KitWorld(host).Settled();
         int original = c.Head.SceneObject!.Layer;
         var holder = c.WeaponManager.WeaponHolder!.GetComponent<Platform.Physics.Rigidbody2D>()!;
-        var holderDamping = (holder.LinearDamping, holder.AngularDamping);
+        var holderWas = (holder.LinearDamping, holder.AngularDamping, c.CharacterAim.WeaponHolderBalance!.Active);
         c.Die(false);
         host.StepSeconds(0.5);
         Assert.Equal(Platform.Physics.LayerMask.NameToLayer("Ragdoll"), c.Head.SceneObject.Layer);
@@ -82,7 +82,7 @@ public sealed class CharacterLifecycleTests
         Assert.Equal(original, c.Head.SceneObject.Layer);
         Assert.Equal(c.Health.MaxHealthAmount, c.Health.CurrentHealth);
         // Back on its hinges, the weapon holder moves as it did before the fall.
-        Assert.Equal(holderDamping, (holder.LinearDamping, holder.AngularDamping));
+        Assert.Equal(holderWas, (holder.LinearDamping, holder.AngularDamping, c.CharacterAim.WeaponHolderBalance.Active));
     }
 
     [Fact]
