@@ -77,7 +77,8 @@ public sealed partial class RussianWalk(ShellHost game)
 
 /// <summary>
 /// The game walked in Russian through every screen and mode a player reaches: the hub, the shop's tabs, the
-/// settings, Shoot-Die-Repeat's menu, run, revive offer and both results, and Ricochet's hub. A mode built
+/// settings, Shoot-Die-Repeat's menu, run, revive offer and both results, and Ricochet's hub and levels, one with a
+/// hostage calling out. A mode built
 /// later joins with a walk of its own screens (<see cref="RussianWalk.Read"/> at each stop).
 /// </summary>
 public sealed class RussianWalkTests : IDisposable
@@ -199,6 +200,39 @@ public sealed class RussianWalkTests : IDisposable
         ricochet.HandlePlay();
         game.Host.StepFrames(90);
         walk.Read("ricochet level");
+        walk.AssertAllRussian();
+    }
+
+    [Fact]
+    public void A_ricochet_level_with_a_hostage_reads_russian_in_its_bubble_calm_and_threatened()
+    {
+        var walk = Boot(level: 8);
+        // A run of the docks at its fifth level, the one with a hostage.
+        var modes = ModesProgress.Value;
+        modes.RicochetHighestLevel = 4;
+        modes.RicochetLocation = 0;
+        modes.RicochetLevelInLocation = 4;
+        modes.RicochetLives = RicochetLevels.Lives;
+        game.Main.EnterState<RicochetHubState>();
+        game.Host.StepFrames(30);
+        var ricochet = game.Get<RicochetHubState>();
+        ricochet.Select(0);
+        ricochet.HandlePlay();
+        var controller = game.Get<RicochetController>();
+        game.Host.StepUntil(() => controller.IsActive && controller.CanAim(), 600, () => "the level did not start");
+        var hostage = controller.World.Targets.Single(t => t.Kind == RicochetTargetKind.Hostage);
+        game.Host.StepFrames(30);
+        var bubble = hostage.GetComponent<RicochetHostage>()!.Label!;
+        Assert.Equal(RicochetHostage.CalmWord, bubble.Text);
+        walk.Read("ricochet hostage");
+
+        // Aimed straight at the hostage, the bubble cries out.
+        var from = controller.Shoulder();
+        var at = hostage.Center;
+        controller.Aim.Angle = MathF.Atan2(at.Y - from.Y, at.X - from.X) * 180f / MathF.PI;
+        game.Host.StepFrames(10);
+        Assert.Equal(RicochetHostage.ThreatWord, bubble.Text);
+        walk.Read("ricochet hostage threatened");
         walk.AssertAllRussian();
     }
 }
