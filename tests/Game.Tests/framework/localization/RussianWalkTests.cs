@@ -12,15 +12,16 @@ namespace Brindlequay.Tests.Framework.Localization;
 
 /// <summary>
 /// Reads every label on screen at each stop of a walk and remembers those with English left in them: a word
-/// of two or more Latin letters that is not a name the game keeps in every language (a gun's model, a price's
-/// currency, a key).
+/// of two or more Latin letters, or a Latin unit after a number, that is not a name the game keeps in every
+/// language (a gun's model, a price's currency, a key).
 /// </summary>
 public sealed partial class RussianWalk(ShellHost game)
 {
     static readonly HashSet<string> names = new(StringComparer.Ordinal) { "ESC", "USD", "HP", "II" };
     readonly List<string> english = [];
 
-    [GeneratedRegex("[A-Za-z]{2,}[A-Za-z0-9-]*")]
+    // A word of two letters or more, or a unit after a number ("12m").
+    [GeneratedRegex(@"[A-Za-z]{2,}[A-Za-z0-9-]*|\b\d+(?:[.,]\d+)?[A-Za-z]+\b")]
     private static partial Regex LatinWord();
 
     [GeneratedRegex("[А-Яа-яЁё]")]
@@ -69,8 +70,9 @@ public sealed partial class RussianWalk(ShellHost game)
         if (!russian) english.Add(stop + ": no Russian label on screen");
     }
 
-    // "x2", "x1.5" read the same in Russian.
-    static bool IsMultiplier(string word) => word.Length > 1 && word[0] == 'x' && char.IsDigit(word[1]);
+    // "x2", "x1.5", "1.0x" and the short amounts "1.3K", "2M" read the same in Russian.
+    static bool IsMultiplier(string word) =>
+        word.Length > 1 && (word[0] == 'x' && char.IsDigit(word[1]) || char.IsDigit(word[0]) && word[^1] is 'x' or 'K' or 'M' && !char.IsLetter(word[^2]));
 
     public void AssertAllRussian() => Assert.True(english.Count == 0, "English left on screen:\n" + string.Join("\n", english.Distinct()));
 }
