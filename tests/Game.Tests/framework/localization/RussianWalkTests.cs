@@ -206,6 +206,53 @@ public sealed class RussianWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_duel_from_its_hub_through_an_aimed_turn_a_bot_locking_on_and_its_result_reads_russian()
+    {
+        DuelMaps.Reset();
+        try
+        {
+            var walk = Boot(level: 8);
+            // Past the first duels, whose bot never locks on.
+            ModesProgress.Value.DuelWins = 2;
+            ModesProgress.Value.DuelLosses = 1;
+            game.Get<MiniGamesState>().SelectMode(GameModeId.Duel);
+            game.Host.StepFrames(30);
+            walk.Read("duel hub");
+            game.Get<DuelHubState>().HandleFight();
+            var c = game.Get<DuelController>();
+            game.Host.StepUntil(() => c.Phase == DuelPhase.PlayerTurn, 2400, () => "phase " + c.Phase);
+            game.Host.StepFrames(30);
+            walk.Read("duel turn");
+
+            // The words over the fighter while a drag aims.
+            c.Aim.SetAngle(20f);
+            c.HandleDragStarted();
+            game.Host.StepFrames(10);
+            Assert.True(c.AimLabel is { SceneObject.ActiveSelf: true }, "no aim label");
+            walk.Read("duel aiming");
+
+            // The bot's aim chain drawn in over two shots: the warning over the player.
+            float bot = c.Bot!.Character.MidTorso.Rb!.Position.X, player = c.Player!.Character.MidTorso.Rb!.Position.X;
+            c.Brain!.Commit(new DuelBotPlan { StandX = bot, FoeX = player, NewChain = true, ChainDraw = 0.5f });
+            c.Brain.Commit(new DuelBotPlan { StandX = bot, FoeX = player });
+            game.Host.StepFrame();
+            Assert.True(c.LockLabel is { SceneObject.ActiveSelf: true }, "no lock warning");
+            walk.Read("duel bot locking on");
+
+            // Given up: the match ends as a loss and its result comes up.
+            c.Forfeit();
+            game.Host.StepFrames(120);
+            Assert.Equal(DuelPhase.Ended, c.Phase);
+            walk.Read("duel result");
+            walk.AssertAllRussian();
+        }
+        finally
+        {
+            DuelMaps.Reset();
+        }
+    }
+
+    [Fact]
     public void A_ricochet_level_with_a_hostage_reads_russian_in_its_bubble_calm_and_threatened()
     {
         var walk = Boot(level: 8);
