@@ -2,6 +2,9 @@ using System.Text.RegularExpressions;
 using Brindlequay.Tests.Shell;
 using Halvorn.Ads;
 using Halvorn.Modes;
+using Halvorn.Sandbox;
+using Project.UI.Widget;
+using Kelvish2D;
 using Platform.Rendering;
 using Platform.UI;
 using Project.GameState;
@@ -79,8 +82,8 @@ public sealed partial class RussianWalk(ShellHost game)
 
 /// <summary>
 /// The game walked in Russian through every screen and mode a player reaches: the hub, the shop's tabs, the
-/// settings, Shoot-Die-Repeat's menu, run, revive offer and both results, and Ricochet's hub and levels, one with a
-/// hostage calling out. A mode built
+/// settings, Shoot-Die-Repeat's menu, run, revive offer and both results, Ricochet's hub and levels, one with a
+/// hostage calling out, a duel from its hub to its result, and the Sandbox with its panel. A mode built
 /// later joins with a walk of its own screens (<see cref="RussianWalk.Read"/> at each stop).
 /// </summary>
 public sealed class RussianWalkTests : IDisposable
@@ -250,6 +253,27 @@ public sealed class RussianWalkTests : IDisposable
         {
             DuelMaps.Reset();
         }
+    }
+
+    [Fact]
+    public void The_sandbox_its_panel_and_a_horde_in_it_read_russian()
+    {
+        var walk = Boot(level: 8);
+        game.Get<PrepareGameState>().SetLevelLoadByIndex(2);
+        game.Main.EnterState<PrepareGameState>();
+        game.StepUntilState<PlayGameState>();
+        game.Host.StepUntil(() => SandboxDirector.Current is not null && PlayerManager.Player is not null, 300);
+        game.Host.StepFrames(30);
+        walk.Read("sandbox");
+        var panel = game.Get<PlayWidget>().Sandbox!;
+        panel.OpenPanel();
+        game.Host.StepFrames(20);
+        walk.Read("sandbox panel");
+        panel.touchControlsToggle!.IsOn = true;
+        panel.hordeButton!.OnClick.Invoke();
+        game.Host.StepFrames(120);
+        walk.Read("sandbox horde");
+        walk.AssertAllRussian();
     }
 
     [Fact]
