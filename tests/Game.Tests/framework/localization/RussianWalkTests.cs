@@ -82,7 +82,7 @@ public sealed partial class RussianWalk(ShellHost game)
 
 /// <summary>
 /// The game walked in Russian through every screen and mode a player reaches: the hub, the shop's tabs, the
-/// settings, Shoot-Die-Repeat's menu, run, revive offer and both results, Ricochet's hub and levels, one with a
+/// settings, Shoot-Die-Repeat's menu, run, a kick's word, revive offer and both results, Ricochet's hub and levels, one with a
 /// hostage calling out, a duel from its hub to its result, and the Sandbox with its panel. A mode built
 /// later joins with a walk of its own screens (<see cref="RussianWalk.Read"/> at each stop).
 /// </summary>
@@ -126,8 +126,24 @@ public sealed class RussianWalkTests : IDisposable
         game.Host.StepFrames(20);
         walk.Read("run banners");
 
-        // Kept alive to mid-run, where a fall earns the revive offer, then felled.
+        // Kept alive, kicking the first enemy in reach: the word over it.
         controller.Player!.GrantInvulnerability(1e4f);
+        controller.GrantRunAbility(GameBalance.Value.GetAbility(ShootDieRepeatController.PackKickId));
+        var kick = controller.Kick;
+        Assert.NotNull(kick);
+        int kicks = 0;
+        void Landed(IRunEnemy _, bool _2) => kicks++;
+        kick.OnKickLanded += Landed;
+        game.Host.StepUntil(() =>
+        {
+            kick.TryKick();
+            return kicks > 0;
+        }, 9000, () => "no kick landed; progress " + controller.Progress01);
+        kick.OnKickLanded -= Landed;
+        game.Host.StepFrames(5);
+        walk.Read("a kick");
+
+        // On to mid-run, where a fall earns the revive offer, then felled.
         game.Host.StepUntil(() => controller.Progress01 >= 0.5f, 9000, () => "progress " + controller.Progress01);
         controller.Player!.Character!.Health!.Invulnerable = false;
         controller.Player.Character.Health.TakeDamage(10_000f, true);
