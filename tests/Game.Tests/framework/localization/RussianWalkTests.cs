@@ -83,7 +83,7 @@ public sealed partial class RussianWalk(ShellHost game)
 /// <summary>
 /// The game walked in Russian through every screen and mode a player reaches: the hub, the shop's tabs, the
 /// settings, Shoot-Die-Repeat's menu, run, a kick's word, revive offer and both results, Ricochet's hub and levels, one with a
-/// hostage calling out, a duel from its hub to its result, and the Sandbox with its panel. A mode built
+/// hostage calling out, a duel from its hub (a refused move, an aimed turn, the bot locking on) to its result, and the Sandbox with its panel. A mode built
 /// later joins with a walk of its own screens (<see cref="RussianWalk.Read"/> at each stop).
 /// </summary>
 public sealed class RussianWalkTests : IDisposable
@@ -242,6 +242,16 @@ public sealed class RussianWalkTests : IDisposable
             game.Host.StepUntil(() => c.Phase == DuelPhase.PlayerTurn, 2400, () => "phase " + c.Phase);
             game.Host.StepFrames(30);
             walk.Read("duel turn");
+
+            // Walked into the arena's edge until the move is refused: the word over the fighter.
+            var p = c.Player!;
+            for (int i = 0; i < 4; i++)
+            {
+                c.HandleMoveReleased(p.Character.MidTorso.Rb!.Position.X + (p.Side == 0 ? -100f : 100f));
+                game.Host.StepUntil(() => !p.IsWalking, 600, () => "still walking");
+                game.Host.StepFrames(2);
+            }
+            walk.Read("duel move refused");
 
             // The words over the fighter while a drag aims.
             c.Aim.SetAngle(20f);
