@@ -66,8 +66,12 @@ public static class KitGore
         ObjectPoolManager.Prewarm(Splat, n * 20, PoolType.Effect);
         ObjectPoolManager.Prewarm(Casing, n * 4, PoolType.Casing);
         // A crush of several takes dozens of them out in one step: the lists they join are sized now, not then.
-        var waiting = new List<SceneObject>();
-        foreach (var template in (ReadOnlySpan<Template>)[Wound, Cascade, Drops, Mush, Splat, Casing])
+        ReadOnlySpan<Template> gore = [Wound, Cascade, Drops, Mush, Splat, Casing];
+        int count = 0;
+        foreach (var template in gore)
+            if (ObjectPoolManager.ObjectPools.TryGetValue(template.Address, out var pool)) count += pool.InactiveObjects.Count;
+        var waiting = new List<SceneObject>(count);
+        foreach (var template in gore)
             if (ObjectPoolManager.ObjectPools.TryGetValue(template.Address, out var pool))
                 foreach (var o in pool.InactiveObjects)
                     if (EngineObject.IsAlive(o)) waiting.Add(o);
