@@ -86,33 +86,36 @@ internal sealed class SandboxFightScene : IDisposable
         int before = director.Spawned.Count;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Host.StepFrame();
-        var kind = director.Spawned.Count > before ? FrameKind.Spawn : director.Spawned.Count < before ? FrameKind.Clearing
+        int after = director.Spawned.Count;
+        if (after > before) spawnTurn++;
+        // The knock-out is this frame's work, as a blow's would be, so it is timed with it.
+        bool knockedOut = churn && Time.GameTime >= nextKnockOut && KnockOutOne();
+        var kind = after > before ? FrameKind.Spawn : after < before ? FrameKind.Clearing
             : knockedOut ? FrameKind.KnockOut : FrameKind.Ordinary;
         kindMs[(int)kind] += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         kindFrames[(int)kind]++;
-        knockedOut = false;
-        if (director.Spawned.Count > before) spawnTurn++;
-        Churned = director.Spawned.Count != before;
-        if (!churn || Time.GameTime < nextKnockOut) return;
+        Churned = after != before || knockedOut;
+    }
+
+    bool KnockOutOne()
+    {
         nextKnockOut += KnockOutEvery;
         var spawned = director.Spawned;
         for (int i = 0; i < spawned.Count; i++)
         {
             if (spawned[i] is not { IsDestroyed: false, IsConscious: true } c) continue;
             c.Die(false);
-            knockedOut = true;
-            Churned = true;
-            return;
+            return true;
         }
+        return false;
     }
 
     enum FrameKind { Ordinary, Spawn, Clearing, KnockOut }
 
     readonly double[] kindMs = new double[4];
     readonly int[] kindFrames = new int[4];
-    bool knockedOut;
 
-    /// <summary>Starts the mean frame by what it held (a spawn, a clearing, the frame after a knock-out, none) afresh.</summary>
+    /// <summary>Starts the mean frame by what it held (a spawn, a clearing, a knock-out, none) afresh.</summary>
     public void ResetFrameKinds()
     {
         Array.Clear(kindMs);
@@ -123,7 +126,7 @@ internal sealed class SandboxFightScene : IDisposable
     public string FrameKinds()
     {
         string Mean(FrameKind k) => $"{k.ToString().ToLowerInvariant()} {kindMs[(int)k] / Math.Max(1, kindFrames[(int)k]):F2} ms ({kindFrames[(int)k]})";
-        return $"{Mean(FrameKind.Ordinary)}, {Mean(FrameKind.Spawn)}, {Mean(FrameKind.Clearing)}, after a {Mean(FrameKind.KnockOut)}";
+        return $"{Mean(FrameKind.Ordinary)}, {Mean(FrameKind.Spawn)}, {Mean(FrameKind.Clearing)}, {Mean(FrameKind.KnockOut)}";
     }
 
     public void Dispose()

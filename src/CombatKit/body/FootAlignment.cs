@@ -24,8 +24,13 @@ public sealed class FootAlignment : Component
     {
         if (_character is null || !_character.IsConscious || !_character.IsGrounded) return;
         var t = Transform;
-        var right = t.Right;
-        var up = t.Up;
+        // PERF: the foot's right and up axes and the turn below come from one read of its rotation, as the
+        // transform's own Right and Up would each make it.
+        float rotation = t.Rotation;
+        float r = rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(r), sin = MathF.Sin(r);
+        var right = new Vector2(cos, sin);
+        var up = new Vector2(-sin, cos);
         var front = _frontRay.Cast(t.Position + right * _frontRayOffset.X + up * _frontRayOffset.Y, _rayLength, _groundLayer);
         var back = _backRay.Cast(t.Position + right * _backRayOffset.X + up * _backRayOffset.Y, _rayLength, _groundLayer);
         float k = 1f - MathF.Exp(-_rotationSpeed * Time.DeltaTime);
@@ -38,6 +43,6 @@ public sealed class FootAlignment : Component
         }
         var n = hitF && hitB ? Vector2.Normalize(front.Normal + back.Normal) : hitF ? front.Normal : back.Normal;
         float target = MathF.Atan2(n.Y, n.X) * (180f / MathF.PI) - 90f;
-        t.Rotation = MathX.LerpAngle(t.Rotation, target, k);
+        t.Rotation = MathX.LerpAngle(rotation, target, k);
     }
 }

@@ -19,6 +19,9 @@ internal sealed class CallbackList
     int count;
     int holes;
     int reserved;
+    // Moves on each renumbering of the slots (a merge or a compaction), so a slot left by a component switched
+    // off is taken back only while it still stands for its place.
+    int numbering;
     // What one frame may enable at most without growing: a pool's whole load coming to life at once is not expected.
     const int MaxReservedPending = 1024;
 
@@ -49,6 +52,7 @@ internal sealed class CallbackList
         {
             items[slot] = null;
             holes++;
+            c.parkedSlots[kind] = ((long)numbering << 32) | (uint)slot;
         }
         c.slots[kind] = -1;
     }
@@ -64,6 +68,7 @@ internal sealed class CallbackList
     public void Flush()
     {
         if (reserved > items.Length) Grow(reserved);
+        if (pending.Count > 0) Restore();
         if (pending.Count == 0)
         {
             // PERF: a pass skips blank slots, so a few are left for the next merge to drop instead of walking the
@@ -97,7 +102,32 @@ internal sealed class CallbackList
         else Array.Clear(scratch, 0, scratch.Length);
         count = n;
         holes = 0;
+        numbering++;
         pending.Clear();
+    }
+
+    // PERF: a component switched back on before the list was renumbered goes back to the slot it left, which is
+    // its place in the order still; merging would walk the whole list for it (feet switch every few steps).
+    void Restore()
+    {
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            long parked = c.parkedSlots[kind];
+            int slot = (int)parked;
+            if (parked >= 0 && (int)(parked >> 32) == numbering && slot < count && items[slot] is null)
+            {
+                items[slot] = c;
+                c.slots[kind] = slot;
+                holes--;
+            }
+            else
+            {
+                pending[kept++] = c;
+            }
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
     }
 
     /// <summary>Calls each component registered before the pass began. Exceptions are logged per component and the pass goes on.</summary>
@@ -205,6 +235,7 @@ internal sealed class CallbackList
         Array.Clear(items, n, count - n);
         count = n;
         holes = 0;
+        numbering++;
     }
 
     /// <summary>Type order first, then creation order (instance ids only grow).</summary>

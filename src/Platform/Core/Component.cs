@@ -14,6 +14,8 @@ namespace Platform;
 public abstract class Component : EngineObject
 {
     internal readonly int[] slots = [-1, -1, -1, -1, -1];
+    // Per callback kind: the slot it left when switched off, with the list's numbering then (CallbackList).
+    internal readonly long[] parkedSlots = [-1, -1, -1, -1, -1];
     internal ComponentTypeInfo typeInfo = null!;
     internal bool awoken;
     internal bool started;

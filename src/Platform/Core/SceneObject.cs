@@ -14,10 +14,29 @@ public sealed class SceneObject : EngineObject
     internal int componentsVersion;
 
     // The component list changes only through these, so every change moves the version.
-    internal void AddComponentEntry(Component c) { components.Add(c); componentsVersion++; }
-    internal void RemoveComponentEntry(Component c) { components.Remove(c); componentsVersion++; }
-    internal void ClearComponentEntries() { components.Clear(); componentsVersion++; }
+    internal void AddComponentEntry(Component c)
+    {
+        components.Add(c);
+        componentsVersion++;
+        if (Physics.ObjectHandlers.IsHandler(c)) Physics.ObjectHandlers.Rebuild(this);
+    }
+
+    internal void RemoveComponentEntry(Component c)
+    {
+        components.Remove(c);
+        componentsVersion++;
+        if (!c.IsDestroyed && Physics.ObjectHandlers.IsHandler(c)) Physics.ObjectHandlers.Rebuild(this);
+    }
+
+    internal void ClearComponentEntries()
+    {
+        components.Clear();
+        componentsVersion++;
+        contactHandlers = null;
+    }
     internal bool tornDown;
+    /// <summary>Its contact handlers by kind, made as the first joins it.</summary>
+    internal Physics.ObjectHandlers? contactHandlers;
     /// <summary>The physics world's static body for this object's colliders, kept while they are all off.</summary>
     internal Physics.PhysicsBody? spareStaticBody;
     readonly Engine engine;

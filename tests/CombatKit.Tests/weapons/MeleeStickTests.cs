@@ -17,12 +17,13 @@ public sealed class MeleeStickTests
         public readonly Vector2 Normal = -Vector2.UnitX;
         public readonly List<float> Damage = [];
         public readonly Transform Wound;
+        readonly KitWorld world;
 
         public Stuck(HeadlessHost host, bool ownBody = false)
         {
             Host = host;
             GameRandom.InitState(11);
-            var world = new KitWorld(host);
+            world = new KitWorld(host);
             Victim = world.Spawn(2f);
             host.StepSeconds(1.0);
             Blade = KitBlades.Spawn("knife", new Vector2(0.5f, 2.5f), -90f);
@@ -37,6 +38,17 @@ public sealed class MeleeStickTests
 
         public bool StickAgain() =>
             Blade.StickController.Stick(Wound, Victim.MidTorso.Rb, Normal, Victim, Victim.MidTorso.GetComponent<BodyPart>());
+
+        /// <summary>Runs the blade on into a second enemy standing behind the first.</summary>
+        public Character StickIntoAnother()
+        {
+            var other = world.Spawn(3.2f);
+            Host.StepFrame();
+            var torso = other.MidTorso.GetComponent<Collider2D>()!;
+            var wound = GoreEffects.SpawnWound(torso, torso.Bounds.Center, Normal, KitGore.Wound, 1f)!.Transform;
+            Assert.False(Blade.StickController.Stick(wound, other.MidTorso.Rb, Normal, other, other.MidTorso.GetComponent<BodyPart>()));
+            return other;
+        }
 
         /// <summary>Drags the blade back out of the wound along its entry for <paramref name="seconds"/>.</summary>
         public void PullOut(double seconds) => Drive(Normal * 4f, seconds);
@@ -155,5 +167,36 @@ public sealed class MeleeStickTests
         welds.Clear();
         s.Blade.SceneObject.GetComponents(welds);
         Assert.Equal(made, welds.Count);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ABladeInTwoBodiesStaysInTheOtherWhenOneIsResetForReuse(bool dropped, bool resetFirst)
+    {
+        using var host = new HeadlessHost();
+        var s = new Stuck(host);
+        var second = s.StickIntoAnother();
+        var stick = s.Blade.StickController;
+        if (dropped) stick.ConvertToDropped();
+        var (reset, kept) = resetFirst ? (s.Victim, second) : (second, s.Victim);
+
+        s.Blade.LetGoOf(reset);
+
+        var joints = new List<Joint2D>();
+        s.Blade.SceneObject.GetComponents(joints);
+        var holding = joints.Where(j => j.Enabled).ToList();
+        var joint = Assert.Single(holding);
+        Assert.True(joint.ConnectedBody!.Transform.IsChildOf(kept.Transform));
+        Assert.Equal(dropped ? 0 : 1, stick.JointCount);
+        Assert.Equal(dropped ? 1 : 0, stick.WeldCount);
+        // Let go of the other too, nothing holds it.
+        s.Blade.LetGoOf(kept);
+        Assert.Equal(0, stick.JointCount + stick.WeldCount);
+        joints.Clear();
+        s.Blade.SceneObject.GetComponents(joints);
+        Assert.DoesNotContain(joints, j => j.Enabled);
     }
 }

@@ -93,6 +93,51 @@ public class ExecutionOrderTests
         GC.KeepAlive(late);
         GC.KeepAlive(first);
     }
+
+    [Theory]
+    // Frames apart by '|': -n switches plain n off, +n back on, xn destroys it, F adds a first-order newcomer.
+    [InlineData("-3,+3")]
+    [InlineData("-3|+3")]
+    [InlineData("-3,-8|+8|+3")]
+    // Enough off at once that the list is tidied before they come back.
+    [InlineData("-3,-4,-5,-6|+4|+3,+6")]
+    // After the tidy, the slot it left holds another, switched off in turn.
+    [InlineData("-3,-4,-5,-6|-8|+4")]
+    [InlineData("-3|F,+3")]
+    [InlineData("-3|+3,-3|+3")]
+    [InlineData("-3|x3|-4|+4")]
+    [InlineData("-9,-2|+9,F|-9|+2,+9")]
+    public void Components_switched_back_on_return_to_their_place_in_the_order(string script)
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        var plains = Enumerable.Range(0, 12).Select(i => new SceneObject($"P{i}").AddComponent<Plain>()).ToArray();
+        var late = new SceneObject("L").AddComponent<Late>();
+        bool newcomer = false;
+        host.StepFrame();
+        foreach (var frame in script.Split('|'))
+        {
+            foreach (var op in frame.Split(','))
+            {
+                if (op == "F")
+                {
+                    new SceneObject("F").AddComponent<First>();
+                    newcomer = true;
+                    continue;
+                }
+                var p = plains[int.Parse(op[1..], System.Globalization.CultureInfo.InvariantCulture)];
+                if (op[0] == 'x') EngineObject.Destroy(p);
+                else p.Enabled = op[0] == '+';
+            }
+            host.StepFrame();
+        }
+        Journal.Clear();
+
+        host.StepFrame();
+
+        string[] expected = [.. newcomer ? ["F"] : Array.Empty<string>(), .. plains.Where(p => EngineObject.IsAlive(p) && p.Enabled).Select(p => p.SceneObject.Name), "L"];
+        Assert.Equal(expected.Select(n => n + ".Update"), Journal.Entries.Where(e => e.EndsWith(".Update")));
+        GC.KeepAlive(late);
+    }
 }
 
 public class CallbackReserveTests

@@ -161,6 +161,48 @@ public class ContactEventTests
 
     sealed class Plain : Component;
 
+    /// <summary>On its first enter, adds a log to its own object or destroys the one already there.</summary>
+    sealed class Rewirer : Component, ICollisionHandler
+    {
+        public bool Remove;
+        public CollisionLog? Log;
+
+        public void OnCollisionEnter2D(Collision2D c)
+        {
+            if (Remove) DestroyImmediate(Log!);
+            else Log ??= SceneObject.AddComponent<CollisionLog>();
+        }
+
+        public void OnCollisionExit2D(Collision2D c)
+        {
+        }
+    }
+
+    [Theory]
+    // Added by a handler inside the enter: it hears the exit, not the enter already under way.
+    [InlineData(false, "exit")]
+    // Destroyed by an earlier handler inside the enter: it hears nothing more.
+    [InlineData(true, "")]
+    public void A_handler_added_or_removed_by_another_inside_an_event_hears_from_the_next_event(bool remove, string heard)
+    {
+        using var host = PhysicsRig.Host();
+        var ground = PhysicsRig.Ground().SceneObject;
+        var rewirer = ground.AddComponent<Rewirer>();
+        rewirer.Remove = remove;
+        if (remove) rewirer.Log = ground.AddComponent<CollisionLog>();
+        var log = rewirer.Log;
+        var box = PhysicsRig.Box("Box", new Vector2(0f, 1f), Vector2.One);
+        host.StepFrames(40);
+        log ??= rewirer.Log;
+        Assert.NotNull(log);
+
+        EngineObject.Destroy(box.SceneObject);
+        host.StepFrames(3);
+
+        Assert.Equal(heard, string.Join(" ", log!.Events.Select(e => e.Kind)));
+    }
+
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

@@ -327,12 +327,13 @@ public sealed class MeleeStickController
         _victimColliders.Clear();
     }
 
-    /// <summary>The blade is picked up again: the welds go, and so does the wound visual.</summary>
-    /// <summary>The victim is reset for reuse: a blade stuck in it comes out, and welds to its bodies go.</summary>
+    /// <summary>
+    /// The victim is reset for reuse: a blade stuck in it comes out, and welds to its bodies go. A blade run
+    /// through several bodies stays in the others.
+    /// </summary>
     public void LetGoOf(Character victim)
     {
-        if (ReferenceEquals(_victim, victim)) ResetFully();
-        // A slider in a body stabbed after the first would drag the blade to wherever the reused body is put.
+        // A slider left in a reused body would drag the blade to wherever that body is put.
         for (int i = _joints.Count - 1; i >= 0; i--)
         {
             var s = _joints[i];
@@ -340,26 +341,35 @@ public sealed class MeleeStickController
             PutAway(s, _idleSliders);
             _joints.RemoveAt(i);
         }
-        // The wound shown may be the reused body's: show the blade cut at a body it is still in, or not at all.
-        if (_wound is not null && _wound.IsChildOf(victim.Transform))
+        if (ReferenceEquals(_victim, victim))
         {
-            var still = ActiveSlider();
-            if (still?.ConnectedBody is { } body)
+            if (ActiveSlider()?.ConnectedBody?.GetComponent<BodyPart>() is { Character: { } next } part)
             {
-                _wound = body.Transform;
-                _blade?.ShowStuck(_wound);
+                _victim = next;
+                _bodyPart = part;
+                CollectVictimColliders();
             }
-            else ClearWoundVisual();
+            else ResetFully();
         }
-        for (int i = 0; i < _dropped.Count; i++)
+        for (int i = _dropped.Count - 1; i >= 0; i--)
         {
-            if (_dropped[i] is not { IsDestroyed: false } weld || weld.ConnectedBody is not { } body) continue;
-            if (!body.Transform.IsChildOf(victim.Transform)) continue;
-            ClearDropped();
-            return;
+            var weld = _dropped[i];
+            if (weld is { IsDestroyed: false, ConnectedBody: { } body } && !body.Transform.IsChildOf(victim.Transform)) continue;
+            PutAway(weld, _idleWelds);
+            _dropped.RemoveAt(i);
         }
+        // The wound shown may be the reused body's: show the blade cut at a body it is still in, or not at all.
+        if (_wound is null || !_wound.IsChildOf(victim.Transform)) return;
+        var holder = ActiveSlider()?.ConnectedBody ?? (_dropped.Count > 0 ? _dropped[^1].ConnectedBody : null);
+        if (holder is not null)
+        {
+            _wound = holder.Transform;
+            _blade?.ShowStuck(_wound);
+        }
+        else ClearWoundVisual();
     }
 
+    /// <summary>The blade is picked up again: the welds go, and so does the wound visual.</summary>
     public void ClearDropped()
     {
         if (_dropped.Count == 0) return;

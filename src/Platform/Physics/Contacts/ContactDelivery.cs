@@ -3,12 +3,6 @@ namespace Platform.Physics;
 /// <summary>Calls the contact handlers on a collider's object and its body's object, skipping disabled and destroyed ones.</summary>
 internal sealed class ContactDelivery
 {
-    // Room for an object's handlers of a kind from the start, so a first delivery to a busy object grows nothing.
-    readonly List<ICollisionHandler> collision = new(8);
-    readonly List<ICollisionStayHandler> collisionStay = new(8);
-    readonly List<ITriggerHandler> trigger = new(8);
-    readonly List<ITriggerStayHandler> triggerStay = new(8);
-
     public enum Kind
     {
         Enter,
@@ -32,26 +26,25 @@ internal sealed class ContactDelivery
         if (body is not null && !ReferenceEquals(body, own)) Trigger(body, kind, other);
     }
 
-    void Collision(SceneObject target, Kind kind, Collision2D data)
+    // The handler arrays are the object's as the event began: one added by a handler hears the next event.
+    static void Collision(SceneObject target, Kind kind, Collision2D data)
     {
         if (target.IsDestroyed) return;
+        var handlers = ObjectHandlers.Of(target);
         if (kind == Kind.Stay)
         {
-            collisionStay.Clear();
-            target.GetComponents(collisionStay);
-            for (int i = 0; i < collisionStay.Count; i++)
+            var stays = handlers.CollisionStay;
+            for (int i = 0; i < stays.Length; i++)
             {
-                var h = collisionStay[i];
+                var h = stays[i];
                 if (Skip(h)) continue;
                 try { h.OnCollisionStay2D(data); }
                 catch (Exception e) { Engine.LogCallbackException(e, (Component)h, "OnCollisionStay2D"); }
             }
-            collisionStay.Clear();
             return;
         }
-        collision.Clear();
-        target.GetComponents(collision);
-        for (int i = 0; i < collision.Count; i++)
+        var collision = handlers.Collision;
+        for (int i = 0; i < collision.Length; i++)
         {
             var h = collision[i];
             if (Skip(h)) continue;
@@ -62,29 +55,26 @@ internal sealed class ContactDelivery
             }
             catch (Exception e) { Engine.LogCallbackException(e, (Component)h, kind == Kind.Enter ? "OnCollisionEnter2D" : "OnCollisionExit2D"); }
         }
-        collision.Clear();
     }
 
-    void Trigger(SceneObject target, Kind kind, Collider2D other)
+    static void Trigger(SceneObject target, Kind kind, Collider2D other)
     {
         if (target.IsDestroyed) return;
+        var handlers = ObjectHandlers.Of(target);
         if (kind == Kind.Stay)
         {
-            triggerStay.Clear();
-            target.GetComponents(triggerStay);
-            for (int i = 0; i < triggerStay.Count; i++)
+            var stays = handlers.TriggerStay;
+            for (int i = 0; i < stays.Length; i++)
             {
-                var h = triggerStay[i];
+                var h = stays[i];
                 if (Skip(h)) continue;
                 try { h.OnTriggerStay2D(other); }
                 catch (Exception e) { Engine.LogCallbackException(e, (Component)h, "OnTriggerStay2D"); }
             }
-            triggerStay.Clear();
             return;
         }
-        trigger.Clear();
-        target.GetComponents(trigger);
-        for (int i = 0; i < trigger.Count; i++)
+        var trigger = handlers.Trigger;
+        for (int i = 0; i < trigger.Length; i++)
         {
             var h = trigger[i];
             if (Skip(h)) continue;
@@ -95,7 +85,6 @@ internal sealed class ContactDelivery
             }
             catch (Exception e) { Engine.LogCallbackException(e, (Component)h, kind == Kind.Enter ? "OnTriggerEnter2D" : "OnTriggerExit2D"); }
         }
-        trigger.Clear();
     }
 
     static bool Skip(object handler) => handler is Component c && (c.IsDestroyed || !c.Enabled);
