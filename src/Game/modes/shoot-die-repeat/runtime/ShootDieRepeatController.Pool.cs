@@ -34,12 +34,9 @@ public sealed partial class ShootDieRepeatController
     /// <summary>The prepared level's bundles and rockets; none before Prepare and after Cleanup.</summary>
     public RunProjectilePool? ProjectilePool => projectilePool;
 
-    /// <summary>Bodies made in one frame of the pool's warm, each frame's a batch of its own.</summary>
-    const int BodiesPerWarmPiece = 8;
-
-    // A piece a frame: the pools of effects, then each kind's clips and skin, then the bodies a few a frame, each
-    // few a batch of their own put away before the frame ends: a body left active between frames would think (and
-    // draw from the run's random stream), so the pool meets the run as it would made in one go.
+    // A piece a frame: the pools of effects, then each kind's clips and skin, then every body in one batch, in one
+    // frame: a body made active for the batch would think (and draw from the run's random stream) in the frames
+    // between, so the pool meets the run as it would made in one go.
     IEnumerator PrewarmEnemyPool()
     {
         if (runRoot is null || config?.Enemies is not { } list) yield break;
@@ -59,7 +56,7 @@ public sealed partial class ShootDieRepeatController
         PrewarmSplats();
         PrewarmHealthBars(onField);
         yield return null;
-        // Each kind's looks, cached on first use otherwise: the bodies below then only make bodies.
+        // Each kind's looks, cached on first use otherwise: the batch below then only makes bodies.
         for (int i = 0; i < list.Count; i++)
         {
             EnemyLooks.LoadClips(list[i]);
@@ -67,41 +64,7 @@ public sealed partial class ShootDieRepeatController
             EnemyLooks.Skin(list[i]!.Skin);
             yield return null;
         }
-        var reserves = PoolReserves(list, maxAlive, onField);
-        int inPiece = 0;
         enemyPool.BeginPrewarm();
-        for (int r = 0; r < reserves.Count; r++)
-        {
-            var (e, bodies, behaviours) = reserves[r];
-            for (int left = bodies; left > 0;)
-            {
-                int take = Math.Min(left, BodiesPerWarmPiece - inPiece);
-                enemyPool.Reserve(e, take);
-                left -= take;
-                inPiece += take;
-                if (inPiece < BodiesPerWarmPiece) continue;
-                PutWarmedPieceAway();
-                yield return null;
-                inPiece = 0;
-                enemyPool.BeginPrewarm();
-            }
-            if (behaviours) RunEnemyBehaviours.Prewarm(e.Archetype, bodies, runRoot, warmedAttachments);
-        }
-        PutWarmedPieceAway();
-    }
-
-    void PutWarmedPieceAway()
-    {
-        enemyPool!.EndPrewarm();
-        RunAttachment.ShelveWarmed(warmedAttachments);
-    }
-
-    // The bodies the pool keeps, in the order they are made: each pooled kind's share of the field (with its
-    // behaviours' attachments), the level's guests, and the menu's idle enemy, who joins the run and leaves a body
-    // like the others.
-    List<(EnemyDefinition Definition, int Bodies, bool Behaviours)> PoolReserves(IReadOnlyList<EnemyDefinition> list, int maxAlive, int onField)
-    {
-        var reserves = new List<(EnemyDefinition, int, bool)>();
         int totalWeight = 0;
         for (int i = 0; i < list.Count; i++)
             if (IsPooledKind(list[i])) totalWeight += list[i]!.SpawnWeight;
@@ -112,18 +75,21 @@ public sealed partial class ShootDieRepeatController
             int bodies = BodiesForKind(onField, (float)e!.SpawnWeight / totalWeight);
             // A flyer out of reach outlives the walkers and can come to hold every living slot; a flyer is light to keep.
             if (e.IsFlying) bodies = Math.Max(bodies, Math.Min(onField, maxAlive + SpareBodiesPerKind));
-            reserves.Add((e, bodies, true));
+            enemyPool.Reserve(e, bodies);
+            RunEnemyBehaviours.Prewarm(e.Archetype, bodies, runRoot, warmedAttachments);
         }
         var guests = definition?.SpecialGuests;
         if (definition is { HasSpecialGuests: true } && guests is not null)
             for (int g = 0; g < guests.Count; g++)
             {
                 if (guests[g] is not { Count: > 0 } guest || FindDefinitionById(guest.EnemyId) is not { } def) continue;
-                if (RunEnemyTemplates.IsPooled(def.Template)) reserves.Add((def, guest.Count, false));
+                if (RunEnemyTemplates.IsPooled(def.Template)) enemyPool.Reserve(def, guest.Count);
             }
+        // The menu's idle enemy joins the run and leaves a body like the others.
         if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
-            reserves.Add((first, 1, false));
-        return reserves;
+            enemyPool.Reserve(first, 1);
+        enemyPool.EndPrewarm();
+        RunAttachment.ShelveWarmed(warmedAttachments);
     }
 
     /// <summary>

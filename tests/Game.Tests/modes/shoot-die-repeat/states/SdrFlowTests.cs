@@ -19,25 +19,27 @@ public sealed class SdrFlowTests : IDisposable
     ShellHost BootOnMenu(int coins = 0, int gems = 0, int level = 1, int runsEnded = 0) => game.BootOnRunMenu(coins, gems, level, runsEnded);
 
     [Fact]
-    public void The_run_menu_of_a_dense_level_waits_for_its_pool_to_be_made_a_piece_a_frame()
+    public void The_run_menu_of_a_dense_level_opens_on_its_finished_pool_making_only_the_hero()
     {
-        // Level 24, the densest roster: its pool takes more frames than the load's hand-over.
+        // Level 24, the densest roster.
         game.Save<ShootDieRepeatProgress>("{ \"highestClearedLevelIndex\": 27 }");
         game.SetLevelNumber(24);
         game.Boot();
         game.Get<MiniGamesState>().EnterMainMode();
-        int bodies = Bodies(), most = 0;
+        var controller = game.Get<ShootDieRepeatController>();
+        int bodies = Bodies(), atEntry = -1;
         for (int frame = 0; frame < 900 && game.State != typeof(ShootDieRepeatMenuState); frame++)
         {
             game.Host.StepFrame();
             int now = Bodies();
-            most = Math.Max(most, now - bodies);
+            if (game.State == typeof(ShootDieRepeatMenuState)) atEntry = now - bodies;
             bodies = now;
         }
         Assert.Equal(typeof(ShootDieRepeatMenuState), game.State);
-        // A piece's eight bodies and the menu's hero at most; the menu's entry made the rest at once before.
-        Assert.True(most <= 9, $"one frame of the load made {most} bodies");
-        Assert.Equal(0, game.Get<ShootDieRepeatController>().EnemyPool!.Misses);
+        // The pool was made ahead behind the cover; the menu's entry adds the hero and takes its idle enemy from it.
+        Assert.InRange(atEntry, 0, 1);
+        Assert.False(controller.IsMakingAhead);
+        Assert.Equal(0, controller.EnemyPool!.Misses);
     }
 
     int Bodies() => game.Host.Engine.Scenes.FindAll<Kelvish2D.Character>(includeInactive: true).Count;
