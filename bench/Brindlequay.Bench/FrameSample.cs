@@ -36,17 +36,24 @@ public readonly record struct FrameSample(double MeanMs, double P99Ms, double By
     /// nothing for <paramref name="quietFrames"/> frames in a row (at most <paramref name="maxFrames"/> in all), and
     /// returns the frames run. On one pinned core the tiering compiler shares the core with the frames it speeds
     /// up, so a figure measured while it still works shows its compiles as slow frames, not the game's steady state.
+    /// When given, <paramref name="made"/> (a count of what a pool has made) must also have stayed still for
+    /// <paramref name="madeQuietFrames"/> frames: a pool still growing to the fight's steady size is warm-up too.
     /// </summary>
-    public static int WarmUp(Action frame, int minFrames, int quietFrames = 120, int maxFrames = 6000)
+    public static int WarmUp(Action frame, int minFrames, int quietFrames = 120, int maxFrames = 6000, Func<int>? made = null,
+        int madeQuietFrames = 600)
     {
-        int quiet = 0, i = 0;
+        int quiet = 0, stillMade = 0, i = 0;
         long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
-        for (; i < maxFrames && (i < minFrames || quiet < quietFrames); i++)
+        int making = made?.Invoke() ?? 0;
+        for (; i < maxFrames && (i < minFrames || quiet < quietFrames || (made is not null && stillMade < madeQuietFrames)); i++)
         {
             frame();
             long now = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            int madeNow = made?.Invoke() ?? 0;
             quiet = now == jitted ? quiet + 1 : 0;
+            stillMade = madeNow == making ? stillMade + 1 : 0;
             jitted = now;
+            making = madeNow;
         }
         return i;
     }

@@ -108,8 +108,9 @@ public sealed class Character : Component
     int[] _originalLayers = [];
     static int _ragdollLayer = -1;
     CharacterRestState? _restState;
-    // Blades of others that stuck in this body; let go when the character is reset for reuse.
-    readonly List<MeleeWeapon> _stuckBlades = new(4);
+    // Blades of others that stuck in this body; let go when the character is reset for reuse. Room for more than
+    // a few: in a crowd of swingers a body collects them, and growing the list would allocate in play.
+    readonly List<MeleeWeapon> _stuckBlades = new(16);
     // Room for a well-wounded body's wounds, blood and casings, so the first one put back grows nothing.
     static readonly List<Transform> _foreignScratch = new(128);
 
@@ -169,6 +170,28 @@ public sealed class Character : Component
 
         if (RestHinge is not null) HingeNormalInit = RestHinge.Anchor;
         if (AimHinge is not null) HingeAimDownInit = AimHinge.Anchor;
+        _holderBody = RestHinge?.SceneObject.GetComponent<Rigidbody2D>();
+        if (_holderBody is not null) _holderDamping = (_holderBody.LinearDamping, _holderBody.AngularDamping);
+    }
+
+    // The weapon holder rides its two hinges. Off them (a fall), it has no shape and no gravity, so it would keep
+    // whatever speed it had for ever, and its drive would go on turning it each step: it would never sleep. While
+    // the hinges are off it is damped and its drive rests, so it comes to rest where it came off.
+    Rigidbody2D? _holderBody;
+    (float Linear, float Angular) _holderDamping;
+    bool _holderDriveWas;
+    const float LooseHolderDamping = 5f;
+
+    void LooseHolder(bool loose)
+    {
+        if (CharacterAim?.WeaponHolderBalance is { IsDestroyed: false } drive)
+        {
+            if (loose) _holderDriveWas = drive.Active;
+            drive.Active = !loose && _holderDriveWas;
+        }
+        if (_holderBody is not { IsDestroyed: false } rb) return;
+        rb.LinearDamping = loose ? LooseHolderDamping : _holderDamping.Linear;
+        rb.AngularDamping = loose ? LooseHolderDamping : _holderDamping.Angular;
     }
 
     /// <summary>
@@ -270,6 +293,7 @@ public sealed class Character : Component
             gun?.AbortAllActions();
             if (RestHinge is not null) RestHinge.Enabled = false;
             if (AimHinge is not null) AimHinge.Enabled = false;
+            LooseHolder(true);
 
             if (instant)
             {
@@ -309,6 +333,7 @@ public sealed class Character : Component
         }
         if (RestHinge is not null) RestHinge.Enabled = true;
         if (AimHinge is not null) AimHinge.Enabled = true;
+        LooseHolder(false);
         if (Stance is not null) Stance.Enabled = true;
         BodyController.StopAllRoutines();
         BodyController.ActivateBalance();

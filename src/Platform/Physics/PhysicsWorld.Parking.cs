@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
             if (bodiesUnsorted) SortBodies();
             revivePass = ++pass;
         }
-        if (body.PullFromTransform(revivePass)) RebuildBody(body);
+        if (body.PullFromTransform(revivePass, direct: false)) RebuildBody(body);
         FindMovedPairs();
     }
 

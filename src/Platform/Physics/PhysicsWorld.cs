@@ -246,7 +246,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         subtreeScratch.Clear();
         root.SceneObject.GetComponentsInChildren(subtreeScratch, false);
         for (int i = 0; i < subtreeScratch.Count; i++)
-            if (subtreeScratch[i].physicsBody is { IsCreated: true, Parked: false } b) SyncBody(b);
+            // Not the short way: a parent outside the tree may have been moved by code since it was last synced.
+            if (subtreeScratch[i].physicsBody is { IsCreated: true, Parked: false } b) SyncBody(b, direct: false);
         subtreeScratch.Clear();
         FindMovedPairs();
     }
@@ -268,7 +269,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         for (int i = 0; i < inPlay.Length; i++)
         {
             var b = inPlay[i];
-            if (!SyncBody(b) || !(dt > 0f)) continue;
+            if (!SyncBody(b, direct: true) || !(dt > 0f)) continue;
             if (b.StepWork) b.Rigidbody!.ApplyStepWork(dt, gravity);
             if (b.Interpolates) b.RememberPoseBeforeStep();
             if (b.Continuous) ContinuousSweep.Begin(b);
@@ -289,9 +290,9 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// what a new scale or mirror changed. Returns whether it is simulated. Bodies out of the simulation still
     /// follow their objects, so their children can tell.
     /// </summary>
-    bool SyncBody(PhysicsBody b)
+    bool SyncBody(PhysicsBody b, bool direct)
     {
-        bool reframed = b.PullFromTransform(pass);
+        bool reframed = b.PullFromTransform(pass, direct);
         if (!b.Simulated) return false;
         if (reframed) RebuildBody(b);
         else if (b.ChildColliderCount > 0) CheckChildColliders(b);

@@ -21,7 +21,11 @@ public sealed class CorpseTests
         var c = new KitWorld(host).Settled();
         if (headPush != 0f)
             c.Head.Rb!.AddForce(new Vector2(-headPush, 1f), ForceMode2D.Impulse);
+        var holder = c.WeaponManager.WeaponHolder!.GetComponent<Rigidbody2D>()!;
+        var loose = holder.Position;
         c.Die(instant);
+        // Still swinging with the aim as it comes off its hinges, as a fighter's holder does.
+        holder.LinearVelocity = new Vector2(1.6f, 0.3f);
 
         host.StepUntil(() => c.IsDead, 60 * 12, () => "never finished the death fade");
         for (int i = 0; i < c.AllBodyParts.Count; i++)
@@ -37,6 +41,11 @@ public sealed class CorpseTests
             var rb = c.AllBodyParts[i].Rb!;
             Assert.True(rb.LinearVelocity.Length() < 0.05f, $"{rb.Name} still moves at {rb.LinearVelocity} at {rb.Position}");
         }
+        // Off its hinges the weapon holder has no shape and no gravity: it comes to rest where it came off, not
+        // drifting away, and sleeps.
+        Assert.True(holder.LinearVelocity.Length() < 0.05f, $"the weapon holder still moves at {holder.LinearVelocity}");
+        Assert.True(holder.IsSleeping, "the weapon holder never sleeps");
+        Assert.True(Vector2.Distance(holder.Position, loose) < 1f, $"the weapon holder drifted from {loose} to {holder.Position}");
         // Lying or slumped on folded legs, not propped on head and feet with the hips a metre up.
         Assert.InRange(c.LowerTorso.Rb!.Position.Y, 0f, 0.9f);
         Assert.InRange(c.Head.Rb!.Position.Y, 0f, 0.9f);

@@ -69,6 +69,8 @@ public sealed class CharacterLifecycleTests
         using var host = new HeadlessHost();
         var c = new KitWorld(host).Settled();
         int original = c.Head.SceneObject!.Layer;
+        var holder = c.WeaponManager.WeaponHolder!.GetComponent<Platform.Physics.Rigidbody2D>()!;
+        var holderWas = (holder.LinearDamping, holder.AngularDamping, c.CharacterAim.WeaponHolderBalance!.Active);
         c.Die(false);
         host.StepSeconds(0.5);
         Assert.Equal(Platform.Physics.LayerMask.NameToLayer("Ragdoll"), c.Head.SceneObject.Layer);
@@ -79,6 +81,8 @@ public sealed class CharacterLifecycleTests
         Assert.False(c.IsDead);
         Assert.Equal(original, c.Head.SceneObject.Layer);
         Assert.Equal(c.Health.MaxHealthAmount, c.Health.CurrentHealth);
+        // Back on its hinges, the weapon holder moves as it did before the fall.
+        Assert.Equal(holderWas, (holder.LinearDamping, holder.AngularDamping, c.CharacterAim.WeaponHolderBalance.Active));
     }
 
     [Fact]

@@ -186,10 +186,14 @@ public sealed partial class SandboxDirector
         AddSpare(body, w, kind);
     }
 
+    /// <summary>Weapons made since the level started, by the warm, a top-up or a spawn that found none waiting; the bench reads it.</summary>
+    public int WeaponsMade { get; private set; }
+
     /// <summary>A new weapon of <paramref name="template"/> with its shots' pools; null for a template that makes none.</summary>
     Weapon? MakeWeapon(string template, System.Numerics.Vector2 at, Transform parent)
     {
         if (!SceneObject.Engine.Templates.TryGet(template, out var t)) return null;
+        WeaponsMade++;
         var o = SceneObject.Instantiate(t, at, 0f, parent);
         if (o.GetComponent<Weapon>() is not { } w)
         {

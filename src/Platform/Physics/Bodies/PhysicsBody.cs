@@ -149,8 +149,10 @@ internal sealed class PhysicsBody
     /// Before a step (parents first): restores a drawn interpolated pose, then takes any move of the object, by
     /// code or through an ancestor, as a teleport. Returns true when its scale or mirror changed, so its
     /// colliders and joints are rebuilt. The caller finds the moved body's new contacts (<see cref="PhysicsWorld.FindMovedPairs"/>).
+    /// <paramref name="direct"/>: within a whole pass, parents first, so an object under a parent body may take its
+    /// pose from that body (<see cref="PoseUnderParentBody"/>).
     /// </summary>
-    public bool PullFromTransform(int pass)
+    public bool PullFromTransform(int pass, bool direct)
     {
         var t = Transform;
         if (interpolatedThisFrame)
@@ -164,7 +166,11 @@ internal sealed class PhysicsBody
         if (!moved && t.LocalPosition == syncedLocalPosition && t.LocalRotation == syncedLocalRotation && t.LocalScale == syncedLocalScale)
             return false;
         MovedPass = pass;
-        ReadObjectPose(out var p, out float a);
+        if (!(direct && PoseUnderParentBody(out var p, out float a)))
+        {
+            direct = false;
+            ReadObjectPose(out p, out a);
+        }
         var at = p.ToAether();
         if (at != Body.Position || a != Body.Rotation)
         {
@@ -177,9 +183,56 @@ internal sealed class PhysicsBody
         previousPosition = p;
         previousAngle = a;
         var oldFrame = shapeFrame;
-        MarkSynced(p, a);
+        if (direct) MarkSyncedUnderParentBody(p, a);
+        else MarkSynced(p, a);
         return !AetherConvert.NearlyEqual(oldFrame, shapeFrame);
     }
+
+    /// <summary>
+    /// The world pose of an unscaled object right under a parent body with a plain or mirrored frame, from the
+    /// parent body's pose of this pass and the object's local pose (the inverse of <see cref="WritePose"/>'s short
+    /// way); false for any other object. PERF: a driven limb follows its parent each step without the transform
+    /// tree refreshing its matrix, nor an arc tangent for its rotation. The angle is wrapped as the transform's
+    /// own rule gives it, so a hinge switched on later measures from the same turn. Only within a whole pass,
+    /// parents first: there the parent body's pose is the one its object has.
+    /// </summary>
+    bool PoseUnderParentBody(out Vector2 position, out float radians)
+    {
+        var t = Transform;
+        if (!ParentIsBody || ParentBody!.simpleFrame == 0 || t.LocalScale != Vector2.One)
+        {
+            position = default;
+            radians = 0f;
+            return false;
+        }
+        var pb = ParentBody;
+        pb.UpdateTrig();
+        var l = t.LocalPosition;
+        float r = t.LocalRotation * AetherConvert.DegToRad;
+        if (pb.simpleFrame < 0)
+        {
+            l.X = -l.X;
+            r = -r;
+        }
+        position = pb.syncedPosition + new Vector2(pb.cos * l.X - pb.sin * l.Y, pb.sin * l.X + pb.cos * l.Y);
+        radians = pb.syncedAngle + r;
+        if (radians > MathF.PI || radians < -MathF.PI) radians = MathF.IEEERemainder(radians, 2f * MathF.PI);
+        return true;
+    }
+
+    /// <summary><see cref="MarkSynced"/> for a pose from <see cref="PoseUnderParentBody"/>: the frame is the parent's, read off it.</summary>
+    void MarkSyncedUnderParentBody(Vector2 p, float a)
+    {
+        syncedPosition = p;
+        syncedAngle = a;
+        simpleFrame = ParentBody!.simpleFrame;
+        shapeFrame = simpleFrame < 0 ? MirrorX : Matrix3x2.Identity;
+        RememberLocal();
+        stepLocalPosition = syncedLocalPosition;
+        stepLocalRotation = syncedLocalRotation;
+    }
+
+    static readonly Matrix3x2 MirrorX = Matrix3x2.CreateScale(-1f, 1f);
 
     // The engine body taken out of the world when this record left it for good; made again from it, not anew.
     Body? retired;
@@ -259,7 +312,7 @@ internal sealed class PhysicsBody
             MovedPass = pass;
             return;
         }
-        if (carried) PullFromTransform(pass);
+        if (carried) PullFromTransform(pass, direct: true);
     }
 
     /// <summary>Draws the object between the last two steps; the next step starts from the true pose.</summary>

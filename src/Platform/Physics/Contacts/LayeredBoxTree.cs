@@ -29,6 +29,12 @@ internal sealed class LayeredBoxTree
     /// <summary>Meters a box is fattened by on each side, so small moves do not re-insert it.</summary>
     public const float Margin = 0.1f;
 
+    /// <summary>
+    /// The margin of a box moved without a displacement (a teleport): a driven limb is teleported every step, a
+    /// few centimetres each time, and with the plain margin was taken out of the tree and put back every few steps.
+    /// </summary>
+    public const float TeleportMargin = 0.2f;
+
     /// <summary>How many steps of its displacement a moved box is stretched ahead by.</summary>
     public const float Prediction = 2f;
 
@@ -84,9 +90,10 @@ internal sealed class LayeredBoxTree
             && box.UpperBound.X <= fat.UpperBound.X && box.UpperBound.Y <= fat.UpperBound.Y) return false;
         Detach(leaf);
         float dx = Prediction * displacement.X, dy = Prediction * displacement.Y;
+        float m = displacement.X == 0f && displacement.Y == 0f ? TeleportMargin : Margin;
         ref var b = ref nodes[leaf].Box;
-        b.LowerBound = new AetherVector2(box.LowerBound.X - Margin + MathF.Min(dx, 0f), box.LowerBound.Y - Margin + MathF.Min(dy, 0f));
-        b.UpperBound = new AetherVector2(box.UpperBound.X + Margin + MathF.Max(dx, 0f), box.UpperBound.Y + Margin + MathF.Max(dy, 0f));
+        b.LowerBound = new AetherVector2(box.LowerBound.X - m + MathF.Min(dx, 0f), box.LowerBound.Y - m + MathF.Min(dy, 0f));
+        b.UpperBound = new AetherVector2(box.UpperBound.X + m + MathF.Max(dx, 0f), box.UpperBound.Y + m + MathF.Max(dy, 0f));
         Insert(leaf);
         return true;
     }
