@@ -81,7 +81,11 @@ public sealed class DesktopHost : IDisposable
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        // The project's service container needs no window: it is built on a worker while the window and its GL
+        // context open, the boot's longest wait before the first frame.
+        var containerBuilt = Task.Run(Engine.Start);
         Raylib.InitWindow(options.Width, options.Height, options.Identity.Title);
+        containerBuilt.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The game window could not be opened (is a display available?).");
@@ -91,7 +95,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         SystemInfo.GraphicsDeviceName = ReadGpuName();
         UpdateScreen();
-        Engine.Start();
         onStarted(this);
 
         int exitCode = 0;

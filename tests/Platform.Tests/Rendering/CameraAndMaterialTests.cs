@@ -24,6 +24,30 @@ public class CameraAndMaterialTests
     }
 
     [Fact]
+    public void Materials_warmed_ahead_are_drawn_one_a_frame_with_a_triangle_that_covers_no_pixel()
+    {
+        using var f = new RenderFixture();
+        var materials = f.Module.Materials;
+        f.Module.WarmAhead(materials.DefaultSprite);
+        f.Module.WarmAhead(null);
+        f.Module.WarmAhead(materials.DefaultUnlit);
+        f.Backend.RecordVertices = true;
+        var warmed = new List<Material>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            f.Host.StepFrame();
+            foreach (var d in f.Backend.Draws)
+            {
+                if (d.State.Material == materials.DefaultSprite || d.State.Material == materials.DefaultUnlit) warmed.Add(d.State.Material);
+                var corners = f.Backend.Vertices.Skip(d.FirstVertex).Take(d.VertexCount).Select(v => v.Position).Distinct();
+                Assert.Single(corners);
+            }
+            Assert.Equal(Math.Min(frame + 1, 2), warmed.Count);
+        }
+        Assert.Equal([materials.DefaultSprite, materials.DefaultUnlit], warmed);
+    }
+
+    [Fact]
     public void A_moved_turned_camera_and_its_children_keep_the_conversion_consistent()
     {
         using var f = new RenderFixture();

@@ -57,8 +57,17 @@ public static class GameScene
         _ = ShopSettings.Value.SelectedSkin;
         yield return null;
         _ = RenderModule.Of(engine)?.Fonts.Default;
-        _ = RenderModule.Of(engine)?.Materials.ListNames();
         yield return null;
+        // Each material's first draw in a frame of its own, where no other piece falls.
+        if (RenderModule.Of(engine) is { } render)
+        {
+            var materials = render.Materials;
+            foreach (var material in materials.ListNames().Select(materials.Load).Prepend(materials.DefaultUnlit).Prepend(materials.DefaultSprite))
+            {
+                render.WarmAhead(material);
+                yield return null;
+            }
+        }
         // Each screen reads its own action set; this one is thrown away.
         _ = InputAssets.Load(engine, InputAssets.MainControlsPath);
         yield return null;

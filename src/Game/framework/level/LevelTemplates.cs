@@ -61,7 +61,7 @@ public static class LevelTemplates
             var floor = KitDemoWorld.AddGround(new Vector2(-FloorHalfWidth, 0f), new Vector2(FloorHalfWidth, 0f));
             floor.Name = "Floor";
             floor.Transform.SetParent(root.Transform, true);
-            Halvorn.Sandbox.SandboxLevel.Build(root.Transform, timeOfDay == LevelTimeOfDay.Night);
+            root.AddComponent<Halvorn.Sandbox.SandboxPlayground>().night = timeOfDay == LevelTimeOfDay.Night;
         }
         return root;
     }

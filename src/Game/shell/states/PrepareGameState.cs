@@ -106,6 +106,9 @@ public sealed class PrepareGameState(
         try
         {
             await Async.Delay(HandOverSeconds);
+            // A slow machine's preparation ahead outlasts the hand-over: the menu waits for it rather than making
+            // what is left in one frame.
+            await Async.WaitUntil(() => !EngineObject.IsAlive(runController) || !runController.IsMakingAhead);
         }
         catch (Exception)
         {

@@ -20,6 +20,7 @@ public sealed partial class RenderModule : IRenderModule, ITickModule
     readonly List<Light2D> lights = [];
     readonly List<IRenderTickable?> tickables = [];
     readonly List<IScreenOverlay> overlays = [];
+    readonly Queue<Material> warming = new();
     readonly DrawContext context;
     int hierarchyVersion;
     bool tickablesHaveHoles;
@@ -135,10 +136,31 @@ public sealed partial class RenderModule : IRenderModule, ITickModule
         }
     }
 
+    /// <summary>
+    /// Draws an empty triangle with <paramref name="material"/> in the next frame (one material a frame when several
+    /// wait): a software GL builds a shader's machine code at its first draw, which would otherwise fall in the first
+    /// frame of a level that uses it.
+    /// </summary>
+    public void WarmAhead(Material? material)
+    {
+        if (material is not null) warming.Enqueue(material);
+    }
+
+    void WarmNext()
+    {
+        var material = warming.Dequeue();
+        Backend.BeginPass(new PassInfo { WidthPixels = Screen.Width, HeightPixels = Screen.Height, HalfHeight = 1f, HalfWidth = 1f, Lighting = Lighting });
+        // Three corners at one point: the shader runs through the pipeline and covers no pixel.
+        Span<RenderVertex> point = stackalloc RenderVertex[3];
+        Backend.Draw(new DrawState { Material = material, MaterialVersion = material.Sheet.Version }, point);
+        Backend.EndPass();
+    }
+
     public void Render()
     {
         long start = Stopwatch.GetTimestamp();
         Backend.BeginFrame(Screen.Width, Screen.Height);
+        if (warming.Count > 0) WarmNext();
         for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
         GatherLights();
         cameraOrder.Clear();

@@ -28,6 +28,33 @@ public sealed class SandboxShellTests : IDisposable
     }
 
     [Fact]
+    public void The_playground_is_built_a_piece_a_frame_after_the_level_and_wakes_whole_before_the_hero_comes()
+    {
+        game.Boot();
+        game.Get<PrepareGameState>().SetLevelLoadByIndex(2);
+        game.Main.EnterState<PrepareGameState>();
+        var holder = game.Get<Project.Levels.LevelHolder>();
+        game.Host.StepUntil(() => holder.Level is not null, 60);
+        var level = holder.Level!.Transform;
+        // The level's own frame carries its floor only.
+        Assert.Null(level.Find("Playground"));
+        int built = -1, woke = -1;
+        for (int frame = 1; frame <= 10 && woke < 0; frame++)
+        {
+            game.Host.StepFrame();
+            if (level.Find("Playground") is not { } playground) continue;
+            if (built < 0) built = frame;
+            if (playground.SceneObject.ActiveSelf) woke = frame;
+            else Assert.Null(SandboxDirector.Current);
+        }
+        Assert.True(built > 0 && woke - built >= 2, $"the playground was begun in frame {built} and woke in frame {woke}");
+        Assert.NotNull(SandboxDirector.Current);
+        Assert.NotNull(level.Find("Playground/Weapon Rack"));
+        Assert.NotNull(level.Find("Playground/Splat Board"));
+        Assert.Null(PlayerManager.Player);
+    }
+
+    [Fact]
     public void The_panel_drives_the_director_and_leaving_hands_the_next_run_every_switch_as_it_was()
     {
         game.Boot();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Halvorn.Modes;
 using Halvorn.Weapons;
@@ -34,7 +35,11 @@ public static class SandboxLevel
     public const float HandY = 2.9f;
     public const float DiscY = HandY;
 
-    public static void Build(Transform level, bool night)
+    /// <summary>
+    /// The playground in pieces, a frame each behind the loading cover: the director and walls, the rack, the rest,
+    /// then the wake of every prop at once.
+    /// </summary>
+    public static IEnumerator Build(Transform level, bool night)
     {
         // Every prop wakes once it is fully authored: the playground is built switched off.
         var holder = new SceneObject("Playground", level);
@@ -62,10 +67,12 @@ public static class SandboxLevel
         director.art = SdrWorldArtLibrary.Create();
         if (Engine.Require().Templates.TryGet(BackgroundPacks.Address(night ? BackgroundLook.Night : BackgroundLook.Day), out var background))
             director.backgroundTemplate = background;
+        yield return null;
 
         var rack = Rack(root);
         var referee = new SceneObject("Sandbox Referee", root).AddComponent<SandboxTouchDamage>();
         referee.weaponRack = rack;
+        yield return null;
 
         Winch(root);
         var updraft = Updraft(root);
@@ -75,6 +82,7 @@ public static class SandboxLevel
         Disc(root, "Launch Disc", new Vector2(LaunchPadX - 2.4f, DiscY), pad, kick: true);
         SpawnPad(root);
         SplatBoard(root);
+        yield return null;
         holder.SetActive(true);
     }
 

@@ -18,6 +18,9 @@ public sealed partial class ShootDieRepeatController
     /// <summary>True while a preparation of <paramref name="preparedLevel"/> made ahead waits for its Prepare.</summary>
     public bool IsPreparingAhead(Level? preparedLevel) => ahead is not null && preparedLevel is not null && ReferenceEquals(aheadOf.Level, preparedLevel);
 
+    /// <summary>True while a preparation ahead still has pieces to make before the one that waits for Prepare.</summary>
+    public bool IsMakingAhead => aheadRoutine is { IsRunning: true };
+
     /// <summary>
     /// Starts making the level's preparation a piece a frame; a Prepare with the same arguments makes what is
     /// left (at least the menu scene). Nothing when that level is prepared or being prepared ahead already.

@@ -19,6 +19,32 @@ public sealed class SdrFlowTests : IDisposable
     ShellHost BootOnMenu(int coins = 0, int gems = 0, int level = 1, int runsEnded = 0) => game.BootOnRunMenu(coins, gems, level, runsEnded);
 
     [Fact]
+    public void The_run_menu_of_a_dense_level_opens_on_its_finished_pool_making_only_the_hero()
+    {
+        // Level 24, the densest roster.
+        game.Save<ShootDieRepeatProgress>("{ \"highestClearedLevelIndex\": 27 }");
+        game.SetLevelNumber(24);
+        game.Boot();
+        game.Get<MiniGamesState>().EnterMainMode();
+        var controller = game.Get<ShootDieRepeatController>();
+        int bodies = Bodies(), atEntry = -1;
+        for (int frame = 0; frame < 900 && game.State != typeof(ShootDieRepeatMenuState); frame++)
+        {
+            game.Host.StepFrame();
+            int now = Bodies();
+            if (game.State == typeof(ShootDieRepeatMenuState)) atEntry = now - bodies;
+            bodies = now;
+        }
+        Assert.Equal(typeof(ShootDieRepeatMenuState), game.State);
+        // The pool was made ahead behind the cover; the menu's entry adds the hero and takes its idle enemy from it.
+        Assert.InRange(atEntry, 0, 1);
+        Assert.False(controller.IsMakingAhead);
+        Assert.Equal(0, controller.EnemyPool!.Misses);
+    }
+
+    int Bodies() => game.Host.Engine.Scenes.FindAll<Kelvish2D.Character>(includeInactive: true).Count;
+
+    [Fact]
     public void The_menu_shows_the_level_and_wallet_and_a_bought_upgrade_is_saved_and_applied()
     {
         BootOnMenu(coins: 1000);
