@@ -85,13 +85,14 @@ public sealed class DesktopHost : IDisposable
         // context open, the boot's longest wait before the first frame.
         var containerBuilt = Task.Run(Engine.Start);
         Raylib.InitWindow(options.Width, options.Height, options.Identity.Title);
+        // Marked open before the container's outcome, so a failed build still closes the window.
+        windowOpen = Raylib.IsWindowReady();
         containerBuilt.GetAwaiter().GetResult();
-        if (!Raylib.IsWindowReady())
+        if (!windowOpen)
         {
             Log.Error("The game window could not be opened (is a display available?).");
             return 1;
         }
-        windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         SystemInfo.GraphicsDeviceName = ReadGpuName();
         UpdateScreen();

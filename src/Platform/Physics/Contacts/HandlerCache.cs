@@ -38,17 +38,22 @@ internal struct HandlerCache
         return h.kinds;
     }
 
+    // The object's own handler lists know its kinds; a destroyed handler still listed there counts for none.
     static HandlerKinds Scan(SceneObject o)
     {
+        var h = ObjectHandlers.Of(o);
         var k = HandlerKinds.None;
-        for (int i = 0; i < o.ComponentCount; i++)
-        {
-            var c = o.GetComponentAt(i);
-            if (c is ICollisionHandler) k |= HandlerKinds.Collision;
-            if (c is ICollisionStayHandler) k |= HandlerKinds.CollisionStay;
-            if (c is ITriggerHandler) k |= HandlerKinds.Trigger;
-            if (c is ITriggerStayHandler) k |= HandlerKinds.TriggerStay;
-        }
+        if (AnyLive(h.Collision)) k |= HandlerKinds.Collision;
+        if (AnyLive(h.CollisionStay)) k |= HandlerKinds.CollisionStay;
+        if (AnyLive(h.Trigger)) k |= HandlerKinds.Trigger;
+        if (AnyLive(h.TriggerStay)) k |= HandlerKinds.TriggerStay;
         return k;
+    }
+
+    static bool AnyLive<T>(T[] handlers) where T : class
+    {
+        for (int i = 0; i < handlers.Length; i++)
+            if (handlers[i] is Component { IsDestroyed: false }) return true;
+        return false;
     }
 }

@@ -218,8 +218,9 @@ public class Fixture
 	}
 
 	// A step sweeps each child from the pose it ended the last step at, where its box was computed then: kept here,
-	// that box is not computed again while the pose is the same to the bit. (A shape changed in place would sweep one
-	// step from its old box: a larger box, never a missed touch.)
+	// that box is not computed again while the pose is the same to the bit. A teleported body whose centre of mass
+	// is off its origin usually starts its sweep a rounding away from where it was put, and computes the box afresh.
+	// A shape must not be changed in place while its proxies exist: the sweep would start from the old shape's box.
 	private LastBox[] _lastBoxes;
 
 	private static bool SamePose(ref Transform a, ref Transform b)
@@ -350,6 +351,8 @@ public class Fixture
 			Proxies[i].ProxyId = -1;
 		}
 		ProxyCount = 0;
+		// A detached shape may be rewritten (a pooled fixture); its kept boxes go with its proxies.
+		Array.Clear(_lastBoxes);
 	}
 
 	internal void Synchronize(IBroadPhase broadPhase, ref Transform transform1, ref Transform transform2)
