@@ -88,6 +88,8 @@ public sealed class RicochetControllerFigure : IQuickFigure
                 startBytes += bytes;
                 continue;
             }
+            // Timed like any frame (the collector's thread takes from it on a pinned core); only its bytes go apart.
+            ms.Add(elapsed);
             if (underCollection)
             {
                 backgroundFrames++;
@@ -95,7 +97,6 @@ public sealed class RicochetControllerFigure : IQuickFigure
                 if (bytes > 0) backgroundAllocating++;
                 continue;
             }
-            ms.Add(elapsed);
             playBytes += bytes;
             if (bytes > 0) allocating++;
             if (!aiming) continue;
@@ -110,7 +111,7 @@ public sealed class RicochetControllerFigure : IQuickFigure
         Console.WriteLine($"  aiming:      {(double)aimBytes / Math.Max(1, aimFrames):0.0} B/frame over {aimFrames} frames (goal 0)");
         Console.WriteLine($"  level start: {startBytes / 1024.0 / Math.Max(1, starts):0} KB each (the arena and its cast, over its first half second; not per frame)");
         Console.WriteLine($"  under a background collection: {backgroundFrames} frames, {backgroundAllocating} allocating, {backgroundBytes} B in all " +
-            "(not in the figures above: the runtime's, landing in whatever code runs while a background GC set off by a level start's garbage works; gone with concurrent GC off)");
+            "(timed above, their bytes not counted there: the runtime's, landing in whatever code runs while a background GC set off by a level start's garbage works; gone with concurrent GC off)");
         controller.Cleanup();
     }
 

@@ -293,7 +293,6 @@ public sealed class Character : Component
             gun?.AbortAllActions();
             if (RestHinge is not null) RestHinge.Enabled = false;
             if (AimHinge is not null) AimHinge.Enabled = false;
-            LooseHolder(true);
 
             if (instant)
             {
@@ -311,6 +310,8 @@ public sealed class Character : Component
                 BodyController.FadeOutBalance(GameRandom.Range(0.5f, 3f));
             }
             OnDied?.Invoke(this);
+            // After the handlers: one that puts back dampings it changed (a glide's) must not undo the holder's.
+            if (!IsConscious) LooseHolder(true);
         }
         else if (instant)
         {
@@ -365,7 +366,12 @@ public sealed class Character : Component
 
     internal void NoteStuckBlade(MeleeWeapon blade)
     {
-        if (!_stuckBlades.Contains(blade)) _stuckBlades.Add(blade);
+        if (_stuckBlades.Contains(blade)) return;
+        // Blades long out of it go first, so a body never reset (the hero) keeps a short list, not every blade it met.
+        for (int i = _stuckBlades.Count - 1; i >= 0; i--)
+            if (_stuckBlades[i] is not { IsDestroyed: false, StickController: { } s } || s.JointCount + s.WeldCount == 0)
+                _stuckBlades.RemoveAt(i);
+        _stuckBlades.Add(blade);
     }
 
     /// <summary>

@@ -9,12 +9,14 @@ namespace Kelvish2D.Tests.Body;
 public sealed class CorpseTests
 {
     [Theory]
-    // Slumping deaths and instant ones (a head shot that throws the head back), on a few seeds.
-    [InlineData(false, 0f, 1)]
-    [InlineData(false, 6f, 2)]
-    [InlineData(true, 6f, 3)]
-    [InlineData(true, -6f, 4)]
-    public void ABodyGoesLimpAndSettlesLyingDown(bool instant, float headPush, int seed)
+    // Slumping deaths and instant ones (a head shot that throws the head back), on a few seeds; and one shot
+    // mid-glide, whose death handler puts back the dampings the glide changed, the holder's among them.
+    [InlineData(false, 0f, 1, false)]
+    [InlineData(false, 6f, 2, false)]
+    [InlineData(true, 6f, 3, false)]
+    [InlineData(true, -6f, 4, false)]
+    [InlineData(false, 0f, 5, true)]
+    public void ABodyGoesLimpAndSettlesLyingDown(bool instant, float headPush, int seed, bool dampingsPutBackOnDeath)
     {
         using var host = new HeadlessHost();
         GameRandom.InitState(seed);
@@ -23,6 +25,16 @@ public sealed class CorpseTests
             c.Head.Rb!.AddForce(new Vector2(-headPush, 1f), ForceMode2D.Impulse);
         var holder = c.WeaponManager.WeaponHolder!.GetComponent<Rigidbody2D>()!;
         var loose = holder.Position;
+        if (dampingsPutBackOnDeath)
+        {
+            var bodies = c.SceneObject.GetComponentsInChildren<Rigidbody2D>();
+            var kept = bodies.Select(b => b.LinearDamping).ToArray();
+            foreach (var b in bodies) b.LinearDamping = 2f;
+            c.OnDied += _ =>
+            {
+                for (int i = 0; i < bodies.Length; i++) bodies[i].LinearDamping = kept[i];
+            };
+        }
         c.Die(instant);
         // Still swinging with the aim as it comes off its hinges, as a fighter's holder does.
         holder.LinearVelocity = new Vector2(1.6f, 0.3f);

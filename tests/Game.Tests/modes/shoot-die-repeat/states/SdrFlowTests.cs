@@ -28,9 +28,10 @@ public sealed class SdrFlowTests : IDisposable
         game.Get<MiniGamesState>().EnterMainMode();
         var controller = game.Get<ShootDieRepeatController>();
         int bodies = Bodies(), atEntry = -1;
+        // Long frames, as on a slow machine: the load's hand-over passes in fewer frames than the pool takes.
         for (int frame = 0; frame < 900 && game.State != typeof(ShootDieRepeatMenuState); frame++)
         {
-            game.Host.StepFrame();
+            game.Host.StepFrame(0.1f);
             int now = Bodies();
             if (game.State == typeof(ShootDieRepeatMenuState)) atEntry = now - bodies;
             bodies = now;
