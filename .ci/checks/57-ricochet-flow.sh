@@ -22,6 +22,18 @@ check_shot "$shots/revived.png" --not-blank --pixel 1153,93=#cc2c36~30
 check_shot "$shots/paused.png" --not-blank --pixel 400,240=#304552~16
 check_shot "$shots/level-5.png" --not-blank
 
+# The newcomer's path again with Russian picked in the settings: the same screens, their words in Russian.
+shots="$work/ricochet-flow-ru"
+mkdir -p "$shots" "$work/ricochet-flow-ru-data"
+sed "s|SHOTS|$shots|g" .ci/scripts/ricochet-newcomer.txt > "$shots/script.txt"
+printf '%s' '{"SOLoader_Project.Settings.LevelSettings":"{\"__schema\":0,\"LevelIndex\":10}","SOLoader_Project.Localization.LocalizationLanguage":"{\"__schema\":0,\"CurrentLanguage\":\"Russian\"}"}' > "$work/ricochet-flow-ru-data/prefs.json"
+run_window ricochet-flow-ru --seed 3 --input-script "$shots/script.txt"
+for shot in mode-hub play cleared cards-1 missed cards-2 run-over revived cards-3 paused cards-4 level-5; do
+  [ -f "$shots/$shot.png" ] || { echo "no $shot screenshot in Russian"; exit 1; }
+done
+check_shot "$shots/cleared.png" --not-blank --pixel 400,240=#3da642~16
+check_shot "$shots/missed.png" --not-blank --pixel 400,240=#a32121~16
+
 # The same run carried on from its save at level 5 (one life, the revive spent, four cards), replayed from
 # .ci/scripts/ricochet-boss-contract.txt: CONTINUE on the hub with the run's green tag, the boss level, the
 # location's result (the boss band), the hub with the next location open (its magenta band) and MOST WANTED
