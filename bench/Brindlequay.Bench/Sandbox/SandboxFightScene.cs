@@ -39,8 +39,7 @@ internal sealed class SandboxFightScene : IDisposable
         GameRandom.InitState(5150);
         var root = new SceneObject("Sandbox Level");
         KitDemoWorld.AddGround(new Vector2(-60f, 0f), new Vector2(60f, 0f)).Transform.SetParent(root.Transform, true);
-        // The game builds the playground a piece a frame behind its cover; the figure builds it at once.
-        for (var pieces = SandboxLevel.Build(root.Transform, night: false); pieces.MoveNext();) { }
+        SandboxLevel.Build(root.Transform, night: false);
         director = root.GetComponentInChildren<SandboxDirector>()!;
         director.maxAlive = count;
         director.corpseLifetime = 3f;

@@ -67,10 +67,7 @@ public static class KitGore
         ObjectPoolManager.Prewarm(Casing, n * 4, PoolType.Casing);
         // A crush of several takes dozens of them out in one step: the lists they join are sized now, not then.
         ReadOnlySpan<Template> gore = [Wound, Cascade, Drops, Mush, Splat, Casing];
-        int count = 0;
-        foreach (var template in gore)
-            if (ObjectPoolManager.ObjectPools.TryGetValue(template.Address, out var pool)) count += pool.InactiveObjects.Count;
-        var waiting = new List<SceneObject>(count);
+        var waiting = new List<SceneObject>();
         foreach (var template in gore)
             if (ObjectPoolManager.ObjectPools.TryGetValue(template.Address, out var pool))
                 foreach (var o in pool.InactiveObjects)

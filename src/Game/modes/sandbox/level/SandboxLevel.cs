@@ -35,11 +35,17 @@ public static class SandboxLevel
     public const float HandY = 2.9f;
     public const float DiscY = HandY;
 
+    /// <summary>The whole playground at once.</summary>
+    public static void Build(Transform level, bool night)
+    {
+        for (var pieces = BuildPieces(level, night); pieces.MoveNext();) { }
+    }
+
     /// <summary>
     /// The playground in pieces, a frame each behind the loading cover: the director and walls, the rack, the rest,
     /// then the wake of every prop at once.
     /// </summary>
-    public static IEnumerator Build(Transform level, bool night)
+    public static IEnumerator BuildPieces(Transform level, bool night)
     {
         // Every prop wakes once it is fully authored: the playground is built switched off.
         var holder = new SceneObject("Playground", level);

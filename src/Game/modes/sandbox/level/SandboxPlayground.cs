@@ -18,7 +18,7 @@ public sealed class SandboxPlayground : Component
     IEnumerator BuildNextFrame()
     {
         yield return null;
-        var pieces = SandboxLevel.Build(Transform, night);
+        var pieces = SandboxLevel.BuildPieces(Transform, night);
         while (pieces.MoveNext()) yield return null;
     }
 }
