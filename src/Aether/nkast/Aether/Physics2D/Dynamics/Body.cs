@@ -1144,7 +1144,10 @@ public sealed class Body
 
 	internal void SynchronizeFixtures()
 	{
-		Transform transform = new Transform(Vector2.Zero, _sweep.A0);
+		// PERF: a body that turned no bit this step starts from the rotation it ends at, which the solve has just put
+		// in _xf (a rotation's phase is FromAngle's value), so its sine and cosine are not taken again.
+		Transform transform = default;
+		transform.q = BitConverter.SingleToInt32Bits(_sweep.A0) == BitConverter.SingleToInt32Bits(_sweep.A) ? _xf.q : Complex.FromAngle(_sweep.A0);
 		transform.p = _sweep.C0 - Complex.Multiply(ref _sweep.LocalCenter, ref transform.q);
 		IBroadPhase broadPhase = World.ContactManager.BroadPhase;
 		for (int i = 0; i < FixtureList._list.Count; i++)

@@ -1,4 +1,6 @@
 using System;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -443,14 +445,27 @@ public class Island
 		Bodies[BodyCount++] = body;
 	}
 
+	// PERF: the island's contact and joint arrays are made with their own element types, so a store into them cannot
+	// fail the array's type check; storing through a reference skips that check, which read every joint's type
+	// (a cache miss on each joint while the island is built).
 	public void Add(Contact contact)
 	{
-		_contacts[ContactCount++] = contact;
+		Store(_contacts, ContactCount++, contact);
 	}
 
 	public void Add(Joint joint)
 	{
-		_joints[JointCount++] = joint;
+		Store(_joints, JointCount++, joint);
+	}
+
+	[MethodImpl(MethodImplOptions.AggressiveInlining)]
+	private static void Store<T>(T[] array, int index, T item) where T : class
+	{
+		if ((uint)index >= (uint)array.Length)
+		{
+			throw new IndexOutOfRangeException();
+		}
+		Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index) = item;
 	}
 
 	private void Report(ContactVelocityConstraint[] constraints)
