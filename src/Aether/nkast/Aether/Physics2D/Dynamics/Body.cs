@@ -386,6 +386,57 @@ public sealed class Body
 	/// <value>The joint list.</value>
 	public JointEdge JointList { get; internal set; }
 
+	/// <summary>One of a body's joints as the island search reads it: the joint, the body across it and its place in the world's joint list.</summary>
+	internal struct JointLink
+	{
+		public Joint Joint;
+
+		public Body Other;
+
+		public int Index;
+	}
+
+	// PERF: the body's joints in one array, oldest first (JointList walked backwards), so the island search reads no
+	// joint edge and no joint (a cache miss each in a big fight); kept by World.Add and World.Remove of a joint.
+	internal JointLink[] _jointLinks = Array.Empty<JointLink>();
+
+	internal int _jointLinkCount;
+
+	internal void AddJointLink(Joint joint, Body other)
+	{
+		if (_jointLinkCount == _jointLinks.Length)
+		{
+			Array.Resize(ref _jointLinks, Math.Max(4, _jointLinks.Length * 2));
+		}
+		_jointLinks[_jointLinkCount++] = new JointLink { Joint = joint, Other = other, Index = joint._listIndex };
+	}
+
+	internal void RemoveJointLink(Joint joint)
+	{
+		int at = FindJointLink(joint);
+		_jointLinkCount--;
+		Array.Copy(_jointLinks, at + 1, _jointLinks, at, _jointLinkCount - at);
+		_jointLinks[_jointLinkCount] = default;
+	}
+
+	/// <summary>The joint moved in the world's joint list (another was removed from its place).</summary>
+	internal void MoveJointLink(Joint joint)
+	{
+		_jointLinks[FindJointLink(joint)].Index = joint._listIndex;
+	}
+
+	private int FindJointLink(Joint joint)
+	{
+		for (int i = 0; i < _jointLinkCount; i++)
+		{
+			if (_jointLinks[i].Joint == joint)
+			{
+				return i;
+			}
+		}
+		throw new InvalidOperationException("The joint is not tied to this body.");
+	}
+
 	/// <summary>
 	/// Get the list of all contacts attached to this body.
 	/// Warning: this list changes during the time step and you may

@@ -426,16 +426,12 @@ public class Island
 		Report(_contactSolver._velocityConstraints);
 	}
 
-	/// <summary>Unmarks the contacts and joints this island took (World.Solve marks them as it builds the island).</summary>
-	internal void UnmarkContactsAndJoints()
+	/// <summary>Unmarks the contacts this island took (World.Solve marks them as it builds the island; its joints carry the island's own mark).</summary>
+	internal void UnmarkContacts()
 	{
 		for (int i = 0; i < ContactCount; i++)
 		{
 			_contacts[i].IslandFlag = false;
-		}
-		for (int i = 0; i < JointCount; i++)
-		{
-			_joints[i].IslandFlag = false;
 		}
 	}
 
