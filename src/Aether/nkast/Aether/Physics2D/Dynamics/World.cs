@@ -315,6 +315,12 @@ public class World
 
 	private int _islandMark;
 
+	// How far ahead the passes over the bodies start loading a body, and how much of a joint the island search loads
+	// for the solve (a hinge's fields span about five lines).
+	private const int BodiesAhead = 4;
+
+	private const int JointLines = 5;
+
 	private int NextIslandMark()
 	{
 		if (_islandMark == int.MaxValue)
@@ -347,6 +353,10 @@ public class World
 		for (int num = bodies.Count - 1; num >= 0; num--)
 		{
 			Body body = bodies[num];
+			if (num >= BodiesAhead)
+			{
+				CacheHint.Load(bodies[num - BodiesAhead], 3);
+			}
 			if (!body._island && body.Awake && body.Enabled && body.BodyType != BodyType.Static)
 			{
 				Island.Clear();
@@ -412,11 +422,13 @@ public class World
 								if (other2.Enabled)
 								{
 									Island.Add(link.Joint);
+									CacheHint.Load(link.Joint, JointLines);
 									mark = islandMark;
 									if (!other2._island)
 									{
 										_stack[num2++] = other2;
 										other2._island = true;
+										CacheHint.Load(other2._jointLinks, 1);
 									}
 								}
 							}
@@ -454,6 +466,10 @@ public class World
 		for (int i = 0; i < bodies.Count; i++)
 		{
 			Body body5 = bodies[i];
+			if (i + BodiesAhead < bodies.Count)
+			{
+				CacheHint.Load(bodies[i + BodiesAhead], 3);
+			}
 			if (body5._island && body5.BodyType != BodyType.Static)
 			{
 				body5.SynchronizeFixtures();
