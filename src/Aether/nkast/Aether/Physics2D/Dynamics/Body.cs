@@ -422,7 +422,14 @@ public sealed class Body
 	/// <summary>The joint moved in the world's joint list (another was removed from its place).</summary>
 	internal void MoveJointLink(Joint joint)
 	{
-		_jointLinks[FindJointLink(joint)].Index = joint._listIndex;
+		// Every link to it: a joint tying a body to itself has two.
+		for (int i = FindJointLink(joint); i < _jointLinkCount; i++)
+		{
+			if (_jointLinks[i].Joint == joint)
+			{
+				_jointLinks[i].Index = joint._listIndex;
+			}
+		}
 	}
 
 	private int FindJointLink(Joint joint)
