@@ -69,20 +69,30 @@ public sealed class RicochetControllerFigure : IQuickFigure
         startBytes = 0;
 
         var ms = new List<double>(Frames);
-        long playBytes = 0, aimBytes = 0;
-        int aimFrames = 0, allocating = 0;
+        long playBytes = 0, aimBytes = 0, backgroundBytes = 0;
+        int aimFrames = 0, allocating = 0, backgroundFrames = 0, backgroundAllocating = 0;
+        var collections = new BackgroundCollections();
         for (int i = 0; i < Frames; i++)
         {
             // Frames spent aiming, when nothing is in flight or playing out: the steady loop of the level.
             bool aiming = controller.IsActive && !controller.IsEnded && setupFrames == 0 && controller.CanAim() && ready < AimFrames;
+            int gen2 = GC.CollectionCount(2);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             bool start = Frame();
             double elapsed = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool underCollection = collections.After(gen2);
             if (start)
             {
                 startBytes += bytes;
+                continue;
+            }
+            if (underCollection)
+            {
+                backgroundFrames++;
+                backgroundBytes += bytes;
+                if (bytes > 0) backgroundAllocating++;
                 continue;
             }
             ms.Add(elapsed);
@@ -99,7 +109,37 @@ public sealed class RicochetControllerFigure : IQuickFigure
         sample.Print(p99Goal: "(goal < 8 ms)", bytesGoal: "(goal 0: kills and hazards reuse their effects)");
         Console.WriteLine($"  aiming:      {(double)aimBytes / Math.Max(1, aimFrames):0.0} B/frame over {aimFrames} frames (goal 0)");
         Console.WriteLine($"  level start: {startBytes / 1024.0 / Math.Max(1, starts):0} KB each (the arena and its cast, over its first half second; not per frame)");
+        Console.WriteLine($"  under a background collection: {backgroundFrames} frames, {backgroundAllocating} allocating, {backgroundBytes} B in all " +
+            "(not in the figures above: the runtime's, landing in whatever code runs while a background GC set off by a level start's garbage works; gone with concurrent GC off)");
         controller.Cleanup();
+    }
+
+    /// <summary>
+    /// Whether a background (gen 2) collection ran during a frame. While one works, this thread's allocation count
+    /// moves by a few KB once, in code that allocates nothing in any other frame (a different spot each run of the
+    /// same seeded play); with concurrent GC off it never does. Read outside the measured span: the memory info
+    /// allocates.
+    /// </summary>
+    sealed class BackgroundCollections
+    {
+        long lastBackground = GC.GetGCMemoryInfo(GCKind.Background).Index;
+        long lastBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+        bool working;
+
+        /// <summary>After a frame begun with <paramref name="gen2Before"/> gen 2 collections: true when one was working in it.</summary>
+        public bool After(int gen2Before)
+        {
+            long background = GC.GetGCMemoryInfo(GCKind.Background).Index;
+            long blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+            bool started = GC.CollectionCount(2) != gen2Before;
+            // A blocking one starts and ends inside the frame; a background one ends in a later frame.
+            bool ranHere = working || (started && blocking == lastBlocking);
+            if (started && blocking == lastBlocking) working = true;
+            if (background != lastBackground) working = false;
+            lastBackground = background;
+            lastBlocking = blocking;
+            return ranHere;
+        }
     }
 
     /// <summary>The n-th aim point: the intact props first, then the live targets, in turn.</summary>

@@ -53,7 +53,8 @@ public static class KitGore
 
     /// <summary>
     /// Sizes the gore pools at load for a fight of <paramref name="characters"/> ragdolls: every part's wound cap,
-    /// and the cascades, drops, splashes, painted splats and casings a long fight keeps out at once.
+    /// and the cascades, drops, splashes, painted splats and casings a long fight keeps out at once, with room in the
+    /// engine's callback lists for all of them out together.
     /// </summary>
     public static void Prewarm(int characters)
     {
@@ -64,6 +65,17 @@ public static class KitGore
         ObjectPoolManager.Prewarm(Mush, n * 8, PoolType.Effect);
         ObjectPoolManager.Prewarm(Splat, n * 20, PoolType.Effect);
         ObjectPoolManager.Prewarm(Casing, n * 4, PoolType.Casing);
+        // A crush of several takes dozens of them out in one step: the lists they join are sized now, not then.
+        ReadOnlySpan<Template> gore = [Wound, Cascade, Drops, Mush, Splat, Casing];
+        int count = 0;
+        foreach (var template in gore)
+            if (ObjectPoolManager.ObjectPools.TryGetValue(template.Address, out var pool)) count += pool.InactiveObjects.Count;
+        var waiting = new List<SceneObject>(count);
+        foreach (var template in gore)
+            if (ObjectPoolManager.ObjectPools.TryGetValue(template.Address, out var pool))
+                foreach (var o in pool.InactiveObjects)
+                    if (EngineObject.IsAlive(o)) waiting.Add(o);
+        Engine.Require().ReserveCallbacksFor(waiting);
     }
 
     static Template Get(string address, Func<SceneObject> build)

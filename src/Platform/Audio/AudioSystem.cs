@@ -12,9 +12,10 @@ public sealed class AudioSystem : ITickModule, IDisposable
     public const int MaxVoices = 32;
 
     readonly Engine engine;
-    readonly List<AudioSource> playing = [];
+    // Room for more sources than are ever heard at once, so the first crowded moment (a crush's thuds) grows nothing.
+    readonly List<AudioSource> playing = new(4 * MaxVoices);
     readonly List<AudioListener> listeners = [];
-    readonly List<AudioSource> byPriority = [];
+    readonly List<AudioSource> byPriority = new(4 * MaxVoices);
     float masterVolume = 1f;
 
     public AudioSystem(Engine engine, IAudioBackend backend, AudioClipLibrary clips)

@@ -98,16 +98,26 @@ public sealed partial class Engine : IDisposable
     /// made before the next frame's passes: a pool calls it at load, so its members all coming to life mid-play
     /// grow nothing.
     /// </summary>
-    public void ReserveCallbacksFor(SceneObject root)
+    public void ReserveCallbacksFor(SceneObject root) => ReserveCallbacksFor([root]);
+
+    /// <summary>
+    /// Room for every component under all of <paramref name="roots"/> at once, on top of those enabled now: several
+    /// pools whose members may all be out together reserve in one call, as reservations do not add up.
+    /// </summary>
+    public void ReserveCallbacksFor(IReadOnlyList<SceneObject> roots)
     {
         var components = new List<Component>(256);
-        root.GetComponentsInChildren(components, includeInactive: true);
         Span<int> counts = stackalloc int[lists.Length];
-        foreach (var c in components)
+        for (int r = 0; r < roots.Count; r++)
         {
-            var overrides = c.typeInfo.Overrides;
-            for (int k = 0; k < lists.Length; k++)
-                if (overrides[k]) counts[k]++;
+            components.Clear();
+            roots[r].GetComponentsInChildren(components, includeInactive: true);
+            foreach (var c in components)
+            {
+                var overrides = c.typeInfo.Overrides;
+                for (int k = 0; k < lists.Length; k++)
+                    if (overrides[k]) counts[k]++;
+            }
         }
         // The application list is only ever copied, never flushed into place.
         for (int k = 0; k < lists.Length; k++)

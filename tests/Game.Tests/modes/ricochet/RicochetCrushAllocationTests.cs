@@ -7,7 +7,7 @@ using static Game.Tests.Modes.Ricochet.RicochetControllerFixture;
 
 namespace Game.Tests.Modes.Ricochet;
 
-/// <summary>A level's start readies the blood of its cast: a first crush of several takes it from the pools.</summary>
+/// <summary>A level's start readies the blood of its cast and room for it: a first crush of several allocates nothing.</summary>
 public sealed class RicochetCrushAllocationTests
 {
     // Thugs side by side under a wide weight on a rope; the hero stands clear.
@@ -49,9 +49,9 @@ public sealed class RicochetCrushAllocationTests
         // An unoptimized build makes the weight's async state a class per call.
         var state = typeof(RicochetController).GetMethod("DropWeight", BindingFlags.NonPublic | BindingFlags.Instance)!
             .GetCustomAttribute<AsyncStateMachineAttribute>()!.StateMachineType;
-        // Unreadied, the three tear out some 360 KB of new blood effects; the few KB left, in the frame the weight
-        // lands, are not tracked down yet.
-        if (state.IsValueType) Assert.InRange(bytes, 0L, 8L * 1024);
+        // Unreadied, the three tear out some 360 KB of new blood effects; their update callbacks joining at once
+        // grew the engine's list, and their thuds the audio's, in the frame the weight landed.
+        if (state.IsValueType) Assert.Equal(0L, bytes);
         f.Game.Host.TakeLogged(Platform.LogLevel.Warning);
     }
 }

@@ -38,6 +38,71 @@ public class TunedEngineTests
         }
     }
 
+    /// <summary>A fixture's box is the one last handed to the broad phase: after a fall, and after a teleport.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fixtures_box_follows_its_body_as_it_falls_and_is_teleported(bool teleport)
+    {
+        var world = new World(new Vector2(0f, -9.81f));
+        var body = world.CreateBody(new Vector2(0f, 10f), 0.3f, BodyType.Dynamic);
+        var fixture = body.CreateRectangle(1f, 0.5f, 1f, Vector2.Zero);
+        for (int i = 0; i < 30; i++) world.Step(Dt);
+        var to = new Vector2(25f, -4f);
+        if (teleport) body.SetTransformIgnoreContacts(ref to, 1.1f);
+        body.GetTransform(out var xf);
+        fixture.Shape.ComputeAABB(out var now, ref xf, 0);
+        fixture.GetAABB(out var kept, 0);
+        Assert.True(kept.Contains(ref now), $"kept ({kept.LowerBound.X}, {kept.LowerBound.Y})..({kept.UpperBound.X}, {kept.UpperBound.Y})");
+        Assert.True(kept.UpperBound.Y < 10f, "the box stayed where the body was made");
+    }
+
+    /// <summary>
+    /// Hinges switched off and back as grips are, first, middle and last of the list among them: the world's joint
+    /// list keeps every live joint once, a joint gone twice is refused, and the pile steps as the stock engine's.
+    /// </summary>
+    [Fact]
+    public void Joints_switched_off_and_on_in_any_order_keep_the_joint_list_whole_and_the_pile_stock()
+    {
+        var pieces = EngineScenes.Pile(false);
+        var ours = EngineScenes.Build(pieces, out var mine);
+        var stock = EngineScenes.BuildStock(pieces, out var theirs);
+        var ourJoints = ours.JointList.ToList();
+        var stockJoints = stock.JointList.ToList();
+        int n = ourJoints.Count;
+        // (step, joint index, on): the last, the first and a middle one off, back in another order.
+        (int Step, int Joint, bool On)[] plan =
+        [
+            (40, n - 1, false), (40, 0, false), (41, n / 2, false), (41, n / 2 + 1, false),
+            (80, 0, true), (81, n / 2 + 1, true), (120, n - 1, true), (121, n / 2, true), (160, 0, false), (200, n - 2, false), (201, 1, false),
+        ];
+        var live = new HashSet<nkast.Aether.Physics2D.Dynamics.Joints.Joint>(ourJoints);
+        for (int step = 1; step <= 240; step++)
+        {
+            foreach (var (at, j, on) in plan)
+            {
+                if (at != step) continue;
+                if (on) { ours.Add(ourJoints[j]); stock.Add(stockJoints[j]); live.Add(ourJoints[j]); }
+                else
+                {
+                    ours.Remove(ourJoints[j]);
+                    stock.Remove(stockJoints[j]);
+                    live.Remove(ourJoints[j]);
+                    Assert.Throws<ArgumentException>(() => ours.Remove(ourJoints[j]));
+                }
+                Assert.Equal(live.Count, ours.JointList.Count);
+                Assert.True(live.SetEquals(ours.JointList), $"step {step}: the joint list lost or doubled a joint");
+            }
+            ours.Step(Dt);
+            stock.Step(Dt);
+        }
+        for (int i = 0; i < mine.Count; i++)
+        {
+            var (a, b) = (mine[i], theirs[i]);
+            Assert.True(a.Position.X == b.Position.X && a.Position.Y == b.Position.Y && a.Rotation == b.Rotation && a.Awake == b.Awake, $"body {i}");
+        }
+    }
+
     /// <summary>
     /// As a pool does: a chain and two balls out of play from the start and back later, a chain taken out of the pile
     /// as it falls and put back, balls pushed while out of play (the push dropped by the next step, or kept when they

@@ -205,7 +205,48 @@ public class Fixture
 	{
 		Shape = shape.Clone();
 		Proxies = new FixtureProxy[Shape.ChildCount];
+		_lastBoxes = new LastBox[Shape.ChildCount];
 		ProxyCount = 0;
+	}
+
+	/// <summary>A child's box at the pose it was last moved to, and that pose.</summary>
+	private struct LastBox
+	{
+		public Transform At;
+		public AABB Box;
+		public bool Set;
+	}
+
+	// A step sweeps each child from the pose it ended the last step at, where its box was computed then: kept here,
+	// that box is not computed again while the pose is the same to the bit. (A shape changed in place would sweep one
+	// step from its old box: a larger box, never a missed touch.)
+	private LastBox[] _lastBoxes;
+
+	private static bool SamePose(ref Transform a, ref Transform b)
+	{
+		return BitConverter.SingleToInt32Bits(a.p.X) == BitConverter.SingleToInt32Bits(b.p.X)
+			&& BitConverter.SingleToInt32Bits(a.p.Y) == BitConverter.SingleToInt32Bits(b.p.Y)
+			&& BitConverter.SingleToInt32Bits(a.q.R) == BitConverter.SingleToInt32Bits(b.q.R)
+			&& BitConverter.SingleToInt32Bits(a.q.i) == BitConverter.SingleToInt32Bits(b.q.i);
+	}
+
+	private void BoxAt(ref Transform transform, int childIndex, out AABB aabb)
+	{
+		ref LastBox last = ref _lastBoxes[childIndex];
+		if (last.Set && SamePose(ref last.At, ref transform))
+		{
+			aabb = last.Box;
+			return;
+		}
+		Shape.ComputeAABB(out aabb, ref transform, childIndex);
+	}
+
+	private void KeepBox(ref Transform transform, int childIndex, ref AABB aabb)
+	{
+		ref LastBox last = ref _lastBoxes[childIndex];
+		last.At = transform;
+		last.Box = aabb;
+		last.Set = true;
 	}
 
 	/// <summary>
@@ -294,6 +335,7 @@ public class Fixture
 				ChildIndex = i
 			};
 			Shape.ComputeAABB(out proxy.AABB, ref xf, i);
+			KeepBox(ref xf, i, ref proxy.AABB);
 			proxy.ProxyId = broadPhase.AddProxy(ref proxy.AABB);
 			broadPhase.SetProxy(proxy.ProxyId, ref proxy);
 			Proxies[i] = proxy;
@@ -314,9 +356,10 @@ public class Fixture
 	{
 		for (int i = 0; i < ProxyCount; i++)
 		{
-			FixtureProxy fixtureProxy = Proxies[i];
-			Shape.ComputeAABB(out var aabb, ref transform1, fixtureProxy.ChildIndex);
+			ref FixtureProxy fixtureProxy = ref Proxies[i];
+			BoxAt(ref transform1, fixtureProxy.ChildIndex, out var aabb);
 			Shape.ComputeAABB(out var aabb2, ref transform2, fixtureProxy.ChildIndex);
+			KeepBox(ref transform2, fixtureProxy.ChildIndex, ref aabb2);
 			fixtureProxy.AABB.Combine(ref aabb, ref aabb2);
 			Vector2 displacement = transform2.p - transform1.p;
 			broadPhase.MoveProxy(fixtureProxy.ProxyId, ref fixtureProxy.AABB, displacement);
@@ -331,8 +374,9 @@ public class Fixture
 	{
 		for (int i = 0; i < ProxyCount; i++)
 		{
-			FixtureProxy fixtureProxy = Proxies[i];
+			ref FixtureProxy fixtureProxy = ref Proxies[i];
 			Shape.ComputeAABB(out fixtureProxy.AABB, ref transform, fixtureProxy.ChildIndex);
+			KeepBox(ref transform, fixtureProxy.ChildIndex, ref fixtureProxy.AABB);
 			broadPhase.MoveProxy(fixtureProxy.ProxyId, ref fixtureProxy.AABB, Vector2.Zero);
 		}
 	}

@@ -793,6 +793,7 @@ public class World
 			throw new ArgumentException("joint belongs to another world.", "joint");
 		}
 		joint._world = this;
+		joint._listIndex = JointList._list.Count;
 		JointList._list.Add(joint);
 		JointList._generationStamp++;
 		joint.EdgeA.Joint = joint;
@@ -853,7 +854,14 @@ public class World
 		}
 		bool collideConnected = joint.CollideConnected;
 		joint._world = null;
-		JointList._list.Remove(joint);
+		// Swap the last joint into the gap: a fight switches grip joints off every frame, and the list's order
+		// is read by nothing that steps.
+		List<Joint> joints = JointList._list;
+		int last = joints.Count - 1, at = joint._listIndex;
+		joints[at] = joints[last];
+		joints[at]._listIndex = at;
+		joints.RemoveAt(last);
+		joint._listIndex = -1;
 		JointList._generationStamp++;
 		Body bodyA = joint.BodyA;
 		Body bodyB = joint.BodyB;

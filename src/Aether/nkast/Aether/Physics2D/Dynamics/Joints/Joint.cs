@@ -7,6 +7,9 @@ public abstract class Joint
 {
 	internal World _world;
 
+	/// <summary>Where the joint sits in its world's joint list, so removing it searches nothing.</summary>
+	internal int _listIndex = -1;
+
 	private float _breakpoint;
 
 	private double _breakpointSquared;
