@@ -366,27 +366,32 @@ public sealed partial class PhysicsWorld
     {
         colliderScratch.Clear();
         root.GetComponentsInChildren(colliderScratch, includeInactive: true);
-        int found = colliderScratch.Count;
+        int inPlay = 0;
         foreach (var c in colliderScratch)
         {
             if (!ReferenceEquals(c.world, this) || c.attached is null) continue;
             var target = ResolveBody(c);
-            if (ReferenceEquals(target, c.attached)) continue;
-            Detach(c);
-            Attach(c, target);
+            if (!ReferenceEquals(target, c.attached))
+            {
+                Detach(c);
+                Attach(c, target);
+            }
+            if (c.attached is { Parked: false }) inPlay++;
         }
         colliderScratch.Clear();
-        return found;
+        return inPlay;
     }
 
     void OnParentChanged(SceneObject o)
     {
-        int colliderCount = ReattachColliders(o);
+        bool changed = ReattachColliders(o) > 0;
         bodyScratch.Clear();
         o.GetComponentsInChildren(bodyScratch, includeInactive: true);
-        // PERF: only bodies in the moved tree change depth or parent body (a static body stands on a collider's
-        // object); blood, casings and other effects moving between parents re-sort nothing.
-        if (colliderCount > 0 || bodyScratch.Count > 0) BodiesChanged();
+        // PERF: only bodies in play in the moved tree change depth or parent body (a static body stands on a
+        // collider's object); blood, casings and other effects moving between parents re-sort nothing, nor does a
+        // pool putting a body away (parked bodies are sorted again when they come back).
+        for (int i = 0; i < bodyScratch.Count && !changed; i++) changed = bodyScratch[i].registration is not null;
+        if (changed) BodiesChanged();
         foreach (var rb in bodyScratch)
             if (rb.registration is { } b)
                 foreach (var c in b.Colliders)
