@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         body.StepWork = rb.NeedsStepWork;
         rb.registration = body;
         bodies.Add(body);
+        Joined(body);
         pendingBodies.Add(body);
         BodiesChanged();
         ReattachColliders(rb.SceneObject);
@@ -62,6 +63,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in attached) Detach(c);
         rb.Detach();
         bodies.Remove(body);
+        joinersUnknown = true;
         if (body.IsCreated) Aether.Remove(body.Body);
         // Switched off on an active object: kept for when it is switched on again, made in the engine or not yet.
         if (!rb.IsDestroyed && body.Joints.Count == 0)
@@ -276,6 +278,7 @@ public sealed partial class PhysicsWorld
         owner.spareStaticBody = null;
         staticBodies[owner] = s;
         bodies.Add(s);
+        Joined(s);
         pendingBodies.Add(s);
         BodiesChanged();
         return s;
@@ -306,6 +309,7 @@ public sealed partial class PhysicsWorld
         {
             staticBodies.Remove(body.Transform.SceneObject);
             bodies.Remove(body);
+            joinersUnknown = true;
             BodiesChanged();
             pendingBodies.Remove(body);
             if (body.IsCreated) Aether.Remove(body.Body);

@@ -417,13 +417,17 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
                 movedKeys[moved++] = key;
             }
         }
-        for (int i = 0; i < bodies.Count; i++)
+        // The rest are new to the order: the joiners, or when they were not kept, the whole list's.
+        int others = joinersUnknown ? bodies.Count : joiners.Count;
+        for (int i = 0; i < others; i++)
         {
-            var b = bodies[i];
+            var b = joinersUnknown ? bodies[i] : joiners[i];
             if (b.Parked || b.Depth != -1) continue;
             movedKeys[moved] = Key(b, stamp);
             movedBodies[moved++] = b;
         }
+        joiners.Clear();
+        joinersUnknown = false;
         Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
         liveCount = n;
         var inPlay = live.AsSpan(0, n);
@@ -471,13 +475,22 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         var inPlay = live.AsSpan(0, n);
         for (int i = 0; i < n; i++) sortKeys[i] = Key(inPlay[i], stamp);
         sortKeys.AsSpan(0, n).Sort(inPlay);
+        joiners.Clear();
+        joinersUnknown = false;
         foreach (var b in inPlay) b.Transform.sortedBody = null;
     }
 
-    /// <summary>The bodies in play mark their transforms for this sort and wait, at depth -1, for their key.</summary>
+    /// <summary>
+    /// The bodies in play mark their transforms for this sort and wait, at depth -1, for their key. PERF: the last
+    /// order and the bodies that joined since are all of them unless one left the list, so the pool's parked
+    /// bodies (most of the list in a big fight) are not read; the whole list is walked only when that does not hold.
+    /// </summary>
     int MarkBodiesInPlay(out int count)
     {
         int stamp = ++sortStamp;
+        if (!joinersUnknown && MarkKnownBodies(stamp, out count)) return stamp;
+        stamp = ++sortStamp;
+        joinersUnknown = true;
         count = 0;
         // In list order, so where two bodies share an object the later one is its body, as a map would keep it.
         for (int i = 0; i < bodies.Count; i++)
@@ -490,6 +503,41 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
             count++;
         }
         return stamp;
+    }
+
+    // Bodies that came into play (made or unparked) since the last sort, unless one left the list meanwhile.
+    readonly List<PhysicsBody> joiners = new(256);
+    bool joinersUnknown = true;
+
+    void Joined(PhysicsBody body)
+    {
+        if (joinersUnknown) return;
+        if (joiners.Count < joiners.Capacity) joiners.Add(body);
+        else joinersUnknown = true;
+    }
+
+    /// <summary>Marks the last order's bodies still in play and the joiners; false when they are not every body in play.</summary>
+    bool MarkKnownBodies(int stamp, out int count)
+    {
+        count = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int n = pass == 0 ? liveCount : joiners.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = pass == 0 ? live[i] : joiners[i];
+                // Depth -1: marked already (in the last order and joined again since).
+                if (b.Parked || b.Depth == -1) continue;
+                var t = b.Transform;
+                // Two bodies on one object (one leaving, one coming): the list's later one, the younger, is its body.
+                if (t.sortedStamp == stamp && t.sortedBody is PhysicsBody other && other.Sequence > b.Sequence) { }
+                else t.sortedBody = b;
+                t.sortedStamp = stamp;
+                b.Depth = -1;
+                count++;
+            }
+        }
+        return count == bodies.Count - parkedCount;
     }
 
     void EnsureSortRoom()
