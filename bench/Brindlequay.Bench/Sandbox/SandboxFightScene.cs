@@ -88,14 +88,14 @@ internal sealed class SandboxFightScene : IDisposable
         Host.StepFrame();
         int after = director.Spawned.Count;
         if (after > before) spawnTurn++;
-        // The knock-out is this frame's work, as a blow's would be, so it is timed with it.
+        // The knock-out is this frame's work, as a blow's would be, so it is timed with it. Its timer keeps step with
+        // the clean-up's and the spawns': one due in a spawn's or a clearing's frame waits for the next, so each row
+        // holds one kind of work.
         long knockOutStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool knockedOut = churn && Time.GameTime >= nextKnockOut && KnockOutOne();
+        bool knockedOut = churn && after == before && Time.GameTime >= nextKnockOut && KnockOutOne();
         if (knockedOut) knockOutMs += System.Diagnostics.Stopwatch.GetElapsedTime(knockOutStart).TotalMilliseconds;
-        // The knock-outs' timer and the clean-up's keep step with the spawns', so most knock-outs fall in a spawn's
-        // or a clearing's frame: such a frame counts as a knock-out's, and the spawn and clearing rows are their own.
-        var kind = knockedOut ? FrameKind.KnockOut : after > before ? FrameKind.Spawn : after < before ? FrameKind.Clearing
-            : FrameKind.Ordinary;
+        var kind = after > before ? FrameKind.Spawn : after < before ? FrameKind.Clearing
+            : knockedOut ? FrameKind.KnockOut : FrameKind.Ordinary;
         kindMs[(int)kind] += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         kindFrames[(int)kind]++;
         Churned = after != before || knockedOut;
