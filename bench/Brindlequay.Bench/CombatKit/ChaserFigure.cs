@@ -15,6 +15,9 @@ public sealed class ChaserFigure : IQuickFigure
 {
     public const int Chasers = 60;
 
+    // Within the shortest run: the warm-up's least, the measured frames, the split's and the twin's.
+    const int HitMarkFrames = 2000;
+
     public string Name => "Combat kit: 60 armed AI chasers fighting for 30 s, per frame";
 
     public void Run()
@@ -50,17 +53,26 @@ public sealed class ChaserFigure : IQuickFigure
             };
         }
 
+        // The warm-up lasts until the JIT is quiet, which the machine decides, so the hits over the run differ between
+        // runs of the same code; those of the fight's first frames are its tell.
+        int frames = 0, hitsAtMark = -1;
+        void Frame()
+        {
+            host.StepFrame();
+            if (++frames == HitMarkFrames) hitsAtMark = hits;
+        }
+
         // Warm the pools: the chasers close in and the first swings land; then until the JIT is done tiering.
-        int warm = FrameSample.WarmUp(() => host.StepFrame(), minFrames: 250);
+        int warm = FrameSample.WarmUp(Frame, minFrames: 250);
         Console.WriteLine($"  settled:     after {warm} frames");
         var worst = new WorstFrames(host.Engine.Stats, 1500);
-        FrameSample.Measure(1500, () => host.StepFrame(), worst).Print(p99Goal: "(goal < 8 ms)");
+        FrameSample.Measure(1500, Frame, worst).Print(p99Goal: "(goal < 8 ms)");
         worst.Print();
         // Bodies moving under the characters' drive: the layer's whole cost in the step, against the same figures on bare Aether.
-        FrameSplit.Measure(300, () => host.StepFrame(), host.Engine.Stats).Print();
-        RawAetherTwin.Compare(300, () => host.StepFrame(), host.Engine.Stats);
+        FrameSplit.Measure(300, Frame, host.Engine.Stats).Print();
+        RawAetherTwin.Compare(300, Frame, host.Engine.Stats);
         int swinging = chasers.Count(c => c.WeaponManager.Melee is { IsAttacking: true });
-        Console.WriteLine($"  blade hits:  {hits} over the run; {swinging} chasers swinging at the end");
+        Console.WriteLine($"  blade hits:  {hits} over the run; {swinging} chasers swinging at the end; {hitsAtMark} in the first {HitMarkFrames:N0} frames (the same for the same fight)");
         host.TakeLogged(LogLevel.Warning);
     }
 }
