@@ -15,10 +15,9 @@ public sealed class ChaserFigure : IQuickFigure
 {
     public const int Chasers = 60;
 
-    // Within the shortest run: the warm-up's least, the measured frames, the split's and the twin's.
-    const int HitMarkFrames = 2000;
-
     public string Name => "Combat kit: 60 armed AI chasers fighting for 30 s, per frame";
+
+    const int EarlyFrames = 250;
 
     public void Run()
     {
@@ -53,26 +52,23 @@ public sealed class ChaserFigure : IQuickFigure
             };
         }
 
-        // The warm-up lasts until the JIT is quiet, which the machine decides, so the hits over the run differ between
-        // runs of the same code; those of the fight's first frames are its tell.
-        int frames = 0, hitsAtMark = -1;
-        void Frame()
+        // Warm the pools: the chasers close in and the first swings land; then until the JIT is done tiering.
+        // The warm-up's length follows the JIT, so the hits after its fixed first frames are what compares runs.
+        int frames = 0, early = 0;
+        int warm = FrameSample.WarmUp(() =>
         {
             host.StepFrame();
-            if (++frames == HitMarkFrames) hitsAtMark = hits;
-        }
-
-        // Warm the pools: the chasers close in and the first swings land; then until the JIT is done tiering.
-        int warm = FrameSample.WarmUp(Frame, minFrames: 250);
-        Console.WriteLine($"  settled:     after {warm} frames");
+            if (++frames == EarlyFrames) early = hits;
+        }, minFrames: EarlyFrames);
+        Console.WriteLine($"  settled:     after {warm} frames; {early} blade hits in the first {EarlyFrames}");
         var worst = new WorstFrames(host.Engine.Stats, 1500);
-        FrameSample.Measure(1500, Frame, worst).Print(p99Goal: "(goal < 8 ms)");
+        FrameSample.Measure(1500, () => host.StepFrame(), worst).Print(p99Goal: "(goal < 8 ms)");
         worst.Print();
         // Bodies moving under the characters' drive: the layer's whole cost in the step, against the same figures on bare Aether.
-        FrameSplit.Measure(300, Frame, host.Engine.Stats).Print();
-        RawAetherTwin.Compare(300, Frame, host.Engine.Stats);
+        FrameSplit.Measure(300, () => host.StepFrame(), host.Engine.Stats).Print();
+        RawAetherTwin.Compare(300, () => host.StepFrame(), host.Engine.Stats);
         int swinging = chasers.Count(c => c.WeaponManager.Melee is { IsAttacking: true });
-        Console.WriteLine($"  blade hits:  {hits} over the run; {swinging} chasers swinging at the end; {hitsAtMark} in the first {HitMarkFrames:N0} frames (the same for the same fight)");
+        Console.WriteLine($"  blade hits:  {hits} over the run; {swinging} chasers swinging at the end");
         host.TakeLogged(LogLevel.Warning);
     }
 }
