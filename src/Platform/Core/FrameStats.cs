@@ -28,13 +28,15 @@ public sealed class FrameStats
 
     /// <summary>
     /// When on, each frame and step callback is timed and summed per assembly of its component (<see cref="CallbackMs"/>):
-    /// two clock reads a callback, for benchmarks that split a frame's logic; off by default.
+    /// two clock reads a callback, for benchmarks that split a frame's logic; off by default. Routines' resumptions are
+    /// timed the same way (<see cref="RoutineMs"/>).
     /// </summary>
     public bool TimesCallbacks { get; set; }
 
     // PERF: summed by a slot each component type finds once, not by a dictionary of assemblies per call: the timing is
     // meant to split the frame, and a lookup per callback (thousands a frame) landed in the rest of the logic.
     long[] callbackTicks = new long[8];
+    long[] routineTicks = new long[8];
     long worldTicks, engineTicks, contactTicks;
 
     /// <summary>Milliseconds the callbacks of components from <paramref name="assembly"/> took since <see cref="ResetCallbackTimes"/>.</summary>
@@ -44,14 +46,29 @@ public sealed class FrameStats
         return slot < callbackTicks.Length ? callbackTicks[slot] * 1000.0 / Stopwatch.Frequency : 0.0;
     }
 
-    public void ResetCallbackTimes() => Array.Clear(callbackTicks);
+    /// <summary>Milliseconds the routines of components from <paramref name="assembly"/> took to resume since <see cref="ResetCallbackTimes"/>.</summary>
+    public double RoutineMs(System.Reflection.Assembly assembly)
+    {
+        int slot = ComponentTypeInfo.AssemblySlot(assembly);
+        return slot < routineTicks.Length ? routineTicks[slot] * 1000.0 / Stopwatch.Frequency : 0.0;
+    }
 
-    internal void AddCallback(Component c, long ticks)
+    public void ResetCallbackTimes()
+    {
+        Array.Clear(callbackTicks);
+        Array.Clear(routineTicks);
+    }
+
+    internal void AddCallback(Component c, long ticks) => Add(ref callbackTicks, c, ticks);
+
+    static void Add(ref long[] ticksBySlot, Component c, long ticks)
     {
         int slot = c.typeInfo.AssemblySlot();
-        if (slot >= callbackTicks.Length) Array.Resize(ref callbackTicks, Math.Max(2 * callbackTicks.Length, slot + 1));
-        callbackTicks[slot] += ticks;
+        if (slot >= ticksBySlot.Length) Array.Resize(ref ticksBySlot, Math.Max(2 * ticksBySlot.Length, slot + 1));
+        ticksBySlot[slot] += ticks;
     }
+
+    internal void AddRoutine(Component owner, long ticks) => Add(ref routineTicks, owner, ticks);
 
     internal void AddContacts(long ticks) => contactTicks += ticks;
 

@@ -67,7 +67,7 @@ public sealed class RoutineScheduler
                 r.Stop();
                 continue;
             }
-            if (ready) Advance(r);
+            if (ready) AdvanceTimed(r);
         }
         running.RemoveAll(static r =>
         {
@@ -84,8 +84,22 @@ public sealed class RoutineScheduler
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (r.IsRunning && r.Kind == Routine.WaitKind.FixedStep) Advance(r);
+            if (r.IsRunning && r.Kind == Routine.WaitKind.FixedStep) AdvanceTimed(r);
         }
+    }
+
+    // A benchmark splitting the frame times each resumption by its owner's assembly, nested starts included.
+    void AdvanceTimed(Routine r)
+    {
+        var stats = engine.Stats;
+        if (!stats.TimesCallbacks)
+        {
+            Advance(r);
+            return;
+        }
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        Advance(r);
+        stats.AddRoutine(r.Owner, System.Diagnostics.Stopwatch.GetTimestamp() - t);
     }
 
     static bool IsReady(Routine r, GameClock clock)

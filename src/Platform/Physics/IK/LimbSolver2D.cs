@@ -49,8 +49,9 @@ public sealed class LimbSolver2D : Component
         if (weight <= 0f) return true;
 
         var root = Transform.Position;
-        float upperLength = Vector2.Distance(root, lower.Position);
-        float lowerLength = Vector2.Distance(lower.Position, effector.Position);
+        var joint = lower.Position;
+        float upperLength = Vector2.Distance(root, joint);
+        float lowerLength = Vector2.Distance(joint, effector.Position);
         if (upperLength < 1e-5f || lowerLength < 1e-5f) return false;
 
         var toTarget = target.Position - root;
@@ -58,26 +59,46 @@ public sealed class LimbSolver2D : Component
         if (d < 1e-6f) return true;
         var dir = toTarget / d;
         float reach = Math.Clamp(d, MathF.Abs(upperLength - lowerLength) + 1e-4f, upperLength + lowerLength - 1e-4f);
-        float cosA = (upperLength * upperLength + reach * reach - lowerLength * lowerLength) / (2f * upperLength * reach);
-        float bend = MathF.Acos(Math.Clamp(cosA, -1f, 1f)) * BendSide;
-        float upperAngle = MathF.Atan2(dir.Y, dir.X) + bend;
+        float cosA = Math.Clamp((upperLength * upperLength + reach * reach - lowerLength * lowerLength) / (2f * upperLength * reach), -1f, 1f);
+        // PERF: the bend and both turns are read off vectors (one arctangent a bone) rather than world angles.
+        var chain = Transform.LocalToWorld;
+        bool mirrored = chain.M11 * chain.M22 - chain.M12 * chain.M21 < 0;
+        float sinA = MathF.Sqrt(1f - cosA * cosA) * ((Flip ? -1 : 1) * (mirrored ? -1 : 1));
+        var upperDir = new Vector2(dir.X * cosA - dir.Y * sinA, dir.X * sinA + dir.Y * cosA);
+        Turn(Transform, Transform.Parent, TurnDegrees(joint - root, upperDir) * weight);
 
-        float current = Angle(lower.Position - root);
-        Transform.Rotation += Delta(current, upperAngle) * weight;
-
-        var joint = lower.Position;
+        joint = lower.Position;
         var reached = root + dir * reach;
-        float currentLower = Angle(effector.Position - joint);
-        lower.Rotation += Delta(currentLower, Angle(reached - joint)) * weight;
+        Turn(lower, Transform, TurnDegrees(effector.Position - joint, reached - joint) * weight);
         return true;
     }
 
-    static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
+    /// <summary>The shortest turn in degrees that points <paramref name="from"/> along <paramref name="to"/>.</summary>
+    static float TurnDegrees(Vector2 from, Vector2 to) =>
+        MathF.Atan2(from.X * to.Y - from.Y * to.X, Vector2.Dot(from, to)) * (180f / MathF.PI);
 
-    /// <summary>Shortest turn from one angle to another, radians in, degrees out.</summary>
-    static float Delta(float from, float to)
+    /// <summary>
+    /// Turns a bone by a world angle. Under a parent that keeps angles (rotation, uniform scale, a mirror) a world turn
+    /// is the same local turn, reversed when mirrored, so the local angle is stepped without the world round trip.
+    /// </summary>
+    static void Turn(Transform bone, Transform? parent, float worldDegrees)
     {
-        float d = (to - from) * (180f / MathF.PI);
-        return MathX.DeltaAngle(0f, d);
+        float sign = 1f;
+        if (parent is not null)
+        {
+            var m = parent.LocalToWorld;
+            float det = m.M11 * m.M22 - m.M12 * m.M21;
+            sign = det < 0 ? -1f : 1f;
+            float skew = MathF.Abs(m.M11 - sign * m.M22) + MathF.Abs(m.M12 + sign * m.M21);
+            if (!(skew <= 1e-4f * (MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M21) + MathF.Abs(m.M22))))
+            {
+                bone.Rotation += worldDegrees;
+                return;
+            }
+        }
+        // The world setter answers in (-180, 180]; so does this.
+        float local = bone.LocalRotation + sign * worldDegrees;
+        if (local > 180f || local <= -180f) local = MathX.DeltaAngle(0f, local);
+        bone.LocalRotation = local;
     }
 }

@@ -44,6 +44,50 @@ public class LimbSolverTests
         Assert.Equal(1f, Vector2.Distance(leg.Knee.Position, leg.Foot.Position), 4);
     }
 
+    // The character turned, scaled and mirrored; the thigh starting a whole turn and more round.
+    [Theory]
+    [InlineData(30f, 1f, 1f, -90f)]
+    [InlineData(-75f, -1.5f, 1.5f, -90f)]
+    [InlineData(160f, 2f, -2f, 630f)]
+    [InlineData(0f, -1f, 1f, -450f)]
+    public void The_effector_reaches_its_target_under_a_turned_scaled_or_mirrored_character(float turn, float scaleX, float scaleY, float thighStart)
+    {
+        using var host = new HeadlessHost();
+        var leg = Leg();
+        leg.Root.Transform.LocalRotation = turn;
+        leg.Root.Transform.LocalScale = new Vector2(scaleX, scaleY);
+        leg.Knee.Parent!.LocalRotation = thighStart;
+        float size = MathF.Abs(scaleY);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            var goal = leg.Root.Transform.TransformPoint(new Vector2(0.6f - 0.5f * frame, -1.3f + 0.2f * frame));
+            leg.Target.Position = goal;
+            host.StepFrame();
+
+            Assert.True(Vector2.Distance(goal, leg.Foot.Position) < 1e-3f * size, $"frame {frame}: foot at {leg.Foot.Position}, target {goal}");
+            Assert.Equal(size, Vector2.Distance(leg.Knee.Parent.Position, leg.Knee.Position), 3);
+            Assert.Equal(size, Vector2.Distance(leg.Knee.Position, leg.Foot.Position), 3);
+            Assert.InRange(leg.Knee.Parent.LocalRotation, -180f, 180f);
+            Assert.InRange(leg.Knee.LocalRotation, -180f, 180f);
+        }
+    }
+
+    [Fact]
+    public void Under_an_unevenly_scaled_character_the_limb_still_turns_towards_its_target()
+    {
+        using var host = new HeadlessHost();
+        var leg = Leg();
+        leg.Root.Transform.LocalScale = new Vector2(2f, 1f);
+        leg.Target.Position = new Vector2(1.2f, -0.6f);
+        var before = Vector2.Distance(leg.Foot.Position, leg.Target.Position);
+
+        host.StepFrame();
+
+        Assert.True(Vector2.Distance(leg.Foot.Position, leg.Target.Position) < 0.5f * before, $"foot at {leg.Foot.Position}");
+        Assert.True(leg.Knee.Position.X > 0f, $"knee at {leg.Knee.Position}");
+    }
+
     [Fact]
     public void An_unreachable_target_straightens_the_limb_towards_it()
     {
