@@ -27,6 +27,7 @@ if (options.InputScript is { } scriptPath && InputScriptPlayer.Prepare(scriptPat
 GameRecipes.Register();
 
 Action<DesktopHost> start = GameStart.Load;
+Action<DesktopHost>? whileWindowOpens = GameStart.StartServices;
 bool bootsTheGame = true;
 if (options.Scene is not null)
 {
@@ -43,6 +44,7 @@ if (options.Scene is not null)
         if (h.Options.InputScript is { } script) InputScriptPlayer.Start(h, script);
     };
     bootsTheGame = scene.BootsTheGame;
+    if (!bootsTheGame) whileWindowOpens = null;
 }
 
 using var host = new DesktopHost(options);
@@ -52,6 +54,6 @@ if (options.Scene is not null && AppScenes.Find(options.Scene)?.CheckLevel(host.
     return 2;
 }
 if (bootsTheGame) GameStart.Install(host);
-int exitCode = host.Run(start);
+int exitCode = host.Run(start, whileWindowOpens);
 // A script that failed while it ran is a failed run, whatever the window made of it.
 return exitCode == 0 && InputScriptPlayer.HasFailed ? 1 : exitCode;
