@@ -2,6 +2,9 @@ using Brindlequay.App;
 using Platform.Hosting;
 using Project.GameState;
 
+// The first data asset's reading is learned on a worker while the options are read and the host is made.
+HostServices.WarmInBackground();
+
 if (args.Contains("--list-scenes"))
 {
     Console.WriteLine(AppScenes.Listing());
