@@ -17,6 +17,8 @@ public sealed class ChaserFigure : IQuickFigure
 
     public string Name => "Combat kit: 60 armed AI chasers fighting for 30 s, per frame";
 
+    const int EarlyFrames = 250;
+
     public void Run()
     {
         using var host = BenchHost.Boot(9, frameSeconds: 0.02f);
@@ -51,8 +53,14 @@ public sealed class ChaserFigure : IQuickFigure
         }
 
         // Warm the pools: the chasers close in and the first swings land; then until the JIT is done tiering.
-        int warm = FrameSample.WarmUp(() => host.StepFrame(), minFrames: 250);
-        Console.WriteLine($"  settled:     after {warm} frames");
+        // The warm-up's length follows the JIT, so the hits after its fixed first frames are what compares runs.
+        int frames = 0, early = 0;
+        int warm = FrameSample.WarmUp(() =>
+        {
+            host.StepFrame();
+            if (++frames == EarlyFrames) early = hits;
+        }, minFrames: EarlyFrames);
+        Console.WriteLine($"  settled:     after {warm} frames; {early} blade hits in the first {EarlyFrames}");
         var worst = new WorstFrames(host.Engine.Stats, 1500);
         FrameSample.Measure(1500, () => host.StepFrame(), worst).Print(p99Goal: "(goal < 8 ms)");
         worst.Print();

@@ -88,8 +88,12 @@ internal sealed class SandboxFightScene : IDisposable
         Host.StepFrame();
         int after = director.Spawned.Count;
         if (after > before) spawnTurn++;
-        // The knock-out is this frame's work, as a blow's would be, so it is timed with it.
-        bool knockedOut = churn && Time.GameTime >= nextKnockOut && KnockOutOne();
+        // The knock-out is this frame's work, as a blow's would be, so it is timed with it. Its timer keeps step with
+        // the clean-up's and the spawns': one due in a spawn's or a clearing's frame waits for the next, so each row
+        // holds one kind of work.
+        long knockOutStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool knockedOut = churn && after == before && Time.GameTime >= nextKnockOut && KnockOutOne();
+        if (knockedOut) knockOutMs += System.Diagnostics.Stopwatch.GetElapsedTime(knockOutStart).TotalMilliseconds;
         var kind = after > before ? FrameKind.Spawn : after < before ? FrameKind.Clearing
             : knockedOut ? FrameKind.KnockOut : FrameKind.Ordinary;
         kindMs[(int)kind] += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -113,6 +117,7 @@ internal sealed class SandboxFightScene : IDisposable
     enum FrameKind { Ordinary, Spawn, Clearing, KnockOut }
 
     readonly double[] kindMs = new double[4];
+    double knockOutMs;
     readonly int[] kindFrames = new int[4];
 
     /// <summary>Starts the mean frame by what it held (a spawn, a clearing, a knock-out, none) afresh.</summary>
@@ -120,13 +125,15 @@ internal sealed class SandboxFightScene : IDisposable
     {
         Array.Clear(kindMs);
         Array.Clear(kindFrames);
+        knockOutMs = 0;
     }
 
     /// <summary>The mean frame by what it held since <see cref="ResetFrameKinds"/>, each with its count.</summary>
     public string FrameKinds()
     {
         string Mean(FrameKind k) => $"{k.ToString().ToLowerInvariant()} {kindMs[(int)k] / Math.Max(1, kindFrames[(int)k]):F2} ms ({kindFrames[(int)k]})";
-        return $"{Mean(FrameKind.Ordinary)}, {Mean(FrameKind.Spawn)}, {Mean(FrameKind.Clearing)}, {Mean(FrameKind.KnockOut)}";
+        int knockOuts = Math.Max(1, kindFrames[(int)FrameKind.KnockOut]);
+        return $"{Mean(FrameKind.Ordinary)}, {Mean(FrameKind.Spawn)}, {Mean(FrameKind.Clearing)}, {Mean(FrameKind.KnockOut)} (the blow itself {knockOutMs / knockOuts:F2})";
     }
 
     public void Dispose()

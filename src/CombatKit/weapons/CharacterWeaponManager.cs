@@ -149,6 +149,22 @@ public sealed class CharacterWeaponManager : Component
     }
 
     /// <summary>
+    /// Takes <paramref name="weapon"/> in hand now, or, while this manager's Start is still to come this frame (a
+    /// body just made or taken from a pool), leaves it to that Start: Start takes whatever the manager holds in hand
+    /// again, so an equip now would be dropped and redone there, each with a whole-world sync.
+    /// </summary>
+    public void EquipWeaponBeforeStart(Weapon weapon)
+    {
+        if (HasStarted || !IsActiveAndEnabled)
+        {
+            EquipWeapon(weapon);
+            return;
+        }
+        if (Weapon is { } held && !ReferenceEquals(held, weapon)) DropWeapon();
+        SetReferences(weapon);
+    }
+
+    /// <summary>
     /// At load, for a body kept in a pool with the weapon it will hold: ties the grip and the front hand to
     /// <paramref name="weapon"/> for one physics sync and lets go again, so the engine joints its first equip and
     /// drop need are made now and only taken back then. Nothing is simulated, and the joints end as they were.

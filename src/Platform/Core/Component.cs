@@ -51,6 +51,9 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => enabled && awoken && !IsDestroyed && owner.ActiveInHierarchy;
 
+    /// <summary>Whether <see cref="Start"/> has run since the component was made or last asked for it again (<see cref="RequestStart"/>).</summary>
+    public bool HasStarted => started;
+
     /// <summary>
     /// For pooled objects put back to their template state: <see cref="Start"/> runs once more, before the next
     /// frame or step callback after the component is next enabled (at once queued when it is enabled now).

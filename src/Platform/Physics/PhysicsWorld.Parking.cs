@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         body.Interpolates = rb.Interpolation == RigidbodyInterpolation2D.Interpolate;
         body.StepWork = rb.NeedsStepWork;
         pendingBodies.Add(body);
+        Joined(body);
         // Colliders that found a static body while this one was off come back to it.
         ReattachColliders(rb.SceneObject);
     }
@@ -109,6 +110,7 @@ public sealed partial class PhysicsWorld
             }
         }
         bodies.Remove(body);
+        joinersUnknown = true;
         BodiesChanged();
         Aether.Remove(body.Body);
         ForgetIgnores(rb);

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         body.StepWork = rb.NeedsStepWork;
         rb.registration = body;
         bodies.Add(body);
+        Joined(body);
         pendingBodies.Add(body);
         BodiesChanged();
         ReattachColliders(rb.SceneObject);
@@ -62,6 +63,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in attached) Detach(c);
         rb.Detach();
         bodies.Remove(body);
+        joinersUnknown = true;
         if (body.IsCreated) Aether.Remove(body.Body);
         // Switched off on an active object: kept for when it is switched on again, made in the engine or not yet.
         if (!rb.IsDestroyed && body.Joints.Count == 0)
@@ -276,6 +278,7 @@ public sealed partial class PhysicsWorld
         owner.spareStaticBody = null;
         staticBodies[owner] = s;
         bodies.Add(s);
+        Joined(s);
         pendingBodies.Add(s);
         BodiesChanged();
         return s;
@@ -306,6 +309,7 @@ public sealed partial class PhysicsWorld
         {
             staticBodies.Remove(body.Transform.SceneObject);
             bodies.Remove(body);
+            joinersUnknown = true;
             BodiesChanged();
             pendingBodies.Remove(body);
             if (body.IsCreated) Aether.Remove(body.Body);
@@ -366,27 +370,32 @@ public sealed partial class PhysicsWorld
     {
         colliderScratch.Clear();
         root.GetComponentsInChildren(colliderScratch, includeInactive: true);
-        int found = colliderScratch.Count;
+        int inPlay = 0;
         foreach (var c in colliderScratch)
         {
             if (!ReferenceEquals(c.world, this) || c.attached is null) continue;
             var target = ResolveBody(c);
-            if (ReferenceEquals(target, c.attached)) continue;
-            Detach(c);
-            Attach(c, target);
+            if (!ReferenceEquals(target, c.attached))
+            {
+                Detach(c);
+                Attach(c, target);
+            }
+            if (c.attached is { Parked: false }) inPlay++;
         }
         colliderScratch.Clear();
-        return found;
+        return inPlay;
     }
 
     void OnParentChanged(SceneObject o)
     {
-        int colliderCount = ReattachColliders(o);
+        bool changed = ReattachColliders(o) > 0;
         bodyScratch.Clear();
         o.GetComponentsInChildren(bodyScratch, includeInactive: true);
-        // PERF: only bodies in the moved tree change depth or parent body (a static body stands on a collider's
-        // object); blood, casings and other effects moving between parents re-sort nothing.
-        if (colliderCount > 0 || bodyScratch.Count > 0) BodiesChanged();
+        // PERF: only bodies in play in the moved tree change depth or parent body (a static body stands on a
+        // collider's object); blood, casings and other effects moving between parents re-sort nothing, nor does a
+        // pool putting a body away (parked bodies are sorted again when they come back).
+        for (int i = 0; i < bodyScratch.Count && !changed; i++) changed = bodyScratch[i].registration is not null;
+        if (changed) BodiesChanged();
         foreach (var rb in bodyScratch)
             if (rb.registration is { } b)
                 foreach (var c in b.Colliders)

@@ -352,7 +352,7 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     }
 
     /// <summary>The bodies in play, parents before children; a body parked since the last sort drops out in place.</summary>
-    ReadOnlySpan<PhysicsBody> Live
+    internal ReadOnlySpan<PhysicsBody> Live
     {
         get
         {
@@ -367,54 +367,208 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
         liveStale = false;
         int n = 0;
         for (int i = 0; i < liveCount; i++)
-            if (!live[i].Parked) live[n++] = live[i];
+            if (!live[i].Parked)
+            {
+                sortKeys[n] = sortKeys[i];
+                live[n++] = live[i];
+            }
         Array.Clear(live, n, liveCount - n);
         liveCount = n;
     }
 
-    // Tree-order keys of the bodies in play (depth above, age below), sorted with them.
+    // Tree-order keys of the bodies in play (depth above, age below), sorted with them and kept beside them.
     long[] sortKeys = new long[64];
+    // Bodies that joined since the last sort or whose key fell out of order, with their keys, merged in after.
+    PhysicsBody[] movedBodies = new PhysicsBody[64];
+    long[] movedKeys = new long[64];
     int sortStamp;
+    // Past this share of moved bodies one sort of all of them is cheaper than sorting and merging the few.
+    const int MergeShare = 8;
 
     /// <summary>
     /// Orders the bodies in play by depth, then age, and finds each one's parent body. A parked body keeps its
     /// place in nothing: it is ordered again when it comes back (its parent, inactive with it, is parked too).
-    /// PERF: the pool's parked bodies, most of a big fight's, are neither marked nor sorted. A reparenting or a
-    /// body coming or going sorts again, which in a gunfight is every few steps: each body marks its transform
-    /// with this sort's stamp instead of filling a map, and the sort compares numbers, not through a delegate.
+    /// PERF: the pool's parked bodies, most of a big fight's, are neither keyed nor sorted. A reparenting or a
+    /// body coming or going sorts again, which in a gunfight is every few steps: every key is taken again (keys
+    /// are unique, so the order is the full sort's), but the last order is kept where it still holds and only
+    /// the bodies that joined or moved out of it are sorted and merged in.
     /// </summary>
     void SortBodies()
     {
         bodiesUnsorted = false;
         liveStale = false;
-        if (live.Length < bodies.Count) live = new PhysicsBody[Math.Max(bodies.Capacity, 2 * bodies.Count)];
-        int n = 0;
-        for (int i = 0; i < bodies.Count; i++)
-            if (!bodies[i].Parked) live[n++] = bodies[i];
+        int stamp = MarkBodiesInPlay(out int n);
+        EnsureSortRoom();
+        // The bodies whose key held, a part of the last order, are still in order; the rest are merged in.
+        int kept = 0, moved = 0;
+        for (int i = 0; i < liveCount; i++)
+        {
+            var b = live[i];
+            if (b.Depth != -1) continue;
+            long key = Key(b, stamp);
+            if (key == sortKeys[i])
+            {
+                live[kept] = b;
+                sortKeys[kept++] = key;
+            }
+            else
+            {
+                movedBodies[moved] = b;
+                movedKeys[moved++] = key;
+            }
+        }
+        // The rest are new to the order: the joiners, or when they were not kept, the whole list's.
+        int others = joinersUnknown ? bodies.Count : joiners.Count;
+        for (int i = 0; i < others; i++)
+        {
+            var b = joinersUnknown ? bodies[i] : joiners[i];
+            if (b.Parked || b.Depth != -1) continue;
+            movedKeys[moved] = Key(b, stamp);
+            movedBodies[moved++] = b;
+        }
+        joiners.Clear();
+        joinersUnknown = false;
         Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
         liveCount = n;
         var inPlay = live.AsSpan(0, n);
-        int stamp = ++sortStamp;
-        // In list order, so where two bodies share an object the later one is its body, as a map would keep it.
-        foreach (var b in inPlay)
+        if (moved * MergeShare > n)
         {
+            movedBodies.AsSpan(0, moved).CopyTo(live.AsSpan(kept));
+            movedKeys.AsSpan(0, moved).CopyTo(sortKeys.AsSpan(kept));
+            sortKeys.AsSpan(0, n).Sort(inPlay);
+        }
+        else
+        {
+            movedKeys.AsSpan(0, moved).Sort(movedBodies.AsSpan(0, moved));
+            // From the back, so the kept order at the front is read before it is written over.
+            int a = kept - 1, m = moved - 1;
+            for (int w = n - 1; m >= 0; w--)
+            {
+                if (a >= 0 && sortKeys[a] > movedKeys[m])
+                {
+                    live[w] = live[a];
+                    sortKeys[w] = sortKeys[a--];
+                }
+                else
+                {
+                    live[w] = movedBodies[m];
+                    sortKeys[w] = movedKeys[m--];
+                }
+            }
+        }
+        Array.Clear(movedBodies, 0, moved);
+        foreach (var b in inPlay) b.Transform.sortedBody = null;
+    }
+
+    /// <summary>The whole sort from the body list, as the merge must give it: for tests and measurement.</summary>
+    internal void SortAllBodies()
+    {
+        bodiesUnsorted = false;
+        liveStale = false;
+        int stamp = MarkBodiesInPlay(out int n);
+        EnsureSortRoom();
+        int k = 0;
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].Parked) live[k++] = bodies[i];
+        Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
+        liveCount = n;
+        var inPlay = live.AsSpan(0, n);
+        for (int i = 0; i < n; i++) sortKeys[i] = Key(inPlay[i], stamp);
+        sortKeys.AsSpan(0, n).Sort(inPlay);
+        joiners.Clear();
+        joinersUnknown = false;
+        foreach (var b in inPlay) b.Transform.sortedBody = null;
+    }
+
+    /// <summary>
+    /// The bodies in play mark their transforms for this sort and wait, at depth -1, for their key. PERF: the last
+    /// order and the bodies that joined since are all of them unless one left the list, so the pool's parked
+    /// bodies (most of the list in a big fight) are not read; the whole list is walked only when that does not hold.
+    /// </summary>
+    int MarkBodiesInPlay(out int count)
+    {
+        int stamp = ++sortStamp;
+        if (!joinersUnknown && MarkKnownBodies(stamp, out count)) return stamp;
+        stamp = ++sortStamp;
+        joinersUnknown = true;
+        count = 0;
+        // In list order, so where two bodies share an object the later one is its body, as a map would keep it.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Parked) continue;
             b.Transform.sortedBody = b;
             b.Transform.sortedStamp = stamp;
+            b.Depth = -1;
+            count++;
         }
-        if (sortKeys.Length < live.Length) sortKeys = new long[live.Length];
-        var keys = sortKeys.AsSpan(0, n);
-        for (int i = 0; i < n; i++)
+        return stamp;
+    }
+
+    // Bodies that came into play (made or unparked) since the last sort, unless one left the list meanwhile.
+    readonly List<PhysicsBody> joiners = new(256);
+    bool joinersUnknown = true;
+
+    void Joined(PhysicsBody body)
+    {
+        if (joinersUnknown) return;
+        if (joiners.Count < joiners.Capacity) joiners.Add(body);
+        else joinersUnknown = true;
+    }
+
+    /// <summary>Marks the last order's bodies still in play and the joiners; false when they are not every body in play.</summary>
+    bool MarkKnownBodies(int stamp, out int count)
+    {
+        count = 0;
+        for (int pass = 0; pass < 2; pass++)
         {
-            var b = inPlay[i];
-            int depth = 0;
-            for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
-            b.Depth = depth;
-            var parent = b.Transform.Parent;
-            b.ParentBody = parent is not null && parent.sortedStamp == stamp ? (PhysicsBody)parent.sortedBody! : null;
-            keys[i] = ((long)depth << 32) | (uint)b.Sequence;
+            int n = pass == 0 ? liveCount : joiners.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = pass == 0 ? live[i] : joiners[i];
+                // Depth -1: marked already (in the last order and joined again since).
+                if (b.Parked || b.Depth == -1) continue;
+                var t = b.Transform;
+                // Two bodies on one object (one leaving, one coming): the list's later one, the younger, is its body.
+                if (t.sortedStamp == stamp && t.sortedBody is PhysicsBody other && other.Sequence > b.Sequence) { }
+                else t.sortedBody = b;
+                t.sortedStamp = stamp;
+                b.Depth = -1;
+                count++;
+            }
         }
-        keys.Sort(inPlay);
-        foreach (var b in inPlay) b.Transform.sortedBody = null;
+        return count == bodies.Count - parkedCount;
+    }
+
+    void EnsureSortRoom()
+    {
+        if (live.Length < bodies.Count) live = Grown(live);
+        if (sortKeys.Length < live.Length)
+        {
+            var keys = new long[live.Length];
+            sortKeys.AsSpan(0, liveCount).CopyTo(keys);
+            sortKeys = keys;
+        }
+        if (movedBodies.Length < live.Length) movedBodies = new PhysicsBody[live.Length];
+        if (movedKeys.Length < live.Length) movedKeys = new long[live.Length];
+    }
+
+    PhysicsBody[] Grown(PhysicsBody[] old)
+    {
+        var grown = new PhysicsBody[Math.Max(bodies.Capacity, 2 * bodies.Count)];
+        old.AsSpan(0, liveCount).CopyTo(grown);
+        return grown;
+    }
+
+    /// <summary>Takes the body's depth and parent body for this sort and gives its key.</summary>
+    static long Key(PhysicsBody b, int stamp)
+    {
+        int depth = 0;
+        for (var t = b.Transform.Parent; t is not null; t = t.Parent) depth++;
+        b.Depth = depth;
+        var parent = b.Transform.Parent;
+        b.ParentBody = parent is not null && parent.sortedStamp == stamp ? (PhysicsBody)parent.sortedBody! : null;
+        return ((long)depth << 32) | (uint)b.Sequence;
     }
 
     bool AllowContact(Fixture a, Fixture b)

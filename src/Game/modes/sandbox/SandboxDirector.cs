@@ -323,10 +323,11 @@ public sealed partial class SandboxDirector : Component
         }
         var parent = enemyRoot is { SceneObject.IsDestroyed: false } ? enemyRoot : Transform;
         var at = manager.WeaponHolder is { IsDestroyed: false } holder ? holder.Transform.Position : character.Transform.Position;
+        // A body taken this frame starts again before its first step, and its Start takes the weapon in hand.
         if (TakeSpare(character, definition.WeaponTemplate!, at, parent) is { } kept)
         {
             weapons[character] = kept;
-            manager.EquipWeapon(kept);
+            manager.EquipWeaponBeforeStart(kept);
             GuardEnemyMelee(manager, kept);
             return;
         }
@@ -334,7 +335,7 @@ public sealed partial class SandboxDirector : Component
         if (MakeWeapon(definition.WeaponTemplate!, at, parent) is not { } weapon) return;
         PrepareBlade(weapon);
         weapons[character] = weapon;
-        manager.EquipWeapon(weapon);
+        manager.EquipWeaponBeforeStart(weapon);
         GuardEnemyMelee(manager, weapon);
     }
 

@@ -360,6 +360,39 @@ public sealed class SandboxDirectorTests
         Assert.False(c.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spawned_body_holds_its_weapon_in_the_grip_from_its_first_frame_in_its_first_life_and_the_next(bool reused)
+    {
+        using var arena = new SandboxArena();
+        var d = arena.MakeDirector([SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta")], t => t.corpseLifetime = 1f);
+        arena.Host.StepFrame();
+        d.SpawnOne();
+        arena.Host.StepFrame();
+        var first = d.Spawned[0];
+        if (reused)
+        {
+            first.Die(true);
+            arena.Seconds(2.5);
+            Assert.Empty(d.Spawned);
+            d.SpawnOne();
+            // Taken before its restarted Start has run: the weapon is its own already, in hand from that Start on.
+            Assert.NotNull(d.Spawned[0].WeaponManager.Weapon);
+            arena.Host.StepFrame();
+            Assert.Same(first, d.Spawned[0]);
+        }
+        var c = d.Spawned[0];
+        var manager = c.WeaponManager;
+        var gun = Assert.IsAssignableFrom<Gun>(manager.Weapon);
+        Assert.Same(manager.WeaponHolder!.Transform, gun.Transform.Parent);
+        Assert.Same(c, gun.Character);
+        Assert.False(gun.IsDropped);
+        Assert.True(manager.Grip.Enabled);
+        Assert.Same(gun.Body, manager.Grip.Joint!.ConnectedBody);
+        Assert.True(Vector2.Distance(manager.WeaponHolder.Transform.Position, gun.Transform.Position) < 1f);
+    }
+
     [Fact]
     public void Once_warm_spawning_and_clearing_bodies_allocates_nothing()
     {

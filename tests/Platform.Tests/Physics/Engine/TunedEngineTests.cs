@@ -14,18 +14,30 @@ public class TunedEngineTests
     const float Dt = 0.02f;
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void With_its_default_settings_it_steps_a_pile_exactly_as_the_stock_engine(bool bullet, bool parking)
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    public void With_its_default_settings_it_steps_a_pile_exactly_as_the_stock_engine(bool bullet, bool parking, bool rig)
     {
         var pieces = EngineScenes.Pile(bullet);
         var ours = EngineScenes.Build(pieces, out var mine);
         var stock = EngineScenes.BuildStock(pieces, out var theirs);
+        if (rig)
+        {
+            EngineScenes.AddRig(ours, mine);
+            EngineScenes.AddRig(stock, theirs);
+        }
         for (int step = 1; step <= 400; step++)
         {
             if (parking) Park(step, mine, theirs);
+            if (rig)
+            {
+                EngineScenes.HoldPost(mine[pieces.Count]);
+                EngineScenes.HoldPost(theirs[pieces.Count]);
+            }
             ours.Step(Dt);
             stock.Step(Dt);
             if (step % 50 != 0) continue;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace nkast.Aether.Physics2D.Common;
 
 /// <summary>
@@ -42,11 +44,25 @@ public struct Mat33
 	/// <returns></returns>
 	public Vector3 Solve33(Vector3 b)
 	{
+		return Solve33(b, InverseDeterminant33());
+	}
+
+	/// <summary>The inverse of the determinant as <see cref="Solve33(Vector3)"/> takes it (0 when singular), for a matrix solved many times.</summary>
+	public float InverseDeterminant33()
+	{
 		float num = Vector3.Dot(ex, Vector3.Cross(ey, ez));
 		if (num != 0f)
 		{
 			num = 1f / num;
 		}
+		return num;
+	}
+
+	/// <summary><see cref="Solve33(Vector3)"/> with the inverse determinant taken once (<see cref="InverseDeterminant33"/>): the same values.</summary>
+	[MethodImpl(MethodImplOptions.AggressiveInlining)]
+	public Vector3 Solve33(Vector3 b, float inverseDeterminant)
+	{
+		float num = inverseDeterminant;
 		return new Vector3(num * Vector3.Dot(b, Vector3.Cross(ey, ez)), num * Vector3.Dot(ex, Vector3.Cross(b, ez)), num * Vector3.Dot(ex, Vector3.Cross(ey, b)));
 	}
 
@@ -59,15 +75,29 @@ public struct Mat33
 	/// <returns></returns>
 	public Vector2 Solve22(Vector2 b)
 	{
-		float x = ex.X;
-		float x2 = ey.X;
-		float y = ex.Y;
-		float y2 = ey.Y;
-		float num = x * y2 - x2 * y;
+		return Solve22(b, InverseDeterminant22());
+	}
+
+	/// <summary>The inverse of the upper 2-by-2 determinant as <see cref="Solve22(Vector2)"/> takes it (0 when singular), for a matrix solved many times.</summary>
+	public float InverseDeterminant22()
+	{
+		float num = ex.X * ey.Y - ey.X * ex.Y;
 		if (num != 0f)
 		{
 			num = 1f / num;
 		}
+		return num;
+	}
+
+	/// <summary><see cref="Solve22(Vector2)"/> with the inverse determinant taken once (<see cref="InverseDeterminant22"/>): the same values.</summary>
+	[MethodImpl(MethodImplOptions.AggressiveInlining)]
+	public Vector2 Solve22(Vector2 b, float inverseDeterminant)
+	{
+		float x = ex.X;
+		float x2 = ey.X;
+		float y = ex.Y;
+		float y2 = ey.Y;
+		float num = inverseDeterminant;
 		return new Vector2(num * (y2 * b.X - x2 * b.Y), num * (x * b.Y - y * b.X));
 	}
 

@@ -386,6 +386,64 @@ public sealed class Body
 	/// <value>The joint list.</value>
 	public JointEdge JointList { get; internal set; }
 
+	/// <summary>One of a body's joints as the island search reads it: the joint, the body across it and its place in the world's joint list.</summary>
+	internal struct JointLink
+	{
+		public Joint Joint;
+
+		public Body Other;
+
+		public int Index;
+	}
+
+	// PERF: the body's joints in one array, oldest first (JointList walked backwards), so the island search reads no
+	// joint edge and no joint (a cache miss each in a big fight); kept by World.Add and World.Remove of a joint.
+	internal JointLink[] _jointLinks = Array.Empty<JointLink>();
+
+	internal int _jointLinkCount;
+
+	internal void AddJointLink(Joint joint, Body other)
+	{
+		if (_jointLinkCount == _jointLinks.Length)
+		{
+			Array.Resize(ref _jointLinks, Math.Max(4, _jointLinks.Length * 2));
+		}
+		_jointLinks[_jointLinkCount++] = new JointLink { Joint = joint, Other = other, Index = joint._listIndex };
+	}
+
+	internal void RemoveJointLink(Joint joint)
+	{
+		int at = FindJointLink(joint);
+		_jointLinkCount--;
+		Array.Copy(_jointLinks, at + 1, _jointLinks, at, _jointLinkCount - at);
+		_jointLinks[_jointLinkCount] = default;
+	}
+
+	/// <summary>The joint moved in the world's joint list (another was removed from its place).</summary>
+	internal void MoveJointLink(Joint joint)
+	{
+		// Every link to it: a joint tying a body to itself has two.
+		for (int i = FindJointLink(joint); i < _jointLinkCount; i++)
+		{
+			if (_jointLinks[i].Joint == joint)
+			{
+				_jointLinks[i].Index = joint._listIndex;
+			}
+		}
+	}
+
+	private int FindJointLink(Joint joint)
+	{
+		for (int i = 0; i < _jointLinkCount; i++)
+		{
+			if (_jointLinks[i].Joint == joint)
+			{
+				return i;
+			}
+		}
+		throw new InvalidOperationException("The joint is not tied to this body.");
+	}
+
 	/// <summary>
 	/// Get the list of all contacts attached to this body.
 	/// Warning: this list changes during the time step and you may
@@ -1144,7 +1202,10 @@ public sealed class Body
 
 	internal void SynchronizeFixtures()
 	{
-		Transform transform = new Transform(Vector2.Zero, _sweep.A0);
+		// PERF: a body that turned no bit this step starts from the rotation it ends at, which the solve has just put
+		// in _xf (a rotation's phase is FromAngle's value), so its sine and cosine are not taken again.
+		Transform transform = default;
+		transform.q = BitConverter.SingleToInt32Bits(_sweep.A0) == BitConverter.SingleToInt32Bits(_sweep.A) ? _xf.q : Complex.FromAngle(_sweep.A0);
 		transform.p = _sweep.C0 - Complex.Multiply(ref _sweep.LocalCenter, ref transform.q);
 		IBroadPhase broadPhase = World.ContactManager.BroadPhase;
 		for (int i = 0; i < FixtureList._list.Count; i++)

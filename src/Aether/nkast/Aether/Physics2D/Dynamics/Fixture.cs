@@ -361,7 +361,16 @@ public class Fixture
 		{
 			ref FixtureProxy fixtureProxy = ref Proxies[i];
 			BoxAt(ref transform1, fixtureProxy.ChildIndex, out var aabb);
-			Shape.ComputeAABB(out var aabb2, ref transform2, fixtureProxy.ChildIndex);
+			// PERF: a body that has not moved a bit (a limb set in place and left still) ends where it started.
+			AABB aabb2;
+			if (SamePose(ref transform1, ref transform2))
+			{
+				aabb2 = aabb;
+			}
+			else
+			{
+				Shape.ComputeAABB(out aabb2, ref transform2, fixtureProxy.ChildIndex);
+			}
 			KeepBox(ref transform2, fixtureProxy.ChildIndex, ref aabb2);
 			fixtureProxy.AABB.Combine(ref aabb, ref aabb2);
 			Vector2 displacement = transform2.p - transform1.p;

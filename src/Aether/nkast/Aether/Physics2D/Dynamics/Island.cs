@@ -1,4 +1,6 @@
 using System;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -424,16 +426,12 @@ public class Island
 		Report(_contactSolver._velocityConstraints);
 	}
 
-	/// <summary>Unmarks the contacts and joints this island took (World.Solve marks them as it builds the island).</summary>
-	internal void UnmarkContactsAndJoints()
+	/// <summary>Unmarks the contacts this island took (World.Solve marks them as it builds the island; its joints carry the island's own mark).</summary>
+	internal void UnmarkContacts()
 	{
 		for (int i = 0; i < ContactCount; i++)
 		{
 			_contacts[i].IslandFlag = false;
-		}
-		for (int i = 0; i < JointCount; i++)
-		{
-			_joints[i].IslandFlag = false;
 		}
 	}
 
@@ -443,14 +441,27 @@ public class Island
 		Bodies[BodyCount++] = body;
 	}
 
+	// PERF: the island's contact and joint arrays are made with their own element types, so a store into them cannot
+	// fail the array's type check; storing through a reference skips that check, which read every joint's type
+	// (a cache miss on each joint while the island is built).
 	public void Add(Contact contact)
 	{
-		_contacts[ContactCount++] = contact;
+		Store(_contacts, ContactCount++, contact);
 	}
 
 	public void Add(Joint joint)
 	{
-		_joints[JointCount++] = joint;
+		Store(_joints, JointCount++, joint);
+	}
+
+	[MethodImpl(MethodImplOptions.AggressiveInlining)]
+	private static void Store<T>(T[] array, int index, T item) where T : class
+	{
+		if ((uint)index >= (uint)array.Length)
+		{
+			throw new IndexOutOfRangeException();
+		}
+		Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index) = item;
 	}
 
 	private void Report(ContactVelocityConstraint[] constraints)

@@ -309,6 +309,28 @@ public class World
 		ContactManager = new ContactManager(broadPhase);
 	}
 
+	// PERF: which island took each joint, by its place in the joint list: the mark of the island being built, a new
+	// one for each island, so no joint is unmarked after its island (and the island search reads no joint).
+	private int[] _jointMarks = new int[32];
+
+	private int _islandMark;
+
+	// How far ahead the passes over the bodies start loading a body, and how much of a joint the island search loads
+	// for the solve (a hinge's fields span about five lines).
+	private const int BodiesAhead = 4;
+
+	private const int JointLines = 5;
+
+	private int NextIslandMark()
+	{
+		if (_islandMark == int.MaxValue)
+		{
+			Array.Clear(_jointMarks);
+			_islandMark = 0;
+		}
+		return ++_islandMark;
+	}
+
 	private void Solve(ref TimeStep step)
 	{
 		// PERF: the island takes the bodies in play at most; only they can be reached from a seed below.
@@ -331,9 +353,14 @@ public class World
 		for (int num = bodies.Count - 1; num >= 0; num--)
 		{
 			Body body = bodies[num];
+			if (num >= BodiesAhead)
+			{
+				CacheHint.Load(bodies[num - BodiesAhead], 3);
+			}
 			if (!body._island && body.Awake && body.Enabled && body.BodyType != BodyType.Static)
 			{
 				Island.Clear();
+				int islandMark = NextIslandMark();
 				int num2 = 0;
 				_stack[num2++] = body;
 				body._island = true;
@@ -380,28 +407,35 @@ public class World
 							}
 						}
 					}
-					for (JointEdge jointEdge = body2.JointList; jointEdge != null; jointEdge = jointEdge.Next)
+					// The body's joint links walked backwards are its JointList in order; a joint taken by this island
+					// carries the island's mark.
+					Body.JointLink[] links = body2._jointLinks;
+					for (int k = body2._jointLinkCount - 1; k >= 0; k--)
 					{
-						if (!jointEdge.Joint.IslandFlag)
+						ref Body.JointLink link = ref links[k];
+						ref int mark = ref _jointMarks[link.Index];
+						if (mark != islandMark)
 						{
-							Body other2 = jointEdge.Other;
+							Body other2 = link.Other;
 							if (other2 != null)
 							{
 								if (other2.Enabled)
 								{
-									Island.Add(jointEdge.Joint);
-									jointEdge.Joint.IslandFlag = true;
+									Island.Add(link.Joint);
+									CacheHint.Load(link.Joint, JointLines);
+									mark = islandMark;
 									if (!other2._island)
 									{
 										_stack[num2++] = other2;
 										other2._island = true;
+										CacheHint.Load(other2._jointLinks, 1);
 									}
 								}
 							}
 							else
 							{
-								Island.Add(jointEdge.Joint);
-								jointEdge.Joint.IslandFlag = true;
+								Island.Add(link.Joint);
+								mark = islandMark;
 							}
 						}
 					}
@@ -409,7 +443,7 @@ public class World
 				islands++;
 				largest = Math.Max(largest, Island.BodyCount);
 				Island.Solve(ref step, ref _gravity);
-				Island.UnmarkContactsAndJoints();
+				Island.UnmarkContacts();
 				for (int i = 0; i < fixedCount; i++)
 				{
 					Island._fixed[i]._island = false;
@@ -432,6 +466,10 @@ public class World
 		for (int i = 0; i < bodies.Count; i++)
 		{
 			Body body5 = bodies[i];
+			if (i + BodiesAhead < bodies.Count)
+			{
+				CacheHint.Load(bodies[i + BodiesAhead], 3);
+			}
 			if (body5._island && body5.BodyType != BodyType.Static)
 			{
 				body5.SynchronizeFixtures();
@@ -805,6 +843,12 @@ public class World
 			joint.BodyA.JointList.Prev = joint.EdgeA;
 		}
 		joint.BodyA.JointList = joint.EdgeA;
+		joint.BodyA.AddJointLink(joint, joint.BodyB);
+		if (joint._listIndex >= _jointMarks.Length)
+		{
+			Array.Resize(ref _jointMarks, Math.Max(32, _jointMarks.Length * 2));
+		}
+		_jointMarks[joint._listIndex] = 0;
 		if (!joint.IsFixedType())
 		{
 			joint.EdgeB.Joint = joint;
@@ -816,6 +860,7 @@ public class World
 				joint.BodyB.JointList.Prev = joint.EdgeB;
 			}
 			joint.BodyB.JointList = joint.EdgeB;
+			joint.BodyB.AddJointLink(joint, joint.BodyA);
 			Body bodyA = joint.BodyA;
 			Body bodyB = joint.BodyB;
 			if (!joint.CollideConnected)
@@ -861,10 +906,25 @@ public class World
 		joints[at] = joints[last];
 		joints[at]._listIndex = at;
 		joints.RemoveAt(last);
-		joint._listIndex = -1;
-		JointList._generationStamp++;
 		Body bodyA = joint.BodyA;
 		Body bodyB = joint.BodyB;
+		bodyA.RemoveJointLink(joint);
+		if (!joint.IsFixedType())
+		{
+			bodyB.RemoveJointLink(joint);
+		}
+		if (at != last)
+		{
+			Joint moved = joints[at];
+			moved.BodyA.MoveJointLink(moved);
+			if (!moved.IsFixedType())
+			{
+				moved.BodyB.MoveJointLink(moved);
+			}
+			_jointMarks[at] = _jointMarks[last];
+		}
+		joint._listIndex = -1;
+		JointList._generationStamp++;
 		bodyA.Awake = true;
 		if (!joint.IsFixedType())
 		{

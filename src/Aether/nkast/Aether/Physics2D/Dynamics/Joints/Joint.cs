@@ -24,8 +24,6 @@ public abstract class Joint
 
 	internal JointEdge EdgeB = new JointEdge();
 
-	internal bool IslandFlag;
-
 	/// <summary>
 	/// Set the user data pointer.
 	/// </summary>

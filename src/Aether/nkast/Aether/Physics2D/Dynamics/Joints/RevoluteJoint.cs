@@ -53,6 +53,11 @@ public class RevoluteJoint : Joint
 
 	private Mat33 _mass;
 
+	// PERF: the mass's inverse determinants, taken once a step instead of in every velocity iteration (the same values).
+	private float _massInv22;
+
+	private float _massInv33;
+
 	private float _motorMass;
 
 	private LimitState _limitState;
@@ -357,6 +362,8 @@ public class RevoluteJoint : Joint
 		_mass.ex.Z = _mass.ez.X;
 		_mass.ey.Z = _mass.ez.Y;
 		_mass.ez.Z = invIA + invIB;
+		_massInv22 = _mass.InverseDeterminant22();
+		_massInv33 = _mass.InverseDeterminant33();
 		_motorMass = invIA + invIB;
 		if (_motorMass > 0f)
 		{
@@ -447,7 +454,7 @@ public class RevoluteJoint : Joint
 			Vector2 vector = v2 + MathUtils.Cross(num2, ref _rB) - v - MathUtils.Cross(num, ref _rA);
 			float z = num2 - num;
 			Vector3 b = new Vector3(vector.X, vector.Y, z);
-			Vector3 vector2 = -_mass.Solve33(b);
+			Vector3 vector2 = -_mass.Solve33(b, _massInv33);
 			if (_limitState == LimitState.Equal)
 			{
 				_impulse += vector2;
@@ -457,7 +464,7 @@ public class RevoluteJoint : Joint
 				if (_impulse.Z + vector2.Z < 0f)
 				{
 					Vector2 b2 = -vector + _impulse.Z * new Vector2(_mass.ez.X, _mass.ez.Y);
-					Vector2 vector3 = _mass.Solve22(b2);
+					Vector2 vector3 = _mass.Solve22(b2, _massInv22);
 					vector2.X = vector3.X;
 					vector2.Y = vector3.Y;
 					vector2.Z = 0f - _impulse.Z;
@@ -475,7 +482,7 @@ public class RevoluteJoint : Joint
 				if (_impulse.Z + vector2.Z > 0f)
 				{
 					Vector2 b3 = -vector + _impulse.Z * new Vector2(_mass.ez.X, _mass.ez.Y);
-					Vector2 vector4 = _mass.Solve22(b3);
+					Vector2 vector4 = _mass.Solve22(b3, _massInv22);
 					vector2.X = vector4.X;
 					vector2.Y = vector4.Y;
 					vector2.Z = 0f - _impulse.Z;
@@ -497,7 +504,7 @@ public class RevoluteJoint : Joint
 		else
 		{
 			Vector2 vector5 = v2 + MathUtils.Cross(num2, ref _rB) - v - MathUtils.Cross(num, ref _rA);
-			Vector2 b5 = _mass.Solve22(-vector5);
+			Vector2 b5 = _mass.Solve22(-vector5, _massInv22);
 			_impulse.X += b5.X;
 			_impulse.Y += b5.Y;
 			v -= invMassA * b5;
