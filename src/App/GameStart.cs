@@ -15,9 +15,12 @@ public static class GameStart
         ProjectContextInstaller.InstallBindings(host.Engine.ProjectServices);
     }
 
+    /// <summary>The game's start that draws nothing, on the host's worker while the window opens; before <see cref="Load"/>.</summary>
+    public static void StartServices(DesktopHost host) => GameBoot.StartServices(host.Engine);
+
     public static void Load(DesktopHost host)
     {
-        GameBoot.Start(host.Engine);
+        GameBoot.LoadBootScene(host.Engine);
         if (host.Options.InputScript is { } script) InputScriptPlayer.Start(host, script);
     }
 }

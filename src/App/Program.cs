@@ -2,6 +2,9 @@ using Brindlequay.App;
 using Platform.Hosting;
 using Project.GameState;
 
+// The first data asset's reading is learned on a worker while the options are read and the host is made.
+HostServices.WarmInBackground();
+
 if (args.Contains("--list-scenes"))
 {
     Console.WriteLine(AppScenes.Listing());
@@ -27,6 +30,7 @@ if (options.InputScript is { } scriptPath && InputScriptPlayer.Prepare(scriptPat
 GameRecipes.Register();
 
 Action<DesktopHost> start = GameStart.Load;
+Action<DesktopHost>? whileWindowOpens = GameStart.StartServices;
 bool bootsTheGame = true;
 if (options.Scene is not null)
 {
@@ -43,6 +47,7 @@ if (options.Scene is not null)
         if (h.Options.InputScript is { } script) InputScriptPlayer.Start(h, script);
     };
     bootsTheGame = scene.BootsTheGame;
+    if (!bootsTheGame) whileWindowOpens = null;
 }
 
 using var host = new DesktopHost(options);
@@ -52,6 +57,6 @@ if (options.Scene is not null && AppScenes.Find(options.Scene)?.CheckLevel(host.
     return 2;
 }
 if (bootsTheGame) GameStart.Install(host);
-int exitCode = host.Run(start);
+int exitCode = host.Run(start, whileWindowOpens);
 // A script that failed while it ran is a failed run, whatever the window made of it.
 return exitCode == 0 && InputScriptPlayer.HasFailed ? 1 : exitCode;

@@ -58,9 +58,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Opens the window, builds the project container, calls <paramref name="onStarted"/> (register and load
     /// scenes there), then runs frames until the window closes, the game quits or the frame budget ends.
-    /// Returns the process exit code.
+    /// <paramref name="whileWindowOpens"/>, when given, runs on the worker that builds the container, once it is
+    /// built, with the engine current there, while the main thread opens the window: start-up work that needs
+    /// neither the window nor the graphics device (its tasks continue on the engine's frames, as the main
+    /// thread's do). <paramref name="onStarted"/> waits for it. Returns the process exit code.
     /// </summary>
-    public int Run(Action<DesktopHost> onStarted)
+    public int Run(Action<DesktopHost> onStarted, Action<DesktopHost>? whileWindowOpens = null)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -82,8 +85,16 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         // The project's service container needs no window: it is built on a worker while the window and its GL
-        // context open, the boot's longest wait before the first frame.
-        var containerBuilt = Task.Run(Engine.Start);
+        // context open, the boot's longest wait before the first frame, and the caller's window-free start
+        // follows it there.
+        var containerBuilt = Task.Run(() =>
+        {
+            Engine.Start();
+            if (whileWindowOpens is null) return;
+            var before = Engine.MakeCurrent();
+            try { whileWindowOpens(this); }
+            finally { Engine.Restore(before); }
+        });
         Raylib.InitWindow(options.Width, options.Height, options.Identity.Title);
         // Marked open before the container's outcome, so a failed build still closes the window.
         windowOpen = Raylib.IsWindowReady();

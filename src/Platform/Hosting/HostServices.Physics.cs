@@ -6,6 +6,14 @@ namespace Platform.Hosting;
 // The physics module: one world per engine, its layer table read from content/settings/physics-layers.json.
 public static partial class HostServices
 {
+    /// <summary>
+    /// Starts the JSON reader's first use on a worker (its machinery and the layer table's contract), so the layer
+    /// table read by the host's start, the first data asset, does not pay it on the main thread. Reads no file;
+    /// call it first thing in a process that will make a host.
+    /// </summary>
+    public static void WarmInBackground() =>
+        Task.Run(static () => System.Text.Json.JsonSerializer.Deserialize<PhysicsLayerSettings>("{}", Assets.JsonOptions));
+
     static partial void InstallPhysics(Engine engine, bool headless)
     {
         var layers = PhysicsLayerSettings.Load(RegisteredInstance<Assets>(engine.ProjectServices));

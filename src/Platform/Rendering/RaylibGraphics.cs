@@ -80,12 +80,14 @@ public sealed class RaylibGraphics : IGraphics, IFontAtlas
         return Keep(texture, smooth);
     }
 
-    public TextureHandle CreateBlankTexture(int width, int height)
+    public unsafe TextureHandle CreateBlankTexture(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"Texture of {width}x{height} has no pixels.");
-        var image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        // No pixels sent: filling and uploading a 4096-pixel texture of nothing took a software GL over 100 ms of the
+        // boot's first frame. Every region a sprite samples is written (with its gutter) before it is drawn.
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) throw new InvalidOperationException($"A blank texture of {width}x{height} could not be made.");
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         return Keep(texture, smooth: true);
     }
 

@@ -132,8 +132,8 @@ public static class GameScene
         BuildSpawner(scene);
         yield return null;
 
-        ShellScene.Build(scene, canvas.Transform, screens, input);
-        yield return null;
+        var shell = ShellScene.Build(scene, canvas.Transform, screens, input);
+        while (shell.MoveNext()) yield return null;
 
         var states = new SceneObject("Game States");
         scene.Bind(states.AddComponent<MainGameStates>());

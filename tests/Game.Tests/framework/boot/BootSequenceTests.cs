@@ -87,6 +87,32 @@ public sealed class BootSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_start_made_on_a_worker_while_the_window_opens_lands_on_the_hub_as_one_made_on_the_main_thread()
+    {
+        var engine = host.Engine;
+        var iap = engine.Services.GetRequiredService<Halvorn.Monetization.IapService>();
+        int readyOn = -1;
+        iap.OnProductsReady += () => readyOn = Environment.CurrentManagedThreadId;
+        // As the desktop runs it: the engine current on the worker only for the window-free part.
+        var worker = new Thread(() =>
+        {
+            var before = engine.MakeCurrent();
+            try { GameBoot.StartServices(engine); }
+            finally { Engine.Restore(before); }
+        });
+        worker.Start();
+        worker.Join();
+        GameBoot.LoadBootScene(engine);
+
+        host.StepUntil(() => engine.Scenes.ActiveScene.Name == GameScene.Address, 90);
+        host.StepUntil(() => iap.IsReady, 120, () => "the purchase service started on the worker never got its products");
+        Assert.Equal(typeof(MiniGamesState), engine.Scenes.FindFirst<MainGameStates>()!.CurrentStateType);
+        Assert.Equal(["boot finished", "ftue 1", "boot time", "ftue 2", "screen MiniGamesState"], reports);
+        // Its store's answers came back on the engine's frames, on this thread, not on a worker's.
+        Assert.Equal(Environment.CurrentManagedThreadId, readyOn);
+    }
+
+    [Fact]
     public void The_preparation_runs_a_piece_a_frame_after_the_first_and_a_slow_one_holds_the_load_until_it_ends()
     {
         ShipSceneAddress("Target");
