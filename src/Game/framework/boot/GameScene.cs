@@ -49,9 +49,14 @@ public static class GameScene
     public static IEnumerator Prepare()
     {
         var engine = Engine.Require();
-        // The first piece waits for the first frame, which shows the spinner.
-        yield return null;
-        SpriteLibrary.Of(engine)?.Prepare();
+        // The language data's reading is learned on a worker while the pieces before it are made.
+        var languages = LocalizationDataHolder.ReadAheadInBackground();
+        // The first piece waits for the first frame, which shows the spinner, and for the pages' painting on the
+        // workers, so the frame that uploads them does not also wait for them.
+        var sprites = SpriteLibrary.Of(engine);
+        do yield return null;
+        while (sprites is { IsPainting: true });
+        sprites?.Prepare();
         yield return null;
         KitSkins.Get(HeroDefaultSkin);
         _ = ShopSettings.Value.SelectedSkin;
@@ -71,6 +76,7 @@ public static class GameScene
         // Each screen reads its own action set; this one is thrown away.
         _ = InputAssets.Load(engine, InputAssets.MainControlsPath);
         yield return null;
+        while (!languages.IsCompleted) yield return null;
         _ = LocalizationDataHolder.Value;
         yield return null;
         _ = GameBalance.Value;

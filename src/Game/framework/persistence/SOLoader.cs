@@ -236,6 +236,20 @@ public abstract class SOLoader<T> : ISOLoader where T : SOLoader<T>, new()
         }
     }
 
+    /// <summary>
+    /// Starts reading the shipped file into a throwaway instance on a worker, so the first <see cref="Value"/>
+    /// finds the reader warm for this type's members; the task ends once it is read. Changes no state: the live
+    /// instance is still made on the main thread. Done at once when the asset is loaded or has no shipped file.
+    /// </summary>
+    public static Task ReadAheadInBackground()
+    {
+        var assets = SOLoaderRegistry.Assets;
+        if (assets is null || (value is not null && loadedGeneration == SOLoaderRegistry.Generation)) return Task.CompletedTask;
+        var text = assets.LoadText(SOProps.AssetResourcePath(typeFullName));
+        if (text is null) return Task.CompletedTask;
+        return SOLoaderJsonUtility.ReadAheadInBackground(text.Text, static () => new T());
+    }
+
     /// <summary>The live instance built from the shipped file, once per content set; none when the file is missing.</summary>
     static T? ObtainShipped()
     {

@@ -229,4 +229,26 @@ public sealed class SOLoaderLayerTests
         Assert.Equal(25, TestProgress.Value.coins);
         Assert.Single(SOLoaderRegistry.Loaders);
     }
+
+    // The worker's read is a throwaway: the live asset is still made by the first Value, which alone reports a fault.
+    [Theory]
+    [InlineData("""{ "coins": 25, "tuning": 4 }""", 25, 4, 0)]
+    [InlineData("""{ "coins": 25, "tuning": """, 10, 3, 1)]
+    public void A_read_ahead_on_a_worker_leaves_the_first_read_to_make_and_report_the_asset(string shipped, int coins, int tuning, int errors)
+    {
+        using var game = new GameTestHost();
+        game.Ship<TestProgress>(shipped);
+
+        var reading = TestProgress.ReadAheadInBackground();
+        SpinWait.SpinUntil(() => reading.IsCompleted);
+        Assert.True(reading.IsCompletedSuccessfully);
+        Assert.Empty(game.Host.TakeLogged(LogLevel.Warning));
+        Assert.Empty(SOLoaderRegistry.Loaders);
+
+        var p = TestProgress.Value;
+        Assert.Equal(coins, p.coins);
+        Assert.Equal(tuning, p.tuning);
+        Assert.Equal(errors, game.Host.TakeLogged(LogLevel.Error, "[SOLoader] Shipped asset ").Count);
+        Assert.True(TestProgress.ReadAheadInBackground().IsCompleted);
+    }
 }

@@ -319,6 +319,29 @@ public static class SOLoaderJsonUtility
         }
     }
 
+    /// <summary>
+    /// Reads a shipped asset's text into a throwaway instance on a worker, so the reader's code and member tables
+    /// for its types are ready before the main thread's real read; reports nothing (that read reports). The
+    /// settings are made here, on the calling thread, so the worker only reads them.
+    /// </summary>
+    internal static Task ReadAheadInBackground(string json, Func<object> create)
+    {
+        var settings = ReadSettings;
+        return Task.Run(() =>
+        {
+            var reader = new PersistedJsonReader(settings.Resolver, settings.ConvertersByType, includeAuthored: true, static (_, _) => { });
+            try
+            {
+                using var document = JsonDocument.Parse(json, authoredDocumentOptions);
+                reader.PopulateRoot(document.RootElement, create());
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The main thread's read meets the same fault and reports it.
+            }
+        });
+    }
+
     static void OnSkippedSavedValue(string path, string message) =>
         Log.Warning("[SOLoader] Skipped saved value at '" + PathText(path) + "': " + message);
 
