@@ -107,9 +107,6 @@ public sealed class SpriteLibrary
         return sprite;
     }
 
-    /// <summary>True while the pages started at the library's making are still being painted on workers.</summary>
-    public bool IsPainting => painting is { IsCompleted: false };
-
     /// <summary>Draws and uploads every registered sprite now (start-up), rather than on the first ask.</summary>
     public void Prepare() => PackPending();
 

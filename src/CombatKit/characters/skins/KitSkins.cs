@@ -62,6 +62,13 @@ public static class KitSkins
     /// </summary>
     public static void PaintInBackground(Engine engine) => Of(engine).PaintInBackground();
 
+    /// <summary>
+    /// Starts painting the look <paramref name="name"/> on a worker, so its first <see cref="Get"/> only uploads it;
+    /// the task ends once it is painted (at once when there is nothing to paint). A paint that fails is left to
+    /// that draw, which paints and reports it on the main thread.
+    /// </summary>
+    public static Task PaintInBackground(Engine engine, string name) => Of(engine).PaintInBackground(name);
+
     static Looks Of(Engine engine)
     {
         if (drawn.TryGetValue(engine, out var looks)) return looks;
@@ -97,6 +104,19 @@ public static class KitSkins
                     // Drawn meanwhile from its own paint: nothing will take this one.
                     if (drawnNames.ContainsKey(p.Name)) painted.TryRemove(p.Name, out _);
                 }
+            });
+        }
+
+        public Task PaintInBackground(string name)
+        {
+            if (library is not { DrawsPixels: true } || drawnNames.ContainsKey(name) || painted.ContainsKey(name)) return Task.CompletedTask;
+            var palette = Palettes.FirstOrDefault(p => p.Name == name);
+            if (palette is null) return Task.CompletedTask;
+            return Task.Run(() =>
+            {
+                if (drawnNames.ContainsKey(name)) return;
+                painted[name] = SkinArt.Paint(palette);
+                if (drawnNames.ContainsKey(name)) painted.TryRemove(name, out _);
             });
         }
 

@@ -49,17 +49,15 @@ public static class GameScene
     public static IEnumerator Prepare()
     {
         var engine = Engine.Require();
-        // The language data's reading is learned on a worker while the pieces before it are made.
-        var languages = LocalizationDataHolder.ReadAheadInBackground();
-        // The first piece waits for the first frame, which shows the spinner, and for the pages' painting on the
-        // workers, so the frame that uploads them does not also wait for them.
-        var sprites = SpriteLibrary.Of(engine);
-        do yield return null;
-        while (sprites is { IsPainting: true });
-        sprites?.Prepare();
+        // The first piece waits for the first frame, which shows the spinner.
         yield return null;
-        KitSkins.Get(HeroDefaultSkin);
-        _ = ShopSettings.Value.SelectedSkin;
+        SpriteLibrary.Of(engine)?.Prepare();
+        yield return null;
+        // The hero's look is painted, and the language data's reading learned, on workers while the next pieces
+        // are made; their own pieces wait for neither (a look not painted yet is painted there, the same), so the
+        // boot takes the same frames on any machine.
+        _ = LocalizationDataHolder.ReadAheadInBackground();
+        _ = KitSkins.PaintInBackground(engine, HeroDefaultSkin);
         yield return null;
         _ = RenderModule.Of(engine)?.Fonts.Default;
         yield return null;
@@ -73,10 +71,12 @@ public static class GameScene
                 yield return null;
             }
         }
+        KitSkins.Get(HeroDefaultSkin);
+        _ = ShopSettings.Value.SelectedSkin;
+        yield return null;
         // Each screen reads its own action set; this one is thrown away.
         _ = InputAssets.Load(engine, InputAssets.MainControlsPath);
         yield return null;
-        while (!languages.IsCompleted) yield return null;
         _ = LocalizationDataHolder.Value;
         yield return null;
         _ = GameBalance.Value;
@@ -85,6 +85,10 @@ public static class GameScene
         yield return null;
         _ = LevelSettings.Value;
         _ = ShootDieRepeatLevels.Value;
+        yield return null;
+        // What the hub's entry reads first, so the frame that swaps the hub in does not read it.
+        _ = ShootDieRepeatProgress.Value;
+        _ = ModesProgress.Value;
         foreach (var entry in ShopSettings.Value.Skins)
         {
             yield return null;
