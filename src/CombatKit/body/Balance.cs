@@ -23,7 +23,28 @@ public sealed class Balance : Component
     /// <summary>When above 0 the drive becomes a first-order lag with this time constant in seconds; the game softens its enemies with it.</summary>
     public float SoftTimeConstant { get; set; }
 
-    protected override void Start() => _rb = GetComponent<Rigidbody2D>();
+    Action? _onBodyTypeChanged;
+
+    // Made with the body (a pool's load), so a first start allocates nothing.
+    protected override void Awake() => _onBodyTypeChanged = SyncIdle;
+
+    protected override void Start()
+    {
+        var rb = GetComponent<Rigidbody2D>();
+        if (!ReferenceEquals(rb, _rb))
+        {
+            // PERF: a limb the solver holds kinematic spends most steps undriven; its step callback sleeps
+            // meanwhile and wakes in place when the limb turns dynamic, in time for the same step's drive.
+            _onBodyTypeChanged ??= SyncIdle;
+            // One listener on the body: adding it to no other allocates nothing.
+            if (_rb is not null) _rb.OnBodyTypeChanged -= _onBodyTypeChanged;
+            if (rb is not null) rb.OnBodyTypeChanged += _onBodyTypeChanged;
+            _rb = rb;
+        }
+        SyncIdle();
+    }
+
+    void SyncIdle() => FixedUpdateIdle = _rb is not null && _rb.BodyType != RigidbodyType2D.Dynamic;
 
     protected override void FixedUpdate()
     {

@@ -16,6 +16,9 @@ internal sealed class CallbackList
     readonly Comparison<Component> comparison;
     Component?[] items = new Component?[64];
     Component?[] scratch = new Component?[64];
+    // Per slot: the component is idle (Component.FixedUpdateIdle), skipped without being fetched.
+    bool[] idle = new bool[64];
+    bool[] idleScratch = new bool[64];
     int count;
     int holes;
     int reserved;
@@ -32,6 +35,15 @@ internal sealed class CallbackList
     }
 
     public int Count => count - holes + pending.Count;
+
+    bool IsIdle(Component c) => kind == ComponentTypeInfo.FixedUpdateKind && c.fixedUpdateIdle;
+
+    /// <summary>Takes the component's idle flag into its slot at once, so a pass under way sees it; a pending one takes it at its merge.</summary>
+    public void UpdateIdle(Component c)
+    {
+        int slot = c.slots[kind];
+        if (slot >= 0) idle[slot] = IsIdle(c);
+    }
 
     public void Add(Component c)
     {
@@ -51,6 +63,7 @@ internal sealed class CallbackList
         else
         {
             items[slot] = null;
+            idle[slot] = false;
             holes++;
             c.parkedSlots[kind] = ((long)numbering << 32) | (uint)slot;
         }
@@ -82,6 +95,7 @@ internal sealed class CallbackList
         int total = count + pending.Count;
         // Twice what is needed: lists fill a few at a time as a level spawns, and each growth copies them whole.
         if (scratch.Length < total) scratch = new Component?[Math.Max(2 * total, scratch.Length * 2)];
+        if (idleScratch.Length < scratch.Length) idleScratch = new bool[scratch.Length];
         int a = 0, b = 0, n = 0;
         while (a < count || b < pending.Count)
         {
@@ -94,12 +108,16 @@ internal sealed class CallbackList
             if (b >= pending.Count || (a < count && comparer.Compare(items[a]!, pending[b]) <= 0)) next = items[a++]!;
             else next = pending[b++];
             next.slots[kind] = n;
+            idleScratch[n] = IsIdle(next);
             scratch[n++] = next;
         }
         (items, scratch) = (scratch, items);
+        (idle, idleScratch) = (idleScratch, idle);
         // The two swap on every merge: grown together, the next merge of as many finds room in both.
         if (scratch.Length < items.Length) scratch = new Component?[items.Length];
         else Array.Clear(scratch, 0, scratch.Length);
+        if (idleScratch.Length < idle.Length) idleScratch = new bool[idle.Length];
+        else Array.Clear(idleScratch, 0, idleScratch.Length);
         count = n;
         holes = 0;
         numbering++;
@@ -119,6 +137,7 @@ internal sealed class CallbackList
             if (parked >= 0 && (int)(parked >> 32) == numbering && slot < count && items[slot] is null)
             {
                 items[slot] = c;
+                idle[slot] = IsIdle(c);
                 c.slots[kind] = slot;
                 holes--;
             }
@@ -156,8 +175,9 @@ internal sealed class CallbackList
                             if ((current = array[i]) is not null) current.InvokeUpdate();
                         break;
                     case ComponentTypeInfo.FixedUpdateKind:
+                        var skip = idle;
                         for (; i < n; i++)
-                            if ((current = array[i]) is not null) current.InvokeFixedUpdate();
+                            if (!skip[i] && (current = array[i]) is not null) current.InvokeFixedUpdate();
                         break;
                     case ComponentTypeInfo.LateFixedUpdateKind:
                         for (; i < n; i++)
@@ -187,7 +207,7 @@ internal sealed class CallbackList
         for (int i = 0; i < n; i++)
         {
             var c = array[i];
-            if (c is null) continue;
+            if (c is null || idle[i]) continue;
             long t = System.Diagnostics.Stopwatch.GetTimestamp();
             try { Call(c); }
             catch (Exception e) { LogFailure(e, c); }
@@ -230,9 +250,11 @@ internal sealed class CallbackList
             var c = items[i];
             if (c is null) continue;
             c.slots[kind] = n;
+            idle[n] = idle[i];
             items[n++] = c;
         }
         Array.Clear(items, n, count - n);
+        Array.Clear(idle, n, count - n);
         count = n;
         holes = 0;
         numbering++;
@@ -254,5 +276,9 @@ internal sealed class CallbackList
         Array.Copy(items, grown, count);
         items = grown;
         scratch = new Component?[capacity];
+        var grownIdle = new bool[capacity];
+        Array.Copy(idle, grownIdle, count);
+        idle = grownIdle;
+        idleScratch = new bool[capacity];
     }
 }

@@ -23,6 +23,7 @@ public abstract class Component : EngineObject
     internal bool enabledCallbacksActive;
     internal bool tornDown;
     internal int routineCount;
+    internal bool fixedUpdateIdle;
     bool enabled = true;
     SceneObject owner = null!;
     CancellationTokenSource? destroySource;
@@ -46,6 +47,22 @@ public abstract class Component : EngineObject
             if (enabled == value) return;
             enabled = value;
             owner.Engine.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// While true the engine skips this component's <see cref="FixedUpdate"/> but keeps its place, so clearing it
+    /// during a step's callbacks still has it called in that pass when its turn has not come yet. For a step
+    /// callback that knows it has nothing to do; unlike <see cref="Enabled"/> no other callback changes.
+    /// </summary>
+    public bool FixedUpdateIdle
+    {
+        get => fixedUpdateIdle;
+        set
+        {
+            if (fixedUpdateIdle == value) return;
+            fixedUpdateIdle = value;
+            owner.Engine.OnFixedUpdateIdleChanged(this);
         }
     }
 

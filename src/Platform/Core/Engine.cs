@@ -349,6 +349,8 @@ public sealed partial class Engine : IDisposable
         for (int k = 0; k < lists.Length; k++) lists[k].Remove(c);
     }
 
+    internal void OnFixedUpdateIdleChanged(Component c) => lists[ComponentTypeInfo.FixedUpdateKind].UpdateIdle(c);
+
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.awoken || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;

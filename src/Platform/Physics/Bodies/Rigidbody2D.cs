@@ -73,12 +73,18 @@ public sealed class Rigidbody2D : Component
         {
             if (bodyType == value) return;
             bodyType = value;
-            if (physicsBody is null) return;
-            physicsBody.Body.BodyType = ToEngine(value);
-            ApplyContinuous();
-            ApplyMass();
+            if (physicsBody is not null)
+            {
+                physicsBody.Body.BodyType = ToEngine(value);
+                ApplyContinuous();
+                ApplyMass();
+            }
+            OnBodyTypeChanged?.Invoke();
         }
     }
+
+    /// <summary>After <see cref="BodyType"/> took a new value.</summary>
+    public event Action? OnBodyTypeChanged;
 
     /// <summary>Kilograms, default 1. With <see cref="UseAutoMass"/> the colliders' density and area decide instead.</summary>
     public float Mass

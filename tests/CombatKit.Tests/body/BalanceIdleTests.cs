@@ -1,0 +1,99 @@
+using Platform;
+using Platform.Hosting;
+using Platform.Physics;
+using Xunit;
+
+namespace Kelvish2D.Tests.Body;
+
+public sealed class BalanceIdleTests
+{
+    static BodyPartRef[] Parts(Character c) =>
+    [
+        c.Head, c.UpperTorso, c.MidTorso, c.LowerTorso, c.UpperFrontArm, c.LowerFrontArm, c.UpperBackArm, c.LowerBackArm,
+        c.UpperFrontLeg, c.LowerFrontLeg, c.FrontFoot, c.UpperBackLeg, c.LowerBackLeg, c.BackFoot,
+    ];
+
+    static void AssertIdleExactlyWhenUndrivable(Character c)
+    {
+        foreach (var p in Parts(c))
+            Assert.Equal(p.Rb!.BodyType != RigidbodyType2D.Dynamic, p.Bal!.FixedUpdateIdle);
+    }
+
+    [Theory]
+    [InlineData("stand")]
+    [InlineData("ragdoll legs")]
+    [InlineData("ragdoll arms")]
+    [InlineData("limp")]
+    [InlineData("revived")]
+    [InlineData("reused")]
+    public void A_drive_sleeps_exactly_while_its_limb_is_not_dynamic(string what)
+    {
+        GameRandom.InitState(42);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        var body = c.BodyController;
+        // Standing, the solvers hold the legs kinematic: their drives must sleep.
+        Assert.True(c.UpperFrontLeg.Bal!.FixedUpdateIdle);
+        switch (what)
+        {
+            case "ragdoll legs": body.RagdollLegs(true, true); break;
+            case "ragdoll arms": body.RagdollArms(true); break;
+            case "limp": body.DeactivateBalances(); break;
+            case "revived":
+                body.DeactivateBalances();
+                world.Seconds(0.5);
+                body.ActivateBalance();
+                break;
+            case "reused":
+                body.DeactivateBalances();
+                world.Seconds(0.5);
+                c.ResetForReuse();
+                c.SceneObject.SetActive(true);
+                break;
+        }
+        AssertIdleExactlyWhenUndrivable(c);
+        world.Seconds(0.2);
+        AssertIdleExactlyWhenUndrivable(c);
+    }
+
+    // Runs before the kit's components in each step, as the ground check does when it lets the legs go.
+    [ExecutionOrder(-100)]
+    sealed class EarlySwitch : Component
+    {
+        public Action? Once;
+
+        protected override void FixedUpdate()
+        {
+            Once?.Invoke();
+            Once = null;
+        }
+    }
+
+    [Fact]
+    public void A_limb_let_go_early_in_a_step_is_driven_in_that_same_step()
+    {
+        GameRandom.InitState(42);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var world = new KitWorld(host);
+        var c = world.Settled();
+        var leg = c.UpperFrontLeg;
+        float start = 0f, target = 0f;
+        var trigger = new SceneObject("Switch").AddComponent<EarlySwitch>();
+        trigger.Once = () =>
+        {
+            c.BodyController.RagdollFrontLeg(true);
+            start = leg.Rb!.Rotation;
+            target = start + 40f;
+            leg.Bal!.Active = true;
+            leg.Bal.CurrentWeight = 1f;
+            leg.Bal.TargetRotation = target;
+        };
+
+        // One step (a frame is shorter than a step: at most one each): the full-weight drive turns the leg
+        // towards the target at once, as far as its hinge lets it; a step late it would hang still.
+        while (trigger.Once is not null) host.StepFrame();
+
+        Assert.True(BalanceDrive.ShortestDelta(start, leg.Rb!.Rotation) > 2f, $"from {start} to {target}, at {leg.Rb.Rotation}");
+    }
+}
