@@ -53,7 +53,7 @@ public sealed class ChaserFigure : IQuickFigure
         }
 
         // Warm the pools: the chasers close in and the first swings land; then until the JIT is done tiering.
-        // The warm-up's length follows the JIT, so the hits after its fixed first frames are what compares runs.
+        // The warm-up's length follows the JIT, so the hits in its fixed first frames are what compares runs.
         int frames = 0, early = 0;
         int warm = FrameSample.WarmUp(() =>
         {

@@ -68,7 +68,10 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => enabled && awoken && !IsDestroyed && owner.ActiveInHierarchy;
 
-    /// <summary>Whether <see cref="Start"/> has run since the component was made or last asked for it again (<see cref="RequestStart"/>).</summary>
+    /// <summary>
+    /// Whether <see cref="Start"/> has run, or is running, since the component was made or last asked for it again
+    /// (<see cref="RequestStart"/>); it turns true as Start is called.
+    /// </summary>
     public bool HasStarted => started;
 
     /// <summary>

@@ -61,7 +61,8 @@ public sealed class DesktopHost : IDisposable
     /// <paramref name="whileWindowOpens"/>, when given, runs on the worker that builds the container, once it is
     /// built, with the engine current there, while the main thread opens the window: start-up work that needs
     /// neither the window nor the graphics device (its tasks continue on the engine's frames, as the main
-    /// thread's do). <paramref name="onStarted"/> waits for it. Returns the process exit code.
+    /// thread's do); it must never wait on main-thread work (a synchronous send to the frame context would wait for a
+    /// frame that cannot come before it ends). <paramref name="onStarted"/> waits for it. Returns the process exit code.
     /// </summary>
     public int Run(Action<DesktopHost> onStarted, Action<DesktopHost>? whileWindowOpens = null)
     {

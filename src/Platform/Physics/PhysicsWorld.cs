@@ -463,6 +463,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     /// <summary>The whole sort from the body list, as the merge must give it: for tests and measurement.</summary>
     internal void SortAllBodies()
     {
+        // From the whole list, so the reference owes nothing to the merge's own marks.
+        joinersUnknown = true;
         bodiesUnsorted = false;
         liveStale = false;
         int stamp = MarkBodiesInPlay(out int n);

@@ -30,7 +30,10 @@ public interface IGraphics
     /// <summary>Creates a texture from tightly packed RGBA8 pixels, rows top to bottom.</summary>
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true);
 
-    /// <summary>A texture of transparent pixels, to be filled by <see cref="UpdateTexture"/>.</summary>
+    /// <summary>
+    /// A texture to be filled by <see cref="UpdateTexture"/>. Its pixels before then are undefined (the desktop's
+    /// sends none): every texel that is sampled must be written first.
+    /// </summary>
     TextureHandle CreateBlankTexture(int width, int height) => CreateTexture(width, height, new byte[width * height * 4]);
 
     /// <summary>Replaces a rectangle of a texture's pixels with tightly packed RGBA8 ones, rows top to bottom.</summary>

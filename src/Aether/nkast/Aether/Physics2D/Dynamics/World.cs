@@ -337,8 +337,9 @@ public class World
 		List<Body> bodies = InPlay();
 		Island.Reset(bodies.Count, ContactManager.ContactCount, JointList.Count, ContactManager);
 		// PERF: an index loop over the bodies in play, not the collections' checked enumerators; only a body in play is
-		// ever marked. The contacts and joints an island took are unmarked right after it is solved (and by the
-		// time-of-impact pass after its own), so the step no longer walks every contact and joint to unmark them.
+		// ever marked. The contacts an island took are unmarked right after it is solved (and by the time-of-impact
+		// pass after its own); a joint carries the mark of the island that took it (_jointMarks), never cleared. So the
+		// step no longer walks every contact and joint to unmark them.
 		for (int i = 0; i < bodies.Count; i++)
 		{
 			bodies[i]._island = false;
