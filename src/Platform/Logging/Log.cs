@@ -46,6 +46,9 @@ public static class Log
         return previous;
     }
 
+    /// <summary>The calling thread's own sink, for lending it to a worker that thread waits on.</summary>
+    public static ILogSink? ThreadSink => threadSink;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);

@@ -93,15 +93,25 @@ public sealed class BootSequenceTests : IDisposable
         var iap = engine.Services.GetRequiredService<Halvorn.Monetization.IapService>();
         int readyOn = -1;
         iap.OnProductsReady += () => readyOn = Environment.CurrentManagedThreadId;
-        // As the desktop runs it: the engine current on the worker only for the window-free part.
+        // As the desktop runs it: the engine current on the worker only for the window-free part. The worker
+        // logs to this host's sink, so an error there fails the test, and its exception comes back here.
+        var hostSink = Log.ThreadSink;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
         var worker = new Thread(() =>
         {
             var before = engine.MakeCurrent();
+            var beforeSink = Log.SetThreadSink(hostSink);
             try { GameBoot.StartServices(engine); }
-            finally { Engine.Restore(before); }
+            catch (Exception e) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+            finally
+            {
+                Log.SetThreadSink(beforeSink);
+                Engine.Restore(before);
+            }
         });
         worker.Start();
         worker.Join();
+        failed?.Throw();
         GameBoot.LoadBootScene(engine);
 
         host.StepUntil(() => engine.Scenes.ActiveScene.Name == GameScene.Address, 90);
