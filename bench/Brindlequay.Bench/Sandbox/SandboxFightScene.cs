@@ -83,22 +83,24 @@ internal sealed class SandboxFightScene : IDisposable
         // The auto-spawn draws the next armed kind in turn: the turn moves on with each spawn, not each frame, or a
         // spawn every 15 frames would only ever draw two of the four kinds.
         director.Select(armedIndices[spawnTurn % armedIndices.Length]);
-        int before = director.Spawned.Count;
+        // Counted apart: the auto-spawn and the clean-up can land in one frame, where the list's net change hides both.
+        int spawnsBefore = director.SpawnsMade, clearedBefore = director.BodiesCleared;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Host.StepFrame();
-        int after = director.Spawned.Count;
-        if (after > before) spawnTurn++;
+        bool spawned = director.SpawnsMade > spawnsBefore;
+        bool cleared = director.BodiesCleared > clearedBefore;
+        spawnTurn += director.SpawnsMade - spawnsBefore;
         // The knock-out is this frame's work, as a blow's would be, so it is timed with it. Its timer keeps step with
         // the clean-up's and the spawns': one due in a spawn's or a clearing's frame waits for the next, so each row
-        // holds one kind of work.
+        // holds one kind of work, and a frame that held a spawn and a clearing both has a row of its own.
         long knockOutStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool knockedOut = churn && after == before && Time.GameTime >= nextKnockOut && KnockOutOne();
+        bool knockedOut = churn && !spawned && !cleared && Time.GameTime >= nextKnockOut && KnockOutOne();
         if (knockedOut) knockOutMs += System.Diagnostics.Stopwatch.GetElapsedTime(knockOutStart).TotalMilliseconds;
-        var kind = after > before ? FrameKind.Spawn : after < before ? FrameKind.Clearing
+        var kind = spawned && cleared ? FrameKind.SpawnAndClearing : spawned ? FrameKind.Spawn : cleared ? FrameKind.Clearing
             : knockedOut ? FrameKind.KnockOut : FrameKind.Ordinary;
         kindMs[(int)kind] += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         kindFrames[(int)kind]++;
-        Churned = after != before || knockedOut;
+        Churned = spawned || cleared || knockedOut;
     }
 
     bool KnockOutOne()
@@ -114,13 +116,15 @@ internal sealed class SandboxFightScene : IDisposable
         return false;
     }
 
-    enum FrameKind { Ordinary, Spawn, Clearing, KnockOut }
+    enum FrameKind { Ordinary, Spawn, Clearing, SpawnAndClearing, KnockOut }
 
-    readonly double[] kindMs = new double[4];
+    static readonly string[] KindNames = ["ordinary", "spawn", "clearing", "spawn and clearing", "knock-out"];
+
+    readonly double[] kindMs = new double[KindNames.Length];
     double knockOutMs;
-    readonly int[] kindFrames = new int[4];
+    readonly int[] kindFrames = new int[KindNames.Length];
 
-    /// <summary>Starts the mean frame by what it held (a spawn, a clearing, a knock-out, none) afresh.</summary>
+    /// <summary>Starts the mean frame by what it held (a spawn, a clearing, both, a knock-out, none) afresh.</summary>
     public void ResetFrameKinds()
     {
         Array.Clear(kindMs);
@@ -131,9 +135,10 @@ internal sealed class SandboxFightScene : IDisposable
     /// <summary>The mean frame by what it held since <see cref="ResetFrameKinds"/>, each with its count.</summary>
     public string FrameKinds()
     {
-        string Mean(FrameKind k) => $"{k.ToString().ToLowerInvariant()} {kindMs[(int)k] / Math.Max(1, kindFrames[(int)k]):F2} ms ({kindFrames[(int)k]})";
+        string Mean(FrameKind k) => $"{KindNames[(int)k]} {kindMs[(int)k] / Math.Max(1, kindFrames[(int)k]):F2} ms ({kindFrames[(int)k]})";
         int knockOuts = Math.Max(1, kindFrames[(int)FrameKind.KnockOut]);
-        return $"{Mean(FrameKind.Ordinary)}, {Mean(FrameKind.Spawn)}, {Mean(FrameKind.Clearing)}, {Mean(FrameKind.KnockOut)} (the blow itself {knockOutMs / knockOuts:F2})";
+        return $"{Mean(FrameKind.Ordinary)}, {Mean(FrameKind.Spawn)}, {Mean(FrameKind.Clearing)}, {Mean(FrameKind.SpawnAndClearing)}, "
+            + $"{Mean(FrameKind.KnockOut)} (the blow itself {knockOutMs / knockOuts:F2})";
     }
 
     public void Dispose()

@@ -69,6 +69,12 @@ public sealed partial class SandboxDirector : Component
     public bool CanSpawn => CountAlive() < maxAlive;
     public int AliveCount => CountAlive();
     public IReadOnlyList<Character> Spawned => spawned;
+
+    /// <summary>Enemies spawned since the level started; the bench reads it, as a spawn and a clearing can share a frame.</summary>
+    public int SpawnsMade { get; private set; }
+
+    /// <summary>Bodies the clean-up has put away since the level started; the bench reads it.</summary>
+    public int BodiesCleared { get; private set; }
     public SdrWorldArt? Art => art;
 
     /// <summary>The physics gravity captured on creation, m/s².</summary>
@@ -275,6 +281,7 @@ public sealed partial class SandboxDirector : Component
         EquipWeapon(character, definition);
         spawned.Add(character);
         deathStamps.Add(-1f);
+        SpawnsMade++;
         definitions[character] = definition;
         return character;
     }
@@ -401,6 +408,7 @@ public sealed partial class SandboxDirector : Component
             spawned.RemoveAt(i);
             deathStamps.RemoveAt(i);
             Release(c);
+            BodiesCleared++;
         }
     }
 

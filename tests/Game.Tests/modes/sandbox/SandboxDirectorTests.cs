@@ -198,6 +198,7 @@ public sealed class SandboxDirectorTests
         Assert.Same(keptGun, arena.Player!.WeaponManager.Weapon);
         Assert.Null(d.DefinitionOf(kept));
         Assert.Equal(0, d.TrackedRecords);
+        Assert.Equal((2, 2), (d.SpawnsMade, d.BodiesCleared));
 
         // The same two bodies come back, healthy and armed; the one whose gun waited under it holds it loaded again.
         var gun = goneGun.GetComponent<Gun>()!;
@@ -214,6 +215,7 @@ public sealed class SandboxDirectorTests
         Assert.NotNull(kept.WeaponManager.Weapon);
         Assert.NotSame(keptGun, kept.WeaponManager.Weapon);
         Assert.Equal(waiting, d.PooledCount(d.Roster[0]));
+        Assert.Equal((4, 2), (d.SpawnsMade, d.BodiesCleared));
     }
 
     [Theory]
