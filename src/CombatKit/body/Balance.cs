@@ -28,6 +28,11 @@ public sealed class Balance : Component
     // Made with the body (a pool's load), so a first start allocates nothing.
     protected override void Awake() => _onBodyTypeChanged = SyncIdle;
 
+    protected override void OnDestroy()
+    {
+        if (_rb is not null) _rb.OnBodyTypeChanged -= _onBodyTypeChanged;
+    }
+
     protected override void Start()
     {
         var rb = GetComponent<Rigidbody2D>();
@@ -35,7 +40,6 @@ public sealed class Balance : Component
         {
             // PERF: a limb the solver holds kinematic spends most steps undriven; its step callback sleeps
             // meanwhile and wakes in place when the limb turns dynamic, in time for the same step's drive.
-            _onBodyTypeChanged ??= SyncIdle;
             // One listener on the body: adding it to no other allocates nothing.
             if (_rb is not null) _rb.OnBodyTypeChanged -= _onBodyTypeChanged;
             if (rb is not null) rb.OnBodyTypeChanged += _onBodyTypeChanged;

@@ -115,7 +115,9 @@ public static class KitSkins
             return Task.Run(() =>
             {
                 if (drawnNames.ContainsKey(name)) return;
-                painted[name] = SkinArt.Paint(palette);
+                // A failed paint is the draw's to report, once, on the main thread; the task itself never faults.
+                try { painted[name] = SkinArt.Paint(palette); }
+                catch (Exception e) when (e is not OutOfMemoryException) { return; }
                 if (drawnNames.ContainsKey(name)) painted.TryRemove(name, out _);
             });
         }

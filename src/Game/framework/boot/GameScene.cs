@@ -41,9 +41,11 @@ public static class GameScene
 
     /// <summary>
     /// What the build asks for first that is slow to make and kept once made, one piece a frame, so the boot's
-    /// spinner keeps turning while it is made: the packed sprite pages, the hero's look, the world font, the material
-    /// table, the larger data assets and one reading of the input actions (the reader's first use); then the shop's
-    /// looks, so the armory's first opening draws none of them in its frame. The build itself then finds them ready.
+    /// spinner keeps turning while it is made: the packed sprite pages; then, with the hero's look painted and the
+    /// language data's reading learned on workers meanwhile, the world font, each material's first draw, the hero's
+    /// look, one reading of the input actions (the reader's first use), the larger data assets, the records the hub's
+    /// entry reads first, and the shop's looks, so the armory's first opening draws none of them in its frame. The
+    /// build itself then finds them ready.
     /// Changes nothing the game decides.
     /// </summary>
     public static IEnumerator Prepare()

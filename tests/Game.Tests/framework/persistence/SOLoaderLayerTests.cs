@@ -240,7 +240,7 @@ public sealed class SOLoaderLayerTests
         game.Ship<TestProgress>(shipped);
 
         var reading = TestProgress.ReadAheadInBackground();
-        SpinWait.SpinUntil(() => reading.IsCompleted);
+        Assert.True(SpinWait.SpinUntil(() => reading.IsCompleted, TimeSpan.FromSeconds(30)), "the read ahead never ended");
         Assert.True(reading.IsCompletedSuccessfully);
         Assert.Empty(game.Host.TakeLogged(LogLevel.Warning));
         Assert.Empty(SOLoaderRegistry.Loaders);
