@@ -45,6 +45,8 @@ public sealed class CharacterWeaponManager : Component
     bool _weaponFollowingArm;
     bool _inRunAimHold;
     bool _dropping;
+    // The weapon is this manager's, recorded for Start to take in hand: not in hand yet, so nothing to drop.
+    bool _recordedForStart;
     int _forceDoubleWieldCount, _forceHolderCount;
     WeaponGrip _grip = new(null);
     readonly WaitForSeconds _correctionWait = new(CORRECTION_DURATION);
@@ -84,6 +86,7 @@ public sealed class CharacterWeaponManager : Component
     internal void ResetForReuse()
     {
         _spawnTime = (float)Time.GameTime;
+        LetGoOfRecorded();
         SetReferences(null);
         _wasDoubleWielded = false;
         _weaponFollowingArm = false;
@@ -101,7 +104,17 @@ public sealed class CharacterWeaponManager : Component
 
     protected override void Start()
     {
-        if (Weapon is { } w) EquipWeapon(w);
+        if (Weapon is { } w)
+        {
+            if (_recordedForStart)
+            {
+                // Never in hand: the arms start limp, as after a drop, and the hold takes the weapon from there.
+                _recordedForStart = false;
+                SetReferences(null);
+                _character.BodyController.RagdollArms(true);
+            }
+            EquipWeapon(w);
+        }
         else
         {
             _grip.Enabled = false;
@@ -150,8 +163,8 @@ public sealed class CharacterWeaponManager : Component
 
     /// <summary>
     /// Takes <paramref name="weapon"/> in hand now, or, while this manager's Start is still to come this frame (a
-    /// body just made or taken from a pool), leaves it to that Start: Start takes whatever the manager holds in hand
-    /// again, so an equip now would be dropped and redone there, each with a whole-world sync.
+    /// body just made or taken from a pool), records it for that Start to take in hand, once and with no drop, each
+    /// equip costing a whole-world sync. A recorded weapon is already taken: no one else may pick it up.
     /// </summary>
     public void EquipWeaponBeforeStart(Weapon weapon)
     {
@@ -162,6 +175,17 @@ public sealed class CharacterWeaponManager : Component
         }
         if (Weapon is { } held && !ReferenceEquals(held, weapon)) DropWeapon();
         SetReferences(weapon);
+        _recordedForStart = true;
+        weapon.TakeBeforeEquip(_character);
+    }
+
+    /// <summary>A weapon recorded for Start and never in hand goes back to the floor as it came, with no drop.</summary>
+    void LetGoOfRecorded()
+    {
+        if (!_recordedForStart) return;
+        _recordedForStart = false;
+        Weapon?.LetGoUnequipped();
+        SetReferences(null);
     }
 
     /// <summary>
@@ -246,6 +270,11 @@ public sealed class CharacterWeaponManager : Component
 
     public void DropWeapon()
     {
+        if (_recordedForStart)
+        {
+            LetGoOfRecorded();
+            return;
+        }
         var weapon = Weapon;
         if (weapon is null) return;
         var c = _character;
@@ -282,6 +311,11 @@ public sealed class CharacterWeaponManager : Component
     public void DropWeapon(float delay)
     {
         if (Weapon is null) return;
+        if (_recordedForStart)
+        {
+            LetGoOfRecorded();
+            return;
+        }
         StopRoutine(_dropWeaponRoutine);
         BeginDelayedDrop();
         _delayedDropWait.Seconds = delay;

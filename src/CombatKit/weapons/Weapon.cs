@@ -106,6 +106,16 @@ public abstract class Weapon : Interactable
 
     void EndUnlock() => IsLocked = false;
 
+    /// <summary>Taken by <paramref name="character"/>, to be equipped at its Start: off the floor, so none picks it up.</summary>
+    internal void TakeBeforeEquip(Character character)
+    {
+        Character = character;
+        IsDropped = false;
+    }
+
+    /// <summary>Back on the floor, never having been in hand: nothing of a drop to undo.</summary>
+    internal void LetGoUnequipped() => IsDropped = true;
+
     public virtual void Drop()
     {
         StopAllRoutines();

@@ -238,4 +238,38 @@ public sealed class WeaponManagerTests : IDisposable
         });
         Assert.Equal(0L, bytes);
     }
+
+    [Fact]
+    public void AWeaponRecordedBeforeStartIsTakenAndOneLetGoOrReplacedThenGoesBackToTheFloorUntouched()
+    {
+        var c = world.Spawn(0f);
+        var m = c.WeaponManager;
+        Assert.False(m.HasStarted);
+        var first = MakeStick(new Vector2(0f, 2f));
+        var second = MakeStick(new Vector2(1f, 2f));
+        int floorLayer = first.SceneObject.Layer;
+
+        m.EquipWeaponBeforeStart(first);
+        Assert.False(first.CanInteract());
+        m.EquipWeaponBeforeStart(second);
+        Assert.True(first.CanInteract());
+        Assert.False(second.CanInteract());
+        m.DropWeapon();
+        Assert.Null(m.Weapon);
+        // Never in hand, so never dropped: still where it was, on its own layer, with its own parent.
+        Assert.All(new Weapon[] { first, second }, w =>
+        {
+            Assert.True(w.IsDropped);
+            Assert.Null(w.Transform.Parent);
+            Assert.Equal(floorLayer, w.SceneObject.Layer);
+        });
+
+        m.EquipWeaponBeforeStart(first);
+        host.StepFrame();
+        Assert.Same(first, m.Weapon);
+        Assert.Same(m.WeaponHolder!.Transform, first.Transform.Parent);
+        Assert.Same(c, first.Character);
+        Assert.True(m.Grip.Enabled);
+        Assert.True(second.CanInteract());
+    }
 }

@@ -363,36 +363,54 @@ public sealed class SandboxDirectorTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_spawned_body_holds_its_weapon_in_the_grip_from_its_first_frame_in_its_first_life_and_the_next(bool reused)
+    [InlineData(EnemyAttackMode.Gun, "weapons/beretta", false)]
+    [InlineData(EnemyAttackMode.Gun, "weapons/beretta", true)]
+    [InlineData(EnemyAttackMode.Melee, "weapons/melee/bat", false)]
+    [InlineData(EnemyAttackMode.Melee, "weapons/melee/bat", true)]
+    public void A_spawned_body_takes_its_weapon_in_hand_once_with_no_drop_in_its_first_life_and_the_next(
+        EnemyAttackMode mode, string template, bool reused)
     {
         using var arena = new SandboxArena();
-        var d = arena.MakeDirector([SandboxArena.Definition("thug", EnemyAttackMode.Gun, "weapons/beretta")], t => t.corpseLifetime = 1f);
+        var d = arena.MakeDirector([SandboxArena.Definition("thug", mode, template)], t => t.corpseLifetime = 1f);
         arena.Host.StepFrame();
-        d.SpawnOne();
-        arena.Host.StepFrame();
-        var first = d.Spawned[0];
+        Character? first = null;
         if (reused)
         {
+            d.SpawnOne();
+            arena.Host.StepFrame();
+            first = d.Spawned[0];
             first.Die(true);
             arena.Seconds(2.5);
             Assert.Empty(d.Spawned);
-            d.SpawnOne();
-            // Taken before its restarted Start has run: the weapon is its own already, in hand from that Start on.
-            Assert.NotNull(d.Spawned[0].WeaponManager.Weapon);
-            arena.Host.StepFrame();
-            Assert.Same(first, d.Spawned[0]);
         }
+        d.SpawnOne();
         var c = d.Spawned[0];
+        if (reused) Assert.Same(first, c);
         var manager = c.WeaponManager;
-        var gun = Assert.IsAssignableFrom<Gun>(manager.Weapon);
-        Assert.Same(manager.WeaponHolder!.Transform, gun.Transform.Parent);
-        Assert.Same(c, gun.Character);
-        Assert.False(gun.IsDropped);
+        // Taken before the body's Start has run: the weapon is its own already, not one lying on the floor.
+        var weapon = Assert.IsAssignableFrom<Weapon>(manager.Weapon);
+        Assert.False(weapon.IsDropped);
+        Assert.Same(c, weapon.Character);
+        Assert.False(weapon.CanInteract());
+        // A drop stops every routine the weapon runs; the equip alone leaves others alone.
+        var watch = weapon.StartRoutine(Forever());
+        arena.Host.StepFrame();
+
+        Assert.True(watch.IsRunning, "the weapon was dropped on its way into the hand");
+        Assert.Same(weapon, manager.Weapon);
+        Assert.Same(manager.WeaponHolder!.Transform, weapon.Transform.Parent);
+        Assert.Same(c, weapon.Character);
+        Assert.False(weapon.IsDropped);
         Assert.True(manager.Grip.Enabled);
-        Assert.Same(gun.Body, manager.Grip.Joint!.ConnectedBody);
-        Assert.True(Vector2.Distance(manager.WeaponHolder.Transform.Position, gun.Transform.Position) < 1f);
+        Assert.Same(weapon.Body, manager.Grip.Joint!.ConnectedBody);
+        Assert.True(Vector2.Distance(manager.WeaponHolder.Transform.Position, weapon.Transform.Position) < 1f);
+        if (mode == EnemyAttackMode.Gun) Assert.IsAssignableFrom<Gun>(weapon);
+        else Assert.IsAssignableFrom<MeleeWeapon>(weapon);
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
     }
 
     [Fact]
