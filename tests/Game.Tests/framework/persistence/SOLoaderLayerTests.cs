@@ -251,4 +251,16 @@ public sealed class SOLoaderLayerTests
         Assert.Equal(errors, game.Host.TakeLogged(LogLevel.Error, "[SOLoader] Shipped asset ").Count);
         Assert.True(TestProgress.ReadAheadInBackground().IsCompleted);
     }
+
+    // The worker really reads the file, into its own throwaway instance.
+    [Fact]
+    public void A_read_ahead_fills_its_own_instance_from_the_shipped_text()
+    {
+        using var game = new GameTestHost();
+        var probe = new TestProgress();
+        var reading = SOLoaderJsonUtility.ReadAheadInBackground("""{ "coins": 25, "tuning": 4 }""", () => probe);
+        Assert.True(SpinWait.SpinUntil(() => reading.IsCompleted, TimeSpan.FromSeconds(30)), "the read ahead never ended");
+        Assert.Equal(25, probe.coins);
+        Assert.Equal(4, probe.tuning);
+    }
 }
