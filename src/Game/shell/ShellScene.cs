@@ -62,7 +62,7 @@ public static class ShellScene
         scene.Bind(HubTabBarView.Create(canvas));
         var fade = FadeView.Create(canvas);
         scene.Bind(fade);
-        var spinner = LoadingSpinnerScreen.Create(canvas, static () => ShellText.Pick(LoadingSpinnerScreen.Text, "ЗАГРУЗКА"));
+        var spinner = LoadingSpinnerScreen.Create(canvas);
         scene.Bind(spinner);
         if (playWidget.Sandbox is { } sandbox)
         {

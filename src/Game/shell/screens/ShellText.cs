@@ -19,6 +19,7 @@ public static class ShellText
     public static string Weekend => Pick("WEEKEND  ×2 COINS", "ВЫХОДНЫЕ  ×2 МОНЕТЫ");
     public static string Stars => Pick("/90 STARS", "/90 ЗВЁЗД");
     public static string Play => Pick("PLAY", "ИГРАТЬ");
+    public static string Loading => Pick("LOADING", "ЗАГРУЗКА");
     public static string Levels => Pick("LEVELS", "УРОВНИ");
     public static string Claim => Pick("CLAIM", "ЗАБРАТЬ");
     public static string DailyBounty => Pick("DAILY BOUNTY", "ЗАДАНИЕ ДНЯ");

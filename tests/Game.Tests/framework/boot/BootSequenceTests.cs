@@ -86,6 +86,18 @@ public sealed class BootSequenceTests : IDisposable
         Assert.True(SOLoaderRunner.Instance!.SceneObject.IsPersistent);
     }
 
+    // The boot's spinner reads the language saved, before the hub's own screens exist.
+    [Theory]
+    [InlineData(false, "LOADING")]
+    [InlineData(true, "ЗАГРУЗКА")]
+    public void The_boot_spinner_speaks_the_language_saved(bool russian, string caption)
+    {
+        if (russian) Project.Localization.LocalizationLanguage.Value.CurrentLanguage = Project.Localization.GameLanguage.Russian;
+        GameBoot.Start(host.Engine);
+        var spinner = host.Engine.Scenes.FindFirst<WaitLoadingSpinnerDots>()!;
+        Assert.Contains(spinner.SceneObject.GetComponentsInChildren<Platform.UI.Label>(), l => l.Text == caption);
+    }
+
     [Fact]
     public void The_start_made_on_a_worker_while_the_window_opens_lands_on_the_hub_as_one_made_on_the_main_thread()
     {
