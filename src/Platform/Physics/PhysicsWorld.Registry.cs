@@ -206,6 +206,27 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// At load, ahead of a batch that brings <paramref name="colliders"/> more colliders into play at once: makes now
+    /// the engine's pooled contacts and solver constraints the batch's own sizing would make (the dearest of it), so
+    /// the batch finds them waiting. Called with growing counts, it spreads that work over frames. What the world has
+    /// reserved, and every buffer whose growth could renumber anything (the broad phase's tree), is left to the batch.
+    /// </summary>
+    public void ReserveContactsAhead(int colliders)
+    {
+        int inPlay = 0, parked = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.IsCreated || b.Body.BodyType == BodyType.Static) continue;
+            if (b.Parked) parked += b.Colliders.Count;
+            else inPlay += b.Colliders.Count;
+        }
+        // As the batch's growth would reserve with those colliders in play.
+        int reserved = 2 * (inPlay + colliders) + parked;
+        EngineBuffers.ReserveContactObjects(Aether, reserved * EngineContactsPerCollider);
+    }
+
+    /// <summary>
     /// Before each step: the engine sizes its island for every body, contact and joint of the world, growing it
     /// by little steps inside the step; past what it was sized for, it is sized for twice as many here instead.
     /// </summary>
