@@ -80,14 +80,37 @@ public sealed class Character : Component
     public Vector2 HingeNormalInit, HingeAimDownInit;
 
     // State.
-    public bool IsConscious = true;
+    bool _isConscious = true;
+    bool _isJumping;
+
+    /// <summary>False from going down until revived; the character's own drives sleep meanwhile.</summary>
+    public bool IsConscious
+    {
+        get => _isConscious;
+        set
+        {
+            _isConscious = value;
+            SyncIdle();
+        }
+    }
+
     public bool IsDead;
     public bool IsFacingRight = true;
     public bool IsGrounded;
     public bool IsFrontFootGrounded = true;
     public bool IsBackFootGrounded = true;
     public bool IsRunning;
-    public bool IsJumping;
+
+    /// <summary>Up in a jump or a launch: the ground check waits until whoever set it clears it.</summary>
+    public bool IsJumping
+    {
+        get => _isJumping;
+        set
+        {
+            _isJumping = value;
+            SyncIdle();
+        }
+    }
     public bool IsAiming;
 
     // Aim inputs, written every frame by whoever drives the character.
@@ -139,6 +162,7 @@ public sealed class Character : Component
         HeightController = GetComponent<TorsoHeightController>()!;
         CharacterSkin = GetComponent<CharacterSkin>()!;
         CharacterAim = GetComponent<CharacterAim>()!;
+        SyncIdle();
 
         if (IsPlayer)
         {
@@ -239,9 +263,19 @@ public sealed class Character : Component
         SetFootAlignment(true);
     }
 
+    // PERF: the step callbacks that do nothing for a body down (the ground check, the walk, the torso's height)
+    // sleep while it is; in a field of bodies they were a call each per body per step. Exactly their own early
+    // returns, so a body revived during a step's callbacks is still handled in that step.
+    void SyncIdle()
+    {
+        FixedUpdateIdle = !_isConscious || _isJumping;
+        if (Movement is { } m) m.FixedUpdateIdle = !_isConscious;
+        if (HeightController is { } h) h.FixedUpdateIdle = !_isConscious;
+    }
+
     protected override void FixedUpdate()
     {
-        if (!IsConscious || IsJumping) return;
+        if (!_isConscious || _isJumping) return;
 
         IsFrontFootGrounded = Probe(FrontFootDetection);
         if (!IsFrontFootGrounded && IsGrounded) IsFrontFootGrounded = Probe(FrontFootTargetDetection);

@@ -16,7 +16,18 @@ public sealed class BalanceIdleTests
     static void AssertIdleExactlyWhenUndrivable(Character c)
     {
         foreach (var p in Parts(c))
-            Assert.Equal(p.Rb!.BodyType != RigidbodyType2D.Dynamic, p.Bal!.FixedUpdateIdle);
+        {
+            var b = p.Bal!;
+            bool nothingToDo = !b.Active || b.CurrentWeight <= 0f || p.Rb!.BodyType != RigidbodyType2D.Dynamic;
+            Assert.True(nothingToDo == b.FixedUpdateIdle, $"{p.SceneObject!.Name}: active {b.Active}, weight {b.CurrentWeight}, {p.Rb!.BodyType}, idle {b.FixedUpdateIdle}");
+        }
+        var own = new (Component Drive, bool Idle)[]
+        {
+            (c, !c.IsConscious || c.IsJumping),
+            (c.Movement, !c.IsConscious),
+            (c.HeightController, !c.IsConscious),
+        };
+        foreach (var (drive, idle) in own) Assert.True(idle == drive.FixedUpdateIdle, $"{drive.GetType().Name}: idle {drive.FixedUpdateIdle}");
     }
 
     [Theory]
@@ -26,7 +37,12 @@ public sealed class BalanceIdleTests
     [InlineData("limp")]
     [InlineData("revived")]
     [InlineData("reused")]
-    public void A_drive_sleeps_exactly_while_its_limb_is_not_dynamic(string what)
+    [InlineData("knocked out")]
+    [InlineData("fading")]
+    [InlineData("woken")]
+    [InlineData("jumping")]
+    [InlineData("weightless arm")]
+    public void A_drive_sleeps_exactly_while_it_has_nothing_to_do(string what)
     {
         GameRandom.InitState(42);
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
@@ -50,6 +66,22 @@ public sealed class BalanceIdleTests
                 world.Seconds(0.5);
                 c.ResetForReuse();
                 c.SceneObject.SetActive(true);
+                break;
+            case "knocked out": c.Die(instant: true); break;
+            case "fading":
+                c.Die(instant: false);
+                world.Seconds(0.3);
+                break;
+            case "woken":
+                c.Die(instant: true);
+                world.Seconds(0.5);
+                c.Revive();
+                break;
+            case "jumping": c.Movement.Jump(); break;
+            case "weightless arm":
+                body.RagdollArms(true);
+                c.UpperFrontArm.Bal!.CurrentWeight = 0f;
+                c.LowerFrontArm.Bal!.Active = false;
                 break;
         }
         AssertIdleExactlyWhenUndrivable(c);
