@@ -1,3 +1,4 @@
+using Kelvish2D.Tests.Weapons;
 using Platform;
 using Platform.Hosting;
 using Platform.Physics;
@@ -26,6 +27,7 @@ public sealed class BalanceIdleTests
             (c, !c.IsConscious || c.IsJumping),
             (c.Movement, !c.IsConscious),
             (c.HeightController, !c.IsConscious),
+            (c.WeaponManager, c.WeaponManager.Weapon is null && c.WeaponManager.SeparationTime == 0f),
         };
         foreach (var (drive, idle) in own) Assert.True(idle == drive.FixedUpdateIdle, $"{drive.GetType().Name}: idle {drive.FixedUpdateIdle}");
     }
@@ -42,6 +44,8 @@ public sealed class BalanceIdleTests
     [InlineData("woken")]
     [InlineData("jumping")]
     [InlineData("weightless arm")]
+    [InlineData("armed")]
+    [InlineData("disarmed")]
     public void A_drive_sleeps_exactly_while_it_has_nothing_to_do(string what)
     {
         GameRandom.InitState(42);
@@ -78,6 +82,15 @@ public sealed class BalanceIdleTests
                 c.Revive();
                 break;
             case "jumping": c.Movement.Jump(); break;
+            case "armed":
+                TestGuns.Equip(host, c, TestGuns.Rifle());
+                world.Seconds(0.5);
+                break;
+            case "disarmed":
+                TestGuns.Equip(host, c, TestGuns.Rifle());
+                world.Seconds(0.5);
+                c.WeaponManager.DropWeapon();
+                break;
             case "weightless arm":
                 body.RagdollArms(true);
                 c.UpperFrontArm.Bal!.CurrentWeight = 0f;
