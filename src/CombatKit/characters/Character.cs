@@ -89,6 +89,7 @@ public sealed class Character : Component
         get => _isConscious;
         set
         {
+            if (_isConscious == value) return;
             _isConscious = value;
             SyncIdle();
         }
@@ -96,9 +97,44 @@ public sealed class Character : Component
 
     public bool IsDead;
     public bool IsFacingRight = true;
-    public bool IsGrounded;
-    public bool IsFrontFootGrounded = true;
-    public bool IsBackFootGrounded = true;
+    bool _isGrounded;
+    bool _isFrontFootGrounded = true;
+    bool _isBackFootGrounded = true;
+
+    /// <summary>Standing (the legs step); false in the air, from a fall or a launch until the ground check lands it.</summary>
+    public bool IsGrounded
+    {
+        get => _isGrounded;
+        set
+        {
+            if (_isGrounded == value) return;
+            _isGrounded = value;
+            SyncIdle();
+        }
+    }
+
+    public bool IsFrontFootGrounded
+    {
+        get => _isFrontFootGrounded;
+        set
+        {
+            if (_isFrontFootGrounded == value) return;
+            _isFrontFootGrounded = value;
+            SyncIdle();
+        }
+    }
+
+    public bool IsBackFootGrounded
+    {
+        get => _isBackFootGrounded;
+        set
+        {
+            if (_isBackFootGrounded == value) return;
+            _isBackFootGrounded = value;
+            SyncIdle();
+        }
+    }
+
     public bool IsRunning;
 
     /// <summary>Up in a jump or a launch: the ground check waits until whoever set it clears it.</summary>
@@ -107,6 +143,7 @@ public sealed class Character : Component
         get => _isJumping;
         set
         {
+            if (_isJumping == value) return;
             _isJumping = value;
             SyncIdle();
         }
@@ -263,14 +300,16 @@ public sealed class Character : Component
         SetFootAlignment(true);
     }
 
-    // PERF: the step callbacks that do nothing for a body down (the ground check, the walk, the torso's height)
-    // sleep while it is; in a field of bodies they were a call each per body per step. Exactly their own early
-    // returns, so a body revived during a step's callbacks is still handled in that step.
-    void SyncIdle()
+    // PERF: the step callbacks that have nothing to do for a body down or in the air (the ground check, the walk,
+    // the torso's height, the legs once no step is under way) sleep meanwhile; in a field of bodies they were a call
+    // each per body per step. Exactly their own early returns, so a body revived or landed during a step's callbacks
+    // is still handled in that step.
+    internal void SyncIdle()
     {
         FixedUpdateIdle = !_isConscious || _isJumping;
         if (Movement is { } m) m.FixedUpdateIdle = !_isConscious;
-        if (HeightController is { } h) h.FixedUpdateIdle = !_isConscious;
+        if (HeightController is { } h) h.FixedUpdateIdle = !_isConscious || !(_isFrontFootGrounded || _isBackFootGrounded);
+        LegsController?.SyncIdle();
     }
 
     protected override void FixedUpdate()

@@ -26,7 +26,8 @@ public sealed class BalanceIdleTests
         {
             (c, !c.IsConscious || c.IsJumping),
             (c.Movement, !c.IsConscious),
-            (c.HeightController, !c.IsConscious),
+            (c.HeightController, !c.IsConscious || !(c.IsFrontFootGrounded || c.IsBackFootGrounded)),
+            (c.LegsController, !c.LegsController.FrontLegState.IsMoving && !c.LegsController.BackLegState.IsMoving && (!c.IsConscious || !c.IsGrounded)),
             (c.WeaponManager, c.WeaponManager.Weapon is null && c.WeaponManager.SeparationTime == 0f),
         };
         foreach (var (drive, idle) in own) Assert.True(idle == drive.FixedUpdateIdle, $"{drive.GetType().Name}: idle {drive.FixedUpdateIdle}");
@@ -46,6 +47,8 @@ public sealed class BalanceIdleTests
     [InlineData("weightless arm")]
     [InlineData("armed")]
     [InlineData("disarmed")]
+    [InlineData("launched")]
+    [InlineData("walking")]
     public void A_drive_sleeps_exactly_while_it_has_nothing_to_do(string what)
     {
         GameRandom.InitState(42);
@@ -82,6 +85,14 @@ public sealed class BalanceIdleTests
                 c.Revive();
                 break;
             case "jumping": c.Movement.Jump(); break;
+            case "launched":
+                c.HandleUngrounded();
+                c.LowerTorso.Rb!.AddForce(new System.Numerics.Vector2(0f, 40f), ForceMode2D.Impulse);
+                break;
+            case "walking":
+                c.Movement.Move(1f);
+                world.Seconds(0.4);
+                break;
             case "armed":
                 TestGuns.Equip(host, c, TestGuns.Rifle());
                 world.Seconds(0.5);
@@ -98,8 +109,12 @@ public sealed class BalanceIdleTests
                 break;
         }
         AssertIdleExactlyWhenUndrivable(c);
-        world.Seconds(0.2);
-        AssertIdleExactlyWhenUndrivable(c);
+        // Frame by frame through what follows (a step ending, a landing, a fade running down).
+        for (int i = 0; i < 60; i++)
+        {
+            host.StepFrame();
+            AssertIdleExactlyWhenUndrivable(c);
+        }
     }
 
     // Runs before the kit's components in each step, as the ground check does when it lets the legs go.
