@@ -80,6 +80,9 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
         _dragAudio.Init(Transform, Stats.AudioConfig?.DragClip, Stats.DragMinTravel, Stats.DragMaxTravel, Stats.DragMinVolume);
     }
 
+    // Its hold and the sliders or welds it keeps for sticks.
+    protected override int JointsRoom => HoldJoints + MeleeStickController.KeptJoints;
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
