@@ -64,10 +64,15 @@ public abstract class Weapon : Interactable
         base.Awake();
         _sortingGroup = GetComponent<SortingGroup>();
         _rigidbody = GetComponent<Rigidbody2D>();
-        // A weapon made loose (stashed, not under a body) has never been held when it is first taken in play.
+        // A weapon made loose (stashed, not under a body) has never been held when it is first taken in play:
+        // room now for its hold's joints and for the hands' targets that each hold puts under it.
         _rigidbody?.ReserveJoints(JointsRoom);
+        ReserveHandTargets();
         _unlock = CreateRoutine(new DelayedCall(_unlockDelay, EndUnlock));
     }
+
+    /// <summary>Room under the weapon for the two hands' targets; again by a subclass that adds children of its own.</summary>
+    protected void ReserveHandTargets() => Transform.ReserveChildren(Transform.ChildCount + 2);
 
     public override bool CanInteract() => !Settings.LockActions && IsDropped;
 

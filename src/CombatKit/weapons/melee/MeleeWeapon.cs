@@ -78,6 +78,8 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
             Log.Warning($"Melee weapon '{Name}': the stuck layer '{Stats.StuckLayerName}' does not exist; create it in the project's layer table, or the blade will not phase through victims.");
         _dragAudio = new MeleeDragAudio();
         _dragAudio.Init(Transform, Stats.AudioConfig?.DragClip, Stats.DragMinTravel, Stats.DragMaxTravel, Stats.DragMinVolume);
+        // Its drag sound is one more child.
+        ReserveHandTargets();
     }
 
     // Its hold and the sliders or welds it keeps for sticks.
