@@ -188,6 +188,19 @@ public sealed partial class PhysicsWorld
     void ReserveEngineBuffers()
     {
         if (ColliderPopulation <= engineReservedFor) return;
+        var (inPlay, parked) = MovingColliders();
+        if (inPlay + parked <= engineReservedFor) return;
+        engineReservedFor = Math.Max(2 * inPlay + parked, engineReservedFor * 3 / 2);
+        int contactCount = engineReservedFor * EngineContactsPerCollider;
+        int bodyCount = Math.Max(2 * bodies.Count, engineReservedFor);
+        int jointCount = 2 * joints.Count + 16;
+        EngineBuffers.Reserve(Aether, contactCount, engineReservedFor * SearchPairsPerCollider, bodyCount, jointCount);
+        NoteIsland(bodyCount, contactCount, jointCount);
+    }
+
+    // The colliders of the created bodies that move: those in play, and those parked.
+    (int InPlay, int Parked) MovingColliders()
+    {
         int inPlay = 0, parked = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -196,13 +209,7 @@ public sealed partial class PhysicsWorld
             if (b.Parked) parked += b.Colliders.Count;
             else inPlay += b.Colliders.Count;
         }
-        if (inPlay + parked <= engineReservedFor) return;
-        engineReservedFor = Math.Max(2 * inPlay + parked, engineReservedFor * 3 / 2);
-        int contactCount = engineReservedFor * EngineContactsPerCollider;
-        int bodyCount = Math.Max(2 * bodies.Count, engineReservedFor);
-        int jointCount = 2 * joints.Count + 16;
-        EngineBuffers.Reserve(Aether, contactCount, engineReservedFor * SearchPairsPerCollider, bodyCount, jointCount);
-        NoteIsland(bodyCount, contactCount, jointCount);
+        return (inPlay, parked);
     }
 
     /// <summary>
@@ -213,14 +220,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void ReserveContactsAhead(int colliders)
     {
-        int inPlay = 0, parked = 0;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (!b.IsCreated || b.Body.BodyType == BodyType.Static) continue;
-            if (b.Parked) parked += b.Colliders.Count;
-            else inPlay += b.Colliders.Count;
-        }
+        var (inPlay, parked) = MovingColliders();
         // As the batch's growth would reserve with those colliders in play.
         int reserved = 2 * (inPlay + colliders) + parked;
         EngineBuffers.ReserveContactObjects(Aether, reserved * EngineContactsPerCollider);
