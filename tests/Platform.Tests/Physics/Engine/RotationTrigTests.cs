@@ -32,6 +32,31 @@ public class RotationTrigTests
         Assert.True(checkedCount > 1000, $"only {checkedCount} angles");
     }
 
+    /// <summary>
+    /// A value is trusted to round as the true one only away from a float's halfway point: doubles a few hundred
+    /// units of the last place off the point between two floats near 0.7, 1 and 1e-3 are not, farther ones are.
+    /// </summary>
+    [Theory]
+    [InlineData(0.7, 0, false)]
+    [InlineData(0.7, 3, false)]
+    [InlineData(0.7, -200, false)]
+    [InlineData(0.7, 300, true)]
+    [InlineData(0.7, -300, true)]
+    [InlineData(-0.999, 100, false)]
+    [InlineData(-0.999, 5000, true)]
+    [InlineData(1e-3, -1, false)]
+    [InlineData(1e-3, 1 << 20, true)]
+    public void A_value_near_a_floats_halfway_point_is_left_to_the_runtime(double near, long units, bool trusted)
+    {
+        // The halfway point between the float at `near` and the next one away from zero, then `units` doubles off it.
+        float f = (float)near;
+        double half = ((double)f + BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(f) + 1)) / 2;
+        double value = BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(half) + units);
+        Assert.Equal(trusted, RotationTrig.Settled(value, out float rounded));
+        Assert.True(SameBits(rounded, (float)value));
+        Assert.False(RotationTrig.Settled(1e-40, out _), "a subnormal float");
+    }
+
     static bool SameBits(float a, float b) => float.IsNaN(a) ? float.IsNaN(b) : BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     static bool Near(double mine, double runtime) => Math.Abs(mine - runtime) <= 8 * Math.Abs(runtime) * Math.Pow(2, -53) + double.Epsilon;

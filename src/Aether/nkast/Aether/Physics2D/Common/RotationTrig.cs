@@ -9,7 +9,7 @@ namespace nkast.Aether.Physics2D.Common;
 /// reduces and evaluates in full double precision behind a native call. Here an angle of moderate size is reduced
 /// against π/2 in three parts and the two series are evaluated in double precision, within a few units of the last
 /// double place of the true value, as the runtime's is within one; both give the same float unless the true value lies
-/// near a point halfway between two floats. Such a result (about one angle in a quarter million), any angle past ±64 radians and
+/// near a point halfway between two floats. Such a result (about one angle in half a million), any angle past ±64 radians and
 /// anything not finite take the runtime's call itself.
 /// </summary>
 internal static class RotationTrig
@@ -17,8 +17,12 @@ internal static class RotationTrig
 	// Past this the quotient by π/2 grows and the reduction's error with it; angles this large are rare.
 	private const double Limit = 64.0;
 
-	// How far either value may stand from the true one, relative to it, before the float it rounds to is trusted.
-	private const double Doubt = 1.0 / (1L << 44);
+	// Units of the double's last place a value may stand off a float's halfway point before its rounding is in
+	// doubt: far more than the error of the series here and of the runtime's call, a few units together.
+	private const long Doubt = 256;
+
+	// The least normal float; below it a float keeps fewer bits.
+	private const double MinNormal = 1.1754943508222875e-38;
 
 	private const double TwoOverPi = 6.36619772367581382433e-01;
 
@@ -119,12 +123,17 @@ internal static class RotationTrig
 		return true;
 	}
 
+	/// <summary>
+	/// Whether a value within a few units of the double's last place of the true one rounds to the float the true
+	/// one does: it lies more than <see cref="Doubt"/> units from a point halfway between two floats (a pattern of
+	/// the 29 bits a float drops), in the range of normal floats.
+	/// </summary>
 	[MethodImpl(MethodImplOptions.AggressiveInlining)]
-	private static bool Settled(double value, out float rounded)
+	internal static bool Settled(double value, out float rounded)
 	{
 		rounded = (float)value;
-		double spread = Math.Abs(value) * Doubt;
-		return (float)(value - spread) == rounded && (float)(value + spread) == rounded;
+		long dropped = BitConverter.DoubleToInt64Bits(value) & ((1L << 29) - 1);
+		return (ulong)(dropped - ((1L << 28) - Doubt)) >= 2 * Doubt && Math.Abs(value) >= MinNormal;
 	}
 
 	// Series on [-π/4, π/4] for x + y, y a tail far below x.
