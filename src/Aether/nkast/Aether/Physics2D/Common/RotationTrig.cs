@@ -72,6 +72,7 @@ internal static class RotationTrig
 	}
 
 	/// <summary>The double-precision cosine and sine of a finite angle within ±<see cref="Limit"/>; false for any other.</summary>
+	[MethodImpl(MethodImplOptions.AggressiveInlining)]
 	internal static bool TryNear(float angle, out double cos, out double sin)
 	{
 		double x = angle;
@@ -101,25 +102,15 @@ internal static class RotationTrig
 		tail = (r - head) + tail;
 		double sr = KernelSin(head, tail);
 		double cr = KernelCos(head, tail);
-		switch ((int)k & 3)
-		{
-		case 0:
-			sin = sr;
-			cos = cr;
-			break;
-		case 1:
-			sin = cr;
-			cos = -sr;
-			break;
-		case 2:
-			sin = -sr;
-			cos = -cr;
-			break;
-		default:
-			sin = -cr;
-			cos = sr;
-			break;
-		}
+		// The quarter turns taken off: an odd one swaps the two, and each value's sign turns every other one. PERF:
+		// without branches, which a fight's angles, on every side of upright, would mispredict.
+		long n = (long)k;
+		long swap = -(n & 1);
+		long sBits = BitConverter.DoubleToInt64Bits(sr), cBits = BitConverter.DoubleToInt64Bits(cr);
+		long sinBits = (sBits & ~swap) | (cBits & swap);
+		long cosBits = (cBits & ~swap) | (sBits & swap);
+		sin = BitConverter.Int64BitsToDouble(sinBits ^ ((n & 2) << 62));
+		cos = BitConverter.Int64BitsToDouble(cosBits ^ (((n + 1) & 2) << 62));
 		return true;
 	}
 
