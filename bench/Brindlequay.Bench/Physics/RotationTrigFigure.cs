@@ -20,11 +20,11 @@ public sealed class RotationTrigFigure : IQuickFigure
             double u = random.NextDouble() * 2 - 1;
             angles[i] = (float)(u * (i % 20 == 0 ? 20.0 : i % 4 == 0 ? Math.PI : 0.8));
         }
-        const int Rounds = 400;
+        const int Rounds = 40;
         var ours = new List<double>();
         var runtime = new List<double>();
         float sink = 0f;
-        for (int pass = 0; pass < 7; pass++)
+        for (int pass = 0; pass < 61; pass++)
         {
             long t0 = Stopwatch.GetTimestamp();
             for (int r = 0; r < Rounds; r++)
