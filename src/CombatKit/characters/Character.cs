@@ -111,6 +111,10 @@ public sealed class Character : Component
     // Blades of others that stuck in this body; let go when the character is reset for reuse. Room for more than
     // a few: in a crowd of swingers a body collects them, and growing the list would allocate in play.
     readonly List<MeleeWeapon> _stuckBlades = new(16);
+    // Blades the player's parts and list have room for (ReserveForBlades); others grow as they go.
+    int _bladeRoom;
+    // Beyond the blades, a part's own joints: its hinges, a grip, a weld.
+    const int PartJointsRoom = 8;
     // Room for a well-wounded body's wounds, blood and casings, so the first one put back grows nothing.
     static readonly List<Transform> _foreignScratch = new(128);
 
@@ -162,6 +166,8 @@ public sealed class Character : Component
             _allBodyParts[i].CacheComponents();
             _originalLayers[i] = _allBodyParts[i].SceneObject?.Layer ?? 0;
         }
+
+        if (IsPlayer) ReserveForBlades(PlayerManager.BladesInPlay);
 
         FrontLegSolver = UpperFrontLeg.GetComponent<LimbSolver2D>();
         BackLegSolver = UpperBackLeg.GetComponent<LimbSolver2D>();
@@ -362,6 +368,18 @@ public sealed class Character : Component
     protected override void OnDestroy()
     {
         if (IsPlayer) PlayerManager.Unregister(this);
+    }
+
+    /// <summary>
+    /// Room for <paramref name="blades"/> blades stuck in this body at once, all in any one part, so a pile-up
+    /// grows nothing in play. Setup work: it doubles what it had when asked for more.
+    /// </summary>
+    internal void ReserveForBlades(int blades)
+    {
+        if (blades <= _bladeRoom || _allBodyParts.Length == 0) return;
+        _bladeRoom = Math.Max(blades, Math.Max(16, 2 * _bladeRoom));
+        _stuckBlades.EnsureCapacity(_bladeRoom);
+        for (int i = 0; i < _allBodyParts.Length; i++) _allBodyParts[i].Rb?.ReserveJoints(_bladeRoom + PartJointsRoom);
     }
 
     internal void NoteStuckBlade(MeleeWeapon blade)

@@ -13,6 +13,21 @@ public static class PlayerManager
 
     public static event Action<Character>? OnPlayerDespawned;
 
+    // Every enemy goes for the player, so every blade in play may be stuck in it at once: the player keeps room
+    // for them all (Character.ReserveForBlades), given when it wakes and whenever blades pass their count so far.
+    static int _bladesInPlay;
+
+    /// <summary>Blades made and not yet destroyed.</summary>
+    internal static int BladesInPlay => _bladesInPlay;
+
+    internal static void BladeMade()
+    {
+        _bladesInPlay++;
+        Player?.ReserveForBlades(_bladesInPlay);
+    }
+
+    internal static void BladeGone() => _bladesInPlay = Math.Max(0, _bladesInPlay - 1);
+
     public static void Register(Character player)
     {
         if (ReferenceEquals(Player, player)) return;
@@ -31,6 +46,7 @@ public static class PlayerManager
     public static void ResetStatics()
     {
         Player = null;
+        _bladesInPlay = 0;
         OnPlayerSpawned = null;
         OnPlayerDespawned = null;
     }

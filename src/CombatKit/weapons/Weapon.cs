@@ -53,13 +53,26 @@ public abstract class Weapon : Interactable
     /// <summary>Read only while a holder exists.</summary>
     protected bool RunningBlocksAttack => Character!.IsRunning && !AttackWhileRunning;
 
+    /// <summary>Joints a hold ties to the weapon's body: the holder's grip and a hand on each side.</summary>
+    protected const int HoldJoints = 3;
+
+    /// <summary>Joints the weapon's body may have at once; room for them is made with it, so a first hold grows nothing.</summary>
+    protected virtual int JointsRoom => HoldJoints;
+
     protected override void Awake()
     {
         base.Awake();
         _sortingGroup = GetComponent<SortingGroup>();
         _rigidbody = GetComponent<Rigidbody2D>();
+        // A weapon made loose (stashed, not under a body) has never been held when it is first taken in play:
+        // room now for its hold's joints and for the hands' targets that each hold puts under it.
+        _rigidbody?.ReserveJoints(JointsRoom);
+        ReserveHandTargets();
         _unlock = CreateRoutine(new DelayedCall(_unlockDelay, EndUnlock));
     }
+
+    /// <summary>Room under the weapon for the two hands' targets; again by a subclass that adds children of its own.</summary>
+    protected void ReserveHandTargets() => Transform.ReserveChildren(Transform.ChildCount + 2);
 
     public override bool CanInteract() => !Settings.LockActions && IsDropped;
 

@@ -199,4 +199,54 @@ public sealed class MeleeStickTests
         s.Blade.SceneObject.GetComponents(joints);
         Assert.DoesNotContain(joints, j => j.Enabled);
     }
+
+    const int PileBlades = 24;
+
+    // Every enemy goes for the player, so blades pile up in it: a first pile larger than a part's joints or the
+    // stuck list started with room for is judged, in a fresh scene each try.
+    [Theory]
+    [InlineData(false)] // the blades made before the player
+    [InlineData(true)] // the player first, the blades after
+    public void APileOfBladesStuckInThePlayerAtOnceAllocatesNothing(bool playerFirst)
+    {
+        Assert.Equal(0, AllocationProbe.Quietest(() => FirstPileBytes(playerFirst)));
+    }
+
+    static long FirstPileBytes(bool playerFirst)
+    {
+        using var host = new HeadlessHost();
+        GameRandom.InitState(12);
+        var world = new KitWorld(host);
+        var player = playerFirst ? world.SpawnPlayer(0f) : null;
+        var blades = new MeleeWeapon[PileBlades];
+        for (int i = 0; i < PileBlades; i++) blades[i] = KitBlades.Spawn("knife", new Vector2(-6f + 0.5f * i, 3f), -90f);
+        player ??= world.SpawnPlayer(0f);
+        player.Health.Invulnerable = true;
+        var dummy = world.Spawn(8f);
+        host.StepSeconds(1.0);
+        var intoPlayer = WoundIn(player);
+        var intoDummy = WoundIn(dummy);
+        // Each blade's own first stick, and the world's joint buffers for a pile, in the dummy first.
+        for (int i = 0; i < PileBlades; i++) StickInto(blades[i], dummy, intoDummy);
+        host.StepFrames(3);
+        for (int i = 0; i < PileBlades; i++) blades[i].StickController.ResetFully();
+        host.StepFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < PileBlades; i++) StickInto(blades[i], player, intoPlayer);
+        host.StepFrames(5);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(blades, b => Assert.True(b.IsStuck && ReferenceEquals(b.StickController.Victim, player)));
+        return bytes;
+
+        static Transform WoundIn(Character c)
+        {
+            var torso = c.MidTorso.GetComponent<Collider2D>()!;
+            return GoreEffects.SpawnWound(torso, torso.Bounds.Center, -Vector2.UnitX, KitGore.Wound, 1f)!.Transform;
+        }
+
+        static void StickInto(MeleeWeapon blade, Character c, Transform wound) =>
+            blade.StickController.Stick(wound, c.MidTorso.Rb, -Vector2.UnitX, c, c.MidTorso.GetComponent<BodyPart>());
+    }
 }

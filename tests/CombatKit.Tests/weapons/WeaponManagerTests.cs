@@ -239,6 +239,37 @@ public sealed class WeaponManagerTests : IDisposable
         Assert.Equal(0L, bytes);
     }
 
+    // A weapon made loose (a stash's) is first held in play: that hold must find room for its joints on the
+    // weapon and for the hands' targets under it. Another weapon of its kind is held first, for the hold's own first time.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWeaponMadeLooseTakesItsFirstHoldWithoutAllocating(bool blade)
+    {
+        var c = world.Settled();
+        Weapon Make() => blade ? KitBlades.Spawn("knife", new Vector2(1f, 2f)) : MakeStick(new Vector2(1f, 2f));
+        c.WeaponManager.EquipWeapon(Make());
+        host.StepSeconds(0.5);
+        c.WeaponManager.DropWeapon();
+        host.StepSeconds(1.0);
+
+        long bytes = AllocationProbe.Quietest(() =>
+        {
+            var w = Make();
+            host.StepFrames(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.WeaponManager.EquipWeapon(w);
+            host.StepFrames(3);
+            long held = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(ReferenceEquals(c.WeaponManager.Weapon, w), "not held");
+            c.WeaponManager.DropWeapon();
+            host.StepSeconds(1.0);
+            return held;
+        });
+
+        Assert.Equal(0L, bytes);
+    }
+
     [Fact]
     public void AWeaponRecordedBeforeStartIsTakenAndOneLetGoOrReplacedThenGoesBackToTheFloorUntouched()
     {

@@ -20,7 +20,7 @@ public sealed class MeleeStickController
     public event Action? Separated;
 
     // PERF: sliders and welds are switched off and kept for the next stick, their engine joints re-tied to the next victim.
-    const int KeptJoints = 3;
+    internal const int KeptJoints = 3;
 
     readonly List<SliderJoint2D> _joints = new(4);
     readonly List<FixedJoint2D> _dropped = new(4);

@@ -68,6 +68,7 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
     protected override void Awake()
     {
         base.Awake();
+        PlayerManager.BladeMade();
         _blade = SceneObject.AddComponent<MeleeBladeRenderer>();
         _blade.Init(TipPoint, Stats.InsideSortingLayer, Stats.InsideOrderOffset, Stats.ThroughStabWound);
         _blade.ExitBrokeThrough += OnExitBrokeThrough;
@@ -77,6 +78,17 @@ public partial class MeleeWeapon : Weapon, ICollisionHandler, ICollisionStayHand
             Log.Warning($"Melee weapon '{Name}': the stuck layer '{Stats.StuckLayerName}' does not exist; create it in the project's layer table, or the blade will not phase through victims.");
         _dragAudio = new MeleeDragAudio();
         _dragAudio.Init(Transform, Stats.AudioConfig?.DragClip, Stats.DragMinTravel, Stats.DragMaxTravel, Stats.DragMinVolume);
+        // Its drag sound is one more child.
+        ReserveHandTargets();
+    }
+
+    // Its hold and the sliders or welds it keeps for sticks.
+    protected override int JointsRoom => HoldJoints + MeleeStickController.KeptJoints;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        PlayerManager.BladeGone();
     }
 
     public void SetOffHandScales(float upper, float lower)

@@ -68,6 +68,14 @@ internal sealed class PhysicsBody
         Rigidbody = rigidbody;
         Sequence = sequence;
         initialType = type;
+        if (rigidbody is { ReservedJoints: > 0 } rb) Joints.Capacity = rb.ReservedJoints;
+    }
+
+    /// <summary>Room for <paramref name="count"/> joints here and on the engine body, now and when it is made.</summary>
+    public void ReserveJoints(int count)
+    {
+        Joints.EnsureCapacity(count);
+        (Body ?? retired)?.ReserveJointLinks(count);
     }
 
     /// <summary>The engine body; null until the world's next flush makes it.</summary>
@@ -133,6 +141,7 @@ internal sealed class PhysicsBody
             kept.Awake = true;
         }
         else Body = world.CreateBody(p.ToAether(), a, type);
+        if (Rigidbody is { ReservedJoints: > 0 } rb) Body.ReserveJointLinks(rb.ReservedJoints);
         Body.Tag = this;
         Body.IgnoreCCD = true;
         if (!allowSleep) Body.SleepingAllowed = false;

@@ -306,6 +306,23 @@ public sealed class Rigidbody2D : Component
         if (Live is not null) Live.Body.Awake = false;
     }
 
+    /// <summary>What <see cref="ReserveJoints"/> asked for; kept for records and engine bodies made later.</summary>
+    internal int ReservedJoints { get; private set; }
+
+    /// <summary>
+    /// Room for <paramref name="count"/> joints on this body, its own and those tied to it from other bodies, so
+    /// tying that many in play grows nothing. Holds for the body made later too (never shrinks); setup work, not
+    /// per-frame: it allocates when it grows.
+    /// </summary>
+    public void ReserveJoints(int count)
+    {
+        if (count <= ReservedJoints) return;
+        ReservedJoints = count;
+        registration?.ReserveJoints(count);
+        parked?.ReserveJoints(count);
+        spare?.ReserveJoints(count);
+    }
+
     /// <summary>
     /// Moves the body to <paramref name="position"/> during the next step, as a velocity of (target − position) / step
     /// so it pushes what is in the way. A kinematic body gets its previous velocity back after a step without a move.

@@ -402,6 +402,15 @@ public sealed class Body
 
 	internal int _jointLinkCount;
 
+	/// <summary>Room for <paramref name="count"/> joints, so tying that many grows nothing; never shrinks.</summary>
+	internal void ReserveJointLinks(int count)
+	{
+		if (count > _jointLinks.Length)
+		{
+			Array.Resize(ref _jointLinks, count);
+		}
+	}
+
 	internal void AddJointLink(Joint joint, Body other)
 	{
 		if (_jointLinkCount == _jointLinks.Length)
