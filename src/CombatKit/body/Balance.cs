@@ -12,10 +12,32 @@ namespace Kelvish2D;
 public sealed class Balance : Component
 {
     public float TargetRotation;
-    public float CurrentWeight = 1f;
-    public bool Active = true;
+    float _currentWeight = 1f;
+    bool _active = true;
     float _force = 100f;
     Rigidbody2D? _rb;
+
+    /// <summary>Share of the drive, 0 for none; a body that goes down fades it out.</summary>
+    public float CurrentWeight
+    {
+        get => _currentWeight;
+        set
+        {
+            _currentWeight = value;
+            SyncIdle();
+        }
+    }
+
+    /// <summary>Off, the drive leaves its body alone whatever its weight.</summary>
+    public bool Active
+    {
+        get => _active;
+        set
+        {
+            _active = value;
+            SyncIdle();
+        }
+    }
 
     /// <summary>Gain of the plain drive; default 100.</summary>
     public float Force { get => _force; set => _force = value; }
@@ -40,6 +62,7 @@ public sealed class Balance : Component
         {
             // PERF: a limb the solver holds kinematic spends most steps undriven; its step callback sleeps
             // meanwhile and wakes in place when the limb turns dynamic, in time for the same step's drive.
+            // So does a drive switched off or faded out (a body down): a pile of them costs no step.
             // One listener on the body: adding it to no other allocates nothing.
             if (_rb is not null) _rb.OnBodyTypeChanged -= _onBodyTypeChanged;
             if (rb is not null) rb.OnBodyTypeChanged += _onBodyTypeChanged;
@@ -48,12 +71,14 @@ public sealed class Balance : Component
         SyncIdle();
     }
 
-    void SyncIdle() => FixedUpdateIdle = _rb is not null && _rb.BodyType != RigidbodyType2D.Dynamic;
+    // Exactly when the step callback would do nothing (a body not yet found is left to the callback), so a drive
+    // switched on during a step's callbacks still turns its body in that step.
+    void SyncIdle() => FixedUpdateIdle = !_active || _currentWeight <= 0f || (_rb is not null && _rb.BodyType != RigidbodyType2D.Dynamic);
 
     protected override void FixedUpdate()
     {
-        if (!Active || CurrentWeight <= 0f || _rb is null || _rb.BodyType != RigidbodyType2D.Dynamic) return;
-        float a = BalanceDrive.StepFraction(_force, CurrentWeight, SoftTimeConstant, Time.FixedDeltaTime);
+        if (!_active || _currentWeight <= 0f || _rb is null || _rb.BodyType != RigidbodyType2D.Dynamic) return;
+        float a = BalanceDrive.StepFraction(_force, _currentWeight, SoftTimeConstant, Time.FixedDeltaTime);
         float current = _rb.Rotation;
         _rb.MoveRotation(current + a * BalanceDrive.ShortestDelta(current, TargetRotation));
     }

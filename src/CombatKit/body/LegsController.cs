@@ -63,6 +63,7 @@ public sealed class LegsController : Component
         var c = _character;
         FrontLegState = MakeState(c.UpperFrontLeg, c.LowerFrontLeg, c.FrontFoot, c.FrontFootIKTarget, c.FrontFootAlignment);
         BackLegState = MakeState(c.UpperBackLeg, c.LowerBackLeg, c.BackFoot, c.BackFootIKTarget, c.BackFootAlignment);
+        SyncIdle();
     }
 
     /// <summary>For a character reset for reuse (its pose already restored): each leg its own bodies again, no step under way.</summary>
@@ -71,6 +72,7 @@ public sealed class LegsController : Component
         var c = _character;
         Fill(FrontLegState, c.UpperFrontLeg, c.LowerFrontLeg, c.FrontFoot, c.FrontFootIKTarget, c.FrontFootAlignment);
         Fill(BackLegState, c.UpperBackLeg, c.LowerBackLeg, c.BackFoot, c.BackFootIKTarget, c.BackFootAlignment);
+        SyncIdle();
     }
 
     static void Fill(LegState leg, BodyPartRef upper, BodyPartRef lower, BodyPartRef foot, Rigidbody2D? target, FootAlignment? alignment)
@@ -97,6 +99,10 @@ public sealed class LegsController : Component
         FootAlignment = alignment,
         DesiredFootPosition = foot.Rb?.Position ?? default,
     };
+
+    // Exactly when the step callback below would do nothing: no step under way and a body down or in the air.
+    internal void SyncIdle() => FixedUpdateIdle = !FrontLegState.CurrentStep.Active && !BackLegState.CurrentStep.Active
+        && _character is { } c && (!c.IsConscious || !c.IsGrounded);
 
     protected override void FixedUpdate()
     {
@@ -272,7 +278,12 @@ public sealed class LegsController : Component
     {
         KeepClearOfOtherSide(leg);
         var target = leg.FootTarget;
-        if (target is null || leg.Foot is null) { leg.CurrentStep.Active = false; return; }
+        if (target is null || leg.Foot is null)
+        {
+            leg.CurrentStep.Active = false;
+            SyncIdle();
+            return;
+        }
         ref var step = ref leg.CurrentStep;
         step.Gait = Gait;
         step.Arc = arc;
@@ -291,6 +302,7 @@ public sealed class LegsController : Component
         step.Duration = step.Path / step.Gait.FootSpeed;
         step.Elapsed = 0f;
         step.Active = true;
+        SyncIdle();
         step.StartFixedTime = Time.FixedTime;
         AdvanceStep(leg);
     }
@@ -301,7 +313,12 @@ public sealed class LegsController : Component
         ref var step = ref leg.CurrentStep;
         if (!step.Active) return;
         var target = leg.FootTarget;
-        if (target is null) { step.Active = false; return; }
+        if (target is null)
+        {
+            step.Active = false;
+            SyncIdle();
+            return;
+        }
         if (step.Elapsed < step.Duration)
         {
             step.Elapsed += Time.FixedDeltaTime;
@@ -322,6 +339,7 @@ public sealed class LegsController : Component
             AudioManager.Instance?.PlaySound(_stepClip, step.End, SoundCategory.Foley, step.Gait.FootstepVolume, 1f, 0f);
         ApplyStepHeightReduction(step.Start, step.End, step.Gait);
         step.Active = false;
+        SyncIdle();
     }
 
     static void SetAlignment(LegState leg, bool on)
@@ -423,6 +441,7 @@ public sealed class LegsController : Component
     {
         leg.CurrentStep.Active = false;
         leg.IsLocked = false;
+        SyncIdle();
     }
 
     /// <summary>Puts each foot target at its foot (landing).</summary>

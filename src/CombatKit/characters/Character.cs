@@ -80,14 +80,74 @@ public sealed class Character : Component
     public Vector2 HingeNormalInit, HingeAimDownInit;
 
     // State.
-    public bool IsConscious = true;
+    bool _isConscious = true;
+    bool _isJumping;
+
+    /// <summary>False from going down until revived; the character's own drives sleep meanwhile.</summary>
+    public bool IsConscious
+    {
+        get => _isConscious;
+        set
+        {
+            if (_isConscious == value) return;
+            _isConscious = value;
+            SyncIdle();
+        }
+    }
+
     public bool IsDead;
     public bool IsFacingRight = true;
-    public bool IsGrounded;
-    public bool IsFrontFootGrounded = true;
-    public bool IsBackFootGrounded = true;
+    bool _isGrounded;
+    bool _isFrontFootGrounded = true;
+    bool _isBackFootGrounded = true;
+
+    /// <summary>Standing (the legs step); false in the air, from a fall or a launch until the ground check lands it.</summary>
+    public bool IsGrounded
+    {
+        get => _isGrounded;
+        set
+        {
+            if (_isGrounded == value) return;
+            _isGrounded = value;
+            SyncIdle();
+        }
+    }
+
+    public bool IsFrontFootGrounded
+    {
+        get => _isFrontFootGrounded;
+        set
+        {
+            if (_isFrontFootGrounded == value) return;
+            _isFrontFootGrounded = value;
+            SyncIdle();
+        }
+    }
+
+    public bool IsBackFootGrounded
+    {
+        get => _isBackFootGrounded;
+        set
+        {
+            if (_isBackFootGrounded == value) return;
+            _isBackFootGrounded = value;
+            SyncIdle();
+        }
+    }
+
     public bool IsRunning;
-    public bool IsJumping;
+
+    /// <summary>Up in a jump or a launch: the ground check waits until whoever set it clears it.</summary>
+    public bool IsJumping
+    {
+        get => _isJumping;
+        set
+        {
+            if (_isJumping == value) return;
+            _isJumping = value;
+            SyncIdle();
+        }
+    }
     public bool IsAiming;
 
     // Aim inputs, written every frame by whoever drives the character.
@@ -143,6 +203,7 @@ public sealed class Character : Component
         HeightController = GetComponent<TorsoHeightController>()!;
         CharacterSkin = GetComponent<CharacterSkin>()!;
         CharacterAim = GetComponent<CharacterAim>()!;
+        SyncIdle();
 
         if (IsPlayer)
         {
@@ -245,9 +306,21 @@ public sealed class Character : Component
         SetFootAlignment(true);
     }
 
+    // PERF: the step callbacks that have nothing to do for a body down or in the air (the ground check, the walk,
+    // the torso's height, the legs once no step is under way) sleep meanwhile; in a field of bodies they were a call
+    // each per body per step. Exactly their own early returns, so a body revived or landed during a step's callbacks
+    // is still handled in that step.
+    internal void SyncIdle()
+    {
+        FixedUpdateIdle = !_isConscious || _isJumping;
+        if (Movement is { } m) m.FixedUpdateIdle = !_isConscious;
+        if (HeightController is { } h) h.FixedUpdateIdle = !_isConscious || !(_isFrontFootGrounded || _isBackFootGrounded);
+        LegsController?.SyncIdle();
+    }
+
     protected override void FixedUpdate()
     {
-        if (!IsConscious || IsJumping) return;
+        if (!_isConscious || _isJumping) return;
 
         IsFrontFootGrounded = Probe(FrontFootDetection);
         if (!IsFrontFootGrounded && IsGrounded) IsFrontFootGrounded = Probe(FrontFootTargetDetection);

@@ -95,6 +95,7 @@ public sealed class CharacterWeaponManager : Component
         _forceDoubleWieldCount = 0;
         _forceHolderCount = 0;
         _separationTime = 0f;
+        SyncIdle();
         _lastSeparationFrame = -1;
         _dropWeaponRoutine = null;
         _backHandReturnRoutine = null;
@@ -129,7 +130,12 @@ public sealed class CharacterWeaponManager : Component
         Gun = weapon as Gun;
         Melee = weapon as MeleeWeapon;
         _weaponRB = weapon?.Body;
+        SyncIdle();
     }
+
+    // PERF: empty hands (a body down that dropped its gun) leave the drift check nothing to do but keep its time at 0,
+    // so it sleeps once that is so, and wakes with the next weapon.
+    void SyncIdle() => FixedUpdateIdle = Weapon is null && _separationTime == 0f;
 
     public void EquipWeapon(Weapon weapon)
     {
@@ -664,6 +670,7 @@ public sealed class CharacterWeaponManager : Component
         if ((float)Time.GameTime - _spawnTime < SPAWN_DROP_GRACE_PERIOD || Weapon is null || _weaponFollowingArm || !IsSeparated())
         {
             _separationTime = 0f;
+            SyncIdle();
             return;
         }
         int frame = Time.FrameCount;

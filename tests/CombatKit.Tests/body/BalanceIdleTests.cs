@@ -1,3 +1,4 @@
+using Kelvish2D.Tests.Weapons;
 using Platform;
 using Platform.Hosting;
 using Platform.Physics;
@@ -16,7 +17,20 @@ public sealed class BalanceIdleTests
     static void AssertIdleExactlyWhenUndrivable(Character c)
     {
         foreach (var p in Parts(c))
-            Assert.Equal(p.Rb!.BodyType != RigidbodyType2D.Dynamic, p.Bal!.FixedUpdateIdle);
+        {
+            var b = p.Bal!;
+            bool nothingToDo = !b.Active || b.CurrentWeight <= 0f || p.Rb!.BodyType != RigidbodyType2D.Dynamic;
+            Assert.True(nothingToDo == b.FixedUpdateIdle, $"{p.SceneObject!.Name}: active {b.Active}, weight {b.CurrentWeight}, {p.Rb!.BodyType}, idle {b.FixedUpdateIdle}");
+        }
+        var own = new (Component Drive, bool Idle)[]
+        {
+            (c, !c.IsConscious || c.IsJumping),
+            (c.Movement, !c.IsConscious),
+            (c.HeightController, !c.IsConscious || !(c.IsFrontFootGrounded || c.IsBackFootGrounded)),
+            (c.LegsController, !c.LegsController.FrontLegState.IsMoving && !c.LegsController.BackLegState.IsMoving && (!c.IsConscious || !c.IsGrounded)),
+            (c.WeaponManager, c.WeaponManager.Weapon is null && c.WeaponManager.SeparationTime == 0f),
+        };
+        foreach (var (drive, idle) in own) Assert.True(idle == drive.FixedUpdateIdle, $"{drive.GetType().Name}: idle {drive.FixedUpdateIdle}");
     }
 
     [Theory]
@@ -26,7 +40,16 @@ public sealed class BalanceIdleTests
     [InlineData("limp")]
     [InlineData("revived")]
     [InlineData("reused")]
-    public void A_drive_sleeps_exactly_while_its_limb_is_not_dynamic(string what)
+    [InlineData("knocked out")]
+    [InlineData("fading")]
+    [InlineData("woken")]
+    [InlineData("jumping")]
+    [InlineData("weightless arm")]
+    [InlineData("armed")]
+    [InlineData("disarmed")]
+    [InlineData("launched")]
+    [InlineData("walking")]
+    public void A_drive_sleeps_exactly_while_it_has_nothing_to_do(string what)
     {
         GameRandom.InitState(42);
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
@@ -51,10 +74,47 @@ public sealed class BalanceIdleTests
                 c.ResetForReuse();
                 c.SceneObject.SetActive(true);
                 break;
+            case "knocked out": c.Die(instant: true); break;
+            case "fading":
+                c.Die(instant: false);
+                world.Seconds(0.3);
+                break;
+            case "woken":
+                c.Die(instant: true);
+                world.Seconds(0.5);
+                c.Revive();
+                break;
+            case "jumping": c.Movement.Jump(); break;
+            case "launched":
+                c.HandleUngrounded();
+                c.LowerTorso.Rb!.AddForce(new System.Numerics.Vector2(0f, 40f), ForceMode2D.Impulse);
+                break;
+            case "walking":
+                c.Movement.Move(1f);
+                world.Seconds(0.4);
+                break;
+            case "armed":
+                TestGuns.Equip(host, c, TestGuns.Rifle());
+                world.Seconds(0.5);
+                break;
+            case "disarmed":
+                TestGuns.Equip(host, c, TestGuns.Rifle());
+                world.Seconds(0.5);
+                c.WeaponManager.DropWeapon();
+                break;
+            case "weightless arm":
+                body.RagdollArms(true);
+                c.UpperFrontArm.Bal!.CurrentWeight = 0f;
+                c.LowerFrontArm.Bal!.Active = false;
+                break;
         }
         AssertIdleExactlyWhenUndrivable(c);
-        world.Seconds(0.2);
-        AssertIdleExactlyWhenUndrivable(c);
+        // Frame by frame through what follows (a step ending, a landing, a fade running down).
+        for (int i = 0; i < 60; i++)
+        {
+            host.StepFrame();
+            AssertIdleExactlyWhenUndrivable(c);
+        }
     }
 
     // Runs before the kit's components in each step, as the ground check does when it lets the legs go.
