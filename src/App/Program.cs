@@ -2,8 +2,10 @@ using Brindlequay.App;
 using Platform.Hosting;
 using Project.GameState;
 
-// The first data asset's reading is learned on a worker while the options are read and the host is made.
+// The first data asset's reading is learned on a worker while the options are read and the host is made, and
+// the persisted assets' reader and writer on another, before the window-free start's first asset.
 HostServices.WarmInBackground();
+Project.Tools.SOLoaderJsonUtility.WarmInBackground();
 
 if (args.Contains("--list-scenes"))
 {

@@ -9,3 +9,5 @@ using System.Runtime.CompilerServices;
 [assembly: AssemblyVersion("2.2.0.0")]
 // Our physics layer sizes the engine's pools and buffers ahead of play (Platform.Physics.EngineBuffers).
 [assembly: InternalsVisibleTo("Platform")]
+// Its tests check the engine's own trigonometry against the runtime's.
+[assembly: InternalsVisibleTo("Platform.Tests")]

@@ -33,7 +33,6 @@ public sealed class DesktopHost : IDisposable
         previous = Engine.MakeCurrent();
         Store = new KeyValueStore(Data);
         Assets = new Assets(options.ContentRoot ?? Assets.FindContentRoot(), Engine.Templates);
-        HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: false, simulatedInput: options.SimulatedInput);
         HostServices.WatchUnobservedTasks();
         if (options.Seed is int seed) GameRandom.InitState(seed);
         GameRandom.ReplaySeed = options.Seed;
@@ -56,10 +55,13 @@ public sealed class DesktopHost : IDisposable
     public int FramesRun { get; private set; }
 
     /// <summary>
-    /// Opens the window, builds the project container, calls <paramref name="onStarted"/> (register and load
-    /// scenes there), then runs frames until the window closes, the game quits or the frame budget ends.
-    /// <paramref name="whileWindowOpens"/>, when given, runs on the worker that builds the container, once it is
-    /// built, with the engine current there, while the main thread opens the window: start-up work that needs
+    /// Opens the window, installs the platform's modules and builds the project container, calls
+    /// <paramref name="onStarted"/> (register and load scenes there), then runs frames until the window closes,
+    /// the game quits or the frame budget ends. The modules (<see cref="HostServices.Register"/>) and the container
+    /// are made on a worker, with the engine current there, while the main thread opens the window; bindings added
+    /// to the project services before this call join the container.
+    /// <paramref name="whileWindowOpens"/>, when given, runs on that worker once the container is
+    /// built: start-up work that needs
     /// neither the window nor the graphics device (its tasks continue on the engine's frames, as the main
     /// thread's do); it must never wait on main-thread work (a synchronous send to the frame context would wait for a
     /// frame that cannot come before it ends). <paramref name="onStarted"/> waits for it. Returns the process exit code.
@@ -85,20 +87,32 @@ public sealed class DesktopHost : IDisposable
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        // The project's service container needs no window: it is built on a worker while the window and its GL
-        // context open, the boot's longest wait before the first frame, and the caller's window-free start
-        // follows it there.
+        // The platform's modules and the project's service container need no window: they are made on a worker
+        // while the window and its GL context open, the boot's longest wait before the first frame, and the
+        // caller's window-free start follows them there.
+        var modulesInstalled = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var containerBuilt = Task.Run(() =>
         {
-            Engine.Start();
-            if (whileWindowOpens is null) return;
             var before = Engine.MakeCurrent();
-            try { whileWindowOpens(this); }
-            finally { Engine.Restore(before); }
+            try
+            {
+                HostServices.Register(Engine, Data, Store, Assets, Graphics, headless: false, simulatedInput: options.SimulatedInput);
+                modulesInstalled.SetResult();
+                Engine.Start();
+                whileWindowOpens?.Invoke(this);
+            }
+            finally
+            {
+                Engine.Restore(before);
+                modulesInstalled.TrySetCanceled();
+            }
         });
         Raylib.InitWindow(options.Width, options.Height, options.Identity.Title);
         // Marked open before the container's outcome, so a failed build still closes the window.
         windowOpen = Raylib.IsWindowReady();
+        // While the worker finishes the container, the UI's fonts and art go up, which the first scene's build
+        // would otherwise wait for here; nothing on that worker touches the graphics device.
+        if (windowOpen && WaitForModules(modulesInstalled.Task) && Platform.UI.UiLayer.TryFor(Engine) is { } ui) ui.PrepareResources();
         containerBuilt.GetAwaiter().GetResult();
         if (!windowOpen)
         {
@@ -149,6 +163,20 @@ public sealed class DesktopHost : IDisposable
         frameStats?.Dispose();
         frameStats = null;
         return exitCode;
+    }
+
+    static bool WaitForModules(Task installed)
+    {
+        try
+        {
+            installed.Wait();
+            return true;
+        }
+        catch (AggregateException)
+        {
+            // Their fault is the container's, reported with it.
+            return false;
+        }
     }
 
     string? pendingScreenshot;

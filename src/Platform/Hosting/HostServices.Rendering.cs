@@ -7,8 +7,8 @@ namespace Platform.Hosting;
 public static partial class HostServices
 {
     /// <summary>
-    /// The world renderer, its materials, fonts and the art kit. Nothing touches the GPU here: the window
-    /// opens later, so shaders, fonts and atlases are made on first use. Headless hosts draw through the
+    /// The world renderer, its materials, fonts and the art kit. Nothing touches the GPU here: the desktop
+    /// installs the modules on a worker while its window opens, so shaders, fonts and atlases are made on first use. Headless hosts draw through the
     /// null backend, which keeps every count and never compiles a shader.
     /// </summary>
     static partial void InstallRendering(Engine engine, Assets assets, IGraphics graphics, bool headless)

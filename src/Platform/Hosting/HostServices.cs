@@ -19,8 +19,10 @@ public static partial class HostServices
         services.AddSingleton(graphics);
         services.AddSingleton(engine.Application);
         services.AddSingleton(engine.Clock);
-        InstallPhysics(engine, headless);
+        // Rendering first: its sprite library starts painting the atlas pages on workers, the boot's longest
+        // background job, which the first frame's upload waits for.
         InstallRendering(engine, assets, graphics, headless);
+        InstallPhysics(engine, headless);
         InstallAudio(engine, assets, headless, audio);
         InstallInput(engine, headless || simulatedInput);
         InstallUi(engine, assets, graphics, headless);

@@ -195,6 +195,12 @@ public sealed class UiLayer : ITickModule, IScreenOverlay
         Graphics.PrepareFont(BoldFontPath, FontBaseSize);
     }
 
+    /// <summary>
+    /// Makes the UI's built-in art and uploads its fonts now, rather than at the first label's or image's ask; needs
+    /// the graphics device. The desktop does it while its worker finishes the project container.
+    /// </summary>
+    public void PrepareResources() => EnsureResources();
+
     void EnsureResources()
     {
         if (sprites is not null) return;

@@ -41,8 +41,8 @@ public static class GameScene
 
     /// <summary>
     /// What the build asks for first that is slow to make and kept once made, one piece a frame, so the boot's
-    /// spinner keeps turning while it is made: the packed sprite pages; then, with the hero's look painted and the
-    /// language data's reading learned on workers meanwhile, the world font, each material's first draw, the hero's
+    /// spinner keeps turning while it is made: with the hero's look painted and the language data's reading learned
+    /// on workers meanwhile, the world font, each material's first draw, the packed sprite pages, the hero's
     /// look, one reading of the input actions (the reader's first use), the larger data assets, the records the hub's
     /// entry reads first, and the shop's looks, so the armory's first opening draws none of them in its frame. The
     /// build itself then finds them ready.
@@ -52,8 +52,6 @@ public static class GameScene
     {
         var engine = Engine.Require();
         // The first piece waits for the first frame, which shows the spinner.
-        yield return null;
-        SpriteLibrary.Of(engine)?.Prepare();
         yield return null;
         // The hero's look is painted, and the language data's reading learned, on workers while the next pieces
         // are made; their own pieces wait for neither (a look not painted yet is painted there, the same), so the
@@ -73,6 +71,10 @@ public static class GameScene
                 yield return null;
             }
         }
+        // The sprite pages go up after the materials' frames, which leave the workers' painting of them time to end
+        // (in the first frame it still held the main thread on a busy machine); the hero's look draws on them.
+        SpriteLibrary.Of(engine)?.Prepare();
+        yield return null;
         KitSkins.Get(HeroDefaultSkin);
         _ = ShopSettings.Value.SelectedSkin;
         yield return null;
@@ -146,6 +148,8 @@ public static class GameScene
 
         var shell = ShellScene.Build(scene, canvas.Transform, screens, input);
         while (shell.MoveNext()) yield return null;
+        // The shell's last screens fill a frame of their own.
+        yield return null;
 
         var states = new SceneObject("Game States");
         scene.Bind(states.AddComponent<MainGameStates>());

@@ -263,4 +263,17 @@ public sealed class SOLoaderLayerTests
         Assert.Equal(25, probe.coins);
         Assert.Equal(4, probe.tuning);
     }
+
+    // The process's warm-up needs no engine and really reads and writes every member shape of its probe, so a
+    // probe the reader skips (a warm-up that learns nothing) fails here.
+    [Fact]
+    public void The_process_warm_up_reads_and_writes_its_whole_probe_without_an_engine()
+    {
+        bool warmed = false;
+        // A thread of its own, where no engine was ever made current.
+        var thread = new Thread(() => warmed = Platform.Engine.Current is null && SOLoaderJsonUtility.WarmOnce());
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)), "the warm-up never ended");
+        Assert.True(warmed);
+    }
 }

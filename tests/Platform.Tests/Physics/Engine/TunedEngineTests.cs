@@ -240,6 +240,67 @@ public class TunedEngineTests
         Assert.True(woke, "the struck figure woke");
     }
 
+    /// <summary>
+    /// Each other kind of joint the game ties: a turning kinematic post swings a box on it, and that box a second one
+    /// on another of the kind (a driven body's joint, and a joint between two bodies turned by the solve).
+    /// </summary>
+    [Theory]
+    [InlineData("slider")]
+    [InlineData("weld")]
+    [InlineData("distance")]
+    [InlineData("rope")]
+    [InlineData("motor")]
+    public void Every_kind_of_joint_steps_exactly_as_the_stock_engine(string kind)
+    {
+        var ours = new World(new Vector2(0f, -9.81f));
+        var stock = new S.World(new SVector(0f, -9.81f));
+        var mine = new List<Body>();
+        var theirs = new List<S.Body>();
+        for (int i = 0; i < 3; i++)
+        {
+            var type = i == 0 ? BodyType.Kinematic : BodyType.Dynamic;
+            var a = ours.CreateBody(new Vector2(0.3f * i, 3f - 0.8f * i), 0.1f * i, type);
+            var b = stock.CreateBody(new SVector(0.3f * i, 3f - 0.8f * i), 0.1f * i, (S.BodyType)type);
+            a.CreateRectangle(0.3f, 0.7f, 1f, Vector2.Zero);
+            b.CreateRectangle(0.3f, 0.7f, 1f, SVector.Zero);
+            mine.Add(a);
+            theirs.Add(b);
+        }
+        mine[0].AngularVelocity = 1.3f;
+        theirs[0].AngularVelocity = 1.3f;
+        for (int i = 1; i < 3; i++)
+        {
+            ours.Add(kind switch
+            {
+                "slider" => new nkast.Aether.Physics2D.Dynamics.Joints.PrismaticJoint(mine[i - 1], mine[i], new Vector2(0f, -0.4f), new Vector2(0f, 0.4f), new Vector2(0.6f, 0.8f)) { LimitEnabled = true, LowerLimit = -0.2f, UpperLimit = 0.3f },
+                "weld" => new nkast.Aether.Physics2D.Dynamics.Joints.WeldJoint(mine[i - 1], mine[i], new Vector2(0f, -0.4f), new Vector2(0f, 0.4f)) { FrequencyHz = 4f, DampingRatio = 0.3f },
+                "distance" => new nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint(mine[i - 1], mine[i], new Vector2(0.1f, -0.3f), new Vector2(0f, 0.3f)),
+                "rope" => new nkast.Aether.Physics2D.Dynamics.Joints.RopeJoint(mine[i - 1], mine[i], new Vector2(0.1f, -0.3f), new Vector2(0f, 0.3f)),
+                _ => new nkast.Aether.Physics2D.Dynamics.Joints.MotorJoint(mine[i - 1], mine[i]) { MaxForce = 40f, MaxTorque = 5f, LinearOffset = new Vector2(0.2f, -0.8f) },
+            });
+            stock.Add(kind switch
+            {
+                "slider" => new Stock::nkast.Aether.Physics2D.Dynamics.Joints.PrismaticJoint(theirs[i - 1], theirs[i], new SVector(0f, -0.4f), new SVector(0f, 0.4f), new SVector(0.6f, 0.8f)) { LimitEnabled = true, LowerLimit = -0.2f, UpperLimit = 0.3f },
+                "weld" => new Stock::nkast.Aether.Physics2D.Dynamics.Joints.WeldJoint(theirs[i - 1], theirs[i], new SVector(0f, -0.4f), new SVector(0f, 0.4f)) { FrequencyHz = 4f, DampingRatio = 0.3f },
+                "distance" => new Stock::nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint(theirs[i - 1], theirs[i], new SVector(0.1f, -0.3f), new SVector(0f, 0.3f)),
+                "rope" => new Stock::nkast.Aether.Physics2D.Dynamics.Joints.RopeJoint(theirs[i - 1], theirs[i], new SVector(0.1f, -0.3f), new SVector(0f, 0.3f)),
+                _ => new Stock::nkast.Aether.Physics2D.Dynamics.Joints.MotorJoint(theirs[i - 1], theirs[i]) { MaxForce = 40f, MaxTorque = 5f, LinearOffset = new SVector(0.2f, -0.8f) },
+            });
+        }
+        for (int step = 1; step <= 300; step++)
+        {
+            ours.Step(Dt);
+            stock.Step(Dt);
+            for (int i = 1; i < 3; i++)
+            {
+                var (a, b) = (mine[i], theirs[i]);
+                Assert.True(a.Position.X == b.Position.X && a.Position.Y == b.Position.Y && a.Rotation == b.Rotation,
+                    $"step {step}, body {i}: ({a.Position.X}, {a.Position.Y}, {a.Rotation}) against ({b.Position.X}, {b.Position.Y}, {b.Rotation})");
+            }
+        }
+        Assert.True(MathF.Abs(mine[2].Rotation) > 0.01f, "the end box turned");
+    }
+
     [Fact]
     public void Its_step_timers_read_the_time_the_step_took()
     {

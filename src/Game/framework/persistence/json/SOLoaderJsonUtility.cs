@@ -342,6 +342,71 @@ public static class SOLoaderJsonUtility
         });
     }
 
+    /// <summary>
+    /// Learns the reader's and the writer's first use (their code, the document parser, the member tables'
+    /// reflection; some 70 ms, which the first persisted asset's read would pay) on a worker, from a probe of
+    /// the common member shapes with settings of its own, so it shares nothing with the main thread's reads but
+    /// the thread-safe member tables. Needs no engine: call it first thing in a process that will boot the game.
+    /// </summary>
+    public static void WarmInBackground() => Task.Run(static () => WarmOnce());
+
+    /// <summary>The warm-up's work: the probe read, then written; true when every member was read and the write held them.</summary>
+    internal static bool WarmOnce()
+    {
+        var read = BuildSettings(indented: false, tolerant: true);
+        bool skipped = false;
+        var reader = new PersistedJsonReader(read.Resolver, read.ConvertersByType, includeAuthored: true, (_, _) => skipped = true);
+        var probe = new WarmProbe();
+        try
+        {
+            using (var document = JsonDocument.Parse(WarmProbe.Json, authoredDocumentOptions))
+                reader.PopulateRoot(document.RootElement, probe);
+            var write = BuildSettings(indented: false, tolerant: false);
+            var written = new ArrayBufferWriter<byte>(512);
+            using (var w = new Utf8JsonWriter(written, compactOptions))
+                new PersistedJsonWriter(write.Resolver, write.ConvertersByType).WriteRoot(w, probe);
+            return !skipped && probe.IsRead && Encoding.UTF8.GetString(written.WrittenSpan).Contains("\"inners\":[{\"count\":4}]", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A warm-up only: the real reads report their own faults.
+            return false;
+        }
+    }
+
+    /// <summary>The member shapes persisted assets hold most: numbers, text, flags, lists, a map, a vector, a nested record.</summary>
+    sealed class WarmProbe
+    {
+        public const string Json = """
+            { "count": 2, "scale": 0.5, "name": "probe", "on": true, "kind": 1, "ids": [1, 2], "names": ["a"],
+              "byName": { "a": 1 }, "at": { "x": 1, "y": 2 }, "tint": { "r": 1, "g": 1, "b": 1, "a": 1 },
+              "inner": { "count": 3 }, "inners": [{ "count": 4 }] }
+            """;
+
+        public int count = -1;
+        public float scale = 1f;
+        public string name = "";
+        public bool on = false;
+        public DayOfWeek kind = DayOfWeek.Monday;
+        public List<int> ids = [];
+        public List<string> names = [];
+        public Dictionary<string, int> byName = [];
+        public System.Numerics.Vector2 at = System.Numerics.Vector2.Zero;
+        public Color tint = Color.White;
+        public Inner inner = new();
+        public List<Inner> inners = [];
+
+        public sealed class Inner
+        {
+            public int count = -1;
+        }
+
+        /// <summary>True when every member holds what <see cref="Json"/> gives it.</summary>
+        public bool IsRead => count == 2 && scale == 0.5f && name == "probe" && on && kind == DayOfWeek.Monday && ids is [1, 2] && names is ["a"]
+            && byName.TryGetValue("a", out int a) && a == 1 && at == new System.Numerics.Vector2(1, 2) && tint == new Color(1, 1, 1, 1)
+            && inner.count == 3 && inners is [{ count: 4 }];
+    }
+
     static void OnSkippedSavedValue(string path, string message) =>
         Log.Warning("[SOLoader] Skipped saved value at '" + PathText(path) + "': " + message);
 

@@ -29,10 +29,9 @@ public struct Complex
 				this = One;
 				return;
 			}
-			// PERF: one reduction of the angle for both; the same values as Math.Cos and Math.Sin apart.
-			(double sin, double cos) = Math.SinCos(value);
-			R = (float)cos;
-			i = (float)sin;
+			// PERF: one reduction of the angle for both, mostly without the runtime's call; the same values as
+			// Math.Cos and Math.Sin apart.
+			RotationTrig.Of(value, out R, out i);
 		}
 	}
 
@@ -50,8 +49,8 @@ public struct Complex
 		{
 			return One;
 		}
-		(double sin, double cos) = Math.SinCos(angle);
-		return new Complex((float)cos, (float)sin);
+		RotationTrig.Of(angle, out float cos, out float sin);
+		return new Complex(cos, sin);
 	}
 
 	public void Conjugate()

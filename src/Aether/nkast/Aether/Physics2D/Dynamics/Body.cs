@@ -1229,6 +1229,13 @@ public sealed class Body
 		_xf.p = _sweep.C - Complex.Multiply(ref _sweep.LocalCenter, ref _xf.q);
 	}
 
+	/// <summary><see cref="SynchronizeTransform()"/> with the rotation of <c>_sweep.A</c> given (<c>Complex.FromAngle</c>'s, as the phase sets it).</summary>
+	internal void SynchronizeTransform(Complex q)
+	{
+		_xf.q = q;
+		_xf.p = _sweep.C - Complex.Multiply(ref _sweep.LocalCenter, ref _xf.q);
+	}
+
 	/// <summary>
 	/// This is used to prevent connected bodies from colliding.
 	/// It may lie, depending on the collideConnected flag.

@@ -38,6 +38,8 @@ public class Island
 
 	internal SolverPosition[] _positions;
 
+	private SolverRotation[] _rotations;
+
 	internal int[] _locks;
 
 	public int BodyCapacity;
@@ -82,6 +84,7 @@ public class Island
 			Bodies = new Body[num];
 			_velocities = new SolverVelocity[num];
 			_positions = new SolverPosition[num];
+			_rotations = new SolverRotation[num];
 			_locks = new int[num];
 			_fixed = new Body[num];
 			_parts = new int[num];
@@ -138,6 +141,7 @@ public class Island
 			}
 			_positions[i].c = c;
 			_positions[i].a = a;
+			_rotations[i] = SolverRotation.Unknown;
 			_velocities[i].v = linearVelocity;
 			_velocities[i].w = num;
 		}
@@ -146,7 +150,8 @@ public class Island
 			step = step,
 			positions = _positions,
 			velocities = _velocities,
-			locks = _locks
+			locks = _locks,
+			rotations = _rotations
 		};
 		_contactSolver.Reset(ref step, ContactCount, _contacts, _positions, _velocities, _locks, _contactManager.VelocityConstraintsMultithreadThreshold, _contactManager.PositionConstraintsMultithreadThreshold);
 		_contactSolver.InitializeVelocityConstraints();
@@ -231,7 +236,8 @@ public class Island
 			obj._sweep.A = _positions[num7].a;
 			obj._linearVelocity = _velocities[num7].v;
 			obj._angularVelocity = _velocities[num7].w;
-			obj.SynchronizeTransform();
+			// The joints' last pass may have taken the rotation at this very angle already.
+			obj.SynchronizeTransform(data.Rotation(num7, obj._sweep.A));
 		}
 		Report(_contactSolver._velocityConstraints);
 		if (!Settings.AllowSleep)

@@ -144,8 +144,8 @@ public class RopeJoint : Joint
 		float a2 = data.positions[_indexB].a;
 		Vector2 v2 = data.velocities[_indexB].v;
 		float num2 = data.velocities[_indexB].w;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		Complex right = data.Rotation(_indexA, a);
+		Complex right2 = data.Rotation(_indexB, a2);
 		_rA = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		_rB = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		_u = c2 + _rB - c - _rA;
@@ -226,8 +226,8 @@ public class RopeJoint : Joint
 		float a = data.positions[_indexA].a;
 		Vector2 c2 = data.positions[_indexB].c;
 		float a2 = data.positions[_indexB].a;
-		Complex right = Complex.FromAngle(a);
-		Complex right2 = Complex.FromAngle(a2);
+		Complex right = data.Rotation(_indexA, a);
+		Complex right2 = data.Rotation(_indexB, a2);
 		Vector2 a3 = Complex.Multiply(LocalAnchorA - _localCenterA, ref right);
 		Vector2 a4 = Complex.Multiply(LocalAnchorB - _localCenterB, ref right2);
 		Vector2 vector = c2 + a4 - c - a3;
