@@ -180,6 +180,59 @@ public sealed partial class Engine : IDisposable
         return root;
     }
 
+    /// <summary>
+    /// Builds a copy of <paramref name="template"/> under <paramref name="parent"/> (an inactive one, so nothing finds
+    /// it in play) and wakes nothing: no services, creation callbacks or enables until <see cref="WakeBuilt"/>. A load
+    /// copies templates a few a frame this way and wakes them later in one frame, in the order it needs, each as
+    /// <see cref="Instantiate(Template, Vector2, float, Transform?)"/> would have made it then.
+    /// </summary>
+    public AsleepCopy BuildAsleep(Template template, Transform? parent)
+    {
+        if (buildDepth != 0) throw new InvalidOperationException("A copy built asleep cannot be made inside another build.");
+        var copy = new AsleepCopy();
+        EngineObject.numbering = copy.Made;
+        try
+        {
+            copy.Root = BuildTemplate(template, parent);
+        }
+        finally
+        {
+            EngineObject.numbering = null;
+        }
+        SuspendBuild(copy.Held);
+        return copy;
+    }
+
+    /// <summary>Wakes a copy made by <see cref="BuildAsleep"/>: numbered now, put under <paramref name="parent"/> at the world pose, injected and woken.</summary>
+    public void WakeBuilt(AsleepCopy copy, Vector2 position, float rotationDegrees, Transform? parent)
+    {
+        if (copy.Root is not { } root || copy.Woken) throw new InvalidOperationException("The copy was woken or dropped already.");
+        copy.Woken = true;
+        for (int i = 0; i < copy.Made.Count; i++) copy.Made[i].Renumber();
+        copy.Made.Clear();
+        ResumeBuild(copy.Held);
+        try
+        {
+            root.Transform.SetParent(parent, worldPositionStays: false);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotationDegrees;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    /// <summary>Destroys a copy built asleep that will never wake; its components are never woken.</summary>
+    public void DropBuilt(AsleepCopy copy)
+    {
+        if (copy.Woken) return;
+        copy.Woken = true;
+        DropBuild(copy.Held);
+        copy.Made.Clear();
+        if (copy.Root is { } root) EngineObject.Destroy(root);
+    }
+
     SceneObject BuildTemplate(Template template, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(template);

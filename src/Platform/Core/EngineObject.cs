@@ -5,13 +5,22 @@ public abstract class EngineObject
 {
     static int nextInstanceId;
 
+    // While this thread builds a copy asleep: the objects it makes, numbered again in this order when it wakes.
+    [ThreadStatic] internal static List<EngineObject>? numbering;
+
     protected EngineObject()
     {
         InstanceId = Interlocked.Increment(ref nextInstanceId);
+        numbering?.Add(this);
     }
 
-    /// <summary>Unique for the process, never reused.</summary>
-    public int InstanceId { get; }
+    /// <summary>
+    /// Unique for the process, never reused; rising in the order objects are made (a copy built asleep takes its
+    /// numbers when it wakes, so it sorts among the objects made then as one made then would).
+    /// </summary>
+    public int InstanceId { get; private set; }
+
+    internal void Renumber() => InstanceId = Interlocked.Increment(ref nextInstanceId);
 
     public abstract string Name { get; set; }
 

@@ -36,6 +36,16 @@ internal static class EngineBuffers
         world.ReserveStack(bodies);
     }
 
+    /// <summary>
+    /// Makes the engine's pooled contacts and the solver's constraints for <paramref name="contacts"/> engine contacts:
+    /// only objects that wait to be used, so making them early changes nothing the step does. Never shrinks.
+    /// </summary>
+    public static void ReserveContactObjects(AetherWorld world, int contacts)
+    {
+        ReserveContacts(world.ContactManager, contacts - world.ContactManager.ContactCount);
+        ReserveConstraints(world.Island.ContactSolver, contacts);
+    }
+
     // The pool is a list through Contact.Next after its head; a pooled contact holds no fixtures.
     static void ReserveContacts(ContactManager cm, int wanted)
     {

@@ -188,6 +188,19 @@ public sealed partial class PhysicsWorld
     void ReserveEngineBuffers()
     {
         if (ColliderPopulation <= engineReservedFor) return;
+        var (inPlay, parked) = MovingColliders();
+        if (inPlay + parked <= engineReservedFor) return;
+        engineReservedFor = Math.Max(2 * inPlay + parked, engineReservedFor * 3 / 2);
+        int contactCount = engineReservedFor * EngineContactsPerCollider;
+        int bodyCount = Math.Max(2 * bodies.Count, engineReservedFor);
+        int jointCount = 2 * joints.Count + 16;
+        EngineBuffers.Reserve(Aether, contactCount, engineReservedFor * SearchPairsPerCollider, bodyCount, jointCount);
+        NoteIsland(bodyCount, contactCount, jointCount);
+    }
+
+    // The colliders of the created bodies that move: those in play, and those parked.
+    (int InPlay, int Parked) MovingColliders()
+    {
         int inPlay = 0, parked = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -196,13 +209,21 @@ public sealed partial class PhysicsWorld
             if (b.Parked) parked += b.Colliders.Count;
             else inPlay += b.Colliders.Count;
         }
-        if (inPlay + parked <= engineReservedFor) return;
-        engineReservedFor = Math.Max(2 * inPlay + parked, engineReservedFor * 3 / 2);
-        int contactCount = engineReservedFor * EngineContactsPerCollider;
-        int bodyCount = Math.Max(2 * bodies.Count, engineReservedFor);
-        int jointCount = 2 * joints.Count + 16;
-        EngineBuffers.Reserve(Aether, contactCount, engineReservedFor * SearchPairsPerCollider, bodyCount, jointCount);
-        NoteIsland(bodyCount, contactCount, jointCount);
+        return (inPlay, parked);
+    }
+
+    /// <summary>
+    /// At load, ahead of a batch that brings <paramref name="colliders"/> more colliders into play at once: makes now
+    /// the engine's pooled contacts and solver constraints the batch's own sizing would make (the dearest of it), so
+    /// the batch finds them waiting. Called with growing counts, it spreads that work over frames. What the world has
+    /// reserved, and every buffer whose growth could renumber anything (the broad phase's tree), is left to the batch.
+    /// </summary>
+    public void ReserveContactsAhead(int colliders)
+    {
+        var (inPlay, parked) = MovingColliders();
+        // As the batch's growth would reserve with those colliders in play.
+        int reserved = 2 * (inPlay + colliders) + parked;
+        EngineBuffers.ReserveContactObjects(Aether, reserved * EngineContactsPerCollider);
     }
 
     /// <summary>

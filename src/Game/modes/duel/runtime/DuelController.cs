@@ -282,6 +282,9 @@ public sealed partial class DuelController : Component
         yield return null;
 
         ApplyLook();
+        // The fighters copied asleep, so the arena's frame only wakes them.
+        ahead.Build(levels.HeroPrefab, root.Transform);
+        ahead.Build(levels.EnemyPrefab, root.Transform);
         yield return null;
 
         var dig = duel.DigMap(map);
@@ -356,6 +359,7 @@ public sealed partial class DuelController : Component
     public void Cleanup()
     {
         ForgetStart();
+        ahead.Drop();
         SplatGrid.RemoveAll();
         ReleaseTerrain();
         KillSqueeze();
@@ -439,11 +443,13 @@ public sealed partial class DuelController : Component
         OnEnded?.Invoke(new DuelOutcome(won && !draw, draw, turns));
     }
 
+    readonly CopiesAhead ahead = new();
+
     Fighter? SpawnFighter(Template? template, Vector2 spot, SkinConfig? skin, bool isPlayer)
     {
         if (template is null || arena is null || root is null || settings is null) return null;
         var at = arena.ToWorld(spot + new Vector2(0f, SpawnLift));
-        var instance = SceneObject.Instantiate(template, at, 0f, root.Transform);
+        var instance = ahead.Instantiate(template, at, 0f, root.Transform);
         if (instance.GetComponent<Character>() is not { } c)
         {
             Destroy(instance);

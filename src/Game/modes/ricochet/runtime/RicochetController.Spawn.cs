@@ -10,11 +10,14 @@ public sealed partial class RicochetController
 {
     static readonly Func<Vector2, bool> SwallowBullet = _ => true;
 
+    // The hero copied asleep a piece before the level's bodies, so their frame only wakes him.
+    readonly CopiesAhead ahead = new();
+
     void SpawnHero()
     {
         if (config?.HeroPrefab is not { } template || arena is null || level is null || root is null) return;
         var at = arena.ToWorld(level.HeroPosition + new Vector2(0f, SpawnLift));
-        var instance = SceneObject.Instantiate(template, at, 0f, root.Transform);
+        var instance = ahead.Instantiate(template, at, 0f, root.Transform);
         if (instance.GetComponent<Character>() is not { } c)
         {
             Destroy(instance);

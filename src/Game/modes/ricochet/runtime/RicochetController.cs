@@ -261,6 +261,8 @@ public sealed partial class RicochetController : Component
         yield return null;
 
         ApplyLocationLook();
+        // The hero copied asleep, so the level's frame only wakes him.
+        ahead.Build(levels.HeroPrefab, root.Transform);
         yield return null;
 
         arena = RicochetArena.Build(root.Transform, new Vector2(WorldOrigin.X, WorldOrigin.Y), next, location, levels, true);
@@ -325,6 +327,7 @@ public sealed partial class RicochetController : Component
     public void Cleanup()
     {
         ForgetStart();
+        ahead.Drop();
         if (cancellation is not null)
         {
             cancellation.Cancel();

@@ -465,9 +465,12 @@ public sealed partial class RunEnemy : Component, IRunEnemy
     }
 
     /// <summary>At the pool's load: a new weapon of that template under the root, started with the body, for the first life.</summary>
-    internal void MakeSpareWeapon(Template weapon, string template)
+    internal void MakeSpareWeapon(Template weapon, string template) =>
+        KeepSpareWeapon(SceneObject.Instantiate(weapon, Transform.Position, 0f, Transform), template);
+
+    /// <summary>At the pool's load: <paramref name="made"/>, a weapon of that template just woken under the root, for the first life.</summary>
+    internal void KeepSpareWeapon(SceneObject made, string template)
     {
-        var made = SceneObject.Instantiate(weapon, Transform.Position, 0f, Transform);
         if (made.GetComponent<Weapon>() is not { } w)
         {
             EngineObject.Destroy(made);

@@ -19,10 +19,23 @@ public sealed class RunEnemyPool
     readonly List<SceneObject> warmed = [];
     readonly Dictionary<SceneObject, RunEnemyContext> contexts = new(ReferenceEqualityComparer.Instance);
     readonly Transform holder;
+    readonly Transform parent;
+    // Copies built ahead of a batch, asleep on the shelf, in the order its prewarms take them.
+    readonly Queue<Built> built = new();
+    Transform? shelf;
+    int collidersAhead;
+    static readonly List<Platform.Physics.Collider2D> colliderScratch = [];
     int misses;
     bool batching;
 
-    public RunEnemyPool(Transform parent) => holder = new SceneObject(HolderName, parent).Transform;
+    /// <summary>A copy built asleep: an enemy and the spare weapon it will hold, each with its components waiting to wake.</summary>
+    readonly record struct Built(string Template, AsleepCopy Body, string? WeaponTemplate, AsleepCopy? Weapon);
+
+    public RunEnemyPool(Transform parent)
+    {
+        this.parent = parent;
+        holder = new SceneObject(HolderName, parent).Transform;
+    }
 
     /// <summary>Takes of a kept kind that found none waiting, so the caller made a fresh one: a pool sized too small.</summary>
     public int Misses => misses;
@@ -51,6 +64,49 @@ public sealed class RunEnemyPool
         Prewarm(definition?.Template, FreeCount(definition?.Template) + extra, definition?.WeaponTemplate, definition);
 
     /// <summary>
+    /// Copies now, asleep, the enemies (and their weapons) a later <see cref="Reserve"/> of <paramref name="definition"/>
+    /// with as many <paramref name="extra"/> makes in a batch, so the batch's frame only wakes them; at load only.
+    /// Copies are taken in the order they were built, by reserves of the same template and weapon.
+    /// </summary>
+    public void BuildAhead(EnemyDefinition? definition, int extra)
+    {
+        var engine = Engine.Require();
+        string? template = definition?.Template;
+        if (template is null || template.Length == 0 || !engine.Templates.TryGet(template, out var t)) return;
+        string? weaponTemplate = definition!.WeaponTemplate;
+        Template? weapon = null;
+        if (!string.IsNullOrEmpty(weaponTemplate)) engine.Templates.TryGet(weaponTemplate, out weapon);
+        shelf ??= MakeShelf();
+        for (int n = 0; n < extra; n++)
+        {
+            var body = engine.BuildAsleep(t, shelf);
+            // Only a ragdoll holds a spare.
+            var w = weapon is not null && body.Root?.GetComponent<Character>() is not null ? engine.BuildAsleep(weapon, shelf) : null;
+            built.Enqueue(new Built(template, body, weaponTemplate, w));
+            collidersAhead += Colliders(body) + Colliders(w);
+        }
+        // The engine's contacts for every body built so far, made with the copies rather than all in the batch.
+        Platform.Physics.PhysicsWorld.Current?.ReserveContactsAhead(collidersAhead);
+    }
+
+    static int Colliders(AsleepCopy? copy)
+    {
+        if (copy?.Root is not { } root) return 0;
+        colliderScratch.Clear();
+        root.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        int n = colliderScratch.Count;
+        colliderScratch.Clear();
+        return n;
+    }
+
+    Transform MakeShelf()
+    {
+        var o = new SceneObject(HolderName + " Shelf", parent);
+        o.SetActive(false);
+        return o.Transform;
+    }
+
+    /// <summary>
     /// Makes inactive enemies of <paramref name="template"/> until <paramref name="count"/> wait, a ragdoll each
     /// holding a spare of <paramref name="weaponTemplate"/> when one is named, so its first spawn makes no body and
     /// no weapon; at load only. A template of a kind the pool does not keep makes none. With
@@ -75,7 +131,8 @@ public sealed class RunEnemyPool
         var stack = StackOf(template);
         for (int n = stack.Count; n < count; n++)
         {
-            var root = SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
+            var ahead = TakeBuilt(template, runEnemy ? weaponTemplate : null);
+            var root = ahead?.Body.Root ?? SceneObject.Instantiate(t, Vector2.Zero, 0f, holder);
             var character = root.GetComponent<Character>();
             character?.KeepRestState();
             if (character is not null) made?.Add(character);
@@ -93,7 +150,12 @@ public sealed class RunEnemyPool
             {
                 // Its run component too, or the first spawn would add it.
                 var enemy = root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>();
-                if (weapon is not null) enemy.MakeSpareWeapon(weapon, weaponTemplate!);
+                if (ahead is { Weapon: { Root: { } w } copy })
+                {
+                    root.Engine.WakeBuilt(copy, root.Transform.Position, 0f, root.Transform);
+                    enemy.KeepSpareWeapon(w, weaponTemplate!);
+                }
+                else if (weapon is not null) enemy.MakeSpareWeapon(weapon, weaponTemplate!);
                 if (definition is not null) enemy.PrepareFor(definition);
             }
             else
@@ -108,6 +170,37 @@ public sealed class RunEnemyPool
         if (!batching) PutWarmedAway();
     }
 
+    // The next copy built ahead, woken under the holder as a fresh one would be made, when it is of that template
+    // and weapon; none when the copies ahead were built for other reserves.
+    Built? TakeBuilt(string template, string? weaponTemplate)
+    {
+        if (!built.TryPeek(out var next) || !string.Equals(next.Template, template, StringComparison.Ordinal)) return null;
+        if (next.Weapon is not null && !string.Equals(next.WeaponTemplate, weaponTemplate, StringComparison.Ordinal)) return null;
+        built.Dequeue();
+        if (!EngineObject.IsAlive(next.Body.Root))
+        {
+            DropBuilt(next);
+            return null;
+        }
+        holder.SceneObject.Engine.WakeBuilt(next.Body, Vector2.Zero, 0f, holder);
+        return next;
+    }
+
+    // Copies built ahead that no prewarm took, and the shelf, go unwoken.
+    void DropLeftovers()
+    {
+        while (built.TryDequeue(out var left)) DropBuilt(left);
+        if (shelf is { } s && EngineObject.IsAlive(s.SceneObject)) EngineObject.Destroy(s.SceneObject);
+        shelf = null;
+    }
+
+    void DropBuilt(Built b)
+    {
+        var engine = holder.SceneObject.Engine;
+        engine.DropBuilt(b.Body);
+        if (b.Weapon is { } w) engine.DropBuilt(w);
+    }
+
     /// <summary>
     /// The prewarms until <see cref="EndPrewarm"/> leave their enemies active and share one physics sync, so the
     /// engine sizes its buffers for every kept body at load rather than growing them when a run first fields that many.
@@ -118,6 +211,7 @@ public sealed class RunEnemyPool
     {
         batching = false;
         PutWarmedAway();
+        DropLeftovers();
     }
 
     void PutWarmedAway()
@@ -225,6 +319,7 @@ public sealed class RunEnemyPool
             }
         free.Clear();
         contexts.Clear();
+        DropLeftovers();
         if (!holder.SceneObject.IsDestroyed) EngineObject.Destroy(holder.SceneObject);
     }
 

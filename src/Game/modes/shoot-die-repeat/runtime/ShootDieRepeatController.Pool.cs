@@ -34,9 +34,9 @@ public sealed partial class ShootDieRepeatController
     /// <summary>The prepared level's bundles and rockets; none before Prepare and after Cleanup.</summary>
     public RunProjectilePool? ProjectilePool => projectilePool;
 
-    // A piece a frame: the pools of effects, then each kind's clips and skin, then every body in one batch, in one
-    // frame: a body made active for the batch would think (and draw from the run's random stream) in the frames
-    // between, so the pool meets the run as it would made in one go.
+    // A piece a frame: the pools of effects, then each kind's clips and skin, with the bodies copied asleep, then
+    // every body woken in one batch, in one frame: a body made active for the batch would think (and
+    // draw from the run's random stream) in the frames between, so the pool meets the run as it would made in one go.
     IEnumerator PrewarmEnemyPool()
     {
         if (runRoot is null || config?.Enemies is not { } list) yield break;
@@ -56,15 +56,38 @@ public sealed partial class ShootDieRepeatController
         PrewarmSplats();
         PrewarmHealthBars(onField);
         yield return null;
-        // Each kind's looks, cached on first use otherwise: the batch below then only makes bodies.
+        // Each kind's looks, cached on first use otherwise, and the bodies listed up to it copied asleep, which is most
+        // of the batch's work and wakes nothing: the batch below then only wakes them.
+        var reserves = PoolReserves(list, maxAlive, onField);
+        int copied = 0;
         for (int i = 0; i < list.Count; i++)
         {
             EnemyLooks.LoadClips(list[i]);
             if (!IsPooledKind(list[i]) || !RunEnemyTemplates.IsRagdoll(list[i]!.Template)) continue;
             EnemyLooks.Skin(list[i]!.Skin);
+            var kind = list[i];
+            int upTo = reserves.FindIndex(r => ReferenceEquals(r.Definition, kind));
+            for (; copied <= upTo; copied++) enemyPool.BuildAhead(reserves[copied].Definition, reserves[copied].Bodies);
             yield return null;
         }
+        for (; copied < reserves.Count; copied++) enemyPool.BuildAhead(reserves[copied].Definition, reserves[copied].Bodies);
         enemyPool.BeginPrewarm();
+        for (int r = 0; r < reserves.Count; r++)
+        {
+            var (e, bodies, behaviours) = reserves[r];
+            enemyPool.Reserve(e, bodies);
+            if (behaviours) RunEnemyBehaviours.Prewarm(e.Archetype, bodies, runRoot, warmedAttachments);
+        }
+        enemyPool.EndPrewarm();
+        RunAttachment.ShelveWarmed(warmedAttachments);
+    }
+
+    // The bodies the pool keeps, in the order they are made: each pooled kind's share of the field (with its
+    // behaviours' attachments), the level's guests, and the menu's idle enemy, who joins the run and leaves a body
+    // like the others.
+    List<(EnemyDefinition Definition, int Bodies, bool Behaviours)> PoolReserves(IReadOnlyList<EnemyDefinition?> list, int maxAlive, int onField)
+    {
+        var reserves = new List<(EnemyDefinition, int, bool)>();
         int totalWeight = 0;
         for (int i = 0; i < list.Count; i++)
             if (IsPooledKind(list[i])) totalWeight += list[i]!.SpawnWeight;
@@ -75,21 +98,18 @@ public sealed partial class ShootDieRepeatController
             int bodies = BodiesForKind(onField, (float)e!.SpawnWeight / totalWeight);
             // A flyer out of reach outlives the walkers and can come to hold every living slot; a flyer is light to keep.
             if (e.IsFlying) bodies = Math.Max(bodies, Math.Min(onField, maxAlive + SpareBodiesPerKind));
-            enemyPool.Reserve(e, bodies);
-            RunEnemyBehaviours.Prewarm(e.Archetype, bodies, runRoot, warmedAttachments);
+            reserves.Add((e, bodies, true));
         }
         var guests = definition?.SpecialGuests;
         if (definition is { HasSpecialGuests: true } && guests is not null)
             for (int g = 0; g < guests.Count; g++)
             {
                 if (guests[g] is not { Count: > 0 } guest || FindDefinitionById(guest.EnemyId) is not { } def) continue;
-                if (RunEnemyTemplates.IsPooled(def.Template)) enemyPool.Reserve(def, guest.Count);
+                if (RunEnemyTemplates.IsPooled(def.Template)) reserves.Add((def, guest.Count, false));
             }
-        // The menu's idle enemy joins the run and leaves a body like the others.
         if (FindFirstGroundDefinition() is { } first && RunEnemyTemplates.IsRagdoll(first.Template))
-            enemyPool.Reserve(first, 1);
-        enemyPool.EndPrewarm();
-        RunAttachment.ShelveWarmed(warmedAttachments);
+            reserves.Add((first, 1, false));
+        return reserves;
     }
 
     /// <summary>

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Platform.Hosting;
+using Xunit;
+
+namespace Platform.Tests.Core;
+
+public class AsleepCopyTests
+{
+    // A crane on a base, each with a probe: a copy of two objects and their components.
+    static readonly Template Crane = new("crane", () =>
+    {
+        var o = new SceneObject("Crane");
+        o.AddComponent<Probe>();
+        new SceneObject("Jib", o.Transform).AddComponent<Probe>();
+        return o;
+    });
+
+    [Fact]
+    public void A_copy_built_asleep_wakes_as_one_made_then()
+    {
+        using var host = new HeadlessHost();
+        Journal.Clear();
+        var shelf = new SceneObject("Shelf");
+        shelf.SetActive(false);
+        var yard = new SceneObject("Yard");
+        var copy = host.Engine.BuildAsleep(Crane, shelf.Transform);
+        var root = copy.Root!;
+        // Frames go by: nothing of the copy wakes, thinks or is found in play.
+        host.StepFrames(3);
+        Assert.Empty(Journal.Entries);
+        Assert.False(root.ActiveInHierarchy);
+        // Made in between, so made before the copy wakes.
+        var earlier = new SceneObject("Earlier").AddComponent<Probe>();
+
+        host.Engine.WakeBuilt(copy, new Vector2(3f, 2f), 90f, yard.Transform);
+
+        Assert.Same(yard.Transform, root.Transform.Parent);
+        Assert.Equal(new Vector2(3f, 2f), root.Transform.Position);
+        Assert.Equal(90f, root.Transform.Rotation, 3);
+        Assert.Equal(["Earlier.Awake", "Earlier.OnEnable", "Crane.Awake", "Crane.OnEnable", "Jib.Awake", "Jib.OnEnable"], Journal.Entries);
+        // Numbered at waking: it sorts after what was made before it, as an instance made now would.
+        var jib = root.Transform.GetChild(0).SceneObject;
+        Assert.True(root.InstanceId > earlier.InstanceId && jib.InstanceId > root.InstanceId);
+        Assert.True(root.GetComponent<Probe>()!.InstanceId > earlier.InstanceId);
+        var fresh = host.Engine.Instantiate(Crane, yard.Transform);
+        Assert.True(fresh.InstanceId > jib.InstanceId);
+        Assert.Throws<InvalidOperationException>(() => host.Engine.WakeBuilt(copy, Vector2.Zero, 0f, yard.Transform));
+        host.StepFrame();
+        Assert.Contains("Crane.Start", Journal.Entries);
+    }
+
+    [Fact]
+    public void A_dropped_copy_never_wakes_and_leaves()
+    {
+        using var host = new HeadlessHost();
+        Journal.Clear();
+        var shelf = new SceneObject("Shelf");
+        shelf.SetActive(false);
+        var copy = host.Engine.BuildAsleep(Crane, shelf.Transform);
+        host.Engine.DropBuilt(copy);
+        host.StepFrame();
+        Assert.True(copy.Root!.IsDestroyed);
+        Assert.Equal(0, shelf.Transform.ChildCount);
+        Assert.Empty(Journal.Entries);
+        Assert.Throws<InvalidOperationException>(() => host.Engine.WakeBuilt(copy, Vector2.Zero, 0f, null));
+    }
+}
