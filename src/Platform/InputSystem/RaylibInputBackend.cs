@@ -43,6 +43,7 @@ internal sealed class RaylibInputBackend : IInputBackend
     bool cursorDirty;
     readonly TapRecovery tapRecovery = new();
     X11PressCounter? pressCounter;
+    bool pressCounterTried;
 
     public void Attach(InputSystem system)
     {
@@ -50,7 +51,6 @@ internal sealed class RaylibInputBackend : IInputBackend
         mouse = new Mouse();
         system.AddDevice(keyboard);
         system.AddDevice(mouse);
-        pressCounter = X11PressCounter.TryOpen();
         if (realTouch)
         {
             touchscreen = new Touchscreen();
@@ -60,6 +60,13 @@ internal sealed class RaylibInputBackend : IInputBackend
 
     public void Poll(InputSystem system)
     {
+        // Opened on the main thread once the window is up: the modules attach on a worker while the window opens,
+        // and older Xlib builds break when a connection opens during the window library's own X set-up.
+        if (!pressCounterTried)
+        {
+            pressCounterTried = true;
+            pressCounter = X11PressCounter.TryOpen();
+        }
         if (cursorDirty) ApplyCursorNow();
         for (int i = 0; i < keyMap.Length; i++) keyboard[keyMap[i].Key].Set(RL.Raylib.IsKeyDown(keyMap[i].Raylib) ? 1f : 0f);
 
