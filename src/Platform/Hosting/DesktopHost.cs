@@ -111,9 +111,16 @@ public sealed class DesktopHost : IDisposable
         // Marked open before the container's outcome, so a failed build still closes the window.
         windowOpen = Raylib.IsWindowReady();
         // While the worker finishes the container, the UI's fonts and art go up, which the first scene's build
-        // would otherwise wait for here; nothing on that worker touches the graphics device.
-        if (windowOpen && WaitForModules(modulesInstalled.Task) && Platform.UI.UiLayer.TryFor(Engine) is { } ui) ui.PrepareResources();
+        // would otherwise wait for here; nothing on that worker draws (the audio device opens there).
+        // A fault there waits for the worker, so nothing leaves this method while the worker still runs.
+        Exception? uiFault = null;
+        if (windowOpen && WaitForModules(modulesInstalled.Task) && Platform.UI.UiLayer.TryFor(Engine) is { } ui)
+        {
+            try { ui.PrepareResources(); }
+            catch (Exception e) { uiFault = e; }
+        }
         containerBuilt.GetAwaiter().GetResult();
+        if (uiFault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(uiFault);
         if (!windowOpen)
         {
             Log.Error("The game window could not be opened (is a display available?).");
