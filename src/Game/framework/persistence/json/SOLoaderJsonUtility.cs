@@ -387,12 +387,13 @@ public static class SOLoaderJsonUtility
         public float scale = 1f;
         public string name = "";
         public bool on = false;
-        public DayOfWeek kind = DayOfWeek.Monday;
+        // Defaults unlike the text's, so a member left unread shows.
+        public DayOfWeek kind = DayOfWeek.Sunday;
         public List<int> ids = [];
         public List<string> names = [];
         public Dictionary<string, int> byName = [];
         public System.Numerics.Vector2 at = System.Numerics.Vector2.Zero;
-        public Color tint = Color.White;
+        public Color tint = new(0, 0, 0, 0);
         public Inner inner = new();
         public List<Inner> inners = [];
 
