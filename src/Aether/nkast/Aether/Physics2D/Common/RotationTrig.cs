@@ -9,7 +9,7 @@ namespace nkast.Aether.Physics2D.Common;
 /// reduces and evaluates in full double precision behind a native call. Here an angle of moderate size is reduced
 /// against π/2 in three parts and the two series are evaluated in double precision, within a few units of the last
 /// double place of the true value, as the runtime's is within one; both give the same float unless the true value lies
-/// near a point halfway between two floats. Such a result (about one angle in half a million), any angle past ±64 radians and
+/// near a point halfway between two floats. Such a result (a few hundred of the floats within ±64), any angle past ±64 radians and
 /// anything not finite take the runtime's call itself.
 /// </summary>
 internal static class RotationTrig
