@@ -309,18 +309,21 @@ public sealed class Character : Component
     // PERF: the step callbacks that have nothing to do for a body down or in the air (the ground check, the walk,
     // the torso's height, the legs once no step is under way) sleep meanwhile; in a field of bodies they were a call
     // each per body per step. Exactly their own early returns, so a body revived or landed during a step's callbacks
-    // is still handled in that step.
+    // is still handled in that step. Each decides by the same member its callback returns on.
     internal void SyncIdle()
     {
-        FixedUpdateIdle = !_isConscious || _isJumping;
-        if (Movement is { } m) m.FixedUpdateIdle = !_isConscious;
-        if (HeightController is { } h) h.FixedUpdateIdle = !_isConscious || !(_isFrontFootGrounded || _isBackFootGrounded);
+        FixedUpdateIdle = HasNothingToDo;
+        if (Movement is { } m) m.SyncIdle();
+        if (HeightController is { } h) h.SyncIdle();
         LegsController?.SyncIdle();
     }
 
+    /// <summary>Down or mid-jump: the ground check waits; the step callback returns on it and sleeps exactly then.</summary>
+    internal bool HasNothingToDo => !_isConscious || _isJumping;
+
     protected override void FixedUpdate()
     {
-        if (!_isConscious || _isJumping) return;
+        if (HasNothingToDo) return;
 
         IsFrontFootGrounded = Probe(FrontFootDetection);
         if (!IsFrontFootGrounded && IsGrounded) IsFrontFootGrounded = Probe(FrontFootTargetDetection);

@@ -60,9 +60,15 @@ public sealed class CharacterMovement : Component
 
     public bool IsChargingJump => _isChargingJump;
 
+    /// <summary>A body down has nothing to walk; the step callback returns on it and sleeps exactly then.</summary>
+    internal bool HasNothingToDo => _character is { IsConscious: false };
+
+    internal void SyncIdle() => FixedUpdateIdle = HasNothingToDo;
+
     protected override void Awake()
     {
         _character = GetComponent<Character>()!;
+        SyncIdle();
         _authoredWalkSpeed = WalkSpeed;
         _authoredRunSpeed = RunSpeed;
         _authoredJumpForce = JumpForce;
@@ -109,7 +115,7 @@ public sealed class CharacterMovement : Component
     protected override void FixedUpdate()
     {
         var c = _character;
-        if (!c.IsConscious) return;
+        if (HasNothingToDo) return;
         var torso = c.LowerTorso.Rb;
         if (torso is null) return;
 

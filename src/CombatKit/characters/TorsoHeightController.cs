@@ -56,7 +56,16 @@ public sealed class TorsoHeightController : Component
 
     public bool CanCrouch => _canCrouch;
 
-    protected override void Awake() => _character = GetComponent<Character>()!;
+    protected override void Awake()
+    {
+        _character = GetComponent<Character>()!;
+        SyncIdle();
+    }
+
+    /// <summary>A body down or with both feet off the ground holds no height; the step callback returns on it and sleeps exactly then.</summary>
+    internal bool HasNothingToDo => _character is { } c && (!c.IsConscious || !(c.IsFrontFootGrounded || c.IsBackFootGrounded));
+
+    internal void SyncIdle() => FixedUpdateIdle = HasNothingToDo;
 
     protected override void Start() => _currentYOffset = _defaultGroundOffset;
 
@@ -77,7 +86,7 @@ public sealed class TorsoHeightController : Component
     protected override void FixedUpdate()
     {
         var c = _character;
-        if (!c.IsConscious || !(c.IsFrontFootGrounded || c.IsBackFootGrounded)) return;
+        if (HasNothingToDo) return;
         var torso = c.LowerTorso.Rb;
         if (torso is null) return;
 

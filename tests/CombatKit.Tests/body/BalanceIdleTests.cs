@@ -31,6 +31,10 @@ public sealed class BalanceIdleTests
             (c.WeaponManager, c.WeaponManager.Weapon is null && c.WeaponManager.SeparationTime == 0f),
         };
         foreach (var (drive, idle) in own) Assert.True(idle == drive.FixedUpdateIdle, $"{drive.GetType().Name}: idle {drive.FixedUpdateIdle}");
+        // The member each step callback returns on is the one its sleep follows.
+        Assert.Equal(c.HasNothingToDo, c.FixedUpdateIdle);
+        Assert.Equal(c.Movement.HasNothingToDo, c.Movement.FixedUpdateIdle);
+        Assert.Equal(c.HeightController.HasNothingToDo, c.HeightController.FixedUpdateIdle);
     }
 
     [Theory]
