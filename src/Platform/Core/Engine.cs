@@ -203,10 +203,21 @@ public sealed partial class Engine : IDisposable
         return copy;
     }
 
-    /// <summary>Wakes a copy made by <see cref="BuildAsleep"/>: numbered now, put under <paramref name="parent"/> at the world pose, injected and woken.</summary>
+    /// <summary>
+    /// Wakes a copy made by <see cref="BuildAsleep"/>: numbered now, put under <paramref name="parent"/> at the world
+    /// pose, injected and woken. A copy destroyed meanwhile (its shelf went) cannot wake: it is dropped and the call
+    /// fails, so check <see cref="EngineObject.IsAlive"/> on its root first.
+    /// </summary>
     public void WakeBuilt(AsleepCopy copy, Vector2 position, float rotationDegrees, Transform? parent)
     {
         if (copy.Root is not { } root || copy.Woken) throw new InvalidOperationException("The copy was woken or dropped already.");
+        // Refused before the copy is touched, so it can still be woken later or dropped.
+        if (buildDepth != 0) throw new InvalidOperationException("A copy built asleep cannot be woken inside another build.");
+        if (root.IsDestroyed)
+        {
+            DropBuilt(copy);
+            throw new InvalidOperationException("The copy built asleep was destroyed before it woke.");
+        }
         copy.Woken = true;
         for (int i = 0; i < copy.Made.Count; i++) copy.Made[i].Renumber();
         copy.Made.Clear();

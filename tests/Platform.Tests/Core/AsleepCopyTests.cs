@@ -64,4 +64,52 @@ public class AsleepCopyTests
         Assert.Empty(Journal.Entries);
         Assert.Throws<InvalidOperationException>(() => host.Engine.WakeBuilt(copy, Vector2.Zero, 0f, null));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_whose_shelf_went_refuses_to_wake_and_leaves_nothing_behind(bool shelfTornDown)
+    {
+        using var host = new HeadlessHost();
+        Journal.Clear();
+        var shelf = new SceneObject("Shelf");
+        shelf.SetActive(false);
+        var yard = new SceneObject("Yard");
+        var copy = host.Engine.BuildAsleep(Crane, shelf.Transform);
+        EngineObject.Destroy(shelf);
+        if (shelfTornDown) host.StepFrame();
+
+        Assert.Throws<InvalidOperationException>(() => host.Engine.WakeBuilt(copy, Vector2.Zero, 0f, yard.Transform));
+        host.StepFrames(2);
+
+        Assert.True(copy.Root!.IsDestroyed);
+        Assert.Equal(0, yard.Transform.ChildCount);
+        Assert.Empty(Journal.Entries);
+    }
+
+    static AsleepCopy? wokenInside;
+    static readonly Template WakesACopy = new("wakes-a-copy", () =>
+    {
+        var o = new SceneObject("Waker");
+        Assert.Throws<InvalidOperationException>(() => Engine.Current!.WakeBuilt(wokenInside!, Vector2.Zero, 0f, null));
+        return o;
+    });
+
+    [Fact]
+    public void A_wake_refused_inside_another_build_leaves_the_copy_to_wake_later()
+    {
+        using var host = new HeadlessHost();
+        Journal.Clear();
+        var shelf = new SceneObject("Shelf");
+        shelf.SetActive(false);
+        var yard = new SceneObject("Yard");
+        wokenInside = host.Engine.BuildAsleep(Crane, shelf.Transform);
+        host.Engine.Instantiate(WakesACopy, Vector2.Zero);
+        Assert.Empty(Journal.Entries);
+
+        host.Engine.WakeBuilt(wokenInside, Vector2.Zero, 0f, yard.Transform);
+
+        Assert.Same(yard.Transform, wokenInside.Root!.Transform.Parent);
+        Assert.Contains("Crane.Awake", Journal.Entries);
+    }
 }

@@ -32,7 +32,13 @@ internal sealed class CopiesAhead
             var (t, copy) = copies[i];
             if (!ReferenceEquals(t, template)) continue;
             copies.RemoveAt(i);
-            if (copy.Root is not { } root || !EngineObject.IsAlive(root)) break;
+            if (copy.Root is not { } root || !EngineObject.IsAlive(root))
+            {
+                // Gone with its shelf: the next copy of that template may still wait.
+                if (copy.Root is { } dead) dead.Engine.DropBuilt(copy);
+                i--;
+                continue;
+            }
             root.Engine.WakeBuilt(copy, position, rotationDegrees, parent);
             if (copies.Count == 0) DropShelf();
             return root;

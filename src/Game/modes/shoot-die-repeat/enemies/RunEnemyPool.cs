@@ -150,7 +150,9 @@ public sealed class RunEnemyPool
             {
                 // Its run component too, or the first spawn would add it.
                 var enemy = root.GetComponent<RunEnemy>() ?? root.AddComponent<RunEnemy>();
-                if (ahead is { Weapon: { Root: { } w } copy })
+                // A spare gone with its shelf is made fresh.
+                if (ahead is { Weapon: { } gone } && !EngineObject.IsAlive(gone.Root)) root.Engine.DropBuilt(gone);
+                if (ahead is { Weapon: { Root: { } w } copy } && EngineObject.IsAlive(w))
                 {
                     root.Engine.WakeBuilt(copy, root.Transform.Position, 0f, root.Transform);
                     enemy.KeepSpareWeapon(w, weaponTemplate!);
