@@ -122,12 +122,13 @@ public sealed class ObjectPoolManager : Component
             pool = new PooledObjectInfo { Holder = poolType };
             ObjectPools.Add(template.Address, pool);
         }
-        // A share met from instances made ahead still syncs, so bodies waiting to be made are made when they were.
+        // A share met from instances made ahead still syncs when bodies wait to be made, so they are made when they
+        // were; with none waiting a sync here would change nothing.
         bool stocked = pool.Ahead > 0;
         pool.Ahead = Math.Max(0, pool.Ahead - extra);
         pool.Reserved += extra;
         Prewarm(template, pool.Reserved, poolType);
-        if (stocked) PhysicsWorld.Current?.SyncTransforms();
+        if (stocked && PhysicsWorld.Current is { HasPendingAdditions: true } world) world.SyncTransforms();
     }
 
     /// <summary>
@@ -144,6 +145,15 @@ public sealed class ObjectPoolManager : Component
         }
         pool.Ahead += extra;
         Prewarm(template, pool.Reserved + pool.Ahead, poolType, sync: false);
+    }
+
+    /// <summary>
+    /// Ends a load's making ahead: instances no reserve took stay waiting as spares, and later reserves (which then
+    /// sync as ever) count only against what they reserve.
+    /// </summary>
+    public static void EndStockAhead()
+    {
+        foreach (var pool in ObjectPools.Values) pool.Ahead = 0;
     }
 
     /// <summary>Gives back a share taken with <see cref="Reserve"/>; the instances stay in the pool.</summary>

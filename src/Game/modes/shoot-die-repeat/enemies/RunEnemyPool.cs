@@ -216,6 +216,7 @@ public sealed class RunEnemyPool
         batching = false;
         PutWarmedAway();
         DropLeftovers();
+        ObjectPoolManager.EndStockAhead();
     }
 
     void PutWarmedAway()
