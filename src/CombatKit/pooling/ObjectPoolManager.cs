@@ -73,7 +73,9 @@ public sealed class ObjectPoolManager : Component
     }
 
     /// <summary>Sizes the pool of <paramref name="template"/> at load: inactive instances are made until it holds <paramref name="count"/>.</summary>
-    public static void Prewarm(Template template, int count, PoolType poolType = PoolType.None)
+    public static void Prewarm(Template template, int count, PoolType poolType = PoolType.None) => Prewarm(template, count, poolType, sync: true);
+
+    static void Prewarm(Template template, int count, PoolType poolType, bool sync)
     {
         string name = template.Address;
         if (!ObjectPools.TryGetValue(name, out var pool))
@@ -99,7 +101,7 @@ public sealed class ObjectPoolManager : Component
             _prewarmScratch.Add(created);
         }
         // Bodies and colliders are made while the instances are active, so the first spawn only wakes them.
-        PhysicsWorld.Current?.SyncTransforms();
+        if (sync) PhysicsWorld.Current?.SyncTransforms();
         for (int i = 0; i < _prewarmScratch.Count; i++)
         {
             _prewarmScratch[i].SetActive(false);
@@ -120,8 +122,38 @@ public sealed class ObjectPoolManager : Component
             pool = new PooledObjectInfo { Holder = poolType };
             ObjectPools.Add(template.Address, pool);
         }
+        // A share met from instances made ahead still syncs when bodies wait to be made, so they are made when they
+        // were; with none waiting a sync here would change nothing.
+        bool stocked = pool.Ahead > 0;
+        pool.Ahead = Math.Max(0, pool.Ahead - extra);
         pool.Reserved += extra;
         Prewarm(template, pool.Reserved, poolType);
+        if (stocked && PhysicsWorld.Current is { HasPendingAdditions: true } world) world.SyncTransforms();
+    }
+
+    /// <summary>
+    /// Makes now, at load, <paramref name="extra"/> instances of a bodiless effect that a later <see cref="Reserve"/>
+    /// of as many will find waiting, so the frame of that reserve makes none.
+    /// </summary>
+    public static void StockAhead(Template template, int extra, PoolType poolType = PoolType.None)
+    {
+        if (extra <= 0) return;
+        if (!ObjectPools.TryGetValue(template.Address, out var pool))
+        {
+            pool = new PooledObjectInfo { Holder = poolType };
+            ObjectPools.Add(template.Address, pool);
+        }
+        pool.Ahead += extra;
+        Prewarm(template, pool.Reserved + pool.Ahead, poolType, sync: false);
+    }
+
+    /// <summary>
+    /// Ends a load's making ahead: instances no reserve took stay waiting as spares, and later reserves (which then
+    /// sync as ever) count only against what they reserve.
+    /// </summary>
+    public static void EndStockAhead()
+    {
+        foreach (var pool in ObjectPools.Values) pool.Ahead = 0;
     }
 
     /// <summary>Gives back a share taken with <see cref="Reserve"/>; the instances stay in the pool.</summary>

@@ -13,6 +13,9 @@ public sealed class PooledObjectInfo
     /// <summary>What its users have reserved and not given back: the pool keeps at least as many waiting.</summary>
     public int Reserved { get; internal set; }
 
+    /// <summary>Instances made ahead for reserves still to come (guns built asleep), kept waiting on top of <see cref="Reserved"/>.</summary>
+    public int Ahead { get; internal set; }
+
     /// <summary>Instances that belong to this pool, in it or out in play.</summary>
     public int Members { get; private set; }
 

@@ -114,6 +114,9 @@ public sealed partial class PhysicsWorld
         pendingShapes.Add(c);
     }
 
+    /// <summary>Whether bodies, shapes or joints wait for the next flush.</summary>
+    public bool HasPendingAdditions => pendingBodies.Count > 0 || pendingShapes.Count > 0 || waitingJoints.Count > 0;
+
     /// <summary>
     /// Makes what was added since the last flush: engine bodies, each followed at once by its shapes (so a
     /// scene built in one go lies together in memory, as fast to step as one built on the engine directly),

@@ -234,4 +234,27 @@ public sealed class ObjectPoolManagerTests
         Assert.Equal(8, built);
         Assert.Equal(8, ObjectPoolManager.ObjectPools["Shared"].InactiveObjects.Count);
     }
+    [Theory]
+    // Reserved before, made ahead, two reserves after; what those reserves make, what waits, what is left ahead.
+    [InlineData(0, 5, 3, 2, 0, 5, 0)]
+    [InlineData(0, 3, 3, 2, 2, 5, 0)]
+    [InlineData(2, 5, 3, 2, 0, 7, 0)]
+    [InlineData(0, 0, 3, 2, 5, 5, 0)]
+    [InlineData(0, 6, 3, 2, 0, 6, 1)]
+    public void InstancesMadeAheadMeetTheReservesThatComeAfterAndOnlyTheShortfallIsMade(
+        int before, int ahead, int first, int second, int madeByReserves, int waiting, int leftAhead)
+    {
+        using var host = HostWithManager();
+        var spark = Spark("Ahead");
+        if (before > 0) ObjectPoolManager.Reserve(spark, before, PoolType.Effect);
+        ObjectPoolManager.StockAhead(spark, ahead, PoolType.Effect);
+        built = 0;
+        ObjectPoolManager.Reserve(spark, first, PoolType.Effect);
+        ObjectPoolManager.Reserve(spark, second, PoolType.Effect);
+        var pool = ObjectPoolManager.ObjectPools["Ahead"];
+        Assert.Equal(madeByReserves, built);
+        Assert.Equal(waiting, pool.InactiveObjects.Count);
+        Assert.Equal(before + first + second, pool.Reserved);
+        Assert.Equal(leftAhead, pool.Ahead);
+    }
 }

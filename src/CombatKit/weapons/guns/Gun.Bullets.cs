@@ -32,10 +32,12 @@ public partial class Gun
     Character?[] _victims = [];
     static readonly RaycastHit2D[] _rayHits = new RaycastHit2D[RAY_HITS];
 
+    static int BulletSlots(GunStats stats) => Math.Max(4, stats.ProjectilesPerShot * 4);
+
     void AllocateBullets()
     {
         // PERF: enough slots for a few volleys in flight; grown (rarely) when a gun outfires them.
-        int slots = Math.Max(4, Stats.ProjectilesPerShot * 4);
+        int slots = BulletSlots(Stats);
         _bullets = new Bullet[slots];
         _victims = new Character?[slots * MAX_VICTIMS];
     }

@@ -117,7 +117,7 @@ public partial class Gun : Weapon
     {
         base.Awake();
         ReferencePoint = ShootingPoint?.Transform;
-        _timeBetweenShots = 60f / Math.Max(1, Stats.RoundsPerMinute);
+        _timeBetweenShots = ShotInterval(Stats);
         CurrentLoadedAmmo = Stats.MaxLoadedAmmo;
         CurrentReserveAmmo = Stats.MaxReserveAmmo;
         _hitMask = Stats.HitMask;
@@ -201,11 +201,40 @@ public partial class Gun : Weapon
     {
         if (effect is null) return 0;
         ObjectPoolManager.Reserve(effect, 1, PoolType.Effect);
-        var kept = ObjectPoolManager.ObjectPools[effect.Address].InactiveObjects.Peek();
-        float lifetime = kept.GetComponent<ReturnToPool>()?.DisableDelay ?? 0f;
-        int extra = Math.Min((int)MathF.Ceiling(lifetime / _timeBetweenShots), Stats.MaxLoadedAmmo);
+        int extra = MuzzleExtra(effect, _timeBetweenShots);
         if (extra > 0) ObjectPoolManager.Reserve(effect, extra, PoolType.Effect);
         return 1 + Math.Max(0, extra);
+    }
+
+    // Read off an instance waiting in the effect's pool, which the caller has just made sure of.
+    int MuzzleExtra(Template effect, float timeBetweenShots)
+    {
+        var kept = ObjectPoolManager.ObjectPools[effect.Address].InactiveObjects.Peek();
+        float lifetime = kept.GetComponent<ReturnToPool>()?.DisableDelay ?? 0f;
+        return Math.Min((int)MathF.Ceiling(lifetime / timeBetweenShots), Stats.MaxLoadedAmmo);
+    }
+
+    static float ShotInterval(GunStats stats) => 60f / Math.Max(1, stats.RoundsPerMinute);
+
+    /// <summary>
+    /// For a gun built asleep and woken later in a batch: makes now the bodiless effects (tracers, impacts, flashes,
+    /// smoke) its <see cref="ReserveShotPools"/> will take, so the batch's frame only counts them. The magazines,
+    /// which have bodies, are still made with the reserve, where the physics expects them.
+    /// </summary>
+    public void StockShotPoolsAhead()
+    {
+        int slots = BulletSlots(Stats);
+        if (EffectConfig.BulletPrefab is { } tracer) ObjectPoolManager.StockAhead(tracer, slots, PoolType.Projectile);
+        if (ImpactConfig.GroundImpact is { } impact) ObjectPoolManager.StockAhead(impact, slots, PoolType.Effect);
+        StockMuzzleEffectAhead(EffectConfig.MuzzleFlash);
+        StockMuzzleEffectAhead(EffectConfig.MuzzleSmoke);
+    }
+
+    void StockMuzzleEffectAhead(Template? effect)
+    {
+        if (effect is null) return;
+        ObjectPoolManager.StockAhead(effect, 1, PoolType.Effect);
+        ObjectPoolManager.StockAhead(effect, MuzzleExtra(effect, ShotInterval(Stats)), PoolType.Effect);
     }
 
     protected override void OnDestroy()

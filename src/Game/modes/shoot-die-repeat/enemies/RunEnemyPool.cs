@@ -82,6 +82,8 @@ public sealed class RunEnemyPool
             var body = engine.BuildAsleep(t, shelf);
             // Only a ragdoll holds a spare.
             var w = weapon is not null && body.Root?.GetComponent<Character>() is not null ? engine.BuildAsleep(weapon, shelf) : null;
+            // Its shots' effects too, which the batch would otherwise make gun by gun.
+            w?.Root?.GetComponent<Gun>()?.StockShotPoolsAhead();
             built.Enqueue(new Built(template, body, weaponTemplate, w));
             collidersAhead += Colliders(body) + Colliders(w);
         }
@@ -214,6 +216,7 @@ public sealed class RunEnemyPool
         batching = false;
         PutWarmedAway();
         DropLeftovers();
+        ObjectPoolManager.EndStockAhead();
     }
 
     void PutWarmedAway()
