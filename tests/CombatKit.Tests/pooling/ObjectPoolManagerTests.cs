@@ -257,4 +257,24 @@ public sealed class ObjectPoolManagerTests
         Assert.Equal(before + first + second, pool.Reserved);
         Assert.Equal(leftAhead, pool.Ahead);
     }
+
+    [Fact]
+    public void A_load_left_before_its_reserves_leaves_its_effects_as_spares_for_the_next()
+    {
+        using var host = HostWithManager();
+        var spark = Spark("Abandoned");
+        ObjectPoolManager.StockAhead(spark, 40, PoolType.Effect);
+        // The load is left: no reserve took them.
+        ObjectPoolManager.EndStockAhead();
+        built = 0;
+
+        ObjectPoolManager.StockAhead(spark, 30, PoolType.Effect);
+        ObjectPoolManager.Reserve(spark, 30, PoolType.Effect);
+        ObjectPoolManager.EndStockAhead();
+
+        var pool = ObjectPoolManager.ObjectPools["Abandoned"];
+        Assert.Equal(0, built);
+        Assert.Equal(40, pool.InactiveObjects.Count);
+        Assert.Equal(30, pool.Reserved);
+    }
 }

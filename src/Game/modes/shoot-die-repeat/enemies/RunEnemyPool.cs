@@ -325,6 +325,8 @@ public sealed class RunEnemyPool
         free.Clear();
         contexts.Clear();
         DropLeftovers();
+        // A load left before its batch: the effects its guns made ahead stay as spares, counted as such.
+        ObjectPoolManager.EndStockAhead();
         if (!holder.SceneObject.IsDestroyed) EngineObject.Destroy(holder.SceneObject);
     }
 
