@@ -15,14 +15,20 @@ public class AsleepCopyTests
         return o;
     });
 
+    // An inactive shelf to build copies under and a live yard to wake them into, with the journal empty.
+    static (SceneObject Shelf, SceneObject Yard) ShelfAndYard()
+    {
+        Journal.Clear();
+        var shelf = new SceneObject("Shelf");
+        shelf.SetActive(false);
+        return (shelf, new SceneObject("Yard"));
+    }
+
     [Fact]
     public void A_copy_built_asleep_wakes_as_one_made_then()
     {
         using var host = new HeadlessHost();
-        Journal.Clear();
-        var shelf = new SceneObject("Shelf");
-        shelf.SetActive(false);
-        var yard = new SceneObject("Yard");
+        var (shelf, yard) = ShelfAndYard();
         var copy = host.Engine.BuildAsleep(Crane, shelf.Transform);
         var root = copy.Root!;
         // Frames go by: nothing of the copy wakes, thinks or is found in play.
@@ -53,9 +59,7 @@ public class AsleepCopyTests
     public void A_dropped_copy_never_wakes_and_leaves()
     {
         using var host = new HeadlessHost();
-        Journal.Clear();
-        var shelf = new SceneObject("Shelf");
-        shelf.SetActive(false);
+        var (shelf, _) = ShelfAndYard();
         var copy = host.Engine.BuildAsleep(Crane, shelf.Transform);
         host.Engine.DropBuilt(copy);
         host.StepFrame();
@@ -71,10 +75,7 @@ public class AsleepCopyTests
     public void A_copy_whose_shelf_went_refuses_to_wake_and_leaves_nothing_behind(bool shelfTornDown)
     {
         using var host = new HeadlessHost();
-        Journal.Clear();
-        var shelf = new SceneObject("Shelf");
-        shelf.SetActive(false);
-        var yard = new SceneObject("Yard");
+        var (shelf, yard) = ShelfAndYard();
         var copy = host.Engine.BuildAsleep(Crane, shelf.Transform);
         EngineObject.Destroy(shelf);
         if (shelfTornDown) host.StepFrame();
@@ -99,10 +100,7 @@ public class AsleepCopyTests
     public void A_wake_refused_inside_another_build_leaves_the_copy_to_wake_later()
     {
         using var host = new HeadlessHost();
-        Journal.Clear();
-        var shelf = new SceneObject("Shelf");
-        shelf.SetActive(false);
-        var yard = new SceneObject("Yard");
+        var (shelf, yard) = ShelfAndYard();
         wokenInside = host.Engine.BuildAsleep(Crane, shelf.Transform);
         host.Engine.Instantiate(WakesACopy, Vector2.Zero);
         Assert.Empty(Journal.Entries);
