@@ -87,12 +87,15 @@ public sealed class Character : Component
     public bool IsConscious
     {
         get => _isConscious;
-        set
-        {
-            if (_isConscious == value) return;
-            _isConscious = value;
-            SyncIdle();
-        }
+        set => SetState(ref _isConscious, value);
+    }
+
+    // A state the drives' sleep follows: a change re-decides it.
+    void SetState(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        SyncIdle();
     }
 
     public bool IsDead;
@@ -105,34 +108,19 @@ public sealed class Character : Component
     public bool IsGrounded
     {
         get => _isGrounded;
-        set
-        {
-            if (_isGrounded == value) return;
-            _isGrounded = value;
-            SyncIdle();
-        }
+        set => SetState(ref _isGrounded, value);
     }
 
     public bool IsFrontFootGrounded
     {
         get => _isFrontFootGrounded;
-        set
-        {
-            if (_isFrontFootGrounded == value) return;
-            _isFrontFootGrounded = value;
-            SyncIdle();
-        }
+        set => SetState(ref _isFrontFootGrounded, value);
     }
 
     public bool IsBackFootGrounded
     {
         get => _isBackFootGrounded;
-        set
-        {
-            if (_isBackFootGrounded == value) return;
-            _isBackFootGrounded = value;
-            SyncIdle();
-        }
+        set => SetState(ref _isBackFootGrounded, value);
     }
 
     public bool IsRunning;
@@ -141,12 +129,7 @@ public sealed class Character : Component
     public bool IsJumping
     {
         get => _isJumping;
-        set
-        {
-            if (_isJumping == value) return;
-            _isJumping = value;
-            SyncIdle();
-        }
+        set => SetState(ref _isJumping, value);
     }
     public bool IsAiming;
 

@@ -184,5 +184,4 @@ public static class SdrText
     public static string ClearThemIn(int seconds) =>
         ShellText.Pick("CLEAR THEM IN ", "ПЕРЕБЕЙ ИХ ЗА ") + seconds.ToString(CultureInfo.InvariantCulture) + ShellText.Pick("S", " С");
     public static string Supply(int heal, string boost) => "+" + heal.ToString(CultureInfo.InvariantCulture) + ShellText.Pick(" HP  DAMAGE x", " ОЗ  УРОН x") + boost;
-    public static string Loading => ShellText.Loading;
 }
