@@ -4,19 +4,26 @@ namespace Platform;
 public abstract class EngineObject
 {
     static int nextInstanceId;
+    // A copy built asleep is numbered below zero until it wakes, so it uses up none of the numbers of the objects
+    // made before it wakes: they and the copy get the very numbers they would have got without it.
+    static int nextAsleepId;
 
     // While this thread builds a copy asleep: the objects it makes, numbered again in this order when it wakes.
     [ThreadStatic] internal static List<EngineObject>? numbering;
 
     protected EngineObject()
     {
-        InstanceId = Interlocked.Increment(ref nextInstanceId);
-        numbering?.Add(this);
+        if (numbering is { } made)
+        {
+            InstanceId = Interlocked.Decrement(ref nextAsleepId);
+            made.Add(this);
+        }
+        else InstanceId = Interlocked.Increment(ref nextInstanceId);
     }
 
     /// <summary>
-    /// Unique for the process, never reused; rising in the order objects are made (a copy built asleep takes its
-    /// numbers when it wakes, so it sorts among the objects made then as one made then would).
+    /// Unique for the process, never reused; rising in the order objects are made (a copy built asleep is below zero
+    /// until it wakes and takes its numbers then, the ones an instance made then would take).
     /// </summary>
     public int InstanceId { get; private set; }
 
