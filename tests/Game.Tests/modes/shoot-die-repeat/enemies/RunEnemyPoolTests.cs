@@ -222,4 +222,79 @@ public sealed class RunEnemyPoolTests
         var clip = block.GetVector("_ClipPoint");
         Assert.True(MathF.Abs(clip.X - made.Transform.Position.X) < 3f, $"the blade at {made.Transform.Position} is cut at {clip}");
     }
+
+    public enum Ending { AllTaken, SomeLeft, OtherOrder, LeftBeforeBatch }
+
+    static Transform? Shelf(RunArena arena)
+    {
+        var root = arena.Root.Transform;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (root.GetChild(i).SceneObject is { IsDestroyed: false, Name: RunEnemyPool.HolderName + " Shelf" } shelf) return shelf.Transform;
+        return null;
+    }
+
+    // Every body and weapon in the scene, asleep, put away or out, but the hero.
+    static (List<SceneObject> Bodies, int Weapons) Everything(RunArena arena)
+    {
+        var scenes = arena.Host.Engine.Scenes;
+        var bodies = scenes.FindAll<Character>(includeInactive: true).Where(c => !ReferenceEquals(c, arena.Hero)).Select(c => c.SceneObject).ToList();
+        return (bodies, scenes.FindAll<Weapon>(includeInactive: true).Count);
+    }
+
+    [Theory]
+    [InlineData(Ending.AllTaken)]
+    [InlineData(Ending.SomeLeft)]
+    [InlineData(Ending.OtherOrder)]
+    [InlineData(Ending.LeftBeforeBatch)]
+    public void Copies_made_ahead_that_no_reserve_takes_go_with_the_batch_or_the_level_and_the_next_level_keeps_only_its_own(Ending ending)
+    {
+        using var arena = new RunArena(seed: 7);
+        var zombie = RunArena.Definition();
+        var gunner = RunArena.Definition("gunner", EnemyAttackMode.Gun, "weapons/uzi");
+        var pool = new RunEnemyPool(arena.Root.Transform);
+        var (ahead, reserves) = ending switch
+        {
+            Ending.AllTaken => (new[] { (zombie, 2), (gunner, 1) }, new[] { (zombie, 2), (gunner, 1) }),
+            Ending.SomeLeft => ([(zombie, 3), (gunner, 2)], [(zombie, 1), (gunner, 1)]),
+            Ending.OtherOrder => ([(zombie, 1), (gunner, 1)], [(gunner, 1), (zombie, 1)]),
+            _ => ([(zombie, 2), (gunner, 1)], Array.Empty<(EnemyDefinition, int)>()),
+        };
+        foreach (var (d, n) in ahead) pool.BuildAhead(d, n);
+        var shelf = Shelf(arena)!;
+        var copies = Enumerable.Range(0, shelf.ChildCount).Select(i => shelf.GetChild(i).SceneObject).Where(o => o.GetComponent<Character>() is not null).ToList();
+        Assert.Equal(ahead.Sum(a => a.Item2), copies.Count);
+
+        if (ending == Ending.LeftBeforeBatch) pool.Clear();
+        else
+        {
+            pool.BeginPrewarm();
+            foreach (var (d, n) in reserves) pool.Reserve(d, n);
+            pool.EndPrewarm();
+        }
+        arena.Host.StepFrame();
+
+        // Nothing waits asleep past the batch: what the pool keeps is all there is, a spare weapon held by each gunner.
+        Assert.Null(Shelf(arena));
+        var (bodies, weapons) = Everything(arena);
+        Assert.Equal(reserves.Sum(r => r.Item2), bodies.Count);
+        Assert.Equal(pool.FreeCount(zombie.Template) + pool.FreeCount(gunner.Template), bodies.Count);
+        Assert.Equal(pool.FreeCount(gunner.Template), weapons);
+        // The copies taken are the kept bodies themselves, none made again.
+        if (ending == Ending.AllTaken) Assert.Equal(copies.OrderBy(o => o.InstanceId), bodies.OrderBy(o => o.InstanceId));
+
+        // The level ends and the next one copies and keeps a body of its own.
+        pool.Clear();
+        var next = new RunEnemyPool(arena.Root.Transform);
+        next.BuildAhead(zombie, 1);
+        var copy = Shelf(arena)!.GetChild(0).SceneObject;
+        next.BeginPrewarm();
+        next.Reserve(zombie, 1);
+        next.EndPrewarm();
+        arena.Host.StepFrame();
+
+        Assert.Null(Shelf(arena));
+        (bodies, weapons) = Everything(arena);
+        Assert.Equal([copy], bodies);
+        Assert.Equal(0, weapons);
+    }
 }
