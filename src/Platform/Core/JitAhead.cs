@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Platform;
+
+/// <summary>
+/// Compiles ahead, on a worker, the code of closed generic types that no ReadyToRun image holds: the framework's
+/// collections over the game's own value types live in neither the framework's image nor the game's. Left alone,
+/// the first frame that builds a level compiles them itself (a mode's arena frame compiled some 140, a quarter
+/// millisecond each). Compiling only fills the runtime's code cache: it runs none of the types' code.
+/// </summary>
+public static class JitAhead
+{
+    static readonly string[] sorters = ["System.Collections.Generic.ArraySortHelper", "System.Collections.Generic.GenericArraySortHelper"];
+
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>Compiles <paramref name="types"/> on a worker; the task ends with the count compiled.</summary>
+    public static Task<int> Start(IReadOnlyList<Type> types) => Task.Run(() => Prepare(types));
+
+    /// <summary>
+    /// Compiles every method and constructor of each closed type in <paramref name="types"/>, and of its nested types
+    /// closed over the same arguments (enumerators, key collections); the count compiled. A method the runtime
+    /// will not compile ahead (one with no body of its own) is skipped.
+    /// </summary>
+    public static int Prepare(IReadOnlyList<Type> types)
+    {
+        int count = 0;
+        for (int i = 0; i < types.Count; i++)
+        {
+            var type = types[i];
+            if (type.ContainsGenericParameters) continue;
+            count += PrepareType(type);
+            if (!type.IsGenericType) continue;
+            var arguments = type.GetGenericArguments();
+            Exercise(type.GetGenericTypeDefinition(), arguments);
+            foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length) continue;
+                if (Close(nested, arguments) is { } closed) count += PrepareType(closed);
+            }
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The framework's sorters that <c>Sort</c> calls for <paramref name="element"/> (with <paramref name="items"/>
+    /// for a sort of keys and items), closed where the element allows: they are internal, so only by name.
+    /// </summary>
+    public static IEnumerable<Type> SortersOf(Type element, Type? items = null)
+    {
+        var core = typeof(object).Assembly;
+        Type[] arguments = items is null ? [element] : [element, items];
+        string arity = items is null ? "`1" : "`2";
+        foreach (string name in sorters)
+            if (core.GetType(name + arity) is { } definition && Close(definition, arguments) is { } closed)
+                yield return closed;
+    }
+
+    /// <summary>The platform's own: a tile map's cells, the draw lists and sprite geometry, physics shapes, bodies and hits.</summary>
+    public static IReadOnlyList<Type> PlatformTypes()
+    {
+        var types = new List<Type>
+        {
+            typeof(Dictionary<TileCell, Tile>),
+            typeof(List<TileCell>),
+            typeof(List<(TileCell Cell, Tile Tile)>),
+            typeof(KeyValuePair<TileCell, Tile>),
+            typeof(List<DrawItem>),
+            typeof(List<SpriteQuad>),
+            typeof(List<SpriteGeometry.Segment>),
+            typeof(List<MinMaxFloat>),
+            typeof(List<ShapeBuilder.PendingShape>),
+            typeof(List<nkast.Aether.Physics2D.Common.Vector2>),
+            typeof(List<RaycastHit2D>),
+            typeof(List<Vector2>),
+            typeof(List<Vector3>),
+            typeof(List<float>),
+            typeof(List<Color>),
+        };
+        types.AddRange(SortersOf(typeof((TileCell Cell, Tile Tile))));
+        types.AddRange(SortersOf(typeof(DrawItem)));
+        types.AddRange(SortersOf(typeof(RaycastHit2D)));
+        types.AddRange(SortersOf(typeof(long), typeof(PhysicsBody)));
+        return types;
+    }
+
+    // The runtime compiles no method ahead that fills an interface's slot (a list's Add, Count and indexer, a map's
+    // indexer and TryGetValue, a set's Add and Contains), so those are run once, on a collection of this worker's own.
+    static void Exercise(Type definition, Type[] arguments)
+    {
+        string? name = definition == typeof(List<>) ? nameof(ExerciseList)
+            : definition == typeof(HashSet<>) && arguments[0].IsValueType ? nameof(ExerciseSet)
+            : definition == typeof(Dictionary<,>) && arguments[0].IsValueType ? nameof(ExerciseMap)
+            : null;
+        if (name is null) return;
+        try { typeof(JitAhead).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(arguments).Invoke(null, null); }
+        catch (TargetInvocationException) { }
+    }
+
+    static void ExerciseList<T>()
+    {
+        var list = new List<T> { default!, default!, default! };
+        list[0] = list[1];
+        foreach (var _ in list) { }
+        list.RemoveAt(list.Count - 1);
+        list.Sort(static (_, _) => 0);
+        new List<T>(list).Clear();
+        // Last: a tuple of elements that do not compare says so only here.
+        if (typeof(IComparable<T>).IsAssignableFrom(typeof(T))) list.Sort();
+    }
+
+    static void ExerciseSet<T>() where T : struct
+    {
+        var set = new HashSet<T> { default };
+        _ = set.Contains(default) && set.Count == 1;
+        foreach (var _ in set) { }
+        set.Remove(default);
+        set.Clear();
+    }
+
+    static void ExerciseMap<TKey, TValue>() where TKey : struct
+    {
+        var map = new Dictionary<TKey, TValue> { [default] = default! };
+        _ = map[default];
+        _ = map.TryGetValue(default, out _) && map.ContainsKey(default) && map.Count == 1;
+        foreach (var _ in map) { }
+        foreach (var _ in map.Keys) { }
+        foreach (var _ in map.Values) { }
+        map.Remove(default);
+        map.Clear();
+    }
+
+    static Type? Close(Type definition, Type[] arguments)
+    {
+        try { return definition.MakeGenericType(arguments); }
+        catch (ArgumentException) { return null; }
+    }
+
+    static int PrepareType(Type type)
+    {
+        int count = 0;
+        var instantiation = type.IsGenericType ? Array.ConvertAll(type.GetGenericArguments(), static t => t.TypeHandle) : null;
+        foreach (var method in type.GetMethods(Declared)) count += PrepareMethod(method, instantiation);
+        foreach (var constructor in type.GetConstructors(Declared)) count += PrepareMethod(constructor, instantiation);
+        return count;
+    }
+
+    static int PrepareMethod(MethodBase method, RuntimeTypeHandle[]? instantiation)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return 0;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return 0;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException)
+        {
+            return 0;
+        }
+    }
+}
