@@ -37,11 +37,20 @@ public static class JitAhead
             if (!type.IsGenericType) continue;
             var arguments = type.GetGenericArguments();
             Exercise(type.GetGenericTypeDefinition(), arguments);
-            foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length) continue;
-                if (Close(nested, arguments) is { } closed) count += PrepareType(closed);
-            }
+            count += PrepareNested(type.GetGenericTypeDefinition(), arguments);
+        }
+        return count;
+    }
+
+    // A map's key collection has an enumerator of its own: nested types are walked all the way down.
+    static int PrepareNested(Type definition, Type[] arguments)
+    {
+        int count = 0;
+        foreach (var nested in definition.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length) continue;
+            if (Close(nested, arguments) is not { } closed) continue;
+            count += PrepareType(closed) + PrepareNested(nested, arguments);
         }
         return count;
     }
@@ -89,7 +98,8 @@ public static class JitAhead
     }
 
     // The runtime compiles no method ahead that fills an interface's slot (a list's Add, Count and indexer, a map's
-    // indexer and TryGetValue, a set's Add and Contains), so those are run once, on a collection of this worker's own.
+    // indexer and TryGetValue, a set's Add and Contains), so those are run once, on a collection of this worker's own,
+    // through the interfaces: called directly they would be inlined here and still lack a body of their own.
     static void Exercise(Type definition, Type[] arguments)
     {
         string? name = definition == typeof(List<>) ? nameof(ExerciseList)
@@ -103,19 +113,32 @@ public static class JitAhead
 
     static void ExerciseList<T>()
     {
-        var list = new List<T> { default!, default!, default! };
-        list[0] = list[1];
-        foreach (var _ in list) { }
-        list.RemoveAt(list.Count - 1);
+        var list = new List<T>();
+        UseList(list);
         list.Sort(static (_, _) => 0);
-        new List<T>(list).Clear();
         // Last: a tuple of elements that do not compare says so only here.
         if (typeof(IComparable<T>).IsAssignableFrom(typeof(T))) list.Sort();
     }
 
-    static void ExerciseSet<T>() where T : struct
+    // Not inlined, so the calls go through the interface to the collection's own bodies.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void UseList<T>(IList<T> items)
     {
-        var set = new HashSet<T> { default };
+        for (int i = 0; i < 3; i++) items.Add(default!);
+        items[0] = items[1];
+        foreach (var _ in items) { }
+        items.RemoveAt(items.Count - 1);
+        items.Insert(0, items[0]);
+        items.RemoveAt(0);
+        new List<T>(items).Clear();
+    }
+
+    static void ExerciseSet<T>() where T : struct => UseSet<T>(new HashSet<T>());
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void UseSet<T>(ISet<T> set) where T : struct
+    {
+        set.Add(default);
         _ = set.Contains(default) && set.Count == 1;
         foreach (var _ in set) { }
         set.Remove(default);
@@ -124,14 +147,27 @@ public static class JitAhead
 
     static void ExerciseMap<TKey, TValue>() where TKey : struct
     {
-        var map = new Dictionary<TKey, TValue> { [default] = default! };
+        var map = new Dictionary<TKey, TValue>();
+        UseMap(map);
+        UseKeys(map.Keys);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void UseMap<TKey, TValue>(IDictionary<TKey, TValue> map) where TKey : struct
+    {
+        map[default] = default!;
         _ = map[default];
         _ = map.TryGetValue(default, out _) && map.ContainsKey(default) && map.Count == 1;
         foreach (var _ in map) { }
-        foreach (var _ in map.Keys) { }
         foreach (var _ in map.Values) { }
         map.Remove(default);
         map.Clear();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void UseKeys<TKey>(IEnumerable<TKey> keys)
+    {
+        foreach (var _ in keys) { }
     }
 
     static Type? Close(Type definition, Type[] arguments)

@@ -18,7 +18,8 @@ public class JitAheadTests
     {
         int prepared = await JitAhead.Start([typeof(Cell), typeof(Dictionary<Cell, string>), typeof(List<Cell>)]);
         Assert.True(prepared > 50, $"{prepared} methods prepared");
-        RuntimeHelpers.PrepareMethod(typeof(JitAheadTests).GetMethod(nameof(UseCells), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MethodHandle);
+        foreach (string name in (string[])[nameof(UseCells), nameof(Fill), nameof(Read)])
+            RuntimeHelpers.PrepareMethod(typeof(JitAheadTests).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MethodHandle);
 
         long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         int sum = UseCells();
@@ -28,20 +29,35 @@ public class JitAheadTests
         Assert.Equal(0, compiled);
     }
 
-    // A tile map's use: cells set and read by key, walked through their keys, and listed.
+    // A tile map's use, from code that cannot inline the collections' members (as precompiled code calls them):
+    // cells set and read by key, walked through their keys, and listed.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static int UseCells()
     {
         var map = new Dictionary<Cell, string>();
         var list = new List<Cell>(2);
+        Fill(map, list);
+        int sum = 0;
+        foreach (var cell in map.Keys) sum += cell.X;
+        return sum + Read(map, list);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Fill(IDictionary<Cell, string> map, IList<Cell> list)
+    {
         for (int i = 1; i <= 4; i++)
         {
             map[new Cell(i, 0)] = "t";
             list.Add(new Cell(i, 0));
         }
-        int sum = 0;
-        foreach (var cell in map.Keys) sum += cell.X;
-        foreach (var cell in list) sum += map.TryGetValue(cell, out _) ? 0 : 100;
-        return sum + (map.Remove(new Cell(1, 0)) ? map.Count : 0);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int Read(IDictionary<Cell, string> map, IList<Cell> list)
+    {
+        int missing = 0;
+        for (int i = 0; i < list.Count; i++) missing += map.TryGetValue(list[i], out _) ? 0 : 100;
+        return missing + (map.Remove(new Cell(1, 0)) ? map.Count : 0);
     }
 
     [Theory]
