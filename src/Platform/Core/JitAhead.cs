@@ -89,6 +89,8 @@ public static class JitAhead
             typeof(List<Vector3>),
             typeof(List<float>),
             typeof(List<Color>),
+            typeof(List<(InputSystem.InputAction Action, Action<InputSystem.InputActionContext> Handler, int Phases)>),
+            typeof(JointImpulses),
         };
         types.AddRange(SortersOf(typeof((TileCell Cell, Tile Tile))));
         types.AddRange(SortersOf(typeof(DrawItem)));
@@ -115,6 +117,7 @@ public static class JitAhead
     {
         var list = new List<T>();
         UseList(list);
+        list.AddRange(new T[3]);
         list.Sort(static (_, _) => 0);
         // Last: a tuple of elements that do not compare says so only here.
         if (typeof(IComparable<T>).IsAssignableFrom(typeof(T))) list.Sort();
@@ -130,7 +133,7 @@ public static class JitAhead
         items.RemoveAt(items.Count - 1);
         items.Insert(0, items[0]);
         items.RemoveAt(0);
-        new List<T>(items).Clear();
+        items.Clear();
     }
 
     static void ExerciseSet<T>() where T : struct => UseSet<T>(new HashSet<T>());
