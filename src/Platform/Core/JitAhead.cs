@@ -10,7 +10,8 @@ namespace Platform;
 /// Compiles ahead, on a worker, the code of closed generic types that no ReadyToRun image holds: the framework's
 /// collections over the game's own value types live in neither the framework's image nor the game's. Left alone,
 /// the first frame that builds a level compiles them itself (a mode's arena frame compiled some 140, a quarter
-/// millisecond each). Compiling only fills the runtime's code cache: it runs none of the types' code.
+/// millisecond each). Nothing here touches the engine or any shared object: a list, set or map is only run on
+/// collections the worker makes for it, so the worker may run while frames do.
 /// </summary>
 public static class JitAhead
 {
@@ -24,7 +25,8 @@ public static class JitAhead
     /// <summary>
     /// Compiles every method and constructor of each closed type in <paramref name="types"/>, and of its nested types
     /// closed over the same arguments (enumerators, key collections); the count compiled. A method the runtime
-    /// will not compile ahead (one with no body of its own) is skipped.
+    /// will not compile ahead (one with no body of its own) is skipped; a list's, set's or map's interface members
+    /// are run once instead.
     /// </summary>
     public static int Prepare(IReadOnlyList<Type> types)
     {
