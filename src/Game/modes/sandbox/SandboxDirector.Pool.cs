@@ -120,6 +120,21 @@ public sealed partial class SandboxDirector
         while (pieces.MoveNext()) { }
     }
 
+    /// <summary>
+    /// Draws the looks of the roster's ragdolls, which the warm's first piece would draw: the playground's build
+    /// calls it in a piece of its own before the director wakes, so that first piece only sizes the gore.
+    /// </summary>
+    internal void DrawLooksAhead()
+    {
+        if (roster?.Enemies is not { } enemies) return;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e is null || string.IsNullOrEmpty(e.Template) || e.IsFlying || !RunEnemyTemplates.IsRagdoll(e.Template)) continue;
+            EnemyLooks.Skin(e.Skin);
+        }
+    }
+
     IEnumerator PrewarmPool()
     {
         pool ??= new RunEnemyPool(Transform);

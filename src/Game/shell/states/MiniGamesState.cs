@@ -84,12 +84,21 @@ public sealed partial class MiniGamesState(
         RunDetection().Forget();
     }
 
-    // The modes' scenery and looks paint while the player picks, so a mode's load only uploads them.
+    // The code is compiled once a process: the runtime keeps it.
+    static bool modesCodeCompiled;
+
+    // The modes' scenery and looks paint while the player picks, and the code their loads would compile in their
+    // own frames is compiled, so a mode's load only uploads and runs them.
     bool PaintModesArtOnceSettled()
     {
         if (--modesArtFrames > 0) return true;
         SceneryArt.PaintInBackground(Engine.Require());
         KitSkins.PaintInBackground(Engine.Require());
+        if (!modesCodeCompiled)
+        {
+            modesCodeCompiled = true;
+            JitAhead.Start(ModesJitAhead.Types()).Forget();
+        }
         return false;
     }
 

@@ -16,9 +16,9 @@ internal sealed partial class ShapeBuilder
     // Removed fixtures kept for reuse; beyond this they go to the collector.
     const int PoolLimit = 4096;
 
-    enum PendingKind : byte { Polygon, Edge, Circle, Chain, Loop }
+    internal enum PendingKind : byte { Polygon, Edge, Circle, Chain, Loop }
 
-    readonly record struct PendingShape(PendingKind Kind, int Start, int Count, float EngineRadius, float QueryRadius, MassProperties Mass);
+    internal readonly record struct PendingShape(PendingKind Kind, int Start, int Count, float EngineRadius, float QueryRadius, MassProperties Mass);
 
     readonly List<PendingShape> pending = [];
     readonly List<Vector2> points = [];

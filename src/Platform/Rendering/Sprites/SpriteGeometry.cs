@@ -15,7 +15,7 @@ public static class SpriteGeometry
     [ThreadStatic] static List<Segment>? xScratch;
     [ThreadStatic] static List<Segment>? yScratch;
 
-    readonly record struct Segment(float From, float To, float UvFrom, float UvTo);
+    internal readonly record struct Segment(float From, float To, float UvFrom, float UvTo);
 
     public static void BuildSimple(Sprite sprite, List<SpriteQuad> output)
     {

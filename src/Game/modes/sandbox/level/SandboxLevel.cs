@@ -42,8 +42,8 @@ public static class SandboxLevel
     }
 
     /// <summary>
-    /// The playground in pieces, a frame each behind the loading cover: the director and walls, the rack, the rest,
-    /// then the wake of every prop at once.
+    /// The playground in pieces, a frame each behind the loading cover: the director and walls, the rack, the rest
+    /// with the enemies' looks, then the wake of every prop at once.
     /// </summary>
     public static IEnumerator BuildPieces(Transform level, bool night)
     {
@@ -88,6 +88,7 @@ public static class SandboxLevel
         Disc(root, "Launch Disc", new Vector2(LaunchPadX - 2.4f, DiscY), pad, kick: true);
         SpawnPad(root);
         SplatBoard(root);
+        director.DrawLooksAhead();
         yield return null;
         holder.SetActive(true);
     }
