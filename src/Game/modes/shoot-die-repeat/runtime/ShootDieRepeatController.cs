@@ -229,14 +229,15 @@ public sealed partial class ShootDieRepeatController : Component
         }
         ApplyLevelBackground();
         ApplyAmbience();
-        // The field and its first draw wait for the next frame, where the run's markers are made: with the level's
-        // own copy they made the load's longest frame.
+        // The field and its first draw are a frame's work of their own: with the level's own copy they made the
+        // load's longest frame.
         yield return null;
 
         var parent = setup.FieldRoot ?? preparedLevel.Transform;
         int seed = TerrainSeedOf(definition, levelNumber);
         this.field = FieldBuilder.Build(fieldConfig, parent, definition.LengthCells, art?.LitMaterial, seed, definition.GroundSkin);
         bestMeters = MathF.Min(bestMeters, this.field.LengthMeters);
+        yield return null;
 
         runRoot = new SceneObject(runRootName, preparedLevel.Transform).Transform;
         Settings.DropParent = runRoot;
