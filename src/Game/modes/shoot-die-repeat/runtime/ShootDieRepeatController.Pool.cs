@@ -34,9 +34,10 @@ public sealed partial class ShootDieRepeatController
     /// <summary>The prepared level's bundles and rockets; none before Prepare and after Cleanup.</summary>
     public RunProjectilePool? ProjectilePool => projectilePool;
 
-    // A piece a frame: the pools of effects, then each kind's clips and skin, with the bodies copied asleep, then
-    // every body woken in one batch, in one frame: a body made active for the batch would think (and
-    // draw from the run's random stream) in the frames between, so the pool meets the run as it would made in one go.
+    // A piece a frame: the pools of effects with the first kind's clips and skin, then each other kind's, with the
+    // bodies copied asleep, then every body woken in one batch, in one frame: a body made active for the batch would
+    // think (and draw from the run's random stream) in the frames between, so the pool meets the run as it would made
+    // in one go.
     IEnumerator PrewarmEnemyPool()
     {
         if (runRoot is null || config?.Enemies is not { } list) yield break;
@@ -55,7 +56,8 @@ public sealed partial class ShootDieRepeatController
         NumberText.Prepare();
         PrewarmSplats();
         PrewarmHealthBars(onField);
-        yield return null;
+        // The effects share the first kind's frame: the hand-over behind the cover has as many frames as the pieces
+        // need, the field's own included, and no more.
         // Each kind's looks, cached on first use otherwise, and the bodies listed up to it copied asleep, which is most
         // of the batch's work and wakes nothing: the batch below then only wakes them.
         var reserves = PoolReserves(list, maxAlive, onField);

@@ -229,6 +229,9 @@ public sealed partial class ShootDieRepeatController : Component
         }
         ApplyLevelBackground();
         ApplyAmbience();
+        // The field and its first draw are a frame's work of their own: with the level's own copy they made the
+        // load's longest frame.
+        yield return null;
 
         var parent = setup.FieldRoot ?? preparedLevel.Transform;
         int seed = TerrainSeedOf(definition, levelNumber);

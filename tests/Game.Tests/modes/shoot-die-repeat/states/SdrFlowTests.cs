@@ -45,6 +45,43 @@ public sealed class SdrFlowTests : IDisposable
 
     int Bodies() => game.Host.Engine.Scenes.FindAll<Kelvish2D.Character>(includeInactive: true).Count;
 
+    // Level 8 is the one the load figure opens; level 24 has the most pieces to make.
+    [Theory]
+    [InlineData(8)]
+    [InlineData(24)]
+    public void A_run_level_loaded_from_the_hub_makes_its_field_the_frame_after_its_own_copy_and_is_made_within_the_hand_over(int levelNumber)
+    {
+        game.Save<ShootDieRepeatProgress>("{ \"highestClearedLevelIndex\": 27 }");
+        game.SetLevelNumber(levelNumber);
+        game.Boot();
+        game.Get<MiniGamesState>().EnterMainMode();
+        var holder = game.Get<Project.Levels.LevelHolder>();
+        var controller = game.Get<ShootDieRepeatController>();
+        int loadedAt = -1, menuAt = -1;
+        bool fieldWithLevel = false, fieldNext = false, aheadWithLevel = false;
+        for (int frame = 0; frame < 600 && menuAt < 0; frame++)
+        {
+            game.Host.StepFrame();
+            if (loadedAt < 0 && holder.Level is { } level && Platform.EngineObject.IsAlive(level))
+            {
+                loadedAt = frame;
+                aheadWithLevel = controller.IsPreparingAhead(level);
+                fieldWithLevel = controller.Field is not null;
+            }
+            else if (loadedAt >= 0 && frame == loadedAt + 1)
+            {
+                fieldNext = controller.Field is not null;
+            }
+            if (game.State == typeof(ShootDieRepeatMenuState)) menuAt = frame;
+        }
+        Assert.True(aheadWithLevel, "the level's preparation starts ahead in the frame it is copied");
+        // The level's copy and its field would make one long frame of the load: the field waits a frame.
+        Assert.False(fieldWithLevel, "the field was made in the frame of the level's own copy");
+        Assert.True(fieldNext, "the field was not made the frame after the level's copy");
+        // The pieces fit in the hand-over's frames, the densest level's too: the menu comes as the hand-over ends.
+        Assert.Equal((int)MathF.Round(PrepareGameState.HandOverSeconds * 60f), menuAt - loadedAt);
+    }
+
     [Fact]
     public void The_menu_shows_the_level_and_wallet_and_a_bought_upgrade_is_saved_and_applied()
     {
