@@ -19,8 +19,11 @@ public static class JitAhead
 
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Compiles <paramref name="types"/> on a worker; the task ends with the count compiled.</summary>
-    public static Task<int> Start(IReadOnlyList<Type> types) => Task.Run(() => Prepare(types));
+    /// <summary>
+    /// Makes the table and compiles its types on a worker (closing the framework's sorters by name costs a few
+    /// milliseconds too); the task ends with the count compiled.
+    /// </summary>
+    public static Task<int> Start(Func<IReadOnlyList<Type>> types) => Task.Run(() => Prepare(types()));
 
     /// <summary>
     /// Compiles every method and constructor of each closed type in <paramref name="types"/>, and of its nested types
@@ -106,9 +109,11 @@ public static class JitAhead
     // through the interfaces: called directly they would be inlined here and still lack a body of their own.
     static void Exercise(Type definition, Type[] arguments)
     {
+        // A set's or map's run takes keys the struct constraint admits: a nullable key is a value type it refuses.
+        bool structKey = arguments[0].IsValueType && Nullable.GetUnderlyingType(arguments[0]) is null;
         string? name = definition == typeof(List<>) ? nameof(ExerciseList)
-            : definition == typeof(HashSet<>) && arguments[0].IsValueType ? nameof(ExerciseSet)
-            : definition == typeof(Dictionary<,>) && arguments[0].IsValueType ? nameof(ExerciseMap)
+            : definition == typeof(HashSet<>) && structKey ? nameof(ExerciseSet)
+            : definition == typeof(Dictionary<,>) && structKey ? nameof(ExerciseMap)
             : null;
         if (name is null) return;
         try { typeof(JitAhead).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(arguments).Invoke(null, null); }

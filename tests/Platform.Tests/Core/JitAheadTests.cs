@@ -16,7 +16,7 @@ public class JitAheadTests
     [Fact]
     public async Task A_prepared_collection_runs_without_compiling_on_the_calling_thread()
     {
-        int prepared = await JitAhead.Start([typeof(Cell), typeof(Dictionary<Cell, string>), typeof(List<Cell>)]);
+        int prepared = await JitAhead.Start(() => [typeof(Cell), typeof(Dictionary<Cell, string>), typeof(List<Cell>)]);
         Assert.True(prepared > 50, $"{prepared} methods prepared");
         foreach (string name in (string[])[nameof(UseCells), nameof(Fill), nameof(Read)])
             RuntimeHelpers.PrepareMethod(typeof(JitAheadTests).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MethodHandle);
@@ -72,6 +72,16 @@ public class JitAheadTests
         Assert.All(sorters, s => Assert.False(s.ContainsGenericParameters));
         Assert.All(sorters, s => Assert.Equal(items is null ? [element] : new[] { element, items }, s.GetGenericArguments()));
         Assert.True(JitAhead.Prepare(sorters) > 0);
+    }
+
+    [Fact]
+    public void A_nullable_key_is_compiled_without_a_run_and_the_types_after_it_still_prepare()
+    {
+        int after = JitAhead.Prepare([typeof(List<Ranked>)]);
+
+        int prepared = JitAhead.Prepare([typeof(HashSet<Cell?>), typeof(List<Ranked>)]);
+
+        Assert.True(prepared > after, $"{prepared} methods prepared, {after} for the list alone");
     }
 
     [Fact]

@@ -97,7 +97,7 @@ public sealed partial class MiniGamesState(
         if (!modesCodeCompiled)
         {
             modesCodeCompiled = true;
-            JitAhead.Start(ModesJitAhead.Types()).Forget();
+            JitAhead.Start(ModesJitAhead.Types).Forget();
         }
         return false;
     }
