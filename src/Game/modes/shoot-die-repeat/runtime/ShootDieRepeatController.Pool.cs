@@ -62,6 +62,7 @@ public sealed partial class ShootDieRepeatController
         // of the batch's work and wakes nothing: the batch below then only wakes them.
         var reserves = PoolReserves(list, maxAlive, onField);
         int copied = 0;
+        bool kindFrames = false;
         for (int i = 0; i < list.Count; i++)
         {
             EnemyLooks.LoadClips(list[i]);
@@ -70,8 +71,11 @@ public sealed partial class ShootDieRepeatController
             var kind = list[i];
             int upTo = reserves.FindIndex(r => ReferenceEquals(r.Definition, kind));
             for (; copied <= upTo; copied++) enemyPool.BuildAhead(reserves[copied].Definition, reserves[copied].Bodies);
+            kindFrames = true;
             yield return null;
         }
+        // With no ragdoll kind to share it, the effects keep a frame of their own before the batch.
+        if (!kindFrames) yield return null;
         for (; copied < reserves.Count; copied++) enemyPool.BuildAhead(reserves[copied].Definition, reserves[copied].Bodies);
         enemyPool.BeginPrewarm();
         for (int r = 0; r < reserves.Count; r++)
