@@ -129,9 +129,7 @@ public sealed partial class SandboxDirector
         if (roster?.Enemies is not { } enemies) return;
         for (int i = 0; i < enemies.Count; i++)
         {
-            var e = enemies[i];
-            if (e is null || string.IsNullOrEmpty(e.Template) || e.IsFlying || !RunEnemyTemplates.IsRagdoll(e.Template)) continue;
-            EnemyLooks.Skin(e.Skin);
+            if (Spawnable(enemies[i]) && RunEnemyTemplates.IsRagdoll(enemies[i]!.Template)) EnemyLooks.Skin(enemies[i]!.Skin);
         }
     }
 

@@ -208,12 +208,13 @@ public sealed partial class SandboxDirector : Component
         if (roster?.Enemies is not { } enemies) return;
         for (int i = 0; i < enemies.Count; i++)
         {
-            var e = enemies[i];
-            if (e is null || string.IsNullOrEmpty(e.Template) || e.IsFlying) continue;
-            available.Add(e);
+            if (Spawnable(enemies[i])) available.Add(enemies[i]!);
         }
         FindRosterWeaponKinds();
     }
+
+    // The roster's kinds the Sandbox spawns: a template of its own, on foot.
+    static bool Spawnable(EnemyDefinition? e) => e is not null && !string.IsNullOrEmpty(e.Template) && !e.IsFlying;
 
     EnemyDefinition? Resolve()
     {

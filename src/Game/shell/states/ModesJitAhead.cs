@@ -13,9 +13,8 @@ namespace Project.GameState;
 /// </summary>
 public static class ModesJitAhead
 {
-    public static IReadOnlyList<Type> Types()
-    {
-        var types = new List<Type>(JitAhead.PlatformTypes())
+    public static IReadOnlyList<Type> Types() =>
+        new List<Type>(JitAhead.PlatformTypes())
         {
             typeof(HashSet<(int X, int Y)>),
             typeof(List<RicochetCardKind>),
@@ -24,6 +23,4 @@ public static class ModesJitAhead
             typeof(Dictionary<VirtualCameraType, RigVirtualCamera>),
             typeof(Dictionary<CancellationTokenPoolType, List<CancellationTokenSource>>),
         };
-        return types;
-    }
 }
