@@ -283,7 +283,8 @@ public sealed partial class PhysicsWorld : IPhysicsModule, IDisposable
     // How far ahead a pass starts loading: the record further, since the engine body and transform are read off it.
     const int RecordsAhead = 8;
     const int PartsAhead = 4;
-    // Cache lines of each that the passes read (their first fields and flags).
+    // Cache lines from each object's start: the passes read nearly all of a record (252 bytes), an engine body
+    // (216) and a transform (156).
     const int RecordLines = 5;
     const int BodyLines = 4;
     const int TransformLines = 4;
