@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D;
-using CacheHint = nkast.Aether.Physics2D.Common.CacheHint;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using CacheHint = nkast.Aether.Physics2D.Common.CacheHint;
 
 namespace Platform.Physics;
 

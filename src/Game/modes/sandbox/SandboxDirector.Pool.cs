@@ -129,7 +129,7 @@ public sealed partial class SandboxDirector
         if (roster?.Enemies is not { } enemies) return;
         for (int i = 0; i < enemies.Count; i++)
         {
-            if (Spawnable(enemies[i]) && RunEnemyTemplates.IsRagdoll(enemies[i]!.Template)) EnemyLooks.Skin(enemies[i]!.Skin);
+            if (enemies[i] is var e && Spawnable(e) && RunEnemyTemplates.IsRagdoll(e.Template)) EnemyLooks.Skin(e.Skin);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Halvorn.Modes;
 using Kelvish2D;
@@ -208,13 +209,13 @@ public sealed partial class SandboxDirector : Component
         if (roster?.Enemies is not { } enemies) return;
         for (int i = 0; i < enemies.Count; i++)
         {
-            if (Spawnable(enemies[i])) available.Add(enemies[i]!);
+            if (enemies[i] is var e && Spawnable(e)) available.Add(e);
         }
         FindRosterWeaponKinds();
     }
 
     // The roster's kinds the Sandbox spawns: a template of its own, on foot.
-    static bool Spawnable(EnemyDefinition? e) => e is not null && !string.IsNullOrEmpty(e.Template) && !e.IsFlying;
+    static bool Spawnable([NotNullWhen(true)] EnemyDefinition? e) => e is not null && !string.IsNullOrEmpty(e.Template) && !e.IsFlying;
 
     EnemyDefinition? Resolve()
     {
